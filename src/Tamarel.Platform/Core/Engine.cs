@@ -1,0 +1,94 @@
+using System.Reflection;
+
+namespace Tamarel.Platform;
+
+/// <summary>Frame phases that engine systems (animation, particles) can join.</summary>
+public enum FramePhase { AfterInput, Animation, Particles }
+
+/// <summary>
+/// The frame. Both the window and the headless host call <see cref="Step"/>: input, physics
+/// (trigger entries), before-first-frame hooks, per-frame hooks in execution order, timed sequences,
+/// animation, pending before-first-frame hooks, late-frame hooks, particles, the destruction queue,
+/// then a requested scene load. The host draws after the step.
+/// </summary>
+public static class Engine
+{
+    private static readonly List<Action>[] PhaseSystems = [new(), new(), new()];
+
+    public static bool IsInitialized { get; private set; }
+
+    /// <summary>Adds a system to a phase (called once per frame with no arguments).</summary>
+    public static void AddSystem(FramePhase phase, Action step)
+    {
+        var list = PhaseSystems[(int)phase];
+        if (!list.Contains(step)) list.Add(step);
+    }
+
+    /// <summary>Resets every engine-level static and prepares a fresh world.</summary>
+    public static void Initialize(int seed, IRealClock? clock = null, IEnumerable<Assembly>? hookAssemblies = null)
+    {
+        if (IsInitialized) Shutdown();
+        Time.Reset();
+        Time.RealClock = clock ?? new StopwatchClock();
+        GameRandom.InitState(seed);
+        Shader.Reset();
+        RenderSettings.Reset();
+        Input.Reset();
+        Physics.Reset();
+        foreach (var l in PhaseSystems) l.Clear();
+        if (hookAssemblies != null)
+            foreach (var asm in hookAssemblies) RegisterAfterLoadHooks(asm);
+        IsInitialized = true;
+    }
+
+    private static void RegisterAfterLoadHooks(Assembly asm)
+    {
+        foreach (var type in asm.GetTypes())
+        foreach (var m in type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
+        {
+            if (m.GetCustomAttribute<AfterFirstSceneLoadAttribute>() == null || m.GetParameters().Length != 0) continue;
+            var method = m;
+            SceneManager.AddAfterFirstLoadHook(() => method.Invoke(null, null));
+        }
+    }
+
+    public static void Step(float rawDeltaSeconds)
+    {
+        Time.BeginFrame(rawDeltaSeconds);
+        Input.BeginFrame();
+        RunSystems(FramePhase.AfterInput);
+        Physics.Step();
+        Lifecycle.RunStarts();
+        Lifecycle.RunUpdate();
+        Coroutines.Tick();
+        RunSystems(FramePhase.Animation);
+        Lifecycle.RunStarts();
+        Lifecycle.RunLateUpdate();
+        RunSystems(FramePhase.Particles);
+        Lifecycle.ProcessDestroyQueue();
+        SceneManager.ProcessPendingLoad();
+    }
+
+    private static void RunSystems(FramePhase phase)
+    {
+        var list = PhaseSystems[(int)phase];
+        for (int i = 0; i < list.Count; i++)
+        {
+            try { list[i](); }
+            catch (Exception e) { Log.Exception(e, null); }
+        }
+    }
+
+    /// <summary>Destroys every object with its hooks and clears the registries.</summary>
+    public static void Shutdown()
+    {
+        SceneManager.Reset(keepBuilders: false);
+        Lifecycle.ProcessDestroyQueue();
+        Lifecycle.Reset();
+        Coroutines.Reset();
+        MeshRenderer.ResetRegistry();
+        Camera.ResetRegistry();
+        Collider.ResetRegistry();
+        IsInitialized = false;
+    }
+}

@@ -1,0 +1,54 @@
+namespace Tamarel.Platform;
+
+public enum LogLevel { Info, Warning, Error }
+
+public readonly record struct LogEntry(LogLevel Level, string Message, object? Context);
+
+/// <summary>
+/// The engine log. Lines go to standard error unless a capture is open; tests open a capture to
+/// read what was logged.
+/// </summary>
+public static class Log
+{
+    private static readonly List<LogCapture> Captures = new();
+
+    /// <summary>When false, lines are not written to standard error (captures still see them).</summary>
+    public static bool EchoToConsole { get; set; } = true;
+
+    public static void Info(string message, object? context = null) => Write(LogLevel.Info, message, context);
+    public static void Warning(string message, object? context = null) => Write(LogLevel.Warning, message, context);
+    public static void Error(string message, object? context = null) => Write(LogLevel.Error, message, context);
+
+    internal static void Exception(Exception e, object? context) =>
+        Write(LogLevel.Error, $"[{(context as Component)?.GetType().Name ?? "Engine"}] Unhandled {e.GetType().Name}: {e.Message}\n{e.StackTrace}", context);
+
+    private static void Write(LogLevel level, string message, object? context)
+    {
+        var entry = new LogEntry(level, message, context);
+        for (int i = 0; i < Captures.Count; i++) Captures[i].Entries.Add(entry);
+        if (EchoToConsole && (Captures.Count == 0 || level == LogLevel.Error))
+            Console.Error.WriteLine(level == LogLevel.Info ? message : $"{level}: {message}");
+    }
+
+    /// <summary>Collects every line logged until disposed.</summary>
+    public static LogCapture Capture()
+    {
+        var c = new LogCapture();
+        Captures.Add(c);
+        return c;
+    }
+
+    internal static void Remove(LogCapture c) => Captures.Remove(c);
+}
+
+public sealed class LogCapture : IDisposable
+{
+    public List<LogEntry> Entries { get; } = new();
+
+    public IEnumerable<LogEntry> Warnings => Entries.Where(e => e.Level == LogLevel.Warning);
+    public IEnumerable<LogEntry> Errors => Entries.Where(e => e.Level == LogLevel.Error);
+
+    public int Count(string contains) => Entries.Count(e => e.Message.Contains(contains, StringComparison.Ordinal));
+
+    public void Dispose() => Log.Remove(this);
+}

@@ -1,0 +1,98 @@
+using System.Numerics;
+
+namespace Tamarel.Platform;
+
+/// <summary>
+/// Keyboard, gamepad and touch state for the current frame. A key is "down" on the frame it was
+/// pressed (held auto-repeat does not count again). Touch phases are derived from the pointers the
+/// backend reports; losing the focus cancels every finger.
+/// </summary>
+public static class Input
+{
+    private static readonly InputSnapshot Snapshot = new();
+    private static readonly bool[] HeldPrev = new bool[(int)Key.Count];
+    private static readonly bool[] Down = new bool[(int)Key.Count];
+    private static readonly List<Touch> Touches = new(4);
+    private static readonly List<PointerState> PrevPointers = new(4);
+
+    public static IInputSource? Source { get; set; }
+
+    public static bool GetKey(Key k) => Snapshot.Held[(int)k];
+    public static bool GetKeyDown(Key k) => Down[(int)k];
+    public static bool AnyKeyDown { get; private set; }
+    public static int TouchCount => Touches.Count;
+    public static Touch GetTouch(int i) => Touches[i];
+    public static Vector2 MousePosition => Snapshot.MousePosition;
+    public static Vector2 LeftStick => new(Snapshot.LeftStickX, Snapshot.LeftStickY);
+    public static bool HasFocus => Snapshot.HasFocus;
+
+    /// <summary>Touches already handled by the interface this frame (a click on a button is not a swipe).</summary>
+    public static readonly HashSet<int> ConsumedFingers = new();
+
+    internal static void BeginFrame()
+    {
+        Array.Copy(Snapshot.Held, HeldPrev, HeldPrev.Length);
+        var prevFocus = Snapshot.HasFocus;
+        PrevPointers.Clear();
+        for (int i = 0; i < Touches.Count; i++)
+            if (Touches[i].Phase is not (TouchPhase.Ended or TouchPhase.Canceled))
+                PrevPointers.Add(new PointerState(Touches[i].FingerId, Touches[i].Position));
+        Snapshot.Clear();
+        Source?.Poll(Snapshot);
+
+        bool any = false;
+        for (int i = 0; i < Down.Length; i++)
+        {
+            Down[i] = Snapshot.PressedThisFrame[i] || (Snapshot.Held[i] && !HeldPrev[i]);
+            any |= Down[i];
+        }
+        AnyKeyDown = any;
+        ConsumedFingers.Clear();
+
+        Touches.Clear();
+        bool focus = Snapshot.HasFocus;
+        for (int i = 0; i < PrevPointers.Count; i++)
+        {
+            var p = PrevPointers[i];
+            int idx = IndexOf(Snapshot.Pointers, p.Id);
+            if (!focus) Touches.Add(new Touch(p.Id, p.Position, TouchPhase.Canceled, Vector2.Zero));
+            else if (idx < 0) Touches.Add(new Touch(p.Id, p.Position, TouchPhase.Ended, Vector2.Zero));
+            else
+            {
+                var now = Snapshot.Pointers[idx].Position;
+                var delta = now - p.Position;
+                Touches.Add(new Touch(p.Id, now, delta.LengthSquared() > 0f ? TouchPhase.Moved : TouchPhase.Stationary, delta));
+            }
+        }
+        if (focus)
+        {
+            for (int i = 0; i < Snapshot.Pointers.Count; i++)
+            {
+                var p = Snapshot.Pointers[i];
+                if (IndexOf(PrevPointers, p.Id) < 0) Touches.Add(new Touch(p.Id, p.Position, TouchPhase.Began, Vector2.Zero));
+            }
+        }
+        else if (prevFocus)
+        {
+            Array.Clear(Down);
+            AnyKeyDown = false;
+        }
+    }
+
+    private static int IndexOf(List<PointerState> list, int id)
+    {
+        for (int i = 0; i < list.Count; i++) if (list[i].Id == id) return i;
+        return -1;
+    }
+
+    internal static void Reset()
+    {
+        Snapshot.Clear();
+        Array.Clear(HeldPrev);
+        Array.Clear(Down);
+        Touches.Clear();
+        PrevPointers.Clear();
+        ConsumedFingers.Clear();
+        Source = null;
+    }
+}

@@ -1,0 +1,14 @@
+using System.Numerics;
+
+namespace Tamarel.Platform;
+
+/// <summary>A box volume of a local size around a local centre.</summary>
+public sealed class BoxCollider : Collider
+{
+    public Vector3 Size = Vector3.One;
+
+    public override Bounds WorldBounds => Bounds.FromCenterSize(Center, Size).Transformed(Transform.LocalToWorld);
+
+    /// <summary>The box in the object's local frame.</summary>
+    public Bounds LocalBounds => Bounds.FromCenterSize(Center, Size);
+}

@@ -1,0 +1,49 @@
+using System.Numerics;
+
+namespace Tamarel.Platform;
+
+/// <summary>
+/// A collision volume on an object. Enabled colliders on active objects are listed for the
+/// overlap pass; a pair in which at least one side is a trigger reports trigger entries.
+/// </summary>
+public abstract class Collider : Behaviour
+{
+    private static readonly List<Collider> ActiveList = new(256);
+    private int _activeIndex = -1;
+
+    public bool IsTrigger;
+    public Vector3 Center;
+
+    /// <summary>Collision layer 0..31; pairs of layers can be switched off in <see cref="Physics"/>.</summary>
+    public int Layer;
+
+    public static IReadOnlyList<Collider> Active => ActiveList;
+    internal static List<Collider> ActiveRaw => ActiveList;
+    internal int ActiveIndex => _activeIndex;
+
+    /// <summary>World-space axis-aligned bounds of the volume.</summary>
+    public abstract Bounds WorldBounds { get; }
+
+    protected internal override void OnEnable()
+    {
+        _activeIndex = ActiveList.Count;
+        ActiveList.Add(this);
+        Physics.OnColliderEnabled(this);
+    }
+
+    protected internal override void OnDisable()
+    {
+        if (_activeIndex >= 0)
+        {
+            int last = ActiveList.Count - 1;
+            var moved = ActiveList[last];
+            ActiveList[_activeIndex] = moved;
+            moved._activeIndex = _activeIndex;
+            ActiveList.RemoveAt(last);
+            _activeIndex = -1;
+        }
+        Physics.OnColliderDisabled(this);
+    }
+
+    internal static void ResetRegistry() => ActiveList.Clear();
+}

@@ -1,0 +1,19 @@
+namespace Tamarel.Platform;
+
+/// <summary>A perspective camera; the first enabled one is <see cref="Main"/>.</summary>
+public sealed class Camera : Behaviour
+{
+    private static readonly List<Camera> EnabledCameras = new(2);
+
+    /// <summary>Vertical field of view in degrees.</summary>
+    public float FieldOfView = 60f;
+    public float NearClip = 0.3f;
+    public float FarClip = 400f;
+
+    public static Camera? Main => EnabledCameras.Count > 0 ? EnabledCameras[0] : null;
+
+    protected internal override void OnEnable() => EnabledCameras.Add(this);
+    protected internal override void OnDisable() => EnabledCameras.Remove(this);
+
+    internal static void ResetRegistry() => EnabledCameras.Clear();
+}

@@ -1,0 +1,23 @@
+namespace Tamarel.Platform;
+
+/// <summary>How a mesh is shaded: a colour multiplied into the vertex colours, lit or unlit.</summary>
+public sealed class Material
+{
+    public string Name { get; set; } = "Material";
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>Skips the sun and ambient terms (sky, glows, markers).</summary>
+    public bool Unlit { get; set; }
+
+    /// <summary>Drawn after opaque meshes with alpha blending.</summary>
+    public bool Transparent { get; set; }
+
+    /// <summary>Extra light added on top of shading, for glowing pickups.</summary>
+    public float Emission { get; set; }
+
+    /// <summary>Ignores the world bend (screen-fixed or sky objects).</summary>
+    public bool NoCurve { get; set; }
+
+    public Material() { }
+    public Material(string name, Color color) { Name = name; Color = color; }
+}

@@ -1,0 +1,63 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Tamarel.Platform;
+
+/// <summary>
+/// Configuration assets by resource path: "Config/GameConfig" reads Resources/Config/GameConfig.json
+/// once and shares the instance. A missing file gives nothing; a malformed one gives nothing and a
+/// warning naming the file and the fault. Fields are matched by their code names.
+/// </summary>
+public static class Resources
+{
+    private static readonly Dictionary<string, object?> Cache = new(StringComparer.Ordinal);
+
+    public static readonly JsonSerializerOptions JsonOptions = new()
+    {
+        IncludeFields = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        WriteIndented = true,
+        NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
+        Converters = { new JsonStringEnumConverter(allowIntegerValues: true) },
+    };
+
+    /// <summary>Folder holding the resource files; defaults to Resources beside the program.</summary>
+    public static string Root { get; set; } = Path.Combine(AppContext.BaseDirectory, "Resources");
+
+    public static T? Load<T>(string path) where T : class
+    {
+        string key = typeof(T).FullName + "|" + path;
+        if (Cache.TryGetValue(key, out var cached)) return cached as T;
+        T? result = null;
+        string file = Path.Combine(Root, path.Replace('/', Path.DirectorySeparatorChar) + ".json");
+        try
+        {
+            if (File.Exists(file))
+            {
+                var text = File.ReadAllText(file);
+                result = JsonSerializer.Deserialize<T>(text, JsonOptions);
+                if (result == null) Log.Warning($"[Resources] {file} holds no {typeof(T).Name} (null) — using the built-in fallback.");
+                else if (result is IValidatable v) v.Validate(file);
+            }
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException or InvalidOperationException)
+        {
+            Log.Warning($"[Resources] Could not read {typeof(T).Name} from {file}: {e.Message} — using the built-in fallback.");
+            result = null;
+        }
+        Cache[key] = result;
+        return result;
+    }
+
+    /// <summary>Puts an instance in place of the file (tests, and assets built in code).</summary>
+    public static void Set<T>(string path, T? asset) where T : class => Cache[typeof(T).FullName + "|" + path] = asset;
+
+    public static void ClearCache() => Cache.Clear();
+}
+
+/// <summary>An asset that checks and clamps its own values after loading.</summary>
+public interface IValidatable
+{
+    void Validate(string source);
+}

@@ -1,0 +1,13 @@
+namespace Tamarel.Platform;
+
+/// <summary>Originals to copies for one clone operation; references outside the copied tree map to themselves.</summary>
+public sealed class CloneMap
+{
+    private readonly Dictionary<object, object> _map = new(ReferenceEqualityComparer.Instance);
+
+    internal void Add(object original, object copy) => _map[original] = copy;
+
+    public T Map<T>(T original) where T : class => _map.TryGetValue(original, out var c) ? (T)c : original;
+
+    public bool Contains(object original) => _map.ContainsKey(original);
+}

@@ -1,0 +1,16 @@
+namespace Tamarel.Platform;
+
+/// <summary>Order of a behaviour class in the per-frame and late phases; lower runs first, ties by creation.</summary>
+[AttributeUsage(AttributeTargets.Class, Inherited = true)]
+public sealed class ExecutionOrderAttribute(int order) : Attribute
+{
+    public int Order { get; } = order;
+}
+
+/// <summary>Marks a static parameterless method to run once after the first scene has loaded.</summary>
+[AttributeUsage(AttributeTargets.Method)]
+public sealed class AfterFirstSceneLoadAttribute : Attribute;
+
+/// <summary>A field the cloner leaves at the copy's constructed value instead of copying.</summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class NonClonedAttribute : Attribute;
