@@ -24,14 +24,14 @@ public abstract class Collider : Behaviour
     /// <summary>World-space axis-aligned bounds of the volume.</summary>
     public abstract Bounds WorldBounds { get; }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         _activeIndex = ActiveList.Count;
         ActiveList.Add(this);
         Physics.OnColliderEnabled(this);
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (_activeIndex >= 0)
         {

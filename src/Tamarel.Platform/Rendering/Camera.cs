@@ -12,8 +12,8 @@ public sealed class Camera : Behaviour
 
     public static Camera? Main => EnabledCameras.Count > 0 ? EnabledCameras[0] : null;
 
-    protected internal override void OnEnable() => EnabledCameras.Add(this);
-    protected internal override void OnDisable() => EnabledCameras.Remove(this);
+    protected override void OnEnable() => EnabledCameras.Add(this);
+    protected override void OnDisable() => EnabledCameras.Remove(this);
 
     internal static void ResetRegistry() => EnabledCameras.Clear();
 }

@@ -37,14 +37,14 @@ public sealed class MeshRenderer : Behaviour
 
     public Matrix4x4 LocalToWorld => Transform.LocalToWorld;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         _activeIndex = ActiveList.Count;
         ActiveList.Add(this);
         _boundsVersion = -1;
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (_activeIndex < 0) return;
         int last = ActiveList.Count - 1;

@@ -25,7 +25,7 @@ internal static class Cloner
         foreach (var (src, dst) in pairs) CopyFields(src, dst, map);
         foreach (var (_, dst) in pairs)
         {
-            try { dst.OnCloned(map); }
+            try { dst.CallOnCloned(map); }
             catch (Exception e) { Log.Exception(e, dst); }
         }
         if (copy.ActiveInHierarchy && !SceneManager.IsBuilding) Lifecycle.Activate(copy);

@@ -18,7 +18,9 @@ public abstract class Component : EngineObject
     public T? GetComponentInParent<T>() where T : class => GameObject.GetComponentInParent<T>();
 
     /// <summary>Called on the copy right after cloning, before any hook: deep-copy private state here.</summary>
-    protected internal virtual void OnCloned(CloneMap map) { }
+    protected virtual void OnCloned(CloneMap map) { }
+
+    internal void CallOnCloned(CloneMap map) => OnCloned(map);
 
     public override string ToString() => $"{Name} ({GetType().Name})";
 }

@@ -42,7 +42,7 @@ internal static class Lifecycle
     {
         if (TypeCache.TryGetValue(t, out var info)) return info;
         var attr = t.GetCustomAttribute<ExecutionOrderAttribute>(true);
-        info = new TypeInfoCache(attr?.Order ?? 0, Overrides(t, nameof(Behaviour.Update)), Overrides(t, nameof(Behaviour.LateUpdate)));
+        info = new TypeInfoCache(attr?.Order ?? 0, Overrides(t, "Update"), Overrides(t, "LateUpdate"));
         TypeCache[t] = info;
         return info;
     }
@@ -211,13 +211,13 @@ internal static class Lifecycle
         {
             switch (hook)
             {
-                case Hook.Awake: b.Awake(); break;
-                case Hook.Enable: b.OnEnable(); break;
-                case Hook.Disable: b.OnDisable(); break;
-                case Hook.Start: b.Start(); break;
-                case Hook.Update: b.Update(); break;
-                case Hook.Late: b.LateUpdate(); break;
-                case Hook.Destroy: b.OnDestroy(); break;
+                case Hook.Awake: b.CallAwake(); break;
+                case Hook.Enable: b.CallOnEnable(); break;
+                case Hook.Disable: b.CallOnDisable(); break;
+                case Hook.Start: b.CallStart(); break;
+                case Hook.Update: b.CallUpdate(); break;
+                case Hook.Late: b.CallLateUpdate(); break;
+                case Hook.Destroy: b.CallOnDestroy(); break;
             }
         }
         catch (Exception e)
@@ -228,7 +228,7 @@ internal static class Lifecycle
 
     internal static void InvokeTrigger(Behaviour b, Collider other)
     {
-        try { b.OnTriggerEnter(other); }
+        try { b.CallOnTriggerEnter(other); }
         catch (Exception e) { Log.Exception(e, b); }
     }
 

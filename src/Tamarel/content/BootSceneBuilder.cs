@@ -1,0 +1,15 @@
+using Tamarel.Core;
+using Tamarel.Platform;
+
+namespace Tamarel.Content;
+
+/// <summary>The boot scene: one object with the start-up component.</summary>
+public static class BootSceneBuilder
+{
+    public static void Build()
+    {
+        var boot = new GameObject("Bootstrap");
+        var b = boot.AddComponent<Bootstrap>();
+        b._gameSceneName = SceneRegistry.GameScene;
+    }
+}

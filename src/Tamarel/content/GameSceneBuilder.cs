@@ -1,0 +1,66 @@
+using System.Numerics;
+using Tamarel.Core;
+using Tamarel.Input;
+using Tamarel.Platform;
+using Tamarel.Player;
+using Tamarel.Pooling;
+using Tamarel.PowerUps;
+using Tamarel.Track;
+
+namespace Tamarel.Content;
+
+/// <summary>
+/// The scene "Game": camera and sun, the run state machine wired to the scroller, the chunk
+/// spawner and the track root, the pool manager with its entries, and the player root.
+/// </summary>
+public static class GameSceneBuilder
+{
+    public static void Build()
+    {
+        var gameConfig = GameConfig.LoadShared() ?? WarnFallback<GameConfig>(GameConfig.ResourcePath);
+        var laneConfig = LaneConfig.LoadShared() ?? WarnFallback<LaneConfig>(LaneConfig.ResourcePath);
+
+        var cameraGo = new GameObject("Main Camera");
+        var cam = cameraGo.AddComponent<Camera>();
+        cam.FieldOfView = 62f;
+        cameraGo.Transform.Position = new Vector3(0f, 4.6f, -7.2f);
+        cameraGo.Transform.LocalRotation = MathUtil.Euler(17f, 0f, 0f);
+
+        var input = new GameObject("InputManager");
+        input.AddComponent<InputManager>();
+
+        var pools = new GameObject("PoolManager");
+        var poolManager = pools.AddComponent<PoolManager>();
+
+        var trackRoot = new GameObject("TrackRoot");
+        var playerRoot = new GameObject("Player");
+        var player = playerRoot.AddComponent<PlayerController>();
+        player._laneConfig = laneConfig;
+        player._gameConfig = gameConfig;
+
+        var powerUps = new GameObject("PowerUpManager");
+        powerUps.AddComponent<PowerUpManager>();
+
+        var game = new GameObject("GameManager");
+        var scroller = game.AddComponent<TrackScroller>();
+        var spawner = game.AddComponent<ChunkSpawner>();
+        var gm = game.AddComponent<GameManager>();
+        gm._gameConfig = gameConfig;
+        gm._laneConfig = laneConfig;
+        gm._trackScroller = scroller;
+        gm._chunkSpawner = spawner;
+        gm._player = player;
+        gm._trackRoot = trackRoot;
+        gm._playerRoot = playerRoot;
+
+        WorldDressing.Build(trackRoot, playerRoot, poolManager);
+
+        if (TamarelGame.Options.Autostart) game.AddComponent<AutostartDriver>();
+    }
+
+    private static T WarnFallback<T>(string path) where T : class, new()
+    {
+        Log.Warning($"[GameSceneBuilder] No {typeof(T).Name} at Resources/{path} — using built-in defaults.");
+        return new T();
+    }
+}

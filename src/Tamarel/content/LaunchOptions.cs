@@ -1,0 +1,19 @@
+namespace Tamarel.Content;
+
+/// <summary>What the command line asks of a launch.</summary>
+public sealed class LaunchOptions
+{
+    /// <summary>Start a run from the main menu as soon as it shows.</summary>
+    public bool Autostart { get; set; }
+
+    /// <summary>Let the built-in bot play (soak tests, benchmarks).</summary>
+    public bool Bot { get; set; }
+
+    public int Seed { get; set; } = Environment.TickCount;
+
+    /// <summary>Settings file to use instead of the one in the user's configuration folder.</summary>
+    public string? PrefsPath { get; set; }
+
+    /// <summary>Keep settings in memory only (benchmarks).</summary>
+    public bool InMemoryPrefs { get; set; }
+}

@@ -1,0 +1,18 @@
+using System.Globalization;
+using Tamarel.Core;
+
+namespace Tamarel.Content;
+
+/// <summary>The closing line of a run ended by a frame budget.</summary>
+public static class RunSummary
+{
+    public static string Describe(int frames)
+    {
+        var gm = Services.Game;
+        var state = gm?.State ?? GameState.Boot;
+        float distance = gm?.Distance ?? 0f;
+        int score = gm?.Score ?? 0;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"frames={frames} state={state} distance={distance:F2} score={score} best={HighScore.BestScore}");
+    }
+}

@@ -1,0 +1,36 @@
+using System.Reflection;
+using Tamarel.Platform;
+
+namespace Tamarel.Content;
+
+/// <summary>
+/// Entry points shared by the window and the headless host: register the scenes, open the settings
+/// store, boot, and describe the state of a run in one line.
+/// </summary>
+public static class TamarelGame
+{
+    public static LaunchOptions Options { get; private set; } = new();
+
+    /// <summary>Assemblies scanned for static after-first-load hooks.</summary>
+    public static IEnumerable<Assembly> HookAssemblies => [typeof(TamarelGame).Assembly];
+
+    /// <summary>Call after the engine was initialised and before <see cref="Boot"/>.</summary>
+    public static void Register(LaunchOptions options)
+    {
+        Options = options;
+        Prefs.Open(options.InMemoryPrefs ? null : options.PrefsPath ?? Prefs.DefaultPath());
+        SceneRegistry.RegisterAll();
+    }
+
+    /// <summary>Loads the boot scene, which loads the game scene.</summary>
+    public static void Boot() => SceneManager.LoadSceneNow(SceneRegistry.BootScene);
+
+    /// <summary>Saves what needs saving; called when the window closes or a headless run ends.</summary>
+    public static void Shutdown()
+    {
+        if (Prefs.HasUnsavedChanges) Prefs.Save();
+    }
+
+    /// <summary>One line for comparing runs: frames, state, distance, score, best score.</summary>
+    public static string Summary(int frames) => RunSummary.Describe(frames);
+}

@@ -1,0 +1,18 @@
+using Tamarel.Platform;
+
+namespace Tamarel.Core;
+
+/// <summary>Start-up in the boot scene: sets the frame-rate target, stays alive, and loads the game scene.</summary>
+public sealed class Bootstrap : Behaviour
+{
+    internal string _gameSceneName = "Game";
+    internal int _targetFrameRate = 60;
+
+    protected override void Awake()
+    {
+        Time.TargetFrameRate = _targetFrameRate;
+        GameObject.DontDestroyOnLoad(GameObject);
+    }
+
+    protected override void Start() => SceneManager.LoadScene(_gameSceneName);
+}

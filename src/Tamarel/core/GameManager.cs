@@ -1,0 +1,153 @@
+using Tamarel.Platform;
+using Tamarel.Player;
+using Tamarel.PowerUps;
+using Tamarel.Scoring;
+using Tamarel.Track;
+
+namespace Tamarel.Core;
+
+/// <summary>
+/// Owns the run: the state, the countdown, the per-frame drive of road, score and chunks while
+/// playing, pause through the time scale, death, records and the single revive of a run.
+/// </summary>
+[ExecutionOrder(-900)]
+public sealed class GameManager : Behaviour
+{
+    public const float ReviveInvulnSeconds = 3f;
+    private const float FallbackCountdownSeconds = 0.8f;
+
+    internal GameConfig? _gameConfig;
+    internal LaneConfig? _laneConfig;
+    internal TrackScroller? _trackScroller;
+    internal ChunkSpawner? _chunkSpawner;
+    internal PlayerController? _player;
+    internal GameObject? _trackRoot;
+    internal GameObject? _playerRoot;
+
+    private SimpleScoreSystem? _scoreSystem;
+    private float _countdownT;
+    private bool _reviveUsed;
+    private int _bestAtRunStart;
+
+    public GameState State { get; private set; } = GameState.Boot;
+
+    /// <summary>The run that just ended beat a non-zero best that stood when the run began.</summary>
+    public bool LastRunRecord { get; private set; }
+
+    public bool CanRevive => !_reviveUsed && State == GameState.GameOver;
+    public GameConfig? Config => _gameConfig;
+    public LaneConfig? Lanes => _laneConfig;
+    public int Score => _scoreSystem?.Score ?? 0;
+    public float Distance => _scoreSystem?.Distance ?? 0f;
+    public float CountdownRemaining => _countdownT;
+    public TrackScroller? Scroller => _trackScroller;
+    public ChunkSpawner? Spawner => _chunkSpawner;
+
+    protected override void Awake()
+    {
+        Services.Register(this);
+        _scoreSystem = new SimpleScoreSystem(_gameConfig);
+        if (_trackScroller != null) _trackScroller.Configure(_gameConfig, _trackRoot);
+        if (_chunkSpawner != null)
+        {
+            _chunkSpawner.Configure(_trackRoot, _playerRoot, _laneConfig);
+            _chunkSpawner.ConfigureRuntime(_gameConfig, _trackScroller);
+        }
+    }
+
+    protected override void Start() => EnterMainMenu();
+
+    public void EnterMainMenu()
+    {
+        Time.TimeScale = 1f;
+        _trackScroller?.ResetForRun();
+        _chunkSpawner?.ResetForRun();
+        _player?.ResetForRun();
+        _scoreSystem?.Reset();
+        ChangeState(GameState.MainMenu);
+    }
+
+    public void StartNewRun()
+    {
+        Time.TimeScale = 1f;
+        _reviveUsed = false;
+        LastRunRecord = false;
+        _bestAtRunStart = HighScore.BestScore;
+        _scoreSystem?.Reset();
+        bool trackMoved = _trackScroller != null && _trackScroller.Distance > 0f;
+        _trackScroller?.ResetForRun();
+        if (trackMoved) _chunkSpawner?.ResetForRun();
+        _player?.ResetForRun();
+        _countdownT = _gameConfig != null ? _gameConfig.countdownSeconds : FallbackCountdownSeconds;
+        ChangeState(GameState.Countdown);
+    }
+
+    public void Restart() => StartNewRun();
+
+    public void Pause()
+    {
+        if (State != GameState.Playing) return;
+        ChangeState(GameState.Paused);
+        Time.TimeScale = 0f;
+    }
+
+    public void Resume()
+    {
+        if (State != GameState.Paused) return;
+        Time.TimeScale = 1f;
+        ChangeState(GameState.Playing);
+    }
+
+    public void ChangeState(GameState next)
+    {
+        if (next == State) return;
+        State = next;
+        GameEvents.RaiseStateChanged(next);
+    }
+
+    public void AddScore(int v) => _scoreSystem?.AddScore(v);
+
+    public void OnPlayerDied()
+    {
+        if (State != GameState.Playing) return;
+        int score = _scoreSystem?.Score ?? 0;
+        float distance = _scoreSystem?.Distance ?? 0f;
+        int wholeDistance = float.IsFinite(distance) ? (int)MathF.Min(MathF.Floor(distance), int.MaxValue) : 0;
+        HighScore.Submit(score, wholeDistance);
+        // Compare with the best as it stood when the run began: after a revive the store already
+        // holds this run's first score, which must not count as an earlier record.
+        LastRunRecord = _bestAtRunStart > 0 && score > _bestAtRunStart;
+        ChangeState(GameState.GameOver);
+    }
+
+    public void Revive()
+    {
+        if (_reviveUsed || State != GameState.GameOver) return;
+        _reviveUsed = true;
+        Time.TimeScale = 1f;
+        PowerUpManager.Instance?.GrantInvuln(ReviveInvulnSeconds);
+        _player?.ReviveAlive(ReviveInvulnSeconds);
+        GameEvents.RaisePlayerRevived();
+        ChangeState(GameState.Playing);
+    }
+
+    protected override void Update()
+    {
+        float dt = Time.DeltaTime;
+        switch (State)
+        {
+            case GameState.Countdown:
+                _countdownT -= dt;
+                if (_countdownT <= 0f) ChangeState(GameState.Playing);
+                break;
+            case GameState.Playing:
+                if (_trackScroller != null)
+                {
+                    _trackScroller.Tick(dt);
+                    _scoreSystem?.SetDistance(_trackScroller.Distance);
+                }
+                _chunkSpawner?.Tick();
+                break;
+        }
+    }
+}

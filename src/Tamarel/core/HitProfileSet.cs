@@ -1,0 +1,27 @@
+using Tamarel.Platform;
+
+namespace Tamarel.Core;
+
+/// <summary>Per-kind hit reactions; unlisted kinds get the shared default row.</summary>
+public sealed class HitProfileSet
+{
+    public const string ResourcePath = "Config/HitProfileSet";
+
+    public static readonly HitProfile Default = new();
+
+    public List<HitProfile?> _profiles = new();
+
+    public IReadOnlyList<HitProfile?> Profiles => _profiles;
+
+    public static HitProfileSet? LoadShared() => Resources.Load<HitProfileSet>(ResourcePath);
+
+    public HitProfile Get(ObstacleKind kind)
+    {
+        for (int i = 0; i < _profiles.Count; i++)
+        {
+            var row = _profiles[i];
+            if (row != null && row.kind == kind) return row;
+        }
+        return Default;
+    }
+}

@@ -1,0 +1,43 @@
+using Tamarel.Platform;
+
+namespace Tamarel.Core;
+
+/// <summary>The lane layout: world x of each lane centre, lane 0 first.</summary>
+public sealed class LaneConfig
+{
+    public const string ResourcePath = "Config/LaneConfig";
+
+    /// <summary>Lanes used by consumers that find none configured.</summary>
+    public static readonly float[] FallbackLaneX = [-2f, 0f, 2f];
+
+    public float[]? laneX = [-2f, 0f, 2f];
+
+    public int LaneCount => laneX?.Length ?? 0;
+
+    public float GetX(int laneIndex)
+    {
+        if (laneX == null || laneX.Length == 0) return 0f;
+        return laneX[MathUtil.Clamp(laneIndex, 0, laneX.Length - 1)];
+    }
+
+    public int CenterLane => LaneCount / 2;
+
+    public static LaneConfig? LoadShared() => Resources.Load<LaneConfig>(ResourcePath);
+
+    /// <summary>
+    /// The layout a consumer should use: this one when it has lanes, otherwise the default three,
+    /// with one warning per calling component.
+    /// </summary>
+    public static LaneConfig Usable(LaneConfig? cfg, ref bool warned, string owner)
+    {
+        if (cfg != null && cfg.LaneCount >= 1) return cfg;
+        if (!warned)
+        {
+            Log.Warning($"[{owner}] LaneConfig has no lanes — using the default three lanes.");
+            warned = true;
+        }
+        return Default;
+    }
+
+    public static readonly LaneConfig Default = new();
+}

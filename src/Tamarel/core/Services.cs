@@ -1,0 +1,29 @@
+using Tamarel.Platform;
+using Tamarel.Pooling;
+using Tamarel.Input;
+
+namespace Tamarel.Core;
+
+/// <summary>
+/// Where components find the run state machine, the input manager and the player without wiring.
+/// Entries are never removed; a destroyed entry reads as absent.
+/// </summary>
+public static class Services
+{
+    private static GameManager? _game;
+    private static PoolManager? _pools;
+    private static InputManager? _input;
+    private static GameObject? _player;
+
+    public static GameManager? Game => EngineObject.Exists(_game) ? _game : null;
+    public static InputManager? Input => EngineObject.Exists(_input) ? _input : null;
+    public static GameObject? Player => EngineObject.Exists(_player) ? _player : null;
+
+    /// <summary>Recorded only; pool users go through <see cref="PoolManager.Instance"/>.</summary>
+    internal static PoolManager? PoolsRecorded => EngineObject.Exists(_pools) ? _pools : null;
+
+    public static void Register(GameManager gm) => _game = gm;
+    public static void Register(PoolManager pm) => _pools = pm;
+    public static void Register(InputManager im) => _input = im;
+    public static void Register(GameObject playerRoot) => _player = playerRoot;
+}

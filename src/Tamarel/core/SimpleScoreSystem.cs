@@ -1,0 +1,55 @@
+using Tamarel.Core;
+
+namespace Tamarel.Scoring;
+
+/// <summary>Score and distance of the current run; every change is announced on the hub.</summary>
+public sealed class SimpleScoreSystem
+{
+    private const float FallbackStep = 2f;
+    private const float MinStep = 0.01f;
+
+    private readonly GameConfig? _config;
+    private int _score;
+    private float _distance;
+    private int _lastDistanceScore;
+
+    public SimpleScoreSystem(GameConfig? cfg) => _config = cfg;
+
+    public int Score => _score;
+    public float Distance => _distance;
+
+    public void Reset()
+    {
+        _score = 0;
+        _distance = 0f;
+        _lastDistanceScore = 0;
+        GameEvents.RaiseScoreChanged(0);
+        GameEvents.RaiseDistanceChanged(0f);
+    }
+
+    public void AddScore(int amount)
+    {
+        if (amount == 0) return;
+        long sum = (long)_score + amount;
+        _score = sum < 0 ? 0 : sum > int.MaxValue ? int.MaxValue : (int)sum;
+        GameEvents.RaiseScoreChanged(_score);
+    }
+
+    public void SetDistance(float d)
+    {
+        if (!float.IsFinite(d) || d < _distance) return;
+        _distance = d;
+        GameEvents.RaiseDistanceChanged(d);
+        float step = _config == null ? FallbackStep : MathF.Max(MinStep, _config.distancePerScorePoint);
+        if (!float.IsFinite(step)) step = FallbackStep;
+        double pointsD = Math.Floor((double)_distance / step);
+        int points = pointsD >= int.MaxValue ? int.MaxValue : (int)pointsD;
+        if (points > _lastDistanceScore)
+        {
+            long sum = (long)_score + (points - _lastDistanceScore);
+            _score = sum > int.MaxValue ? int.MaxValue : (int)sum;
+            _lastDistanceScore = points;
+            GameEvents.RaiseScoreChanged(_score);
+        }
+    }
+}

@@ -1,0 +1,49 @@
+using Tamarel.Core;
+using Tamarel.Platform;
+
+namespace Tamarel.Track;
+
+/// <summary>
+/// Slides the track root toward the rider at the run speed, which rises linearly from the start
+/// speed to the ceiling, and measures the distance run. Ticked by the game manager while playing.
+/// </summary>
+public sealed class TrackScroller : Behaviour
+{
+    private const float FallbackSpeed = 8f;
+
+    private GameConfig? _config;
+    private GameObject? _trackRoot;
+    private float _speed = FallbackSpeed;
+    private float _distance;
+
+    public float Distance => _distance;
+    public float Speed => _speed;
+    public GameObject? TrackRoot => _trackRoot;
+
+    public void Configure(GameConfig? cfg, GameObject? trackRoot)
+    {
+        _config = cfg;
+        _trackRoot = trackRoot;
+    }
+
+    public void ResetForRun()
+    {
+        _speed = _config != null ? _config.startSpeed : FallbackSpeed;
+        _distance = 0f;
+        if (_trackRoot != null)
+        {
+            var p = _trackRoot.Transform.Position;
+            _trackRoot.Transform.Position = new System.Numerics.Vector3(p.X, p.Y, 0f);
+        }
+    }
+
+    public void Tick(float dt)
+    {
+        if (_trackRoot == null) return;
+        if (_config != null) _speed = MathF.Min(_config.maxSpeed, _speed + _config.speedRampPerSecond * dt);
+        float step = _speed * dt;
+        _distance += step;
+        var p = _trackRoot.Transform.Position;
+        _trackRoot.Transform.Position = new System.Numerics.Vector3(p.X, p.Y, p.Z - step);
+    }
+}
