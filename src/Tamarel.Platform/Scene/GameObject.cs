@@ -33,13 +33,11 @@ public sealed class GameObject : EngineObject
         scene?.AddRoot(this);
     }
 
-    /// <summary>Creates an inactive template object that stays out of every registry.</summary>
-    public static GameObject CreateTemplate(string name)
-    {
-        var go = new GameObject(name, SceneManager.TemplateScene) { IsTemplate = true };
-        go._activeSelf = false;
-        return go;
-    }
+    /// <summary>
+    /// Creates a template root: never active in the hierarchy and out of every registry, whatever its
+    /// own active flag says. That flag is what clones start with (active unless set otherwise).
+    /// </summary>
+    public static GameObject CreateTemplate(string name) => new(name, SceneManager.TemplateScene) { IsTemplate = true };
 
     public bool ActiveSelf => _activeSelf;
 
