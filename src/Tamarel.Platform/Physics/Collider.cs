@@ -24,6 +24,9 @@ public abstract class Collider : Behaviour
     [NonCloned] internal Bounds PreviousBounds;
     [NonCloned] internal bool HasPreviousBounds;
 
+    /// <summary>Listed in the trigger pass's order along z.</summary>
+    [NonCloned] internal bool InSweep;
+
     public static IReadOnlyList<Collider> Active => ActiveList;
     internal static List<Collider> ActiveRaw => ActiveList;
     internal int ActiveIndex => _activeIndex;

@@ -41,6 +41,9 @@ public static partial class Physics
     private static Body[] _bodies = new Body[512];
     private static float[] _sortKeys = new float[512];
     private static int[] _sortOrder = new int[512];
+    private static Collider?[] _order = new Collider?[512];
+    private static Collider?[] _orderScratch = new Collider?[512];
+    private static int _orderCount;
     private static uint _nextPairId;
     private static int _pass;
 
@@ -69,6 +72,9 @@ public static partial class Physics
         Entries.Clear();
         Receivers.Clear();
         Array.Clear(_bodies);
+        for (int i = 0; i < _orderCount; i++) _order[i]!.InSweep = false;
+        Array.Clear(_order);
+        _orderCount = 0;
         _pass = 0;
     }
 
@@ -76,32 +82,51 @@ public static partial class Physics
     {
         _pass++;
         int n = Gather();
+        SortAlongZ(n);
         FindPairs(n);
         DropStalePairs();
         Array.Clear(_bodies, 0, n);
         Deliver();
     }
 
-    /// <summary>Collects the colliders with their bounds and sorts them along z by the start of their sweep.</summary>
+    /// <summary>
+    /// Collects the colliders with their bounds. They are kept in last frame's order along z, newly
+    /// enabled ones appended, so the sort that follows has little to do: things move a little per
+    /// frame, and new road content appears ahead of everything else.
+    /// </summary>
     private static int Gather()
     {
         var list = Collider.ActiveRaw;
-        if (_bodies.Length < list.Count)
+        for (int i = 0; i < list.Count; i++)
         {
-            int size = Math.Max(list.Count, _bodies.Length * 2);
+            var c = list[i];
+            if (c.InSweep) continue;
+            if (_orderCount == _order.Length) Array.Resize(ref _order, _order.Length * 2);
+            _order[_orderCount++] = c;
+            c.InSweep = true;
+        }
+        if (_bodies.Length < _orderCount)
+        {
+            int size = Math.Max(_orderCount, _bodies.Length * 2);
             _bodies = new Body[size];
             _sortKeys = new float[size];
             _sortOrder = new int[size];
         }
         int n = 0;
-        for (int i = 0; i < list.Count; i++)
+        for (int i = 0; i < _orderCount; i++)
         {
-            var c = list[i];
-            if (c.PairId == 0 || !c.IsActiveAndEnabled) continue;
+            var c = _order[i]!;
+            _order[i] = null;
+            if (c.PairId == 0 || !c.IsActiveAndEnabled)
+            {
+                c.InSweep = false;
+                continue;
+            }
             var now = c.WorldBounds;
             if (!IsFinite(now))
             {
                 c.HasPreviousBounds = false;
+                c.InSweep = false;
                 continue;
             }
             var before = c.HasPreviousBounds ? c.PreviousBounds : now;
@@ -118,8 +143,41 @@ public static partial class Physics
             _sortOrder[n] = n;
             n++;
         }
-        Array.Sort(_sortKeys, _sortOrder, 0, n);
+        _orderCount = 0;
         return n;
+    }
+
+    /// <summary>Insertion sort by the start of each sweep along z (near-linear on last frame's order), then the order is kept.</summary>
+    private static void SortAlongZ(int n)
+    {
+        var keys = _sortKeys;
+        var idx = _sortOrder;
+        int budget = 8 * n + 64;
+        for (int i = 1; i < n; i++)
+        {
+            float k = keys[i];
+            int v = idx[i];
+            int j = i - 1;
+            while (j >= 0 && keys[j] > k)
+            {
+                keys[j + 1] = keys[j];
+                idx[j + 1] = idx[j];
+                j--;
+                budget--;
+            }
+            keys[j + 1] = k;
+            idx[j + 1] = v;
+            if (budget < 0)
+            {
+                // Much out of order (a whole new scene): a general sort finishes the job.
+                Array.Sort(keys, idx, 0, n);
+                break;
+            }
+        }
+        if (_orderScratch.Length < n) _orderScratch = new Collider?[Math.Max(n, _orderScratch.Length * 2)];
+        for (int i = 0; i < n; i++) _orderScratch[i] = _bodies[idx[i]].Collider;
+        (_order, _orderScratch) = (_orderScratch, _order);
+        _orderCount = n;
     }
 
     /// <summary>Sort and sweep along z, then the exact test along the motion for each candidate pair.</summary>
