@@ -35,7 +35,6 @@ public static partial class Physics
     }
 
     private static readonly Dictionary<ulong, int> Overlapping = new(1024);
-    private static readonly List<ulong> Stale = new(128);
     private static readonly List<Entry> Entries = new(64);
     private static readonly List<Behaviour> Receivers = new(32);
     private static Body[] _bodies = new Body[512];
@@ -68,7 +67,6 @@ public static partial class Physics
     static partial void ResetState()
     {
         Overlapping.Clear();
-        Stale.Clear();
         Entries.Clear();
         Receivers.Clear();
         Array.Clear(_bodies);
@@ -207,10 +205,9 @@ public static partial class Physics
 
     private static void DropStalePairs()
     {
+        // Removing while enumerating is allowed for this dictionary and needs no list of keys.
         foreach (var kv in Overlapping)
-            if (kv.Value != _pass) Stale.Add(kv.Key);
-        for (int i = 0; i < Stale.Count; i++) Overlapping.Remove(Stale[i]);
-        Stale.Clear();
+            if (kv.Value != _pass) Overlapping.Remove(kv.Key);
     }
 
     private static void Deliver()
