@@ -24,6 +24,8 @@ public sealed class CloneTests : EngineTest
         holder.Array = [child, outside];
         holder.List.Add(grand.Transform);
         holder.AsObject = rec;
+        holder.Mixed = [rec, "text", outside];
+        holder.Numbers = [1, 2];
         holder.Number = 7;
         holder.Text = "seven";
         holder.Own.Add(42);
@@ -87,6 +89,9 @@ public sealed class CloneTests : EngineTest
         Assert.Equal([child, outside], h.Array);
         Assert.NotSame(src.Array, h.Array);
         Assert.Equal([grand], h.List);
+        Assert.Equal([child.GetComponent<Rec>()!, "text", outside], h.Mixed);
+        Assert.NotSame(src.Mixed, h.Mixed);
+        Assert.Same(src.Numbers, h.Numbers); // plain data is shared, as documented
         Assert.NotSame(src.List, h.List);
         Assert.Equal(7, h.Number);
         Assert.Equal("seven", h.Text);

@@ -67,6 +67,8 @@ public sealed class RefHolder : Behaviour
     public GameObject[] Array = [];
     public List<Transform> List = new();
     public object? AsObject;
+    public object[] Mixed = [];
+    public int[] Numbers = [];
     public int Number;
     public string Text = "";
     public readonly List<int> Own = new();
