@@ -48,6 +48,18 @@ public sealed class TriggerTests(ITestOutputHelper output) : EngineTest
         Assert.Equal(2, Entries(rock));
     }
 
+    [Fact]
+    public void A_behaviour_has_started_before_its_first_trigger_entry()
+    {
+        var a = Box("a", Vector3.Zero, trigger: true);
+        var driver = Make<Rec>("driver");
+        // Made during a late update, overlapping at once: the next frame starts it, then reports the entry.
+        driver.OnLateDo = d => { d.OnLateDo = null; Box("b", new Vector3(0.5f, 0, 0)); };
+        Host.Run(2);
+        Assert.Equal(["Awake", "OnEnable", "Start", "Trigger(a)", "Update", "LateUpdate"], HookLog.For("b"));
+        Assert.Equal(1, Entries(a));
+    }
+
     public enum Setup { TriggerAndSolid, TwoTriggers, TwoSolids, IgnoredLayers, OtherLayers, DisabledCollider, InactiveObject, SameObject, ParentAndChild, Touching, Apart }
 
     [Theory]
