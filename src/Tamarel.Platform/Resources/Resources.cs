@@ -41,7 +41,7 @@ public static class Resources
                 else if (result is IValidatable v) v.Validate(file);
             }
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException or InvalidOperationException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
             Log.Warning($"[Resources] Could not read {typeof(T).Name} from {file}: {e.Message} — using the built-in fallback.");
             result = null;

@@ -17,6 +17,13 @@ public sealed class SampleAsset : IValidatable
     }
 }
 
+public sealed class BrokenValidator : IValidatable
+{
+    public int value;
+
+    public void Validate(string source) => throw new InvalidOperationException("validator fault");
+}
+
 /// <summary>Configuration assets by path: missing, malformed, wrong types, validation, sharing.</summary>
 public sealed class ResourcesTests : IDisposable
 {
@@ -78,5 +85,13 @@ public sealed class ResourcesTests : IDisposable
         Assert.StartsWith("[Resources]", w.Message);
         Assert.Contains("Bad.json", w.Message);
         Assert.True(w.Message.Length > 40, what);
+    }
+
+    [Fact]
+    public void A_validator_that_throws_counts_as_a_malformed_file()
+    {
+        Write("Broken", """{ "value": 1 }""");
+        Assert.Null(Resources.Load<BrokenValidator>("Config/Broken"));
+        Assert.Contains("validator fault", Assert.Single(_log.Warnings).Message);
     }
 }
