@@ -48,7 +48,9 @@ public static class Resources
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException or InvalidOperationException)
         {
-            Log.Warning($"[Resources] Could not read {typeof(T).Name} from {file}: {e.Message} — using the built-in fallback.");
+            // Faults raised by custom converters carry the field only in Path, not in the message.
+            string where = e is JsonException { Path: { } p } && !e.Message.Contains(p, StringComparison.Ordinal) ? $" (at {p})" : "";
+            Log.Warning($"[Resources] Could not read {typeof(T).Name} from {file}: {e.Message}{where} — using the built-in fallback.");
             Rejected.Add(path);
             result = null;
         }
