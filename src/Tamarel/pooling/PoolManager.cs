@@ -123,7 +123,7 @@ public sealed class PoolManager : Behaviour
         key ??= "";
         for (int i = 0; i < CategoryOrder.Length; i++)
             if (_poolsByCategory.TryGetValue(CategoryOrder[i], out var bucket) && bucket.TryGetValue(key, out var pool))
-                return pool.Get();
+                return TakeLive(pool);
         Log.Warning("[PoolManager] No pool for key: " + key, this);
         return null;
     }
@@ -132,9 +132,17 @@ public sealed class PoolManager : Behaviour
     {
         key ??= "";
         if (_poolsByCategory.TryGetValue(category, out var bucket) && bucket.TryGetValue(key, out var pool))
-            return pool.Get();
+            return TakeLive(pool);
         Log.Warning($"[PoolManager] No pool for key '{key}' in category {category}.", this);
         return null;
+    }
+
+    /// <summary>Gets from the pool, dropping idle clones that something destroyed while they waited.</summary>
+    private static PooledObject TakeLive(ObjectPool<PooledObject> pool)
+    {
+        var po = pool.Get();
+        while (po.IsDestroyed) po = pool.Get();
+        return po;
     }
 
     public bool HasPool(string key)

@@ -207,6 +207,19 @@ public sealed class PoolManagerTests : IDisposable
     }
 
     [Fact]
+    public void An_idle_clone_destroyed_by_someone_else_is_skipped()
+    {
+        var pm = Manager(Entry(Template("Rock", "Rock"), prewarm: 2));
+        var idle = Idle(pm);
+        GameObject.Destroy(idle[1].GameObject); // the one that would come out first
+        _host.Step();
+        var rock = pm.Get("Rock")!;
+        Assert.Same(idle[0], rock);
+        Assert.True(rock.GameObject.ActiveSelf);
+        Assert.False(pm.Get("Rock")!.IsDestroyed);
+    }
+
+    [Fact]
     public void Return_to_pool_without_a_manager_deactivates_the_object()
     {
         Assert.Null(PoolManager.Instance);
