@@ -35,9 +35,15 @@ public sealed class GameObject : EngineObject
 
     /// <summary>
     /// Creates a template root: never active in the hierarchy and out of every registry, whatever its
-    /// own active flag says. That flag is what clones start with (active unless set otherwise).
+    /// own active flag says. That flag, off at first, is what clones start with: a clone stays
+    /// unwoken until activated, unless the template was set active.
     /// </summary>
-    public static GameObject CreateTemplate(string name) => new(name, SceneManager.TemplateScene) { IsTemplate = true };
+    public static GameObject CreateTemplate(string name)
+    {
+        var go = new GameObject(name, SceneManager.TemplateScene) { IsTemplate = true };
+        go._activeSelf = false;
+        return go;
+    }
 
     public bool ActiveSelf => _activeSelf;
 

@@ -11,6 +11,7 @@ public sealed class CloneTests : EngineTest
     {
         var outside = new GameObject("outside");
         var root = GameObject.CreateTemplate("tpl");
+        root.SetActive(true); // clones start active
         root.AddComponent<ChildCounter>();
         var holder = root.AddComponent<RefHolder>();
         var child = new GameObject("child", root.Transform);
@@ -104,9 +105,23 @@ public sealed class CloneTests : EngineTest
     }
 
     [Fact]
+    public void A_clone_of_a_fresh_template_starts_inactive_and_wakes_when_activated()
+    {
+        var template = GameObject.CreateTemplate("tpl");
+        template.AddComponent<Rec>();
+        var copy = GameObject.Instantiate(template);
+        Assert.False(copy.ActiveSelf);
+        Host.Step();
+        Assert.Empty(HookLog.Lines);
+        copy.SetActive(true);
+        Assert.Equal(["Awake", "OnEnable"], HookLog.For("tpl"));
+    }
+
+    [Fact]
     public void Copies_keep_enabled_flags_active_flags_and_execution_order()
     {
         var template = GameObject.CreateTemplate("tpl");
+        template.SetActive(true);
         template.AddComponent<LateRec>().Enabled = false;
         var off = new GameObject("off", template.Transform);
         off.SetActive(false);
@@ -144,6 +159,7 @@ public sealed class CloneTests : EngineTest
     public void A_clone_made_under_an_inactive_parent_waits_for_activation()
     {
         var template = GameObject.CreateTemplate("tpl");
+        template.SetActive(true);
         template.AddComponent<Rec>();
         var parent = new GameObject("parent");
         parent.SetActive(false);

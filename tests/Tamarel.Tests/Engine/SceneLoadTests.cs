@@ -40,6 +40,7 @@ public sealed class SceneLoadTests : IDisposable
     {
         using var host = new HeadlessHost(1, 1f / 60f);
         var template = GameObject.CreateTemplate("tpl");
+        template.SetActive(true);
         template.AddComponent<Rec>();
         SceneManager.Register("S", () =>
         {
