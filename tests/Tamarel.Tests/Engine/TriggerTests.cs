@@ -263,6 +263,20 @@ public sealed class TriggerTests(ITestOutputHelper output) : EngineTest
     }
 
     [Fact]
+    public void A_copy_of_a_live_collider_takes_part_on_its_own()
+    {
+        var player = Box("player", Vector3.Zero, trigger: true);
+        var coin = Box("coin", new Vector3(0, 0, 0.5f), trigger: true);
+        Host.Step();
+        var copy = GameObject.Instantiate(coin.GameObject);
+        copy.GetComponent<Rec>()!.Triggers = 0; // the count was copied with the other fields
+        Host.Step();
+        Assert.Equal(2, Entries(player));
+        Assert.Equal(2, copy.GetComponent<Rec>()!.Triggers); // the player and the original coin
+        Assert.Equal(3, Physics.OverlappingPairCount); // player-coin, player-copy, coin-copy
+    }
+
+    [Fact]
     public void Destroying_a_collider_forgets_its_pairs()
     {
         var a = Box("a", Vector3.Zero, trigger: true);
