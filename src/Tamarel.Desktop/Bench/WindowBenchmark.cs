@@ -47,12 +47,12 @@ internal static class WindowBenchmark
         }
         var game = loop.Measure(n);
         int gameDraws = renderer.LastDrawCount, gameShadows = renderer.LastShadowCount;
+        string summary = TamarelGame.Summary(loop.Frames);
 
         SceneManager.LoadSceneNow(BenchScenes.EmptyScene);
         var empty = loop.Measure(n);
 
         int w = window.RenderWidth, h = window.RenderHeight;
-        string summary = TamarelGame.Summary(loop.Frames);
         TamarelGame.Shutdown();
         Engine.Shutdown();
         renderer.Dispose();
@@ -64,7 +64,7 @@ internal static class WindowBenchmark
         output.WriteLine("scene   ms/frame   p50     p99   (step + draw + present)");
         output.WriteLine(Format("game", game, ci) + string.Format(ci, "   {0} meshes, {1} shadows drawn", gameDraws, gameShadows));
         output.WriteLine(Format("empty", empty, ci));
-        output.WriteLine(string.Format(ci, "[Bench] final state: {0}", summary));
+        output.WriteLine(string.Format(ci, "[Bench] game state before the empty scene: {0}", summary));
         return ExitCodes.Ok;
     }
 
