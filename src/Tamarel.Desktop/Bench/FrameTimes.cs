@@ -13,6 +13,9 @@ internal sealed class FrameTimes
 
     public int Count => _count;
 
+    /// <summary>Managed bytes the measuring thread allocated over the timed frames, when measured.</summary>
+    public long AllocatedBytes { get; set; }
+
     public void Begin() => _start = Stopwatch.GetTimestamp();
 
     public void End()

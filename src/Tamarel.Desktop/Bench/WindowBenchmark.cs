@@ -61,7 +61,7 @@ internal static class WindowBenchmark
         var ci = CultureInfo.InvariantCulture;
         output.WriteLine(string.Format(ci, "[Bench] window {0}x{1}, {2} drawn frames each after {3} warm-up frames, uncapped; reached Playing: {4}",
             w, h, n, WarmupFrames, playing ? "yes" : "no"));
-        output.WriteLine("scene   ms/frame   p50     p99   (step + draw + present)");
+        output.WriteLine("scene   ms/frame   p50     p99   bytes/frame  (step + draw + present)");
         output.WriteLine(Format("game", game, ci) + string.Format(ci, "   {0} meshes, {1} shadows drawn", gameDraws, gameShadows));
         output.WriteLine(Format("empty", empty, ci));
         output.WriteLine(string.Format(ci, "[Bench] game state before the empty scene: {0}", summary));
@@ -69,8 +69,8 @@ internal static class WindowBenchmark
     }
 
     private static string Format(string name, FrameTimes t, CultureInfo ci) =>
-        string.Format(ci, "{0,-7} {1,8:F2} {2,7:F2} {3,7:F2}", name, t.MeanMicroseconds / 1000, t.PercentileMicroseconds(0.5) / 1000,
-            t.PercentileMicroseconds(0.99) / 1000);
+        string.Format(ci, "{0,-7} {1,8:F2} {2,7:F2} {3,7:F2} {4,12:F1}", name, t.MeanMicroseconds / 1000, t.PercentileMicroseconds(0.5) / 1000,
+            t.PercentileMicroseconds(0.99) / 1000, t.Count > 0 ? t.AllocatedBytes / (double)t.Count : 0);
 
     private sealed class Loop(GameWindow window, SceneRenderer renderer)
     {
@@ -97,7 +97,9 @@ internal static class WindowBenchmark
         {
             for (int i = 0; i < WarmupFrames && !window.CloseRequested; i++) Frame(null);
             var times = new FrameTimes(n);
+            long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < n && !window.CloseRequested; i++) Frame(times);
+            times.AllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - before;
             return times;
         }
     }

@@ -14,7 +14,7 @@ internal sealed class BlobShadows
     public const float GroundY = 0.02f;
     private const float MaxWidth = 6f, MaxLength = 14f, MaxHeight = 8f, MaxLift = 6f;
     private const float MergeOverlap = 0.3f;
-    private const float Darkness = 0.42f;
+    private const float Darkness = 0.5f;
     private const int MaxBlobs = 512;
 
     private readonly Bounds[] _blobs = new Bounds[MaxBlobs];
@@ -40,19 +40,28 @@ internal sealed class BlobShadows
         if (_count < MaxBlobs) _blobs[_count++] = b;
     }
 
-    /// <summary>World matrix and colour of blob i: an ellipse under the footprint, fainter the higher the object floats.</summary>
-    public void Describe(int i, out Matrix4x4 model, out Vector4 color)
+    /// <summary>
+    /// World matrix and colour of blob i: an ellipse a little wider than the footprint, pushed a
+    /// short way along the sunlight so it peeks out from under the object, fainter and wider the
+    /// higher the object floats.
+    /// </summary>
+    public void Describe(int i, Vector3 sunDirection, out Matrix4x4 model, out Vector4 color)
     {
         var b = _blobs[i];
         var c = b.Center;
         var e = b.Extents;
         float lift = MathF.Max(b.Min.Y, 0f);
         float fade = Math.Clamp(1f - lift / MaxLift, 0.25f, 1f);
-        float spread = 1f + lift * 0.06f;
-        float rx = Math.Clamp(e.X * 1.15f * spread, 0.25f, MaxWidth * 0.6f);
-        float rz = Math.Clamp(e.Z * 1.05f * spread, 0.25f, MaxLength * 0.55f);
-        model = Matrix4x4.CreateScale(rx, 1f, rz) * Matrix4x4.CreateTranslation(c.X, GroundY, c.Z);
-        color = new Vector4(0.08f, 0.05f, 0.03f, Darkness * fade);
+        float spread = 1f + lift * 0.08f;
+        float rx = Math.Clamp(e.X * 1.45f * spread, 0.3f, MaxWidth * 0.7f);
+        float rz = Math.Clamp(e.Z * 1.3f * spread, 0.3f, MaxLength * 0.6f);
+
+        var slide = new Vector2(sunDirection.X, sunDirection.Z) / MathF.Max(-sunDirection.Y, 0.35f);
+        slide *= MathF.Min(MathF.Max(c.Y, 0f), 2f) * 0.35f;
+        if (!float.IsFinite(slide.X + slide.Y)) slide = Vector2.Zero;
+
+        model = Matrix4x4.CreateScale(rx, 1f, rz) * Matrix4x4.CreateTranslation(c.X + slide.X, GroundY, c.Z + slide.Y);
+        color = new Vector4(0.10f, 0.06f, 0.03f, Darkness * fade);
     }
 
     private static bool FootprintsShare(in Bounds a, in Bounds b)

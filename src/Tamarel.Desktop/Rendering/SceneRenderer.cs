@@ -145,9 +145,10 @@ public sealed class SceneRenderer : IDisposable
         var gpu = _uploader.Get(_shadows.DiscMesh);
         if (gpu == null) return;
         var flags = new Vector4(1f, 0f, 1f, 1f);
+        var sun = -Lighting.ToSun();
         for (int i = 0; i < _shadows.Count; i++)
         {
-            _shadows.Describe(i, out var model, out var color);
+            _shadows.Describe(i, sun, out var model, out var color);
             _lit.SetDraw(model, color, flags);
             DrawGpu(gpu);
         }

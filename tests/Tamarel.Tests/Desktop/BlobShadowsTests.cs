@@ -39,10 +39,15 @@ public class BlobShadowsTests
         var s = new BlobShadows();
         s.Add(Box(1f, 0.6f, 3f, 1f, 1f, 1f));
         s.Add(Box(-2f, 4.5f, 3f, 1f, 1f, 1f));
-        s.Describe(0, out var low, out var lowColor);
-        s.Describe(1, out var high, out var highColor);
+        s.Describe(0, -Vector3.UnitY, out var low, out var lowColor);
+        s.Describe(1, -Vector3.UnitY, out var high, out var highColor);
         Assert.Equal(BlobShadows.GroundY, low.Translation.Y);
         Assert.Equal(new Vector2(1f, 3f), new Vector2(low.Translation.X, low.Translation.Z));
+        Assert.Equal(BlobShadows.GroundY, high.Translation.Y);
+
+        // A low sun from behind slides the blob ahead of the object, a little.
+        s.Describe(0, Vector3.Normalize(new Vector3(0f, -0.5f, 1f)), out var slid, out _);
+        Assert.InRange(slid.Translation.Z - 3f, 0.1f, 1.5f);
         Assert.True(highColor.W < lowColor.W);
     }
 
