@@ -83,13 +83,16 @@ internal sealed class RaylibInputSource : IInputSource
         s.LeftStickY = stick.Y;
     }
 
-    /// <summary>Left stick with y up; a small radial dead zone removes drift, and the rest is rescaled to start at 0.</summary>
+    /// <summary>
+    /// Left stick with y up. A small radial dead zone removes resting drift; past it the value is
+    /// passed on as the pad reports it (clamped to the unit circle) so the game's own thresholds
+    /// keep their meaning.
+    /// </summary>
     internal static Vector2 DeadZone(Vector2 v)
     {
         if (!float.IsFinite(v.X) || !float.IsFinite(v.Y)) return Vector2.Zero;
         float len = v.Length();
         if (len <= StickDeadZone) return Vector2.Zero;
-        float scaled = MathF.Min((len - StickDeadZone) / (1f - StickDeadZone), 1f);
-        return v / len * scaled;
+        return len > 1f ? v / len : v;
     }
 }

@@ -52,13 +52,12 @@ public class InputDeviceTests
     }
 
     [Fact]
-    public void StickDeadZoneRemovesDriftAndKeepsFullTilt()
+    public void StickDeadZoneRemovesDriftAndPassesTheRestOn()
     {
         Assert.Equal(Vector2.Zero, RaylibInputSource.DeadZone(new Vector2(0.1f, -0.1f)));
         Assert.Equal(Vector2.Zero, RaylibInputSource.DeadZone(new Vector2(float.NaN, 0f)));
-        var full = RaylibInputSource.DeadZone(new Vector2(1f, 0f));
-        Assert.Equal(1f, full.X, 4);
-        var half = RaylibInputSource.DeadZone(new Vector2(0f, 0.6f));
-        Assert.InRange(half.Y, 0.45f, 0.55f);
+        Assert.Equal(new Vector2(0f, 0.6f), RaylibInputSource.DeadZone(new Vector2(0f, 0.6f)));
+        var corner = RaylibInputSource.DeadZone(new Vector2(1f, 1f));
+        Assert.Equal(1f, corner.Length(), 4);
     }
 }
