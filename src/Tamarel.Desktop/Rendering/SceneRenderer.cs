@@ -19,6 +19,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly LitShader _lit;
     private readonly SkyPass _sky;
     private readonly BlobShadows _shadows = new();
+    private readonly ParticleRenderer _particles = new();
     private TransparentDraw[] _transparent = new TransparentDraw[64];
     private int _transparentCount;
     private bool _warnedShader;
@@ -117,6 +118,7 @@ public sealed class SceneRenderer : IDisposable
             if (DrawMesh(r.Mesh!, r.LocalToWorld, ColorOf(material, r.Tint), material)) drawn++;
         }
         Array.Clear(_transparent, 0, _transparentCount);
+        _particles.Draw(view, bend);
 
         LastDrawCount = drawn;
         LastCulledCount = culled;
@@ -202,6 +204,7 @@ public sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         _uploader.UnloadAll();
+        _particles.Dispose();
         _sky.Unload();
         _lit.Unload();
     }
