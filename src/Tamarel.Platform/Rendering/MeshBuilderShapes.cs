@@ -209,7 +209,7 @@ public static class MeshBuilderShapes
             var p = verts[v];
             float r = 1f + roughness * (Hash01(seed, v) - 0.5f);
             p *= r;
-            if (p.Y < -0.45f) p.Y = -0.45f + (p.Y + 0.45f) * 0.15f;
+            if (p.Y < -0.3f) p.Y = -0.3f + (p.Y + 0.3f) * 0.12f;
             verts[v] = p;
         }
         var min = new Vector3(float.MaxValue);

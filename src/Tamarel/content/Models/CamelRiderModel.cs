@@ -152,7 +152,7 @@ public static class CamelRiderModel
         var b = new MeshBuilder();
         var mid = new Vector3(0f, -0.08f, 0.32f);
         var top = HeadPivotOnNeck;
-        b.AddTube(new Vector3(0f, 0.02f, -0.08f), mid, 0.19f, 0.14f, 8, Palette.Camel);
+        b.AddTube(new Vector3(0f, -0.12f, -0.2f), mid, 0.2f, 0.14f, 8, Palette.Camel);
         b.AddSphere(mid, 0.14f, 8, Palette.Camel);
         b.AddTube(mid, top, 0.14f, 0.1f, 8, Palette.Camel);
         // A tasselled collar halfway up.

@@ -44,8 +44,8 @@ internal static class Palette
     public static readonly Color Sandstone = Color.FromHex(0xD9A86C);
     public static readonly Color SandstoneDark = Color.FromHex(0xBF8A52);
     public static readonly Color SandstoneLight = Color.FromHex(0xE8C38E);
-    public static readonly Color Rock = Color.FromHex(0xA6785A);
-    public static readonly Color RockDust = Color.FromHex(0xD8B68A);
+    public static readonly Color Rock = Color.FromHex(0x8F5E45);
+    public static readonly Color RockDust = Color.FromHex(0xC9A27A);
     public static readonly Color Wood = Color.FromHex(0x9C6A3C);
     public static readonly Color WoodDark = Color.FromHex(0x6E4A2A);
 
@@ -68,9 +68,10 @@ internal static class Palette
     public static readonly Color RampYellow = Color.FromHex(0xE8B53A);
 
     // Rival tank
-    public static readonly Color Army = Color.FromHex(0xA89A63);
-    public static readonly Color ArmyDark = Color.FromHex(0x7F7448);
-    public static readonly Color ArmyLight = Color.FromHex(0xC2B47C);
+    public static readonly Color Army = Color.FromHex(0x9E9158);
+    public static readonly Color ArmyDark = Color.FromHex(0x75693F);
+    public static readonly Color ArmyLight = Color.FromHex(0xB8AA70);
+    public static readonly Color Camo = Color.FromHex(0x6B5A3A);
     public static readonly Color Track = Color.FromHex(0x3B3631);
     public static readonly Color Goggles = Color.FromHex(0x6FD3E8);
     public static readonly Color Helmet = Color.FromHex(0x5E6B3A);

@@ -7,7 +7,7 @@ namespace Tamarel.Content.Models;
 public static class PalmModel
 {
     private const int TrunkSegments = 7;
-    private const int Fronds = 9;
+    private const int Fronds = 11;
     private static Mesh? _mesh;
 
     public static GameObject Build(Transform? parent)
@@ -38,7 +38,7 @@ public static class PalmModel
         {
             float a = k * 0.9f;
             var p = crown + new Vector3(MathF.Sin(a) * 0.18f, -0.22f - 0.08f * (k % 3), MathF.Cos(a) * 0.18f);
-            b.AddSphere(p, 0.07f, 5, Palette.Dates);
+            b.AddSphere(p, 0.08f, 5, Palette.Dates);
         }
         b.AddCylinder(new Vector3(0f, 0.04f, 0f), 0.5f, 0.28f, 0.08f, 8, Palette.SandDeep);
         return b.Build("Palm");
@@ -48,13 +48,13 @@ public static class PalmModel
     private static void AddFrond(MeshBuilder b, Vector3 crown, int index)
     {
         float yaw = index * MathF.Tau / Fronds + 0.3f * MeshBuilderShapes.Hash01(81, index);
-        float length = 1.9f + 0.5f * MeshBuilderShapes.Hash01(82, index);
-        float rise = 0.55f + 0.35f * MeshBuilderShapes.Hash01(83, index);
+        float length = 2.1f + 0.6f * MeshBuilderShapes.Hash01(82, index);
+        float rise = (index % 3 == 0 ? 1.0f : 0.5f) + 0.35f * MeshBuilderShapes.Hash01(83, index);
         var dir = new Vector3(MathF.Sin(yaw), 0f, MathF.Cos(yaw));
         var side = new Vector3(dir.Z, 0f, -dir.X);
         const int steps = 5;
         Vector3 Rib(float t) => crown + dir * (length * t) + Vector3.UnitY * (rise * MathF.Sin(t * 2.2f) - 1.1f * t * t);
-        float Width(float t) => 0.32f * MathF.Sin(MathF.PI * MathF.Min(1f, t * 1.15f + 0.05f));
+        float Width(float t) => 0.42f * MathF.Sin(MathF.PI * MathF.Min(1f, t * 1.15f + 0.05f));
         for (int s = 0; s < steps; s++)
         {
             float t0 = (float)s / steps, t1 = (float)(s + 1) / steps;

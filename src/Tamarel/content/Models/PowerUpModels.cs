@@ -84,13 +84,12 @@ public static class PowerUpModels
         var b = new MeshBuilder();
         b.AddPrism(ShieldOutline, 0.1f, Vector3.Zero, Palette.ShieldCyan, Palette.ShieldCyan * 0.85f);
         b.AddPrism(Scaled(ShieldOutline, 0.8f, new Vector2(0f, 0.005f)), 0.14f, Vector3.Zero, Palette.ShieldBlue, Palette.ShieldBlue);
-        // A white star-like cross on both faces.
+        // A round white boss with a cyan centre and a shine streak on both faces.
+        var faceZ = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+        b.AddCylinder(new Vector3(0f, 0.04f, 0f), 0.11f, 0.11f, 0.18f, 12, Palette.WarnWhite, faceZ);
+        b.AddCylinder(new Vector3(0f, 0.04f, 0f), 0.06f, 0.06f, 0.2f, 10, Palette.ShieldCyan, faceZ);
         for (int face = -1; face <= 1; face += 2)
-        {
-            float z = face * 0.075f;
-            b.AddBox(new Vector3(0f, 0.03f, z), new Vector3(0.06f, 0.3f, 0.02f), Palette.WarnWhite);
-            b.AddBox(new Vector3(0f, 0.07f, z), new Vector3(0.24f, 0.06f, 0.02f), Palette.WarnWhite);
-        }
+            b.AddBox(new Vector3(-0.15f, 0.19f, face * 0.075f), new Vector3(0.05f, 0.12f, 0.02f), Palette.WarnWhite, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.5f));
         return b.Build("PowerUpShield");
     }
 

@@ -57,10 +57,31 @@ public static class RivalTankModel
             b.AddBox(new Vector3(side * 0.7f, 0.98f, 2.02f), new Vector3(0.16f, 0.12f, 0.06f), Palette.Lamp);
         }
         b.AddBevelBox(new Vector3(1.05f, 0.97f, 0.6f), new Vector3(0.3f, 0.16f, 1.2f), 0.03f, Palette.ArmyDark);
+        // Camouflage blotches on the deck, where the camera looks down on it.
+        AddCamo(b, 1.184f, new Vector2(-0.45f, 0.9f), 0.32f, 1);
+        AddCamo(b, 1.184f, new Vector2(0.5f, -1.2f), 0.28f, 2);
+        AddCamo(b, 1.184f, new Vector2(-0.55f, -0.6f), 0.22f, 3);
+        AddCamo(b, 0.904f, new Vector2(1.15f, -1.2f), 0.14f, 4);
+        AddCamo(b, 0.904f, new Vector2(-1.15f, 0.9f), 0.14f, 5);
         // Spare track links on the glacis.
         for (int k = 0; k < 3; k++)
             b.AddBox(new Vector3(-0.3f + k * 0.3f, 1.0f, 1.85f), new Vector3(0.26f, 0.05f, 0.2f), Palette.Track, ModelKit.Euler(-25f, 0f, 0f));
         return b.Build("TankHull");
+    }
+
+    /// <summary>An irregular flat patch of darker paint lying on a horizontal surface at height y (centre is x, z).</summary>
+    private static void AddCamo(MeshBuilder b, float y, Vector2 centre, float size, int seed)
+    {
+        const int corners = 6;
+        var c = new Vector3(centre.X, y, centre.Y);
+        for (int i = 0; i < corners; i++)
+        {
+            float a0 = i * MathF.Tau / corners, a1 = (i + 1) * MathF.Tau / corners;
+            float r0 = size * (0.7f + 0.6f * MeshBuilderShapes.Hash01(seed, i));
+            float r1 = size * (0.7f + 0.6f * MeshBuilderShapes.Hash01(seed, (i + 1) % corners));
+            b.AddTriangleFacing(c, c + new Vector3(MathF.Sin(a0) * r0 * 1.4f, 0f, MathF.Cos(a0) * r0),
+                c + new Vector3(MathF.Sin(a1) * r1 * 1.4f, 0f, MathF.Cos(a1) * r1), Vector3.UnitY, Palette.Camo);
+        }
     }
 
     /// <summary>One track: a rounded belt with road wheels on both faces (the same mesh serves both sides).</summary>
@@ -102,6 +123,8 @@ public static class RivalTankModel
             b.AddCylinder(new Vector3(side * 0.772f, 0.22f, 0f), 0.08f, 0.08f, 0.02f, 10, Palette.WarnRed, alongX);
         }
         b.AddBevelBox(new Vector3(-0.3f, 0.5f, 0.05f), new Vector3(0.22f, 0.12f, 0.26f), 0.03f, Palette.ArmyDark); // periscope
+        AddCamo(b, 0.454f, new Vector2(-0.25f, -0.35f), 0.2f, 6);
+        AddCamo(b, 0.454f, new Vector2(0.15f, 0.35f), 0.16f, 7);
         return b.Build("TankTurret");
     }
 

@@ -38,8 +38,8 @@ public static class SignpostModel
         Vector3 R(Vector3 p) => Vector3.Transform(p, rot);
         var outline = new[]
         {
-            new Vector2(dir * -0.1f, 0.12f), new Vector2(dir * 0.55f, 0.12f), new Vector2(dir * 0.72f, 0f),
-            new Vector2(dir * 0.55f, -0.12f), new Vector2(dir * -0.1f, -0.12f),
+            new Vector2(dir * -0.05f, 0.12f), new Vector2(dir * 0.55f, 0.12f), new Vector2(dir * 0.72f, 0f),
+            new Vector2(dir * 0.55f, -0.12f), new Vector2(dir * -0.05f, -0.12f),
         };
         b.AddPrism(outline, 0.05f, new Vector3(0f, y, 0f), board, Palette.WoodDark, rot);
         var tip = new[] { new Vector2(dir * 0.55f, 0.12f), new Vector2(dir * 0.72f, 0f), new Vector2(dir * 0.55f, -0.12f) };
