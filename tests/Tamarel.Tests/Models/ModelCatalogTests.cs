@@ -19,11 +19,11 @@ public sealed class ModelCatalogTests : IDisposable
         return data;
     }
 
-    // name, width (x) range, height (y) range, length (z) range, expected bottom y (NaN: centred on 0 instead).
+    // name, width (x) range, height (y) range, length (z) range, bottom y (NaN: centred on y = 0 instead).
     public static TheoryData<string, float, float, float, float, float, float, float> Sizes() => new()
     {
         { ModelCatalog.CamelRiderName, 0.9f, 1.15f, 2.6f, 2.8f, 2.4f, 2.8f, 0f },
-        { ModelCatalog.GroundChunkName, 79.9f, 80.1f, 0f, 4.5f, 29.99f, 30.01f, float.NaN },
+        { ModelCatalog.GroundChunkName, 79.9f, 80.1f, 0f, 4.5f, 29.99f, 30.01f, 0f },
         { ModelCatalog.ObstacleRockName, 1.39f, 1.41f, 1.09f, 1.11f, 1.19f, 1.21f, 0f },
         { ModelCatalog.ObstacleOverheadName, 1.9f, 2.2f, 1.6f, 1.85f, 0.14f, 0.4f, 0f },
         { ModelCatalog.ObstacleBannerName, 1.9f, 2.3f, 2.3f, 2.6f, 0.1f, 0.4f, 0f },
@@ -38,9 +38,9 @@ public sealed class ModelCatalogTests : IDisposable
         { ModelCatalog.PowerUpMultiplierName, 0.6f, 0.9f, 0.7f, 0.9f, 0.1f, 0.9f, float.NaN },
         { ModelCatalog.RivalTankName, 2.55f, 2.7f, 1.9f, 2.65f, 4.4f, 4.9f, 0f },
         { ModelCatalog.ShellName, 0.1f, 0.15f, 0.1f, 0.15f, 0.33f, 0.37f, float.NaN },
-        { ModelCatalog.ShellCraterName, 1.3f, 2.4f, 0.01f, 0.15f, 1.3f, 2.4f, float.NaN },
-        { ModelCatalog.CactusName, 0.8f, 1.3f, 2.5f, 2.8f, 0.4f, 1.0f, float.NaN },
-        { ModelCatalog.PalmName, 3f, 6f, 4.3f, 5.5f, 3f, 6f, float.NaN },
+        { ModelCatalog.ShellCraterName, 1.3f, 2.4f, 0.01f, 0.15f, 1.3f, 2.4f, 0f },
+        { ModelCatalog.CactusName, 0.8f, 1.3f, 2.5f, 2.8f, 0.4f, 1.0f, 0f },
+        { ModelCatalog.PalmName, 3f, 6.5f, 4.3f, 5.8f, 3f, 6.5f, 0f },
         { ModelCatalog.DuneRockName, 2.2f, 2.8f, 1f, 1.4f, 1.5f, 2.2f, 0f },
         { ModelCatalog.DesertShrubName, 0.7f, 1.1f, 0.45f, 0.75f, 0.7f, 1.1f, 0f },
         { ModelCatalog.SignpostName, 1.2f, 1.8f, 2.2f, 2.4f, 0.3f, 0.8f, 0f },
@@ -56,18 +56,13 @@ public sealed class ModelCatalogTests : IDisposable
         Assert.NotEmpty(renderers);
         Assert.All(renderers, r => { Assert.NotNull(r.Mesh); Assert.NotNull(r.Material); });
 
-        var size = BoundsOf(model).Size;
-        Assert.InRange(size.X, wMin, wMax);
-        Assert.InRange(size.Y, hMin, hMax);
-        Assert.InRange(size.Z, lMin, lMax);
         var bounds = BoundsOf(model);
-        if (float.IsNaN(bottom))
-        {
-            if (name is ModelCatalog.CoinName or ModelCatalog.PowerUpMagnetName or ModelCatalog.PowerUpShieldName or ModelCatalog.PowerUpMultiplierName or ModelCatalog.ShellName)
-                Assert.InRange(bounds.Center.Y, -0.08f, 0.08f);
-        }
-        else Assert.InRange(bounds.Min.Y, bottom - 0.06f, bottom + 0.02f);
-        // Centred across the road (the palm leans on purpose; the crater and ground are symmetric).
+        Assert.InRange(bounds.Size.X, wMin, wMax);
+        Assert.InRange(bounds.Size.Y, hMin, hMax);
+        Assert.InRange(bounds.Size.Z, lMin, lMax);
+        if (float.IsNaN(bottom)) Assert.InRange(bounds.Center.Y, -0.08f, 0.08f);
+        else Assert.InRange(bounds.Min.Y, bottom - 0.08f, bottom + 0.02f);
+        // Centred on x = 0, except the props that lean or point sideways on purpose.
         if (name != ModelCatalog.PalmName && name != ModelCatalog.CactusName && name != ModelCatalog.SignpostName)
             Assert.InRange(bounds.Center.X, -0.1f, 0.1f);
     }

@@ -21,7 +21,7 @@ public static class CoinModel
         float r = ModelCatalog.CoinDiameter * 0.5f, t = ModelCatalog.CoinThickness;
         var faceZ = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
         b.AddCylinder(Vector3.Zero, r - 0.03f, r - 0.03f, t * 0.8f, 16, Palette.Gold, faceZ);
-        b.AddTorus(Vector3.Zero, r - t * 0.5f, t * 0.5f, 16, 6, Palette.GoldDark, faceZ);
+        b.AddTorus(Vector3.Zero, r - t * 0.5f, t * 0.5f, 16, 5, Palette.GoldDark, faceZ);
         var diamond = new[] { new Vector2(0f, 0.13f), new Vector2(0.1f, 0f), new Vector2(0f, -0.13f), new Vector2(-0.1f, 0f) };
         b.AddPrism(diamond, t, Vector3.Zero, Palette.GoldLight, Palette.GoldDark);
         return b.Build("Coin");
