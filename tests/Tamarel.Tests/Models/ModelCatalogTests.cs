@@ -68,6 +68,22 @@ public sealed class ModelCatalogTests : IDisposable
     }
 
     [Theory]
+    [InlineData(ModelCatalog.ObstacleRockName, ModelCatalog.RockWidth, ModelCatalog.RockHeight, ModelCatalog.RockDepth)]
+    [InlineData(ModelCatalog.TankerName, ModelCatalog.TankerWidth, ModelCatalog.TankerHeight, ModelCatalog.TankerLength)]
+    [InlineData(ModelCatalog.TankerTrailerName, ModelCatalog.TankerWidth, ModelCatalog.TankerTrailerHeight, ModelCatalog.TankerTrailerLength)]
+    [InlineData(ModelCatalog.TankerTrailerBName, ModelCatalog.TankerWidth, ModelCatalog.TankerTrailerHeight, ModelCatalog.TankerTrailerLength)]
+    [InlineData(ModelCatalog.ObstacleArchwayName, ModelCatalog.ArchwayWidth, ModelCatalog.ArchwayHeight, float.NaN)]
+    [InlineData(ModelCatalog.CoinName, ModelCatalog.CoinDiameter, ModelCatalog.CoinDiameter, ModelCatalog.CoinThickness)]
+    [InlineData(ModelCatalog.GroundChunkName, 2f * ModelCatalog.GroundHalfWidth, float.NaN, ModelCatalog.GroundChunkLength)]
+    public void Catalog_sizes_describe_the_built_models(string name, float width, float height, float length)
+    {
+        var size = BoundsOf(BuildUnderTemplate(name)).Size;
+        if (!float.IsNaN(width)) Assert.Equal(width, size.X, 0.02f);
+        if (!float.IsNaN(height)) Assert.Equal(height, size.Y, 0.02f);
+        if (!float.IsNaN(length)) Assert.Equal(length, size.Z, 0.02f);
+    }
+
+    [Theory]
     [MemberData(nameof(AllNames))]
     public void Meshes_and_materials_are_made_once_and_shared_by_every_build(string name)
     {

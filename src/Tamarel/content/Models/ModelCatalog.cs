@@ -67,7 +67,7 @@ public static class ModelCatalog
     public const float BannerTop = 2.15f;
     public const float BannerPoleX = 1.0f;
     public const float BannerTasselLength = 0.12f;
-    public const float BannerDepth = 0.3f;
+    public const float BannerDepth = 0.26f;
 
     // Archway: spans the road; legs in the outer lanes, the middle lane open.
     public const float ArchwayLegX = 2f;
@@ -78,7 +78,7 @@ public static class ModelCatalog
     public const float ArchwayOpeningWidth = 2f * ArchwayLegX - ArchwayLegWidth;
     public const float ArchwayCrown = 3.3f;
     public const float ArchwayWallTop = 3.6f;
-    public const float ArchwayHeight = 4.38f;
+    public const float ArchwayHeight = 4.48f;
     public const float ArchwayWidth = 2f * ArchwayLegX + ArchwayLegWidth + 0.5f;
 
     // Tanker cars: origin at the centre of the footprint on the ground, length along z.

@@ -44,7 +44,7 @@ public static class TankerModel
             b.AddQuadFacing(new Vector3(x, 1.8f, -3.6f), new Vector3(x, 1.8f, -2.45f), new Vector3(x, 2.4f, -2.45f), new Vector3(x, 2.4f, -3.5f), new Vector3(side, 0, 0), Palette.Glass);
             b.AddBox(new Vector3(side * (halfW - 0.04f), 1.3f, (cabFront + cabBack) * 0.5f), new Vector3(0.03f, 0.14f, cabBack - cabFront - 0.2f), Palette.TankBand);
             b.AddBox(new Vector3(side * (halfW - 0.15f), 0.82f, -2.5f), new Vector3(0.3f, 0.05f, 0.5f), Palette.Steel); // step
-            b.AddBox(new Vector3(side * (halfW + 0.02f), 2.05f, -3.7f), new Vector3(0.06f, 0.22f, 0.14f), Palette.SteelDark); // mirror
+            b.AddBox(new Vector3(side * (halfW - 0.03f), 2.05f, -3.7f), new Vector3(0.06f, 0.22f, 0.14f), Palette.SteelDark); // mirror
         }
         b.AddBox(new Vector3(0f, 1.2f, front - 0.02f), new Vector3(1.1f, 0.6f, 0.04f), Palette.Chrome);
         for (int k = 0; k < 4; k++)

@@ -7,16 +7,17 @@ namespace Tamarel.Content.Models;
 internal static class VehicleParts
 {
     private const int WheelSegments = 10;
+    private const float HubDepth = 0.035f; // how far the hub caps stand out of the tyre
     private static readonly Quaternion AlongX = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
 
-    /// <summary>A pair of wheels whose outer faces sit at ±outerX.</summary>
+    /// <summary>A pair of wheels whose hub caps reach out to ±outerX.</summary>
     public static void AddWheelPair(MeshBuilder b, float z, float radius, float width, float outerX)
     {
         // Raised so the flat bottom edge of the ten-sided tyre rests on the road.
         float y = radius * MathF.Cos(MathF.PI / WheelSegments);
         for (int side = -1; side <= 1; side += 2)
         {
-            float x = side * (outerX - width * 0.5f);
+            float x = side * (outerX - HubDepth - width * 0.5f);
             b.AddCylinder(new Vector3(x, y, z), radius, radius, width, WheelSegments, Palette.Tyre, AlongX);
             b.AddCylinder(new Vector3(x + side * (width * 0.5f + 0.005f), y, z), radius * 0.55f, radius * 0.55f, 0.02f, 8, Palette.Steel, AlongX);
             b.AddCylinder(new Vector3(x + side * (width * 0.5f + 0.02f), y, z), radius * 0.18f, radius * 0.18f, 0.03f, 6, Palette.SteelDark, AlongX);
@@ -29,7 +30,7 @@ internal static class VehicleParts
     {
         for (int side = -1; side <= 1; side += 2)
         {
-            float x = side * (outerX - width * 0.5f);
+            float x = side * (outerX - HubDepth - width * 0.5f);
             b.AddBox(new Vector3(x, 2f * radius + 0.06f, z), new Vector3(width + 0.04f, 0.05f, length), Palette.SteelDark);
         }
     }
@@ -45,7 +46,7 @@ internal static class VehicleParts
     public static void AddCoupling(MeshBuilder b, float endZ, float dir, float y)
     {
         b.AddBox(new Vector3(0f, y, endZ - dir * 0.25f), new Vector3(0.12f, 0.1f, 0.5f), Palette.SteelDark);
-        b.AddCylinder(new Vector3(0f, y, endZ - dir * 0.05f), 0.09f, 0.09f, 0.1f, 8, Palette.Steel);
+        b.AddCylinder(new Vector3(0f, y, endZ - dir * 0.1f), 0.09f, 0.09f, 0.1f, 8, Palette.Steel);
     }
 
     /// <summary>Red tail lamps and a bumper at a vehicle's back end (+z).</summary>
