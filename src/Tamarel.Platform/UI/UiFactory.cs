@@ -8,13 +8,18 @@ namespace Tamarel.Platform.UI;
 /// </summary>
 public static class UiFactory
 {
-    /// <summary>A screen-overlay canvas scaled from a reference resolution (1920 x 1080 unless given).</summary>
-    public static Canvas CreateCanvas(string name, int sortOrder, Transform? parent = null, Vector2? referenceResolution = null, float matchWidthOrHeight = 0.5f)
+    /// <summary>
+    /// A screen-overlay canvas scaled from a reference resolution (1920 x 1080 unless given); by
+    /// default the whole reference layout stays on screen whatever the window's shape.
+    /// </summary>
+    public static Canvas CreateCanvas(string name, int sortOrder, Transform? parent = null, Vector2? referenceResolution = null,
+        ScreenMatchMode matchMode = ScreenMatchMode.Expand, float matchWidthOrHeight = 0.5f)
     {
         var go = parent != null ? new GameObject(name, parent) : new GameObject(name);
         RectTransform.Of(go).Stretch();
         var scaler = go.AddComponent<CanvasScaler>();
         if (referenceResolution is { } r) scaler.ReferenceResolution = r;
+        scaler.MatchMode = matchMode;
         scaler.MatchWidthOrHeight = matchWidthOrHeight;
         var canvas = go.AddComponent<Canvas>();
         canvas.SortOrder = sortOrder;
