@@ -74,7 +74,7 @@ public static class UiDemo
         score.SetNumber(12480, groupThousands: true);
         var dist = Label(panel.Transform, "Distance", "", 40f, Sand, TextAnchor.LowerLeft);
         dist.Rect().Stretch(22f);
-        dist.SetNumber(1234, groupThousands: false, " m");
+        dist.SetNumber(1234, suffix: " m");
 
         var coins = Panel(root, "CoinChip", new Vector2(0f, 1f), new Vector2(32f, -206f), new Vector2(230f, 76f), DeepTeal.WithAlpha(0.86f));
         var coinIcon = UiFactory.CreateImage("Icon", coins.Transform, Gold);

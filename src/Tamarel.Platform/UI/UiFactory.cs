@@ -34,6 +34,7 @@ public static class UiFactory
         return rt;
     }
 
+    /// <summary>A text that fills its parent and lets presses through (set <see cref="Graphic.RaycastTarget"/> to catch them).</summary>
     public static Text CreateText(string name, Transform parent, string value, float fontSize, Color color, TextAnchor alignment = TextAnchor.MiddleCenter)
     {
         var go = new GameObject(name, parent);
@@ -43,6 +44,7 @@ public static class UiFactory
         text.FontSize = fontSize;
         text.Color = color;
         text.Alignment = alignment;
+        text.RaycastTarget = false;
         return text;
     }
 
@@ -68,8 +70,7 @@ public static class UiFactory
         image.CornerRadius = 22f;
         var button = go.AddComponent<Button>();
         button.TargetGraphic = image;
-        var text = CreateText("Label", go.Transform, label, fontSize, labelColor);
-        text.RaycastTarget = false;
+        CreateText("Label", go.Transform, label, fontSize, labelColor);
         return button;
     }
 

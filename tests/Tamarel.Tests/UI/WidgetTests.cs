@@ -42,8 +42,10 @@ public class WidgetTests
             text.SetNumber(value, grouped);
             Assert.Equal(expected, text.Value);
             Assert.Equal(expected, new IntFormatter(grouped).ToString(value));
-            text.SetNumber(value, grouped, " m");
+            text.SetNumber(value, grouped, suffix: " m");
             Assert.Equal(expected + " m", text.Value);
+            text.SetNumber(value, grouped, "FPS: ");
+            Assert.Equal("FPS: " + expected, text.Value);
         }
         finally { CultureInfo.CurrentCulture = saved; }
     }
