@@ -108,10 +108,10 @@ public sealed class Text : Graphic
 
     /// <summary>
     /// Shows a whole number: plain digits, or grouped by thousands with the current locale's
-    /// separator ("N0"), with an optional prefix and suffix ("FPS: 60", "1,234 m"). Writes straight
+    /// separator ("N0"), with an optional suffix and prefix ("1,234 m", "FPS: 60"). Writes straight
     /// into the widget's buffer without making a string; the same text again changes nothing.
     /// </summary>
-    public void SetNumber(int value, bool groupThousands = false, string? prefix = null, string? suffix = null)
+    public void SetNumber(int value, bool groupThousands = false, string? suffix = null, string? prefix = null)
     {
         Span<char> tmp = stackalloc char[128];
         int at = Append(tmp, 0, prefix);

@@ -10,10 +10,11 @@ public static class UiFactory
 {
     /// <summary>
     /// A screen-overlay canvas scaled from a reference resolution (1920 x 1080 unless given); by
-    /// default the whole reference layout stays on screen whatever the window's shape.
+    /// default the whole reference layout stays on screen whatever the window's shape (the blend
+    /// <paramref name="matchWidthOrHeight"/> applies only with <see cref="ScreenMatchMode.MatchWidthOrHeight"/>).
     /// </summary>
     public static Canvas CreateCanvas(string name, int sortOrder, Transform? parent = null, Vector2? referenceResolution = null,
-        ScreenMatchMode matchMode = ScreenMatchMode.Expand, float matchWidthOrHeight = 0.5f)
+        float matchWidthOrHeight = 0.5f, ScreenMatchMode matchMode = ScreenMatchMode.Expand)
     {
         var go = parent != null ? new GameObject(name, parent) : new GameObject(name);
         RectTransform.Of(go).Stretch();

@@ -29,7 +29,7 @@ public class UiFrameAllocationTests
         protected override void Update()
         {
             _n++;
-            _text?.SetNumber(_n * 17, groupThousands: true, "SCORE ", " pts");
+            _text?.SetNumber(_n * 17, groupThousands: true, " pts", "SCORE ");
             DebugLabels.Draw(10f, 10f, Caption);
         }
     }

@@ -42,9 +42,9 @@ public class WidgetTests
             text.SetNumber(value, grouped);
             Assert.Equal(expected, text.Value);
             Assert.Equal(expected, new IntFormatter(grouped).ToString(value));
-            text.SetNumber(value, grouped, suffix: " m");
+            text.SetNumber(value, grouped, " m");
             Assert.Equal(expected + " m", text.Value);
-            text.SetNumber(value, grouped, "FPS: ");
+            text.SetNumber(value, grouped, prefix: "FPS: ");
             Assert.Equal("FPS: " + expected, text.Value);
         }
         finally { CultureInfo.CurrentCulture = saved; }
