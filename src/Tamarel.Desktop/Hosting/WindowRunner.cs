@@ -5,6 +5,7 @@ using Tamarel.Content;
 using Tamarel.Desktop.CommandLine;
 using Tamarel.Desktop.Devices;
 using Tamarel.Desktop.Rendering;
+using Tamarel.Desktop.Ui;
 using Tamarel.Platform;
 
 namespace Tamarel.Desktop.Hosting;
@@ -30,8 +31,7 @@ internal static class WindowRunner
         var options = GameSession.ToLaunchOptions(settings);
         Engine.Initialize(options.Seed, new StopwatchClock(), TamarelGame.HookAssemblies);
         Platform.Input.Source = new RaylibInputSource();
-        var renderer = new SceneRenderer();
-        // The interface layer attaches here: renderer.DrawOverlay is called after the 3D pass.
+        var renderer = new SceneRenderer { DrawOverlay = UiRenderer.Draw };
         GameSession.Boot(options);
 
         int exit;
@@ -44,6 +44,7 @@ internal static class WindowRunner
         string? summary = budgetReached ? TamarelGame.Summary(frames) : null;
         TamarelGame.Shutdown();
         Engine.Shutdown();
+        UiRenderer.Shutdown();
         renderer.Dispose();
         window.Dispose();
         if (summary != null) output.WriteLine(summary);
