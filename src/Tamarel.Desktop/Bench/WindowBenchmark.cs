@@ -6,6 +6,7 @@ using Tamarel.Desktop.CommandLine;
 using Tamarel.Desktop.Devices;
 using Tamarel.Desktop.Hosting;
 using Tamarel.Desktop.Rendering;
+using Tamarel.Desktop.Ui;
 using Tamarel.Platform;
 
 namespace Tamarel.Desktop.Bench;
@@ -33,7 +34,7 @@ internal static class WindowBenchmark
         var options = GameSession.ToLaunchOptions(settings, inMemoryPrefs: true);
         Engine.Initialize(options.Seed, new StopwatchClock(), TamarelGame.HookAssemblies);
         Platform.Input.Source = new RaylibInputSource();
-        var renderer = new SceneRenderer();
+        var renderer = new SceneRenderer { DrawOverlay = UiRenderer.Draw };
         GameSession.Boot(options);
         BenchScenes.RegisterEmpty();
 
@@ -55,6 +56,7 @@ internal static class WindowBenchmark
         int w = window.RenderWidth, h = window.RenderHeight;
         TamarelGame.Shutdown();
         Engine.Shutdown();
+        UiRenderer.Shutdown();
         renderer.Dispose();
         window.Dispose();
 

@@ -20,13 +20,7 @@ internal sealed class GameWindow : IDisposable
     /// <summary>Opens the window, or gives a sentence saying why it could not be opened.</summary>
     public static GameWindow? TryOpen(out string? error, int width = DefaultWidth, int height = DefaultHeight)
     {
-        error = null;
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-        {
-            error = "Tamarel needs a display to open its window (DISPLAY is not set). Use --headless to run without one.";
-            return null;
-        }
+        if (!DisplayProbe.CanOpen(out error)) return null;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(width, height, Title);

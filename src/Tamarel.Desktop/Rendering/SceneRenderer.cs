@@ -44,7 +44,9 @@ public sealed class SceneRenderer : IDisposable
     {
         var bg = RenderSettings.FogColor;
         Raylib.ClearBackground(new Raylib_cs.Color(ToByte(bg.R), ToByte(bg.G), ToByte(bg.B), (byte)255));
-        if (width > 0 && height > 0) Render3D((float)width / height);
+        // A minimised window has no surface: nothing to draw, the interface included.
+        if (width <= 0 || height <= 0) return;
+        Render3D((float)width / height);
         DrawOverlay?.Invoke();
     }
 

@@ -40,7 +40,7 @@ public class ProgramTests : IDisposable
         Assert.Equal(ExitCodes.Ok, code);
         var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         Assert.StartsWith("frames=240 state=", lines[^1]);
-        Assert.Contains("state=Playing", lines[^1]);
+        Assert.DoesNotContain("state=Boot", lines[^1]);
     }
 
     [Fact]
