@@ -52,7 +52,7 @@ public static class UiSetup
         var panel = Group("HudPanel", parent);
         var p = panel.Transform;
         hud._hudPanel = panel;
-        hud._scoreText = Label("ScoreText", p, "0", 56f, alignment: TextAnchor.UpperRight).At(TopRight, -24f, -12f, 320f, 64f);
+        hud._scoreText = Label("ScoreText", p, "0", 56f, alignment: TextAnchor.UpperRight).At(TopRight, -24f, -12f, 380f, 64f);
         hud._distanceText = Label("DistanceText", p, "0 m", 30f, UiPalette.Cream, TextAnchor.UpperRight).At(TopRight, -24f, -76f, 300f, 36f);
 
         var pill = Panel("CoinPill", p, UiPalette.TealDeep.WithAlpha(0.72f), 24f).At(TopRight, -22f, -120f, 170f, 48f);
@@ -163,7 +163,7 @@ public static class UiSetup
     {
         var cell = Panel(name, sheet, UiPalette.SandLight.WithAlpha(0.75f), 16f).At(Center, x, y, 228f, 80f);
         Label("Caption", cell.Transform, caption, 18f, UiPalette.TerracottaDark, shadow: false).At(Top, 0f, -8f, 210f, 24f);
-        return Label("Value", cell.Transform, "0", 34f, UiPalette.TealDeep, shadow: false).At(Bottom, 0f, 8f, 210f, 42f);
+        return Label("Value", cell.Transform, "0", 30f, UiPalette.TealDeep, shadow: false).At(Bottom, 0f, 8f, 214f, 42f);
     }
 
     private static void BuildReviveCard(Transform parent, ReviveController revive)

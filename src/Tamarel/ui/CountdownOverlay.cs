@@ -24,6 +24,10 @@ public sealed class CountdownOverlay : Behaviour
         ("GO!", 1.55f),
     ];
 
+    // Frame times such as 1/60 s do not add up exactly in floats (24 of them fall a hair short
+    // of 0.4 s); the slack lets a step end on the frame that completes it, as the countdown does.
+    private const float StepSlack = 1e-4f;
+
     private bool _active;
     private float _t;
     private int _step;
@@ -99,6 +103,6 @@ public sealed class CountdownOverlay : Behaviour
 
         if (!_active) return;
         _t += Time.UnscaledDeltaTime;
-        if (_step < Seq.Length && _t >= Seq[_step].EndTime) Advance(_step + 1);
+        if (_step < Seq.Length && _t >= Seq[_step].EndTime - StepSlack) Advance(_step + 1);
     }
 }
