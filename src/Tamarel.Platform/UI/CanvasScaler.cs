@@ -3,16 +3,25 @@ namespace Tamarel.Platform.UI;
 public enum UiScaleMode { ConstantPixelSize, ScaleWithScreenSize }
 
 /// <summary>
+/// How a screen whose shape differs from the reference is fitted: <see cref="Expand"/> shows the
+/// whole reference layout (the canvas grows along the longer side, so nothing authored for the
+/// reference overlaps), <see cref="Shrink"/> fills the screen with the reference (the canvas is
+/// cropped along one side), <see cref="MatchWidthOrHeight"/> blends width and height.
+/// </summary>
+public enum ScreenMatchMode { Expand, Shrink, MatchWidthOrHeight }
+
+/// <summary>
 /// How a canvas maps interface units to pixels. With <see cref="UiScaleMode.ScaleWithScreenSize"/>
-/// the layout is authored for <see cref="ReferenceResolution"/> and scaled by a blend of the width
-/// and height ratios (0 follows the width, 1 the height, blended in log space so that halving one
-/// side and doubling the other cancels out). The factor never drops below
-/// <see cref="MinScaleFactor"/>, so text stays readable in a tiny window.
+/// the layout is authored for <see cref="ReferenceResolution"/> and scaled by the width and height
+/// ratios as <see cref="MatchMode"/> says (for the blend, 0 follows the width and 1 the height,
+/// blended in log space so that halving one side and doubling the other cancels out). The factor
+/// never drops below <see cref="MinScaleFactor"/>, so text stays readable in a tiny window.
 /// </summary>
 public sealed class CanvasScaler : Component
 {
     public UiScaleMode ScaleMode { get; set; } = UiScaleMode.ScaleWithScreenSize;
     public System.Numerics.Vector2 ReferenceResolution { get; set; } = new(1920f, 1080f);
+    public ScreenMatchMode MatchMode { get; set; } = ScreenMatchMode.Expand;
     public float MatchWidthOrHeight { get; set; } = 0.5f;
 
     /// <summary>Pixels per unit in <see cref="UiScaleMode.ConstantPixelSize"/>.</summary>
@@ -38,10 +47,18 @@ public sealed class CanvasScaler : Component
                 WarnOnce("reference resolution must be positive; using 1920 x 1080.");
                 reference = new System.Numerics.Vector2(1920f, 1080f);
             }
-            float match = float.IsFinite(MatchWidthOrHeight) ? MathUtil.Clamp01(MatchWidthOrHeight) : 0.5f;
-            float logW = MathF.Log2(Math.Max(1, screenWidth) / reference.X);
-            float logH = MathF.Log2(Math.Max(1, screenHeight) / reference.Y);
-            s = MathF.Pow(2f, logW + (logH - logW) * match);
+            float rw = Math.Max(1, screenWidth) / reference.X;
+            float rh = Math.Max(1, screenHeight) / reference.Y;
+            switch (MatchMode)
+            {
+                case ScreenMatchMode.Expand: s = MathF.Min(rw, rh); break;
+                case ScreenMatchMode.Shrink: s = MathF.Max(rw, rh); break;
+                default:
+                    float match = float.IsFinite(MatchWidthOrHeight) ? MathUtil.Clamp01(MatchWidthOrHeight) : 0.5f;
+                    float logW = MathF.Log2(rw), logH = MathF.Log2(rh);
+                    s = MathF.Pow(2f, logW + (logH - logW) * match);
+                    break;
+            }
         }
         if (!float.IsFinite(s) || s <= 0f)
         {

@@ -108,23 +108,25 @@ public sealed class Text : Graphic
 
     /// <summary>
     /// Shows a whole number: plain digits, or grouped by thousands with the current locale's
-    /// separator ("N0"). Writes straight into the widget's buffer; the same value again is free.
+    /// separator ("N0"), with an optional suffix and prefix ("1,234 m", "FPS: 60"). Writes straight
+    /// into the widget's buffer without making a string; the same text again changes nothing.
     /// </summary>
-    public void SetNumber(int value, bool groupThousands = false)
+    public void SetNumber(int value, bool groupThousands = false, string? suffix = null, string? prefix = null)
     {
-        Span<char> tmp = stackalloc char[32];
-        if (!NumberText.TryFormat(value, groupThousands, tmp, out int written)) return;
-        SetChars(tmp[..written]);
+        Span<char> tmp = stackalloc char[128];
+        int at = Append(tmp, 0, prefix);
+        if (!NumberText.TryFormat(value, groupThousands, tmp[at..], out int written)) return;
+        at = Append(tmp, at + written, suffix);
+        SetChars(tmp[..at]);
     }
 
-    /// <summary>Shows a number followed by a suffix such as " m", without making a string.</summary>
-    public void SetNumber(int value, bool groupThousands, string suffix)
+    private static int Append(Span<char> buffer, int at, string? s)
     {
-        Span<char> tmp = stackalloc char[64];
-        if (!NumberText.TryFormat(value, groupThousands, tmp, out int written)) return;
-        int n = Math.Min(suffix.Length, tmp.Length - written);
-        suffix.AsSpan(0, n).CopyTo(tmp[written..]);
-        SetChars(tmp[..(written + n)]);
+        if (string.IsNullOrEmpty(s)) return at;
+        int n = Math.Min(s.Length, buffer.Length - at - 16); // keep room for the digits
+        if (n <= 0) return at;
+        s.AsSpan(0, n).CopyTo(buffer[at..]);
+        return at + n;
     }
 
     /// <summary>The runs of the current text (parsed again only after a change).</summary>

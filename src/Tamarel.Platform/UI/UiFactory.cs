@@ -8,13 +8,19 @@ namespace Tamarel.Platform.UI;
 /// </summary>
 public static class UiFactory
 {
-    /// <summary>A screen-overlay canvas scaled from a reference resolution (1920 x 1080 unless given).</summary>
-    public static Canvas CreateCanvas(string name, int sortOrder, Transform? parent = null, Vector2? referenceResolution = null, float matchWidthOrHeight = 0.5f)
+    /// <summary>
+    /// A screen-overlay canvas scaled from a reference resolution (1920 x 1080 unless given); by
+    /// default the whole reference layout stays on screen whatever the window's shape (the blend
+    /// <paramref name="matchWidthOrHeight"/> applies only with <see cref="ScreenMatchMode.MatchWidthOrHeight"/>).
+    /// </summary>
+    public static Canvas CreateCanvas(string name, int sortOrder, Transform? parent = null, Vector2? referenceResolution = null,
+        float matchWidthOrHeight = 0.5f, ScreenMatchMode matchMode = ScreenMatchMode.Expand)
     {
         var go = parent != null ? new GameObject(name, parent) : new GameObject(name);
         RectTransform.Of(go).Stretch();
         var scaler = go.AddComponent<CanvasScaler>();
         if (referenceResolution is { } r) scaler.ReferenceResolution = r;
+        scaler.MatchMode = matchMode;
         scaler.MatchWidthOrHeight = matchWidthOrHeight;
         var canvas = go.AddComponent<Canvas>();
         canvas.SortOrder = sortOrder;
@@ -29,6 +35,7 @@ public static class UiFactory
         return rt;
     }
 
+    /// <summary>A text that fills its parent and lets presses through (set <see cref="Graphic.RaycastTarget"/> to catch them).</summary>
     public static Text CreateText(string name, Transform parent, string value, float fontSize, Color color, TextAnchor alignment = TextAnchor.MiddleCenter)
     {
         var go = new GameObject(name, parent);
@@ -38,6 +45,7 @@ public static class UiFactory
         text.FontSize = fontSize;
         text.Color = color;
         text.Alignment = alignment;
+        text.RaycastTarget = false;
         return text;
     }
 
@@ -63,8 +71,7 @@ public static class UiFactory
         image.CornerRadius = 22f;
         var button = go.AddComponent<Button>();
         button.TargetGraphic = image;
-        var text = CreateText("Label", go.Transform, label, fontSize, labelColor);
-        text.RaycastTarget = false;
+        CreateText("Label", go.Transform, label, fontSize, labelColor);
         return button;
     }
 

@@ -7,24 +7,27 @@ namespace Tamarel.Tests.UI;
 
 public class LayoutTests
 {
-    // Screen size, expected pixels per interface unit for a 1920 x 1080 reference matched half-way.
-    public static TheoryData<int, int, float> Screens => new()
+    // Screen size, fitting, expected pixels per interface unit for a 1920 x 1080 reference.
+    public static TheoryData<int, int, ScreenMatchMode, float> Screens => new()
     {
-        { 1920, 1080, 1f },
-        { 1280, 720, 2f / 3f },
-        { 3840, 720, 1.1547005f },   // ultra-wide: sqrt(2 * 2/3)
-        { 320, 180, 0.3f },          // tiny: the floor keeps text readable
-        { 0, 0, 0.3f },              // minimised: counts as 1 x 1
+        { 1920, 1080, ScreenMatchMode.Expand, 1f },
+        { 1280, 720, ScreenMatchMode.Expand, 2f / 3f },
+        { 3840, 720, ScreenMatchMode.Expand, 2f / 3f },                // ultra-wide: the height decides
+        { 800, 1200, ScreenMatchMode.Expand, 800f / 1920f },           // portrait: the width decides
+        { 3840, 720, ScreenMatchMode.Shrink, 2f },
+        { 3840, 720, ScreenMatchMode.MatchWidthOrHeight, 1.1547005f }, // half-way: sqrt(2 * 2/3)
+        { 320, 180, ScreenMatchMode.Expand, 0.3f },                    // tiny: the floor keeps text readable
+        { 0, 0, ScreenMatchMode.Expand, 0.3f },                        // minimised: counts as 1 x 1
     };
 
     [Theory]
     [MemberData(nameof(Screens))]
-    public void Anchors_pivots_and_sizes_follow_the_window(int w, int h, float s)
+    public void Anchors_pivots_and_sizes_follow_the_window(int w, int h, ScreenMatchMode mode, float s)
     {
         using var f = new UiFixture();
         UiScreen.Set(w, h);
         int sw = Math.Max(1, w), sh = Math.Max(1, h);
-        var canvas = UiFixture.Canvas("Hud", 0);
+        var canvas = UiFixture.Canvas("Hud", 0, mode: mode);
 
         var topLeft = UiFactory.CreateRect("TopLeft", canvas.Transform);
         topLeft.Place(new Vector2(0f, 1f), new Vector2(12f, -8f), new Vector2(220f, 60f));

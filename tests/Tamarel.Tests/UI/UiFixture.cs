@@ -9,8 +9,8 @@ internal sealed class UiFixture : IDisposable
 {
     public readonly HeadlessHost Host = new(seed: 1, frameTime: 1f / 60f);
 
-    public static Canvas Canvas(string name, int sortOrder, float refW = 1920f, float refH = 1080f, float match = 0.5f) =>
-        UiFactory.CreateCanvas(name, sortOrder, null, new Vector2(refW, refH), match);
+    public static Canvas Canvas(string name, int sortOrder, float refW = 1920f, float refH = 1080f, ScreenMatchMode mode = ScreenMatchMode.Expand) =>
+        UiFactory.CreateCanvas(name, sortOrder, null, new Vector2(refW, refH), matchMode: mode);
 
     /// <summary>A button centred at a point of the canvas (interface units from the bottom-left).</summary>
     public static Button Button(Transform parent, string name, Vector2 centre, Vector2 size, List<string>? log = null)

@@ -44,6 +44,8 @@ public class WidgetTests
             Assert.Equal(expected, new IntFormatter(grouped).ToString(value));
             text.SetNumber(value, grouped, " m");
             Assert.Equal(expected + " m", text.Value);
+            text.SetNumber(value, grouped, prefix: "FPS: ");
+            Assert.Equal("FPS: " + expected, text.Value);
         }
         finally { CultureInfo.CurrentCulture = saved; }
     }
