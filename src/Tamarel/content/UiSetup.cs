@@ -20,12 +20,11 @@ public static class UiSetup
 
     public static GameObject Build()
     {
-        var canvas = UiFactory.CreateCanvas(RootName, SortOrder, null, Reference, 1f);
+        // The whole reference rectangle stays on screen whatever the window's shape (the canvas
+        // grows along the longer side), and shrinks with the window rather than spill off it.
+        var canvas = UiFactory.CreateCanvas(RootName, SortOrder, null, Reference, matchMode: ScreenMatchMode.Expand);
         var root = canvas.GameObject;
-        var scaler = root.GetComponent<CanvasScaler>()!;
-        // Shrink with the window rather than spill off it; text stays legible down to small windows.
-        scaler.MinScaleFactor = 0.1f;
-        root.AddComponent<CanvasFit>();
+        root.GetComponent<CanvasScaler>()!.MinScaleFactor = 0.1f;
 
         var hud = root.AddComponent<SimpleHUD>();
         var extra = root.AddComponent<ExtraHUD>();

@@ -54,12 +54,5 @@ public sealed class FpsCounter : Behaviour
         _accumFrames = 0;
     }
 
-    private void Show(int fps)
-    {
-        if (_text == null) return;
-        Span<char> buffer = stackalloc char[24];
-        Prefix.AsSpan().CopyTo(buffer);
-        if (!NumberText.TryFormat(fps, false, buffer[Prefix.Length..], out int written)) return;
-        _text.SetText(buffer[..(Prefix.Length + written)]);
-    }
+    private void Show(int fps) => _text?.SetNumber(fps, groupThousands: false, suffix: null, prefix: Prefix);
 }
