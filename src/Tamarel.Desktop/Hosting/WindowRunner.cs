@@ -30,7 +30,7 @@ internal static class WindowRunner
         Engine.Initialize(options.Seed, new StopwatchClock(), TamarelGame.HookAssemblies);
         Platform.Input.Source = new RaylibInputSource();
         var renderer = new SceneRenderer();
-        // The interface layer attaches here: renderer.DrawOverlay is called after the 3D pass.
+        renderer.DrawOverlay = Ui.UiRenderer.Draw; // the interface, after the 3D pass
         GameSession.Boot(options);
 
         Console.CancelKeyPress += OnCancel;
