@@ -134,7 +134,7 @@ SAND=EBCB92       # results sheet
 # Where things are, in interface units (see content/UiSetup.cs).
 START_X=$(cx -120); START_Y=$(cy -20)          # left part of the START button, clear of its label
 START_MID_X=$(cx 0)
-CARD_X=$(rx 258); CARD_Y=$(cy 30)              # left part of the tutorial card
+CARD_X=$(cx 254); CARD_Y=$(cy -30)             # left part of the tutorial card
 PILL_X=$(rx 122); PILL_Y=$(ty 144)             # the pickup counter, between coin and number
 SHEET_X=$(cx -240); SHEET_Y=$(cy 36)           # left part of the revive card / results sheet
 REVIVE_X=$(cx -95); REVIVE_Y=$(cy -44)         # left part of the REVIVE button

@@ -41,8 +41,9 @@ public static class UiSetup
         BuildCountdown(t, countdown);
         BuildGameOver(t, hud, extra, grid, revive);
 
-        // The best line shows in the menu and at game over, so it belongs to neither panel.
-        extra._bestText = Label("BestText", t, "", 26f, UiPalette.Cream).At(Bottom, 0f, 18f, 640f, 36f);
+        // The best line shows in the menu and at game over, so it belongs to neither panel. Like
+        // the panels it keeps to the reference rectangle, under their buttons on any window shape.
+        extra._bestText = Label("BestText", t, "", 26f, UiPalette.Cream).At(Center, 0f, -252f, 640f, 36f);
         return root;
     }
 
@@ -84,7 +85,7 @@ public static class UiSetup
         var panel = Group("TutorialPanel", parent);
         tutorial._tutorialPanel = panel;
         var card = Panel("TutorialCard", panel.Transform, UiPalette.TealDeep.WithAlpha(0.86f), 26f, 3f, UiPalette.Sand)
-            .At(Right, -28f, -30f, 260f, 300f);
+            .At(Center, 354f, -30f, 260f, 300f); // beside the menu, never adrift on a wide window
         var c = card.Transform;
         Label("Caption", c, "HOW TO RIDE", 24f, UiPalette.Sand).At(Top, 0f, -12f, 240f, 30f);
 
