@@ -15,6 +15,7 @@ public static class CommandLineParser
 
           --autostart          start a run as soon as the main menu shows
           --bot                let the built-in bot play
+          --debug-keys         developer keys for scripted sessions (F2 ends the run)
           --headless           run without a window at a fixed 1/60 s per frame
           --frames N           stop after N frames and print a one-line summary
                                (headless runs default to 600)
@@ -28,7 +29,7 @@ public static class CommandLineParser
 
     public static ParseResult Parse(IReadOnlyList<string> args)
     {
-        bool autostart = false, bot = false, headless = false, help = false;
+        bool autostart = false, bot = false, headless = false, help = false, debugKeys = false;
         int? frames = null, seed = null, bench = null, benchWindow = null;
         string? screenshot = null, prefs = null;
 
@@ -48,6 +49,7 @@ public static class CommandLineParser
             {
                 case "--autostart": if (!NoValue(name, inlineValue, out var e1)) return e1; autostart = true; break;
                 case "--bot": if (!NoValue(name, inlineValue, out var e2)) return e2; bot = true; break;
+                case "--debug-keys": if (!NoValue(name, inlineValue, out var e4)) return e4; debugKeys = true; break;
                 case "--headless": if (!NoValue(name, inlineValue, out var e3)) return e3; headless = true; break;
                 case "--help" or "-h" or "-?": help = true; break;
 
@@ -118,6 +120,7 @@ public static class CommandLineParser
             // A benchmark measures steady play, so it starts a run and lets the bot drive.
             Autostart = autostart || benchmark,
             Bot = bot || benchmark,
+            DebugKeys = debugKeys,
             Frames = mode == RunMode.Headless ? frames ?? LaunchSettings.DefaultHeadlessFrames : frames,
             Seed = seed,
             ScreenshotPath = screenshot,

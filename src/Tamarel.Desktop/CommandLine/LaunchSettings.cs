@@ -10,6 +10,7 @@ public sealed record LaunchSettings
     public RunMode Mode { get; init; } = RunMode.Window;
     public bool Autostart { get; init; }
     public bool Bot { get; init; }
+    public bool DebugKeys { get; init; }
 
     /// <summary>Stop after this many frames; null runs until the window closes.</summary>
     public int? Frames { get; init; }

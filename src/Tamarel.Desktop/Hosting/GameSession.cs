@@ -12,6 +12,7 @@ internal static class GameSession
         {
             Autostart = s.Autostart,
             Bot = s.Bot,
+            DebugKeys = s.DebugKeys,
             PrefsPath = s.PrefsPath,
             InMemoryPrefs = inMemoryPrefs && s.PrefsPath == null,
         };

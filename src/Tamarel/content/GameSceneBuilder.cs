@@ -55,6 +55,8 @@ public static class GameSceneBuilder
 
         WorldDressing.Build(trackRoot, playerRoot, poolManager);
 
+        UiSetup.Build();
+        if (TamarelGame.Options.DebugKeys) game.AddComponent<DebugKeys>();
         if (TamarelGame.Options.Autostart) game.AddComponent<AutostartDriver>();
     }
 
