@@ -75,7 +75,9 @@ public sealed partial class ChunkSpawner
         if (_trackRoot == null) return;
         var t = po.Transform;
         t.SetParent(_trackRoot.Transform, false);
-        t.SetLocalPositionAndRotation(new Vector3(x, y, z), Quaternion.Identity);
+        // A lane layout or row built in code may carry values that are not numbers; never pass them on.
+        var pos = new Vector3(float.IsFinite(x) ? x : 0f, float.IsFinite(y) ? y : 0f, float.IsFinite(z) ? z : 0f);
+        t.SetLocalPositionAndRotation(pos, Quaternion.Identity);
         ConfigureReveal(po);
     }
 

@@ -61,11 +61,19 @@ public abstract class SpawnerBase<TDefinition, TSet> : Behaviour
 
     public bool Knows(string key) => EntryByKey.ContainsKey(key);
 
-    public GameConfig.SpawnPlacement PlacementFor(string key) =>
-        EntryByKey.TryGetValue(key, out var e) ? e.placement : default;
+    /// <summary>The row's lateral placement; (0, 0) for an unknown key. Values that are not numbers count as 0.</summary>
+    public GameConfig.SpawnPlacement PlacementFor(string key)
+    {
+        if (!EntryByKey.TryGetValue(key, out var e)) return default;
+        var p = e.placement;
+        return new GameConfig.SpawnPlacement(
+            float.IsFinite(p.lateralOffset) ? p.lateralOffset : 0f,
+            float.IsFinite(p.lateralJitter) && p.lateralJitter > 0f ? p.lateralJitter : 0f);
+    }
 
+    /// <summary>The row's spawn height; 0.6 for an unknown key or a height that is not a number.</summary>
     public float GetSpawnHeight(string key) =>
-        EntryByKey.TryGetValue(key, out var e) ? e.spawnHeight : DefaultSpawnHeight;
+        EntryByKey.TryGetValue(key, out var e) && float.IsFinite(e.spawnHeight) ? e.spawnHeight : DefaultSpawnHeight;
 
     /// <summary>A clone from this spawner's category at a world position, or none.</summary>
     public GameObject? Spawn(string key, Vector3 position)

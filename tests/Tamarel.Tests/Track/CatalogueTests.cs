@@ -154,4 +154,31 @@ public sealed class CatalogueTests
         Assert.Equal(0f, row.placement.lateralJitter);
         Assert.Equal(1, log.Count("[ObstacleSet] Row 'ObstacleRock' has a negative weight"));
     }
+
+    [Fact]
+    public void RowsBuiltInCodeWithValuesThatAreNotNumbersStillPlaceFiniteObjects()
+    {
+        var set = new ObstacleSet();
+        set.Add(new ObstacleDefinition
+        {
+            template = ChunkSpawner.OBSTACLE_ROCK_KEY, weight = 1f, spawnHeight = float.NaN, prewarm = 8, max = 40,
+            placement = new GameConfig.SpawnPlacement(float.PositiveInfinity, float.NaN),
+        });
+        using var f = WithObstacles(set);
+        int seen = 0;
+        for (int c = 0; c < f.Spawner.ActiveCount; c++)
+        {
+            var rec = f.Spawner.GetActive(c);
+            if (rec.objs == null) continue;
+            foreach (var p in rec.objs)
+            {
+                if (!p.IsOwn) continue;
+                var pos = p.Object!.Transform.Position;
+                Assert.True(float.IsFinite(pos.X) && float.IsFinite(pos.Y) && float.IsFinite(pos.Z));
+                Assert.Equal(0.6f, p.Object.Transform.LocalPosition.Y);
+                seen++;
+            }
+        }
+        Assert.True(seen > 0);
+    }
 }

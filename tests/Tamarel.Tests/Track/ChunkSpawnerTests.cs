@@ -225,4 +225,20 @@ public sealed class ChunkSpawnerTests
         Assert.Equal(2, f.Spawner.GetActive(4).safeLane);
         Assert.Equal(0f, f.RootZ);
     }
+
+    [Fact]
+    public void GameSceneLaysTheRoadFromTheAuthoredAssetsWithOneCurveDriver()
+    {
+        using var log = Log.Capture();
+        using var f = new GameSceneFixture(withHooks: true);
+        Assert.Equal(7, f.Spawner.ActiveCount);
+        f.StartPlaying();
+        f.Host.Run(60 * 10);
+        Assert.True(RoadInspector.CountOnRoad(f.Spawner, ChunkSpawner.OBSTACLE_ROCK_KEY) > 0);
+        Assert.Null(GameObject.Find("CurvedWorld (auto)"));
+        var curve = GameObject.FindFirst<CurvedWorld>()!;
+        Assert.Same(Tamarel.Core.Services.Player, curve._playerRoot);
+        Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Warning);
+        Assert.Empty(log.Errors);
+    }
 }
