@@ -24,16 +24,25 @@ public static class TrackPlaceholderModels
     private static readonly Color Stone = Color.FromHex(0xD2A86E);
     private static readonly Color Gold = Color.FromHex(0xF2C230);
 
-    /// <summary>Road centred on the origin, <paramref name="length"/> long, with sand to the sides.</summary>
+    /// <summary>
+    /// Road centred on the origin, <paramref name="length"/> long, with sand to the sides; cut into
+    /// short pieces along z so the bent world curves it smoothly.
+    /// </summary>
     public static GameObject BuildGroundChunk(Transform parent, float length)
     {
+        const int pieces = 12;
+        float step = length / pieces;
         var b = new MeshBuilder();
-        b.AddBox(new Vector3(0f, -0.05f, 0f), new Vector3(7.2f, 0.1f, length), Road);
-        for (int i = 0; i < 2; i++)
-            for (int d = 0; d < 6; d++)
-                b.AddBox(new Vector3(-1f + 2f * i, 0.005f, -length * 0.5f + length / 6f * (d + 0.5f)), new Vector3(0.12f, 0.02f, length / 6f * 0.55f), LaneLine);
-        b.AddBox(new Vector3(-23.6f, -0.08f, 0f), new Vector3(40f, 0.1f, length), Sand);
-        b.AddBox(new Vector3(23.6f, -0.08f, 0f), new Vector3(40f, 0.1f, length), Sand);
+        for (int i = 0; i < pieces; i++)
+        {
+            float z = -length * 0.5f + step * (i + 0.5f);
+            b.AddBox(new Vector3(0f, -0.05f, z), new Vector3(7.2f, 0.1f, step), Road);
+            b.AddBox(new Vector3(-23.6f, -0.08f, z), new Vector3(40f, 0.1f, step), Sand);
+            b.AddBox(new Vector3(23.6f, -0.08f, z), new Vector3(40f, 0.1f, step), Sand);
+            if ((i & 1) == 0)
+                for (int l = 0; l < 2; l++)
+                    b.AddBox(new Vector3(-1f + 2f * l, 0.005f, z + step * 0.5f), new Vector3(0.12f, 0.02f, step * 1.1f), LaneLine);
+        }
         return Visual(parent, "GroundModel", b, "Ground", castShadows: false);
     }
 
