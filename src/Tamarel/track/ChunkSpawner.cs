@@ -107,10 +107,10 @@ public sealed partial class ChunkSpawner : Behaviour
     public void ResetForRun()
     {
         EnsureSpawners();
-        PrewarmObjArrays();
         RefreshCurveSettings();
         for (int i = 0; i < _active.Count; i++) ReleaseActive(_active[i]);
         _active.Clear();
+        PrewarmObjArrays();
         _safeLaneCycle = 0;
         _nextSpawnZ = -ChunkLength;
         _obstacleSpawner!.ResetSequencing();

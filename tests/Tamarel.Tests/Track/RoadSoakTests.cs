@@ -1,4 +1,7 @@
 using Tamarel.Core;
+using Tamarel.Platform;
+using Tamarel.Pooling;
+using Tamarel.PowerUps;
 using Tamarel.Track;
 using Xunit;
 using Xunit.Abstractions;
@@ -19,10 +22,24 @@ public sealed class RoadSoakTests(ITestOutputHelper output)
     public void TenMinutesOfRoadKeepTheirInvariantsWithoutCloningOrAllocating()
     {
         using var f = new RoadSceneFixture(seed: 1234);
-        var s = f.Spawner;
-        s._onChunkReleased = OnReleased;
+        f.Spawner._onChunkReleased = OnReleased;
         f.StartPlaying();
+        Soak(f.Host, f.Game, f.Spawner, f.Scroller, f.Pools, f.TrackRoot);
+    }
 
+    /// <summary>The whole game scene, the rider kept invulnerable so the run never ends.</summary>
+    [Fact]
+    public void TenMinutesOfTheGameSceneKeepTheRoadWithoutCloningOrAllocating()
+    {
+        using var f = new GameSceneFixture(seed: 4321);
+        f.Spawner._onChunkReleased = OnReleased;
+        f.StartPlaying();
+        Soak(f.Host, f.Game, f.Spawner, f.Scroller, f.Pools, f.TrackRoot);
+    }
+
+    private void Soak(HeadlessHost host, GameManager game, ChunkSpawner s, TrackScroller scroller, PoolManager pools, GameObject trackRoot)
+    {
+        var rootT = trackRoot.Transform;
         var lanes = LaneConfig.Default;
         var lastZ = new float[lanes.LaneCount];
         Array.Fill(lastZ, float.NegativeInfinity);
@@ -30,7 +47,7 @@ public sealed class RoadSoakTests(ITestOutputHelper output)
         float gap = s.Clearance.MinSameLaneGap;
         float l = s.ChunkLength;
         int obstacles = 0;
-        int createdAfterStart = f.Pools.TotalCreated;
+        int createdAfterStart = pools.TotalCreated;
         int createdAtWarmUp = 0;
         long allocatedAtWarmUp = 0;
         int failures = 0;
@@ -41,14 +58,15 @@ public sealed class RoadSoakTests(ITestOutputHelper output)
         {
             if (frame == WarmUpFrames)
             {
-                createdAtWarmUp = f.Pools.TotalCreated;
+                createdAtWarmUp = pools.TotalCreated;
                 allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
             }
-            f.Host.Step();
+            PowerUpManager.Instance?.GrantInvuln(1f); // keeps the rider alive through every contact
+            host.Step();
 
             int kind = 0;
-            if (f.Game.State != GameState.Playing) kind = 1;
-            float r = f.RootZ;
+            if (game.State != GameState.Playing) kind = 1;
+            float r = rootT.Position.Z;
             int n = s.ActiveCount;
             // The ground is continuous from behind the player to the look-ahead.
             if (n == 0 || s.GetActive(0).z - l * 0.5f + r > 0f) kind = 2;
@@ -84,15 +102,15 @@ public sealed class RoadSoakTests(ITestOutputHelper output)
         }
 
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarmUp;
-        output.WriteLine($"distance={f.Scroller.Distance:F0} speed={f.Scroller.Speed:F1} obstacles={obstacles} " +
-                         $"chunksReleased={_released.Count} created={f.Pools.TotalCreated} (after start {createdAfterStart}) allocated={allocated}");
+        output.WriteLine($"distance={scroller.Distance:F0} speed={scroller.Speed:F1} obstacles={obstacles} " +
+                         $"chunksReleased={_released.Count} created={pools.TotalCreated} (after start {createdAfterStart}) allocated={allocated}");
 
         Assert.True(failures == 0, $"{failures} frames broke an invariant; first at frame {firstFailFrame}, kind {failKind}");
         Assert.Equal(0, _doubleReleases);
         Assert.True(_released.Count > 300, $"only {_released.Count} chunks recycled");
         Assert.True(obstacles > 500, $"only {obstacles} obstacles");
-        Assert.Equal(createdAfterStart, f.Pools.TotalCreated);
-        Assert.Equal(createdAtWarmUp, f.Pools.TotalCreated);
+        Assert.Equal(createdAfterStart, pools.TotalCreated);
+        Assert.Equal(createdAtWarmUp, pools.TotalCreated);
         Assert.Equal(0, allocated);
     }
 
