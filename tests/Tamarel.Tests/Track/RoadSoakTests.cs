@@ -21,6 +21,7 @@ public sealed class RoadSoakTests(ITestOutputHelper output)
     [Fact]
     public void TenMinutesOfRoadKeepTheirInvariantsWithoutCloningOrAllocating()
     {
+        OneTimeWarmUp.Run();
         using var f = new RoadSceneFixture(seed: 1234);
         f.Spawner._onChunkReleased = OnReleased;
         f.StartPlaying();
@@ -31,6 +32,7 @@ public sealed class RoadSoakTests(ITestOutputHelper output)
     [Fact]
     public void TenMinutesOfTheGameSceneKeepTheRoadWithoutCloningOrAllocating()
     {
+        OneTimeWarmUp.Run();
         using var f = new GameSceneFixture(seed: 4321);
         f.Spawner._onChunkReleased = OnReleased;
         f.StartPlaying();
