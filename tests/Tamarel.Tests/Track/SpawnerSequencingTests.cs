@@ -1,3 +1,4 @@
+using Tamarel.Content.Models;
 using Tamarel.Platform;
 using Tamarel.Track;
 using Xunit;
@@ -23,11 +24,16 @@ public sealed class SpawnerSequencingTests
         tuning.carCouplingOverrides!.Add(new CarCouplingOverride { carKey = "TankerTrailer", fromCarKey = "TankerRamp", frontOverlap = 0.5f });
         using var f = new RoadSceneFixture(options: new RoadSceneOptions { Configure = s => s._spawnTuning = tuning });
         var obstacles = f.Spawner.Obstacles!;
-        float car = 2f * obstacles.CarHalfLength("TankerRamp");
-        Assert.Equal(3.12f, car, 3);
+        // Lengths come from the templates' root boxes.
+        float ramp = 2f * obstacles.CarHalfLength("TankerRamp");
+        float lead = 2f * obstacles.CarHalfLength("Tanker");
+        float trailer = 2f * obstacles.CarHalfLength("TankerTrailer");
+        float trailerB = 2f * obstacles.CarHalfLength("TankerTrailerB");
+        Assert.Equal(ModelCatalog.TankerRampLength, ramp, 3);
+        Assert.Equal(ModelCatalog.TankerLength, lead, 3);
         Assert.Equal(0f, obstacles.TrainLength(f.Spawner, 0, true, 0f));
-        Assert.Equal(3f * car - 0.5f, obstacles.TrainLength(f.Spawner, 3, true, 0f), 3);
-        Assert.Equal(3f * car + 2f * 0.25f, obstacles.TrainLength(f.Spawner, 3, false, 0.25f), 3);
+        Assert.Equal(ramp + trailer + trailerB - 0.5f, obstacles.TrainLength(f.Spawner, 3, true, 0f), 3);
+        Assert.Equal(lead + trailer + trailerB + 2f * 0.25f, obstacles.TrainLength(f.Spawner, 3, false, 0.25f), 3);
         Assert.Equal(ObstacleSpawner.FallbackCarHalfLength, obstacles.CarHalfLength("NoSuchCar"));
         Assert.Equal(ObstacleSpawner.FallbackArchwayHalfLength, obstacles.ArchwayHalfLength());
     }

@@ -4,7 +4,7 @@ using Tamarel.Platform;
 using Tamarel.Pooling;
 using Tamarel.Track;
 using Tamarel.Vfx;
-using Looks = Tamarel.Content.Templates.TrackPlaceholderModels;
+using Tamarel.Content.Models;
 
 namespace Tamarel.Content.Templates;
 
@@ -16,16 +16,11 @@ namespace Tamarel.Content.Templates;
 /// </summary>
 public static class TrackTemplates
 {
-    public const float ChunkLength = 30f;
-    public const float CarLength = 3.12f;
-    public const float CarWidth = 1.456f;
-    public const float CarRoofY = 2.016f;
-    public const float ArchwayDepth = 1.6f;
-    public const float ArchwayLegX = 2f;
+    public const float ChunkLength = ModelCatalog.GroundChunkLength;
+    private const int RampSteps = 7;
 
-    private static readonly Color MagnetColor = Color.FromHex(0xD23C3C);
-    private static readonly Color ShieldColor = Color.FromHex(0x3C8CD2);
-    private static readonly Color MultiplierColor = Color.FromHex(0x9B4FD6);
+    /// <summary>Lane centres the road-wide pieces are laid out for.</summary>
+    private static readonly float[] LaneX = LaneConfig.FallbackLaneX;
 
     /// <summary>Builds every road template and registers it by name for the catalogues.</summary>
     public static TrackTemplateSet BuildAll()
@@ -36,44 +31,51 @@ public static class TrackTemplates
             Rock = Rock(),
             Overhead = Overhead(),
             Banner = Banner(),
-            Tanker = TankerCar(ChunkSpawner.OBSTACLE_TANKER_KEY, leading: true),
-            TankerTrailer = TankerCar(ChunkSpawner.OBSTACLE_TANKER_TRAILER_KEY, leading: false),
-            TankerTrailerB = TankerCar(ChunkSpawner.OBSTACLE_TANKER_TRAILER_B_KEY, leading: false),
+            Tanker = TankerCar(ChunkSpawner.OBSTACLE_TANKER_KEY, ModelCatalog.BuildTanker, ModelCatalog.TankerLength, ModelCatalog.TankerHeight),
+            TankerTrailer = TankerCar(ChunkSpawner.OBSTACLE_TANKER_TRAILER_KEY, ModelCatalog.BuildTankerTrailer, ModelCatalog.TankerTrailerLength, ModelCatalog.TankerTrailerHeight),
+            TankerTrailerB = TankerCar(ChunkSpawner.OBSTACLE_TANKER_TRAILER_B_KEY, ModelCatalog.BuildTankerTrailerB, ModelCatalog.TankerTrailerLength, ModelCatalog.TankerTrailerHeight),
             TankerRamp = TankerRamp(),
             Archway = Archway(),
             Coin = Coin(),
-            Magnet = PowerUp(ChunkSpawner.POWERUP_KEYS[0], MagnetColor),
-            Shield = PowerUp(ChunkSpawner.POWERUP_KEYS[1], ShieldColor),
-            Multiplier = PowerUp(ChunkSpawner.POWERUP_KEYS[2], MultiplierColor),
+            Magnet = PowerUp(ChunkSpawner.POWERUP_KEYS[0], ModelCatalog.BuildPowerUpMagnet),
+            Shield = PowerUp(ChunkSpawner.POWERUP_KEYS[1], ModelCatalog.BuildPowerUpShield),
+            Multiplier = PowerUp(ChunkSpawner.POWERUP_KEYS[2], ModelCatalog.BuildPowerUpMultiplier),
         };
         var all = set.All;
         for (int i = 0; i < all.Length; i++) TemplateLibrary.Register(all[i]);
         return set;
     }
 
+    /// <summary>The model runs from local z 0 to 30; the template's origin is the chunk's centre.</summary>
     public static GameObject GroundChunk()
     {
         var t = Root(ChunkSpawner.GROUND_KEY, reveal: false);
-        Looks.BuildGroundChunk(t.Transform, ChunkLength);
+        ModelCatalog.BuildGroundChunk(t.Transform).Transform.LocalPosition = new Vector3(0f, 0f, -ChunkLength * 0.5f);
         return t;
     }
 
     public static GameObject Rock()
     {
         var t = Root(ChunkSpawner.OBSTACLE_ROCK_KEY);
-        Looks.BuildRock(t.Transform);
+        ModelCatalog.BuildObstacleRock(t.Transform);
         Obstacle(t, ObstacleKind.Rock);
-        Box(t, new Vector3(0f, 0.55f, 0f), new Vector3(1.3f, 1.1f, 1.3f));
+        Box(t, new Vector3(0f, ModelCatalog.RockHeight * 0.5f, 0f), new Vector3(ModelCatalog.RockWidth, ModelCatalog.RockHeight, ModelCatalog.RockDepth));
         return t;
     }
 
-    /// <summary>A bar across every lane: the box covers only the bar, so sliding under it clears it.</summary>
+    /// <summary>
+    /// A bar across every lane, made of one lane-wide bar per lane; the box covers only the bars,
+    /// so sliding under them clears them.
+    /// </summary>
     public static GameObject Overhead()
     {
         var t = Root(ChunkSpawner.OBSTACLE_OVERHEAD_KEY);
-        Looks.BuildOverhead(t.Transform);
+        for (int i = 0; i < LaneX.Length; i++)
+            ModelCatalog.BuildObstacleOverhead(t.Transform).Transform.LocalPosition = new Vector3(LaneX[i], 0f, 0f);
         Obstacle(t, ObstacleKind.Overhead);
-        Box(t, new Vector3(0f, 1.85f, 0f), new Vector3(7.2f, 0.9f, 0.5f));
+        float width = LaneX[^1] - LaneX[0] + ModelCatalog.OverheadWidth;
+        float bottom = ModelCatalog.OverheadBarBottom, top = ModelCatalog.OverheadBarTop;
+        Box(t, new Vector3(0f, (bottom + top) * 0.5f, 0f), new Vector3(width, top - bottom, ModelCatalog.OverheadDepth + 0.2f));
         return t;
     }
 
@@ -81,41 +83,42 @@ public static class TrackTemplates
     public static GameObject Banner()
     {
         var t = Root(ChunkSpawner.OBSTACLE_BANNER_KEY);
-        Looks.BuildBanner(t.Transform);
+        ModelCatalog.BuildObstacleBanner(t.Transform);
         Obstacle(t, ObstacleKind.Banner);
-        Box(t, new Vector3(0f, 1.85f, 0f), new Vector3(1.8f, 0.9f, 0.4f));
+        float bottom = ModelCatalog.BannerBottom, top = ModelCatalog.BannerTop;
+        Box(t, new Vector3(0f, (bottom + top) * 0.5f, 0f), new Vector3(2f * ModelCatalog.BannerPoleX, top - bottom, ModelCatalog.BannerDepth));
         return t;
     }
 
     /// <summary>A tanker car: the root trigger box is the car's footprint and roof height.</summary>
-    public static GameObject TankerCar(string key, bool leading)
+    public static GameObject TankerCar(string key, Func<Transform?, GameObject> model, float length, float height)
     {
         var t = Root(key);
-        Looks.BuildTanker(t.Transform, CarLength, leading);
+        model(t.Transform);
         Obstacle(t, ObstacleKind.Tanker);
-        Box(t, new Vector3(0f, CarRoofY * 0.5f, 0f), new Vector3(CarWidth, CarRoofY, CarLength));
+        Box(t, new Vector3(0f, height * 0.5f, 0f), new Vector3(ModelCatalog.TankerWidth, height, length));
         return t;
     }
 
     /// <summary>
-    /// The ramp trailer: the root trigger box is its footprint; solid steps below it describe the
-    /// slope from road level at the near end up to the roof at the far end.
+    /// The ramp trailer: the root trigger box is its footprint; solid steps below it follow the
+    /// deck from road level at the near end (−z) up to the roof at the far end.
     /// </summary>
     public static GameObject TankerRamp()
     {
+        const float length = ModelCatalog.TankerRampLength, roof = ModelCatalog.TankerRampTopHeight;
         var t = Root(ChunkSpawner.OBSTACLE_TANKER_RAMP_KEY);
-        Looks.BuildRamp(t.Transform, CarLength, CarRoofY);
+        ModelCatalog.BuildTankerRamp(t.Transform);
         Obstacle(t, ObstacleKind.Tanker);
-        Box(t, new Vector3(0f, CarRoofY * 0.5f, 0f), new Vector3(CarWidth, CarRoofY, CarLength));
-        const int steps = 4;
-        float stepLength = CarLength / steps;
-        for (int i = 0; i < steps; i++)
+        Box(t, new Vector3(0f, roof * 0.5f, 0f), new Vector3(ModelCatalog.TankerWidth, roof, length));
+        float stepLength = length / RampSteps;
+        for (int i = 0; i < RampSteps; i++)
         {
-            float top = CarRoofY * (i + 1) / steps;
+            float top = roof * (i + 0.5f) / RampSteps; // the deck's height at the step's middle
             var step = new GameObject("RampStep" + i, t.Transform);
             var box = step.AddComponent<BoxCollider>();
-            box.Center = new Vector3(0f, top * 0.5f, -CarLength * 0.5f + stepLength * (i + 0.5f));
-            box.Size = new Vector3(CarWidth, top, stepLength);
+            box.Center = new Vector3(0f, top * 0.5f, -length * 0.5f + stepLength * (i + 0.5f));
+            box.Size = new Vector3(ModelCatalog.TankerWidth, top, stepLength);
         }
         return t;
     }
@@ -124,13 +127,14 @@ public static class TrackTemplates
     public static GameObject Archway()
     {
         var t = Root(ChunkSpawner.OBSTACLE_ARCHWAY_KEY);
-        Looks.BuildArchway(t.Transform, ArchwayLegX, ArchwayDepth);
+        ModelCatalog.BuildObstacleArchway(t.Transform);
         Obstacle(t, ObstacleKind.Archway);
         for (int s = -1; s <= 1; s += 2)
         {
             var leg = new GameObject(s < 0 ? "LegLeft" : "LegRight", t.Transform);
-            leg.Transform.LocalPosition = new Vector3(ArchwayLegX * s, 0f, 0f);
-            Box(leg, new Vector3(0f, 1.6f, 0f), new Vector3(1.2f, 3.2f, ArchwayDepth));
+            leg.Transform.LocalPosition = new Vector3(ModelCatalog.ArchwayLegX * s, 0f, 0f);
+            Box(leg, new Vector3(0f, ModelCatalog.ArchwayWallTop * 0.5f, 0f),
+                new Vector3(ModelCatalog.ArchwayLegWidth, ModelCatalog.ArchwayWallTop, ModelCatalog.ArchwayDepth));
         }
         return t;
     }
@@ -139,16 +143,18 @@ public static class TrackTemplates
     public static GameObject Coin()
     {
         var t = Root(ChunkSpawner.COLLECTIBLE_COIN_KEY);
-        Looks.BuildCoin(t.Transform);
-        Box(t, Vector3.Zero, new Vector3(0.8f, 0.8f, 0.4f));
+        ModelCatalog.BuildCoin(t.Transform);
+        float reach = ModelCatalog.CoinDiameter + 0.2f;
+        Box(t, Vector3.Zero, new Vector3(reach, reach, 0.4f));
         return t;
     }
 
-    public static GameObject PowerUp(string key, Color color)
+    public static GameObject PowerUp(string key, Func<Transform?, GameObject> model)
     {
         var t = Root(key);
-        Looks.BuildPowerUp(t.Transform, color);
-        Box(t, Vector3.Zero, new Vector3(1f, 1f, 1f));
+        model(t.Transform);
+        float reach = ModelCatalog.PowerUpSize + 0.2f;
+        Box(t, Vector3.Zero, new Vector3(reach, reach, reach));
         return t;
     }
 
