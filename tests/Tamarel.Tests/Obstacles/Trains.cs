@@ -1,0 +1,37 @@
+using Tamarel.Content;
+using Tamarel.Spawning;
+using Tamarel.Tests.Player;
+
+namespace Tamarel.Tests.Obstacles;
+
+/// <summary>Lays tanker trains on a test road the way the obstacle spawner does: cars end to end from the near end.</summary>
+internal static class Trains
+{
+    public static string CarKey(int index, bool boardable) =>
+        index == 0 ? (boardable ? ObstacleTemplates.TankerRampKey : ObstacleTemplates.TankerKey)
+        : index % 2 == 1 ? ObstacleTemplates.TankerTrailerKey : ObstacleTemplates.TankerTrailerBKey;
+
+    public static float HalfLengthOf(string key) =>
+        key == ObstacleTemplates.TankerRampKey ? ObstacleTemplates.RampLength * 0.5f : ObstacleTemplates.CarLength * 0.5f;
+
+    /// <summary>Places the cars and returns them nearest first.</summary>
+    public static List<TankerObstacle> Lay(PlayerWorld w, float x, float nearZ, int cars, bool boardable, float speed = 0f)
+    {
+        var list = new List<TankerObstacle>();
+        var gate = speed > 0f ? new TankerObstacle.RushGate() : null;
+        float g = nearZ;
+        for (int i = 0; i < cars; i++)
+        {
+            var key = CarKey(i, boardable);
+            float h = HalfLengthOf(key);
+            g += h;
+            var car = w.Place(key, x, g).GetComponent<TankerObstacle>()!;
+            if (gate != null) car.SetRushing(speed, 40f, gate, i == 0);
+            list.Add(car);
+            g += h;
+        }
+        return list;
+    }
+
+    public static float FarEnd(List<TankerObstacle> cars) => cars[^1].CenterZ + cars[^1].HalfLength;
+}
