@@ -14,12 +14,12 @@ internal static class Trains
     public static float HalfLengthOf(string key) =>
         key == ObstacleTemplates.TankerRampKey ? ObstacleTemplates.RampLength * 0.5f : ObstacleTemplates.CarLength * 0.5f;
 
-    /// <summary>Places the cars and returns them nearest first.</summary>
+    /// <summary>Places the cars with the near end at world z and returns them nearest first.</summary>
     public static List<TankerObstacle> Lay(PlayerWorld w, float x, float nearZ, int cars, bool boardable, float speed = 0f)
     {
         var list = new List<TankerObstacle>();
         var gate = speed > 0f ? new TankerObstacle.RushGate() : null;
-        float g = nearZ;
+        float g = nearZ - w.TrackRoot.Transform.Position.Z;
         for (int i = 0; i < cars; i++)
         {
             var key = CarKey(i, boardable);
