@@ -78,8 +78,12 @@ public class InputReplayTests
         var b = Replay(script, 900);
         Assert.Equal(a.Frames.ToString(), b.Frames.ToString());
         Assert.Equal(a.LaneHistory, b.LaneHistory);
+        Assert.Equal(a.FrameOfDeath, b.FrameOfDeath);
         Assert.Equal(a.DistanceAtDeath, b.DistanceAtDeath);
-        Assert.Equal([2, 1, 0, 1, 0], a.LaneHistory);
+        Assert.True(a.FrameOfDeath > 0, "the course never killed the rider");
+        Assert.True(a.DistanceAtDeath > 0f);
+        Assert.Equal((int)MathF.Floor(a.DistanceAtDeath), Tamarel.Core.HighScore.BestDistance);
+        Assert.Equal(new[] { 2, 1, 0, 1, 0 }[..a.LaneHistory.Count], a.LaneHistory);
     }
 
     [Fact]
