@@ -194,4 +194,25 @@ public class ObstacleModelTests
         w.Player.Hitbox.HandleContact(null);
         Assert.True(w.Player.IsAlive);
     }
+
+    [Theory]
+    [InlineData("ObstacleRock", ObstacleKind.Rock, typeof(RockObstacle))]
+    [InlineData("ObstacleDesert", ObstacleKind.Desert, typeof(DesertObstacle))]
+    [InlineData("ObstacleOverhead", ObstacleKind.Overhead, typeof(OverheadObstacle))]
+    [InlineData("ObstacleBanner", ObstacleKind.Banner, typeof(BannerObstacle))]
+    [InlineData("ObstacleArchway", ObstacleKind.Archway, typeof(ArchwayObstacle))]
+    [InlineData("TankerTrailer", ObstacleKind.Tanker, typeof(TankerObstacle))]
+    [InlineData("TankerRamp", ObstacleKind.Tanker, typeof(RampTrailerObstacle))]
+    [InlineData("Thing", ObstacleKind.Generic, typeof(ObstacleBase))]
+    public void Road_templates_get_the_obstacle_of_their_kind_once(string name, ObstacleKind kind, Type type)
+    {
+        using var w = new PlayerWorld();
+        var t = GameObject.CreateTemplate(name);
+        var o = Tamarel.Content.ObstacleTemplates.AddObstacle(t, kind)!;
+        Assert.Equal(type, o.GetType());
+        Assert.Same(o, Tamarel.Content.ObstacleTemplates.AddObstacle(t, kind));
+        var list = new List<ObstacleBase>();
+        t.GetComponents(list);
+        Assert.Single(list);
+    }
 }

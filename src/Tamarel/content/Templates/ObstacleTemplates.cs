@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tamarel.Core;
 using Tamarel.Platform;
 using Tamarel.Pooling;
 using Tamarel.Spawning;
@@ -112,6 +113,28 @@ public static class ObstacleTemplates
         }
         AddModel(root, b, TankerRampKey);
         return root;
+    }
+
+    /// <summary>
+    /// Gives a road template the obstacle component of its kind (the contact rule). The tanker
+    /// kind becomes a ramp trailer on the "TankerRamp" template and a plain car elsewhere. An
+    /// archway gets its arch; contacts with its leg colliders reach the arch through the parents.
+    /// </summary>
+    public static ObstacleBase? AddObstacle(GameObject template, ObstacleKind kind)
+    {
+        var existing = template.GetComponent<ObstacleBase>();
+        if (existing != null) return existing;
+        return kind switch
+        {
+            ObstacleKind.Rock => template.AddComponent<RockObstacle>(),
+            ObstacleKind.Desert => template.AddComponent<DesertObstacle>(),
+            ObstacleKind.Overhead => template.AddComponent<OverheadObstacle>(),
+            ObstacleKind.Banner => template.AddComponent<BannerObstacle>(),
+            ObstacleKind.Archway => template.AddComponent<ArchwayObstacle>(),
+            ObstacleKind.Tanker when template.Name == TankerRampKey => template.AddComponent<RampTrailerObstacle>(),
+            ObstacleKind.Tanker => template.AddComponent<TankerObstacle>(),
+            _ => template.AddComponent<ObstacleBase>(),
+        };
     }
 
     /// <summary>Gives a rock template (built with the track's templates) its obstacle component, and a collider when it has none.</summary>
