@@ -38,6 +38,7 @@ public static class Engine
         Input.Reset();
         Physics.Reset();
         foreach (var l in PhaseSystems) l.Clear();
+        UI.UiSystem.Reset();
         if (hookAssemblies != null)
             foreach (var asm in hookAssemblies) RegisterAfterLoadHooks(asm);
         IsInitialized = true;
