@@ -266,4 +266,33 @@ public class InputManagerTests
         w.Host.Step();
         Assert.Equal("", rec.Seen);
     }
+
+    [Fact]
+    public void A_press_the_interface_took_is_not_a_swipe()
+    {
+        using var w = new PlayerWorld();
+        using var rec = new SwipeRecorder(w.Input);
+        // Like a pressed button: the interface lists the finger in the after-input phase of every frame of the press.
+        _mark = true;
+        Tamarel.Platform.Engine.AddSystem(FramePhase.AfterInput, MarkFingerZero);
+        try
+        {
+            w.Drag(Mid, Mid + new Vector2(0f, -200f));
+            Assert.Equal("", rec.Seen);
+            Assert.False(w.Input.IsTracking);
+        }
+        finally
+        {
+            _mark = false;
+        }
+        w.Drag(Mid, Mid + new Vector2(0f, -200f));
+        Assert.Equal("U", rec.Seen);
+    }
+
+    private static bool _mark;
+
+    private static void MarkFingerZero()
+    {
+        if (_mark) Tamarel.Platform.Input.ConsumedFingers.Add(0);
+    }
 }
