@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tamarel.Content.Models;
 using Tamarel.Core;
 using Tamarel.Platform;
 using Tamarel.Player;
@@ -33,7 +34,7 @@ public static class PlayerSetup
         controller._gameConfig = game;
 
         var visual = new GameObject("Visual", playerRoot.Transform);
-        WorldDressing.BuildCamelPlaceholder(visual);
+        ModelCatalog.BuildCamelRider(visual.Transform);
         controller._visualRoot = visual;
         return controller;
     }

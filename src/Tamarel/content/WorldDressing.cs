@@ -23,16 +23,4 @@ public static class WorldDressing
         r.Mesh = b.Build("Ground");
         r.Material = new Material("Ground", Color.White);
     }
-
-    /// <summary>A stand-in camel under the given parent, until the real camel-and-rider model exists.</summary>
-    public static void BuildCamelPlaceholder(GameObject parent)
-    {
-        var camel = new MeshBuilder();
-        camel.AddBox(new Vector3(0f, 1.3f, 0f), new Vector3(0.7f, 0.6f, 1.6f), Color.FromHex(0xB88350));
-        camel.AddBox(new Vector3(0f, 0.55f, 0f), new Vector3(0.6f, 1.1f, 0.3f), Color.FromHex(0xA57344));
-        var model = new GameObject("CamelModel", parent.Transform);
-        var mr = model.AddComponent<MeshRenderer>();
-        mr.Mesh = camel.Build("Camel");
-        mr.Material = new Material("Camel", Color.White);
-    }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tamarel.Content;
+using Tamarel.Content.Models;
 using Tamarel.Core;
 using Tamarel.Platform;
 using Tamarel.Spawning;
@@ -116,19 +117,35 @@ public class TankerObstacleTests
     }
 
     [Fact]
-    public void The_built_ramp_runs_from_the_road_up_its_plank_to_the_deck()
+    public void The_built_ramp_rises_along_its_whole_length_as_its_model_does()
     {
         using var w = new PlayerWorld();
         var ramp = w.Place(ObstacleTemplates.TankerRampKey, 0f, 25f).GetComponent<RampTrailerObstacle>()!;
-        float front = ramp.CenterZ - ramp.HalfLength;
-        float top = ObstacleTemplates.CarHeight;
         Assert.Equal(ObstacleTemplates.RampLength * 0.5f, ramp.HalfLength, 4);
-        Assert.Equal(top, ramp.TopY, 4);
-        Assert.Equal(0f, ramp.RampHeightAt(front - 1f), 4);
-        Assert.Equal(0f, ramp.RampHeightAt(front), 3);
-        Assert.Equal(top * 0.5f, ramp.RampHeightAt(front + ObstacleTemplates.RampSlopeLength * 0.5f), 3);
-        Assert.Equal(top, ramp.RampHeightAt(front + ObstacleTemplates.RampSlopeLength), 3);
-        Assert.Equal(top, ramp.RampHeightAt(front + ObstacleTemplates.RampLength - 0.1f), 3);
+        Assert.Equal(ObstacleTemplates.RampTop, ramp.TopY, 4);
+        Assert.Equal(ModelCatalog.TankerWidth * 0.5f, ramp.HalfWidth, 4);
+        Assert.Equal(0f, ramp.RampHeightAt(ramp.CenterZ - ramp.HalfLength - 1f), 4);
+        for (float local = -3.5f; local <= 3.5f; local += 0.5f)
+            Assert.Equal(TankerRampModel.SlopeHeight(local), ramp.RampHeightAt(ramp.CenterZ + local), 3);
+        Assert.Equal(ObstacleTemplates.RampTop, ramp.RampHeightAt(ramp.CenterZ + ramp.HalfLength + 1f), 3);
+    }
+
+    [Theory]
+    [InlineData(ObstacleTemplates.TankerKey)]
+    [InlineData(ObstacleTemplates.TankerTrailerKey)]
+    [InlineData(ObstacleTemplates.TankerTrailerBKey)]
+    public void Each_car_s_footprint_matches_its_model(string key)
+    {
+        using var capture = Log.Capture();
+        using var w = new PlayerWorld();
+        var car = w.Place(key, 2f, 25f).GetComponent<TankerObstacle>()!;
+        Assert.Equal(ObstacleTemplates.LengthOf(key) * 0.5f, car.HalfLength, 4);
+        Assert.Equal(ObstacleTemplates.RoofOf(key), car.TopY, 4);
+        Assert.Equal(2f, car.CenterX, 4);
+        var bounds = car.GetComponentInChildren<MeshRenderer>()!.WorldBounds;
+        Assert.InRange(bounds.Max.Y, car.TopY - 0.15f, car.TopY + 0.15f);
+        Assert.InRange(bounds.Size.Z, 2f * car.HalfLength - 0.3f, 2f * car.HalfLength + 0.05f);
+        Assert.Empty(capture.Warnings);
     }
 
     [Fact]

@@ -11,8 +11,7 @@ internal static class Trains
         index == 0 ? (boardable ? ObstacleTemplates.TankerRampKey : ObstacleTemplates.TankerKey)
         : index % 2 == 1 ? ObstacleTemplates.TankerTrailerKey : ObstacleTemplates.TankerTrailerBKey;
 
-    public static float HalfLengthOf(string key) =>
-        key == ObstacleTemplates.TankerRampKey ? ObstacleTemplates.RampLength * 0.5f : ObstacleTemplates.CarLength * 0.5f;
+    public static float HalfLengthOf(string key) => ObstacleTemplates.LengthOf(key) * 0.5f;
 
     /// <summary>Places the cars with the near end at world z and returns them nearest first.</summary>
     public static List<TankerObstacle> Lay(PlayerWorld w, float x, float nearZ, int cars, bool boardable, float speed = 0f)
@@ -34,4 +33,12 @@ internal static class Trains
     }
 
     public static float FarEnd(List<TankerObstacle> cars) => cars[^1].CenterZ + cars[^1].HalfLength;
+
+    /// <summary>Roof height of the car of the train under world z (the road, 0, when none is).</summary>
+    public static float RoofAt(List<TankerObstacle> cars, float z)
+    {
+        foreach (var c in cars)
+            if (MathF.Abs(z - c.CenterZ) <= c.HalfLength) return c.TopY;
+        return 0f;
+    }
 }

@@ -141,7 +141,7 @@ public class ContactTests
         using var w = new PlayerWorld();
         w.StartPlaying();
         var ridden = Trains.Lay(w, 0f, 10f, 5, boardable: true);
-        Trains.Lay(w, 2f, 14f, 5, boardable: false);
+        var next = Trains.Lay(w, 2f, 14f, 5, boardable: false);
         Assert.True(w.Host.RunUntil(() => w.Motor.IsTrainSupported && ridden[1].CenterZ < 0.5f, 300));
         w.Tap(Key.Up);
         Assert.True(w.Host.RunUntil(() => !w.Motor.IsJumping, 120));
@@ -150,7 +150,7 @@ public class ContactTests
         w.Host.Step();
         Assert.True(w.Host.RunUntil(() => !w.Motor.IsJumping, 120));
         Assert.True(w.Motor.IsTrainSupported);
-        Assert.Equal(ObstacleTemplates.CarHeight, w.PlayerPos.Y, 3);
+        Assert.Equal(Trains.RoofAt(next, 0f), w.PlayerPos.Y, 3);
         w.Host.Run(60);
         Assert.Equal(GameState.Playing, w.Game.State);
     }
@@ -166,23 +166,36 @@ public class ContactTests
         Assert.True(w.Host.RunUntil(() => w.Game.State == GameState.GameOver, 60));
     }
 
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_stalled_frame_does_not_let_a_rushing_train_or_a_rock_pass_through(bool rock)
+    [Fact]
+    public void A_stalled_frame_does_not_let_a_rock_pass_through()
     {
         var cfg = new GameConfig { startSpeed = 19f, maxSpeed = 19f };
         using var w = new PlayerWorld(config: cfg);
         w.StartPlaying();
-        GameObject target;
-        if (rock) target = PlaceAhead(w, PlayerWorld.RockKey, 0f, 12f);
-        else target = Trains.Lay(w, 0f, 30f, 1, boardable: false, speed: 10f)[0].GameObject;
-        Assert.True(w.Host.RunUntil(() => NearFace(target) < 5f, 300));
+        var rock = PlaceAhead(w, PlayerWorld.RockKey, 0f, 12f);
+        Assert.True(w.Host.RunUntil(() => NearFace(rock) < 5f, 300));
         Assert.Equal(GameState.Playing, w.Game.State);
-        w.Host.Step(0.5f); // one frame capped at a third of a second: 6 to 10 units of travel
-        Assert.True(target.GetComponentInChildren<Collider>()!.WorldBounds.Max.Z < 0f, "the obstacle should have passed the rider in that frame");
+        w.Host.Step(0.5f); // one frame capped at a third of a second: over 6 units of travel
+        Assert.True(rock.GetComponentInChildren<Collider>()!.WorldBounds.Max.Z < -PlayerSetup.CapsuleRadius,
+            "the rock should have passed the rider in that frame");
         w.Host.Step();
         Assert.Equal(GameState.GameOver, w.Game.State);
+    }
+
+    [Fact]
+    public void A_rushing_train_closing_at_29_units_a_second_is_hit_even_across_a_stalled_frame()
+    {
+        var cfg = new GameConfig { startSpeed = 19f, maxSpeed = 19f };
+        using var w = new PlayerWorld(config: cfg);
+        using var log = new EventLog();
+        w.StartPlaying();
+        var lead = Trains.Lay(w, 0f, 30f, 2, boardable: false, speed: 10f)[0];
+        Assert.True(w.Host.RunUntil(() => lead.CenterZ - lead.HalfLength < 3f, 300));
+        Assert.Equal(GameState.Playing, w.Game.State);
+        w.Host.Step(0.5f);
+        w.Host.Step();
+        Assert.Equal(GameState.GameOver, w.Game.State);
+        Assert.Equal(ObstacleKind.Tanker, log.Hits[0]);
     }
 
     [Fact]

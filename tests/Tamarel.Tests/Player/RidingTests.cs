@@ -10,7 +10,7 @@ namespace Tamarel.Tests.Player;
 public class RidingTests
 {
     private const float Dt = 1f / 60f;
-    private const float Roof = ObstacleTemplates.CarHeight;
+    private const float Roof = ObstacleTemplates.TrailerRoof;
 
     private static PlayerWorld PlayingWorld()
     {
@@ -85,7 +85,7 @@ public class RidingTests
             return !w.Motor.IsJumping;
         }, 120));
         Assert.True(low >= Roof - 1e-3f, $"the rider dropped into the car (lowest {low})");
-        Assert.Equal(Roof + 1.45f, peak, 1);
+        Assert.InRange(peak, Roof + 1.45f - 0.03f, Roof + 1.45f + 0.01f);
         Assert.Equal(Roof, w.PlayerPos.Y, 3);
         Assert.True(w.Motor.IsTrainSupported);
         // Landing on a train is a new start of riding, like coming up its ramp.
@@ -132,7 +132,7 @@ public class RidingTests
         }, 120));
         Assert.Equal(2f, w.PlayerPos.X, 1);
         Assert.True(low >= Roof - 1e-3f);
-        Assert.Equal(Roof, w.PlayerPos.Y, 3);
+        Assert.Equal(Trains.RoofAt(next, 0f), w.PlayerPos.Y, 3);
         Assert.True(w.Motor.IsTrainSupported);
         Assert.Equal(0f, next[0].ShouldKill(w.Player) ? 1f : 0f);
         Assert.Equal("lane+ jump land board", log.Joined);
@@ -179,7 +179,16 @@ public class RidingTests
         using var w = PlayingWorld();
         var cars = Trains.Lay(w, 0f, 6f, 3, boardable: true);
         Assert.True(w.Host.RunUntil(() => w.Motor.IsTrainSupported, 120));
-        var beside = w.Place(ObstacleTemplates.TankerTrailerKey, offset, 8f).GetComponent<TankerObstacle>()!;
+        // A car of half width 0.728 beside the rider: safe up to 0.928 to the side.
+        var go = new GameObject("Beside", w.TrackRoot.Transform);
+        go.SetActive(false);
+        var box = go.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new System.Numerics.Vector3(1.456f, 2.016f, 3.12f);
+        box.Center = new System.Numerics.Vector3(0f, 1.008f, 0f);
+        var beside = go.AddComponent<TankerObstacle>();
+        go.Transform.Position = new System.Numerics.Vector3(w.PlayerPos.X + offset, 0f, 30f);
+        go.SetActive(true);
         Assert.Equal(kills, beside.ShouldKill(w.Player));
         Assert.False(cars[0].ShouldKill(w.Player));
     }

@@ -11,6 +11,8 @@ public class SteadyPlayAllocationTests
     {
         using var w = new PlayerWorld(frameTime: 1f / 60f);
         w.StartPlaying();
+        // Immune, so that random dodges into a train absorb the contact instead of ending the run.
+        w.PowerUps.GrantInvuln(1000f);
         var keys = new[] { Key.Up, Key.Left, Key.Right, Key.Down, Key.Up, Key.Right, Key.Left, Key.Down };
         void Play(int count)
         {
@@ -30,8 +32,7 @@ public class SteadyPlayAllocationTests
         w.Player.ResetForRun();
         Trains.Lay(w, 0f, 6f, 4, boardable: true);
         Trains.Lay(w, 2f, 45f, 3, boardable: false, speed: 10f);
-        for (int i = 0; i < 40; i++) w.Host.Step();
-        Assert.True(w.Motor.IsTrainSupported);
+        Assert.True(w.Host.RunUntil(() => w.Motor.IsTrainSupported, 120));
         var spentAt = new long[240];
         for (int f = 0; f < spentAt.Length; f++)
         {
@@ -43,5 +44,6 @@ public class SteadyPlayAllocationTests
         var frames = new List<string>();
         for (int f = 0; f < spentAt.Length; f++) if (spentAt[f] != 0) frames.Add($"frame {f}: {spentAt[f]} bytes");
         Assert.True(frames.Count == 0, string.Join(", ", frames));
+        Assert.Equal(Tamarel.Core.GameState.Playing, w.Game.State);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tamarel.Content.Models;
 using Tamarel.Core;
 using Tamarel.Platform;
 using Tamarel.Pooling;
@@ -7,111 +8,100 @@ using Tamarel.Spawning;
 namespace Tamarel.Content;
 
 /// <summary>
-/// The tanker car templates and their pools, and the obstacle components of the rock and the
-/// overhead bar. A car's footprint is its first box collider, a trigger the size of the whole car
-/// (origin on the road, roof on top). The ramp trailer's solid boxes describe its ramp: a plank
-/// tilted from the road at the front up to the roof, then a flat deck.
+/// The tanker car templates and their pools, and the obstacle components of the road's other
+/// templates. A car's footprint is its first box collider, a trigger the size of the whole car
+/// (origin on the road at the centre of the car, roof on top), sized by the car's model. The ramp
+/// trailer's one solid box is a plank tilted along its slope, from the road at the near end up to
+/// the roof at the far end: its top is the surface the rider runs up.
 /// </summary>
 public static class ObstacleTemplates
 {
-    public const string TankerKey = "Tanker";
-    public const string TankerTrailerKey = "TankerTrailer";
-    public const string TankerTrailerBKey = "TankerTrailerB";
-    public const string TankerRampKey = "TankerRamp";
+    public const string TankerKey = ModelCatalog.TankerName;
+    public const string TankerTrailerKey = ModelCatalog.TankerTrailerName;
+    public const string TankerTrailerBKey = ModelCatalog.TankerTrailerBName;
+    public const string TankerRampKey = ModelCatalog.TankerRampName;
 
-    public const float CarWidth = 2f * TankerObstacle.FallbackHalfWidth;
-    public const float CarHeight = TankerObstacle.FallbackTopY;
-    public const float CarLength = 2f * TankerObstacle.FallbackHalfLength;
+    public const float CarWidth = ModelCatalog.TankerWidth;
 
-    /// <summary>The ramp car is longer than the others so that its slope stays runnable at top speed.</summary>
-    public const float RampLength = 4.4f;
-    public const float RampSlopeLength = 3f;
+    /// <summary>Roof of the trailers and top of the ramp: the height a rider rides a boardable train at.</summary>
+    public const float TrailerRoof = ModelCatalog.TankerTrailerHeight;
+    public const float RampLength = ModelCatalog.TankerRampLength;
+    public const float RampTop = ModelCatalog.TankerRampTopHeight;
 
-    private static readonly Color Chassis = Color.FromHex(0x3A3430);
-    private static readonly Color Wheel = Color.FromHex(0x1E1B19);
-    private static readonly Color Steel = Color.FromHex(0xB9BEC2);
-    private static readonly Color Cab = Color.FromHex(0xB8432E);
-    private static readonly Color Glass = Color.FromHex(0x2F4A5C);
-    private static readonly Color TankA = Color.FromHex(0xD9D4C7);
-    private static readonly Color TankB = Color.FromHex(0x8FA9A3);
-    private static readonly Color Stripe = Color.FromHex(0xE0A526);
-    private static readonly Color RampDeck = Color.FromHex(0x8C6A43);
+    private const float PlankThickness = 0.1f;
 
     /// <summary>Registers a pool for every tanker car; call while the scene is being built.</summary>
     public static void RegisterPools(PoolManager pools)
     {
-        pools.AddEntry(new PoolEntry(BuildTanker(TankerKey, TankA, withCab: true), 8, 24, PoolCategory.Obstacle));
-        pools.AddEntry(new PoolEntry(BuildTanker(TankerTrailerKey, TankA, withCab: false), 10, 24, PoolCategory.Obstacle));
-        pools.AddEntry(new PoolEntry(BuildTanker(TankerTrailerBKey, TankB, withCab: false), 8, 24, PoolCategory.Obstacle));
+        pools.AddEntry(new PoolEntry(BuildTanker(), 8, 24, PoolCategory.Obstacle));
+        pools.AddEntry(new PoolEntry(BuildTrailer(TankerTrailerKey), 10, 24, PoolCategory.Obstacle));
+        pools.AddEntry(new PoolEntry(BuildTrailer(TankerTrailerBKey), 8, 24, PoolCategory.Obstacle));
         pools.AddEntry(new PoolEntry(BuildRamp(), 5, 12, PoolCategory.Obstacle));
     }
 
-    /// <summary>A tanker car: chassis, wheels and a lying tank; the first car of a train has a cab facing the player.</summary>
-    public static GameObject BuildTanker(string key, Color tankColor, bool withCab)
+    /// <summary>Length of a car template along z.</summary>
+    public static float LengthOf(string key) => key switch
     {
-        var root = GameObject.CreateTemplate(key);
-        root.AddComponent<PooledObject>().PoolKey = key;
-        AddFootprint(root, CarLength);
-        root.AddComponent<TankerObstacle>();
+        TankerKey => ModelCatalog.TankerLength,
+        TankerRampKey => ModelCatalog.TankerRampLength,
+        _ => ModelCatalog.TankerTrailerLength,
+    };
 
-        var b = new MeshBuilder();
-        AddChassis(b, CarLength);
-        float tankStart = withCab ? -0.45f : -CarLength * 0.5f + 0.08f;
-        float tankEnd = CarLength * 0.5f - 0.08f;
-        var lying = MathUtil.Euler(90f, 0f, 0f);
-        b.AddCylinder(new Vector3(0f, 1.33f, (tankStart + tankEnd) * 0.5f), 0.68f, 0.68f, tankEnd - tankStart, 14, tankColor, lying);
-        b.AddCylinder(new Vector3(0f, 1.33f, (tankStart + tankEnd) * 0.5f), 0.7f, 0.7f, 0.12f, 14, Stripe, lying);
-        b.AddBox(new Vector3(0f, 2.0f, (tankStart + tankEnd) * 0.5f), new Vector3(0.5f, 0.05f, tankEnd - tankStart - 0.3f), Steel);
-        if (withCab)
-        {
-            float cabFront = -CarLength * 0.5f;
-            b.AddBox(new Vector3(0f, 1.2f, cabFront + 0.45f), new Vector3(CarWidth - 0.06f, 1.2f, 0.9f), Cab);
-            b.AddBox(new Vector3(0f, 1.45f, cabFront - 0.005f), new Vector3(CarWidth - 0.3f, 0.45f, 0.02f), Glass);
-            b.AddBox(new Vector3(0f, 0.75f, cabFront - 0.01f), new Vector3(CarWidth - 0.4f, 0.25f, 0.03f), Steel);
-        }
-        AddModel(root, b, key);
+    /// <summary>Roof height of a car template.</summary>
+    public static float RoofOf(string key) => key switch
+    {
+        TankerKey => ModelCatalog.TankerHeight,
+        TankerRampKey => ModelCatalog.TankerRampTopHeight,
+        _ => ModelCatalog.TankerTrailerHeight,
+    };
+
+    /// <summary>The lead car of a train that cannot be boarded: a cab facing the rider and a tank.</summary>
+    public static GameObject BuildTanker()
+    {
+        var root = CarRoot(TankerKey);
+        root.AddComponent<TankerObstacle>();
+        ModelCatalog.BuildTanker(root.Transform);
         return root;
     }
 
-    /// <summary>The ramp trailer: a tilted plank from the road up to roof height, then a flat deck.</summary>
+    /// <summary>A trailer car ("TankerTrailer" or its variant "TankerTrailerB").</summary>
+    public static GameObject BuildTrailer(string key)
+    {
+        var root = CarRoot(key);
+        root.AddComponent<TankerObstacle>();
+        if (key == TankerTrailerBKey) ModelCatalog.BuildTankerTrailerB(root.Transform);
+        else ModelCatalog.BuildTankerTrailer(root.Transform);
+        return root;
+    }
+
+    /// <summary>The ramp trailer at the near end of a boardable train.</summary>
     public static GameObject BuildRamp()
     {
-        var root = GameObject.CreateTemplate(TankerRampKey);
-        root.AddComponent<PooledObject>().PoolKey = TankerRampKey;
-        AddFootprint(root, RampLength);
+        var root = CarRoot(TankerRampKey);
         root.AddComponent<RampTrailerObstacle>();
 
-        float front = -RampLength * 0.5f;
-        float slopeEnd = front + RampSlopeLength;
-        float angle = MathF.Atan2(CarHeight, RampSlopeLength);
-        float plankLength = MathF.Sqrt(RampSlopeLength * RampSlopeLength + CarHeight * CarHeight);
-
-        // The plank's object sits at the middle of the slope line, tilted so its +z climbs.
+        float angle = MathF.Atan2(RampTop, RampLength);
         var plank = new GameObject("RampSurface", root.Transform);
-        plank.Transform.LocalPosition = new Vector3(0f, CarHeight * 0.5f, (front + slopeEnd) * 0.5f);
+        // The plank's object sits at the middle of the slope line, tilted so its +z climbs.
+        plank.Transform.LocalPosition = new Vector3(0f, RampTop * 0.5f, 0f);
         plank.Transform.LocalRotation = MathUtil.Euler(-angle * MathUtil.Rad2Deg, 0f, 0f);
-        var plankBox = plank.AddComponent<BoxCollider>();
-        plankBox.Size = new Vector3(CarWidth, 0.1f, plankLength);
-        plankBox.Center = new Vector3(0f, -0.05f, 0f);
+        var box = plank.AddComponent<BoxCollider>();
+        box.Size = new Vector3(CarWidth, PlankThickness, MathF.Sqrt(RampLength * RampLength + RampTop * RampTop));
+        box.Center = new Vector3(0f, -PlankThickness * 0.5f, 0f);
 
-        float deckLength = RampLength * 0.5f - slopeEnd;
-        var deck = new GameObject("RampDeck", root.Transform);
-        deck.Transform.LocalPosition = new Vector3(0f, 0f, slopeEnd + deckLength * 0.5f);
-        var deckBox = deck.AddComponent<BoxCollider>();
-        deckBox.Size = new Vector3(CarWidth, CarHeight, deckLength);
-        deckBox.Center = new Vector3(0f, CarHeight * 0.5f, 0f);
+        ModelCatalog.BuildTankerRamp(root.Transform);
+        return root;
+    }
 
-        var b = new MeshBuilder();
-        AddChassis(b, RampLength);
-        b.AddWedge(new Vector3(0f, CarHeight * 0.5f, (front + slopeEnd) * 0.5f), new Vector3(CarWidth, CarHeight, RampSlopeLength), RampDeck);
-        b.AddBox(new Vector3(0f, CarHeight * 0.5f, slopeEnd + deckLength * 0.5f), new Vector3(CarWidth, CarHeight, deckLength), RampDeck);
-        for (int i = 0; i < 2; i++)
-        {
-            float side = i == 0 ? -1f : 1f;
-            b.AddBox(new Vector3(side * (CarWidth * 0.5f + 0.02f), CarHeight * 0.5f, (front + slopeEnd) * 0.5f),
-                new Vector3(0.05f, 0.08f, plankLength), Stripe, MathUtil.Euler(-angle * MathUtil.Rad2Deg, 0f, 0f));
-        }
-        AddModel(root, b, TankerRampKey);
+    private static GameObject CarRoot(string key)
+    {
+        var root = GameObject.CreateTemplate(key);
+        root.AddComponent<PooledObject>().PoolKey = key;
+        float roof = RoofOf(key);
+        var box = root.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(CarWidth, roof, LengthOf(key));
+        box.Center = new Vector3(0f, roof * 0.5f, 0f);
         return root;
     }
 
@@ -141,14 +131,19 @@ public static class ObstacleTemplates
     public static void DressRock(GameObject template)
     {
         if (template.GetComponent<ObstacleBase>() == null) template.AddComponent<RockObstacle>();
-        EnsureCollider(template, new Vector3(0f, 0.45f, 0f), new Vector3(1.2f, 0.9f, 0.9f));
+        EnsureCollider(template, new Vector3(0f, ModelCatalog.RockHeight * 0.5f, 0f),
+            new Vector3(ModelCatalog.RockWidth, ModelCatalog.RockHeight, ModelCatalog.RockDepth));
     }
 
-    /// <summary>Gives an overhead-bar template its obstacle component, and a collider at bar height when it has none.</summary>
+    /// <summary>
+    /// Gives an overhead-bar template its obstacle component, and, when it has none, a collider
+    /// across the road at the bar's height (a sliding rider passes under it, a standing one does not).
+    /// </summary>
     public static void DressOverhead(GameObject template)
     {
         if (template.GetComponent<ObstacleBase>() == null) template.AddComponent<OverheadObstacle>();
-        EnsureCollider(template, new Vector3(0f, 1.35f, 0f), new Vector3(6.4f, 0.5f, 0.4f));
+        float bottom = ModelCatalog.OverheadBarBottom, top = ModelCatalog.OverheadBarTop;
+        EnsureCollider(template, new Vector3(0f, (bottom + top) * 0.5f, 0f), new Vector3(ModelCatalog.RoadWidth, top - bottom, 0.3f));
     }
 
     private static void EnsureCollider(GameObject template, Vector3 center, Vector3 size)
@@ -158,34 +153,5 @@ public static class ObstacleTemplates
         box.IsTrigger = true;
         box.Center = center;
         box.Size = size;
-    }
-
-    private static void AddFootprint(GameObject root, float length)
-    {
-        var box = root.AddComponent<BoxCollider>();
-        box.IsTrigger = true;
-        box.Size = new Vector3(CarWidth, CarHeight, length);
-        box.Center = new Vector3(0f, CarHeight * 0.5f, 0f);
-    }
-
-    private static void AddChassis(MeshBuilder b, float length)
-    {
-        b.AddBox(new Vector3(0f, 0.55f, 0f), new Vector3(CarWidth - 0.1f, 0.2f, length - 0.04f), Chassis);
-        var axle = MathUtil.Euler(0f, 0f, 90f);
-        float half = length * 0.5f - 0.45f;
-        for (int i = 0; i < 2; i++)
-        {
-            float z = i == 0 ? -half : half;
-            b.AddCylinder(new Vector3(-CarWidth * 0.5f + 0.12f, 0.3f, z), 0.3f, 0.3f, 0.22f, 10, Wheel, axle);
-            b.AddCylinder(new Vector3(CarWidth * 0.5f - 0.12f, 0.3f, z), 0.3f, 0.3f, 0.22f, 10, Wheel, axle);
-        }
-    }
-
-    private static void AddModel(GameObject root, MeshBuilder b, string name)
-    {
-        var model = new GameObject("Model", root.Transform);
-        var r = model.AddComponent<MeshRenderer>();
-        r.Mesh = b.Build(name);
-        r.Material = new Material(name, Color.White);
     }
 }
