@@ -55,6 +55,8 @@ public static class GameSceneBuilder
         ObstacleTemplates.RegisterPools(poolManager);
         game.AddComponent<RestartKey>();
 
+        UiSetup.Build();
+        if (TamarelGame.Options.DebugKeys) game.AddComponent<DebugKeys>();
         if (TamarelGame.Options.Autostart) game.AddComponent<AutostartDriver>();
     }
 
