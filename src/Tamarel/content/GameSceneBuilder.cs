@@ -42,7 +42,7 @@ public static class GameSceneBuilder
         var game = new GameObject("GameManager");
         var scroller = game.AddComponent<TrackScroller>();
         var spawner = game.AddComponent<ChunkSpawner>();
-        TrackSceneSetup.Build(spawner, poolManager, playerRoot);
+        var templates = TrackSceneSetup.Build(spawner, poolManager, playerRoot);
         var gm = game.AddComponent<GameManager>();
         gm._gameConfig = gameConfig;
         gm._laneConfig = laneConfig;
@@ -52,7 +52,7 @@ public static class GameSceneBuilder
         gm._trackRoot = trackRoot;
         gm._playerRoot = playerRoot;
 
-        ObstacleTemplates.RegisterPools(poolManager);
+        ObstacleTemplates.RegisterPools(poolManager, templates.Tanker, templates.TankerTrailer, templates.TankerTrailerB, templates.TankerRamp);
         game.AddComponent<RestartKey>();
 
         UiSetup.Build();

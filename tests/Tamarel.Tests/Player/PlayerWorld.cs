@@ -57,7 +57,8 @@ internal sealed class PlayerWorld : IDisposable
 
         var poolsGo = new GameObject("PoolManager");
         Pools = poolsGo.AddComponent<PoolManager>();
-        ObstacleTemplates.RegisterPools(Pools);
+        ObstacleTemplates.RegisterPools(Pools, ObstacleTemplates.BuildTanker(), ObstacleTemplates.BuildTrailer(ObstacleTemplates.TankerTrailerKey),
+            ObstacleTemplates.BuildTrailer(ObstacleTemplates.TankerTrailerBKey), ObstacleTemplates.BuildRamp());
         Pools.AddEntry(new PoolEntry(BareTemplate(RockKey, ObstacleTemplates.DressRock), 2, 8, PoolCategory.Obstacle));
         Pools.AddEntry(new PoolEntry(BareTemplate(OverheadKey, ObstacleTemplates.DressOverhead), 2, 8, PoolCategory.Obstacle));
 

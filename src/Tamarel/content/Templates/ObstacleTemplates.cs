@@ -30,13 +30,13 @@ public static class ObstacleTemplates
 
     private const float PlankThickness = 0.1f;
 
-    /// <summary>Registers a pool for every tanker car; call while the scene is being built.</summary>
-    public static void RegisterPools(PoolManager pools)
+    /// <summary>Registers a pool for every tanker car template; call while the scene is being built.</summary>
+    public static void RegisterPools(PoolManager pools, GameObject tanker, GameObject trailer, GameObject trailerB, GameObject ramp)
     {
-        pools.AddEntry(new PoolEntry(BuildTanker(), 8, 24, PoolCategory.Obstacle));
-        pools.AddEntry(new PoolEntry(BuildTrailer(TankerTrailerKey), 10, 24, PoolCategory.Obstacle));
-        pools.AddEntry(new PoolEntry(BuildTrailer(TankerTrailerBKey), 8, 24, PoolCategory.Obstacle));
-        pools.AddEntry(new PoolEntry(BuildRamp(), 5, 12, PoolCategory.Obstacle));
+        pools.AddEntry(new PoolEntry(tanker, 8, 24, PoolCategory.Obstacle));
+        pools.AddEntry(new PoolEntry(trailer, 10, 24, PoolCategory.Obstacle));
+        pools.AddEntry(new PoolEntry(trailerB, 8, 24, PoolCategory.Obstacle));
+        pools.AddEntry(new PoolEntry(ramp, 5, 12, PoolCategory.Obstacle));
     }
 
     /// <summary>Length of a car template along z.</summary>
