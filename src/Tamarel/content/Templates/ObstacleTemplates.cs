@@ -126,32 +126,4 @@ public static class ObstacleTemplates
             _ => template.AddComponent<ObstacleBase>(),
         };
     }
-
-    /// <summary>Gives a rock template (built with the track's templates) its obstacle component, and a collider when it has none.</summary>
-    public static void DressRock(GameObject template)
-    {
-        if (template.GetComponent<ObstacleBase>() == null) template.AddComponent<RockObstacle>();
-        EnsureCollider(template, new Vector3(0f, ModelCatalog.RockHeight * 0.5f, 0f),
-            new Vector3(ModelCatalog.RockWidth, ModelCatalog.RockHeight, ModelCatalog.RockDepth));
-    }
-
-    /// <summary>
-    /// Gives an overhead-bar template its obstacle component, and, when it has none, a collider
-    /// across the road at the bar's height (a sliding rider passes under it, a standing one does not).
-    /// </summary>
-    public static void DressOverhead(GameObject template)
-    {
-        if (template.GetComponent<ObstacleBase>() == null) template.AddComponent<OverheadObstacle>();
-        float bottom = ModelCatalog.OverheadBarBottom, top = ModelCatalog.OverheadBarTop;
-        EnsureCollider(template, new Vector3(0f, (bottom + top) * 0.5f, 0f), new Vector3(ModelCatalog.RoadWidth, top - bottom, 0.3f));
-    }
-
-    private static void EnsureCollider(GameObject template, Vector3 center, Vector3 size)
-    {
-        if (template.GetComponentInChildren<Collider>(includeInactive: true) != null) return;
-        var box = template.AddComponent<BoxCollider>();
-        box.IsTrigger = true;
-        box.Center = center;
-        box.Size = size;
-    }
 }
