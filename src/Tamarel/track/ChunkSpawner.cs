@@ -30,4 +30,6 @@ public sealed class ChunkSpawner : Behaviour
     public void ResetForRun() { }
 
     public void Tick() { }
+
+    public int SafeLaneAtWorldZ(float worldZ) => LastSafeLane;
 }
