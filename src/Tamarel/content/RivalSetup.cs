@@ -32,6 +32,10 @@ public static class RivalSetup
         t.AddComponent<PooledObject>().PoolKey = "Shell";
         var visual = new GameObject("Visual", t.Transform);
         RivalModels.BuildShell(visual.Transform);
+        var crater = new GameObject(ShellObstacle.CraterChildName, t.Transform);
+        crater.Transform.LocalPosition = new Vector3(0f, -0.88f, 0f);
+        RivalModels.BuildCrater(crater.Transform);
+        crater.SetActive(false);
         var col = t.AddComponent<BoxCollider>();
         col.IsTrigger = true;
         col.Size = new Vector3(0.9f, 0.9f, 0.9f);

@@ -15,6 +15,10 @@ namespace Tamarel.Rival;
 public sealed class ShellObstacle : ObstacleBase
 {
     public const float BehindCameraZ = -8f;
+    public const string CraterChildName = "Crater";
+
+    /// <summary>Nose-down tilt of a shell lying in the road.</summary>
+    private static readonly Quaternion StuckTilt = MathUtil.Euler(38f, 0f, 0f);
 
     internal float _flightSpeed = 22f;
     internal float _arcHeight = 5.5f;
@@ -30,6 +34,7 @@ public sealed class ShellObstacle : ObstacleBase
     private ParticleSystem? _landFx;
     private Collider? _col;
     private TrailRenderer? _trail;
+    private GameObject? _crater;
     private Vector3 _startPos, _target;
     private float _flightDuration, _flightT;
     private bool _hasTarget, _flying, _landed;
@@ -53,6 +58,9 @@ public sealed class ShellObstacle : ObstacleBase
         if (_landFx == null) _landFx = Transform.Find("LandFx")?.GameObject.GetComponent<ParticleSystem>();
         _col ??= GetComponent<Collider>();
         _trail ??= GetComponent<TrailRenderer>();
+        _crater ??= Transform.Find(CraterChildName)?.GameObject;
+        _crater?.SetActive(false);
+        if (_spin != null && _spin != Transform) _spin.LocalRotation = Quaternion.Identity;
         if (_player == null || !EngineObject.Exists(_player)) _player = Services.Player;
         if (_trackRoot == null || !EngineObject.Exists(_trackRoot)) _trackRoot = GameObject.FindFirst<TrackScroller>(true)?.TrackRoot;
         if (_col != null) _col.Enabled = false;
@@ -149,6 +157,11 @@ public sealed class ShellObstacle : ObstacleBase
         _landed = true;
         _lingerT = 0f;
         Transform.Position = _target;
+        // Lie level with the road, heading where it flew, the shell stuck nose-down in its crater.
+        var heading = new Vector3(_target.X - _startPos.X, 0f, _target.Z - _startPos.Z);
+        Transform.Rotation = heading.LengthSquared() > 1e-6f ? MathUtil.LookRotation(heading, Vector3.UnitY) : Quaternion.Identity;
+        if (_spin != null && _spin != Transform) _spin.LocalRotation = StuckTilt;
+        _crater?.SetActive(true);
         if (_col != null) _col.Enabled = true;
         if (_trackRoot != null && EngineObject.Exists(_trackRoot)) Transform.SetParent(_trackRoot.Transform, true);
         if (_landFx != null)
