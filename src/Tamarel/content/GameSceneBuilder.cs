@@ -53,7 +53,7 @@ public static class GameSceneBuilder
         gm._playerRoot = playerRoot;
 
         ObstacleTemplates.RegisterPools(poolManager, templates.Tanker, templates.TankerTrailer, templates.TankerTrailerB, templates.TankerRamp);
-        game.AddComponent<RestartKey>();
+        RivalSetup.Build(poolManager);
 
         UiSetup.Build();
         if (TamarelGame.Options.DebugKeys) game.AddComponent<DebugKeys>();
