@@ -15,6 +15,8 @@ public static class GroundChunkModel
     private const float KerbWidth = 0.28f;
     private const float KerbHeight = 0.07f;
     private const float SegmentLength = 2.5f;
+    /// <summary>Verge columns from here outward use rows twice as long.</summary>
+    private const float CoarseFromX = 20f;
 
     // Columns of the verge grid, from the kerb outward; closer together near the road.
     private static readonly float[] VergeX = { RoadHalf, 4.1f, 4.8f, 5.8f, 7f, 8.5f, 10f, 12f, 14.5f, 17f, 20f, 23.5f, 27f, 31f, 35.5f, ModelCatalog.GroundHalfWidth };
@@ -102,7 +104,11 @@ public static class GroundChunkModel
         }
     }
 
-    /// <summary>Low kerbs along both edges in alternating terracotta and cream blocks, 20 per side.</summary>
+    /// <summary>
+    /// Low kerbs along both edges in alternating terracotta and cream blocks, 20 per side. Only the
+    /// top and the two long sides are built: the blocks stand end to end (also across chunks) and
+    /// sit on the ground, so their ends and bottoms are never seen.
+    /// </summary>
     private static void AddKerbs(MeshBuilder b)
     {
         const float block = 1.5f;
@@ -111,24 +117,45 @@ public static class GroundChunkModel
         for (int i = 0; i < count; i++)
         {
             var c = i % 2 == 0 ? Palette.KerbRed : Palette.KerbCream;
-            float x = side * (RoadHalf - KerbWidth * 0.5f);
-            b.AddBox(new Vector3(x, KerbHeight * 0.5f, (i + 0.5f) * block), new Vector3(KerbWidth, KerbHeight, block), c);
+            var sideColor = new Color(c.R * 0.92f, c.G * 0.92f, c.B * 0.92f, c.A);
+            float xi = side * (RoadHalf - KerbWidth), xo = side * RoadHalf;
+            float z0 = i * block, z1 = z0 + block;
+            b.AddQuadFacing(new Vector3(xi, KerbHeight, z0), new Vector3(xo, KerbHeight, z0),
+                new Vector3(xo, KerbHeight, z1), new Vector3(xi, KerbHeight, z1), Vector3.UnitY, c);
+            b.AddQuadFacing(new Vector3(xi, 0f, z0), new Vector3(xi, KerbHeight, z0),
+                new Vector3(xi, KerbHeight, z1), new Vector3(xi, 0f, z1), new Vector3(-side, 0f, 0f), sideColor);
+            b.AddQuadFacing(new Vector3(xo, 0f, z0), new Vector3(xo, KerbHeight, z0),
+                new Vector3(xo, KerbHeight, z1), new Vector3(xo, 0f, z1), new Vector3(side, 0f, 0f), sideColor);
         }
     }
 
+    /// <summary>
+    /// The sand beside the road as a grid of columns across and 2.5-unit rows along z. From
+    /// <see cref="CoarseFromX"/> outward the rows are twice as long: the far dunes are broad and
+    /// seen at a distance, so they keep their shape with half the triangles. The column where the
+    /// two meet is split so it shares every corner of its finer neighbour (no cracks).
+    /// </summary>
     private static void AddVerge(MeshBuilder b, int side)
     {
         int segments = (int)(Length / SegmentLength);
-        for (int s = 0; s < segments; s++)
+        for (int i = 0; i < VergeX.Length - 1; i++)
         {
-            float z0 = s * SegmentLength, z1 = z0 + SegmentLength;
-            for (int i = 0; i < VergeX.Length - 1; i++)
+            float x0 = side * VergeX[i], x1 = side * VergeX[i + 1];
+            bool coarse = VergeX[i] >= CoarseFromX;
+            bool joint = !coarse && VergeX[i + 1] >= CoarseFromX;
+            if (coarse || joint)
             {
-                float x0 = side * VergeX[i], x1 = side * VergeX[i + 1];
-                var p00 = new Vector3(x0, DuneHeight(x0, z0), z0);
-                var p10 = new Vector3(x1, DuneHeight(x1, z0), z0);
-                var p11 = new Vector3(x1, DuneHeight(x1, z1), z1);
-                var p01 = new Vector3(x0, DuneHeight(x0, z1), z1);
+                for (int s = 0; s + 1 < segments; s += 2)
+                    AddCoarseCell(b, x0, x1, s, i, joint);
+                continue;
+            }
+            for (int s = 0; s < segments; s++)
+            {
+                float z0 = s * SegmentLength, z1 = z0 + SegmentLength;
+                var p00 = Sand(x0, z0);
+                var p10 = Sand(x1, z0);
+                var p11 = Sand(x1, z1);
+                var p01 = Sand(x0, z1);
                 // Alternate the diagonal for a less regular faceting.
                 bool flip = ((s + i) & 1) == 0;
                 if (flip)
@@ -144,6 +171,42 @@ public static class GroundChunkModel
             }
         }
     }
+
+    /// <summary>
+    /// A verge cell two rows long. A joint cell (inner edge against fine rows) fans from the
+    /// middle corner of its inner edge, so both neighbours share that corner.
+    /// </summary>
+    private static void AddCoarseCell(MeshBuilder b, float xIn, float xOut, int s, int i, bool joint)
+    {
+        const float row = SegmentLength;
+        float z0 = s * row, z1 = z0 + 2f * row;
+        int index = s * 64 + i * 2;
+        var in0 = Sand(xIn, z0);
+        var in1 = Sand(xIn, z1);
+        var out0 = Sand(xOut, z0);
+        var out1 = Sand(xOut, z1);
+        if (joint)
+        {
+            var inMid = Sand(xIn, z0 + row);
+            AddSandTriangle(b, in0, out0, inMid, index);
+            AddSandTriangle(b, inMid, out0, out1, index + 1);
+            AddSandTriangle(b, inMid, out1, in1, index + 64);
+            return;
+        }
+        bool flip = ((s / 2 + i) & 1) == 0;
+        if (flip)
+        {
+            AddSandTriangle(b, in0, out0, out1, index);
+            AddSandTriangle(b, in0, out1, in1, index + 1);
+        }
+        else
+        {
+            AddSandTriangle(b, in0, out0, in1, index);
+            AddSandTriangle(b, out0, out1, in1, index + 1);
+        }
+    }
+
+    private static Vector3 Sand(float x, float z) => new(x, DuneHeight(x, z), z);
 
     private static void AddSandTriangle(MeshBuilder b, Vector3 p0, Vector3 p1, Vector3 p2, int index)
     {
@@ -166,8 +229,23 @@ public static class GroundChunkModel
             float z = 1f + 28f * MeshBuilderShapes.Hash01(42, i);
             float s = 0.12f + 0.22f * MeshBuilderShapes.Hash01(43, i);
             var size = new Vector3(s * 1.3f, s * 0.7f, s);
-            b.AddRock(new Vector3(x, DuneHeight(x, z) + size.Y * 0.4f, z), size, 100 + i, Palette.Rock, Palette.RockDust, subdivisions: 0, roughness: 0.4f,
+            var pebble = new MeshBuilder();
+            pebble.AddRock(new Vector3(x, DuneHeight(x, z) + size.Y * 0.4f, z), size, 100 + i, Palette.Rock, Palette.RockDust, subdivisions: 0, roughness: 0.4f,
                 rotation: Quaternion.CreateFromAxisAngle(Vector3.UnitY, MeshBuilderShapes.Hash01(44, i) * MathF.Tau));
+            AddAboveSand(b, pebble.Build());
+        }
+    }
+
+    /// <summary>Copies a pebble without its flattened underside, which lies in the sand and is never seen.</summary>
+    private static void AddAboveSand(MeshBuilder b, Mesh pebble)
+    {
+        var p = pebble.Positions;
+        var idx = pebble.Indices;
+        for (int t = 0; t + 2 < idx.Length; t += 3)
+        {
+            int a = idx[t], c1 = idx[t + 1], c2 = idx[t + 2];
+            if (pebble.Normals[a].Y < -0.6f) continue;
+            b.AddTriangle(p[a], p[c1], p[c2], pebble.Colors[a]);
         }
     }
 
