@@ -48,6 +48,7 @@ internal static class WindowBenchmark
         }
         var game = loop.Measure(n);
         int gameDraws = renderer.LastDrawCount, gameShadows = renderer.LastShadowCount;
+        int gameTriangles = renderer.LastTriangleCount, gameVertices = renderer.LastVertexCount;
         string summary = TamarelGame.Summary(loop.Frames);
 
         SceneManager.LoadSceneNow(BenchScenes.EmptyScene);
@@ -63,9 +64,16 @@ internal static class WindowBenchmark
         var ci = CultureInfo.InvariantCulture;
         output.WriteLine(string.Format(ci, "[Bench] window {0}x{1}, {2} drawn frames each after {3} warm-up frames, uncapped; reached Playing: {4}",
             w, h, n, WarmupFrames, playing ? "yes" : "no"));
+        output.WriteLine(string.Format(ci, "[Bench] OpenGL renderer: {0} ({1}); multisampling: {2}",
+            renderer.GpuName.Length > 0 ? renderer.GpuName : "unknown", renderer.SoftwareRenderer ? "software" : "hardware",
+            renderer.Samples > 0 ? renderer.Samples + "x" : "off"));
         output.WriteLine("scene   ms/frame   p50     p99   bytes/frame  (step + draw + present)");
-        output.WriteLine(Format("game", game, ci) + string.Format(ci, "   {0} meshes, {1} shadows drawn", gameDraws, gameShadows));
+        output.WriteLine(Format("game", game, ci) + string.Format(ci, "   {0} meshes ({1} triangles, {2} vertices), {3} shadows drawn",
+            gameDraws, gameTriangles, gameVertices, gameShadows));
         output.WriteLine(Format("empty", empty, ci));
+        if (empty.MeanMicroseconds > 0)
+            output.WriteLine(string.Format(ci, "[Bench] game / empty: {0:F2} (mean), {1:F2} (p50)", game.MeanMicroseconds / empty.MeanMicroseconds,
+                game.PercentileMicroseconds(0.5) / Math.Max(empty.PercentileMicroseconds(0.5), 1e-9)));
         output.WriteLine(string.Format(ci, "[Bench] game state before the empty scene: {0}", summary));
         return ExitCodes.Ok;
     }

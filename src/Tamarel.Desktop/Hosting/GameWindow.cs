@@ -22,7 +22,9 @@ internal sealed class GameWindow : IDisposable
     {
         if (!DisplayProbe.CanOpen(out error)) return null;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // No multisampling on the window itself: the scene renderer smooths edges in its own buffer
+        // on graphics hardware and skips it on a software renderer, where it would cost too much.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady())
         {

@@ -11,6 +11,9 @@ internal sealed class GpuMesh
     public uint ColorBuffer { get; init; }
     public uint IndexBuffer { get; init; }
     public int IndexCount { get; init; }
+    public int VertexCount { get; init; }
+    /// <summary>Drawn with the flat shader: each triangle's colour comes from its last corner.</summary>
+    public bool Flat { get; init; }
     public int MeshId { get; init; }
 
     public void Unload()

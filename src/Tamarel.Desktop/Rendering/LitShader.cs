@@ -3,7 +3,7 @@ using Tamarel.Platform;
 
 namespace Tamarel.Desktop.Rendering;
 
-/// <summary>The lit mesh shader with its uniform locations cached at load.</summary>
+/// <summary>One variant (flat or smooth colours) of the lit mesh shader, with its uniform locations cached at load.</summary>
 internal sealed class LitShader
 {
     private readonly ShaderProgram _program;
@@ -12,9 +12,9 @@ internal sealed class LitShader
 
     public bool IsValid => _program.IsValid;
 
-    public LitShader()
+    public LitShader(bool flat)
     {
-        _program = ShaderProgram.Load(LitShaderSource.Vertex, LitShaderSource.Fragment);
+        _program = ShaderProgram.Load(LitShaderSource.Vertex(flat), LitShaderSource.Fragment(flat));
         _model = _program.Location("uModel");
         _normalMatrix = _program.Location("uNormalMatrix");
         _viewProj = _program.Location("uViewProj");

@@ -6,21 +6,34 @@ using Tamarel.Platform;
 namespace Tamarel.Desktop.Rendering;
 
 /// <summary>
-/// Draws the frame: sky, opaque meshes, blob shadows, transparent meshes back to front, then the
-/// <see cref="DrawOverlay"/> hook for the interface. Every mesh goes through the one lit shader
-/// with the bent-world offset; renderers outside the (bend-widened) view are skipped. Needs an
-/// open window; nothing here allocates per frame once the meshes are uploaded.
+/// Draws the frame: opaque meshes nearest first (so hidden surfaces fail the depth test before
+/// they are shaded), the sky behind them where nothing was drawn, blob shadows, transparent meshes
+/// back to front, effects, then the <see cref="DrawOverlay"/> hook for the interface. Every mesh
+/// goes through the lit shader with the bent-world offset (the flat or the smooth variant, as its
+/// upload says); renderers outside the (bend-widened) view are skipped. On graphics hardware the
+/// frame is drawn multisampled and resolved into the window. A software renderer draws straight
+/// into the window, and is handed the opaque pass in batches of about
+/// <see cref="SoftwareBatchTriangles"/> triangles so its raster threads start on one batch while
+/// the next is still being set up. Needs an open window; nothing here allocates per frame once
+/// the meshes are uploaded.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
+    public const int SoftwareBatchTriangles = 4000;
     private static readonly Material DefaultMaterial = new("Default", Platform.Color.White);
 
     private readonly MeshUploader _uploader = new();
-    private readonly LitShader _lit;
+    private readonly LitShader _litFlat, _litSmooth;
     private readonly SkyPass _sky;
     private readonly BlobShadows _shadows = new();
     private readonly ParticleRenderer _particles = new();
-    private TransparentDraw[] _transparent = new TransparentDraw[64];
+    private readonly MultisampleTarget? _multisample;
+    private readonly int _batchTriangles;
+    private LitShader? _current;
+    private int _sinceFlush;
+    private SortedDraw[] _opaque = new SortedDraw[128];
+    private int _opaqueCount;
+    private SortedDraw[] _transparent = new SortedDraw[64];
     private int _transparentCount;
     private bool _warnedShader;
 
@@ -33,57 +46,119 @@ public sealed class SceneRenderer : IDisposable
     public int LastShadowCount => _shadows.Count;
     public int UploadedMeshCount => _uploader.UploadedCount;
 
+    /// <summary>Triangles handed to OpenGL in the last frame (meshes and shadows; effects not counted).</summary>
+    public int LastTriangleCount { get; private set; }
+
+    /// <summary>Vertices of the meshes drawn in the last frame, after welding.</summary>
+    public int LastVertexCount { get; private set; }
+
+    /// <summary>The OpenGL renderer's name as it reports it ("" when it could not be read).</summary>
+    public string GpuName { get; }
+
+    /// <summary>Samples per pixel the frame is drawn with (0: straight into the window, no smoothing).</summary>
+    public int Samples => _multisample?.Samples ?? 0;
+
+    /// <summary>True when OpenGL runs on the processor (Mesa's llvmpipe and the like).</summary>
+    public bool SoftwareRenderer { get; }
+
     public SceneRenderer()
     {
-        _lit = new LitShader();
+        _litFlat = new LitShader(flat: true);
+        _litSmooth = new LitShader(flat: false);
         _sky = new SkyPass();
+        GpuName = GpuInfo.RendererName();
+        SoftwareRenderer = GpuInfo.IsSoftwareRenderer(GpuName);
+        _batchTriangles = SoftwareRenderer ? SoftwareBatchTriangles : 0;
+        int samples = GpuInfo.SamplesFor(GpuName, GlFunctions.GetInteger(GlFunctions.MaxSamples));
+        if (samples > 0) _multisample = new MultisampleTarget(samples);
     }
 
     /// <summary>Draws the world for the current window size; call between BeginDrawing and EndDrawing.</summary>
     public void Render(int width, int height)
     {
+        // A minimised window has no surface: nothing to draw, the interface included.
+        bool offscreen = width > 0 && height > 0 && _multisample != null && _multisample.Begin(width, height);
         var bg = RenderSettings.FogColor;
         Raylib.ClearBackground(new Raylib_cs.Color(ToByte(bg.R), ToByte(bg.G), ToByte(bg.B), (byte)255));
-        // A minimised window has no surface: nothing to draw, the interface included.
         if (width <= 0 || height <= 0) return;
         Render3D((float)width / height);
         DrawOverlay?.Invoke();
+        if (offscreen) _multisample!.End();
     }
 
     private void Render3D(float aspect)
     {
         var camera = Camera.Main;
+        LastDrawCount = LastCulledCount = LastTriangleCount = LastVertexCount = 0;
+        _shadows.Clear();
         if (camera == null) return;
         var view = FrameView.FromCamera(camera, aspect);
         var bend = WorldBend.FromGlobals();
-
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthTest();
-        Rlgl.DisableDepthMask();
-        _sky.Draw(view);
 
-        if (!_lit.IsValid)
+        if (!_litFlat.IsValid || !_litSmooth.IsValid)
         {
             if (!_warnedShader)
             {
                 _warnedShader = true;
                 Log.Error("[SceneRenderer] The lit shader did not compile (OpenGL 3.3 is needed); only the sky is drawn.");
             }
+            Rlgl.DisableDepthTest();
+            Rlgl.DisableDepthMask();
+            _sky.Draw(view);
             RestoreState();
             return;
         }
 
-        var frustum = Frustum.FromViewProjection(view.ViewProjection);
+        Collect(view, bend);
+
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableColorBlend();
-        _lit.Use();
-        _lit.SetFrame(view, bend);
+        _litSmooth.Use();
+        _litSmooth.SetFrame(view, bend);
+        _litFlat.Use();
+        _litFlat.SetFrame(view, bend);
+        _current = _litFlat;
+        _sinceFlush = 0;
+        int drawn = 0;
+        for (int i = 0; i < _opaqueCount; i++)
+        {
+            ref readonly var d = ref _opaque[i];
+            if (DrawMesh(d.Renderer.Mesh!, d.Renderer.LocalToWorld, d.Color, d.Material)) drawn++;
+        }
+        if (_batchTriangles > 0) GlFunctions.Flush();
 
-        _shadows.Clear();
-        _transparentCount = 0;
-        int drawn = 0, culled = 0;
+        // The sky lies at the far plane and fills only what the world left empty.
+        Rlgl.DisableDepthMask();
+        _sky.Draw(view);
+
+        Rlgl.EnableColorBlend();
+        _current = null;
+        DrawShadows();
+        for (int i = 0; i < _transparentCount; i++)
+        {
+            ref readonly var d = ref _transparent[i];
+            if (DrawMesh(d.Renderer.Mesh!, d.Renderer.LocalToWorld, d.Color, d.Material)) drawn++;
+        }
+        Array.Clear(_opaque, 0, _opaqueCount);
+        Array.Clear(_transparent, 0, _transparentCount);
+        _particles.Draw(view, bend);
+
+        LastDrawCount = drawn;
+        RestoreState();
+    }
+
+    /// <summary>
+    /// Sorts the frame's visible renderers into the opaque list (nearest first) and the
+    /// transparent list (farthest first), and offers the opaque shadow casters to the blob shadows.
+    /// </summary>
+    private void Collect(in FrameView view, in WorldBend bend)
+    {
+        var frustum = Frustum.FromViewProjection(view.ViewProjection);
+        _opaqueCount = _transparentCount = 0;
+        int culled = 0;
         var active = MeshRenderer.Active;
         for (int i = 0; i < active.Count; i++)
         {
@@ -99,32 +174,18 @@ public sealed class SceneRenderer : IDisposable
                 continue;
             }
             var color = ColorOf(material, r.Tint);
+            float distanceSquared = Vector3.DistanceSquared(bounds.Center, view.Position);
             if (material.Transparent || color.W < 0.999f)
             {
-                AddTransparent(r, Vector3.DistanceSquared(bounds.Center, view.Position));
+                Add(ref _transparent, ref _transparentCount, new SortedDraw(r, material, color, -distanceSquared));
                 continue;
             }
-            if (DrawMesh(mesh, r.LocalToWorld, color, material)) drawn++;
+            Add(ref _opaque, ref _opaqueCount, new SortedDraw(r, material, color, distanceSquared));
             if (r.CastShadows) _shadows.Add(bounds);
         }
-
-        Rlgl.EnableColorBlend();
-        Rlgl.DisableDepthMask();
-        DrawShadows();
-
-        SortTransparent();
-        for (int i = 0; i < _transparentCount; i++)
-        {
-            var r = _transparent[i].Renderer;
-            var material = r.Material ?? DefaultMaterial;
-            if (DrawMesh(r.Mesh!, r.LocalToWorld, ColorOf(material, r.Tint), material)) drawn++;
-        }
-        Array.Clear(_transparent, 0, _transparentCount);
-        _particles.Draw(view, bend);
-
-        LastDrawCount = drawn;
+        Sort(_opaque, _opaqueCount);
+        Sort(_transparent, _transparentCount);
         LastCulledCount = culled;
-        RestoreState();
     }
 
     private bool DrawMesh(Mesh mesh, in Matrix4x4 model, Vector4 color, Material material)
@@ -132,15 +193,31 @@ public sealed class SceneRenderer : IDisposable
         var gpu = _uploader.Get(mesh);
         if (gpu == null) return false;
         var flags = new Vector4(material.Unlit ? 1f : 0f, Lighting.Finite(material.Emission, 0f), material.NoCurve ? 0f : 1f, 0f);
-        _lit.SetDraw(model, color, flags);
-        return DrawGpu(gpu);
+        Draw(gpu, model, color, flags);
+        return true;
     }
 
-    private static unsafe bool DrawGpu(GpuMesh gpu)
+    private unsafe void Draw(GpuMesh gpu, in Matrix4x4 model, Vector4 color, Vector4 flags)
     {
+        var shader = gpu.Flat ? _litFlat : _litSmooth;
+        if (shader != _current)
+        {
+            shader.Use();
+            _current = shader;
+        }
+        // On a software renderer, hand over what is queued so the raster threads can start on it.
+        if (_batchTriangles > 0 && _sinceFlush >= _batchTriangles)
+        {
+            GlFunctions.Flush();
+            _sinceFlush = 0;
+        }
+        shader.SetDraw(model, color, flags);
         Rlgl.EnableVertexArray(gpu.VertexArray);
         Rlgl.DrawVertexArrayElements(0, gpu.IndexCount, null);
-        return true;
+        int triangles = gpu.IndexCount / 3;
+        _sinceFlush += triangles;
+        LastTriangleCount += triangles;
+        LastVertexCount += gpu.VertexCount;
     }
 
     private void DrawShadows()
@@ -153,30 +230,29 @@ public sealed class SceneRenderer : IDisposable
         for (int i = 0; i < _shadows.Count; i++)
         {
             _shadows.Describe(i, sun, out var model, out var color);
-            _lit.SetDraw(model, color, flags);
-            DrawGpu(gpu);
+            Draw(gpu, model, color, flags);
         }
     }
 
-    private void AddTransparent(MeshRenderer r, float distanceSquared)
+    private static void Add(ref SortedDraw[] list, ref int count, in SortedDraw draw)
     {
-        if (_transparentCount == _transparent.Length) Array.Resize(ref _transparent, _transparent.Length * 2);
-        _transparent[_transparentCount++] = new TransparentDraw(r, distanceSquared);
+        if (count == list.Length) Array.Resize(ref list, list.Length * 2);
+        list[count++] = draw;
     }
 
-    /// <summary>Farthest first; insertion sort keeps the order stable and is quick on the short, nearly sorted list.</summary>
-    private void SortTransparent()
+    /// <summary>Smallest key first; insertion sort keeps the order stable and is quick on the short, nearly sorted lists.</summary>
+    private static void Sort(SortedDraw[] list, int count)
     {
-        for (int i = 1; i < _transparentCount; i++)
+        for (int i = 1; i < count; i++)
         {
-            var item = _transparent[i];
+            var item = list[i];
             int j = i - 1;
-            while (j >= 0 && _transparent[j].DistanceSquared < item.DistanceSquared)
+            while (j >= 0 && list[j].Key > item.Key)
             {
-                _transparent[j + 1] = _transparent[j];
+                list[j + 1] = list[j];
                 j--;
             }
-            _transparent[j + 1] = item;
+            list[j + 1] = item;
         }
     }
 
@@ -205,11 +281,14 @@ public sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        _multisample?.Dispose();
         _uploader.UnloadAll();
         _particles.Dispose();
         _sky.Unload();
-        _lit.Unload();
+        _litFlat.Unload();
+        _litSmooth.Unload();
     }
 
-    private readonly record struct TransparentDraw(MeshRenderer Renderer, float DistanceSquared);
+    /// <summary>A renderer queued for this frame with its resolved material and colour; the key orders the list.</summary>
+    private readonly record struct SortedDraw(MeshRenderer Renderer, Material Material, Vector4 Color, float Key);
 }

@@ -4,7 +4,10 @@ using Tamarel.Platform;
 
 namespace Tamarel.Desktop.Rendering;
 
-/// <summary>Fills the screen with the sky gradient before the world is drawn (no depth).</summary>
+/// <summary>
+/// Fills the screen with the sky gradient at the far plane. Drawn after the opaque world with the
+/// depth test on (and depth writes off), it shades only the pixels nothing else covers.
+/// </summary>
 internal sealed class SkyPass
 {
     private readonly ShaderProgram _program;

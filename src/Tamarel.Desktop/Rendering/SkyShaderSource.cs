@@ -19,7 +19,8 @@ internal static class SkyShaderSource
         void main()
         {
             fragDirection = uForward + vertexPosition.x * uRight + vertexPosition.y * uUp;
-            gl_Position = vec4(vertexPosition.xy, 0.0, 1.0);
+            // At the far plane: with the depth test on, only pixels the world left empty are shaded.
+            gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
         }
         """;
 

@@ -39,14 +39,22 @@ public class RenderMathTests
         b.AddBox(new Vector3(0.7f, 1.2f, 6f), new Vector3(1.5f, 1.1f, 2f), Color.White, Quaternion.CreateFromYawPitchRoll(0.4f, 0.2f, 0.1f));
         b.AddCylinder(new Vector3(-1.5f, 1f, 8f), 0.6f, 0.4f, 1.5f, 7, Color.White);
         var mesh = b.Build();
-        var flipped = MeshUploader.FlipWinding(mesh.Indices, mesh.VertexCount);
-        Assert.Equal(mesh.Indices.Length, flipped.Length);
+        var flipped = new List<ushort>();
+        MeshUploader.FlipWinding(mesh.Indices, mesh.VertexCount, flipped);
+        Assert.Equal(mesh.Indices.Length, flipped.Count);
+        // What is uploaded: the welded corners, each triangle's normal on its last corner.
+        var welder = new VertexWelder();
+        welder.Weld(mesh, flipped.ToArray());
+        Assert.True(welder.Flat);
+        var indices = welder.Indices.ToArray();
+        var positions = welder.Positions.ToArray();
+        var normals = welder.Normals.ToArray();
 
         int facing = 0;
-        for (int t = 0; t < flipped.Length; t += 3)
+        for (int t = 0; t < indices.Length; t += 3)
         {
-            Vector3 a = mesh.Positions[flipped[t]], c1 = mesh.Positions[flipped[t + 1]], c2 = mesh.Positions[flipped[t + 2]];
-            var outward = mesh.Normals[flipped[t]];
+            Vector3 a = positions[indices[t]], c1 = positions[indices[t + 1]], c2 = positions[indices[t + 2]];
+            var outward = normals[indices[t + 2]];
             var toEye = View.Position - (a + c1 + c2) / 3f;
             float along = Vector3.Dot(outward, Vector3.Normalize(toEye));
             if (MathF.Abs(along) < 0.05f) continue; // edge-on
@@ -62,7 +70,9 @@ public class RenderMathTests
     public void FlipWindingDropsTrianglesThatPointPastTheVertices()
     {
         ushort[] indices = [0, 1, 2, 0, 2, 9, 1, 2];
-        Assert.Equal(new ushort[] { 0, 2, 1 }, MeshUploader.FlipWinding(indices, 3));
+        var flipped = new List<ushort> { 7, 7, 7 };
+        MeshUploader.FlipWinding(indices, 3, flipped);
+        Assert.Equal(new ushort[] { 0, 2, 1 }, flipped);
     }
 
     [Fact]
