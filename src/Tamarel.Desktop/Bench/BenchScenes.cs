@@ -1,21 +1,49 @@
+using System.Numerics;
+using Tamarel.Content.Models;
 using Tamarel.Core;
 using Tamarel.Platform;
+using Tamarel.Track;
 
 namespace Tamarel.Desktop.Bench;
 
-/// <summary>The comparison scene of the benchmarks (a camera and nothing else), and run-state helpers.</summary>
+/// <summary>
+/// The comparison scenes of the benchmarks and run-state helpers: an empty scene (a camera and
+/// nothing else), and a showcase with every model on the road in front of the game's camera
+/// under the game's world bend, which stays the same from run to run whatever the bot does.
+/// </summary>
 internal static class BenchScenes
 {
     public const string EmptyScene = "BenchEmpty";
+    public const string ShowcaseScene = "BenchShowcase";
     public const int MaxFramesToPlaying = 1800;
 
     public static void RegisterEmpty() => SceneManager.Register(EmptyScene, BuildEmpty);
+
+    public static void RegisterShowcase() => SceneManager.Register(ShowcaseScene, BuildShowcase);
 
     private static void BuildEmpty()
     {
         var cam = new GameObject("Main Camera");
         cam.AddComponent<Camera>();
-        cam.Transform.Position = new System.Numerics.Vector3(0f, 4.6f, -7.2f);
+        cam.Transform.Position = new Vector3(0f, 4.6f, -7.2f);
+    }
+
+    private static void BuildShowcase()
+    {
+        var cam = new GameObject("Main Camera");
+        var camera = cam.AddComponent<Camera>();
+        camera.FieldOfView = 62f;
+        cam.Transform.Position = new Vector3(0f, 4.6f, -7.2f);
+        cam.Transform.LocalRotation = MathUtil.Euler(17f, 0f, 0f);
+        ModelShowcase.Build(null);
+
+        var s = CurvedWorldSettings.LoadShared() ?? new CurvedWorldSettings();
+        Shader.SetGlobalFloat(CurvedWorld.StrengthId, s.enabled ? s.strength : 0f);
+        Shader.SetGlobalFloat(CurvedWorld.SideId, s.enabled ? s.side : 0f);
+        Shader.SetGlobalFloat(CurvedWorld.NearZId, s.nearZ);
+        Shader.SetGlobalFloat(CurvedWorld.FalloffId, s.falloff);
+        Shader.SetGlobalFloat(CurvedWorld.SwayLengthId, s.swayLength);
+        Shader.SetGlobalFloat(CurvedWorld.PlayerZId, 0f);
     }
 
     public static bool IsPlaying() => Services.Game?.State == GameState.Playing;

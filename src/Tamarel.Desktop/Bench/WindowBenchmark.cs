@@ -14,8 +14,10 @@ namespace Tamarel.Desktop.Bench;
 /// <summary>
 /// --bench-window: the cost of drawn frames in a real window, uncapped. The game is booted with
 /// autostart and the bot, and once it plays N frames are timed (step, draw and present); then
-/// the scene is swapped for an empty one (a camera and the sky) and N more frames are timed in
-/// the same window, so the two figures differ only in the scene.
+/// the scene is swapped for the model showcase (every model on the road in view, the same every
+/// run) and for an empty one (a camera and the sky), N frames each in the same window, so the
+/// figures differ only in the scene. With --screenshot, one more game
+/// frame after the timed ones is written as a PNG file (its readout shows the uncapped rate).
 /// </summary>
 internal static class WindowBenchmark
 {
@@ -37,6 +39,7 @@ internal static class WindowBenchmark
         var renderer = new SceneRenderer { DrawOverlay = UiRenderer.Draw };
         GameSession.Boot(options);
         BenchScenes.RegisterEmpty();
+        BenchScenes.RegisterShowcase();
 
         int n = settings.BenchFrames;
         var loop = new Loop(window, renderer);
@@ -47,9 +50,16 @@ internal static class WindowBenchmark
             playing = BenchScenes.IsPlaying();
         }
         var game = loop.Measure(n);
+        int exit = ExitCodes.Ok;
+        if (settings.ScreenshotPath != null) exit = loop.Capture(settings.ScreenshotPath, errors);
         int gameDraws = renderer.LastDrawCount, gameShadows = renderer.LastShadowCount;
         int gameTriangles = renderer.LastTriangleCount, gameVertices = renderer.LastVertexCount;
         string summary = TamarelGame.Summary(loop.Frames);
+
+        SceneManager.LoadSceneNow(BenchScenes.ShowcaseScene);
+        var showcase = loop.Measure(n);
+        int showcaseDraws = renderer.LastDrawCount, showcaseShadows = renderer.LastShadowCount;
+        int showcaseTriangles = renderer.LastTriangleCount, showcaseVertices = renderer.LastVertexCount;
 
         SceneManager.LoadSceneNow(BenchScenes.EmptyScene);
         var empty = loop.Measure(n);
@@ -70,13 +80,16 @@ internal static class WindowBenchmark
         output.WriteLine("scene   ms/frame   p50     p99   bytes/frame  (step + draw + present)");
         output.WriteLine(Format("game", game, ci) + string.Format(ci, "   {0} meshes ({1} triangles, {2} vertices), {3} shadows drawn",
             gameDraws, gameTriangles, gameVertices, gameShadows));
+        output.WriteLine(Format("models", showcase, ci) + string.Format(ci, "   {0} meshes ({1} triangles, {2} vertices), {3} shadows drawn",
+            showcaseDraws, showcaseTriangles, showcaseVertices, showcaseShadows));
         output.WriteLine(Format("empty", empty, ci));
-        if (empty.MeanMicroseconds > 0)
-            output.WriteLine(string.Format(ci, "[Bench] game / empty: {0:F2} (mean), {1:F2} (p50)", game.MeanMicroseconds / empty.MeanMicroseconds,
-                game.PercentileMicroseconds(0.5) / Math.Max(empty.PercentileMicroseconds(0.5), 1e-9)));
+        output.WriteLine(string.Format(ci, "[Bench] against the empty scene (mean): game {0:F2}x, models {1:F2}x",
+            Ratio(game, empty), Ratio(showcase, empty)));
         output.WriteLine(string.Format(ci, "[Bench] game state before the empty scene: {0}", summary));
-        return ExitCodes.Ok;
+        return exit;
     }
+
+    private static double Ratio(FrameTimes a, FrameTimes b) => b.MeanMicroseconds > 0 ? a.MeanMicroseconds / b.MeanMicroseconds : 0;
 
     private static string Format(string name, FrameTimes t, CultureInfo ci) =>
         string.Format(ci, "{0,-7} {1,8:F2} {2,7:F2} {3,7:F2} {4,12:F1}", name, t.MeanMicroseconds / 1000, t.PercentileMicroseconds(0.5) / 1000,
@@ -88,6 +101,22 @@ internal static class WindowBenchmark
         private double _last = -HeadlessRunner.FrameTime;
 
         public int Frames { get; private set; }
+
+        /// <summary>One more game frame (untimed), written as a PNG file before it is shown.</summary>
+        public int Capture(string path, TextWriter errors)
+        {
+            double now = _clock.Elapsed.TotalSeconds;
+            Engine.Step((float)(now - _last));
+            _last = now;
+            Frames++;
+            Raylib.BeginDrawing();
+            renderer.Render(window.RenderWidth, window.RenderHeight);
+            bool written = Screenshot.TryWrite(path, out var error);
+            Raylib.EndDrawing();
+            if (written) return ExitCodes.Ok;
+            errors.WriteLine(error);
+            return ExitCodes.Failed;
+        }
 
         public void Frame(FrameTimes? times)
         {

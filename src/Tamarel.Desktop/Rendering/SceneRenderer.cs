@@ -128,11 +128,15 @@ public sealed class SceneRenderer : IDisposable
             ref readonly var d = ref _opaque[i];
             if (DrawMesh(d.Renderer.Mesh!, d.Renderer.LocalToWorld, d.Color, d.Material)) drawn++;
         }
-        if (_batchTriangles > 0) GlFunctions.Flush();
+        // The last batch goes to the raster threads while the sky, shadows and effects are queued.
+        if (_batchTriangles > 0 && _sinceFlush > 0) GlFunctions.Flush();
 
-        // The sky lies at the far plane and fills only what the world left empty.
+        // The sky lies at the far plane and fills only what the world left empty (all of it, with
+        // no depth test to pay for, when nothing opaque is in view).
         Rlgl.DisableDepthMask();
+        if (_opaqueCount == 0) Rlgl.DisableDepthTest();
         _sky.Draw(view);
+        Rlgl.EnableDepthTest();
 
         Rlgl.EnableColorBlend();
         _current = null;
