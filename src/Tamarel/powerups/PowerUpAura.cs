@@ -1,0 +1,182 @@
+using System.Numerics;
+using Tamarel.Platform;
+
+namespace Tamarel.PowerUps;
+
+/// <summary>
+/// The glow around the rider while a power-up runs: a sandy shell for the shield, a spinning ring for
+/// the magnet, a crown of rising golden motes for the multiplier. Built in code, it swells in, pulses
+/// while the power-up runs, and fades out when told to stop; 1.3 seconds after that it goes back to
+/// the power-up manager for reuse (or is destroyed when it has no manager).
+/// </summary>
+public sealed class PowerUpAura : Behaviour
+{
+    public const float DieDelay = 1.3f;
+    private const float FadeInSeconds = 0.18f;
+    private const float FadeOutSeconds = 0.45f;
+
+    private static readonly string[] Names = ["PowerUpAura_Shield", "PowerUpAura_Magnet", "PowerUpAura_Multiplier"];
+    private static readonly Mesh?[] Meshes = new Mesh?[3];
+
+    [NonCloned] private MeshRenderer? _renderer;
+    [NonCloned] private Material? _ownMaterial;
+    [NonCloned] private PowerUpManager? _home;
+    [NonCloned] private AuraKind _kind;
+    [NonCloned] private bool _dying;
+    [NonCloned] private float _age;
+    [NonCloned] private float _dieT;
+
+    public AuraKind Kind => _kind;
+    public bool Dying => _dying;
+
+    /// <summary>Current strength of the glow, 0 (gone) to 1.</summary>
+    public float Strength { get; private set; }
+
+    public static string ObjectName(AuraKind kind) => (uint)kind < (uint)Names.Length ? Names[(int)kind] : "PowerUpAura_" + kind;
+
+    internal void SetHome(PowerUpManager home) => _home = home;
+
+    /// <summary>Shapes the glow for a kind and starts it. A material given here replaces the built-in glow material.</summary>
+    public void Build(AuraKind kind, Material? material)
+    {
+        _kind = kind;
+        _dying = false;
+        _age = 0f;
+        _dieT = 0f;
+        Strength = 0f;
+        if (!GameObject.ActiveSelf) GameObject.SetActive(true);
+        GameObject.Name = ObjectName(kind);
+        if (_renderer == null)
+        {
+            _renderer = GameObject.AddComponent<MeshRenderer>();
+            _renderer.CastShadows = false;
+        }
+        _ownMaterial ??= new Material("AuraGlow", Color.White) { Unlit = true, Transparent = true, Emission = 0.8f };
+        _renderer.Material = material ?? _ownMaterial;
+        _renderer.Mesh = MeshFor(kind);
+        _renderer.Tint = ColourOf(kind).WithAlpha(0f);
+        _renderer.Enabled = true;
+        Transform.LocalRotation = Quaternion.Identity;
+        Transform.LocalScale = Vector3.One;
+    }
+
+    /// <summary>Stops the glow; it fades and leaves 1.3 seconds later.</summary>
+    public void StopAndDie()
+    {
+        if (_dying) return;
+        _dying = true;
+        _dieT = 0f;
+    }
+
+    protected override void Update()
+    {
+        float dt = Time.DeltaTime;
+        _age += dt;
+        if (_dying)
+        {
+            _dieT += dt;
+            if (_dieT >= DieDelay)
+            {
+                Leave();
+                return;
+            }
+            Strength = MathUtil.Clamp01(Strength - dt / FadeOutSeconds);
+        }
+        else
+        {
+            Strength = MathUtil.Clamp01(Strength + dt / FadeInSeconds);
+        }
+        Animate(dt);
+    }
+
+    private void Animate(float dt)
+    {
+        var t = Transform;
+        float pulse = 1f + 0.05f * MathF.Sin(_age * 6f);
+        float grow = 0.6f + 0.4f * Strength;
+        switch (_kind)
+        {
+            case AuraKind.Shield:
+                t.Rotate(new Vector3(0f, 70f * dt, 0f));
+                t.LocalScale = new Vector3(grow * pulse);
+                break;
+            case AuraKind.Magnet:
+                t.Rotate(new Vector3(0f, 230f * dt, 0f));
+                t.LocalScale = new Vector3(grow, 1f, grow);
+                break;
+            default:
+                t.Rotate(new Vector3(0f, 90f * dt, 0f));
+                t.LocalScale = new Vector3(grow, pulse, grow);
+                break;
+        }
+        if (_renderer != null)
+        {
+            var c = ColourOf(_kind);
+            _renderer.Tint = c.WithAlpha(c.A * Strength);
+        }
+    }
+
+    private void Leave()
+    {
+        Strength = 0f;
+        _dying = false;
+        if (EngineObject.Exists(_home))
+        {
+            GameObject.SetActive(false);
+            _home!.ReturnAura(this, _kind);
+        }
+        else
+        {
+            GameObject.Destroy(GameObject);
+        }
+    }
+
+    private static Color ColourOf(AuraKind kind) => kind switch
+    {
+        AuraKind.Shield => new Color(0.86f, 0.73f, 0.52f, 0.45f),
+        AuraKind.Magnet => new Color(1f, 0.85f, 0.45f, 0.8f),
+        _ => new Color(1f, 0.95f, 0.3f, 0.85f),
+    };
+
+    private static Mesh MeshFor(AuraKind kind)
+    {
+        int k = (uint)kind < 3u ? (int)kind : 2;
+        return Meshes[k] ??= BuildMesh((AuraKind)k);
+    }
+
+    private static Mesh BuildMesh(AuraKind kind)
+    {
+        var b = new MeshBuilder();
+        switch (kind)
+        {
+            case AuraKind.Shield:
+                b.AddSphere(Vector3.Zero, 1.25f, 14, Color.White);
+                break;
+            case AuraKind.Magnet:
+                // A ring of beads around the rider's waist, with a few motes above it.
+                for (int i = 0; i < 16; i++)
+                {
+                    float a = i * MathF.Tau / 16f;
+                    var p = new Vector3(MathF.Sin(a) * 1.3f, 0f, MathF.Cos(a) * 1.3f);
+                    b.AddBox(p, new Vector3(0.16f, 0.16f, 0.16f), Color.White, MathUtil.Euler(0f, a * 57.2958f, 45f));
+                }
+                for (int i = 0; i < 5; i++)
+                {
+                    float a = i * MathF.Tau / 5f + 0.3f;
+                    b.AddBox(new Vector3(MathF.Sin(a) * 0.9f, 0.5f + 0.18f * i, MathF.Cos(a) * 0.9f), new Vector3(0.08f, 0.08f, 0.08f), Color.White);
+                }
+                break;
+            default:
+                // A crown of golden motes around and above the rider.
+                for (int i = 0; i < 10; i++)
+                {
+                    float a = i * MathF.Tau / 10f;
+                    float y = 0.3f + 0.25f * (i % 3);
+                    b.AddBox(new Vector3(MathF.Sin(a) * 0.7f, y, MathF.Cos(a) * 0.7f), new Vector3(0.14f, 0.14f, 0.14f), Color.White, MathUtil.Euler(45f, a * 57.2958f, 0f));
+                }
+                b.AddCylinder(new Vector3(0f, 1.05f, 0f), 0.55f, 0.7f, 0.18f, 10, Color.White, null, false);
+                break;
+        }
+        return b.Build("Aura_" + kind);
+    }
+}
