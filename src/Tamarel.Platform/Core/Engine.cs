@@ -89,6 +89,8 @@ public static class Engine
         MeshRenderer.ResetRegistry();
         Camera.ResetRegistry();
         Collider.ResetRegistry();
+        ParticleSystem.ResetRegistry();
+        TrailRenderer.ResetRegistry();
         IsInitialized = false;
     }
 }

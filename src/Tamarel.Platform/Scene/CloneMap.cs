@@ -5,7 +5,16 @@ public sealed class CloneMap
 {
     private readonly Dictionary<object, object> _map = new(ReferenceEqualityComparer.Instance);
 
-    internal void Add(object original, object copy) => _map[original] = copy;
+    private readonly Dictionary<object, object> _reverse = new(ReferenceEqualityComparer.Instance);
+
+    internal void Add(object original, object copy)
+    {
+        _map[original] = copy;
+        _reverse[copy] = original;
+    }
+
+    /// <summary>The original a copy was made from, or null.</summary>
+    public T? Original<T>(T copy) where T : class => _reverse.TryGetValue(copy, out var o) ? (T)o : null;
 
     public T Map<T>(T original) where T : class => _map.TryGetValue(original, out var c) ? (T)c : original;
 
