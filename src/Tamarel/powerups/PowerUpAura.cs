@@ -4,10 +4,11 @@ using Tamarel.Platform;
 namespace Tamarel.PowerUps;
 
 /// <summary>
-/// The glow around the rider while a power-up runs: a sandy shell for the shield, a spinning ring for
-/// the magnet, a crown of rising golden motes for the multiplier. Built in code, it swells in, pulses
-/// while the power-up runs, and fades out when told to stop; 1.3 seconds after that it goes back to
-/// the power-up manager for reuse (or is destroyed when it has no manager).
+/// The glow around the rider while a power-up runs: a sandy shell with a swirl of sand for the shield,
+/// a spinning ring with rising motes for the magnet, a golden crown and fountain for the multiplier.
+/// Built in code: a particle emitter on the aura's own object and a glowing mesh on a child. It swells
+/// in, pulses while the power-up runs, and fades out when told to stop; 1.3 seconds after that it goes
+/// back to the power-up manager for reuse (or is destroyed when it has no manager).
 /// </summary>
 public sealed class PowerUpAura : Behaviour
 {
@@ -18,6 +19,8 @@ public sealed class PowerUpAura : Behaviour
     private static readonly string[] Names = ["PowerUpAura_Shield", "PowerUpAura_Magnet", "PowerUpAura_Multiplier"];
     private static readonly Mesh?[] Meshes = new Mesh?[3];
 
+    [NonCloned] private ParticleSystem? _ps;
+    [NonCloned] private Transform? _shell;
     [NonCloned] private MeshRenderer? _renderer;
     [NonCloned] private Material? _ownMaterial;
     [NonCloned] private PowerUpManager? _home;
@@ -46,24 +49,89 @@ public sealed class PowerUpAura : Behaviour
         Strength = 0f;
         if (!GameObject.ActiveSelf) GameObject.SetActive(true);
         GameObject.Name = ObjectName(kind);
+        BuildEmitter(kind, material);
         if (_renderer == null)
         {
-            _renderer = GameObject.AddComponent<MeshRenderer>();
+            var shell = new GameObject("Shell", Transform);
+            _shell = shell.Transform;
+            _renderer = shell.AddComponent<MeshRenderer>();
             _renderer.CastShadows = false;
         }
         _ownMaterial ??= new Material("AuraGlow", Color.White) { Unlit = true, Transparent = true, Emission = 0.8f };
-        _renderer.Material = material ?? _ownMaterial;
+        _renderer.Material = _ownMaterial;
         _renderer.Mesh = MeshFor(kind);
         _renderer.Tint = ColourOf(kind).WithAlpha(0f);
-        _renderer.Enabled = true;
-        Transform.LocalRotation = Quaternion.Identity;
-        Transform.LocalScale = Vector3.One;
+        _shell!.LocalRotation = Quaternion.Identity;
+        _shell.LocalScale = Vector3.One;
+    }
+
+    private void BuildEmitter(AuraKind kind, Material? material)
+    {
+        _ps ??= GameObject.AddComponent<ParticleSystem>();
+        _ps.Stop(true, true);
+        var main = _ps.Main;
+        main.SimulationSpace = SimulationSpace.Local;
+        main.PlayOnAwake = false;
+        main.GravityModifier = 0f;
+        main.MaxParticles = 120;
+        _ps.Shape.Enabled = true;
+        _ps.Shape.EdgeOnly = false;
+        var vel = _ps.VelocityOverLifetime;
+        vel.Enabled = true;
+        vel.Space = SimulationSpace.Local;
+        vel.X = 0f;
+        vel.Y = 0f;
+        vel.Z = 0f;
+        switch (kind)
+        {
+            case AuraKind.Shield:
+                main.StartLifetime = 0.6f;
+                main.StartSpeed = 0f;
+                main.StartSize = new MinMax(0.35f, 0.6f);
+                main.StartColor = new Color(0.86f, 0.73f, 0.52f, 0.75f);
+                _ps.Emission.RateOverTime = 70f;
+                _ps.Shape.Shape = EmitterShape.Sphere;
+                _ps.Shape.Radius = 1.1f;
+                break;
+            case AuraKind.Magnet:
+                main.StartLifetime = 1.1f;
+                main.StartSpeed = 0f;
+                main.StartSize = new MinMax(0.25f, 0.5f);
+                main.StartColor = new Color(1f, 0.85f, 0.45f, 0.8f);
+                _ps.Emission.RateOverTime = 80f;
+                _ps.Shape.Shape = EmitterShape.Circle;
+                _ps.Shape.Radius = 1.3f;
+                _ps.Shape.EdgeOnly = true;
+                vel.Y = new MinMax(1.5f, 2.5f);
+                break;
+            default:
+                main.StartLifetime = 1f;
+                main.StartSpeed = new MinMax(0.5f, 1.5f);
+                main.StartSize = new MinMax(0.3f, 0.55f);
+                main.StartColor = new Color(1f, 0.95f, 0.3f, 1f);
+                _ps.Emission.RateOverTime = 40f;
+                _ps.Shape.Shape = EmitterShape.Sphere;
+                _ps.Shape.Radius = 0.6f;
+                vel.Y = new MinMax(1.5f, 2.5f);
+                break;
+        }
+        _ps.ColorOverLifetime.Enabled = true;
+        _ps.ColorOverLifetime.Gradient = new Gradient2(Color.White, Color.White, 1f, 0f);
+        _ps.SizeOverLifetime.Enabled = true;
+        _ps.SizeOverLifetime.Curve = new EaseCurve(1f, 0.3f, true);
+        _ps.SizeOverLifetime.Multiplier = 1f;
+        if (material != null) _ps.Renderer.Material = material;
+        _ps.Renderer.RenderMode = ParticleRenderMode.Billboard;
+        _ps.Renderer.CastShadows = false;
+        _ps.Renderer.SortingFudge = -2f;
+        _ps.Play();
     }
 
     /// <summary>Stops the glow; it fades and leaves 1.3 seconds later.</summary>
     public void StopAndDie()
     {
         if (_dying) return;
+        if (_ps != null) _ps.Stop(true, false);
         _dying = true;
         _dieT = 0f;
     }
@@ -91,7 +159,8 @@ public sealed class PowerUpAura : Behaviour
 
     private void Animate(float dt)
     {
-        var t = Transform;
+        var t = _shell;
+        if (t == null) return;
         float pulse = 1f + 0.05f * MathF.Sin(_age * 6f);
         float grow = 0.6f + 0.4f * Strength;
         switch (_kind)

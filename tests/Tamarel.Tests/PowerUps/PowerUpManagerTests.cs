@@ -75,11 +75,17 @@ public class PowerUpManagerTests
         w.Play();
         w.PowerUps.Activate(PowerUpKind.Shield, Vector3.Zero);
         var aura = w.PowerUps.AuraOf(PowerUpKind.Shield)!;
+        var ps = aura.GetComponent<ParticleSystem>()!;
         w.Host.Run(5);
         Assert.True(aura.Strength > 0.9f);
+        Assert.Equal(70f, ps.Emission.RateOverTime);
+        Assert.Equal(0.6f, ps.Main.StartLifetime.Min);
+        Assert.InRange(ps.ParticleCount, 25, 45); // 70 per second for half a second, each living 0.6 s
 
         Assert.True(w.PowerUps.TryBlockHit(Vector3.Zero));
         Assert.Null(w.PowerUps.AuraOf(PowerUpKind.Shield));
+        Assert.False(ps.IsPlaying);
+        Assert.True(ps.ParticleCount > 0); // the live sand finishes its flight
         w.Host.Run(5);
         Assert.True(aura.GameObject.ActiveSelf);
         Assert.True(aura.Strength < 0.1f);
