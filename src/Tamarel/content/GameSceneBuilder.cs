@@ -54,6 +54,7 @@ public static class GameSceneBuilder
         gm._playerRoot = playerRoot;
 
         WorldDressing.Build(trackRoot, playerRoot, poolManager);
+        PickupSceneSetup.Build(poolManager);
 
         if (TamarelGame.Options.Autostart) game.AddComponent<AutostartDriver>();
     }
