@@ -1,5 +1,4 @@
 using Tamarel.Core;
-using Tamarel.PowerUps;
 
 // Stand-in for the power-up catalogue until the spawner catalogues exist; remove this file then.
 namespace Tamarel.Track;
@@ -17,16 +16,18 @@ public sealed class PowerUpSet
 {
     public const string ResourcePath = "Config/PowerUpSet";
 
-    public List<PowerUpDefinition?> entries = new();
+    private readonly List<PowerUpDefinition?> _entries = new();
 
-    public IReadOnlyList<PowerUpDefinition?> Entries => entries;
+    public IReadOnlyList<PowerUpDefinition?> Entries => _entries;
+
+    public void Add(PowerUpDefinition? row) => _entries.Add(row);
 
     public static PowerUpSet? LoadShared() => Platform.Resources.Load<PowerUpSet>(ResourcePath);
 
     public PowerUpDefinition? FindByKind(PowerUpKind kind)
     {
-        for (int i = 0; i < entries.Count; i++)
-            if (entries[i] is { } row && row.kind == kind) return row;
+        for (int i = 0; i < _entries.Count; i++)
+            if (_entries[i] is { } row && row.kind == kind) return row;
         return null;
     }
 }

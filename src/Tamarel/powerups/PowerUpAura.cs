@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tamarel.Core;
 using Tamarel.Platform;
 
 namespace Tamarel.PowerUps;

@@ -42,7 +42,7 @@ public sealed class PickupWorld : IDisposable
     public static PowerUpSet SetOf(params PowerUpDefinition?[] rows)
     {
         var set = new PowerUpSet();
-        set.entries.AddRange(rows);
+        foreach (var r in rows) set.Add(r);
         return set;
     }
 
