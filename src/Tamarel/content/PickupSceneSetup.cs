@@ -1,13 +1,15 @@
+using Tamarel.Gameplay;
 using Tamarel.Platform;
 using Tamarel.Pooling;
 
 namespace Tamarel.Content;
 
-/// <summary>What the road carries besides the road: pickup templates and pools, the power-up manager's settings.</summary>
+/// <summary>What the road carries besides the road: pickup templates and pools, and the near-miss detector.</summary>
 public static class PickupSceneSetup
 {
     public static void Build(PoolManager pools)
     {
         PickupTemplates.Build(pools);
+        new GameObject("NearMissDetector").AddComponent<NearMissDetector>();
     }
 }
