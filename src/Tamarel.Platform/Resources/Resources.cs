@@ -11,6 +11,7 @@ namespace Tamarel.Platform;
 public static class Resources
 {
     private static readonly Dictionary<string, object?> Cache = new(StringComparer.Ordinal);
+    private static readonly HashSet<string> Rejected = new(StringComparer.Ordinal);
 
     public static readonly JsonSerializerOptions JsonOptions = new()
     {
@@ -37,13 +38,20 @@ public static class Resources
             {
                 var text = File.ReadAllText(file);
                 result = JsonSerializer.Deserialize<T>(text, JsonOptions);
-                if (result == null) Log.Warning($"[Resources] {file} holds no {typeof(T).Name} (null) — using the built-in fallback.");
+                if (result == null)
+                {
+                    Log.Warning($"[Resources] {file} holds no {typeof(T).Name} (null) — using the built-in fallback.");
+                    Rejected.Add(path);
+                }
                 else if (result is IValidatable v) v.Validate(file);
             }
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException or InvalidOperationException)
         {
-            Log.Warning($"[Resources] Could not read {typeof(T).Name} from {file}: {e.Message} — using the built-in fallback.");
+            // Faults raised by custom converters carry the field only in Path, not in the message.
+            string where = e is JsonException { Path: { } p } && !e.Message.Contains(p, StringComparison.Ordinal) ? $" (at {p})" : "";
+            Log.Warning($"[Resources] Could not read {typeof(T).Name} from {file}: {e.Message}{where} — using the built-in fallback.");
+            Rejected.Add(path);
             result = null;
         }
         Cache[key] = result;
@@ -53,7 +61,14 @@ public static class Resources
     /// <summary>Puts an instance in place of the file (tests, and assets built in code).</summary>
     public static void Set<T>(string path, T? asset) where T : class => Cache[typeof(T).FullName + "|" + path] = asset;
 
-    public static void ClearCache() => Cache.Clear();
+    /// <summary>True when a file was found at the path but could not be used; the warning has been logged.</summary>
+    public static bool WasRejected(string path) => Rejected.Contains(path);
+
+    public static void ClearCache()
+    {
+        Cache.Clear();
+        Rejected.Clear();
+    }
 }
 
 /// <summary>An asset that checks and clamps its own values after loading.</summary>

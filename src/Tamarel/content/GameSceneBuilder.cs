@@ -61,7 +61,9 @@ public static class GameSceneBuilder
 
     private static T WarnFallback<T>(string path) where T : class, new()
     {
-        Log.Warning($"[GameSceneBuilder] No {typeof(T).Name} at Resources/{path} — using built-in defaults.");
+        // A file that was there but unreadable has been reported, with its fault, by the loader.
+        if (!Resources.WasRejected(path))
+            Log.Warning($"[GameSceneBuilder] No {typeof(T).Name} at Resources/{path} — using built-in defaults.");
         return new T();
     }
 }

@@ -5,7 +5,7 @@ using Tamarel.Platform;
 namespace Tamarel.Core;
 
 /// <summary>The main tuning of a run. Loaded from Resources/Config/GameConfig.json.</summary>
-public sealed class GameConfig
+public sealed class GameConfig : IValidatable
 {
     public const string ResourcePath = "Config/GameConfig";
 
@@ -36,6 +36,8 @@ public sealed class GameConfig
     [JsonConverter(typeof(Vector2JsonConverter))] public Vector2 roadsideSideX = new(4.7f, 8.5f);
 
     public static GameConfig? LoadShared() => Resources.Load<GameConfig>(ResourcePath);
+
+    public void Validate(string source) => ConfigValidation.ReplaceNonFinite(this, new GameConfig(), source, nameof(GameConfig));
 
     /// <summary>Lateral placement of a catalogue row: a fixed offset and a random jitter.</summary>
     public struct SpawnPlacement

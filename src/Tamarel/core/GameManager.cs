@@ -16,6 +16,10 @@ public sealed class GameManager : Behaviour
     public const float ReviveInvulnSeconds = 3f;
     private const float FallbackCountdownSeconds = 0.8f;
 
+    // Frame times such as 1/60 s do not add up exactly in floats: 48 frames of 1/60 s leave a
+    // 0.8 s countdown a hair above zero. This slack lets it end on the frame that completes it.
+    private const float CountdownSlack = 1e-4f;
+
     internal GameConfig? _gameConfig;
     internal LaneConfig? _laneConfig;
     internal TrackScroller? _trackScroller;
@@ -43,6 +47,9 @@ public sealed class GameManager : Behaviour
     public TrackScroller? Scroller => _trackScroller;
     public ChunkSpawner? Spawner => _chunkSpawner;
 
+    /// <summary>How many times the road was rebuilt: every menu entry, and every run started after the track moved.</summary>
+    internal int RoadRebuilds { get; private set; }
+
     protected override void Awake()
     {
         Services.Register(this);
@@ -61,7 +68,7 @@ public sealed class GameManager : Behaviour
     {
         Time.TimeScale = 1f;
         _trackScroller?.ResetForRun();
-        _chunkSpawner?.ResetForRun();
+        RebuildRoad();
         _player?.ResetForRun();
         _scoreSystem?.Reset();
         ChangeState(GameState.MainMenu);
@@ -76,13 +83,20 @@ public sealed class GameManager : Behaviour
         _scoreSystem?.Reset();
         bool trackMoved = _trackScroller != null && _trackScroller.Distance > 0f;
         _trackScroller?.ResetForRun();
-        if (trackMoved) _chunkSpawner?.ResetForRun();
+        if (trackMoved) RebuildRoad();
         _player?.ResetForRun();
         _countdownT = _gameConfig != null ? _gameConfig.countdownSeconds : FallbackCountdownSeconds;
         ChangeState(GameState.Countdown);
     }
 
     public void Restart() => StartNewRun();
+
+    private void RebuildRoad()
+    {
+        if (_chunkSpawner == null) return;
+        RoadRebuilds++;
+        _chunkSpawner.ResetForRun();
+    }
 
     public void Pause()
     {
@@ -138,7 +152,7 @@ public sealed class GameManager : Behaviour
         {
             case GameState.Countdown:
                 _countdownT -= dt;
-                if (_countdownT <= 0f) ChangeState(GameState.Playing);
+                if (_countdownT <= CountdownSlack) ChangeState(GameState.Playing);
                 break;
             case GameState.Playing:
                 if (_trackScroller != null)

@@ -3,7 +3,7 @@ using Tamarel.Platform;
 namespace Tamarel.Core;
 
 /// <summary>Per-kind hit reactions; unlisted kinds get the shared default row.</summary>
-public sealed class HitProfileSet
+public sealed class HitProfileSet : IValidatable
 {
     public const string ResourcePath = "Config/HitProfileSet";
 
@@ -14,6 +14,15 @@ public sealed class HitProfileSet
     public IReadOnlyList<HitProfile?> Profiles => _profiles;
 
     public static HitProfileSet? LoadShared() => Resources.Load<HitProfileSet>(ResourcePath);
+
+    public void Validate(string source)
+    {
+        for (int i = 0; i < _profiles.Count; i++)
+        {
+            var row = _profiles[i];
+            if (row != null) ConfigValidation.ReplaceNonFinite(row, Default, $"{source} row {i} ({row.kind})", nameof(HitProfileSet));
+        }
+    }
 
     public HitProfile Get(ObstacleKind kind)
     {

@@ -3,7 +3,7 @@ using Tamarel.Platform;
 namespace Tamarel.Core;
 
 /// <summary>The lane layout: world x of each lane centre, lane 0 first.</summary>
-public sealed class LaneConfig
+public sealed class LaneConfig : IValidatable
 {
     public const string ResourcePath = "Config/LaneConfig";
 
@@ -21,6 +21,19 @@ public sealed class LaneConfig
     }
 
     public int CenterLane => LaneCount / 2;
+
+    /// <summary>A layout with a lane at NaN or infinity cannot be driven on; it is replaced by the default three.</summary>
+    public void Validate(string source)
+    {
+        if (laneX == null) return;
+        for (int i = 0; i < laneX.Length; i++)
+        {
+            if (float.IsFinite(laneX[i])) continue;
+            Log.Warning($"[LaneConfig] {source}: lane {i} is not a finite number — using the default three lanes.");
+            laneX = (float[])FallbackLaneX.Clone();
+            return;
+        }
+    }
 
     public static LaneConfig? LoadShared() => Resources.Load<LaneConfig>(ResourcePath);
 

@@ -18,6 +18,7 @@ public sealed class PoolManager : Behaviour
     internal readonly List<PoolEntry> _entries = new();
     private readonly Dictionary<PoolCategory, Dictionary<string, ObjectPool<PooledObject>>> _poolsByCategory = new(4);
     private readonly Dictionary<string, GameObject> _templateByKey = new(8, StringComparer.Ordinal);
+    private readonly List<PooledObject> _prewarmScratch = new(32);
     private readonly List<PooledObject> _releaseScratch = new(64);
     private GameObject? _root;
 
@@ -80,10 +81,11 @@ public sealed class PoolManager : Behaviour
         var pool = new ObjectPool<PooledObject>(() => CreateInstance(template, key), _onGet!, _onRelease!, _onDestroy!, Math.Max(1, e.prewarm), limit);
         bucket[key] = pool;
         int n = Math.Clamp(e.prewarm, 0, limit);
-        _releaseScratch.Clear();
-        for (int i = 0; i < n; i++) _releaseScratch.Add(pool.Get());
-        for (int i = 0; i < _releaseScratch.Count; i++) pool.Release(_releaseScratch[i]);
-        _releaseScratch.Clear();
+        // A scratch list of its own: a clone's enable hook may register further entries.
+        int first = _prewarmScratch.Count;
+        for (int i = 0; i < n; i++) _prewarmScratch.Add(pool.Get());
+        for (int i = first; i < first + n; i++) pool.Release(_prewarmScratch[i]);
+        _prewarmScratch.RemoveRange(first, n);
     }
 
     private PooledObject CreateInstance(GameObject template, string key)
@@ -118,37 +120,49 @@ public sealed class PoolManager : Behaviour
 
     public PooledObject? Get(string key)
     {
+        key ??= "";
         for (int i = 0; i < CategoryOrder.Length; i++)
             if (_poolsByCategory.TryGetValue(CategoryOrder[i], out var bucket) && bucket.TryGetValue(key, out var pool))
-                return pool.Get();
+                return TakeLive(pool);
         Log.Warning("[PoolManager] No pool for key: " + key, this);
         return null;
     }
 
     public PooledObject? Get(PoolCategory category, string key)
     {
+        key ??= "";
         if (_poolsByCategory.TryGetValue(category, out var bucket) && bucket.TryGetValue(key, out var pool))
-            return pool.Get();
+            return TakeLive(pool);
         Log.Warning($"[PoolManager] No pool for key '{key}' in category {category}.", this);
         return null;
     }
 
+    /// <summary>Gets from the pool, dropping idle clones that something destroyed while they waited.</summary>
+    private static PooledObject TakeLive(ObjectPool<PooledObject> pool)
+    {
+        var po = pool.Get();
+        while (po.IsDestroyed) po = pool.Get();
+        return po;
+    }
+
     public bool HasPool(string key)
     {
+        key ??= "";
         for (int i = 0; i < CategoryOrder.Length; i++)
             if (_poolsByCategory.TryGetValue(CategoryOrder[i], out var bucket) && bucket.ContainsKey(key)) return true;
         return false;
     }
 
-    public GameObject? GetTemplate(string key) => _templateByKey.TryGetValue(key, out var t) ? t : null;
+    public GameObject? GetTemplate(string key) => key != null && _templateByKey.TryGetValue(key, out var t) ? t : null;
     public GameObject? GetTemplate(PoolCategory category, string key) => GetTemplate(key);
 
     public void Release(PooledObject? po)
     {
         if (po == null || po.IsDestroyed || !po.GameObject.ActiveSelf) return;
+        string key = po.PoolKey ?? "";
         for (int i = 0; i < CategoryOrder.Length; i++)
         {
-            if (_poolsByCategory.TryGetValue(CategoryOrder[i], out var bucket) && bucket.TryGetValue(po.PoolKey, out var pool))
+            if (_poolsByCategory.TryGetValue(CategoryOrder[i], out var bucket) && bucket.TryGetValue(key, out var pool))
             {
                 pool.Release(po);
                 return;
