@@ -1,4 +1,5 @@
 using Tamarel.Content;
+using Tamarel.Core;
 using Tamarel.Gameplay;
 using Tamarel.Platform;
 using Tamarel.Pooling;
@@ -27,8 +28,8 @@ public class PickupSceneTests
         host.Run(5);
         Assert.NotEqual(before, model.LocalRotation);
 
-        (string key, Core.PowerUpKind kind)[] powerUps =
-            [("PowerUp_Magnet", Core.PowerUpKind.Magnet), ("PowerUp_Shield", Core.PowerUpKind.Shield), ("PowerUp_Multiplier", Core.PowerUpKind.Multiplier)];
+        (string key, PowerUpKind kind)[] powerUps =
+            [("PowerUp_Magnet", PowerUpKind.Magnet), ("PowerUp_Shield", PowerUpKind.Shield), ("PowerUp_Multiplier", PowerUpKind.Multiplier)];
         foreach (var (key, kind) in powerUps)
         {
             var p = pm.Get(key)!.GetComponent<PowerUpCollectible>()!;
