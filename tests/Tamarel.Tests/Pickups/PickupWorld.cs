@@ -50,6 +50,7 @@ public sealed class PickupWorld : IDisposable
     public PickupWorld(PowerUpSet? set = null, bool useDefaultSet = true, int seed = 1, float frameTime = 1f / 60f)
     {
         Host = new HeadlessHost(seed, frameTime);
+        Prefs.Open(null); // records stay in memory
         Resources.Set(PowerUpSet.ResourcePath, set ?? (useDefaultSet ? DefaultSet() : null));
 
         Pools = new GameObject("PoolManager").AddComponent<PoolManager>();
