@@ -4,12 +4,17 @@ using Tamarel.Pooling;
 
 namespace Tamarel.Content;
 
-/// <summary>What the road carries besides the road: pickup templates and pools, and the near-miss detector.</summary>
+/// <summary>What the road carries besides the road: pickup templates and pools, and the near-miss detector, and the bot when asked for.</summary>
 public static class PickupSceneSetup
 {
     public static void Build(PoolManager pools)
     {
         PickupTemplates.Build(pools);
         new GameObject("NearMissDetector").AddComponent<NearMissDetector>();
+        if (TamarelGame.Options.Bot)
+        {
+            var bot = new GameObject("AutoPilot").AddComponent<AutoPilot>();
+            bot.SeedRandom(TamarelGame.Options.Seed);
+        }
     }
 }

@@ -1,3 +1,4 @@
+using Tamarel.Core;
 using Tamarel.Platform;
 
 // Stand-in for the obstacle registry until the obstacle model exists; remove this file then.
@@ -11,6 +12,8 @@ public class ObstacleBase : Behaviour
     public static IReadOnlyList<ObstacleBase> Active => _active;
 
     public bool PassChecked { get; set; }
+
+    public virtual ObstacleKind Kind => ObstacleKind.Generic;
 
     protected override void OnEnable()
     {
