@@ -58,7 +58,13 @@ public sealed class PickupWorld : IDisposable
         PlayerRoot = new GameObject("Player");
         Player = PlayerRoot.AddComponent<PlayerController>();
         PowerUps = new GameObject("PowerUpManager").AddComponent<PowerUpManager>();
-        Game = new GameObject("GameManager").AddComponent<GameManager>();
+        var gameGo = new GameObject("GameManager");
+        gameGo.SetActive(false); // wire the fields before the creation hook runs
+        Game = gameGo.AddComponent<GameManager>();
+        Game._player = Player;
+        Game._playerRoot = PlayerRoot;
+        Game._trackRoot = TrackRoot;
+        gameGo.SetActive(true);
 
         Pools.RegisterEntry(new PoolEntry(CoinTemplate("Coin", 10), 4, 32, PoolCategory.Collectable));
         Pools.RegisterEntry(new PoolEntry(PowerUpTemplate("PowerUp_Magnet", PowerUpKind.Magnet), 1, 4, PoolCategory.PowerUp));
