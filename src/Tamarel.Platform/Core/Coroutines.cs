@@ -21,7 +21,9 @@ public sealed class WaitForSeconds(float seconds)
 /// <summary>
 /// Timed sequences. Started sequences run at once up to their first wait; after the per-frame
 /// hooks, every waiting sequence whose wait is over runs to its next wait. `yield return null`
-/// waits one frame. A sequence ends when its owner is deactivated or destroyed, or when stopped.
+/// waits one frame; a <see cref="WaitForSeconds"/> waits that many scaled seconds and at least one
+/// frame. A sequence ends when its owner is deactivated or destroyed, or when stopped; disabling the
+/// owner alone does not end it. An owner on an inactive object cannot start one.
 /// </summary>
 internal static class Coroutines
 {
@@ -33,7 +35,7 @@ internal static class Coroutines
     public static Coroutine Start(Behaviour owner, IEnumerator routine)
     {
         var co = new Coroutine { Owner = owner, Routine = routine };
-        if (!owner.IsActiveAndEnabled)
+        if (!CanRun(owner))
         {
             co.IsDone = true;
             return co;
@@ -71,11 +73,13 @@ internal static class Coroutines
             var co = _snapshot[i];
             _snapshot[i] = null!;
             if (co.IsDone) continue;
-            if (!co.Owner.IsActiveAndEnabled && !co.Owner.GameObject.ActiveInHierarchy) { Stop(co); continue; }
+            if (!CanRun(co.Owner)) { Stop(co); continue; }
             if (Time.FrameCount < co.ResumeFrame || Time.TimeSinceStart < co.ResumeAt) continue;
             Advance(co);
         }
     }
+
+    private static bool CanRun(Behaviour owner) => !owner.IsDestroyed && owner.IsAttached && owner.GameObject.ActiveInHierarchy;
 
     private static void Advance(Coroutine co)
     {
@@ -94,8 +98,8 @@ internal static class Coroutines
         switch (co.Routine.Current)
         {
             case WaitForSeconds w:
-                co.ResumeAt = Time.TimeSinceStart + w.Seconds;
-                co.ResumeFrame = 0;
+                co.ResumeAt = Time.TimeSinceStart + (float.IsNaN(w.Seconds) ? 0f : w.Seconds);
+                co.ResumeFrame = Time.FrameCount + 1;
                 break;
             default:
                 co.ResumeAt = 0f;

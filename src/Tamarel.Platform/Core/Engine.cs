@@ -6,10 +6,12 @@ namespace Tamarel.Platform;
 public enum FramePhase { AfterInput, Animation, Particles }
 
 /// <summary>
-/// The frame. Both the window and the headless host call <see cref="Step"/>: input, physics
-/// (trigger entries), before-first-frame hooks, per-frame hooks in execution order, timed sequences,
-/// animation, pending before-first-frame hooks, late-frame hooks, particles, the destruction queue,
-/// then a requested scene load. The host draws after the step.
+/// The frame. Both the window and the headless host call <see cref="Step"/>: input (and the systems
+/// that follow it), pending before-first-frame hooks, physics (trigger entries), before-first-frame
+/// hooks again for anything enabled by a trigger, per-frame hooks in execution order, timed
+/// sequences, animation, pending before-first-frame hooks, late-frame hooks, particles, the
+/// destruction queue, then a requested scene load. The host draws after the step. See
+/// docs/engine-frame.md.
 /// </summary>
 public static class Engine
 {
@@ -36,6 +38,7 @@ public static class Engine
         Input.Reset();
         Physics.Reset();
         foreach (var l in PhaseSystems) l.Clear();
+        UI.UiSystem.Reset();
         if (hookAssemblies != null)
             foreach (var asm in hookAssemblies) RegisterAfterLoadHooks(asm);
         IsInitialized = true;
@@ -43,12 +46,25 @@ public static class Engine
 
     private static void RegisterAfterLoadHooks(Assembly asm)
     {
-        foreach (var type in asm.GetTypes())
-        foreach (var m in type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
+        Type[] types;
+        try { types = asm.GetTypes(); }
+        catch (ReflectionTypeLoadException e)
         {
-            if (m.GetCustomAttribute<AfterFirstSceneLoadAttribute>() == null || m.GetParameters().Length != 0) continue;
-            var method = m;
-            SceneManager.AddAfterFirstLoadHook(() => method.Invoke(null, null));
+            var loaded = new List<Type>();
+            foreach (var t in e.Types) if (t != null) loaded.Add(t);
+            types = loaded.ToArray();
+        }
+        foreach (var type in types)
+        foreach (var m in type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+        {
+            if (m.GetCustomAttribute<AfterFirstSceneLoadAttribute>() == null) continue;
+            if (m.GetParameters().Length != 0 || m.ReturnType != typeof(void) || m.ContainsGenericParameters)
+            {
+                Log.Warning($"[Engine] {type.Name}.{m.Name} is marked to run after the first scene load but is not a parameterless void method; it is skipped.");
+                continue;
+            }
+            // A direct delegate: no reflection on the call, and exceptions arrive unwrapped.
+            SceneManager.AddAfterFirstLoadHook(m.CreateDelegate<Action>());
         }
     }
 
@@ -57,6 +73,7 @@ public static class Engine
         Time.BeginFrame(rawDeltaSeconds);
         Input.BeginFrame();
         RunSystems(FramePhase.AfterInput);
+        Lifecycle.RunStarts();
         Physics.Step();
         Lifecycle.RunStarts();
         Lifecycle.RunUpdate();

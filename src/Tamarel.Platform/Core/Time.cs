@@ -19,9 +19,10 @@ public sealed class ManualClock : IRealClock
 }
 
 /// <summary>
-/// Frame time. The scaled step is the raw delta capped at <see cref="MaximumDeltaTime"/> and then
-/// multiplied by the time scale, so it is exactly 0 while paused. The unscaled step is the raw
-/// delta, uncapped: interface timers clamp long frames themselves.
+/// Frame time. The scaled step is the raw delta capped at <see cref="MaximumDeltaTime"/>, multiplied
+/// by the time scale and capped again, so a stall never moves the game by more than the cap whatever
+/// the scale, and the step is exactly 0 while paused. The unscaled step is the raw delta, uncapped:
+/// interface timers clamp long frames themselves.
 /// </summary>
 public static class Time
 {
@@ -50,8 +51,8 @@ public static class Time
     {
         if (!float.IsFinite(rawDelta) || rawDelta < 0f) rawDelta = 0f;
         UnscaledDeltaTime = rawDelta;
-        float capped = MathF.Min(rawDelta, MaximumDeltaTime);
-        DeltaTime = capped * _timeScale;
+        float cap = float.IsFinite(MaximumDeltaTime) && MaximumDeltaTime > 0f ? MaximumDeltaTime : 1f / 3f;
+        DeltaTime = MathF.Min(MathF.Min(rawDelta, cap) * _timeScale, cap);
         TimeSinceStart += DeltaTime;
         UnscaledTime += rawDelta;
         FrameCount++;

@@ -7,8 +7,8 @@ public sealed class BoxCollider : Collider
 {
     public Vector3 Size = Vector3.One;
 
-    public override Bounds WorldBounds => Bounds.FromCenterSize(Center, Size).Transformed(Transform.LocalToWorld);
+    public override Bounds WorldBounds => LocalBounds.Transformed(Transform.LocalToWorld);
 
-    /// <summary>The box in the object's local frame.</summary>
-    public Bounds LocalBounds => Bounds.FromCenterSize(Center, Size);
+    /// <summary>The box in the object's local frame (a negative size counts as its magnitude).</summary>
+    public Bounds LocalBounds => Bounds.FromCenterSize(Center, Vector3.Abs(Size));
 }

@@ -12,8 +12,9 @@ public sealed class CapsuleCollider : Collider
     {
         get
         {
-            float h = MathF.Max(Height, 2f * Radius);
-            return Bounds.FromCenterSize(Center, new Vector3(2f * Radius, h, 2f * Radius)).Transformed(Transform.LocalToWorld);
+            float r = MathF.Abs(Radius);
+            float h = MathF.Max(MathF.Abs(Height), 2f * r);
+            return Bounds.FromCenterSize(Center, new Vector3(2f * r, h, 2f * r)).Transformed(Transform.LocalToWorld);
         }
     }
 }

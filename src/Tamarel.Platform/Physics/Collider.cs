@@ -9,13 +9,23 @@ namespace Tamarel.Platform;
 public abstract class Collider : Behaviour
 {
     private static readonly List<Collider> ActiveList = new(256);
-    private int _activeIndex = -1;
+    [NonCloned] private int _activeIndex = -1;
 
     public bool IsTrigger;
     public Vector3 Center;
 
     /// <summary>Collision layer 0..31; pairs of layers can be switched off in <see cref="Physics"/>.</summary>
     public int Layer;
+
+    /// <summary>Identity of the current enabled spell (new on every enable, 0 while disabled); keys the overlap pairs.</summary>
+    [NonCloned] internal uint PairId;
+
+    /// <summary>World bounds at the previous overlap pass, for sweeping along the motion since then.</summary>
+    [NonCloned] internal Bounds PreviousBounds;
+    [NonCloned] internal bool HasPreviousBounds;
+
+    /// <summary>Listed in the trigger pass's order along z.</summary>
+    [NonCloned] internal bool InSweep;
 
     public static IReadOnlyList<Collider> Active => ActiveList;
     internal static List<Collider> ActiveRaw => ActiveList;
@@ -26,8 +36,11 @@ public abstract class Collider : Behaviour
 
     protected override void OnEnable()
     {
-        _activeIndex = ActiveList.Count;
-        ActiveList.Add(this);
+        if (_activeIndex < 0)
+        {
+            _activeIndex = ActiveList.Count;
+            ActiveList.Add(this);
+        }
         Physics.OnColliderEnabled(this);
     }
 
@@ -45,5 +58,9 @@ public abstract class Collider : Behaviour
         Physics.OnColliderDisabled(this);
     }
 
-    internal static void ResetRegistry() => ActiveList.Clear();
+    internal static void ResetRegistry()
+    {
+        for (int i = 0; i < ActiveList.Count; i++) ActiveList[i]._activeIndex = -1;
+        ActiveList.Clear();
+    }
 }

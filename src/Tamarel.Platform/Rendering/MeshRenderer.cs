@@ -6,9 +6,9 @@ namespace Tamarel.Platform;
 public sealed class MeshRenderer : Behaviour
 {
     private static readonly List<MeshRenderer> ActiveList = new(512);
-    private int _activeIndex = -1;
-    private int _boundsVersion = -1;
-    private Bounds _worldBounds;
+    [NonCloned] private int _activeIndex = -1;
+    [NonCloned] private int _boundsVersion = -1;
+    [NonCloned] private Bounds _worldBounds;
 
     public Mesh? Mesh;
     public Material? Material;

@@ -46,7 +46,7 @@ public static class Resources
                 else if (result is IValidatable v) v.Validate(file);
             }
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException or InvalidOperationException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
             // Faults raised by custom converters carry the field only in Path, not in the message.
             string where = e is JsonException { Path: { } p } && !e.Message.Contains(p, StringComparison.Ordinal) ? $" (at {p})" : "";

@@ -7,7 +7,8 @@ namespace Tamarel.Platform;
 /// Deep copy of an object tree. Every component is constructed fresh (so its field initialisers
 /// give it its own collections), then its fields are copied from the original: values and strings
 /// as they are; references to objects, transforms and components of the copied tree are remapped
-/// to the copies (arrays and lists of them become new remapped collections); other references
+/// to the copies (arrays and lists that hold them become new remapped collections, so a list of
+/// scene objects is never shared between original and copy); other references
 /// (meshes, materials, configuration assets) are shared. Read-only fields, delegates and fields
 /// marked [NonCloned] keep the fresh instance's value. The copy's hooks run only once the whole
 /// copy exists, and only if it is active.
@@ -110,33 +111,50 @@ internal static class Cloner
         {
             var f = fields[i];
             var value = f.GetValue(src);
-            f.SetValue(dst, Remap(value, f.FieldType, map));
+            f.SetValue(dst, Remap(value, map));
         }
     }
 
     private static bool IsSceneRef(Type t) => typeof(GameObject).IsAssignableFrom(t) || typeof(Component).IsAssignableFrom(t);
 
-    private static object? Remap(object? value, Type fieldType, CloneMap map)
+    /// <summary>Element types that may hold scene objects: objects, components, and interfaces or object.</summary>
+    private static bool MayHoldSceneRefs(Type t) => IsSceneRef(t) || t.IsInterface || t == typeof(object);
+
+    private static object? Remap(object? value, CloneMap map)
     {
         if (value == null) return null;
         if (value is GameObject or Component) return map.Map(value);
-        if (value is Array arr && fieldType.IsArray && IsSceneRef(fieldType.GetElementType()!))
+        if (value is Array arr && value.GetType().IsArray && arr.Rank == 1 && MayHoldSceneRefs(value.GetType().GetElementType()!))
         {
-            var copy = Array.CreateInstance(fieldType.GetElementType()!, arr.Length);
+            if (!IsSceneRef(value.GetType().GetElementType()!) && !HoldsSceneRefs(arr)) return value;
+            var copy = Array.CreateInstance(value.GetType().GetElementType()!, arr.Length);
             for (int i = 0; i < arr.Length; i++)
             {
                 var e = arr.GetValue(i);
-                copy.SetValue(e == null ? null : map.Map(e), i);
+                copy.SetValue(e is GameObject or Component ? map.Map(e) : e, i);
             }
             return copy;
         }
-        if (value is IList list && fieldType.IsGenericType && fieldType.GetGenericTypeDefinition() == typeof(List<>)
-            && IsSceneRef(fieldType.GetGenericArguments()[0]))
+        var type = value.GetType();
+        if (value is IList list && type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)
+            && MayHoldSceneRefs(type.GetGenericArguments()[0]))
         {
-            var copy = (IList)Activator.CreateInstance(fieldType, list.Count)!;
-            foreach (var e in list) copy.Add(e == null ? null : map.Map(e));
+            if (!IsSceneRef(type.GetGenericArguments()[0]) && !HoldsSceneRefs(list)) return value;
+            var copy = (IList)Activator.CreateInstance(type, list.Count)!;
+            for (int i = 0; i < list.Count; i++)
+            {
+                var e = list[i];
+                copy.Add(e is GameObject or Component ? map.Map(e) : e);
+            }
             return copy;
         }
         return value;
+    }
+
+    private static bool HoldsSceneRefs(IList items)
+    {
+        for (int i = 0; i < items.Count; i++)
+            if (items[i] is GameObject or Component) return true;
+        return false;
     }
 }

@@ -33,7 +33,11 @@ public sealed class GameObject : EngineObject
         scene?.AddRoot(this);
     }
 
-    /// <summary>Creates an inactive template object that stays out of every registry.</summary>
+    /// <summary>
+    /// Creates a template root: never active in the hierarchy and out of every registry, whatever its
+    /// own active flag says. That flag, off at first, is what clones start with: a clone stays
+    /// unwoken until activated, unless the template was set active.
+    /// </summary>
     public static GameObject CreateTemplate(string name)
     {
         var go = new GameObject(name, SceneManager.TemplateScene) { IsTemplate = true };

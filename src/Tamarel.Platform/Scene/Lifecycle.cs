@@ -157,11 +157,16 @@ internal static class Lifecycle
         Invoke(b, Hook.Disable);
     }
 
-    /// <summary>Wakes and enables everything of a freshly built scene, in creation order.</summary>
-    internal static void ActivateBuiltScene(Scene scene)
+    /// <summary>
+    /// Wakes and enables everything a builder made, in creation order: the new scene's objects and
+    /// anything it put among the kept objects (already running ones are left as they are).
+    /// </summary>
+    internal static void ActivateBuiltScene(Scene scene, Scene persistent)
     {
         var list = RentList();
         var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++) CollectActive(roots[i], list);
+        roots = persistent.Roots;
         for (int i = 0; i < roots.Count; i++) CollectActive(roots[i], list);
         for (int i = 0; i < list.Count; i++)
             if (!list[i].Awoken && list[i].GameObject.ActiveInHierarchy) Wake(list[i]);
@@ -200,7 +205,7 @@ internal static class Lifecycle
             var b = snapshot[i];
             if (b.Started && b.IsActiveAndEnabled) Invoke(b, hook);
         }
-        list.ReleaseSnapshot();
+        list.ReleaseSnapshot(snapshot, n);
     }
 
     internal enum Hook { Awake, Enable, Disable, Start, Update, Late, Destroy }
@@ -245,6 +250,7 @@ internal static class Lifecycle
         if (c is Behaviour b)
         {
             TryDisable(b);
+            Coroutines.StopAll(b);
             if (b.Awoken) Invoke(b, Hook.Destroy);
             UpdateList.Remove(b);
             LateList.Remove(b);

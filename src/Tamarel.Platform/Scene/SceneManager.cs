@@ -2,7 +2,8 @@ namespace Tamarel.Platform;
 
 /// <summary>
 /// Scenes are built in code by registered builders. A load requested during a frame runs at the
-/// end of that frame: the old scene's objects are destroyed (disable, then destruction hooks),
+/// end of that frame: the old scene's objects are destroyed (every disable hook, then every
+/// destruction hook),
 /// the builder creates the new objects with their hooks held back, and only then are all of them
 /// woken and enabled. Before-first-frame hooks follow in the next frame's update phase.
 /// </summary>
@@ -45,12 +46,7 @@ public static class SceneManager
             return;
         }
         _pendingLoad = null;
-        if (ActiveScene != null)
-        {
-            var old = ActiveScene;
-            while (old.Roots.Count > 0) Lifecycle.DestroyNow(old.Roots[^1]);
-            old.IsLoaded = false;
-        }
+        if (ActiveScene != null) Unload(ActiveScene);
         var scene = new Scene(name);
         ActiveScene = scene;
         IsBuilding = true;
@@ -58,7 +54,7 @@ public static class SceneManager
         catch (Exception e) { Log.Exception(e, null); }
         finally { IsBuilding = false; }
         scene.IsLoaded = true;
-        Lifecycle.ActivateBuiltScene(scene);
+        Lifecycle.ActivateBuiltScene(scene, Persistent);
         if (!_firstSceneLoaded)
         {
             _firstSceneLoaded = true;
@@ -68,6 +64,19 @@ public static class SceneManager
                 catch (Exception e) { Log.Exception(e, null); }
             }
         }
+    }
+
+    /// <summary>Disables every object of the scene, then destroys them (destruction hooks bottom-up).</summary>
+    private static void Unload(Scene old)
+    {
+        for (int i = old.Roots.Count - 1; i >= 0; i--)
+        {
+            if (i >= old.Roots.Count) continue;
+            var root = old.Roots[i];
+            if (root.ActiveInHierarchy) Lifecycle.Deactivate(root);
+        }
+        while (old.Roots.Count > 0) Lifecycle.DestroyNow(old.Roots[^1]);
+        old.IsLoaded = false;
     }
 
     internal static void ProcessPendingLoad()

@@ -8,7 +8,6 @@ internal sealed class SortedBehaviourList
 {
     private readonly List<Behaviour> _items = new(256);
     private readonly Stack<Behaviour[]> _free = new();
-    private Behaviour[]? _current;
 
     public int Count => _items.Count;
 
@@ -38,22 +37,22 @@ internal sealed class SortedBehaviourList
         return c != 0 ? c : a.Serial.CompareTo(b.Serial);
     }
 
-    /// <summary>Copies the items into a pooled array; phases may nest (an update that loads nothing stays flat).</summary>
+    /// <summary>
+    /// Copies the items into a pooled array; give it back with <see cref="ReleaseSnapshot"/>. Phases
+    /// may nest (a scene loaded from inside an update), each with its own array.
+    /// </summary>
     public Behaviour[] Snapshot(out int count)
     {
         count = _items.Count;
         var arr = _free.Count > 0 ? _free.Pop() : new Behaviour[Math.Max(256, count)];
         if (arr.Length < count) arr = new Behaviour[Math.Max(count, arr.Length * 2)];
         _items.CopyTo(arr);
-        _current = arr;
         return arr;
     }
 
-    public void ReleaseSnapshot()
+    public void ReleaseSnapshot(Behaviour[] snapshot, int count)
     {
-        if (_current == null) return;
-        Array.Clear(_current);
-        _free.Push(_current);
-        _current = null;
+        Array.Clear(snapshot, 0, count);
+        _free.Push(snapshot);
     }
 }

@@ -37,14 +37,23 @@ public static class Prefs
         Floats.Clear();
         _dirty = false;
         _saveWarned = false;
-        FilePath = path == null ? null : Path.GetFullPath(path);
-        if (FilePath == null) return;
+        FilePath = null;
+        if (path == null) return;
+        try { FilePath = Path.GetFullPath(path); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            Log.Warning($"[Prefs] The settings path '{path}' is not usable ({e.Message}); settings are kept for this session only.");
+            return;
+        }
 
         if (TryRead(FilePath, out var fault)) return;
         if (fault == null) // no file yet
         {
             if (File.Exists(BackupPath!) && TryRead(BackupPath!, out _))
+            {
                 Log.Warning($"[Prefs] Settings file {FilePath} is missing; restored the backup copy.");
+                _dirty = true;
+            }
             return;
         }
 
@@ -83,43 +92,63 @@ public static class Prefs
     /// <summary>Reads a file into the store. fault is null when the file simply does not exist.</summary>
     private static bool TryRead(string path, out string? fault)
     {
-        fault = null;
         Ints.Clear();
         Floats.Clear();
+        fault = ReadInto(path, Ints, Floats, out bool exists);
+        if (fault == null && exists) return true;
+        Ints.Clear();
+        Floats.Clear();
+        return false;
+    }
+
+    /// <summary>Parses a settings file into the given maps; returns what is wrong with it, or null.</summary>
+    private static string? ReadInto(string path, Dictionary<string, int> ints, Dictionary<string, float> floats, out bool exists)
+    {
+        exists = false;
         try
         {
-            if (Directory.Exists(path)) { fault = "it is a folder, not a file"; return false; }
-            if (!File.Exists(path)) return false;
+            if (Directory.Exists(path)) { exists = true; return "it is a folder, not a file"; }
+            if (!File.Exists(path)) return null;
+            exists = true;
             var text = File.ReadAllText(path);
-            if (string.IsNullOrWhiteSpace(text)) { fault = "the file is empty"; return false; }
-            var root = JsonNode.Parse(text) as JsonObject;
-            if (root == null) { fault = "the file does not hold a settings object"; return false; }
-            if (root["ints"] is JsonObject ints)
-                foreach (var kv in ints)
-                    if (kv.Value is JsonValue v && v.TryGetValue<int>(out var i)) Ints[kv.Key] = i;
-            if (root["floats"] is JsonObject floats)
-                foreach (var kv in floats)
-                    if (kv.Value is JsonValue v && TryFloat(v, out var f)) Floats[kv.Key] = f;
-            if (root["ints"] is not (null or JsonObject) || root["floats"] is not (null or JsonObject))
-            {
-                fault = "the file has sections of the wrong type";
-                return false;
-            }
-            return true;
+            if (string.IsNullOrWhiteSpace(text)) return "the file is empty";
+            if (JsonNode.Parse(text) is not JsonObject root) return "the file does not hold a settings object";
+            var intNode = root["ints"];
+            var floatNode = root["floats"];
+            if (intNode is not (null or JsonObject) || floatNode is not (null or JsonObject))
+                return "the file has sections of the wrong type";
+            if (intNode is JsonObject intSection)
+                foreach (var kv in intSection)
+                {
+                    if (kv.Value is JsonValue v && v.GetValueKind() == JsonValueKind.Number && v.TryGetValue<int>(out var i)) ints[kv.Key] = i;
+                    else return $"the setting '{kv.Key}' is not a whole number";
+                }
+            if (floatNode is JsonObject floatSection)
+                foreach (var kv in floatSection)
+                {
+                    if (kv.Value is not JsonValue v) return $"the setting '{kv.Key}' is not a number";
+                    switch (v.GetValueKind())
+                    {
+                        case JsonValueKind.Number:
+                            // Out of the float range reads as absent, like NaN and the infinities.
+                            if (v.TryGetValue<double>(out var d) && float.IsFinite((float)d)) floats[kv.Key] = (float)d;
+                            break;
+                        case JsonValueKind.String when IsNonFiniteName(v.GetValue<string>()):
+                            break;
+                        default:
+                            return $"the setting '{kv.Key}' is not a number";
+                    }
+                }
+            return null;
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException or FormatException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
-            fault = e.Message;
-            return false;
+            return e.Message;
         }
     }
 
-    private static bool TryFloat(JsonValue v, out float f)
-    {
-        if (v.TryGetValue<double>(out var d) && double.IsFinite(d)) { f = (float)d; return float.IsFinite(f); }
-        f = 0;
-        return false;
-    }
+    private static bool IsNonFiniteName(string s) =>
+        s is "NaN" or "Infinity" or "-Infinity" or "+Infinity" or "nan" or "inf" or "-inf";
 
     public static bool HasKey(string key) => Ints.ContainsKey(key) || Floats.ContainsKey(key);
 
@@ -155,7 +184,7 @@ public static class Prefs
     public static bool Save()
     {
         if (FilePath == null) { _dirty = false; return true; }
-        string? tmp = null;
+        string? tmp = null, bakTmp = null;
         try
         {
             var dir = Path.GetDirectoryName(FilePath)!;
@@ -176,10 +205,14 @@ public static class Prefs
                 fs.Flush(flushToDisk: true);
             }
             if (Directory.Exists(FilePath)) throw new IOException($"{FilePath} is a folder");
-            if (File.Exists(FilePath))
+            // The current file becomes the backup generation, but only when it is itself readable,
+            // and through a temporary copy so a crash never leaves a half-written backup.
+            if (File.Exists(FilePath) && IsReadableSettings(FilePath))
             {
-                // Keep the current file as the backup only when it is itself readable.
-                if (IsReadableSettings(FilePath)) File.Copy(FilePath, BackupPath!, overwrite: true);
+                bakTmp = BackupPath + ".tmp-" + Environment.ProcessId;
+                File.Copy(FilePath, bakTmp, overwrite: true);
+                File.Move(bakTmp, BackupPath!, overwrite: true);
+                bakTmp = null;
             }
             File.Move(tmp, FilePath, overwrite: true);
             tmp = null;
@@ -198,16 +231,17 @@ public static class Prefs
         }
         finally
         {
-            if (tmp != null)
-            {
-                try { File.Delete(tmp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-            }
+            DeleteQuietly(tmp);
+            DeleteQuietly(bakTmp);
         }
     }
 
-    private static bool IsReadableSettings(string path)
+    private static bool IsReadableSettings(string path) =>
+        ReadInto(path, new Dictionary<string, int>(), new Dictionary<string, float>(), out bool exists) == null && exists;
+
+    private static void DeleteQuietly(string? path)
     {
-        try { return JsonNode.Parse(File.ReadAllText(path)) is JsonObject; }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException) { return false; }
+        if (path == null) return;
+        try { File.Delete(path); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 }

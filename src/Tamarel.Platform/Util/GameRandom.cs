@@ -47,7 +47,15 @@ public static class GameRandom
     public static float Value => (NextUInt() >> 8) / 16777215f;
 
     /// <summary>A float in [min, max], both ends included.</summary>
-    public static float Range(float min, float max) => min + (max - min) * Value;
+    public static float Range(float min, float max)
+    {
+        float v = Value;
+        if (v >= 1f) return max;
+        float r = min + (max - min) * v;
+        // Rounding may step a hair past an end; keep the result between the two.
+        float lo = MathF.Min(min, max), hi = MathF.Max(min, max);
+        return r < lo ? lo : r > hi ? hi : r;
+    }
 
     /// <summary>An integer in [min, max); min when the range is empty.</summary>
     public static int Range(int min, int max)

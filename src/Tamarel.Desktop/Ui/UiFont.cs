@@ -1,0 +1,73 @@
+using Raylib_cs;
+using Tamarel.Platform;
+
+namespace Tamarel.Desktop.Ui;
+
+/// <summary>
+/// The interface font: a TrueType font loaded once at a large size with mipmaps and trilinear
+/// filtering, so it stays smooth from small labels to the countdown's big digits; raylib's
+/// built-in font when no TrueType font can be found or loaded (one warning).
+/// </summary>
+internal static class UiFont
+{
+    private const int LoadSize = 128;
+
+    public static Font Font { get; private set; }
+    public static bool IsTrueType { get; private set; }
+    public static bool IsLoaded { get; private set; }
+
+    /// <summary>Spacing between glyphs per unit of font size (the built-in font needs some).</summary>
+    public static float SpacingPerSize { get; private set; }
+
+    /// <summary>Where the baseline sits as a share of the font size, measured from the top.</summary>
+    public const float BaselineShare = 0.8f;
+
+    public static void Load()
+    {
+        if (IsLoaded) return;
+        IsLoaded = true;
+        var path = UiFontLocator.Find();
+        if (path != null && TryLoad(path, out var font))
+        {
+            Font = font;
+            IsTrueType = true;
+            SpacingPerSize = 0f;
+            return;
+        }
+        Log.Warning(path == null
+            ? "[UiFont] No TrueType font found (asked fontconfig and looked in the usual font folders); using the built-in font."
+            : $"[UiFont] Could not load the font '{path}'; using the built-in font.");
+        Font = Raylib.GetFontDefault();
+        IsTrueType = false;
+        SpacingPerSize = 0.1f;
+    }
+
+    private static bool TryLoad(string path, out Font font)
+    {
+        var codepoints = Codepoints();
+        font = Raylib.LoadFontEx(path, LoadSize, codepoints, codepoints.Length);
+        if (!Raylib.IsFontValid(font) || font.GlyphCount <= 0 || font.Texture.Id == 0) return false;
+        var texture = font.Texture;
+        Raylib.GenTextureMipmaps(ref texture);
+        font.Texture = texture;
+        Raylib.SetTextureFilter(font.Texture, texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        return true;
+    }
+
+    /// <summary>Printable ASCII, Latin-1, and the punctuation locales use for grouping and menus use for arrows.</summary>
+    private static int[] Codepoints()
+    {
+        var list = new List<int>(256);
+        for (int c = 32; c <= 126; c++) list.Add(c);
+        for (int c = 160; c <= 255; c++) list.Add(c);
+        list.AddRange([0x2019, 0x202F, 0x2009, 0x2013, 0x2014, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193]);
+        return list.ToArray();
+    }
+
+    public static void Unload()
+    {
+        if (IsLoaded && IsTrueType) Raylib.UnloadFont(Font);
+        IsLoaded = false;
+        IsTrueType = false;
+    }
+}

@@ -1,0 +1,80 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using Tamarel.Platform.UI;
+using Image = Tamarel.Platform.UI.Image;
+
+namespace Tamarel.Desktop.Ui;
+
+/// <summary>
+/// Draws the interface over the 3D picture: every active canvas in sort order, each element with
+/// its own scale, rotation and fade, then the immediate on-screen labels on top. Call
+/// <see cref="Draw"/> once per frame inside the window's drawing, after the 3D pass; the font is
+/// loaded on the first call. It also hands the window size to the layout for the next frame.
+/// </summary>
+public static unsafe class UiRenderer
+{
+    private const int LabelSlots = 64;
+    private static readonly string?[] LabelStrings = new string?[LabelSlots];
+    private static readonly byte[]?[] LabelBytes = new byte[LabelSlots][];
+
+    public static void Draw()
+    {
+        UiFont.Load();
+        UiScreen.Set(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        UiSystem.BuildLayout();
+        var nodes = UiSystem.Nodes;
+        for (int i = 0; i < nodes.Length; i++)
+        {
+            ref readonly var node = ref nodes[i];
+            var graphic = node.Graphic;
+            if (graphic == null || node.Alpha <= 0.002f || graphic.Color.A * graphic.StateTint.A <= 0.002f && graphic.ShadowColor.A <= 0.002f) continue;
+            var frame = new UiFrame(node);
+            if (!float.IsFinite(frame.X) || !float.IsFinite(frame.Y)) continue;
+            if (frame.Rotated)
+            {
+                Rlgl.PushMatrix();
+                Rlgl.Translatef(frame.Origin.X, frame.Origin.Y, 0f);
+                Rlgl.Rotatef(frame.AngleDegrees, 0f, 0f, 1f);
+            }
+            switch (graphic)
+            {
+                case Image image: UiShapeDrawer.Draw(image, node, frame); break;
+                case Text text: UiTextDrawer.Draw(text, node, frame); break;
+            }
+            if (frame.Rotated) Rlgl.PopMatrix();
+        }
+        DrawLabels();
+    }
+
+    /// <summary>The labels of this frame, with a soft shadow; each slot keeps the encoding of its last string.</summary>
+    private static void DrawLabels()
+    {
+        var labels = DebugLabels.Current;
+        int n = Math.Min(labels.Length, LabelSlots);
+        var shadow = new Raylib_cs.Color(0, 0, 0, 150);
+        for (int i = 0; i < n; i++)
+        {
+            ref readonly var label = ref labels[i];
+            var bytes = LabelBytes[i];
+            if (bytes == null || !ReferenceEquals(LabelStrings[i], label.Text) && !string.Equals(LabelStrings[i], label.Text, StringComparison.Ordinal))
+            {
+                bytes = new byte[Encoding.UTF8.GetByteCount(label.Text) + 1];
+                Encoding.UTF8.GetBytes(label.Text, bytes);
+                LabelBytes[i] = bytes;
+                LabelStrings[i] = label.Text;
+            }
+            else LabelStrings[i] = label.Text;
+            float spacing = UiFont.SpacingPerSize * label.Size;
+            var at = new Vector2(MathF.Round(label.X), MathF.Round(label.Y));
+            fixed (byte* p = bytes)
+            {
+                Raylib.DrawTextEx(UiFont.Font, (sbyte*)p, at + new Vector2(1.5f, 1.5f), label.Size, spacing, shadow);
+                Raylib.DrawTextEx(UiFont.Font, (sbyte*)p, at, label.Size, spacing, UiColors.ToRaylib(label.Color));
+            }
+        }
+    }
+
+    /// <summary>Frees the font; call before the window closes.</summary>
+    public static void Shutdown() => UiFont.Unload();
+}

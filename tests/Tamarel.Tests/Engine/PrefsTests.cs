@@ -1,0 +1,194 @@
+using Tamarel.Platform;
+using Xunit;
+
+namespace Tamarel.Tests.Engine;
+
+/// <summary>The settings store survives every kind of bad file, and saves atomically.</summary>
+public sealed class PrefsTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "tamarel-prefs-" + Guid.NewGuid().ToString("N"));
+    private readonly LogCapture _log = Log.Capture();
+    private string File0 => Path.Combine(_dir, "settings.json");
+
+    public PrefsTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose()
+    {
+        _log.Dispose();
+        Prefs.Open(null);
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
+    }
+
+    private const string Good = """{ "ints": { "tm_best_score": 120, "tm_muted": 1 }, "floats": { "tm_music_vol": 0.25 } }""";
+    private const string Older = """{ "ints": { "tm_best_score": 80 }, "floats": {} }""";
+
+    private string[] AsideFiles() => Directory.GetFileSystemEntries(_dir, "settings.json.corrupt-*");
+
+    private int PrefsWarnings() => _log.Warnings.Count(w => w.Message.StartsWith("[Prefs]", StringComparison.Ordinal));
+
+    [Fact]
+    public void Values_survive_a_save_and_reopen()
+    {
+        Prefs.Open(File0);
+        Prefs.SetInt("tm_best_score", 55);
+        Prefs.SetFloat("tm_sfx_vol", 0.75f);
+        Assert.True(Prefs.HasUnsavedChanges);
+        Assert.True(Prefs.Save());
+        Assert.False(Prefs.HasUnsavedChanges);
+        Prefs.Open(File0);
+        Assert.Equal(55, Prefs.GetInt("tm_best_score"));
+        Assert.Equal(0.75f, Prefs.GetFloat("tm_sfx_vol"));
+        Assert.Equal(3, Prefs.GetInt("absent", 3));
+        Assert.Equal(0.5f, Prefs.GetFloat("absent", 0.5f));
+        Assert.True(Prefs.HasKey("tm_sfx_vol"));
+        Assert.Equal(0, PrefsWarnings());
+        // No temporary file is left behind.
+        Assert.Equal(["settings.json"], Directory.GetFiles(_dir).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void A_first_start_without_a_file_uses_defaults_silently()
+    {
+        Prefs.Open(File0);
+        Assert.False(Prefs.HasKey("tm_best_score"));
+        Assert.Equal(0, PrefsWarnings());
+        Assert.False(File.Exists(File0));
+    }
+
+    public static TheoryData<string, string> BadFiles => new()
+    {
+        { "corrupt", "{ \"ints\": { \"tm_best_score\": 12" + "\u0000\u00ff garbage" },
+        { "truncated", Good[..30] },
+        { "empty", "" },
+        { "blank", "  \n " },
+        { "not an object", "[1, 2, 3]" },
+        { "null", "null" },
+        { "sections of the wrong type", """{ "ints": [1], "floats": 3 }""" },
+        { "values of the wrong type", """{ "ints": { "tm_best_score": "lots" }, "floats": { "tm_music_vol": true } }""" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void A_bad_file_is_kept_aside_and_the_backup_restored_with_one_warning(string what, string content)
+    {
+        File.WriteAllText(File0, content);
+        File.WriteAllText(File0 + ".bak", Older);
+        Prefs.Open(File0);
+        Assert.Equal(80, Prefs.GetInt("tm_best_score"));
+        Assert.Equal(1, PrefsWarnings());
+        var aside = Assert.Single(AsideFiles());
+        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.True(what.Length > 0);
+    }
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void A_bad_file_without_a_backup_gives_defaults_with_one_warning(string what, string content)
+    {
+        File.WriteAllText(File0, content);
+        Prefs.Open(File0);
+        Assert.Equal(7, Prefs.GetInt("tm_best_score", 7));
+        Assert.Equal(1, PrefsWarnings());
+        Assert.Single(AsideFiles());
+        // Saving afterwards writes a new file and leaves the bad one where it was put.
+        Prefs.SetInt("tm_best_score", 3);
+        Assert.True(Prefs.Save());
+        Assert.Equal(content, File.ReadAllText(Assert.Single(AsideFiles())));
+        Assert.True(what.Length > 0);
+    }
+
+    [Fact]
+    public void A_folder_in_place_of_the_file_is_moved_aside_and_the_game_goes_on()
+    {
+        Directory.CreateDirectory(File0);
+        File.WriteAllText(Path.Combine(File0, "inside.txt"), "keep me");
+        Prefs.Open(File0);
+        Assert.Equal(1, PrefsWarnings());
+        var aside = Assert.Single(AsideFiles());
+        Assert.True(File.Exists(Path.Combine(aside, "inside.txt")));
+        Prefs.SetInt("k", 1);
+        Assert.True(Prefs.Save());
+        Prefs.Open(File0);
+        Assert.Equal(1, Prefs.GetInt("k"));
+    }
+
+    [Fact]
+    public void A_missing_file_with_a_backup_restores_the_backup()
+    {
+        File.WriteAllText(File0 + ".bak", Older);
+        Prefs.Open(File0);
+        Assert.Equal(80, Prefs.GetInt("tm_best_score"));
+        Assert.Equal(1, PrefsWarnings());
+    }
+
+    [Fact]
+    public void A_save_keeps_the_previous_good_file_as_the_backup()
+    {
+        File.WriteAllText(File0, Good);
+        Prefs.Open(File0);
+        Prefs.SetInt("tm_best_score", 121);
+        Assert.True(Prefs.Save());
+        Assert.Equal(Good, File.ReadAllText(File0 + ".bak"));
+        Prefs.SetInt("tm_best_score", 122);
+        Assert.True(Prefs.Save());
+        Prefs.Open(File0 + ".bak");
+        Assert.Equal(121, Prefs.GetInt("tm_best_score"));
+    }
+
+    [Fact]
+    public void A_failed_save_returns_false_warns_once_and_leaves_the_old_file()
+    {
+        // A plain file where the folder should be: nothing can be written below it, even as root.
+        var blocker = Path.Combine(_dir, "blocker");
+        File.WriteAllText(blocker, "x");
+        Prefs.Open(Path.Combine(blocker, "settings.json"));
+        Prefs.SetInt("a", 1);
+        Assert.False(Prefs.Save());
+        Assert.False(Prefs.Save());
+        Assert.Equal(1, PrefsWarnings());
+        Assert.True(Prefs.HasUnsavedChanges);
+        Assert.Equal(1, Prefs.GetInt("a"));
+        Assert.Equal("x", File.ReadAllText(blocker));
+    }
+
+    [Fact]
+    public void A_save_that_cannot_replace_the_file_keeps_the_old_one_intact()
+    {
+        File.WriteAllText(File0, Good);
+        Prefs.Open(File0);
+        Prefs.SetInt("tm_best_score", 999);
+        // The file turns into a folder behind the store's back: the rename must fail.
+        File.Delete(File0);
+        Directory.CreateDirectory(File0);
+        Assert.False(Prefs.Save());
+        Assert.True(Directory.Exists(File0));
+        Assert.Empty(Directory.GetFiles(_dir, ".settings.json.tmp*"));
+    }
+
+    [Fact]
+    public void Non_finite_floats_read_as_absent()
+    {
+        File.WriteAllText(File0, """{ "ints": {}, "floats": { "nan": "NaN", "inf": "Infinity", "huge": 1e300, "ok": 2.5 } }""");
+        Prefs.Open(File0);
+        Assert.Equal(0, PrefsWarnings());
+        Assert.Equal(-1f, Prefs.GetFloat("nan", -1f));
+        Assert.Equal(-1f, Prefs.GetFloat("inf", -1f));
+        Assert.Equal(-1f, Prefs.GetFloat("huge", -1f));
+        Assert.False(Prefs.HasKey("nan"));
+        Assert.Equal(2.5f, Prefs.GetFloat("ok"));
+        Prefs.SetFloat("ok", float.NaN);
+        Prefs.SetFloat("new", float.PositiveInfinity);
+        Assert.Equal(2.5f, Prefs.GetFloat("ok"));
+        Assert.False(Prefs.HasKey("new"));
+    }
+
+    [Fact]
+    public void A_store_without_a_file_keeps_values_in_memory()
+    {
+        Prefs.Open(null);
+        Prefs.SetInt("a", 4);
+        Assert.True(Prefs.Save());
+        Assert.Equal(4, Prefs.GetInt("a"));
+        Assert.Null(Prefs.FilePath);
+    }
+}
