@@ -30,6 +30,12 @@ public abstract class CollectibleBase : Behaviour, ICollectible
 
     private static readonly List<CollectibleBase> _active = new(64);
 
+    // One hub subscription for every listed pickup, held while the registry is not empty. A
+    // subscription per pickup would rebuild the hub's handler list each time a pooled pickup is
+    // placed or recycled, which allocates in steady play.
+    private static readonly Action<GameState> OnStateForAll = StateChangedForAll;
+    private static bool _subscribed;
+
     internal CollectibleType _type = CollectibleType.Coin;
     internal int _scoreValue = 10;
 
@@ -41,9 +47,6 @@ public abstract class CollectibleBase : Behaviour, ICollectible
     [NonCloned] private float _popT;
     [NonCloned] private Vector3 _baseScale = Vector3.One;
     [NonCloned] private int _activeIndex = -1;
-
-    // Built once: subscribing a method group per enable would allocate a delegate each time.
-    [NonCloned] private Action<GameState>? _onGameState;
 
     public CollectibleType Type => _type;
     public int ScoreValue => _scoreValue;
@@ -61,7 +64,6 @@ public abstract class CollectibleBase : Behaviour, ICollectible
         _pooled = GetComponent<PooledObject>();
         _collider = GetComponent<Collider>();
         _baseScale = Transform.LocalScale;
-        _onGameState = OnGameState;
     }
 
     protected override void OnEnable()
@@ -73,13 +75,21 @@ public abstract class CollectibleBase : Behaviour, ICollectible
         if (_collider != null) _collider.Enabled = true;
         _activeIndex = _active.Count;
         _active.Add(this);
-        GameEvents.OnStateChanged += _onGameState;
+        if (!_subscribed)
+        {
+            _subscribed = true;
+            GameEvents.OnStateChanged += OnStateForAll;
+        }
     }
 
     protected override void OnDisable()
     {
-        GameEvents.OnStateChanged -= _onGameState;
         SwapRemove();
+        if (_subscribed && _active.Count == 0)
+        {
+            _subscribed = false;
+            GameEvents.OnStateChanged -= OnStateForAll;
+        }
     }
 
     private void SwapRemove()
@@ -192,6 +202,19 @@ public abstract class CollectibleBase : Behaviour, ICollectible
         Transform.LocalScale = _baseScale;
         if (_collider != null) _collider.Enabled = true;
         ReturnSelf();
+    }
+
+    /// <summary>
+    /// Hands a state change to every listed pickup. Walks the registry from the end, so a pickup that
+    /// leaves (its slot taken by the last entry, already visited) never makes the walk skip one.
+    /// </summary>
+    private static void StateChangedForAll(GameState state)
+    {
+        for (int i = _active.Count - 1; i >= 0; i--)
+        {
+            if (i >= _active.Count) continue;
+            _active[i].OnGameState(state);
+        }
     }
 
     private void OnGameState(GameState state)

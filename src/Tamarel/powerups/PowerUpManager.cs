@@ -100,7 +100,38 @@ public sealed class PowerUpManager : Behaviour
     protected override void OnEnable() => GameEvents.OnStateChanged += _onState;
     protected override void OnDisable() => GameEvents.OnStateChanged -= _onState;
 
-    protected override void Start() => _player = Services.Player;
+    /// <summary>Auras made ahead per kind, so the first power-ups of a run create nothing.</summary>
+    internal int _aurasPerKind = 2;
+
+    protected override void Start()
+    {
+        _player = Services.Player;
+        PrewarmAuras();
+    }
+
+    private void PrewarmAuras()
+    {
+        if (!EngineObject.Exists(_player)) return;
+        for (int k = 0; k < _idleAuras.Length; k++)
+        {
+            for (int i = _idleAuras[k].Count; i < _aurasPerKind; i++)
+            {
+                var aura = CreateAura((AuraKind)k);
+                aura.Build((AuraKind)k, _vfxMaterial);
+                aura.GameObject.SetActive(false);
+                _idleAuras[k].Push(aura);
+            }
+        }
+    }
+
+    private PowerUpAura CreateAura(AuraKind kind)
+    {
+        var go = new GameObject(PowerUpAura.ObjectName(kind), _player!.Transform);
+        go.Transform.LocalPosition = AuraLocalPosition;
+        var aura = go.AddComponent<PowerUpAura>();
+        aura.SetHome(this);
+        return aura;
+    }
 
     private void OnState(GameState s)
     {
@@ -213,14 +244,8 @@ public sealed class PowerUpManager : Behaviour
         if (previous != null) previous.StopAndDie();
         st.aura = null;
         if (!EngineObject.Exists(_player)) return;
-        var aura = TakeIdleAura(kind);
-        if (aura == null)
-        {
-            var go = new GameObject(PowerUpAura.ObjectName(kind), _player!.Transform);
-            aura = go.AddComponent<PowerUpAura>();
-            aura.SetHome(this);
-        }
-        else if (aura.Transform.Parent != _player!.Transform)
+        var aura = TakeIdleAura(kind) ?? CreateAura(kind);
+        if (aura.Transform.Parent != _player!.Transform)
         {
             aura.Transform.SetParent(_player.Transform, false);
         }
