@@ -1,0 +1,191 @@
+using System.Numerics;
+using Tamarel.Platform;
+
+namespace Tamarel.Content.Models;
+
+/// <summary>
+/// One 30-unit stretch of road from local z 0 to 30: a sandy three-lane road with dashed lane
+/// lines, striped kerbs and worn edges, and sand out to ±40 rising into low dunes away from the
+/// road. Everything repeats every 30 units, so chunks laid end to end join without a seam.
+/// </summary>
+public static class GroundChunkModel
+{
+    private const float Length = ModelCatalog.GroundChunkLength;
+    private const float RoadHalf = ModelCatalog.RoadWidth * 0.5f;
+    private const float KerbWidth = 0.28f;
+    private const float KerbHeight = 0.07f;
+    private const float SegmentLength = 2.5f;
+
+    // Columns of the verge grid, from the kerb outward; closer together near the road.
+    private static readonly float[] VergeX = { RoadHalf, 4.1f, 4.8f, 5.8f, 7f, 8.5f, 10f, 12f, 14.5f, 17f, 20f, 23.5f, 27f, 31f, 35.5f, ModelCatalog.GroundHalfWidth };
+
+    private static Mesh? _mesh;
+
+    public static Mesh Mesh => _mesh ??= BuildMesh();
+
+    public static GameObject Build(Transform? parent)
+    {
+        var root = ModelKit.Node(ModelCatalog.GroundChunkName, parent, Vector3.Zero);
+        ModelKit.Attach(root, Mesh, ModelMaterials.Lit, castShadows: false);
+        return root;
+    }
+
+    /// <summary>
+    /// Height of the sand at a point of the chunk: flat beside the road, rolling dunes farther out.
+    /// Periodic in z with the chunk length, so the heights at z = 0 and z = 30 are identical.
+    /// </summary>
+    public static float DuneHeight(float x, float z)
+    {
+        float d = MathF.Abs(x);
+        if (d <= RoadHalf) return 0f;
+        float u = z / Length;
+        u -= MathF.Floor(u);
+        float ramp = MathUtil.SmoothStep01((d - 8.5f) / 10f);
+        float near = -0.04f * MathUtil.Clamp01((d - RoadHalf) / 0.6f) * (1f - MathUtil.Clamp01((d - 6f) / 2f));
+        if (ramp <= 0f) return near;
+        float phase = x * 0.19f + (x < 0f ? 2.1f : 0f);
+        float w = 0.55f * MathF.Sin(MathF.Tau * u + phase)
+                  + 0.3f * MathF.Sin(MathF.Tau * 2f * u - x * 0.23f + 1.3f)
+                  + 0.15f * MathF.Sin(MathF.Tau * 3f * u + x * 0.41f);
+        float amplitude = 0.9f + 1.4f * MathUtil.Clamp01((d - 12f) / 25f);
+        return near + ramp * amplitude * (1f + 0.75f * w);
+    }
+
+    private static Mesh BuildMesh()
+    {
+        var b = new MeshBuilder();
+        AddRoad(b);
+        AddKerbs(b);
+        for (int side = -1; side <= 1; side += 2) AddVerge(b, side);
+        AddPebbles(b);
+        AddGrassTufts(b);
+        return b.Build("GroundChunk");
+    }
+
+    private static void AddRoad(MeshBuilder b)
+    {
+        // The road surface in bands across (worn outer edges, lanes) and segments along z, so the
+        // world bend has vertices to work with.
+        float inner = RoadHalf - KerbWidth;
+        float[] xs = { -inner, -2.95f, -1.06f, -0.94f, 0.94f, 1.06f, 2.95f, inner };
+        int segments = (int)(Length / SegmentLength);
+        for (int s = 0; s < segments; s++)
+        {
+            float z0 = s * SegmentLength, z1 = z0 + SegmentLength;
+            for (int i = 0; i < xs.Length - 1; i++)
+            {
+                float x0 = xs[i], x1 = xs[i + 1];
+                var c = i == 0 || i == xs.Length - 2 ? Palette.RoadWorn : Palette.Road;
+                c *= 0.97f + 0.05f * MeshBuilderShapes.Hash01(11, s * 16 + i);
+                b.AddQuadFacing(new Vector3(x0, 0f, z0), new Vector3(x1, 0f, z0), new Vector3(x1, 0f, z1), new Vector3(x0, 0f, z1), Vector3.UnitY, c);
+            }
+        }
+        // Dashed lane lines at x = ±1: 2.5 long every 5, all inside the chunk.
+        const float dash = 2.5f, period = 5f, lineY = 0.012f, lineHalf = 0.06f;
+        for (int side = -1; side <= 1; side += 2)
+        for (float z = (period - dash) * 0.5f; z + dash <= Length + 1e-3f; z += period)
+        {
+            float x = side * 1f;
+            b.AddQuadFacing(new Vector3(x - lineHalf, lineY, z), new Vector3(x + lineHalf, lineY, z),
+                new Vector3(x + lineHalf, lineY, z + dash), new Vector3(x - lineHalf, lineY, z + dash), Vector3.UnitY, Palette.LaneLine);
+        }
+        // A few darker patches and cracks in the lanes for texture.
+        for (int i = 0; i < 7; i++)
+        {
+            float x = -2.6f + 5.2f * MeshBuilderShapes.Hash01(21, i);
+            if (MathF.Abs(MathF.Abs(x) - 1f) < 0.35f) x += 0.5f;
+            float z = 2f + 26f * MeshBuilderShapes.Hash01(22, i);
+            float w = 0.4f + 0.6f * MeshBuilderShapes.Hash01(23, i), l = 0.6f + 1.2f * MeshBuilderShapes.Hash01(24, i);
+            float y = 0.006f;
+            b.AddQuadFacing(new Vector3(x - w * 0.5f, y, z - l * 0.5f), new Vector3(x + w * 0.3f, y, z - l * 0.4f),
+                new Vector3(x + w * 0.5f, y, z + l * 0.5f), new Vector3(x - w * 0.4f, y, z + l * 0.3f), Vector3.UnitY, Palette.RoadPatch);
+        }
+    }
+
+    /// <summary>Low kerbs along both edges in alternating terracotta and cream blocks, 20 per side.</summary>
+    private static void AddKerbs(MeshBuilder b)
+    {
+        const float block = 1.5f;
+        int count = (int)(Length / block);
+        for (int side = -1; side <= 1; side += 2)
+        for (int i = 0; i < count; i++)
+        {
+            var c = i % 2 == 0 ? Palette.KerbRed : Palette.KerbCream;
+            float x = side * (RoadHalf - KerbWidth * 0.5f);
+            b.AddBox(new Vector3(x, KerbHeight * 0.5f, (i + 0.5f) * block), new Vector3(KerbWidth, KerbHeight, block), c);
+        }
+    }
+
+    private static void AddVerge(MeshBuilder b, int side)
+    {
+        int segments = (int)(Length / SegmentLength);
+        for (int s = 0; s < segments; s++)
+        {
+            float z0 = s * SegmentLength, z1 = z0 + SegmentLength;
+            for (int i = 0; i < VergeX.Length - 1; i++)
+            {
+                float x0 = side * VergeX[i], x1 = side * VergeX[i + 1];
+                var p00 = new Vector3(x0, DuneHeight(x0, z0), z0);
+                var p10 = new Vector3(x1, DuneHeight(x1, z0), z0);
+                var p11 = new Vector3(x1, DuneHeight(x1, z1), z1);
+                var p01 = new Vector3(x0, DuneHeight(x0, z1), z1);
+                // Alternate the diagonal for a less regular faceting.
+                bool flip = ((s + i) & 1) == 0;
+                if (flip)
+                {
+                    AddSandTriangle(b, p00, p10, p11, s * 64 + i * 2);
+                    AddSandTriangle(b, p00, p11, p01, s * 64 + i * 2 + 1);
+                }
+                else
+                {
+                    AddSandTriangle(b, p00, p10, p01, s * 64 + i * 2);
+                    AddSandTriangle(b, p10, p11, p01, s * 64 + i * 2 + 1);
+                }
+            }
+        }
+    }
+
+    private static void AddSandTriangle(MeshBuilder b, Vector3 p0, Vector3 p1, Vector3 p2, int index)
+    {
+        float h = (p0.Y + p1.Y + p2.Y) / 3f;
+        var n = Vector3.Cross(p1 - p0, p2 - p0);
+        if (n.Y < 0f) n = -n;
+        n = Vector3.Normalize(n);
+        // Crests pale, hollows warmer; slopes facing the camera a touch lighter.
+        var c = Color.Lerp(Palette.SandDeep, Palette.SandLight, MathUtil.Clamp01(0.45f + h * 0.2f - n.Z * 0.5f));
+        c *= 0.97f + 0.05f * MeshBuilderShapes.Hash01(31, index);
+        b.AddTriangleFacing(p0, p1, p2, Vector3.UnitY, c);
+    }
+
+    private static void AddPebbles(MeshBuilder b)
+    {
+        for (int i = 0; i < 14; i++)
+        {
+            int side = i % 2 == 0 ? -1 : 1;
+            float x = side * (RoadHalf + 0.4f + 5.5f * MeshBuilderShapes.Hash01(41, i));
+            float z = 1f + 28f * MeshBuilderShapes.Hash01(42, i);
+            float s = 0.12f + 0.22f * MeshBuilderShapes.Hash01(43, i);
+            var size = new Vector3(s * 1.3f, s * 0.7f, s);
+            b.AddRock(new Vector3(x, DuneHeight(x, z) + size.Y * 0.4f, z), size, 100 + i, Palette.Rock, Palette.RockDust, subdivisions: 0, roughness: 0.4f,
+                rotation: Quaternion.CreateFromAxisAngle(Vector3.UnitY, MeshBuilderShapes.Hash01(44, i) * MathF.Tau));
+        }
+    }
+
+    private static void AddGrassTufts(MeshBuilder b)
+    {
+        for (int i = 0; i < 10; i++)
+        {
+            int side = i % 2 == 0 ? 1 : -1;
+            float x = side * (RoadHalf + 1.2f + 9f * MeshBuilderShapes.Hash01(51, i));
+            float z = 1.5f + 27f * MeshBuilderShapes.Hash01(52, i);
+            var basePos = new Vector3(x, DuneHeight(x, z), z);
+            for (int blade = 0; blade < 5; blade++)
+            {
+                float a = blade * MathF.Tau / 5f + i;
+                var lean = new Vector3(MathF.Sin(a) * 0.12f, 0.3f + 0.1f * (blade % 2), MathF.Cos(a) * 0.12f);
+                var across = new Vector3(MathF.Cos(a) * 0.03f, 0f, -MathF.Sin(a) * 0.03f);
+                b.AddTriangleDoubleSided(basePos - across, basePos + across, basePos + lean, Palette.DryGrass, Palette.DryGrass * 0.85f);
+            }
+        }
+    }
+}

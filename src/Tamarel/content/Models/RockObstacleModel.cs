@@ -1,0 +1,27 @@
+using System.Numerics;
+using Tamarel.Platform;
+
+namespace Tamarel.Content.Models;
+
+/// <summary>A rough sandstone boulder with two small stones at its foot, filling 1.4 × 1.1 × 1.2.</summary>
+public static class RockObstacleModel
+{
+    private static Mesh? _mesh;
+
+    public static GameObject Build(Transform? parent)
+    {
+        var root = ModelKit.Node(ModelCatalog.ObstacleRockName, parent, Vector3.Zero);
+        ModelKit.Attach(root, _mesh ??= BuildMesh());
+        return root;
+    }
+
+    private static Mesh BuildMesh()
+    {
+        var b = new MeshBuilder();
+        var size = new Vector3(ModelCatalog.RockWidth, ModelCatalog.RockHeight, ModelCatalog.RockDepth);
+        b.AddRock(new Vector3(0f, size.Y * 0.5f, 0f), size, 7, Palette.Rock, Palette.RockDust, subdivisions: 1, roughness: 0.45f);
+        b.AddRock(new Vector3(0.5f, 0.1f, -0.42f), new Vector3(0.34f, 0.22f, 0.3f), 12, Palette.Rock, Palette.RockDust, subdivisions: 0);
+        b.AddRock(new Vector3(-0.55f, 0.07f, 0.4f), new Vector3(0.26f, 0.15f, 0.24f), 13, Palette.Rock, Palette.RockDust, subdivisions: 0);
+        return b.Build("ObstacleRock");
+    }
+}
