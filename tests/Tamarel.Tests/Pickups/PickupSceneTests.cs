@@ -23,7 +23,7 @@ public class PickupSceneTests
         var c = coin.GetComponent<SmallOilCollectible>()!;
         Assert.Equal(CollectibleType.Coin, c.Type);
         Assert.Equal(10, c.ScoreValue);
-        var model = coin.Transform.Find("Model")!;
+        var model = coin.Transform.Find("Coin")!;
         var before = model.LocalRotation;
         host.Run(5);
         Assert.NotEqual(before, model.LocalRotation);
