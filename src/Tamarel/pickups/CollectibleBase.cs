@@ -30,11 +30,12 @@ public abstract class CollectibleBase : Behaviour, ICollectible
 
     private static readonly List<CollectibleBase> _active = new(64);
 
-    // One hub subscription for every listed pickup, held while the registry is not empty. A
-    // subscription per pickup would rebuild the hub's handler list each time a pooled pickup is
-    // placed or recycled, which allocates in steady play.
+    // One hub subscription for every pickup, held while any pickup exists (pooled ones live as long
+    // as their scene). A subscription per enable would rebuild the hub's handler list each time a
+    // pooled pickup is placed or recycled, which allocates in steady play; only listed (enabled)
+    // pickups are told of a state change.
     private static readonly Action<GameState> OnStateForAll = StateChangedForAll;
-    private static bool _subscribed;
+    private static int _alive;
 
     internal CollectibleType _type = CollectibleType.Coin;
     internal int _scoreValue = 10;
@@ -64,6 +65,13 @@ public abstract class CollectibleBase : Behaviour, ICollectible
         _pooled = GetComponent<PooledObject>();
         _collider = GetComponent<Collider>();
         _baseScale = Transform.LocalScale;
+        if (_alive++ == 0) GameEvents.OnStateChanged += OnStateForAll;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (!IsAwake) return;
+        if (--_alive == 0) GameEvents.OnStateChanged -= OnStateForAll;
     }
 
     protected override void OnEnable()
@@ -75,22 +83,9 @@ public abstract class CollectibleBase : Behaviour, ICollectible
         if (_collider != null) _collider.Enabled = true;
         _activeIndex = _active.Count;
         _active.Add(this);
-        if (!_subscribed)
-        {
-            _subscribed = true;
-            GameEvents.OnStateChanged += OnStateForAll;
-        }
     }
 
-    protected override void OnDisable()
-    {
-        SwapRemove();
-        if (_subscribed && _active.Count == 0)
-        {
-            _subscribed = false;
-            GameEvents.OnStateChanged -= OnStateForAll;
-        }
-    }
+    protected override void OnDisable() => SwapRemove();
 
     private void SwapRemove()
     {
