@@ -28,6 +28,7 @@ public sealed class AutoPilot : Behaviour
 
     private const float MoveCooldown = 0.1f;
     private const float PickupWeight = 1.6f;
+    private const float EscapeWeight = 0.6f;
 
     [NonCloned] private readonly RoadSense _sense = new();
     [NonCloned] private BotInputSource? _source;
@@ -122,13 +123,15 @@ public sealed class AutoPilot : Behaviour
             _moveT = MoveCooldown;
         }
 
-        // Jumps and slides are judged in the lane the rider is actually in.
+        // Jumps and slides are judged in the lane the rider is in and, mid-change, the one it heads for.
         int here = _sense.NearestLane(rider.X);
         bool grounded = rider.Y < 0.08f;
         float jumpLead = speed * 0.2f + 0.7f;
         float slideLead = speed * 0.3f + 0.6f;
-        if (grounded && _sense.Jump(here) <= jumpLead) _source!.Press(Key.Up);
-        else if (_sense.Slide(here) <= slideLead) _source!.Press(Key.Down);
+        float jump = MathF.Min(_sense.Jump(here), _sense.Jump(_lane));
+        float slide = MathF.Min(_sense.Slide(here), _sense.Slide(_lane));
+        if (grounded && jump <= jumpLead) _source!.Press(Key.Up);
+        else if (slide <= slideLead) _source!.Press(Key.Down);
         else if (grounded && _sense.Solid(here) <= speed * 0.12f && _sense.Solid(here) > 0f) _source!.Press(Key.Up);
     }
 
@@ -155,7 +158,11 @@ public sealed class AutoPilot : Behaviour
     private float LaneScore(int lane, float horizon)
     {
         float clear = MathF.Min(_sense.Solid(lane), horizon);
-        float score = clear * 2f + PickupWeight * _sense.Pickups(lane);
+        // A lane whose neighbours are both walled off is a trap if something comes down it later.
+        float escape = 0f;
+        if (lane > 0) escape = MathF.Max(escape, MathF.Min(_sense.Solid(lane - 1), horizon));
+        if (lane < _sense.LaneCount - 1) escape = MathF.Max(escape, MathF.Min(_sense.Solid(lane + 1), horizon));
+        float score = clear * 2f + escape * EscapeWeight + PickupWeight * _sense.Pickups(lane);
         if (_sense.Jump(lane) < horizon) score -= 1.5f;
         if (_sense.Slide(lane) < horizon) score -= 1f;
         return score;
@@ -166,7 +173,8 @@ public sealed class AutoPilot : Behaviour
         int dir = to > from ? 1 : -1;
         for (int l = from + dir; ; l += dir)
         {
-            if (_sense.Solid(l) < crossing) return false;
+            // A lane is crossed at road level: anything low or high right ahead in it is in the way too.
+            if (_sense.Solid(l) < crossing || _sense.Slide(l) < crossing * 0.5f || _sense.Jump(l) < crossing * 0.5f) return false;
             if (l == to) return true;
         }
     }

@@ -102,8 +102,9 @@ internal sealed class RoadSense
     {
         float near = min.Z - rider.Z;
         float far = max.Z - rider.Z;
-        if (far < -0.8f || near > horizon) return;
+        // Distances are in road-time: a train that may rush counts as closer, and is seen from farther.
         float d = near <= 0f ? 0f : near * factor;
+        if (far < -0.8f || d > horizon) return;
         bool slide = min.Y >= SlideUnderBottom;
         bool jump = !slide && max.Y <= JumpableTop;
         for (int l = 0; l < LaneCount; l++)
