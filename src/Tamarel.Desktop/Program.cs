@@ -1,6 +1,36 @@
+using Tamarel.Desktop.Bench;
+using Tamarel.Desktop.CommandLine;
+using Tamarel.Desktop.Hosting;
+
 namespace Tamarel.Desktop;
 
-internal static class Program
+/// <summary>The launcher: reads the command line and hands over to the window, the headless host or a benchmark.</summary>
+public static class Program
 {
-    private static int Main() => 0;
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
+    {
+        var parsed = CommandLineParser.Parse(args);
+        if (!parsed.Ok)
+        {
+            errors.WriteLine("Tamarel: " + parsed.Error);
+            return ExitCodes.Usage;
+        }
+        var settings = parsed.Settings!;
+        return settings.Mode switch
+        {
+            RunMode.Help => PrintUsage(output),
+            RunMode.Headless => HeadlessRunner.Run(settings, output),
+            RunMode.Bench => HeadlessBenchmark.Run(settings, output),
+            RunMode.BenchWindow => WindowBenchmark.Run(settings, output, errors),
+            _ => WindowRunner.Run(settings, output, errors),
+        };
+    }
+
+    private static int PrintUsage(TextWriter output)
+    {
+        output.WriteLine(CommandLineParser.Usage);
+        return ExitCodes.Ok;
+    }
 }

@@ -33,6 +33,7 @@ public static class Engine
         Time.Reset();
         Time.RealClock = clock ?? new StopwatchClock();
         GameRandom.InitState(seed);
+        ParticleRandom.Reseed(seed);
         Shader.Reset();
         RenderSettings.Reset();
         Input.Reset();

@@ -44,6 +44,7 @@ public static class GameSceneBuilder
         var game = new GameObject("GameManager");
         var scroller = game.AddComponent<TrackScroller>();
         var spawner = game.AddComponent<ChunkSpawner>();
+        TrackSceneSetup.Build(spawner, poolManager, playerRoot);
         var gm = game.AddComponent<GameManager>();
         gm._gameConfig = gameConfig;
         gm._laneConfig = laneConfig;
@@ -56,6 +57,8 @@ public static class GameSceneBuilder
         WorldDressing.Build(trackRoot, playerRoot, poolManager);
         PickupSceneSetup.Build(poolManager);
 
+        UiSetup.Build();
+        if (TamarelGame.Options.DebugKeys) game.AddComponent<DebugKeys>();
         if (TamarelGame.Options.Autostart) game.AddComponent<AutostartDriver>();
     }
 

@@ -9,6 +9,9 @@ public sealed class LaunchOptions
     /// <summary>Let the built-in bot play (soak tests, benchmarks).</summary>
     public bool Bot { get; set; }
 
+    /// <summary>Developer keys for scripted sessions (F2 ends the run as a fatal hit would).</summary>
+    public bool DebugKeys { get; set; }
+
     public int Seed { get; set; } = Environment.TickCount;
 
     /// <summary>Settings file to use instead of the one in the user's configuration folder.</summary>

@@ -7,10 +7,12 @@ public sealed class Bootstrap : Behaviour
 {
     internal string _gameSceneName = "Game";
     internal int _targetFrameRate = 60;
+    internal bool _showFpsCounter = true;
 
     protected override void Awake()
     {
         Time.TargetFrameRate = _targetFrameRate;
+        if (_showFpsCounter) GameObject.AddComponent<UI.FpsCounter>();
         GameObject.DontDestroyOnLoad(GameObject);
     }
 

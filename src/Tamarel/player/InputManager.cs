@@ -1,11 +1,119 @@
+using System.Numerics;
 using Tamarel.Core;
 using Tamarel.Platform;
+using PlatformInput = Tamarel.Platform.Input;
 
 namespace Tamarel.Input;
 
-/// <summary>Turns swipes and keys into four directions. (Placeholder until input is built.)</summary>
+/// <summary>
+/// Turns swipes, keys and the gamepad into four direction events. It knows nothing of the game's
+/// rules: the player controller decides what a direction does and whether input counts at all.
+/// Keys (and pad buttons and the stick) are read first, then the touch screen; both may raise in
+/// the same frame. A swipe is decided once, at lift-off, from its two end points; it must be at
+/// least <see cref="_minSwipePx"/> long and take at most <see cref="_maxSwipeTimeSec"/> seconds of
+/// unscaled time, so swipes read the same while the game is paused.
+/// </summary>
 [ExecutionOrder(-1000)]
 public sealed class InputManager : Behaviour
 {
+    public event Action? OnSwipeLeft;
+    public event Action? OnSwipeRight;
+    public event Action? OnSwipeUp;
+    public event Action? OnSwipeDown;
+
+    internal float _minSwipePx = 50f;
+    internal float _maxSwipeTimeSec = 0.5f;
+    private Vector2 _startPos;
+    private float _startTime;
+    private bool _tracking;
+    private bool _enhancedEnabled;
+    private readonly StickSwipe _stick = new();
+
+    /// <summary>A touch is being followed toward its lift-off.</summary>
+    public bool IsTracking => _tracking;
+
     protected override void Awake() => Services.Register(this);
+
+    protected override void OnEnable()
+    {
+        if (!_enhancedEnabled) _enhancedEnabled = TouchTracking.TryEnable();
+        _stick.Reset();
+    }
+
+    protected override void OnDisable()
+    {
+        if (_enhancedEnabled)
+        {
+            TouchTracking.Disable();
+            _enhancedEnabled = false;
+        }
+        // A touch that began before the disable is not resolved after it.
+        _tracking = false;
+    }
+
+    protected override void Update()
+    {
+        ReadKeyboard();
+        ReadTouch();
+    }
+
+    private void ReadKeyboard()
+    {
+        bool left = PlatformInput.GetKeyDown(Key.Left) || PlatformInput.GetKeyDown(Key.A) || PlatformInput.GetKeyDown(Key.PadLeft);
+        bool right = PlatformInput.GetKeyDown(Key.Right) || PlatformInput.GetKeyDown(Key.D) || PlatformInput.GetKeyDown(Key.PadRight);
+        bool up = PlatformInput.GetKeyDown(Key.Up) || PlatformInput.GetKeyDown(Key.W) || PlatformInput.GetKeyDown(Key.Space)
+                  || PlatformInput.GetKeyDown(Key.PadUp) || PlatformInput.GetKeyDown(Key.PadSouth);
+        bool down = PlatformInput.GetKeyDown(Key.Down) || PlatformInput.GetKeyDown(Key.S) || PlatformInput.GetKeyDown(Key.PadDown);
+
+        switch (_stick.Read(PlatformInput.LeftStick))
+        {
+            case StickSwipe.Direction.Left: left = true; break;
+            case StickSwipe.Direction.Right: right = true; break;
+            case StickSwipe.Direction.Up: up = true; break;
+            case StickSwipe.Direction.Down: down = true; break;
+        }
+
+        if (left) OnSwipeLeft?.Invoke();
+        if (right) OnSwipeRight?.Invoke();
+        if (up) OnSwipeUp?.Invoke();
+        if (down) OnSwipeDown?.Invoke();
+    }
+
+    private void ReadTouch()
+    {
+        if (!_enhancedEnabled || PlatformInput.TouchCount == 0) return;
+        var touch = PlatformInput.GetTouch(0);
+        switch (touch.Phase)
+        {
+            case TouchPhase.Began:
+                // A press the interface already took (a button) is not the start of a swipe.
+                if (PlatformInput.ConsumedFingers.Contains(touch.FingerId)) return;
+                _startPos = touch.Position;
+                _startTime = Time.UnscaledTime;
+                _tracking = true;
+                break;
+            case TouchPhase.Ended:
+            case TouchPhase.Canceled:
+                if (_tracking) Resolve(touch.Position);
+                break;
+        }
+    }
+
+    private void Resolve(Vector2 end)
+    {
+        _tracking = false;
+        if (Time.UnscaledTime - _startTime > _maxSwipeTimeSec) return;
+        float dx = end.X - _startPos.X;
+        // Screen positions grow downward; a swipe toward the top of the screen is "up".
+        float dy = _startPos.Y - end.Y;
+        if (!float.IsFinite(dx) || !float.IsFinite(dy)) return;
+        if (dx * dx + dy * dy < _minSwipePx * _minSwipePx) return;
+        if (MathF.Abs(dx) > MathF.Abs(dy))
+        {
+            if (dx > 0f) OnSwipeRight?.Invoke();
+            else OnSwipeLeft?.Invoke();
+        }
+        else if (dy > 0f) OnSwipeUp?.Invoke();
+        else OnSwipeDown?.Invoke();
+    }
 }

@@ -75,14 +75,17 @@ public sealed class PowerUpAura : Behaviour
         main.PlayOnAwake = false;
         main.GravityModifier = 0f;
         main.MaxParticles = 120;
-        _ps.Shape.Enabled = true;
-        _ps.Shape.EdgeOnly = false;
+        var shape = _ps.Shape;
+        shape.Enabled = true;
         var vel = _ps.VelocityOverLifetime;
         vel.Enabled = true;
         vel.Space = SimulationSpace.Local;
         vel.X = 0f;
         vel.Y = 0f;
         vel.Z = 0f;
+        vel.OrbitalX = 0f;
+        vel.OrbitalY = 0f;
+        vel.OrbitalZ = 0f;
         switch (kind)
         {
             case AuraKind.Shield:
@@ -91,8 +94,10 @@ public sealed class PowerUpAura : Behaviour
                 main.StartSize = new MinMax(0.35f, 0.6f);
                 main.StartColor = new Color(0.86f, 0.73f, 0.52f, 0.75f);
                 _ps.Emission.RateOverTime = 70f;
-                _ps.Shape.Shape = EmitterShape.Sphere;
-                _ps.Shape.Radius = 1.1f;
+                shape.Shape = EmitterShape.Sphere;
+                shape.Radius = 1.1f;
+                shape.RadiusThickness = 0.25f;
+                vel.OrbitalY = 1.2f;
                 break;
             case AuraKind.Magnet:
                 main.StartLifetime = 1.1f;
@@ -100,9 +105,10 @@ public sealed class PowerUpAura : Behaviour
                 main.StartSize = new MinMax(0.25f, 0.5f);
                 main.StartColor = new Color(1f, 0.85f, 0.45f, 0.8f);
                 _ps.Emission.RateOverTime = 80f;
-                _ps.Shape.Shape = EmitterShape.Circle;
-                _ps.Shape.Radius = 1.3f;
-                _ps.Shape.EdgeOnly = true;
+                shape.Shape = EmitterShape.Donut;
+                shape.Radius = 1.3f;
+                shape.DonutRadius = 0.25f;
+                vel.OrbitalY = 4f;
                 vel.Y = new MinMax(1.5f, 2.5f);
                 break;
             default:
@@ -111,20 +117,23 @@ public sealed class PowerUpAura : Behaviour
                 main.StartSize = new MinMax(0.3f, 0.55f);
                 main.StartColor = new Color(1f, 0.95f, 0.3f, 1f);
                 _ps.Emission.RateOverTime = 40f;
-                _ps.Shape.Shape = EmitterShape.Sphere;
-                _ps.Shape.Radius = 0.6f;
+                shape.Shape = EmitterShape.Sphere;
+                shape.Radius = 0.6f;
+                shape.RadiusThickness = 1f;
                 vel.Y = new MinMax(1.5f, 2.5f);
                 break;
         }
         _ps.ColorOverLifetime.Enabled = true;
-        _ps.ColorOverLifetime.Gradient = new Gradient2(Color.White, Color.White, 1f, 0f);
+        _ps.ColorOverLifetime.Gradient = new ColorGradient(Color.White, Color.White, 1f, 0f).WithMidAlpha(0.5f, 0.85f);
         _ps.SizeOverLifetime.Enabled = true;
         _ps.SizeOverLifetime.Curve = new EaseCurve(1f, 0.3f, true);
         _ps.SizeOverLifetime.Multiplier = 1f;
-        if (material != null) _ps.Renderer.Material = material;
-        _ps.Renderer.RenderMode = ParticleRenderMode.Billboard;
-        _ps.Renderer.CastShadows = false;
-        _ps.Renderer.SortingFudge = -2f;
+        var r = _ps.Renderer;
+        if (material != null) r.Material = material;
+        r.RenderMode = ParticleRenderMode.Billboard;
+        r.CastShadows = false;
+        r.ReceiveShadows = false;
+        r.SortingFudge = -2f;
         _ps.Play();
     }
 

@@ -1,0 +1,108 @@
+using System.Diagnostics;
+using System.Globalization;
+using Raylib_cs;
+using Tamarel.Content;
+using Tamarel.Desktop.CommandLine;
+using Tamarel.Desktop.Devices;
+using Tamarel.Desktop.Hosting;
+using Tamarel.Desktop.Rendering;
+using Tamarel.Desktop.Ui;
+using Tamarel.Platform;
+
+namespace Tamarel.Desktop.Bench;
+
+/// <summary>
+/// --bench-window: the cost of drawn frames in a real window, uncapped. The game is booted with
+/// autostart and the bot, and once it plays N frames are timed (step, draw and present); then
+/// the scene is swapped for an empty one (a camera and the sky) and N more frames are timed in
+/// the same window, so the two figures differ only in the scene.
+/// </summary>
+internal static class WindowBenchmark
+{
+    public const int WarmupFrames = 120;
+
+    public static int Run(LaunchSettings settings, TextWriter output, TextWriter errors)
+    {
+        var window = GameWindow.TryOpen(out var openError);
+        if (window == null)
+        {
+            errors.WriteLine(openError);
+            return ExitCodes.Failed;
+        }
+        window.SetTargetFps(0);
+
+        var options = GameSession.ToLaunchOptions(settings, inMemoryPrefs: true);
+        Engine.Initialize(options.Seed, new StopwatchClock(), TamarelGame.HookAssemblies);
+        Platform.Input.Source = new RaylibInputSource();
+        var renderer = new SceneRenderer { DrawOverlay = UiRenderer.Draw };
+        GameSession.Boot(options);
+        BenchScenes.RegisterEmpty();
+
+        int n = settings.BenchFrames;
+        var loop = new Loop(window, renderer);
+        bool playing = false;
+        for (int i = 0; i < BenchScenes.MaxFramesToPlaying && !window.CloseRequested && !playing; i++)
+        {
+            loop.Frame(null);
+            playing = BenchScenes.IsPlaying();
+        }
+        var game = loop.Measure(n);
+        int gameDraws = renderer.LastDrawCount, gameShadows = renderer.LastShadowCount;
+        string summary = TamarelGame.Summary(loop.Frames);
+
+        SceneManager.LoadSceneNow(BenchScenes.EmptyScene);
+        var empty = loop.Measure(n);
+
+        int w = window.RenderWidth, h = window.RenderHeight;
+        TamarelGame.Shutdown();
+        Engine.Shutdown();
+        UiRenderer.Shutdown();
+        renderer.Dispose();
+        window.Dispose();
+
+        var ci = CultureInfo.InvariantCulture;
+        output.WriteLine(string.Format(ci, "[Bench] window {0}x{1}, {2} drawn frames each after {3} warm-up frames, uncapped; reached Playing: {4}",
+            w, h, n, WarmupFrames, playing ? "yes" : "no"));
+        output.WriteLine("scene   ms/frame   p50     p99   bytes/frame  (step + draw + present)");
+        output.WriteLine(Format("game", game, ci) + string.Format(ci, "   {0} meshes, {1} shadows drawn", gameDraws, gameShadows));
+        output.WriteLine(Format("empty", empty, ci));
+        output.WriteLine(string.Format(ci, "[Bench] game state before the empty scene: {0}", summary));
+        return ExitCodes.Ok;
+    }
+
+    private static string Format(string name, FrameTimes t, CultureInfo ci) =>
+        string.Format(ci, "{0,-7} {1,8:F2} {2,7:F2} {3,7:F2} {4,12:F1}", name, t.MeanMicroseconds / 1000, t.PercentileMicroseconds(0.5) / 1000,
+            t.PercentileMicroseconds(0.99) / 1000, t.Count > 0 ? t.AllocatedBytes / (double)t.Count : 0);
+
+    private sealed class Loop(GameWindow window, SceneRenderer renderer)
+    {
+        private readonly Stopwatch _clock = Stopwatch.StartNew();
+        private double _last = -HeadlessRunner.FrameTime;
+
+        public int Frames { get; private set; }
+
+        public void Frame(FrameTimes? times)
+        {
+            times?.Begin();
+            double now = _clock.Elapsed.TotalSeconds;
+            Engine.Step((float)(now - _last));
+            _last = now;
+            Frames++;
+            Raylib.BeginDrawing();
+            renderer.Render(window.RenderWidth, window.RenderHeight);
+            Raylib.EndDrawing();
+            times?.End();
+            BenchScenes.RestartIfOver();
+        }
+
+        public FrameTimes Measure(int n)
+        {
+            for (int i = 0; i < WarmupFrames && !window.CloseRequested; i++) Frame(null);
+            var times = new FrameTimes(n);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < n && !window.CloseRequested; i++) Frame(times);
+            times.AllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            return times;
+        }
+    }
+}

@@ -1,0 +1,163 @@
+using System.Globalization;
+
+namespace Tamarel.Desktop.CommandLine;
+
+/// <summary>
+/// Reads the launcher's flags. Values follow their flag as the next word or after an equals sign
+/// (<c>--frames 120</c> or <c>--frames=120</c>). A refused command line gives one sentence saying
+/// what was wrong; the caller prints it and exits with code 2.
+/// </summary>
+public static class CommandLineParser
+{
+    public const string Usage =
+        """
+        Usage: Tamarel.Desktop [options]
+
+          --autostart          start a run as soon as the main menu shows
+          --bot                let the built-in bot play
+          --debug-keys         developer keys for scripted sessions (F2 ends the run)
+          --headless           run without a window at a fixed 1/60 s per frame
+          --frames N           stop after N frames and print a one-line summary
+                               (headless runs default to 600)
+          --seed N             seed of the game's random numbers
+          --screenshot FILE    write the last drawn frame as a PNG file
+          --prefs FILE         keep settings in FILE instead of the user's configuration folder
+          --bench [N]          measure N headless frames (default 3600): time and memory per frame
+          --bench-window [N]   measure N drawn frames in a window (default 600), game beside an empty scene
+          --help               show this text
+        """;
+
+    public static ParseResult Parse(IReadOnlyList<string> args)
+    {
+        bool autostart = false, bot = false, headless = false, help = false, debugKeys = false;
+        int? frames = null, seed = null, bench = null, benchWindow = null;
+        string? screenshot = null, prefs = null;
+
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string name = arg;
+            string? inlineValue = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                inlineValue = arg[(eq + 1)..];
+            }
+
+            switch (name)
+            {
+                case "--autostart": if (!NoValue(name, inlineValue, out var e1)) return e1; autostart = true; break;
+                case "--bot": if (!NoValue(name, inlineValue, out var e2)) return e2; bot = true; break;
+                case "--debug-keys": if (!NoValue(name, inlineValue, out var e4)) return e4; debugKeys = true; break;
+                case "--headless": if (!NoValue(name, inlineValue, out var e3)) return e3; headless = true; break;
+                case "--help" or "-h" or "-?": help = true; break;
+
+                case "--frames":
+                {
+                    if (!TakeValue(args, ref i, name, inlineValue, "a number of frames", out var text, out var err)) return err;
+                    if (!TryCount(text, out var n)) return Failure($"--frames needs a whole number of frames, 1 or more (got '{text}').");
+                    frames = n;
+                    break;
+                }
+                case "--seed":
+                {
+                    if (!TakeValue(args, ref i, name, inlineValue, "a whole number", out var text, out var err)) return err;
+                    if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var s))
+                        return Failure($"--seed needs a whole number (got '{text}').");
+                    seed = s;
+                    break;
+                }
+                case "--screenshot":
+                {
+                    if (!TakeValue(args, ref i, name, inlineValue, "a file name", out var text, out var err)) return err;
+                    if (string.IsNullOrWhiteSpace(text)) return Failure("--screenshot needs a file name.");
+                    screenshot = text;
+                    break;
+                }
+                case "--prefs":
+                {
+                    if (!TakeValue(args, ref i, name, inlineValue, "a file name", out var text, out var err)) return err;
+                    if (string.IsNullOrWhiteSpace(text)) return Failure("--prefs needs a file name.");
+                    prefs = text;
+                    break;
+                }
+                case "--bench":
+                case "--bench-window":
+                {
+                    int n = name == "--bench" ? LaunchSettings.DefaultBenchFrames : LaunchSettings.DefaultBenchWindowFrames;
+                    string? text = inlineValue;
+                    if (text == null && i + 1 < args.Count && !args[i + 1].StartsWith('-')) text = args[++i];
+                    if (text != null && !TryCount(text, out n))
+                        return Failure($"{name} takes a whole number of frames, 1 or more (got '{text}').");
+                    if (name == "--bench") bench = n; else benchWindow = n;
+                    break;
+                }
+                default:
+                    return Failure(arg.StartsWith('-')
+                        ? $"Unknown option '{arg}'. Run with --help to see the options."
+                        : $"Unexpected argument '{arg}'. Run with --help to see the options.");
+            }
+        }
+
+        if (help) return ParseResult.Success(new LaunchSettings { Mode = RunMode.Help });
+        if (bench != null && benchWindow != null) return Failure("Choose one of --bench and --bench-window.");
+
+        bool benchmark = bench != null || benchWindow != null;
+        if (benchmark && frames != null) return Failure("--frames does not apply to a benchmark; give the frame count to --bench instead.");
+        if (screenshot != null && (headless || bench != null))
+            return Failure("--screenshot needs a window, so it cannot be used with --headless or --bench.");
+        if (benchWindow != null && headless) return Failure("--bench-window needs a window, so it cannot be used with --headless.");
+
+        var mode = bench != null ? RunMode.Bench
+            : benchWindow != null ? RunMode.BenchWindow
+            : headless ? RunMode.Headless
+            : RunMode.Window;
+
+        return ParseResult.Success(new LaunchSettings
+        {
+            Mode = mode,
+            // A benchmark measures steady play, so it starts a run and lets the bot drive.
+            Autostart = autostart || benchmark,
+            Bot = bot || benchmark,
+            DebugKeys = debugKeys,
+            Frames = mode == RunMode.Headless ? frames ?? LaunchSettings.DefaultHeadlessFrames : frames,
+            Seed = seed,
+            ScreenshotPath = screenshot,
+            PrefsPath = prefs,
+            BenchFrames = bench ?? benchWindow ?? LaunchSettings.DefaultBenchFrames,
+        });
+    }
+
+    private static ParseResult Failure(string message) => ParseResult.Failure(message);
+
+    private static bool NoValue(string name, string? inlineValue, out ParseResult error)
+    {
+        error = default;
+        if (inlineValue == null) return true;
+        error = Failure($"{name} takes no value (got '{inlineValue}').");
+        return false;
+    }
+
+    private static bool TakeValue(IReadOnlyList<string> args, ref int i, string name, string? inlineValue, string what,
+        out string value, out ParseResult error)
+    {
+        error = default;
+        if (inlineValue != null)
+        {
+            value = inlineValue;
+            return true;
+        }
+        if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            value = args[++i];
+            return true;
+        }
+        value = "";
+        error = Failure($"{name} needs {what} after it.");
+        return false;
+    }
+
+    private static bool TryCount(string text, out int n) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out n) && n >= 1;
+}

@@ -1,0 +1,29 @@
+namespace Tamarel.Desktop.CommandLine;
+
+/// <summary>Everything the command line asked for, checked and ready to run.</summary>
+public sealed record LaunchSettings
+{
+    public const int DefaultBenchFrames = 3600;
+    public const int DefaultBenchWindowFrames = 600;
+    public const int DefaultHeadlessFrames = 600;
+
+    public RunMode Mode { get; init; } = RunMode.Window;
+    public bool Autostart { get; init; }
+    public bool Bot { get; init; }
+    public bool DebugKeys { get; init; }
+
+    /// <summary>Stop after this many frames; null runs until the window closes.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Seed of the game's random numbers; null picks one from the clock.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>Where the last drawn frame is written as PNG; null writes nothing.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Settings file to use instead of the one in the user's configuration folder.</summary>
+    public string? PrefsPath { get; init; }
+
+    /// <summary>Frames measured by a benchmark.</summary>
+    public int BenchFrames { get; init; } = DefaultBenchFrames;
+}

@@ -1,0 +1,20 @@
+namespace Tamarel.Desktop.CommandLine;
+
+/// <summary>What a launch does once its options are read.</summary>
+public enum RunMode
+{
+    /// <summary>Open the game window (the default).</summary>
+    Window,
+
+    /// <summary>Step the game without a window at a fixed 1/60 s.</summary>
+    Headless,
+
+    /// <summary>Measure frame cost and allocations without a window.</summary>
+    Bench,
+
+    /// <summary>Measure the cost of drawn frames in a real window.</summary>
+    BenchWindow,
+
+    /// <summary>Print the usage text and stop.</summary>
+    Help,
+}

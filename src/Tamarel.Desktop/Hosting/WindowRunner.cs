@@ -1,0 +1,108 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Tamarel.Content;
+using Tamarel.Desktop.CommandLine;
+using Tamarel.Desktop.Devices;
+using Tamarel.Desktop.Rendering;
+using Tamarel.Desktop.Ui;
+using Tamarel.Platform;
+
+namespace Tamarel.Desktop.Hosting;
+
+/// <summary>
+/// Plays the game in a window: each frame steps the engine by the real time since the last one,
+/// then draws. Ends when the window closes, on Ctrl+C or a termination signal, or after the
+/// frame budget of --frames, saving settings on the way out.
+/// </summary>
+internal static class WindowRunner
+{
+    private static volatile bool _interrupted;
+
+    public static int Run(LaunchSettings settings, TextWriter output, TextWriter errors)
+    {
+        var window = GameWindow.TryOpen(out var openError);
+        if (window == null)
+        {
+            errors.WriteLine(openError);
+            return ExitCodes.Failed;
+        }
+
+        var options = GameSession.ToLaunchOptions(settings);
+        Engine.Initialize(options.Seed, new StopwatchClock(), TamarelGame.HookAssemblies);
+        Platform.Input.Source = new RaylibInputSource();
+        var renderer = new SceneRenderer { DrawOverlay = UiRenderer.Draw };
+        GameSession.Boot(options);
+
+        int exit;
+        int frames;
+        bool budgetReached;
+        using (PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal))
+        using (PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal))
+            exit = Loop(window, renderer, settings, errors, out frames, out budgetReached);
+
+        string? summary = budgetReached ? TamarelGame.Summary(frames) : null;
+        TamarelGame.Shutdown();
+        Engine.Shutdown();
+        UiRenderer.Shutdown();
+        renderer.Dispose();
+        window.Dispose();
+        if (summary != null) output.WriteLine(summary);
+        return exit;
+    }
+
+    private static int Loop(GameWindow window, SceneRenderer renderer, LaunchSettings settings, TextWriter errors,
+        out int frames, out bool budgetReached)
+    {
+        int exit = ExitCodes.Ok;
+        frames = 0;
+        budgetReached = false;
+        var clock = Stopwatch.StartNew();
+        double last = -HeadlessRunner.FrameTime;
+        while (!window.CloseRequested && !_interrupted)
+        {
+            window.HandleShortcuts();
+            window.SetTargetFps(Time.TargetFrameRate);
+
+            double now = clock.Elapsed.TotalSeconds;
+            Engine.Step((float)(now - last));
+            last = now;
+            frames++;
+
+            bool lastFrame = settings.Frames is int budget && frames >= budget;
+            Raylib.BeginDrawing();
+            renderer.Render(window.RenderWidth, window.RenderHeight);
+            if (lastFrame && settings.ScreenshotPath != null) exit = Capture(settings.ScreenshotPath, errors);
+            Raylib.EndDrawing();
+            if (lastFrame)
+            {
+                budgetReached = true;
+                return exit;
+            }
+        }
+
+        // Closed early: the last frame shown is drawn again so the picture can still be taken.
+        if (settings.ScreenshotPath != null && window.RenderWidth > 0)
+        {
+            Raylib.BeginDrawing();
+            renderer.Render(window.RenderWidth, window.RenderHeight);
+            exit = Capture(settings.ScreenshotPath, errors);
+            Raylib.EndDrawing();
+        }
+        return exit;
+    }
+
+    private static int Capture(string path, TextWriter errors)
+    {
+        if (Screenshot.TryWrite(path, out var error)) return ExitCodes.Ok;
+        errors.WriteLine(error);
+        return ExitCodes.Failed;
+    }
+
+    /// <summary>Ctrl+C or a termination request: finish the frame, then close as if the window was closed.</summary>
+    private static void OnSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        _interrupted = true;
+    }
+}

@@ -1,0 +1,195 @@
+using System.Numerics;
+using Tamarel.Platform;
+using Tamarel.Platform.UI;
+using Tamarel.UI;
+using static Tamarel.UI.UiStyle;
+
+namespace Tamarel.Content;
+
+/// <summary>
+/// The screens of the game scene: main menu, tutorial card, run HUD, countdown, revive offer and
+/// results. Everything is laid out in a 1024 x 576 reference rectangle that the canvas keeps whole
+/// on any window shape, anchored to the corner, edge or centre it belongs to. The screen
+/// components sit on the canvas root, which is never hidden, so they hear every state change.
+/// </summary>
+public static class UiSetup
+{
+    public const string RootName = "UI";
+    public const int SortOrder = 10;
+    public static readonly Vector2 Reference = new(1024f, 576f);
+
+    public static GameObject Build()
+    {
+        // The whole reference rectangle stays on screen whatever the window's shape (the canvas
+        // grows along the longer side), and shrinks with the window rather than spill off it.
+        var canvas = UiFactory.CreateCanvas(RootName, SortOrder, null, Reference, matchMode: ScreenMatchMode.Expand);
+        var root = canvas.GameObject;
+        root.GetComponent<CanvasScaler>()!.MinScaleFactor = 0.1f;
+
+        var hud = root.AddComponent<SimpleHUD>();
+        var extra = root.AddComponent<ExtraHUD>();
+        var coins = root.AddComponent<CoinHud>();
+        var grid = root.AddComponent<GameOverGrid>();
+        var revive = root.AddComponent<ReviveController>();
+        var tutorial = root.AddComponent<TutorialController>();
+        var countdown = root.AddComponent<CountdownOverlay>();
+
+        var t = root.Transform;
+        BuildHud(t, hud, extra, coins);
+        BuildMenu(t, hud);
+        BuildTutorial(t, tutorial);
+        BuildCountdown(t, countdown);
+        BuildGameOver(t, hud, extra, grid, revive);
+
+        // The best line shows in the menu and at game over, so it belongs to neither panel. Like
+        // the panels it keeps to the reference rectangle, under their buttons on any window shape.
+        extra._bestText = Label("BestText", t, "", 26f, UiPalette.Cream).At(Center, 0f, -252f, 640f, 36f);
+        return root;
+    }
+
+    private static void BuildHud(Transform parent, SimpleHUD hud, ExtraHUD extra, CoinHud coins)
+    {
+        var panel = Group("HudPanel", parent);
+        var p = panel.Transform;
+        hud._hudPanel = panel;
+        hud._scoreText = Label("ScoreText", p, "0", 56f, alignment: TextAnchor.UpperRight).At(TopRight, -24f, -12f, 380f, 64f);
+        hud._distanceText = Label("DistanceText", p, "0 m", 30f, UiPalette.Cream, TextAnchor.UpperRight).At(TopRight, -24f, -76f, 300f, 36f);
+
+        var pill = Panel("CoinPill", p, UiPalette.TealDeep.WithAlpha(0.72f), 24f).At(TopRight, -22f, -120f, 170f, 48f);
+        Icon("CoinIcon", pill.Transform, UiIcon.Coin, UiPalette.Gold).At(Left, 10f, 0f, 34f, 34f);
+        coins._coinText = Label("CoinText", pill.Transform, "0", 34f, alignment: TextAnchor.MiddleRight).At(Right, -14f, 0f, 110f, 44f);
+
+        var combo = Label("ComboText", p, "", 58f, UiPalette.Gold, TextAnchor.MiddleRight).At(Right, -28f, 20f, 220f, 120f);
+        combo.LineSpacing = 0.9f;
+        extra._comboText = combo;
+        extra._powerUpText = Label("PowerUpText", p, "", 26f, UiPalette.Cream).At(Bottom, 0f, 20f, 640f, 36f);
+    }
+
+    private static void BuildMenu(Transform parent, SimpleHUD hud)
+    {
+        var panel = Group("MainMenuPanel", parent);
+        var p = panel.Transform;
+        hud._mainMenuPanel = panel;
+
+        var title = Label("Title", p, "TAMAREL", 104f).At(Top, 0f, -50f, 560f, 110f);
+        title.ShadowColor = UiPalette.TerracottaDark.WithAlpha(0.9f);
+        title.ShadowOffset = new Vector2(4f, -5f);
+        Label("Subtitle", p, "RIDE THE DUNE ROAD", 24f, UiPalette.Cream).At(Top, 0f, -166f, 440f, 34f);
+
+        hud._startButton = Button("StartButton", p, "START", UiPalette.Terracotta, 44f, Key.Enter).At(Center, 0f, -20f, 300f, 86f);
+        Label("StartHint", p, "PRESS ENTER OR SWIPE", 20f, UiPalette.Cream).At(Center, 0f, -92f, 440f, 28f);
+    }
+
+    private static void BuildTutorial(Transform parent, TutorialController tutorial)
+    {
+        var panel = Group("TutorialPanel", parent);
+        tutorial._tutorialPanel = panel;
+        var card = Panel("TutorialCard", panel.Transform, UiPalette.TealDeep.WithAlpha(0.86f), 26f, 3f, UiPalette.Sand)
+            .At(Center, 354f, -30f, 260f, 300f); // beside the menu, never adrift on a wide window
+        var c = card.Transform;
+        Label("Caption", c, "HOW TO RIDE", 24f, UiPalette.Sand).At(Top, 0f, -12f, 240f, 30f);
+
+        const float reach = 72f;
+        var marks = Group("Marks", c);
+        for (int i = 0; i < TutorialHand.Dirs.Length; i++)
+        {
+            var d = TutorialHand.Dirs[i] * reach;
+            var dot = UiFactory.CreateImage("Mark" + i, marks.Transform, UiPalette.Sand.WithAlpha(0.35f), ImageShape.Circle);
+            dot.RaycastTarget = false;
+            dot.At(Center, d.X, d.Y, 16f, 16f);
+        }
+        var handImage = Icon("Hand", c, UiIcon.Hand, UiPalette.Cream).At(Center, 0f, 0f, 56f, 56f);
+        var prompt = Label("TapPrompt", c, "SWIPE TO START", 22f).At(Bottom, 0f, 14f, 240f, 30f);
+
+        var hand = panel.AddComponent<TutorialHand>();
+        hand._hand = handImage.Rect();
+        hand._handGraphic = handImage;
+        hand._tapPrompt = prompt;
+        hand._reach = reach;
+        panel.SetActive(false);
+    }
+
+    private static void BuildCountdown(Transform parent, CountdownOverlay countdown)
+    {
+        var overlay = Group("CountdownRoot", parent);
+        var number = Label("CountdownNumber", overlay.Transform, "3", 170f).At(Center, 0f, 20f, 420f, 240f);
+        number.ShadowColor = UiPalette.TerracottaDark.WithAlpha(0.85f);
+        number.ShadowOffset = new Vector2(5f, -6f);
+        number.GameObject.AddComponent<CanvasGroup>();
+        var pop = number.GameObject.AddComponent<CountdownPop>();
+        countdown._root = overlay;
+        countdown._number = number;
+        countdown._pop = pop;
+        overlay.SetActive(false);
+    }
+
+    private static void BuildGameOver(Transform parent, SimpleHUD hud, ExtraHUD extra, GameOverGrid grid, ReviveController revive)
+    {
+        var panel = Group("GameOverPanel", parent);
+        var p = panel.Transform;
+        hud._gameOverPanel = panel;
+        var veil = UiFactory.CreateImage("Veil", p, UiPalette.Veil);
+        veil.RaycastTarget = false;
+
+        var record = Label("RecordText", p, ExtraHUD.RecordBanner, 44f, UiPalette.Gold).At(Top, 0f, -22f, 520f, 56f);
+        extra._recordText = record;
+
+        var sheet = BuildResultsSheet(p, grid);
+        hud._gameOverScoreText = grid._bigScore;
+        revive._resultsSheet = sheet;
+        BuildReviveCard(p, revive);
+
+        hud._restartButton = Button("RestartButton", p, "RESTART", UiPalette.Terracotta, 32f, Key.Enter, Key.R).At(Center, -130f, -196f, 230f, 62f);
+        var menu = Button("MenuButton", p, "MENU", UiPalette.Teal, 32f, Key.Backspace).At(Center, 130f, -196f, 230f, 62f);
+        menu.GameObject.AddComponent<MenuRelay>()._menu = true;
+        panel.SetActive(false);
+    }
+
+    private static GameObject BuildResultsSheet(Transform parent, GameOverGrid grid)
+    {
+        var sheet = Panel("ResultsSheet", parent, UiPalette.Sand, 26f, 4f, UiPalette.Terracotta).At(Center, 0f, 36f, 520f, 330f);
+        var s = sheet.Transform;
+        Label("Header", s, "RUN OVER", 28f, UiPalette.TerracottaDark, shadow: false).At(Top, 0f, -16f, 480f, 34f);
+        grid._bigScore = Label("BigScore", s, "0", 72f, UiPalette.TealDeep, shadow: false).At(Top, 0f, -56f, 480f, 80f);
+        grid._distCell = Cell(s, "DistanceCell", "DISTANCE", -120f, -28f);
+        grid._coinCell = Cell(s, "PickupsCell", "PICKUPS", 120f, -28f);
+        grid._bestScoreCell = Cell(s, "BestScoreCell", "BEST SCORE", -120f, -120f);
+        grid._bestDistCell = Cell(s, "BestDistanceCell", "BEST DISTANCE", 120f, -120f);
+        return sheet.GameObject;
+    }
+
+    /// <summary>One cell of the results grid: a small caption over a value; returns the value text.</summary>
+    private static Text Cell(Transform sheet, string name, string caption, float x, float y)
+    {
+        var cell = Panel(name, sheet, UiPalette.SandLight.WithAlpha(0.75f), 16f).At(Center, x, y, 228f, 80f);
+        Label("Caption", cell.Transform, caption, 18f, UiPalette.TerracottaDark, shadow: false).At(Top, 0f, -8f, 210f, 24f);
+        return Label("Value", cell.Transform, "0", 30f, UiPalette.TealDeep, shadow: false).At(Bottom, 0f, 8f, 214f, 42f);
+    }
+
+    private static void BuildReviveCard(Transform parent, ReviveController revive)
+    {
+        var card = Panel("ReviveCard", parent, UiPalette.Teal, 26f, 4f, UiPalette.Sand).At(Center, 0f, 36f, 520f, 330f);
+        var c = card.Transform;
+        Label("Question", c, "KEEP RIDING?", 30f, UiPalette.Sand).At(Top, 0f, -14f, 480f, 36f);
+
+        var track = UiFactory.CreateImage("RingTrack", c, UiPalette.Cream.WithAlpha(0.22f), ImageShape.Ring).At(Center, 0f, 30f, 150f, 150f);
+        track.RingThickness = 12f;
+        track.RaycastTarget = false;
+        var ring = UiFactory.CreateImage("Ring", c, UiPalette.Gold, ImageShape.Ring).At(Center, 0f, 30f, 150f, 150f);
+        ring.RingThickness = 12f;
+        ring.Type = ImageType.Filled;
+        ring.FillMethod = FillMethod.Radial360;
+        ring.RaycastTarget = false;
+        revive._ring = ring;
+        revive._countText = Label("Seconds", c, "4", 60f).At(Center, 0f, 30f, 120f, 80f);
+
+        var button = Button("ReviveButton", c, ReviveController.ReviveText, UiPalette.Terracotta, 34f, Key.V).At(Center, 0f, -80f, 240f, 60f);
+        revive._reviveButton = button;
+        revive._reviveLabel = LabelOf(button);
+
+        var skip = Button("SkipButton", c, "NO THANKS", UiPalette.TealDeep.WithAlpha(0.6f), 20f).At(Center, 0f, -140f, 180f, 36f);
+        revive._skipButton = skip;
+        revive._card = card.GameObject;
+        card.GameObject.SetActive(false);
+    }
+}

@@ -1,0 +1,9 @@
+using Tamarel.Player;
+
+namespace Tamarel.Spawning;
+
+/// <summary>Something on the road the player's hitbox reports a contact to.</summary>
+public interface IObstacle
+{
+    void OnPlayerHit(PlayerController? player);
+}

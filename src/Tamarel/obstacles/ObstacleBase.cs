@@ -1,0 +1,79 @@
+using Tamarel.Core;
+using Tamarel.Platform;
+using Tamarel.Player;
+using Tamarel.Pooling;
+using Tamarel.PowerUps;
+
+namespace Tamarel.Spawning;
+
+/// <summary>
+/// Common base of every deadly thing on the road. While enabled it is listed in <see cref="Active"/>,
+/// which the near-miss detector, the rival and the player motor walk each frame. A contact that
+/// should kill is first offered to the power-up manager (shield or invulnerability); when absorbed
+/// the obstacle returns itself to its pool, otherwise the hit is announced and the player dies.
+/// </summary>
+public class ObstacleBase : Behaviour, IObstacle
+{
+    private static readonly List<ObstacleBase> _active = new(64);
+    private int _activeIndex = -1;
+
+    /// <summary>Every enabled obstacle, in no particular order.</summary>
+    public static IReadOnlyList<ObstacleBase> Active => _active;
+
+    /// <summary>Set by the near-miss detector once the player has passed this obstacle; cleared on enable.</summary>
+    public bool PassChecked { get; set; }
+
+    /// <summary>Slot in <see cref="Active"/>, −1 while not listed.</summary>
+    public int ActiveIndex => _activeIndex;
+
+    public virtual bool BlocksRivalLane => true;
+    public virtual ObstacleKind Kind => ObstacleKind.Generic;
+
+    protected override void OnEnable()
+    {
+        PassChecked = false;
+        _activeIndex = _active.Count;
+        _active.Add(this);
+    }
+
+    protected override void OnDisable()
+    {
+        int i = _activeIndex;
+        if (i >= 0 && i < _active.Count && _active[i] == this)
+        {
+            int last = _active.Count - 1;
+            if (i != last)
+            {
+                var moved = _active[last];
+                _active[i] = moved;
+                moved._activeIndex = i;
+            }
+            _active.RemoveAt(last);
+        }
+        _activeIndex = -1;
+    }
+
+    /// <summary>Whether touching the player now is fatal.</summary>
+    public virtual bool ShouldKill(PlayerController? player) => true;
+
+    public virtual void OnPlayerHit(PlayerController? player)
+    {
+        if (player == null || !ShouldKill(player)) return;
+        var position = Transform.Position;
+        var powerUps = PowerUpManager.Instance;
+        if (powerUps != null && powerUps.TryBlockHit(position))
+        {
+            GetComponent<PooledObject>()?.ReturnToPool();
+            return;
+        }
+        GameEvents.RaiseObstacleHit(Kind, position);
+        player.Kill();
+    }
+
+    /// <summary>A player counts as sliding only with a controller, a motor and a running slide.</summary>
+    protected static bool IsSliding(PlayerController? player)
+    {
+        var motor = player?.Motor;
+        return motor != null && motor.IsSliding;
+    }
+}

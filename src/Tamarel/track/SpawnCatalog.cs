@@ -1,0 +1,43 @@
+using System.Text.Json.Serialization;
+using Tamarel.Platform;
+
+namespace Tamarel.Track;
+
+/// <summary>
+/// A catalogue asset: an ordered list of rows. Empty slots in the list are allowed and skipped by
+/// every reader. Values a row cannot use (not a number, negative counts) are put right on load.
+/// </summary>
+public abstract class SpawnCatalog<TRow> : IValidatable where TRow : SpawnableDefinition
+{
+    [JsonInclude] internal List<TRow?>? _entries = new();
+
+    public IReadOnlyList<TRow?> Entries => _entries ??= new List<TRow?>();
+
+    /// <summary>Adds a row (catalogues built in code and tests).</summary>
+    public void Add(TRow? row) => (_entries ??= new List<TRow?>()).Add(row);
+
+    public void Validate(string source)
+    {
+        var rows = _entries ??= new List<TRow?>();
+        bool changed = false;
+        for (int i = 0; i < rows.Count; i++)
+        {
+            var r = rows[i];
+            if (r == null) continue;
+            changed |= Sanitize(r);
+        }
+        if (changed) Log.Warning($"[{GetType().Name}] {source} has rows with out-of-range values — clamped them into range.");
+    }
+
+    /// <summary>Fixes one row in place; true when something changed.</summary>
+    protected virtual bool Sanitize(TRow row)
+    {
+        bool changed = false;
+        if (!float.IsFinite(row.spawnHeight)) { row.spawnHeight = 0.6f; changed = true; }
+        if (!float.IsFinite(row.placement.lateralOffset)) { row.placement.lateralOffset = 0f; changed = true; }
+        if (!float.IsFinite(row.placement.lateralJitter) || row.placement.lateralJitter < 0f) { row.placement.lateralJitter = 0f; changed = true; }
+        if (row.prewarm < 0) { row.prewarm = 0; changed = true; }
+        if (row.max < 1) { row.max = 1; changed = true; }
+        return changed;
+    }
+}

@@ -1,0 +1,114 @@
+using Tamarel.Platform;
+
+namespace Tamarel.Track;
+
+/// <summary>
+/// Numbers of the road's set pieces: tanker trains, rushing trains, archways and the spacing of
+/// obstacles within a lane. Loaded from Resources/Config/SpawnTuning.json.
+/// </summary>
+public sealed class SpawnTuning : IValidatable
+{
+    public const string ResourcePath = "Config/SpawnTuning";
+
+    public float startTankerChance = 0.5f;
+    public float endTankerChance = 0.68f;
+    public int tankerCooldownChunks = 1;
+    public float tankerWallChance = 0.35f;
+    public float longTankerChance = 0.3f;
+    public int carsPerTrainShort = 3;
+    public int carsPerTrainLong = 5;
+    public float carCouplingGap;
+    public List<CarCouplingOverride>? carCouplingOverrides = new();
+    public float rushingTankerChance = 0.74f;
+    public float rushingTankerSpeed = 10f;
+    public float rushingTriggerDistance = 40f;
+    public float rushingDespawnZ = 15f;
+    public float startArchwayChance = 0.05f;
+    public float endArchwayChance = 0.12f;
+    public int archwayCooldownChunks = 4;
+    public float minSameLaneGap = 9f;
+
+    /// <summary>Loads the shared asset; callers keep the result.</summary>
+    public static SpawnTuning? LoadShared() => Resources.Load<SpawnTuning>(ResourcePath);
+
+    /// <summary>
+    /// The overlap to use when carKey follows fromCarKey: the first row naming both wins, otherwise
+    /// the last row naming only carKey, otherwise 0.
+    /// </summary>
+    public float FrontOverlapFor(string carKey, string fromCarKey)
+    {
+        var rows = carCouplingOverrides;
+        if (rows == null) return 0f;
+        float generic = 0f;
+        for (int i = 0; i < rows.Count; i++)
+        {
+            var r = rows[i];
+            if (r == null || !string.Equals(r.carKey, carKey, StringComparison.Ordinal)) continue;
+            if (string.IsNullOrEmpty(r.fromCarKey))
+            {
+                generic = Finite(r.frontOverlap, 0f);
+                continue;
+            }
+            if (string.Equals(r.fromCarKey, fromCarKey, StringComparison.Ordinal)) return Finite(r.frontOverlap, 0f);
+        }
+        return generic;
+    }
+
+    /// <summary>Keeps authored values usable: chances in [0, 1], counts and distances not negative, no NaN.</summary>
+    public void Validate(string source)
+    {
+        var d = new SpawnTuning();
+        bool changed = false;
+        startTankerChance = Chance(startTankerChance, ref changed);
+        endTankerChance = Chance(endTankerChance, ref changed);
+        tankerWallChance = Chance(tankerWallChance, ref changed);
+        longTankerChance = Chance(longTankerChance, ref changed);
+        rushingTankerChance = Chance(rushingTankerChance, ref changed);
+        startArchwayChance = Chance(startArchwayChance, ref changed);
+        endArchwayChance = Chance(endArchwayChance, ref changed);
+        tankerCooldownChunks = AtLeast(tankerCooldownChunks, 0, ref changed);
+        archwayCooldownChunks = AtLeast(archwayCooldownChunks, 0, ref changed);
+        carsPerTrainShort = AtLeast(carsPerTrainShort, 1, ref changed);
+        carsPerTrainLong = AtLeast(carsPerTrainLong, 1, ref changed);
+        carCouplingGap = Distance(carCouplingGap, d.carCouplingGap, float.MinValue, ref changed);
+        rushingTankerSpeed = Distance(rushingTankerSpeed, d.rushingTankerSpeed, 0f, ref changed);
+        rushingTriggerDistance = Distance(rushingTriggerDistance, d.rushingTriggerDistance, 0f, ref changed);
+        rushingDespawnZ = Distance(rushingDespawnZ, d.rushingDespawnZ, 0f, ref changed);
+        minSameLaneGap = Distance(minSameLaneGap, d.minSameLaneGap, 0f, ref changed);
+        if (carCouplingOverrides == null)
+        {
+            carCouplingOverrides = new List<CarCouplingOverride>();
+        }
+        else
+        {
+            for (int i = carCouplingOverrides.Count - 1; i >= 0; i--)
+            {
+                if (carCouplingOverrides[i] == null) { carCouplingOverrides.RemoveAt(i); changed = true; }
+            }
+        }
+        if (changed) Log.Warning($"[SpawnTuning] {source} has out-of-range values — clamped them into range.");
+    }
+
+    private static float Chance(float v, ref bool changed)
+    {
+        float c = float.IsNaN(v) ? 0f : Math.Clamp(v, 0f, 1f);
+        if (c != v) changed = true;
+        return c;
+    }
+
+    private static int AtLeast(int v, int min, ref bool changed)
+    {
+        if (v >= min) return v;
+        changed = true;
+        return min;
+    }
+
+    private static float Distance(float v, float fallback, float min, ref bool changed)
+    {
+        if (!float.IsFinite(v)) { changed = true; return fallback; }
+        if (v < min) { changed = true; return min; }
+        return v;
+    }
+
+    private static float Finite(float v, float fallback) => float.IsFinite(v) ? v : fallback;
+}

@@ -1,0 +1,54 @@
+using Tamarel.Core;
+using Tamarel.Platform;
+using Tamarel.Platform.UI;
+
+namespace Tamarel.UI;
+
+/// <summary>
+/// Counts the pickups taken since the last countdown (coins and power-up pickups alike) and shows
+/// the count. The count is one static value for the whole program, read by the game-over grid;
+/// a revive keeps it. One enabled instance per scene is expected: each one counts every pickup.
+/// </summary>
+public sealed class CoinHud : Behaviour
+{
+    internal Text? _coinText;
+
+    public static int Count { get; set; }
+
+    [NonCloned] private Action? _onPick;
+    [NonCloned] private Action<GameState>? _onState;
+
+    protected override void Awake()
+    {
+        _onPick = OnPick;
+        _onState = OnState;
+    }
+
+    protected override void OnEnable()
+    {
+        GameEvents.OnCollectiblePicked += _onPick;
+        GameEvents.OnStateChanged += _onState;
+        Refresh();
+    }
+
+    protected override void OnDisable()
+    {
+        GameEvents.OnCollectiblePicked -= _onPick;
+        GameEvents.OnStateChanged -= _onState;
+    }
+
+    internal void OnPick()
+    {
+        if (Count < int.MaxValue) Count++;
+        Refresh();
+    }
+
+    internal void OnState(GameState s)
+    {
+        if (s != GameState.Countdown) return;
+        Count = 0;
+        Refresh();
+    }
+
+    public void Refresh() => _coinText?.SetNumber(Count);
+}

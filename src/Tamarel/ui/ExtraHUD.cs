@@ -1,0 +1,126 @@
+using System.Text;
+using Tamarel.Core;
+using Tamarel.Platform;
+using Tamarel.Platform.UI;
+
+namespace Tamarel.UI;
+
+/// <summary>
+/// The best-score line in the menu and at game over, the combo counter during play, the
+/// "NEW RECORD!" banner at game over and a one-line summary of the running power-ups. Every text
+/// is built in one reused builder, so the per-frame power-up updates allocate nothing.
+/// </summary>
+public sealed class ExtraHUD : Behaviour
+{
+    public const string RecordBanner = "NEW RECORD!";
+
+    internal Text? _powerUpText;
+    internal Text? _bestText;
+    internal Text? _comboText;
+    internal Text? _recordText;
+    private readonly StringBuilder _sb = new(64);
+    private float _magnetSecs;
+    private float _multiplierSecs;
+    private bool _shield;
+
+    [NonCloned] private Action<PowerUpKind, float>? _onPowerUp;
+    [NonCloned] private Action<GameState>? _onState;
+    [NonCloned] private Action<int>? _onCombo;
+
+    protected override void Awake()
+    {
+        _onPowerUp = OnPowerUp;
+        _onState = OnState;
+        _onCombo = OnCombo;
+    }
+
+    protected override void OnEnable()
+    {
+        GameEvents.OnPowerUpChanged += _onPowerUp;
+        GameEvents.OnStateChanged += _onState;
+        GameEvents.OnComboChanged += _onCombo;
+    }
+
+    protected override void OnDisable()
+    {
+        GameEvents.OnPowerUpChanged -= _onPowerUp;
+        GameEvents.OnStateChanged -= _onState;
+        GameEvents.OnComboChanged -= _onCombo;
+    }
+
+    protected override void Start() => OnState(Services.Game?.State ?? GameState.Boot);
+
+    internal void OnState(GameState s)
+    {
+        if (s == GameState.Countdown)
+        {
+            _shield = false;
+            _magnetSecs = 0f;
+            _multiplierSecs = 0f;
+            RefreshPowerUp();
+        }
+
+        if (s is not (GameState.Playing or GameState.Paused)) _comboText?.SetText(string.Empty);
+
+        if (_recordText != null)
+        {
+            var game = Services.Game;
+            bool show = s == GameState.GameOver && game != null && game.LastRunRecord;
+            if (show) _recordText.SetText(RecordBanner);
+            _recordText.GameObject.SetActive(show);
+        }
+
+        if (_bestText != null)
+        {
+            bool show = s is GameState.GameOver or GameState.MainMenu;
+            _bestText.GameObject.SetActive(show);
+            if (show)
+            {
+                _sb.Clear().Append("BEST   ").Append(HighScore.BestScore).Append("   ").Append(HighScore.BestDistance).Append(" m");
+                _bestText.SetText(_sb);
+            }
+        }
+    }
+
+    internal void OnCombo(int combo)
+    {
+        if (_comboText == null) return;
+        if (combo < 2)
+        {
+            _comboText.SetText(string.Empty);
+            return;
+        }
+        _sb.Clear().Append("<size=15>COMBO</size>\n<size=58>x").Append(combo).Append("</size>");
+        _comboText.SetText(_sb);
+    }
+
+    internal void OnPowerUp(PowerUpKind k, float secs)
+    {
+        switch (k)
+        {
+            case PowerUpKind.Multiplier: _multiplierSecs = secs; break;
+            case PowerUpKind.Shield: _shield = secs > 0f; break;
+            case PowerUpKind.Magnet: _magnetSecs = secs; break;
+        }
+        RefreshPowerUp();
+    }
+
+    public void RefreshPowerUp()
+    {
+        if (_powerUpText == null) return;
+        _sb.Clear();
+        if (_shield) _sb.Append("SHIELD");
+        Badge("MAGNET", _magnetSecs);
+        Badge("2X", _multiplierSecs);
+        _powerUpText.SetText(_sb);
+    }
+
+    /// <summary>Appends "LABEL Ns" (whole seconds rounded up) for a power-up with time left.</summary>
+    public void Badge(string label, float secs)
+    {
+        // A time that is not a number shows no badge rather than a garbage count.
+        if (!(secs > 0.05f) || !float.IsFinite(secs)) return;
+        if (_sb.Length > 0) _sb.Append("   ");
+        _sb.Append(label).Append(' ').Append((int)MathF.Ceiling(MathF.Min(secs, int.MaxValue / 2f))).Append('s');
+    }
+}

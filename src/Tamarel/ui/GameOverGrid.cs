@@ -1,0 +1,70 @@
+using Tamarel.Core;
+using Tamarel.Platform;
+using Tamarel.Platform.UI;
+
+namespace Tamarel.UI;
+
+/// <summary>
+/// Fills the results sheet: the big final score and the cells with the run's distance, the
+/// pickups taken, the best score and the best distance. It keeps the last score and distance
+/// announced during the run and writes every cell once, on entering the game-over state.
+/// </summary>
+public sealed class GameOverGrid : Behaviour
+{
+    private const string MetresSuffix = " m";
+
+    internal Text? _bigScore;
+    internal Text? _distCell;
+    internal Text? _coinCell;
+    internal Text? _bestScoreCell;
+    internal Text? _bestDistCell;
+    private int _score;
+    private int _dist;
+
+    [NonCloned] private Action<int>? _onScore;
+    [NonCloned] private Action<float>? _onDist;
+    [NonCloned] private Action<GameState>? _onState;
+
+    protected override void Awake()
+    {
+        _onScore = OnScore;
+        _onDist = OnDist;
+        _onState = OnState;
+    }
+
+    protected override void OnEnable()
+    {
+        GameEvents.OnScoreChanged += _onScore;
+        GameEvents.OnDistanceChanged += _onDist;
+        GameEvents.OnStateChanged += _onState;
+    }
+
+    protected override void OnDisable()
+    {
+        GameEvents.OnScoreChanged -= _onScore;
+        GameEvents.OnDistanceChanged -= _onDist;
+        GameEvents.OnStateChanged -= _onState;
+    }
+
+    internal void OnScore(int s) => _score = s;
+
+    internal void OnDist(float d) => _dist = SimpleHUD.WholeMetres(d);
+
+    internal void OnState(GameState s)
+    {
+        switch (s)
+        {
+            case GameState.GameOver:
+                _bigScore?.SetNumber(_score, groupThousands: true);
+                _distCell?.SetNumber(_dist, groupThousands: true, MetresSuffix);
+                _coinCell?.SetNumber(CoinHud.Count);
+                _bestScoreCell?.SetNumber(HighScore.BestScore, groupThousands: true);
+                _bestDistCell?.SetNumber(HighScore.BestDistance, groupThousands: true, MetresSuffix);
+                break;
+            case GameState.Countdown:
+                _score = 0;
+                _dist = 0;
+                break;
+        }
+    }
+}

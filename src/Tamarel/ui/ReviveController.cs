@@ -1,0 +1,105 @@
+using Tamarel.Core;
+using Tamarel.Platform;
+using Tamarel.Platform.UI;
+
+namespace Tamarel.UI;
+
+/// <summary>
+/// The once-per-run offer to continue. On entering the game-over state with a revive allowed it
+/// opens a card with a revive button, a shrinking ring and a seconds counter over the results
+/// sheet, for <see cref="_window"/> seconds of unscaled time. Reviving, skipping, letting the
+/// window run out or any state change closes it and shows the results sheet again.
+/// </summary>
+public sealed class ReviveController : Behaviour
+{
+    public const string ReviveText = "REVIVE";
+
+    internal Button? _reviveButton;
+    internal Text? _reviveLabel;
+    internal float _window = 3.5f;
+    internal GameObject? _card;
+    internal Image? _ring;
+    internal Text? _countText;
+    internal Button? _skipButton;
+    internal GameObject? _resultsSheet;
+    private float _timer;
+    private bool _open;
+
+    [NonCloned] private Action? _onRevive;
+    [NonCloned] private Action? _onSkip;
+    [NonCloned] private Action<GameState>? _onState;
+
+    public bool IsOpen => _open;
+    public float SecondsLeft => _timer;
+
+    protected override void Awake()
+    {
+        _onRevive = OnRevive;
+        _onSkip = Hide;
+        _onState = OnState;
+    }
+
+    protected override void OnEnable()
+    {
+        _reviveButton?.OnClick.AddListener(_onRevive);
+        _skipButton?.OnClick.AddListener(_onSkip);
+        GameEvents.OnStateChanged += _onState;
+    }
+
+    protected override void OnDisable()
+    {
+        _reviveButton?.OnClick.RemoveListener(_onRevive);
+        _skipButton?.OnClick.RemoveListener(_onSkip);
+        GameEvents.OnStateChanged -= _onState;
+    }
+
+    protected override void Start() => Hide();
+
+    internal void OnState(GameState s)
+    {
+        var game = Services.Game;
+        if (s != GameState.GameOver || game == null || !game.CanRevive)
+        {
+            Hide();
+            return;
+        }
+        _open = true;
+        // A window that is not a positive number closes the offer on its first frame.
+        _timer = float.IsFinite(_window) && _window > 0f ? _window : 0f;
+        _reviveButton?.GameObject.SetActive(true);
+        _card?.SetActive(true);
+        _resultsSheet?.SetActive(false);
+        Refresh();
+    }
+
+    protected override void Update()
+    {
+        if (!_open) return;
+        _timer -= Time.UnscaledDeltaTime;
+        Refresh();
+        if (_timer <= 0f) Hide();
+    }
+
+    private void Refresh()
+    {
+        _reviveLabel?.SetText(ReviveText);
+        _countText?.SetNumber((int)MathF.Ceiling(MathF.Max(_timer, 0f)));
+        if (_ring != null) _ring.FillAmount = _window > 0f ? MathUtil.Clamp01(_timer / _window) : 0f;
+    }
+
+    /// <summary>Takes the revive while the offer is open; a late press after it closed does nothing.</summary>
+    public void OnRevive()
+    {
+        if (!_open) return;
+        Services.Game?.Revive();
+        Hide();
+    }
+
+    public void Hide()
+    {
+        _open = false;
+        _reviveButton?.GameObject.SetActive(false);
+        _card?.SetActive(false);
+        _resultsSheet?.SetActive(true);
+    }
+}

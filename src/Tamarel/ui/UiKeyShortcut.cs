@@ -1,0 +1,26 @@
+using Tamarel.Platform;
+using Tamarel.Platform.UI;
+
+namespace Tamarel.UI;
+
+/// <summary>
+/// Presses a button from the keyboard: on the frame one of its keys goes down, the button's click
+/// listeners run exactly as for a click, but only while the button is shown and can be pressed,
+/// so a shortcut never reaches a hidden screen.
+/// </summary>
+public sealed class UiKeyShortcut : Behaviour
+{
+    internal Button? _button;
+    internal Key _key = Key.None;
+    internal Key _altKey = Key.None;
+
+    protected override void Update()
+    {
+        var button = _button;
+        if (button == null || button.IsDestroyed || !button.IsInteractable) return;
+        if (!Pressed(_key) && !Pressed(_altKey)) return;
+        button.OnClick.Invoke();
+    }
+
+    private static bool Pressed(Key k) => k is not (Key.None or Key.Count) && Platform.Input.GetKeyDown(k);
+}

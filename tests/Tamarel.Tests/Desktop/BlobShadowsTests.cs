@@ -1,0 +1,65 @@
+using System.Numerics;
+using Tamarel.Desktop.Rendering;
+using Tamarel.Platform;
+using Xunit;
+
+namespace Tamarel.Tests.Desktop;
+
+public class BlobShadowsTests
+{
+    private static Bounds Box(float x, float y, float z, float sx, float sy, float sz) =>
+        Bounds.FromCenterSize(new Vector3(x, y, z), new Vector3(sx, sy, sz));
+
+    [Fact]
+    public void PartsOfOneModelShareOneBlobWhileNeighboursKeepTheirOwn()
+    {
+        var s = new BlobShadows();
+        s.Add(Box(0f, 1.3f, 0f, 0.7f, 0.6f, 1.6f));   // camel body
+        s.Add(Box(0f, 2.0f, -0.1f, 0.4f, 0.8f, 0.4f)); // rider on top
+        s.Add(Box(0f, 1.9f, 0.9f, 0.3f, 0.5f, 0.5f));  // head, half over the body
+        s.Add(Box(2f, 0.5f, 0f, 1.2f, 1f, 1.2f));      // rock in the next lane
+        s.Add(Box(0f, 1.5f, 7f, 2.4f, 3f, 7f));        // tanker car ahead
+        s.Add(Box(0f, 1.5f, 14.2f, 2.4f, 3f, 7f));     // the next car, coupled
+        Assert.Equal(4, s.Count);
+    }
+
+    [Fact]
+    public void BigOrHighObjectsCastNoBlob()
+    {
+        var s = new BlobShadows();
+        s.Add(Box(0f, -0.05f, 15f, 7.2f, 0.1f, 30f)); // ground chunk
+        s.Add(Box(-9f, 6f, 20f, 4f, 12f, 4f));         // tall prop
+        s.Add(Box(0f, 9f, 5f, 1f, 1f, 1f));            // far up in the air
+        Assert.Equal(0, s.Count);
+    }
+
+    [Fact]
+    public void BlobSitsOnTheGroundAndFadesWithHeight()
+    {
+        var s = new BlobShadows();
+        s.Add(Box(1f, 0.6f, 3f, 1f, 1f, 1f));
+        s.Add(Box(-2f, 4.5f, 3f, 1f, 1f, 1f));
+        s.Describe(0, -Vector3.UnitY, out var low, out var lowColor);
+        s.Describe(1, -Vector3.UnitY, out var high, out var highColor);
+        Assert.Equal(BlobShadows.GroundY, low.Translation.Y);
+        Assert.Equal(new Vector2(1f, 3f), new Vector2(low.Translation.X, low.Translation.Z));
+        Assert.Equal(BlobShadows.GroundY, high.Translation.Y);
+
+        // A low sun from behind slides the blob ahead of the object, a little.
+        s.Describe(0, Vector3.Normalize(new Vector3(0f, -0.5f, 1f)), out var slid, out _);
+        Assert.InRange(slid.Translation.Z - 3f, 0.1f, 1.5f);
+        Assert.True(highColor.W < lowColor.W);
+    }
+
+    [Fact]
+    public void DiscFacesUpInGameSpace()
+    {
+        var m = BlobShadows.BuildDisc(12);
+        for (int t = 0; t < m.Indices.Length; t += 3)
+        {
+            var a = m.Positions[m.Indices[t]];
+            var n = Vector3.Cross(m.Positions[m.Indices[t + 1]] - a, m.Positions[m.Indices[t + 2]] - a);
+            Assert.True(n.Y > 0f, $"triangle {t / 3} faces down");
+        }
+    }
+}

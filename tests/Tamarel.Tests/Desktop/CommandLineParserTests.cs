@@ -1,0 +1,71 @@
+using Tamarel.Desktop.CommandLine;
+using Xunit;
+
+namespace Tamarel.Tests.Desktop;
+
+public class CommandLineParserTests
+{
+    public static TheoryData<string, RunMode, bool, bool, int?, int?, string?, string?, int> Accepted => new()
+    {
+        // args, mode, autostart, bot, frames, seed, screenshot, prefs, bench frames
+        { "", RunMode.Window, false, false, null, null, null, null, 3600 },
+        { "--autostart --frames 120 --screenshot a.png --prefs p.json", RunMode.Window, true, false, 120, null, "a.png", "p.json", 3600 },
+        { "--headless", RunMode.Headless, false, false, 600, null, null, null, 3600 },
+        { "--headless --frames=50 --seed -7 --bot", RunMode.Headless, false, true, 50, -7, null, null, 3600 },
+        { "--bench", RunMode.Bench, true, true, null, null, null, null, 3600 },
+        { "--bench 200 --seed 4", RunMode.Bench, true, true, null, 4, null, null, 200 },
+        { "--bench=90", RunMode.Bench, true, true, null, null, null, null, 90 },
+        { "--bench-window", RunMode.BenchWindow, true, true, null, null, null, null, 600 },
+        { "--bench-window 30", RunMode.BenchWindow, true, true, null, null, null, null, 30 },
+        { "--frames 10 --help", RunMode.Help, false, false, null, null, null, null, 3600 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Accepted))]
+    public void Accepts(string line, RunMode mode, bool autostart, bool bot, int? frames, int? seed, string? shot, string? prefs, int benchFrames)
+    {
+        var r = CommandLineParser.Parse(Split(line));
+        Assert.True(r.Ok, r.Error);
+        var s = r.Settings!;
+        Assert.Equal(mode, s.Mode);
+        if (mode == RunMode.Help) return;
+        Assert.Equal(autostart, s.Autostart);
+        Assert.Equal(bot, s.Bot);
+        Assert.Equal(frames, s.Frames);
+        Assert.Equal(seed, s.Seed);
+        Assert.Equal(shot, s.ScreenshotPath);
+        Assert.Equal(prefs, s.PrefsPath);
+        Assert.Equal(benchFrames, s.BenchFrames);
+    }
+
+    [Theory]
+    [InlineData("--wat", "Unknown option '--wat'")]
+    [InlineData("stray", "Unexpected argument 'stray'")]
+    [InlineData("--frames", "--frames needs a number of frames")]
+    [InlineData("--frames abc", "whole number of frames")]
+    [InlineData("--frames 0", "whole number of frames")]
+    [InlineData("--frames -3", "whole number of frames")]
+    [InlineData("--frames 99999999999", "whole number of frames")]
+    [InlineData("--frames 1.5", "whole number of frames")]
+    [InlineData("--seed x", "--seed needs a whole number")]
+    [InlineData("--seed --headless", "--seed needs a whole number after it")]
+    [InlineData("--screenshot", "--screenshot needs a file name")]
+    [InlineData("--prefs=", "--prefs needs a file name")]
+    [InlineData("--bench 0", "--bench takes a whole number")]
+    [InlineData("--bench lots", "--bench takes a whole number")]
+    [InlineData("--autostart=yes", "--autostart takes no value")]
+    [InlineData("--headless --screenshot a.png", "--screenshot needs a window")]
+    [InlineData("--bench --screenshot a.png", "--screenshot needs a window")]
+    [InlineData("--bench --frames 10", "--frames does not apply to a benchmark")]
+    [InlineData("--bench --bench-window", "Choose one of --bench and --bench-window")]
+    [InlineData("--bench-window --headless", "--bench-window needs a window")]
+    public void RefusesWithOneClearLine(string line, string expected)
+    {
+        var r = CommandLineParser.Parse(Split(line));
+        Assert.False(r.Ok);
+        Assert.Contains(expected, r.Error);
+        Assert.DoesNotContain('\n', r.Error!);
+    }
+
+    private static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+}

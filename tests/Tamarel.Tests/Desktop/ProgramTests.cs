@@ -1,0 +1,56 @@
+using Tamarel.Desktop;
+using Tamarel.Desktop.Hosting;
+using Xunit;
+
+namespace Tamarel.Tests.Desktop;
+
+/// <summary>The launcher in-process: exit codes, messages and the headless summary line.</summary>
+public class ProgramTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("tamarel-program-").FullName;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+
+    [Theory]
+    [InlineData("--frames", "nope")]
+    [InlineData("--no-such-flag")]
+    [InlineData("--seed", "12x")]
+    public void BadCommandLineExitsWithCodeTwoAndOneLine(params string[] args)
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        int code = Program.Run(args, output, errors);
+        Assert.Equal(ExitCodes.Usage, code);
+        var lines = errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.StartsWith("Tamarel: ", lines[0]);
+        Assert.DoesNotContain(" at ", lines[0]);
+        Assert.Equal("", output.ToString());
+    }
+
+    [Fact]
+    public void HeadlessRunPrintsTheSummaryLineLast()
+    {
+        string prefs = Path.Combine(_dir, "settings.json");
+        var output = new StringWriter();
+        int code = Program.Run(["--headless", "--autostart", "--frames", "240", "--seed", "5", "--prefs", prefs], output, new StringWriter());
+        Assert.Equal(ExitCodes.Ok, code);
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.StartsWith("frames=240 state=", lines[^1]);
+        Assert.DoesNotContain("state=Boot", lines[^1]);
+    }
+
+    [Fact]
+    public void HeadlessRunsWithTheSameSeedGiveTheSameSummary()
+    {
+        string[] Args(string prefs) => ["--headless", "--autostart", "--frames", "300", "--seed", "11", "--prefs", Path.Combine(_dir, prefs)];
+        var a = new StringWriter();
+        var b = new StringWriter();
+        Program.Run(Args("a.json"), a, new StringWriter());
+        Program.Run(Args("b.json"), b, new StringWriter());
+        Assert.Equal(a.ToString(), b.ToString());
+    }
+}

@@ -1,0 +1,51 @@
+using Xunit;
+using Xunit.Abstractions;
+
+namespace Tamarel.Tests.Desktop;
+
+/// <summary>The real launcher in a real window: it plays, takes its screenshot, prints its summary and exits cleanly.</summary>
+public class WindowRunTests(ITestOutputHelper log) : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("tamarel-window-").FullName;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+
+    [Fact]
+    public void AutostartedRunDrawsSkyAndRoadAndWritesTheScreenshot()
+    {
+        var missing = DesktopProcess.MissingDisplay();
+        if (missing != null)
+        {
+            Assert.False(DesktopProcess.IsCi, missing);
+            log.WriteLine("Not run: " + missing);
+            return;
+        }
+
+        string shot = Path.Combine(_dir, "frame.png");
+        string prefs = Path.Combine(_dir, "settings.json");
+        var r = DesktopProcess.Run(["--autostart", "--frames", "120", "--seed", "3", "--screenshot", shot, "--prefs", prefs],
+            TimeSpan.FromMinutes(3), _dir);
+        log.WriteLine(r.Output);
+        log.WriteLine(r.Errors);
+
+        Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}\n{r.Output}\n{r.Errors}");
+        var lines = r.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.NotEmpty(lines);
+        Assert.StartsWith("frames=120 state=", lines[^1]);
+        Assert.True(File.Exists(shot), "no screenshot was written");
+
+        var png = PngPicture.Load(shot);
+        // 1280 x 720 on a plain screen; a window manager or a high-density display may change that.
+        Assert.True(png.Width >= 320 && png.Height >= 180, $"picture of {png.Width} x {png.Height}");
+        Assert.True(png.DistinctColors() > 200, $"only {png.DistinctColors()} colours: the frame looks empty");
+
+        // Sky at the top is bluer than the sand and road at the bottom.
+        var top = png.MeanOfRows(0, 40);
+        var bottom = png.MeanOfRows(png.Height - 60, png.Height);
+        log.WriteLine($"top {top}, bottom {bottom}");
+        Assert.True(top.B - top.R > bottom.B - bottom.R + 40, $"sky {top} does not stand apart from the ground {bottom}");
+    }
+}

@@ -1,0 +1,96 @@
+using Tamarel.Track;
+using Xunit;
+
+namespace Tamarel.Tests.Track;
+
+public sealed class SpawnClearanceTests
+{
+    [Fact]
+    public void ResetFreesEveryLane()
+    {
+        var c = new SpawnClearance();
+        c.ResetLanes(3);
+        for (int lane = 0; lane < 3; lane++)
+        {
+            Assert.Equal(-9999f, c.LaneReservedZ(lane));
+            Assert.Equal(-9999f, c.TrainTailZ(lane));
+            Assert.True(c.LaneClearAt(lane, -9999f + 9f));
+            Assert.False(c.LaneClearAt(lane, -9999f + 8.9f));
+        }
+    }
+
+    [Fact]
+    public void ReservationsCarryOverChunksUnlessTheLaneCountChanges()
+    {
+        var c = new SpawnClearance();
+        c.ResetLanes(3);
+        c.ReserveLaneUntil(1, 12f);
+        c.ExtendTrainUntil(2, 40f);
+        c.AddFootprint(0f, 5f, 1f);
+        c.BeginChunk(3);
+        Assert.Equal(0, c.FootprintCount);
+        Assert.False(c.LaneClearAt(1, 20f));
+        Assert.True(c.LaneClearAt(1, 21f));
+        Assert.False(c.TrainLaneClearAt(2, 48f));
+        Assert.True(c.TrainLaneClearAt(2, 49f));
+
+        c.BeginChunk(4);
+        Assert.Equal(4, c.LaneCount);
+        for (int lane = 0; lane < 4; lane++) Assert.Equal(-9999f, c.LaneReservedZ(lane));
+    }
+
+    [Fact]
+    public void ExtendOnlyGrowsWhileReserveAssigns()
+    {
+        var c = new SpawnClearance();
+        c.ResetLanes(3);
+        c.ReserveLaneUntil(0, 30f);
+        c.ExtendLaneUntil(0, 20f);
+        Assert.Equal(30f, c.LaneReservedZ(0));
+        c.ReserveLaneUntil(0, 10f);
+        Assert.Equal(10f, c.LaneReservedZ(0));
+        c.ExtendTrainUntil(0, 5f);
+        c.ExtendTrainUntil(0, 3f);
+        Assert.Equal(5f, c.TrainTailZ(0));
+    }
+
+    [Theory]
+    [InlineData(21f, true)]   // near edge 20.5 touches zMax + 0.5: clear
+    [InlineData(20.9f, false)]
+    [InlineData(9f, true)]    // far edge 9.5 touches zMin − 0.5: clear
+    [InlineData(9.1f, false)]
+    public void SpanTestWidensByHalfAUnitAtBothEnds(float footprintZ, bool clear)
+    {
+        var c = new SpawnClearance();
+        c.BeginChunk(3);
+        c.AddFootprint(2f, footprintZ, 0.5f);
+        Assert.Equal(clear, c.IsSpanClear(2f, 10f, 20f));
+        Assert.True(c.IsSpanClear(0f, 10f, 20f)); // another lane
+    }
+
+    [Theory]
+    [InlineData(0.5f, 10f, true)]   // near the centre line: ignored by the arch
+    [InlineData(-2f, 12.5f, false)] // |dz| 2.5 < 0.9 + 0.8 + 1
+    [InlineData(-2f, 12.75f, true)]
+    [InlineData(2f, 7.5f, false)]
+    public void ArchPlaneIgnoresTheMiddleOfTheRoad(float x, float z, bool clear)
+    {
+        var c = new SpawnClearance();
+        c.BeginChunk(3);
+        c.AddFootprint(x, z, 0.9f);
+        Assert.Equal(clear, c.IsArchPlaneClear(10f, 0.8f));
+    }
+
+    [Theory]
+    [InlineData(1f, 10f, true)]    // exactly one unit across: another lane
+    [InlineData(0.99f, 10f, false)]
+    [InlineData(0f, 11.4f, false)] // |dz| 1.4 < 0.9 + 0.5
+    [InlineData(0f, 11.4001f, true)]
+    public void SpotTestUsesTheFootprintLengthPlusACoin(float x, float z, bool clear)
+    {
+        var c = new SpawnClearance();
+        c.BeginChunk(3);
+        c.AddFootprint(0f, 10f, 0.9f);
+        Assert.Equal(clear, c.IsSpotClear(x, z));
+    }
+}

@@ -1,0 +1,77 @@
+using Tamarel.Content.Models;
+using Tamarel.Platform;
+using Tamarel.Track;
+using Xunit;
+
+namespace Tamarel.Tests.Track;
+
+public sealed class SpawnerSequencingTests
+{
+    [Theory]
+    [InlineData(0, false, "Tanker")]
+    [InlineData(0, true, "TankerRamp")]
+    [InlineData(1, true, "TankerTrailer")]
+    [InlineData(2, false, "TankerTrailerB")]
+    [InlineData(3, false, "TankerTrailer")]
+    [InlineData(4, true, "TankerTrailerB")]
+    public void CarKeysFollowTheirPositionInTheTrain(int ci, bool boardable, string key) =>
+        Assert.Equal(key, ObstacleSpawner.CarKeyForTrain(ci, boardable));
+
+    [Fact]
+    public void TrainLengthAddsCarsCouplingsAndOverlaps()
+    {
+        var tuning = new SpawnTuning();
+        tuning.carCouplingOverrides!.Add(new CarCouplingOverride { carKey = "TankerTrailer", fromCarKey = "TankerRamp", frontOverlap = 0.5f });
+        using var f = new RoadSceneFixture(options: new RoadSceneOptions { Configure = s => s._spawnTuning = tuning });
+        var obstacles = f.Spawner.Obstacles!;
+        // Lengths come from the templates' root boxes.
+        float ramp = 2f * obstacles.CarHalfLength("TankerRamp");
+        float lead = 2f * obstacles.CarHalfLength("Tanker");
+        float trailer = 2f * obstacles.CarHalfLength("TankerTrailer");
+        float trailerB = 2f * obstacles.CarHalfLength("TankerTrailerB");
+        Assert.Equal(ModelCatalog.TankerRampLength, ramp, 3);
+        Assert.Equal(ModelCatalog.TankerLength, lead, 3);
+        Assert.Equal(0f, obstacles.TrainLength(f.Spawner, 0, true, 0f));
+        Assert.Equal(ramp + trailer + trailerB - 0.5f, obstacles.TrainLength(f.Spawner, 3, true, 0f), 3);
+        Assert.Equal(lead + trailer + trailerB + 2f * 0.25f, obstacles.TrainLength(f.Spawner, 3, false, 0.25f), 3);
+        Assert.Equal(ObstacleSpawner.FallbackCarHalfLength, obstacles.CarHalfLength("NoSuchCar"));
+        Assert.Equal(ObstacleSpawner.FallbackArchwayHalfLength, obstacles.ArchwayHalfLength());
+    }
+
+    [Fact]
+    public void PowerUpCooldownBlocksTheNextThreeChunksWithTheDefaultOfFour()
+    {
+        using var f = new RoadSceneFixture();
+        var p = f.Spawner.PowerUps!;
+        Assert.Same(f.Spawner, p.Owner);
+        f.Spawner._powerUpChance = 1f;
+        p.NotifyPlaced();
+        for (int chunk = 1; chunk <= 3; chunk++)
+        {
+            p.TickCooldown();
+            Assert.Equal(-1, p.DecideSlot(7));
+        }
+        p.TickCooldown();
+        Assert.InRange(p.DecideSlot(7), 0, 6);
+
+        p.Bind(null);
+        Assert.Equal(-1, p.DecideSlot(7)); // no owner: no chance
+        Assert.Contains(p.PickPowerUpKey(), ChunkSpawner.POWERUP_KEYS);
+    }
+
+    [Fact]
+    public void ResetClearsTheSetPieceCooldowns()
+    {
+        using var f = new RoadSceneFixture();
+        var s = f.Spawner;
+        // Far longer than the opening road's five chunks could count down.
+        s.Obstacles!.TankerCooldown = 50;
+        s.Obstacles.ArchwayCooldown = 50;
+        s._powerUpCooldownChunks = 50;
+        s.PowerUps!.NotifyPlaced();
+        s.ResetForRun();
+        Assert.Equal(0, s.Obstacles.TankerCooldown);
+        Assert.Equal(0, s.Obstacles.ArchwayCooldown);
+        Assert.Equal(0, s.PowerUps.Cooldown);
+    }
+}

@@ -1,0 +1,75 @@
+using System.Globalization;
+using Tamarel.Core;
+using Tamarel.UI;
+using Xunit;
+
+namespace Tamarel.Tests.UI.Screens;
+
+/// <summary>The results sheet: final score, distance grouped by thousands, pickups and both bests.</summary>
+public sealed class ResultsGridTests : IDisposable
+{
+    private readonly ScreenStage _stage = new();
+    private readonly CultureInfo _culture = CultureInfo.CurrentCulture;
+
+    public ResultsGridTests() => CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
+
+    public void Dispose()
+    {
+        CultureInfo.CurrentCulture = _culture;
+        _stage.Dispose();
+        _stage.DeletePrefs();
+    }
+
+    private string Cell(string name) => _stage.TextNamed("Value", name).Value;
+
+    [Fact]
+    public void The_grid_shows_the_run_and_bests_that_already_include_it()
+    {
+        _stage.StartAndPlay();
+        GameEvents.RaiseScoreChanged(4321);
+        GameEvents.RaiseDistanceChanged(1234.9f);
+        GameEvents.RaiseCollectiblePicked();
+        GameEvents.RaiseCollectiblePicked();
+        // The state machine submits its own score and distance (none on this stage): a record of
+        // what the game itself measured, so the best cells read what the store holds.
+        HighScore.Submit(4321, 1234);
+        _stage.Kill();
+
+        Assert.Equal("4,321", _stage.TextNamed("BigScore").Value);
+        Assert.Equal("1,234 m", Cell("DistanceCell"));
+        Assert.Equal("2", Cell("PickupsCell"));
+        Assert.Equal("4,321", Cell("BestScoreCell"));
+        Assert.Equal("1,234 m", Cell("BestDistanceCell"));
+    }
+
+    [Fact]
+    public void A_new_run_starts_from_zero_and_the_grid_is_written_again_after_a_revive()
+    {
+        _stage.StartAndPlay();
+        GameEvents.RaiseScoreChanged(900);
+        _stage.Kill();
+        _stage.Click("RestartButton");
+        _stage.RunUntil(GameState.Playing);
+        _stage.Kill(); // no score event in this run
+        Assert.Equal("0", _stage.TextNamed("BigScore").Value);
+        Assert.Equal("0 m", Cell("DistanceCell"));
+
+        _stage.Click("ReviveButton");
+        GameEvents.RaiseScoreChanged(77);
+        _stage.Kill();
+        Assert.Equal("77", _stage.TextNamed("BigScore").Value);
+    }
+
+    [Fact]
+    public void The_menu_button_returns_to_a_reset_menu_with_the_best_line()
+    {
+        _stage.StartAndPlay();
+        _stage.Game.AddScore(42);
+        _stage.Kill();
+        _stage.Click("MenuButton");
+        Assert.Equal(GameState.MainMenu, _stage.Game.State);
+        Assert.Equal(0, _stage.Game.Score);
+        Assert.Equal("BEST   42   0 m", _stage.TextNamed("BestText").Value);
+        Assert.True(_stage.Shown("StartButton"));
+    }
+}

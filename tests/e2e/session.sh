@@ -1,0 +1,210 @@
+#!/usr/bin/env bash
+# Plays one session of the game through its real window, as a player would: launch, look at the
+# menu and the tutorial, click START, ride, die, click REVIVE, die again, see the results, press R
+# to restart; then launch again and see that the tutorial is gone. A screenshot is taken at every
+# step and a few pixels of each are checked against the colours of the panels that should show.
+#
+#   tests/e2e/session.sh [OUT_DIR]
+#
+# OUT_DIR receives the screenshots (NN-step.png), the settings file and the game's log; a fresh
+# temporary folder when not given. The game is the built launcher (TAMAREL_DLL overrides the path),
+# started with --debug-keys so that F2 ends a run on cue. Without DISPLAY the script runs itself
+# on a virtual screen (xvfb-run). Needs xdotool and ImageMagick (import, convert). Exit code 0
+# when every check passed; otherwise the first failed check is printed and the code is 1.
+set -euo pipefail
+
+ROOT="$(cd "$(dirname "${BASH_SOURCE[0]}")/../.." && pwd)"
+DLL="${TAMAREL_DLL:-$ROOT/src/Tamarel.Desktop/bin/Debug/net10.0/Tamarel.Desktop.dll}"
+SEED="${TAMAREL_SEED:-7}"
+
+fail() { echo "session: FAIL: $*" >&2; exit 1; }
+note() { echo "session: $*"; }
+
+for tool in xdotool import convert; do
+  command -v "$tool" >/dev/null 2>&1 || fail "$tool is not installed (apt-get install xdotool imagemagick)."
+done
+[ -f "$DLL" ] || fail "the launcher is not built at $DLL (dotnet build Tamarel.sln)."
+
+if [ -z "${DISPLAY:-}" ]; then
+  command -v xvfb-run >/dev/null 2>&1 || fail "no DISPLAY and no xvfb-run to make a virtual screen."
+  exec xvfb-run -a -s "-screen 0 1280x720x24" "$0" "$@"
+fi
+
+OUT="${1:-$(mktemp -d -t tamarel-session-XXXXXX)}"
+mkdir -p "$OUT"
+OUT="$(cd "$OUT" && pwd)"
+rm -f "$OUT"/*.png "$OUT/settings.json" "$OUT/settings.json.bak"
+PREFS="$OUT/settings.json"
+export LIBGL_ALWAYS_SOFTWARE="${LIBGL_ALWAYS_SOFTWARE:-1}"
+
+GAME_PID=""
+stop_game() {
+  if [ -n "$GAME_PID" ] && kill -0 "$GAME_PID" 2>/dev/null; then
+    kill "$GAME_PID" 2>/dev/null || true
+    wait "$GAME_PID" 2>/dev/null || true
+  fi
+  GAME_PID=""
+}
+trap stop_game EXIT
+
+WID=""
+W=1280
+H=720
+# Pixels per interface unit: the screens are laid out in a 1024 x 576 rectangle kept whole on screen.
+S=1.25
+
+launch() {
+  local log="$1"
+  dotnet "$DLL" --prefs "$PREFS" --seed "$SEED" --debug-keys >"$log" 2>&1 &
+  GAME_PID=$!
+  WID=""
+  for _ in $(seq 1 150); do
+    kill -0 "$GAME_PID" 2>/dev/null || fail "the game exited early: $(tail -n 5 "$log")"
+    WID="$(xdotool search --name '^Tamarel$' 2>/dev/null | head -n 1 || true)"
+    [ -n "$WID" ] && break
+    sleep 0.2
+  done
+  [ -n "$WID" ] || fail "no game window appeared within 30 s."
+  # Keys and clicks reach the focused window only; without a window manager we give it the focus.
+  for _ in $(seq 1 50); do
+    xdotool windowfocus "$WID" 2>/dev/null || true
+    [ "$(xdotool getwindowfocus 2>/dev/null || true)" = "$WID" ] && break
+    sleep 0.1
+  done
+  eval "$(xdotool getwindowgeometry --shell "$WID")"
+  W="$WIDTH"
+  H="$HEIGHT"
+  S="$(awk -v w="$W" -v h="$H" 'BEGIN { s = w / 1024; if (h / 576 < s) s = h / 576; print s }')"
+  sleep 1.5 # the first frames: font, meshes, the boot scene
+}
+
+# Screen pixel of a point given in interface units from the centre of the window (y up).
+cx() { awk -v w="$W" -v s="$S" -v u="$1" 'BEGIN { printf "%d", w / 2 + u * s }'; }
+cy() { awk -v h="$H" -v s="$S" -v u="$1" 'BEGIN { printf "%d", h / 2 - u * s }'; }
+# From the right edge and from the top edge.
+rx() { awk -v w="$W" -v s="$S" -v u="$1" 'BEGIN { printf "%d", w - u * s }'; }
+ty() { awk -v s="$S" -v u="$1" 'BEGIN { printf "%d", u * s }'; }
+
+STEP=0
+SHOT=""
+shot() {
+  STEP=$((STEP + 1))
+  SHOT="$OUT/$(printf '%02d' "$STEP")-$1.png"
+  import -window "$WID" "$SHOT" || fail "could not take the screenshot $SHOT."
+  note "$(basename "$SHOT")"
+}
+
+pixel() { convert "$SHOT" -format "%[fx:int(255*p{$1,$2}.r)] %[fx:int(255*p{$1,$2}.g)] %[fx:int(255*p{$1,$2}.b)]" info:; }
+
+# near X Y RRGGBB TOLERANCE: true when the pixel is within the tolerance of the colour on every channel.
+near() {
+  local r g b hex="$3" tol="$4"
+  read -r r g b <<<"$(pixel "$1" "$2")"
+  within "$r" $((16#${hex:0:2})) "$tol" && within "$g" $((16#${hex:2:2})) "$tol" && within "$b" $((16#${hex:4:2})) "$tol"
+}
+within() { local d=$(($1 - $2)); [ "${d#-}" -le "$3" ]; }
+
+expect() { # expect WHAT X Y RRGGBB [TOL]
+  near "$2" "$3" "$4" "${5:-40}" || fail "$(basename "$SHOT"): $1 should be #$4 at ($2, $3), found $(pixel "$2" "$3")."
+}
+
+expect_not() { # expect_not WHAT X Y RRGGBB [TOL]
+  ! near "$2" "$3" "$4" "${5:-40}" || fail "$(basename "$SHOT"): $1 should be gone, but ($2, $3) is still #$4-like ($(pixel "$2" "$3"))."
+}
+
+click() { # click X Y: held for a tenth of a second, as a finger would (a press and release in one
+  # frame can fall between two polls of the window and be lost)
+  xdotool mousemove --window "$WID" "$1" "$2"
+  sleep 0.1
+  xdotool mousedown 1
+  sleep 0.1
+  xdotool mouseup 1
+}
+
+key() { xdotool key --clearmodifiers "$1"; }
+
+TERRACOTTA=C45C36 # buttons (hovered ones are a little darker)
+SKY=93BBEA        # the open sky at the top of the window
+VEILED_SKY=48748E # the same under the dim veil of the game-over screen
+TEAL=125A61       # revive card
+TEAL_VEIL=2B4F4C  # tutorial card, deep teal over the desert
+PILL=4C675F       # the pickup counter, deep teal over the sky
+SAND=EBCB92       # results sheet
+
+# Where things are, in interface units (see content/UiSetup.cs).
+START_X=$(cx -120); START_Y=$(cy -20)          # left part of the START button, clear of its label
+START_MID_X=$(cx 0)
+CARD_X=$(cx 254); CARD_Y=$(cy -30)             # left part of the tutorial card
+PILL_X=$(rx 122); PILL_Y=$(ty 144)             # the pickup counter, between coin and number
+SHEET_X=$(cx -240); SHEET_Y=$(cy 36)           # left part of the revive card / results sheet
+REVIVE_X=$(cx -95); REVIVE_Y=$(cy -44)         # left part of the REVIVE button
+REVIVE_MID_X=$(cx 0)
+RESTART_X=$(cx -220); RESTART_Y=$(cy -196)     # left part of the RESTART button
+SKY_X=$(cx 0); SKY_Y=12                        # top centre, clear of every readout
+
+note "out: $OUT"
+launch "$OUT/game.log"
+note "window $WID, ${W}x${H}, $S px per unit"
+
+shot menu
+expect "the open sky" "$SKY_X" "$SKY_Y" "$SKY" 40
+expect "the START button" "$START_X" "$START_Y" "$TERRACOTTA" 45
+expect "the tutorial card" "$CARD_X" "$CARD_Y" "$TEAL_VEIL" 45
+expect_not "the in-run HUD" "$PILL_X" "$PILL_Y" "$PILL" 12
+
+click "$START_MID_X" "$START_Y"
+sleep 0.35
+shot countdown
+expect_not "the menu" "$START_X" "$START_Y" "$TERRACOTTA" 45
+expect "the pickup counter" "$PILL_X" "$PILL_Y" "$PILL" 40
+
+sleep 1.5
+shot playing
+expect "the pickup counter" "$PILL_X" "$PILL_Y" "$PILL" 40
+expect_not "the tutorial card" "$CARD_X" "$CARD_Y" "$TEAL_VEIL" 12
+
+key F2
+sleep 0.4
+shot revive-offer
+expect "the game-over veil" "$SKY_X" "$SKY_Y" "$VEILED_SKY" 40
+expect "the revive card" "$SHEET_X" "$SHEET_Y" "$TEAL" 30
+expect "the REVIVE button" "$REVIVE_X" "$REVIVE_Y" "$TERRACOTTA" 45
+expect "the RESTART button" "$RESTART_X" "$RESTART_Y" "$TERRACOTTA" 45
+
+click "$REVIVE_MID_X" "$REVIVE_Y"
+sleep 0.5
+shot revived
+expect "the open sky (the game-over screen is gone)" "$SKY_X" "$SKY_Y" "$SKY" 40
+expect_not "the revive card" "$SHEET_X" "$SHEET_Y" "$TEAL" 30
+expect "the pickup counter" "$PILL_X" "$PILL_Y" "$PILL" 40
+
+sleep 1
+key F2
+sleep 0.4
+shot results
+expect "the game-over veil" "$SKY_X" "$SKY_Y" "$VEILED_SKY" 40
+expect "the results sheet (no second offer)" "$SHEET_X" "$SHEET_Y" "$SAND" 30
+expect "the RESTART button" "$RESTART_X" "$RESTART_Y" "$TERRACOTTA" 45
+
+key r
+sleep 0.35
+shot restarted
+expect "the open sky (the results are gone)" "$SKY_X" "$SKY_Y" "$SKY" 40
+expect "the pickup counter" "$PILL_X" "$PILL_Y" "$PILL" 40
+
+stop_game
+grep -q '"tm_tutorial_seen": 1' "$PREFS" || fail "the settings file does not record the tutorial as seen."
+grep -q '"tm_best_dist": [1-9]' "$PREFS" || fail "the settings file holds no best distance."
+
+note "second launch on the same settings"
+launch "$OUT/game-2.log"
+shot relaunch-menu
+expect "the START button" "$START_X" "$START_Y" "$TERRACOTTA" 45
+expect_not "the tutorial card (seen already)" "$CARD_X" "$CARD_Y" "$TEAL_VEIL" 12
+key Return
+sleep 0.35
+shot relaunch-countdown
+expect "the pickup counter" "$PILL_X" "$PILL_Y" "$PILL" 40
+stop_game
+
+note "PASS: $STEP screenshots in $OUT"
