@@ -27,10 +27,4 @@ public static class TouchTracking
     {
         if (_users > 0) _users--;
     }
-
-    internal static void Reset()
-    {
-        _users = 0;
-        Supported = true;
-    }
 }

@@ -30,6 +30,15 @@ public sealed class AutoPilot : Behaviour
     private const float PickupWeight = 1.6f;
     private const float EscapeWeight = 0.6f;
 
+    /// <summary>Seconds from take-off to the top of a jump (half the motor's default jump).</summary>
+    private const float JumpApexSeconds = 0.31f;
+    private const float JumpSeconds = 2f * JumpApexSeconds;
+
+    private const float JumpPressGap = 0.25f;
+
+    /// <summary>How long a slide keeps the rider low (the motor's default).</summary>
+    private const float SlideSeconds = 0.62f;
+
     [NonCloned] private readonly RoadSense _sense = new();
     [NonCloned] private BotInputSource? _source;
     [NonCloned] private int _lane = -1;
@@ -39,6 +48,9 @@ public sealed class AutoPilot : Behaviour
     [NonCloned] private uint _rng = 0x9E3779B9u;
     [NonCloned] private GameState _lastState;
     [NonCloned] private bool _laneWarned;
+    [NonCloned] private float _speed = 9f;
+    [NonCloned] private float _slideLeft;
+    [NonCloned] private float _jumpWait;
 
     public Mode CurrentMode => _mode;
     public int RunsStarted { get; private set; }
@@ -72,6 +84,8 @@ public sealed class AutoPilot : Behaviour
         {
             _waitT = 0f;
             _lane = -1;
+            _slideLeft = 0f;
+            _jumpWait = 0f;
             if (state == GameState.GameOver) Deaths++;
             _lastState = state;
         }
@@ -104,9 +118,12 @@ public sealed class AutoPilot : Behaviour
         var lanes = LaneConfig.Usable(gm.Lanes, ref _laneWarned, nameof(AutoPilot));
         var rider = player.Transform.Position;
         float speed = gm.Scroller != null ? MathF.Max(1f, gm.Scroller.Speed) : 9f;
+        _speed = speed;
         _sense.Scan(rider, lanes, speed, speed * _horizonSeconds);
         if (_lane < 0 || _lane >= _sense.LaneCount) _lane = _sense.NearestLane(rider.X);
         if (_moveT > 0f) _moveT -= dt;
+        if (_slideLeft > 0f) _slideLeft -= dt;
+        if (_jumpWait > 0f) _jumpWait -= dt;
 
         if (_mode == Mode.RandomLanes)
         {
@@ -125,14 +142,45 @@ public sealed class AutoPilot : Behaviour
 
         // Jumps and slides are judged in the lane the rider is in and, mid-change, the one it heads for.
         int here = _sense.NearestLane(rider.X);
-        bool grounded = rider.Y < 0.08f;
-        float jumpLead = speed * 0.2f + 0.7f;
-        float slideLead = speed * 0.3f + 0.6f;
+        // One press per jump: a second press while the first has not yet lifted the rider would be a double jump.
+        bool grounded = rider.Y < 0.08f && _jumpWait <= 0f;
+        // Take off so the top of the jump meets the middle of the obstacle (a key reaches the rider a frame later).
+        float jumpLead = speed * (JumpApexSeconds + 1f / 60f) - 0.6f;
+        float slideLead = speed * 0.12f + 0.8f; // as late as is safe, so a slide rarely overlaps a jump
         float jump = MathF.Min(_sense.Jump(here), _sense.Jump(_lane));
         float slide = MathF.Min(_sense.Slide(here), _sense.Slide(_lane));
-        if (grounded && jump <= jumpLead) _source!.Press(Key.Up);
-        else if (slide <= slideLead) _source!.Press(Key.Down);
-        else if (grounded && _sense.Solid(here) <= speed * 0.12f && _sense.Solid(here) > 0f) _source!.Press(Key.Up);
+        if (grounded && jump <= jumpLead) Jump();
+        else if (slide <= slideLead)
+        {
+            _source!.Press(Key.Down);
+            if (grounded && _slideLeft <= 0f) _slideLeft = SlideSeconds + 1f / 60f;
+        }
+        else if (grounded && Clear(here, speed) <= speed * 0.12f && _sense.Solid(here) > 0f) Jump();
+    }
+
+    private void Jump()
+    {
+        _source!.Press(Key.Up);
+        _jumpWait = JumpPressGap;
+    }
+
+    /// <summary>
+    /// How far the rider can run down a lane: to its first obstacle to steer around, or to the
+    /// first low obstacle that follows a high one too closely to jump once the slide under the high
+    /// one is over (a slide cannot be jumped out of).
+    /// </summary>
+    private float Clear(int lane, float speed)
+    {
+        float solid = _sense.Solid(lane);
+        float jump = _sense.Jump(lane), slide = _sense.Slide(lane);
+        // Two low obstacles closer than one jump carries the rider: the second one is a wall.
+        float jumpNext = _sense.JumpAfter(lane);
+        if (float.IsFinite(jumpNext) && jumpNext - jump < speed * JumpSeconds + 2f) solid = MathF.Min(solid, jumpNext);
+        // While sliding the rider cannot jump: a low obstacle before the slide ends is a wall.
+        if (_slideLeft > 0f && jump < speed * _slideLeft + 1.5f) solid = MathF.Min(solid, jump);
+        if (float.IsFinite(jump) && float.IsFinite(slide) && jump > slide - 1f && jump - slide < speed * SlideSeconds + 1.5f)
+            solid = MathF.Min(solid, MathF.Min(jump, slide));
+        return solid;
     }
 
     /// <summary>The lane worth heading for: the one that stays clear longest, then the one with pickups, then the nearest.</summary>
@@ -157,11 +205,11 @@ public sealed class AutoPilot : Behaviour
 
     private float LaneScore(int lane, float horizon)
     {
-        float clear = MathF.Min(_sense.Solid(lane), horizon);
+        float clear = MathF.Min(Clear(lane, _speed), horizon);
         // A lane whose neighbours are both walled off is a trap if something comes down it later.
         float escape = 0f;
-        if (lane > 0) escape = MathF.Max(escape, MathF.Min(_sense.Solid(lane - 1), horizon));
-        if (lane < _sense.LaneCount - 1) escape = MathF.Max(escape, MathF.Min(_sense.Solid(lane + 1), horizon));
+        if (lane > 0) escape = MathF.Max(escape, MathF.Min(Clear(lane - 1, _speed), horizon));
+        if (lane < _sense.LaneCount - 1) escape = MathF.Max(escape, MathF.Min(Clear(lane + 1, _speed), horizon));
         float score = clear * 2f + escape * EscapeWeight + PickupWeight * _sense.Pickups(lane);
         if (_sense.Jump(lane) < horizon) score -= 1.5f;
         if (_sense.Slide(lane) < horizon) score -= 1f;
@@ -174,7 +222,7 @@ public sealed class AutoPilot : Behaviour
         for (int l = from + dir; ; l += dir)
         {
             // A lane is crossed at road level: anything low or high right ahead in it is in the way too.
-            if (_sense.Solid(l) < crossing || _sense.Slide(l) < crossing * 0.5f || _sense.Jump(l) < crossing * 0.5f) return false;
+            if (Clear(l, _speed) < crossing || _sense.Slide(l) < crossing * 0.5f || _sense.Jump(l) < crossing) return false;
             if (l == to) return true;
         }
     }

@@ -34,9 +34,7 @@ public static class GameSceneBuilder
 
         var trackRoot = new GameObject("TrackRoot");
         var playerRoot = new GameObject("Player");
-        var player = playerRoot.AddComponent<PlayerController>();
-        player._laneConfig = laneConfig;
-        player._gameConfig = gameConfig;
+        var player = PlayerSetup.Build(playerRoot, laneConfig, gameConfig);
 
         var powerUps = new GameObject("PowerUpManager");
         powerUps.AddComponent<PowerUpManager>();
@@ -54,7 +52,8 @@ public static class GameSceneBuilder
         gm._trackRoot = trackRoot;
         gm._playerRoot = playerRoot;
 
-        WorldDressing.Build(trackRoot, playerRoot, poolManager);
+        ObstacleTemplates.RegisterPools(poolManager);
+        game.AddComponent<RestartKey>();
         PickupSceneSetup.Build(poolManager);
 
         UiSetup.Build();

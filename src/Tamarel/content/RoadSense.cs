@@ -25,6 +25,7 @@ internal sealed class RoadSense
 
     private readonly float[] _solid = new float[MaxLanes];
     private readonly float[] _jump = new float[MaxLanes];
+    private readonly float[] _jumpNext = new float[MaxLanes];
     private readonly float[] _slide = new float[MaxLanes];
     private readonly float[] _pickups = new float[MaxLanes];
     private readonly float[] _laneX = new float[MaxLanes];
@@ -35,6 +36,9 @@ internal sealed class RoadSense
     /// <summary>Distance ahead (effective, rushing trains counted as closer) to the first obstacle that must be avoided; 0 when one is alongside now.</summary>
     public float Solid(int lane) => _solid[lane];
     public float Jump(int lane) => _jump[lane];
+
+    /// <summary>The second low obstacle in the lane (a rider still in the air from the first cannot jump it).</summary>
+    public float JumpAfter(int lane) => _jumpNext[lane];
     public float Slide(int lane) => _slide[lane];
     public float Pickups(int lane) => _pickups[lane];
     public float LaneX(int lane) => _laneX[lane];
@@ -55,6 +59,7 @@ internal sealed class RoadSense
             _laneX[i] = lanes.GetX(i);
             _solid[i] = None;
             _jump[i] = None;
+            _jumpNext[i] = None;
             _slide[i] = None;
             _pickups[i] = 0f;
         }
@@ -112,7 +117,15 @@ internal sealed class RoadSense
             float lx = _laneX[l];
             if (max.X < lx - LaneHalfBand || min.X > lx + LaneHalfBand) continue;
             if (slide) _slide[l] = MathF.Min(_slide[l], d);
-            else if (jump) _jump[l] = MathF.Min(_jump[l], d);
+            else if (jump)
+            {
+                if (d < _jump[l])
+                {
+                    _jumpNext[l] = _jump[l];
+                    _jump[l] = d;
+                }
+                else if (d > _jump[l] + 0.5f && d < _jumpNext[l]) _jumpNext[l] = d;
+            }
             else _solid[l] = MathF.Min(_solid[l], d);
         }
     }

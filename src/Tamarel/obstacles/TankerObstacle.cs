@@ -97,15 +97,9 @@ public class TankerObstacle : ObstacleBase
         _isRushLeader = false;
         RefreshFootprint();
         _state = Services.Game?.State ?? GameState.Boot;
-        GameEvents.OnStateChanged += OnState;
     }
 
-    protected override void OnDisable()
-    {
-        base.OnDisable();
-        GameEvents.OnStateChanged -= OnState;
-    }
-
+    /// <summary>Takes a state change (the car also reads the run's state each frame).</summary>
     public void OnState(GameState s) => _state = s;
 
     /// <summary>Makes this car part of a rushing train (called by the spawner right after placing it).</summary>
@@ -147,6 +141,11 @@ public class TankerObstacle : ObstacleBase
 
     protected override void Update()
     {
+        // The state is read from the run each frame rather than heard from the event hub: cars are
+        // taken from and returned to their pools all the time, and every subscription change of a
+        // hub event allocates a new handler list.
+        var gm = Services.Game;
+        if (gm != null) _state = gm.State;
         if (_approachSpeed > 0f && _state == GameState.Playing && _gate != null)
         {
             bool move;

@@ -86,7 +86,7 @@ public sealed class InputManager : Behaviour
         switch (touch.Phase)
         {
             case TouchPhase.Began:
-                // A press the interface already took (a button) is not the start of a swipe.
+                // A press the interface took (a button, a slider) is not a swipe.
                 if (PlatformInput.ConsumedFingers.Contains(touch.FingerId)) return;
                 _startPos = touch.Position;
                 _startTime = Time.UnscaledTime;
@@ -94,7 +94,9 @@ public sealed class InputManager : Behaviour
                 break;
             case TouchPhase.Ended:
             case TouchPhase.Canceled:
-                if (_tracking) Resolve(touch.Position);
+                if (!_tracking) break;
+                if (PlatformInput.ConsumedFingers.Contains(touch.FingerId)) _tracking = false;
+                else Resolve(touch.Position);
                 break;
         }
     }

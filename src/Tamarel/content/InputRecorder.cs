@@ -1,0 +1,75 @@
+using System.Numerics;
+using Tamarel.Platform;
+
+namespace Tamarel.Content;
+
+/// <summary>
+/// Wraps the real input source and writes what it reports into an input script, frame by frame:
+/// key presses and holds, touches going down, moving and lifting, stick changes and focus changes.
+/// Replaying the script with <see cref="InputReplay"/> gives the same run.
+/// </summary>
+public sealed class InputRecorder : IInputSource
+{
+    private readonly IInputSource _inner;
+    private readonly bool[] _held = new bool[(int)Key.Count];
+    private readonly List<PointerState> _pointers = new(4);
+    private readonly List<PointerState> _seen = new(4);
+    private Vector2 _stick;
+    private bool _focus = true;
+
+    public InputScript Script { get; } = new();
+
+    public InputRecorder(IInputSource inner, int? seed = null)
+    {
+        _inner = inner;
+        Script.Seed = seed;
+    }
+
+    public void Poll(InputSnapshot s)
+    {
+        _inner.Poll(s);
+        int frame = Time.FrameCount;
+        for (int i = 1; i < (int)Key.Count; i++)
+        {
+            var key = (Key)i;
+            bool held = s.Held[i];
+            if (held && !_held[i]) Script.Add(new InputAction(frame, InputActionKind.Hold, key));
+            else if (!held && _held[i]) Script.Add(new InputAction(frame, InputActionKind.Release, key));
+            else if (s.PressedThisFrame[i] && !held) Script.Add(new InputAction(frame, InputActionKind.Tap, key));
+            _held[i] = held;
+        }
+
+        _seen.Clear();
+        for (int i = 0; i < s.Pointers.Count; i++)
+        {
+            var p = s.Pointers[i];
+            int prev = IndexOf(_pointers, p.Id);
+            if (prev < 0) Script.Add(new InputAction(frame, InputActionKind.PointerDown, Finger: p.Id, X: p.Position.X, Y: p.Position.Y));
+            else if (_pointers[prev].Position != p.Position)
+                Script.Add(new InputAction(frame, InputActionKind.PointerMove, Finger: p.Id, X: p.Position.X, Y: p.Position.Y));
+            _seen.Add(p);
+        }
+        for (int i = 0; i < _pointers.Count; i++)
+            if (IndexOf(_seen, _pointers[i].Id) < 0) Script.Add(new InputAction(frame, InputActionKind.PointerUp, Finger: _pointers[i].Id));
+        _pointers.Clear();
+        _pointers.AddRange(_seen);
+
+        var stick = new Vector2(s.LeftStickX, s.LeftStickY);
+        if (stick != _stick)
+        {
+            _stick = stick;
+            Script.Add(new InputAction(frame, InputActionKind.Stick, X: stick.X, Y: stick.Y));
+        }
+        if (s.HasFocus != _focus)
+        {
+            _focus = s.HasFocus;
+            Script.Add(new InputAction(frame, InputActionKind.Focus, On: _focus));
+        }
+    }
+
+    private static int IndexOf(List<PointerState> list, int id)
+    {
+        for (int i = 0; i < list.Count; i++) if (list[i].Id == id) return i;
+        return -1;
+    }
+}

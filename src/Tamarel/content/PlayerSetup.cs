@@ -1,0 +1,41 @@
+using System.Numerics;
+using Tamarel.Content.Models;
+using Tamarel.Core;
+using Tamarel.Platform;
+using Tamarel.Player;
+
+namespace Tamarel.Content;
+
+/// <summary>
+/// The player as scene data: on the root the standing capsule (the trigger volume that reports
+/// contacts), the hitbox, the motor and the controller; under it a visual root holding the camel
+/// and rider, which is what blinks after a revive.
+/// </summary>
+public static class PlayerSetup
+{
+    /// <summary>Standing capsule: feet at the root's origin, head at this height.</summary>
+    public const float CapsuleHeight = 1.7f;
+    public const float CapsuleRadius = 0.38f;
+
+    public static PlayerController Build(GameObject playerRoot, LaneConfig? lanes, GameConfig? game)
+    {
+        var capsule = playerRoot.AddComponent<CapsuleCollider>();
+        capsule.IsTrigger = true;
+        capsule.Radius = CapsuleRadius;
+        capsule.Height = CapsuleHeight;
+        capsule.Center = new Vector3(0f, CapsuleHeight * 0.5f, 0f);
+
+        var hitbox = playerRoot.AddComponent<PlayerHitbox>();
+        var motor = playerRoot.AddComponent<PlayerMotor>();
+        var controller = playerRoot.AddComponent<PlayerController>();
+        controller._motor = motor;
+        controller._hitbox = hitbox;
+        controller._laneConfig = lanes;
+        controller._gameConfig = game;
+
+        var visual = new GameObject("Visual", playerRoot.Transform);
+        ModelCatalog.BuildCamelRider(visual.Transform);
+        controller._visualRoot = visual;
+        return controller;
+    }
+}
