@@ -34,10 +34,11 @@ public static class ObstacleTemplates
     /// <summary>Registers a pool for every tanker car; call while the scene is being built.</summary>
     public static void RegisterPools(PoolManager pools)
     {
-        pools.AddEntry(new PoolEntry(BuildTanker(), 8, 24, PoolCategory.Obstacle));
-        pools.AddEntry(new PoolEntry(BuildTrailer(TankerTrailerKey), 10, 24, PoolCategory.Obstacle));
-        pools.AddEntry(new PoolEntry(BuildTrailer(TankerTrailerBKey), 8, 24, PoolCategory.Obstacle));
-        pools.AddEntry(new PoolEntry(BuildRamp(), 5, 12, PoolCategory.Obstacle));
+        // Enough for the busiest road (walls and long trains in every chunk on it), so a run never clones a car.
+        pools.AddEntry(new PoolEntry(BuildTanker(), 12, 24, PoolCategory.Obstacle));
+        pools.AddEntry(new PoolEntry(BuildTrailer(TankerTrailerKey), 16, 24, PoolCategory.Obstacle));
+        pools.AddEntry(new PoolEntry(BuildTrailer(TankerTrailerBKey), 16, 24, PoolCategory.Obstacle));
+        pools.AddEntry(new PoolEntry(BuildRamp(), 8, 12, PoolCategory.Obstacle));
     }
 
     /// <summary>Length of a car template along z.</summary>
