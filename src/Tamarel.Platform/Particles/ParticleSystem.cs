@@ -87,6 +87,8 @@ public sealed class ParticleSystem : Behaviour
     {
         _activeIndex = ActiveList.Count;
         ActiveList.Add(this);
+        // Size the particle store now (pools prewarm through here), not on the first play in the run.
+        EnsureCapacity();
         if (Main.PlayOnAwake) Play(false);
     }
 

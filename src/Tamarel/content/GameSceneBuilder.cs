@@ -42,7 +42,7 @@ public static class GameSceneBuilder
         var game = new GameObject("GameManager");
         var scroller = game.AddComponent<TrackScroller>();
         var spawner = game.AddComponent<ChunkSpawner>();
-        TrackSceneSetup.Build(spawner, poolManager, playerRoot);
+        var templates = TrackSceneSetup.Build(spawner, poolManager, playerRoot);
         var gm = game.AddComponent<GameManager>();
         gm._gameConfig = gameConfig;
         gm._laneConfig = laneConfig;
@@ -52,8 +52,8 @@ public static class GameSceneBuilder
         gm._trackRoot = trackRoot;
         gm._playerRoot = playerRoot;
 
-        ObstacleTemplates.RegisterPools(poolManager);
-        game.AddComponent<RestartKey>();
+        ObstacleTemplates.RegisterPools(poolManager, templates.Tanker, templates.TankerTrailer, templates.TankerTrailerB, templates.TankerRamp);
+        RivalSetup.Build(poolManager);
         PickupSceneSetup.Build(poolManager);
 
         UiSetup.Build();

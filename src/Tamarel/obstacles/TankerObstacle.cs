@@ -2,6 +2,7 @@ using Tamarel.Core;
 using Tamarel.Platform;
 using Tamarel.Player;
 using Tamarel.Pooling;
+using Tamarel.Track;
 
 namespace Tamarel.Spawning;
 
@@ -28,7 +29,7 @@ public class TankerObstacle : ObstacleBase
     /// <summary>Lateral slack beyond the half width within which a riding player is safe.</summary>
     protected const float RiderSideSlack = 0.2f;
 
-    private static TankerDespawnSetting? _tuning;
+    private static SpawnTuning? _tuning;
     private static bool _warnedNoTuning;
     private static readonly List<BoxCollider> BoxScratch = new(4);
 
@@ -68,7 +69,7 @@ public class TankerObstacle : ObstacleBase
         {
             if (_tuning == null && !_warnedNoTuning)
             {
-                _tuning = TankerDespawnSetting.LoadShared();
+                _tuning = SpawnTuning.LoadShared();
                 if (_tuning == null)
                 {
                     _warnedNoTuning = true;

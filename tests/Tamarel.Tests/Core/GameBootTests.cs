@@ -28,7 +28,15 @@ public sealed class GameBootTests : IDisposable
         var host = new HeadlessHost(seed, Frame, TamarelGame.HookAssemblies);
         TamarelGame.Register(new LaunchOptions { Autostart = true, Bot = true, PrefsPath = PrefsFile, Seed = seed });
         TamarelGame.Boot();
+        host.Step(); // the boot scene hands over to the game scene at the end of this frame
+        // The rider plays no input here: keep it unhurt so the run goes on (absorbed obstacles vanish).
+        new GameObject("KeepInvulnerable").AddComponent<KeepInvulnerable>();
         return host;
+    }
+
+    private sealed class KeepInvulnerable : Behaviour
+    {
+        protected override void Update() => Tamarel.PowerUps.PowerUpManager.Instance?.GrantInvuln(1f);
     }
 
     private static GameManager Game => Services.Game ?? throw new InvalidOperationException("No game manager.");
@@ -65,7 +73,7 @@ public sealed class GameBootTests : IDisposable
         {
             using (var host = Boot())
             {
-                host.Run(300);
+                host.Run(299); // 300 frames with the one Boot stepped
                 Assert.Equal(["state MainMenu @1", "state Countdown @1", "state Playing @1"], rec.States);
                 int countdownFrame = rec.FrameOf(GameState.Countdown), playingFrame = rec.FrameOf(GameState.Playing);
                 Assert.Equal(48, playingFrame - countdownFrame); // 0.8 s at 60 frames a second

@@ -4,6 +4,7 @@ using Tamarel.Content.Models;
 using Tamarel.Core;
 using Tamarel.Platform;
 using Tamarel.Spawning;
+using Tamarel.Track;
 using Tamarel.Tests.Player;
 using Xunit;
 
@@ -200,13 +201,13 @@ public class TankerObstacleTests
         using var capture = Log.Capture();
         try
         {
-            Resources.Set<TankerDespawnSetting>(TankerDespawnSetting.ResourcePath, null);
+            Resources.Set<SpawnTuning>(SpawnTuning.ResourcePath, null);
             TankerObstacle.ResetSharedTuning();
             Assert.Equal(15f, TankerObstacle.DespawnZ);
             Assert.Equal(15f, TankerObstacle.DespawnZ);
             Assert.Equal(1, capture.Count("[TankerObstacle] SpawnTuning asset not found at Resources/Config/SpawnTuning — falling back to the default despawn distance."));
 
-            Resources.Set(TankerDespawnSetting.ResourcePath, new TankerDespawnSetting { rushingDespawnZ = 22f });
+            Resources.Set(SpawnTuning.ResourcePath, new SpawnTuning { rushingDespawnZ = 22f });
             TankerObstacle.ResetSharedTuning();
             Assert.Equal(22f, TankerObstacle.DespawnZ);
         }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tamarel.Content;
+using Tamarel.Content.Templates;
 using Tamarel.Core;
 using Tamarel.Input;
 using Tamarel.Platform;
@@ -57,9 +58,11 @@ internal sealed class PlayerWorld : IDisposable
 
         var poolsGo = new GameObject("PoolManager");
         Pools = poolsGo.AddComponent<PoolManager>();
-        ObstacleTemplates.RegisterPools(Pools);
-        Pools.AddEntry(new PoolEntry(BareTemplate(RockKey, ObstacleTemplates.DressRock), 2, 8, PoolCategory.Obstacle));
-        Pools.AddEntry(new PoolEntry(BareTemplate(OverheadKey, ObstacleTemplates.DressOverhead), 2, 8, PoolCategory.Obstacle));
+        ObstacleTemplates.RegisterPools(Pools, ObstacleTemplates.BuildTanker(), ObstacleTemplates.BuildTrailer(ObstacleTemplates.TankerTrailerKey),
+            ObstacleTemplates.BuildTrailer(ObstacleTemplates.TankerTrailerBKey), ObstacleTemplates.BuildRamp());
+        // The road's own rock and bar, as the game builds them (their colliders follow their models).
+        Pools.AddEntry(new PoolEntry(TrackTemplates.Rock(), 2, 8, PoolCategory.Obstacle));
+        Pools.AddEntry(new PoolEntry(TrackTemplates.Overhead(), 2, 8, PoolCategory.Obstacle));
 
         TrackRoot = new GameObject("TrackRoot");
         var playerRoot = new GameObject("Player");
@@ -79,14 +82,6 @@ internal sealed class PlayerWorld : IDisposable
             Scroller = game.AddComponent<TrackScroller>();
             Game._trackScroller = Scroller;
         }
-    }
-
-    private static GameObject BareTemplate(string key, Action<GameObject> dress)
-    {
-        var t = GameObject.CreateTemplate(key);
-        t.AddComponent<PooledObject>().PoolKey = key;
-        dress(t);
-        return t;
     }
 
     /// <summary>Starts a run and steps through the countdown.</summary>

@@ -31,14 +31,14 @@ public static class ObstacleTemplates
 
     private const float PlankThickness = 0.1f;
 
-    /// <summary>Registers a pool for every tanker car; call while the scene is being built.</summary>
-    public static void RegisterPools(PoolManager pools)
+    /// <summary>Registers a pool for every tanker car template; call while the scene is being built.</summary>
+    public static void RegisterPools(PoolManager pools, GameObject tanker, GameObject trailer, GameObject trailerB, GameObject ramp)
     {
         // Enough for the busiest road (walls and long trains in every chunk on it), so a run never clones a car.
-        pools.AddEntry(new PoolEntry(BuildTanker(), 12, 24, PoolCategory.Obstacle));
-        pools.AddEntry(new PoolEntry(BuildTrailer(TankerTrailerKey), 16, 24, PoolCategory.Obstacle));
-        pools.AddEntry(new PoolEntry(BuildTrailer(TankerTrailerBKey), 16, 24, PoolCategory.Obstacle));
-        pools.AddEntry(new PoolEntry(BuildRamp(), 8, 12, PoolCategory.Obstacle));
+        pools.AddEntry(new PoolEntry(tanker, 12, 24, PoolCategory.Obstacle));
+        pools.AddEntry(new PoolEntry(trailer, 16, 24, PoolCategory.Obstacle));
+        pools.AddEntry(new PoolEntry(trailerB, 16, 24, PoolCategory.Obstacle));
+        pools.AddEntry(new PoolEntry(ramp, 8, 12, PoolCategory.Obstacle));
     }
 
     /// <summary>Length of a car template along z.</summary>
@@ -128,33 +128,5 @@ public static class ObstacleTemplates
             ObstacleKind.Tanker => template.AddComponent<TankerObstacle>(),
             _ => template.AddComponent<ObstacleBase>(),
         };
-    }
-
-    /// <summary>Gives a rock template (built with the track's templates) its obstacle component, and a collider when it has none.</summary>
-    public static void DressRock(GameObject template)
-    {
-        if (template.GetComponent<ObstacleBase>() == null) template.AddComponent<RockObstacle>();
-        EnsureCollider(template, new Vector3(0f, ModelCatalog.RockHeight * 0.5f, 0f),
-            new Vector3(ModelCatalog.RockWidth, ModelCatalog.RockHeight, ModelCatalog.RockDepth));
-    }
-
-    /// <summary>
-    /// Gives an overhead-bar template its obstacle component, and, when it has none, a collider
-    /// across the road at the bar's height (a sliding rider passes under it, a standing one does not).
-    /// </summary>
-    public static void DressOverhead(GameObject template)
-    {
-        if (template.GetComponent<ObstacleBase>() == null) template.AddComponent<OverheadObstacle>();
-        float bottom = ModelCatalog.OverheadBarBottom, top = ModelCatalog.OverheadBarTop;
-        EnsureCollider(template, new Vector3(0f, (bottom + top) * 0.5f, 0f), new Vector3(ModelCatalog.RoadWidth, top - bottom, 0.3f));
-    }
-
-    private static void EnsureCollider(GameObject template, Vector3 center, Vector3 size)
-    {
-        if (template.GetComponentInChildren<Collider>(includeInactive: true) != null) return;
-        var box = template.AddComponent<BoxCollider>();
-        box.IsTrigger = true;
-        box.Center = center;
-        box.Size = size;
     }
 }

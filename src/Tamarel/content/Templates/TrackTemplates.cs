@@ -31,10 +31,11 @@ public static class TrackTemplates
             Rock = Rock(),
             Overhead = Overhead(),
             Banner = Banner(),
-            Tanker = TankerCar(ChunkSpawner.OBSTACLE_TANKER_KEY, ModelCatalog.BuildTanker, ModelCatalog.TankerLength, ModelCatalog.TankerHeight),
-            TankerTrailer = TankerCar(ChunkSpawner.OBSTACLE_TANKER_TRAILER_KEY, ModelCatalog.BuildTankerTrailer, ModelCatalog.TankerTrailerLength, ModelCatalog.TankerTrailerHeight),
-            TankerTrailerB = TankerCar(ChunkSpawner.OBSTACLE_TANKER_TRAILER_B_KEY, ModelCatalog.BuildTankerTrailerB, ModelCatalog.TankerTrailerLength, ModelCatalog.TankerTrailerHeight),
-            TankerRamp = TankerRamp(),
+            // Tanker cars come dressed for riding (roofs, ramp deck) from the obstacle templates.
+            Tanker = WithReveal(ObstacleTemplates.BuildTanker()),
+            TankerTrailer = WithReveal(ObstacleTemplates.BuildTrailer(ChunkSpawner.OBSTACLE_TANKER_TRAILER_KEY)),
+            TankerTrailerB = WithReveal(ObstacleTemplates.BuildTrailer(ChunkSpawner.OBSTACLE_TANKER_TRAILER_B_KEY)),
+            TankerRamp = WithReveal(ObstacleTemplates.BuildRamp()),
             Archway = Archway(),
             Coin = Coin(),
             Magnet = PowerUp(ChunkSpawner.POWERUP_KEYS[0], ModelCatalog.BuildPowerUpMagnet),
@@ -90,39 +91,6 @@ public static class TrackTemplates
         return t;
     }
 
-    /// <summary>A tanker car: the root trigger box is the car's footprint and roof height.</summary>
-    public static GameObject TankerCar(string key, Func<Transform?, GameObject> model, float length, float height)
-    {
-        var t = Root(key);
-        model(t.Transform);
-        Obstacle(t, ObstacleKind.Tanker);
-        Box(t, new Vector3(0f, height * 0.5f, 0f), new Vector3(ModelCatalog.TankerWidth, height, length));
-        return t;
-    }
-
-    /// <summary>
-    /// The ramp trailer: the root trigger box is its footprint; solid steps below it follow the
-    /// deck from road level at the near end (−z) up to the roof at the far end.
-    /// </summary>
-    public static GameObject TankerRamp()
-    {
-        const float length = ModelCatalog.TankerRampLength, roof = ModelCatalog.TankerRampTopHeight;
-        var t = Root(ChunkSpawner.OBSTACLE_TANKER_RAMP_KEY);
-        ModelCatalog.BuildTankerRamp(t.Transform);
-        Obstacle(t, ObstacleKind.Tanker);
-        Box(t, new Vector3(0f, roof * 0.5f, 0f), new Vector3(ModelCatalog.TankerWidth, roof, length));
-        float stepLength = length / RampSteps;
-        for (int i = 0; i < RampSteps; i++)
-        {
-            float top = roof * (i + 0.5f) / RampSteps; // the deck's height at the step's middle
-            var step = new GameObject("RampStep" + i, t.Transform);
-            var box = step.AddComponent<BoxCollider>();
-            box.Center = new Vector3(0f, top * 0.5f, -length * 0.5f + stepLength * (i + 0.5f));
-            box.Size = new Vector3(ModelCatalog.TankerWidth, top, stepLength);
-        }
-        return t;
-    }
-
     /// <summary>An archway: a trigger box on each leg in the outer lanes; the middle is open.</summary>
     public static GameObject Archway()
     {
@@ -162,8 +130,12 @@ public static class TrackTemplates
     /// Where an obstacle template gets its obstacle component (the kind's contact rule). Obstacles
     /// are plain road objects until that component exists; this is the one place to add it.
     /// </summary>
-    private static void Obstacle(GameObject template, ObstacleKind kind)
+    private static void Obstacle(GameObject template, ObstacleKind kind) => ObstacleTemplates.AddObstacle(template, kind);
+
+    private static GameObject WithReveal(GameObject template)
     {
+        if (template.GetComponent<DistanceReveal>() == null) template.AddComponent<DistanceReveal>();
+        return template;
     }
 
     private static GameObject Root(string key, bool reveal = true)

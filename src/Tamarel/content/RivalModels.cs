@@ -1,0 +1,24 @@
+using System.Numerics;
+using Tamarel.Content.Models;
+using Tamarel.Platform;
+
+namespace Tamarel.Content;
+
+/// <summary>Looks of the tank, its shell and the crater a landed shell leaves.</summary>
+public static class RivalModels
+{
+    /// <summary>The shell model is small; shown larger so a shell lying on the road reads from the camera.</summary>
+    public const float ShellVisualScale = 2.6f;
+
+    public static readonly Material DustMaterial = new("WheelDust", new Color(0.85f, 0.74f, 0.55f)) { Transparent = true, Unlit = true };
+
+    public static void BuildTank(Transform parent) => ModelCatalog.BuildRivalTank(parent);
+
+    public static void BuildShell(Transform visual)
+    {
+        ModelCatalog.BuildShell(visual);
+        visual.LocalScale = new Vector3(ShellVisualScale);
+    }
+
+    public static void BuildCrater(Transform parent) => ModelCatalog.BuildShellCrater(parent);
+}

@@ -1,0 +1,78 @@
+using System.Numerics;
+using Tamarel.Platform;
+using Tamarel.Pooling;
+using Tamarel.Rival;
+
+namespace Tamarel.Content;
+
+/// <summary>
+/// The rival: a root named "RivalRoot" level with the rider, the tank on it holding its distance
+/// ahead, with its gunner; the shell template and its pool entry.
+/// </summary>
+public static class RivalSetup
+{
+    public const string RootName = "RivalRoot";
+    public const string TankName = "RivalTank";
+
+    public static GameObject Build(PoolManager pools)
+    {
+        var root = new GameObject(RootName);
+        var tank = new GameObject(TankName, root.Transform);
+        tank.Transform.LocalPosition = new Vector3(0f, 0f, 9f);
+        RivalModels.BuildTank(tank.Transform);
+        tank.AddComponent<RivalChaser>()._dustMaterial = RivalModels.DustMaterial;
+        tank.AddComponent<TankGunner>();
+        pools.AddEntry(new PoolEntry(BuildShellTemplate(), 4, 16, PoolCategory.Obstacle));
+        return root;
+    }
+
+    public static GameObject BuildShellTemplate()
+    {
+        var t = GameObject.CreateTemplate("Shell");
+        t.AddComponent<PooledObject>().PoolKey = "Shell";
+        var visual = new GameObject("Visual", t.Transform);
+        RivalModels.BuildShell(visual.Transform);
+        var crater = new GameObject(ShellObstacle.CraterChildName, t.Transform);
+        crater.Transform.LocalPosition = new Vector3(0f, -0.88f, 0f);
+        RivalModels.BuildCrater(crater.Transform);
+        crater.SetActive(false);
+        var col = t.AddComponent<BoxCollider>();
+        col.IsTrigger = true;
+        col.Size = new Vector3(0.9f, 0.9f, 0.9f);
+        col.Center = Vector3.Zero;
+        var trail = t.AddComponent<TrailRenderer>();
+        trail.Time = 0.35f;
+        trail.StartWidth = 0.22f;
+        trail.EndWidth = 0f;
+        trail.StartColor = new Color(1f, 0.85f, 0.55f, 0.8f);
+        trail.EndColor = new Color(0.6f, 0.55f, 0.5f, 0f);
+        var fx = new GameObject("LandFx", t.Transform);
+        var ps = fx.AddComponent<ParticleSystem>();
+        ConfigureLandFx(ps);
+        t.AddComponent<ShellObstacle>();
+        return t;
+    }
+
+    private static void ConfigureLandFx(ParticleSystem ps)
+    {
+        ps.Main.PlayOnAwake = false;
+        ps.Main.Looping = false;
+        ps.Main.Duration = 0.5f;
+        ps.Main.StartLifetime = new MinMax(0.45f, 0.8f);
+        ps.Main.StartSpeed = new MinMax(2.5f, 5.5f);
+        ps.Main.StartSize = new MinMax(0.35f, 0.7f);
+        ps.Main.StartColor = new Color(1f, 0.78f, 0.45f, 0.95f);
+        ps.Main.StartColorB = new Color(0.55f, 0.45f, 0.35f, 0.8f);
+        ps.Main.GravityModifier = 0.6f;
+        ps.Main.SimulationSpace = SimulationSpace.World;
+        ps.Main.MaxParticles = 32;
+        ps.Emission.RateOverTime = 0f;
+        ps.Emission.Bursts = [new ParticleBurst(0f, 24)];
+        ps.Shape.Shape = EmitterShape.Hemisphere;
+        ps.Shape.Radius = 0.3f;
+        ps.ColorOverLifetime.Enabled = true;
+        ps.ColorOverLifetime.Gradient = new ColorGradient(Color.White, new Color(0.5f, 0.45f, 0.4f), 1f, 0f);
+        ps.SizeOverLifetime.Enabled = true;
+        ps.SizeOverLifetime.Curve = new EaseCurve(0.6f, 1.6f, easeInOut: true);
+    }
+}

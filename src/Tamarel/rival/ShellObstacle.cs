@@ -1,0 +1,186 @@
+using System.Numerics;
+using Tamarel.Core;
+using Tamarel.Platform;
+using Tamarel.Pooling;
+using Tamarel.Spawning;
+using Tamarel.Track;
+
+namespace Tamarel.Rival;
+
+/// <summary>
+/// A shell from the tank: flies in an arc from its launch point to its target, spins and faces
+/// along its path, lands (collider on, carried by the road, impact effect and event), lies on the
+/// road as an obstacle, and goes back to its pool once it is behind the rider or has lain too long.
+/// </summary>
+public sealed class ShellObstacle : ObstacleBase
+{
+    public const float BehindCameraZ = -8f;
+    public const string CraterChildName = "Crater";
+
+    /// <summary>Nose-down tilt of a shell lying in the road.</summary>
+    private static readonly Quaternion StuckTilt = MathUtil.Euler(38f, 0f, 0f);
+
+    internal float _flightSpeed = 22f;
+    internal float _arcHeight = 5.5f;
+    internal float _fallbackSpeed = 20f;
+    internal float _landLingerTime = 14f;
+
+    private static readonly List<ShellObstacle> LiveShells = new(16);
+
+    private PooledObject? _pooled;
+    private Transform? _spin;
+    private GameObject? _player;
+    private GameObject? _trackRoot;
+    private ParticleSystem? _landFx;
+    private Collider? _col;
+    private TrailRenderer? _trail;
+    private GameObject? _crater;
+    private Vector3 _startPos, _target;
+    private float _flightDuration, _flightT;
+    private bool _hasTarget, _flying, _landed;
+    private float _lingerT;
+    // One hub subscription shared by every shell that exists (pooled ones included), made when the
+    // first shell wakes and dropped when the last is destroyed: subscribing per enable would
+    // allocate a new handler list each time a shell is fired and recycled.
+    private static int _awakeShells;
+    private static readonly Action<GameState> OnStateShared = OnStateChangedShared;
+
+    public bool Landed => _landed;
+    public bool Flying => _flying;
+    public float FlightDuration => _flightDuration;
+    public override ObstacleKind Kind => ObstacleKind.Shell;
+    public override bool BlocksRivalLane => _landed;
+
+    /// <summary>Every enabled shell.</summary>
+    public static IReadOnlyList<ShellObstacle> Live => LiveShells;
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        _pooled ??= GetComponent<PooledObject>();
+        if (_spin == null) _spin = Transform.Find("Visual") ?? Transform;
+        if (_landFx == null) _landFx = Transform.Find("LandFx")?.GameObject.GetComponent<ParticleSystem>();
+        _col ??= GetComponent<Collider>();
+        _trail ??= GetComponent<TrailRenderer>();
+        _crater ??= Transform.Find(CraterChildName)?.GameObject;
+        _crater?.SetActive(false);
+        if (_spin != null && _spin != Transform) _spin.LocalRotation = Quaternion.Identity;
+        if (_player == null || !EngineObject.Exists(_player)) _player = Services.Player;
+        if (_trackRoot == null || !EngineObject.Exists(_trackRoot)) _trackRoot = GameObject.FindFirst<TrackScroller>(true)?.TrackRoot;
+        if (_col != null) _col.Enabled = false;
+        _trail?.Clear();
+        _hasTarget = _flying = _landed = false;
+        _lingerT = 0f;
+        if (!LiveShells.Contains(this)) LiveShells.Add(this);
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        LiveShells.Remove(this);
+    }
+
+    protected override void Awake()
+    {
+        if (_awakeShells++ == 0) GameEvents.OnStateChanged += OnStateShared;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (--_awakeShells == 0) GameEvents.OnStateChanged -= OnStateShared;
+    }
+
+    /// <summary>A new run or the menu takes every live shell, flying or landed, back to its pool.</summary>
+    private static void OnStateChangedShared(GameState s)
+    {
+        if (s is GameState.MainMenu or GameState.Countdown) RecycleAll();
+    }
+
+    /// <summary>Sends every live shell back to its pool (newest first).</summary>
+    public static void RecycleAll()
+    {
+        for (int i = LiveShells.Count - 1; i >= 0; i--)
+        {
+            if (i < LiveShells.Count) LiveShells[i].Recycle();
+        }
+    }
+
+    private void Recycle()
+    {
+        if (_col != null) _col.Enabled = false;
+        if (Transform.Parent != null) Transform.SetParent(null, true);
+        if (_pooled != null) _pooled.ReturnToPool();
+    }
+
+    public void SetTarget(Vector3 target)
+    {
+        _startPos = Transform.Position;
+        _target = target;
+        _flightT = 0f;
+        _landed = false;
+        _lingerT = 0f;
+        _hasTarget = true;
+        _flying = true;
+        var d = new Vector2(_target.X - _startPos.X, _target.Z - _startPos.Z);
+        _flightDuration = MathF.Max(0.3f, d.Length() / MathF.Max(0.0001f, _flightSpeed));
+    }
+
+    /// <summary>The point of the arc at normalised time t; it starts at the launch point and ends on the target.</summary>
+    public Vector3 PathPoint(float t)
+    {
+        float x = _startPos.X + (_target.X - _startPos.X) * t;
+        float z = _startPos.Z + (_target.Z - _startPos.Z) * t;
+        float y = _startPos.Y + (_target.Y - _startPos.Y) * t + MathF.Sin(MathF.PI * t) * _arcHeight;
+        return new Vector3(x, y, z);
+    }
+
+    protected override void Update()
+    {
+        float dt = Time.DeltaTime;
+        if (_landed)
+        {
+            _lingerT += dt;
+            float limit = (_player != null && EngineObject.Exists(_player) ? _player.Transform.Position.Z : 0f) + BehindCameraZ;
+            if (Transform.Position.Z < limit || _lingerT >= _landLingerTime) Recycle();
+            return;
+        }
+        if (_flying && _hasTarget)
+        {
+            _flightT += dt;
+            float t = MathUtil.Clamp01(_flightT / _flightDuration);
+            var p = PathPoint(t);
+            Transform.Position = p;
+            var ahead = PathPoint(MathUtil.Clamp01((_flightT + 0.02f) / _flightDuration));
+            if (Vector3.DistanceSquared(p, ahead) > 0.0001f) Transform.Rotation = MathUtil.LookRotation(ahead - p, Vector3.UnitY);
+            if (_spin != null) _spin.Rotate(new Vector3(0f, 0f, 480f * dt));
+            if (t >= 1f) Land();
+            return;
+        }
+        var pos = Transform.Position;
+        Transform.Position = pos + new Vector3(0f, 0f, _fallbackSpeed * dt);
+        if (_spin != null) _spin.Rotation = MathUtil.AngleAxis(600f * dt, Vector3.UnitZ) * _spin.Rotation;
+        float behind = (_player != null && EngineObject.Exists(_player) ? _player.Transform.Position.Z : 0f) + BehindCameraZ;
+        if (Transform.Position.Z < behind) Recycle();
+    }
+
+    private void Land()
+    {
+        _flying = false;
+        _landed = true;
+        _lingerT = 0f;
+        Transform.Position = _target;
+        // Lie level with the road, heading where it flew, the shell stuck nose-down in its crater.
+        var heading = new Vector3(_target.X - _startPos.X, 0f, _target.Z - _startPos.Z);
+        Transform.Rotation = heading.LengthSquared() > 1e-6f ? MathUtil.LookRotation(heading, Vector3.UnitY) : Quaternion.Identity;
+        if (_spin != null && _spin != Transform) _spin.LocalRotation = StuckTilt;
+        _crater?.SetActive(true);
+        if (_col != null) _col.Enabled = true;
+        if (_trackRoot != null && EngineObject.Exists(_trackRoot)) Transform.SetParent(_trackRoot.Transform, true);
+        if (_landFx != null)
+        {
+            _landFx.Clear();
+            _landFx.Play();
+        }
+        GameEvents.RaiseShellImpact(_target);
+    }
+}
