@@ -6,8 +6,7 @@ namespace Tamarel.Content;
 
 /// <summary>
 /// What the road carries besides the road: the pickup, archway and banner templates (registered by
-/// name for the catalogues, in place of the road's stand-ins), the near-miss detector, and the bot
-/// when asked for.
+/// name for the catalogues), the near-miss detector, and the bot when asked for.
 /// </summary>
 public static class PickupSceneSetup
 {

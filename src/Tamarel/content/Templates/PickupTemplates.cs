@@ -45,7 +45,7 @@ public static class PickupTemplates
     public static GameObject Archway { get; private set; } = null!;
     public static GameObject Banner { get; private set; } = null!;
 
-    /// <summary>Builds the templates (once per scene build) and registers them by name, in place of any stand-ins.</summary>
+    /// <summary>Builds the templates (once per scene build) and registers them by name.</summary>
     public static void Build()
     {
         Coin = MakeCoin();
