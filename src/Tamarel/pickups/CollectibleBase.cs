@@ -13,7 +13,7 @@ namespace Tamarel.Gameplay;
 /// pop (swell, shrink to nothing, rise and spin) after which it returns itself to its pool. A pickup the
 /// magnet is pulling has left the track root and flies to the rider on its own.
 /// </summary>
-public abstract class CollectibleBase : Behaviour, ICollectible
+public abstract class CollectibleBase : Behaviour, ICollectible, IRegistryEntry
 {
     public const float PopDur = 0.22f;
 
@@ -28,7 +28,7 @@ public abstract class CollectibleBase : Behaviour, ICollectible
     private const float PopRiseSpeed = 3.5f;
     private const float PopSpinDegreesPerSecond = 720f;
 
-    private static readonly List<CollectibleBase> _active = new(64);
+    private static readonly IndexedRegistry<CollectibleBase> _active = new(64);
 
     // One hub subscription for every pickup, held while any pickup exists (pooled ones live as long
     // as their scene). A subscription per enable would rebuild the hub's handler list each time a
@@ -55,10 +55,12 @@ public abstract class CollectibleBase : Behaviour, ICollectible
     public bool Attracting => _attracting;
 
     /// <summary>Every enabled pickup, in no meaningful order.</summary>
-    public static IReadOnlyList<CollectibleBase> Active => _active;
+    public static IReadOnlyList<CollectibleBase> Active => _active.Items;
 
     /// <summary>This pickup's slot in <see cref="Active"/>, or -1 while not listed.</summary>
     public int ActiveIndex => _activeIndex;
+
+    int IRegistryEntry.RegistryIndex { get => _activeIndex; set => _activeIndex = value; }
 
     protected override void Awake()
     {
@@ -81,28 +83,10 @@ public abstract class CollectibleBase : Behaviour, ICollectible
         _popT = 0f;
         Transform.LocalScale = _baseScale;
         if (_collider != null) _collider.Enabled = true;
-        _activeIndex = _active.Count;
         _active.Add(this);
     }
 
-    protected override void OnDisable() => SwapRemove();
-
-    private void SwapRemove()
-    {
-        int i = _activeIndex;
-        if (i >= 0 && i < _active.Count)
-        {
-            int last = _active.Count - 1;
-            if (i != last)
-            {
-                var moved = _active[last];
-                _active[i] = moved;
-                moved._activeIndex = i;
-            }
-            _active.RemoveAt(last);
-        }
-        _activeIndex = -1;
-    }
+    protected override void OnDisable() => _active.Remove(this);
 
     /// <summary>Takes the pickup: score, event, collider off; the pop then runs. A second touch changes nothing.</summary>
     public virtual void OnPlayerPicked(PlayerController? player)
