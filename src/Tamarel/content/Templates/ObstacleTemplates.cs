@@ -4,7 +4,6 @@ using Tamarel.Core;
 using Tamarel.Platform;
 using Tamarel.Pooling;
 using Tamarel.Spawning;
-using Tamarel.Vfx;
 
 namespace Tamarel.Content;
 
@@ -97,14 +96,9 @@ public static class ObstacleTemplates
 
     private static GameObject CarRoot(string key)
     {
-        var root = GameObject.CreateTemplate(key);
-        root.AddComponent<PooledObject>().PoolKey = key;
-        root.AddComponent<DistanceReveal>(); // placing a car then never adds one mid-run
+        var root = TemplateParts.PooledRoot(key);
         float roof = RoofOf(key);
-        var box = root.AddComponent<BoxCollider>();
-        box.IsTrigger = true;
-        box.Size = new Vector3(CarWidth, roof, LengthOf(key));
-        box.Center = new Vector3(0f, roof * 0.5f, 0f);
+        TemplateParts.TriggerBox(root, new Vector3(0f, roof * 0.5f, 0f), new Vector3(CarWidth, roof, LengthOf(key)));
         return root;
     }
 

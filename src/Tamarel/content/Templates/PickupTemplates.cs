@@ -3,10 +3,8 @@ using Tamarel.Content.Models;
 using Tamarel.Core;
 using Tamarel.Gameplay;
 using Tamarel.Platform;
-using Tamarel.Pooling;
 using Tamarel.Spawning;
 using Tamarel.Track;
-using Tamarel.Vfx;
 
 namespace Tamarel.Content;
 
@@ -65,8 +63,8 @@ public static class PickupTemplates
     private static GameObject MakeCoin()
     {
         float d = ModelCatalog.CoinDiameter + 0.3f;
-        var root = Root(CoinKey);
-        Trigger(root, Vector3.Zero, new Vector3(d, d, 0.5f));
+        var root = TemplateParts.PooledRoot(CoinKey);
+        TemplateParts.TriggerBox(root, Vector3.Zero, new Vector3(d, d, 0.5f));
         root.AddComponent<SmallOilCollectible>().SetValues(CollectibleType.Coin, CoinScore);
         Spin(ModelCatalog.BuildCoin(root.Transform), CoinSpin);
         return root;
@@ -75,8 +73,8 @@ public static class PickupTemplates
     private static GameObject MakePowerUp(string key, PowerUpKind kind, Func<Transform?, GameObject> model)
     {
         float s = ModelCatalog.PowerUpSize + 0.3f;
-        var root = Root(key);
-        Trigger(root, Vector3.Zero, new Vector3(s, s, s));
+        var root = TemplateParts.PooledRoot(key);
+        TemplateParts.TriggerBox(root, Vector3.Zero, new Vector3(s, s, s));
         var c = root.AddComponent<PowerUpCollectible>();
         c.SetValues(CollectibleType.PowerUp, PowerUpScore);
         c._grantedKind = kind;
@@ -87,14 +85,14 @@ public static class PickupTemplates
     /// <summary>The archway: the obstacle on a root at road level on the centre line, a leg with a trigger box in each outer lane.</summary>
     private static GameObject MakeArchway()
     {
-        var root = Root(ArchwayKey);
+        var root = TemplateParts.PooledRoot(ArchwayKey);
         root.AddComponent<ArchwayObstacle>()._halfLength = ArchwayHalfLength;
         float legHeight = ModelCatalog.ArchwayWallTop;
         for (int side = -1; side <= 1; side += 2)
         {
             var leg = new GameObject(side < 0 ? "LegLeft" : "LegRight", root.Transform);
             leg.Transform.LocalPosition = new Vector3(side * ModelCatalog.ArchwayLegX, 0f, 0f);
-            Trigger(leg, new Vector3(0f, legHeight * 0.5f, 0f), new Vector3(ModelCatalog.ArchwayLegWidth, legHeight, ModelCatalog.ArchwayDepth));
+            TemplateParts.TriggerBox(leg, new Vector3(0f, legHeight * 0.5f, 0f), new Vector3(ModelCatalog.ArchwayLegWidth, legHeight, ModelCatalog.ArchwayDepth));
             leg.AddComponent<ArchwayLeg>();
         }
         ModelCatalog.BuildObstacleArchway(root.Transform);
@@ -104,30 +102,13 @@ public static class PickupTemplates
     /// <summary>The banner across one lane: fatal to a rider who runs or jumps into it, passed by sliding under.</summary>
     private static GameObject MakeBanner()
     {
-        var root = Root(BannerKey);
+        var root = TemplateParts.PooledRoot(BannerKey);
         root.AddComponent<BannerObstacle>();
         float bottom = ModelCatalog.BannerBottom;
-        Trigger(root, new Vector3(0f, (bottom + BannerHitTop) * 0.5f, 0f),
+        TemplateParts.TriggerBox(root, new Vector3(0f, (bottom + BannerHitTop) * 0.5f, 0f),
             new Vector3(2f * ModelCatalog.BannerPoleX, BannerHitTop - bottom, 0.4f));
         ModelCatalog.BuildObstacleBanner(root.Transform);
         return root;
-    }
-
-    /// <summary>A template root named after its key, with its pool marker and the reveal that grows it in from the far road.</summary>
-    private static GameObject Root(string key)
-    {
-        var root = GameObject.CreateTemplate(key);
-        root.AddComponent<PooledObject>().PoolKey = key;
-        root.AddComponent<DistanceReveal>();
-        return root;
-    }
-
-    private static void Trigger(GameObject go, Vector3 centre, Vector3 size)
-    {
-        var box = go.AddComponent<BoxCollider>();
-        box.IsTrigger = true;
-        box.Center = centre;
-        box.Size = size;
     }
 
     private static void Spin(GameObject model, float degreesPerSecond) =>

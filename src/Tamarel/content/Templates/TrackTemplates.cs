@@ -1,9 +1,7 @@
 using System.Numerics;
 using Tamarel.Core;
 using Tamarel.Platform;
-using Tamarel.Pooling;
 using Tamarel.Track;
-using Tamarel.Vfx;
 using Tamarel.Content.Models;
 
 namespace Tamarel.Content.Templates;
@@ -44,17 +42,17 @@ public static class TrackTemplates
     /// <summary>The model runs from local z 0 to 30; the template's origin is the chunk's centre.</summary>
     public static GameObject GroundChunk()
     {
-        var t = Root(ChunkSpawner.GROUND_KEY, reveal: false);
+        var t = TemplateParts.PooledRoot(ChunkSpawner.GROUND_KEY, reveal: false);
         ModelCatalog.BuildGroundChunk(t.Transform).Transform.LocalPosition = new Vector3(0f, 0f, -ChunkLength * 0.5f);
         return t;
     }
 
     public static GameObject Rock()
     {
-        var t = Root(ChunkSpawner.OBSTACLE_ROCK_KEY);
+        var t = TemplateParts.PooledRoot(ChunkSpawner.OBSTACLE_ROCK_KEY);
         ModelCatalog.BuildObstacleRock(t.Transform);
         Obstacle(t, ObstacleKind.Rock);
-        Box(t, new Vector3(0f, ModelCatalog.RockHeight * 0.5f, 0f), new Vector3(ModelCatalog.RockWidth, ModelCatalog.RockHeight, ModelCatalog.RockDepth));
+        TemplateParts.TriggerBox(t, new Vector3(0f, ModelCatalog.RockHeight * 0.5f, 0f), new Vector3(ModelCatalog.RockWidth, ModelCatalog.RockHeight, ModelCatalog.RockDepth));
         return t;
     }
 
@@ -64,13 +62,13 @@ public static class TrackTemplates
     /// </summary>
     public static GameObject Overhead()
     {
-        var t = Root(ChunkSpawner.OBSTACLE_OVERHEAD_KEY);
+        var t = TemplateParts.PooledRoot(ChunkSpawner.OBSTACLE_OVERHEAD_KEY);
         for (int i = 0; i < LaneX.Length; i++)
             ModelCatalog.BuildObstacleOverhead(t.Transform).Transform.LocalPosition = new Vector3(LaneX[i], 0f, 0f);
         Obstacle(t, ObstacleKind.Overhead);
         float width = LaneX[^1] - LaneX[0] + ModelCatalog.OverheadWidth;
         float bottom = ModelCatalog.OverheadBarBottom, top = ModelCatalog.OverheadBarTop;
-        Box(t, new Vector3(0f, (bottom + top) * 0.5f, 0f), new Vector3(width, top - bottom, ModelCatalog.OverheadDepth + 0.2f));
+        TemplateParts.TriggerBox(t, new Vector3(0f, (bottom + top) * 0.5f, 0f), new Vector3(width, top - bottom, ModelCatalog.OverheadDepth + 0.2f));
         return t;
     }
 
@@ -79,21 +77,4 @@ public static class TrackTemplates
     /// are plain road objects until that component exists; this is the one place to add it.
     /// </summary>
     private static void Obstacle(GameObject template, ObstacleKind kind) => ObstacleTemplates.AddObstacle(template, kind);
-
-    private static GameObject Root(string key, bool reveal = true)
-    {
-        var t = GameObject.CreateTemplate(key);
-        t.AddComponent<PooledObject>().PoolKey = key;
-        if (reveal) t.AddComponent<DistanceReveal>();
-        return t;
-    }
-
-    private static BoxCollider Box(GameObject go, Vector3 center, Vector3 size)
-    {
-        var box = go.AddComponent<BoxCollider>();
-        box.IsTrigger = true;
-        box.Center = center;
-        box.Size = size;
-        return box;
-    }
 }
