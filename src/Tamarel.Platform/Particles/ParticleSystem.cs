@@ -22,6 +22,12 @@ public sealed class ParticleSystem : Behaviour, IRegistryEntry
 
     private static readonly IndexedRegistry<ParticleSystem> ActiveList = new(64);
     private static readonly List<ParticleSystem> ChildScratch = new(8);
+
+    // The per-child actions, made with the type rather than on their first use mid-run.
+    private static readonly Action<ParticleSystem> PlayChild = static ps => ps.Play(false);
+    private static readonly Action<ParticleSystem> StopChild = static ps => ps.Stop(false, false);
+    private static readonly Action<ParticleSystem> StopAndClearChild = static ps => ps.Stop(false, true);
+    private static readonly Action<ParticleSystem> ClearChild = static ps => ps.Clear(false);
     private static bool _registered;
 
     public readonly ParticleMain Main = new();
@@ -111,7 +117,7 @@ public sealed class ParticleSystem : Behaviour, IRegistryEntry
             _time = 0f;
             _emitAccumulator = 0f;
         }
-        if (withChildren) ForChildren(static ps => ps.Play(false));
+        if (withChildren) ForChildren(PlayChild);
     }
 
     /// <summary>Stops emitting; live particles finish their lives, or vanish at once with clear.</summary>
@@ -119,7 +125,7 @@ public sealed class ParticleSystem : Behaviour, IRegistryEntry
     {
         _playing = false;
         if (clear) _count = 0;
-        if (withChildren) ForChildren(clear ? static ps => ps.Stop(false, true) : static ps => ps.Stop(false, false));
+        if (withChildren) ForChildren(clear ? StopAndClearChild : StopChild);
     }
 
     /// <summary>
@@ -134,7 +140,7 @@ public sealed class ParticleSystem : Behaviour, IRegistryEntry
             _time = 0f;
             _emitAccumulator = 0f;
         }
-        if (withChildren) ForChildren(static ps => ps.Clear(false));
+        if (withChildren) ForChildren(ClearChild);
     }
 
     /// <summary>Emits a number of particles at once, playing or not (as many as there is room for).</summary>
