@@ -38,6 +38,18 @@ public class ContactTests
     }
 
     [Fact]
+    public void A_rock_is_met_at_the_camel_s_chest_not_at_its_middle()
+    {
+        using var w = new PlayerWorld();
+        w.StartPlaying();
+        var rock = PlaceAhead(w, PlayerWorld.RockKey, 0f, 12f);
+        Assert.True(w.Host.RunUntil(() => w.Game.State == GameState.GameOver, 300));
+        // The camel's chest is 0.85 ahead of its middle; one frame at the starting speed is 0.15.
+        float gap = NearFace(rock) - w.PlayerPos.Z;
+        Assert.InRange(gap, 0.45f, PlayerSetup.CapsuleForward + PlayerSetup.CapsuleRadius);
+    }
+
+    [Fact]
     public void A_rock_in_another_lane_passes_by()
     {
         using var w = new PlayerWorld();
