@@ -54,6 +54,7 @@ public static class GameSceneBuilder
 
         ObstacleTemplates.RegisterPools(poolManager, templates.Tanker, templates.TankerTrailer, templates.TankerTrailerB, templates.TankerRamp);
         RivalSetup.Build(poolManager);
+        PickupSceneSetup.Build(poolManager);
 
         UiSetup.Build();
         if (TamarelGame.Options.DebugKeys) game.AddComponent<DebugKeys>();

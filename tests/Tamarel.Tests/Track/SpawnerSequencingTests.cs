@@ -69,9 +69,11 @@ public sealed class SpawnerSequencingTests
         s.Obstacles.ArchwayCooldown = 50;
         s._powerUpCooldownChunks = 50;
         s.PowerUps!.NotifyPlaced();
+        s._powerUpCooldownChunks = 4;
         s.ResetForRun();
-        Assert.Equal(0, s.Obstacles.TankerCooldown);
-        Assert.Equal(0, s.Obstacles.ArchwayCooldown);
-        Assert.Equal(0, s.PowerUps.Cooldown);
+        // The opening road rolls again after the reset, so each cooldown is at most one fresh start.
+        Assert.InRange(s.Obstacles.TankerCooldown, 0, s.TankerCooldownChunks);
+        Assert.InRange(s.Obstacles.ArchwayCooldown, 0, s.ArchwayCooldownChunks);
+        Assert.InRange(s.PowerUps.Cooldown, 0, 4);
     }
 }

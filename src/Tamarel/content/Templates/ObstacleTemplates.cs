@@ -4,6 +4,7 @@ using Tamarel.Core;
 using Tamarel.Platform;
 using Tamarel.Pooling;
 using Tamarel.Spawning;
+using Tamarel.Vfx;
 
 namespace Tamarel.Content;
 
@@ -33,10 +34,11 @@ public static class ObstacleTemplates
     /// <summary>Registers a pool for every tanker car template; call while the scene is being built.</summary>
     public static void RegisterPools(PoolManager pools, GameObject tanker, GameObject trailer, GameObject trailerB, GameObject ramp)
     {
-        pools.AddEntry(new PoolEntry(tanker, 8, 24, PoolCategory.Obstacle));
-        pools.AddEntry(new PoolEntry(trailer, 10, 24, PoolCategory.Obstacle));
-        pools.AddEntry(new PoolEntry(trailerB, 8, 24, PoolCategory.Obstacle));
-        pools.AddEntry(new PoolEntry(ramp, 5, 12, PoolCategory.Obstacle));
+        // Enough for the busiest road (walls and long trains in every chunk on it), so a run never clones a car.
+        pools.AddEntry(new PoolEntry(tanker, 12, 24, PoolCategory.Obstacle));
+        pools.AddEntry(new PoolEntry(trailer, 16, 24, PoolCategory.Obstacle));
+        pools.AddEntry(new PoolEntry(trailerB, 16, 24, PoolCategory.Obstacle));
+        pools.AddEntry(new PoolEntry(ramp, 8, 12, PoolCategory.Obstacle));
     }
 
     /// <summary>Length of a car template along z.</summary>
@@ -97,6 +99,7 @@ public static class ObstacleTemplates
     {
         var root = GameObject.CreateTemplate(key);
         root.AddComponent<PooledObject>().PoolKey = key;
+        root.AddComponent<DistanceReveal>(); // placing a car then never adds one mid-run
         float roof = RoofOf(key);
         var box = root.AddComponent<BoxCollider>();
         box.IsTrigger = true;
