@@ -87,12 +87,6 @@ ty() { awk -v s="$S" -v u="$1" 'BEGIN { printf "%d", u * s }'; }
 
 STEP=0
 SHOT=""
-shot() {
-  STEP=$((STEP + 1))
-  SHOT="$OUT/$(printf '%02d' "$STEP")-$1.png"
-  import -window "$WID" "$SHOT" || fail "could not take the screenshot $SHOT."
-  note "$(basename "$SHOT")"
-}
 
 pixel() { convert "$SHOT" -format "%[fx:int(255*p{$1,$2}.r)] %[fx:int(255*p{$1,$2}.g)] %[fx:int(255*p{$1,$2}.b)]" info:; }
 
@@ -142,55 +136,86 @@ REVIVE_MID_X=$(cx 0)
 RESTART_X=$(cx -220); RESTART_Y=$(cy -196)     # left part of the RESTART button
 SKY_X=$(cx 0); SKY_Y=12                        # top centre, clear of every readout
 
+# screen NAME CHECK: takes screenshots until CHECK (a function of expect lines) passes on one, for up
+# to ten seconds, so a slow frame on a loaded machine does not fail the session; then fails with the
+# last complaint. The screenshot that passed is kept under the step's name.
+screen() {
+  local name="$1" check="$2" why=""
+  STEP=$((STEP + 1))
+  SHOT="$OUT/$(printf '%02d' "$STEP")-$name.png"
+  for _ in $(seq 1 40); do
+    import -window "$WID" "$SHOT" 2>/dev/null || { why="could not take the screenshot $SHOT."; sleep 0.25; continue; }
+    if why="$( ( "$check" ) 2>&1 )"; then
+      note "$(basename "$SHOT")"
+      return 0
+    fi
+    sleep 0.25
+  done
+  fail "${why#session: FAIL: }"
+}
+
+check_menu() {
+  expect "the open sky" "$SKY_X" "$SKY_Y" "$SKY" 40
+  expect "the START button" "$START_X" "$START_Y" "$TERRACOTTA" 45
+  expect "the tutorial card" "$CARD_X" "$CARD_Y" "$TEAL_VEIL" 45
+  expect_not "the in-run HUD" "$PILL_X" "$PILL_Y" "$PILL" 12
+}
+check_countdown() {
+  expect_not "the menu" "$START_X" "$START_Y" "$TERRACOTTA" 45
+  expect "the pickup counter" "$PILL_X" "$PILL_Y" "$PILL" 40
+}
+check_playing() {
+  expect "the pickup counter" "$PILL_X" "$PILL_Y" "$PILL" 40
+  expect_not "the tutorial card" "$CARD_X" "$CARD_Y" "$TEAL_VEIL" 12
+}
+check_revive_offer() {
+  expect "the game-over veil" "$SKY_X" "$SKY_Y" "$VEILED_SKY" 40
+  expect "the revive card" "$SHEET_X" "$SHEET_Y" "$TEAL" 30
+  expect "the REVIVE button" "$REVIVE_X" "$REVIVE_Y" "$TERRACOTTA" 45
+  expect "the RESTART button" "$RESTART_X" "$RESTART_Y" "$TERRACOTTA" 45
+}
+check_revived() {
+  expect "the open sky (the game-over screen is gone)" "$SKY_X" "$SKY_Y" "$SKY" 40
+  expect_not "the revive card" "$SHEET_X" "$SHEET_Y" "$TEAL" 30
+  expect "the pickup counter" "$PILL_X" "$PILL_Y" "$PILL" 40
+}
+check_results() {
+  expect "the game-over veil" "$SKY_X" "$SKY_Y" "$VEILED_SKY" 40
+  expect "the results sheet (no second offer)" "$SHEET_X" "$SHEET_Y" "$SAND" 30
+  expect "the RESTART button" "$RESTART_X" "$RESTART_Y" "$TERRACOTTA" 45
+}
+check_restarted() {
+  expect "the open sky (the results are gone)" "$SKY_X" "$SKY_Y" "$SKY" 40
+  expect "the pickup counter" "$PILL_X" "$PILL_Y" "$PILL" 40
+}
+check_relaunch_menu() {
+  expect "the START button" "$START_X" "$START_Y" "$TERRACOTTA" 45
+  expect_not "the tutorial card (seen already)" "$CARD_X" "$CARD_Y" "$TEAL_VEIL" 12
+}
+check_relaunch_countdown() {
+  expect "the pickup counter" "$PILL_X" "$PILL_Y" "$PILL" 40
+}
+
 note "out: $OUT"
 launch "$OUT/game.log"
 note "window $WID, ${W}x${H}, $S px per unit"
 
-shot menu
-expect "the open sky" "$SKY_X" "$SKY_Y" "$SKY" 40
-expect "the START button" "$START_X" "$START_Y" "$TERRACOTTA" 45
-expect "the tutorial card" "$CARD_X" "$CARD_Y" "$TEAL_VEIL" 45
-expect_not "the in-run HUD" "$PILL_X" "$PILL_Y" "$PILL" 12
-
+screen menu check_menu
 click "$START_MID_X" "$START_Y"
-sleep 0.35
-shot countdown
-expect_not "the menu" "$START_X" "$START_Y" "$TERRACOTTA" 45
-expect "the pickup counter" "$PILL_X" "$PILL_Y" "$PILL" 40
-
-sleep 1.5
-shot playing
-expect "the pickup counter" "$PILL_X" "$PILL_Y" "$PILL" 40
-expect_not "the tutorial card" "$CARD_X" "$CARD_Y" "$TEAL_VEIL" 12
+screen countdown check_countdown
+sleep 1.2
+screen playing check_playing
 
 key F2
-sleep 0.4
-shot revive-offer
-expect "the game-over veil" "$SKY_X" "$SKY_Y" "$VEILED_SKY" 40
-expect "the revive card" "$SHEET_X" "$SHEET_Y" "$TEAL" 30
-expect "the REVIVE button" "$REVIVE_X" "$REVIVE_Y" "$TERRACOTTA" 45
-expect "the RESTART button" "$RESTART_X" "$RESTART_Y" "$TERRACOTTA" 45
-
+screen revive-offer check_revive_offer
 click "$REVIVE_MID_X" "$REVIVE_Y"
+screen revived check_revived
+
 sleep 0.5
-shot revived
-expect "the open sky (the game-over screen is gone)" "$SKY_X" "$SKY_Y" "$SKY" 40
-expect_not "the revive card" "$SHEET_X" "$SHEET_Y" "$TEAL" 30
-expect "the pickup counter" "$PILL_X" "$PILL_Y" "$PILL" 40
-
-sleep 1
 key F2
-sleep 0.4
-shot results
-expect "the game-over veil" "$SKY_X" "$SKY_Y" "$VEILED_SKY" 40
-expect "the results sheet (no second offer)" "$SHEET_X" "$SHEET_Y" "$SAND" 30
-expect "the RESTART button" "$RESTART_X" "$RESTART_Y" "$TERRACOTTA" 45
-
+screen results check_results
 key r
-sleep 0.35
-shot restarted
-expect "the open sky (the results are gone)" "$SKY_X" "$SKY_Y" "$SKY" 40
-expect "the pickup counter" "$PILL_X" "$PILL_Y" "$PILL" 40
+screen restarted check_restarted
 
 stop_game
 grep -q '"tm_tutorial_seen": 1' "$PREFS" || fail "the settings file does not record the tutorial as seen."
@@ -198,13 +223,9 @@ grep -q '"tm_best_dist": [1-9]' "$PREFS" || fail "the settings file holds no bes
 
 note "second launch on the same settings"
 launch "$OUT/game-2.log"
-shot relaunch-menu
-expect "the START button" "$START_X" "$START_Y" "$TERRACOTTA" 45
-expect_not "the tutorial card (seen already)" "$CARD_X" "$CARD_Y" "$TEAL_VEIL" 12
+screen relaunch-menu check_relaunch_menu
 key Return
-sleep 0.35
-shot relaunch-countdown
-expect "the pickup counter" "$PILL_X" "$PILL_Y" "$PILL" 40
+screen relaunch-countdown check_relaunch_countdown
 stop_game
 
 note "PASS: $STEP screenshots in $OUT"

@@ -22,6 +22,9 @@ public static class CommandLineParser
           --seed N             seed of the game's random numbers
           --screenshot FILE    write the last drawn frame as a PNG file
           --prefs FILE         keep settings in FILE instead of the user's configuration folder
+          --replay FILE        play the input script in FILE instead of live input
+                               (headless: for as many frames as it names unless --frames says)
+          --record FILE        write the played input to FILE as a script when the game ends
           --bench [N]          measure N headless frames (default 3600): time and memory per frame
           --bench-window [N]   measure N drawn frames in a window (default 600), game beside an empty scene
           --help               show this text
@@ -31,7 +34,7 @@ public static class CommandLineParser
     {
         bool autostart = false, bot = false, headless = false, help = false, debugKeys = false;
         int? frames = null, seed = null, bench = null, benchWindow = null;
-        string? screenshot = null, prefs = null;
+        string? screenshot = null, prefs = null, replay = null, record = null;
 
         for (int i = 0; i < args.Count; i++)
         {
@@ -82,6 +85,14 @@ public static class CommandLineParser
                     prefs = text;
                     break;
                 }
+                case "--replay":
+                case "--record":
+                {
+                    if (!TakeValue(args, ref i, name, inlineValue, "a file name", out var text, out var err)) return err;
+                    if (string.IsNullOrWhiteSpace(text)) return Failure($"{name} needs a file name.");
+                    if (name == "--replay") replay = text; else record = text;
+                    break;
+                }
                 case "--bench":
                 case "--bench-window":
                 {
@@ -107,6 +118,8 @@ public static class CommandLineParser
         if (benchmark && frames != null) return Failure("--frames does not apply to a benchmark; give the frame count to --bench instead.");
         if (screenshot != null && (headless || bench != null))
             return Failure("--screenshot needs a window, so it cannot be used with --headless or --bench.");
+        if (benchmark && (replay != null || record != null))
+            return Failure("--replay and --record do not apply to a benchmark, which lets the bot play.");
         if (benchWindow != null && headless) return Failure("--bench-window needs a window, so it cannot be used with --headless.");
 
         var mode = bench != null ? RunMode.Bench
@@ -121,10 +134,13 @@ public static class CommandLineParser
             Autostart = autostart || benchmark,
             Bot = bot || benchmark,
             DebugKeys = debugKeys,
-            Frames = mode == RunMode.Headless ? frames ?? LaunchSettings.DefaultHeadlessFrames : frames,
+            // A headless replay runs as long as its script unless told otherwise.
+            Frames = mode == RunMode.Headless && replay == null ? frames ?? LaunchSettings.DefaultHeadlessFrames : frames,
             Seed = seed,
             ScreenshotPath = screenshot,
             PrefsPath = prefs,
+            ReplayPath = replay,
+            RecordPath = record,
             BenchFrames = bench ?? benchWindow ?? LaunchSettings.DefaultBenchFrames,
         });
     }

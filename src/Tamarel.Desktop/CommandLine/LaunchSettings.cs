@@ -12,7 +12,10 @@ public sealed record LaunchSettings
     public bool Bot { get; init; }
     public bool DebugKeys { get; init; }
 
-    /// <summary>Stop after this many frames; null runs until the window closes.</summary>
+    /// <summary>
+    /// Stop after this many frames; null runs until the window closes, or, for a headless replay,
+    /// for as many frames as the script names.
+    /// </summary>
     public int? Frames { get; init; }
 
     /// <summary>Seed of the game's random numbers; null picks one from the clock.</summary>
@@ -23,6 +26,12 @@ public sealed record LaunchSettings
 
     /// <summary>Settings file to use instead of the one in the user's configuration folder.</summary>
     public string? PrefsPath { get; init; }
+
+    /// <summary>Input script played back as the input source; null plays live input.</summary>
+    public string? ReplayPath { get; init; }
+
+    /// <summary>Where the played input is written as a script when the launch ends; null records nothing.</summary>
+    public string? RecordPath { get; init; }
 
     /// <summary>Frames measured by a benchmark.</summary>
     public int BenchFrames { get; init; } = DefaultBenchFrames;

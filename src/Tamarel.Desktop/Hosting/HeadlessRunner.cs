@@ -4,21 +4,33 @@ using Tamarel.Platform;
 
 namespace Tamarel.Desktop.Hosting;
 
-/// <summary>Runs the game without a window: a fixed 1/60 s frame, then the summary line.</summary>
+/// <summary>
+/// Runs the game without a window: a fixed 1/60 s frame (or a replayed script's recorded frame
+/// times), then the summary line.
+/// </summary>
 internal static class HeadlessRunner
 {
     public const float FrameTime = 1f / 60f;
 
-    public static int Run(LaunchSettings settings, TextWriter output)
+    public static int Run(LaunchSettings settings, TextWriter output, TextWriter? errors = null)
     {
-        var options = GameSession.ToLaunchOptions(settings);
-        int frames = settings.Frames ?? LaunchSettings.DefaultHeadlessFrames;
+        errors ??= TextWriter.Null;
+        if (!InputScriptSession.TryOpen(settings, out var scripts, out var scriptError))
+        {
+            errors.WriteLine("Tamarel: " + scriptError);
+            return ExitCodes.Usage;
+        }
+        if (scripts.SeedNote(settings) is { } note) errors.WriteLine(note);
+
+        var options = scripts.Options(settings);
+        int frames = settings.Frames ?? (scripts.ReplayLength > 0 ? scripts.ReplayLength : LaunchSettings.DefaultHeadlessFrames);
         string summary;
         var host = new HeadlessHost(options.Seed, FrameTime, TamarelGame.HookAssemblies);
         try
         {
+            scripts.Install(host.Input, options);
             GameSession.Boot(options);
-            host.Run(frames);
+            for (int i = 0; i < frames; i++) host.Step(scripts.NextFrameTime(FrameTime));
             summary = TamarelGame.Summary(frames);
             TamarelGame.Shutdown();
         }
@@ -27,6 +39,11 @@ internal static class HeadlessRunner
             host.Dispose();
         }
         output.WriteLine(summary);
+        if (!scripts.TryFinish(out var recordError))
+        {
+            errors.WriteLine("Tamarel: " + recordError);
+            return ExitCodes.Failed;
+        }
         return ExitCodes.Ok;
     }
 }

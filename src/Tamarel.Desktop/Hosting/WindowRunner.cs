@@ -21,6 +21,14 @@ internal static class WindowRunner
 
     public static int Run(LaunchSettings settings, TextWriter output, TextWriter errors)
     {
+        // A script that cannot be used is refused before a window opens.
+        if (!InputScriptSession.TryOpen(settings, out var scripts, out var scriptError))
+        {
+            errors.WriteLine("Tamarel: " + scriptError);
+            return ExitCodes.Usage;
+        }
+        if (scripts.SeedNote(settings) is { } note) errors.WriteLine(note);
+
         var window = GameWindow.TryOpen(out var openError);
         if (window == null)
         {
@@ -28,9 +36,9 @@ internal static class WindowRunner
             return ExitCodes.Failed;
         }
 
-        var options = GameSession.ToLaunchOptions(settings);
+        var options = scripts.Options(settings);
         Engine.Initialize(options.Seed, new StopwatchClock(), TamarelGame.HookAssemblies);
-        Platform.Input.Source = new RaylibInputSource();
+        scripts.Install(new RaylibInputSource(), options);
         var renderer = new SceneRenderer { DrawOverlay = UiRenderer.Draw };
         GameSession.Boot(options);
 
@@ -39,19 +47,25 @@ internal static class WindowRunner
         bool budgetReached;
         using (PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal))
         using (PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal))
-            exit = Loop(window, renderer, settings, errors, out frames, out budgetReached);
+            exit = Loop(window, renderer, settings, scripts, errors, out frames, out budgetReached);
 
-        string? summary = budgetReached ? TamarelGame.Summary(frames) : null;
+        // A recorded run prints its summary however it ended, to compare with its replay.
+        string? summary = budgetReached || settings.RecordPath != null ? TamarelGame.Summary(frames) : null;
         TamarelGame.Shutdown();
         Engine.Shutdown();
         UiRenderer.Shutdown();
         renderer.Dispose();
         window.Dispose();
         if (summary != null) output.WriteLine(summary);
+        if (!scripts.TryFinish(out var recordError))
+        {
+            errors.WriteLine("Tamarel: " + recordError);
+            exit = ExitCodes.Failed;
+        }
         return exit;
     }
 
-    private static int Loop(GameWindow window, SceneRenderer renderer, LaunchSettings settings, TextWriter errors,
+    private static int Loop(GameWindow window, SceneRenderer renderer, LaunchSettings settings, InputScriptSession scripts, TextWriter errors,
         out int frames, out bool budgetReached)
     {
         int exit = ExitCodes.Ok;
@@ -65,7 +79,7 @@ internal static class WindowRunner
             window.SetTargetFps(Time.TargetFrameRate);
 
             double now = clock.Elapsed.TotalSeconds;
-            Engine.Step((float)(now - last));
+            Engine.Step(scripts.NextFrameTime((float)(now - last)));
             last = now;
             frames++;
 

@@ -13,15 +13,21 @@ namespace Tamarel.Platform;
 /// plays it again when <see cref="ParticleMain.PlayOnAwake"/> is set. Nothing here allocates once
 /// the particle array has its size.
 /// </summary>
-public sealed class ParticleSystem : Behaviour
+public sealed class ParticleSystem : Behaviour, IRegistryEntry
 {
     /// <summary>Most particles one emitter holds, whatever its settings ask.</summary>
     public const int MaxParticleLimit = 10000;
     private const float MinCycle = 0.05f;
     private const int MaxWrapsPerFrame = 8;
 
-    private static readonly List<ParticleSystem> ActiveList = new(64);
+    private static readonly IndexedRegistry<ParticleSystem> ActiveList = new(64);
     private static readonly List<ParticleSystem> ChildScratch = new(8);
+
+    // The per-child actions, made with the type rather than on their first use mid-run.
+    private static readonly Action<ParticleSystem> PlayChild = static ps => ps.Play(false);
+    private static readonly Action<ParticleSystem> StopChild = static ps => ps.Stop(false, false);
+    private static readonly Action<ParticleSystem> StopAndClearChild = static ps => ps.Stop(false, true);
+    private static readonly Action<ParticleSystem> ClearChild = static ps => ps.Clear(false);
     private static bool _registered;
 
     public readonly ParticleMain Main = new();
@@ -41,7 +47,7 @@ public sealed class ParticleSystem : Behaviour
     [NonCloned] private bool _warnedCapacity;
 
     /// <summary>Enabled emitters on active objects, in no particular order.</summary>
-    public static IReadOnlyList<ParticleSystem> Active => ActiveList;
+    public static IReadOnlyList<ParticleSystem> Active => ActiveList.Items;
     public int ParticleCount => _count;
     public ReadOnlySpan<Particle> Particles => new(_particles, 0, _count);
     public bool IsPlaying => _playing;
@@ -49,6 +55,8 @@ public sealed class ParticleSystem : Behaviour
     public bool IsAlive => _playing || _count > 0;
     /// <summary>Seconds into the current cycle.</summary>
     public float PlaybackTime => _time;
+
+    int IRegistryEntry.RegistryIndex { get => _activeIndex; set => _activeIndex = value; }
 
     protected override void OnCloned(CloneMap map)
     {
@@ -85,7 +93,6 @@ public sealed class ParticleSystem : Behaviour
 
     protected override void OnEnable()
     {
-        _activeIndex = ActiveList.Count;
         ActiveList.Add(this);
         // Size the particle store now (pools prewarm through here), not on the first play in the run.
         EnsureCapacity();
@@ -97,13 +104,7 @@ public sealed class ParticleSystem : Behaviour
         // A pooled effect that comes back must not show what it held when it was put away.
         _playing = false;
         _count = 0;
-        if (_activeIndex < 0) return;
-        int last = ActiveList.Count - 1;
-        var moved = ActiveList[last];
-        ActiveList[_activeIndex] = moved;
-        moved._activeIndex = _activeIndex;
-        ActiveList.RemoveAt(last);
-        _activeIndex = -1;
+        ActiveList.Remove(this);
     }
 
     /// <summary>Starts a new cycle, unless already playing.</summary>
@@ -116,7 +117,7 @@ public sealed class ParticleSystem : Behaviour
             _time = 0f;
             _emitAccumulator = 0f;
         }
-        if (withChildren) ForChildren(static ps => ps.Play(false));
+        if (withChildren) ForChildren(PlayChild);
     }
 
     /// <summary>Stops emitting; live particles finish their lives, or vanish at once with clear.</summary>
@@ -124,7 +125,7 @@ public sealed class ParticleSystem : Behaviour
     {
         _playing = false;
         if (clear) _count = 0;
-        if (withChildren) ForChildren(clear ? static ps => ps.Stop(false, true) : static ps => ps.Stop(false, false));
+        if (withChildren) ForChildren(clear ? StopAndClearChild : StopChild);
     }
 
     /// <summary>
@@ -139,7 +140,7 @@ public sealed class ParticleSystem : Behaviour
             _time = 0f;
             _emitAccumulator = 0f;
         }
-        if (withChildren) ForChildren(static ps => ps.Clear(false));
+        if (withChildren) ForChildren(ClearChild);
     }
 
     /// <summary>Emits a number of particles at once, playing or not (as many as there is room for).</summary>

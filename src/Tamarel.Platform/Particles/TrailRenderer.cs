@@ -11,11 +11,11 @@ namespace Tamarel.Platform;
 /// the start values at the object to the end values at the oldest age. The desktop renderer draws
 /// it as a camera-facing strip. Enabling the trail clears it, so a pooled object starts clean.
 /// </summary>
-public sealed class TrailRenderer : Behaviour
+public sealed class TrailRenderer : Behaviour, IRegistryEntry
 {
     public const int Capacity = 64;
 
-    private static readonly List<TrailRenderer> ActiveList = new(16);
+    private static readonly IndexedRegistry<TrailRenderer> ActiveList = new(16);
     private static bool _registered;
 
     [NonCloned] private int _activeIndex = -1;
@@ -37,7 +37,9 @@ public sealed class TrailRenderer : Behaviour
     public bool Additive;
 
     /// <summary>Enabled trails on active objects.</summary>
-    public static IReadOnlyList<TrailRenderer> Active => ActiveList;
+    public static IReadOnlyList<TrailRenderer> Active => ActiveList.Items;
+
+    int IRegistryEntry.RegistryIndex { get => _activeIndex; set => _activeIndex = value; }
 
     /// <summary>Points of the strip: the recorded ones, then the object itself while emitting.</summary>
     public int PointCount => _count + (Emitting && _count > 0 ? 1 : 0);
@@ -79,21 +81,11 @@ public sealed class TrailRenderer : Behaviour
 
     protected override void OnEnable()
     {
-        _activeIndex = ActiveList.Count;
         ActiveList.Add(this);
         Clear();
     }
 
-    protected override void OnDisable()
-    {
-        if (_activeIndex < 0) return;
-        int last = ActiveList.Count - 1;
-        var moved = ActiveList[last];
-        ActiveList[_activeIndex] = moved;
-        moved._activeIndex = _activeIndex;
-        ActiveList.RemoveAt(last);
-        _activeIndex = -1;
-    }
+    protected override void OnDisable() => ActiveList.Remove(this);
 
     private static void RecordAll()
     {

@@ -6,9 +6,9 @@ namespace Tamarel.Platform;
 /// A collision volume on an object. Enabled colliders on active objects are listed for the
 /// overlap pass; a pair in which at least one side is a trigger reports trigger entries.
 /// </summary>
-public abstract class Collider : Behaviour
+public abstract class Collider : Behaviour, IRegistryEntry
 {
-    private static readonly List<Collider> ActiveList = new(256);
+    private static readonly IndexedRegistry<Collider> ActiveList = new(256);
     [NonCloned] private int _activeIndex = -1;
 
     public bool IsTrigger;
@@ -27,40 +27,25 @@ public abstract class Collider : Behaviour
     /// <summary>Listed in the trigger pass's order along z.</summary>
     [NonCloned] internal bool InSweep;
 
-    public static IReadOnlyList<Collider> Active => ActiveList;
-    internal static List<Collider> ActiveRaw => ActiveList;
-    internal int ActiveIndex => _activeIndex;
+    public static IReadOnlyList<Collider> Active => ActiveList.Items;
+    internal static IndexedRegistry<Collider> ActiveRaw => ActiveList;
+
+    int IRegistryEntry.RegistryIndex { get => _activeIndex; set => _activeIndex = value; }
 
     /// <summary>World-space axis-aligned bounds of the volume.</summary>
     public abstract Bounds WorldBounds { get; }
 
     protected override void OnEnable()
     {
-        if (_activeIndex < 0)
-        {
-            _activeIndex = ActiveList.Count;
-            ActiveList.Add(this);
-        }
+        ActiveList.Add(this);
         Physics.OnColliderEnabled(this);
     }
 
     protected override void OnDisable()
     {
-        if (_activeIndex >= 0)
-        {
-            int last = ActiveList.Count - 1;
-            var moved = ActiveList[last];
-            ActiveList[_activeIndex] = moved;
-            moved._activeIndex = _activeIndex;
-            ActiveList.RemoveAt(last);
-            _activeIndex = -1;
-        }
+        ActiveList.Remove(this);
         Physics.OnColliderDisabled(this);
     }
 
-    internal static void ResetRegistry()
-    {
-        for (int i = 0; i < ActiveList.Count; i++) ActiveList[i]._activeIndex = -1;
-        ActiveList.Clear();
-    }
+    internal static void ResetRegistry() => ActiveList.Clear();
 }

@@ -3,9 +3,9 @@ using System.Numerics;
 namespace Tamarel.Platform;
 
 /// <summary>Draws a mesh with a material at its object's world pose. Enabled renderers are listed in <see cref="Active"/>.</summary>
-public sealed class MeshRenderer : Behaviour
+public sealed class MeshRenderer : Behaviour, IRegistryEntry
 {
-    private static readonly List<MeshRenderer> ActiveList = new(512);
+    private static readonly IndexedRegistry<MeshRenderer> ActiveList = new(512);
     [NonCloned] private int _activeIndex = -1;
     [NonCloned] private int _boundsVersion = -1;
     [NonCloned] private Bounds _worldBounds;
@@ -17,8 +17,10 @@ public sealed class MeshRenderer : Behaviour
     public Color Tint = Color.White;
     public bool CastShadows = true;
 
-    public static IReadOnlyList<MeshRenderer> Active => ActiveList;
-    internal static List<MeshRenderer> ActiveRaw => ActiveList;
+    public static IReadOnlyList<MeshRenderer> Active => ActiveList.Items;
+    internal static IndexedRegistry<MeshRenderer> ActiveRaw => ActiveList;
+
+    int IRegistryEntry.RegistryIndex { get => _activeIndex; set => _activeIndex = value; }
 
     public Bounds WorldBounds
     {
@@ -39,21 +41,11 @@ public sealed class MeshRenderer : Behaviour
 
     protected override void OnEnable()
     {
-        _activeIndex = ActiveList.Count;
         ActiveList.Add(this);
         _boundsVersion = -1;
     }
 
-    protected override void OnDisable()
-    {
-        if (_activeIndex < 0) return;
-        int last = ActiveList.Count - 1;
-        var moved = ActiveList[last];
-        ActiveList[_activeIndex] = moved;
-        moved._activeIndex = _activeIndex;
-        ActiveList.RemoveAt(last);
-        _activeIndex = -1;
-    }
+    protected override void OnDisable() => ActiveList.Remove(this);
 
     internal static void ResetRegistry() => ActiveList.Clear();
 }

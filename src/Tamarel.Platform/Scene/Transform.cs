@@ -6,7 +6,7 @@ namespace Tamarel.Platform;
 /// Position, rotation and scale relative to the parent, with the world pose cached and
 /// recomputed only after a change up the chain. Game space: x right, y up, z ahead.
 /// </summary>
-public sealed class Transform : Component
+public sealed partial class Transform : Component
 {
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;

@@ -13,7 +13,7 @@ namespace Tamarel.Platform.UI;
 /// </summary>
 public sealed class Text : Graphic
 {
-    private char[] _chars = new char[16];
+    private char[] _chars = new char[64]; // room for a HUD line, so a growing line rarely reallocates in play
     private int _length;
     private string? _cached = string.Empty;
     private float _fontSize = 32f;

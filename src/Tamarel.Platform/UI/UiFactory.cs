@@ -63,12 +63,8 @@ public static class UiFactory
     /// <summary>A rounded button with a centred label child named "Label" that lets presses through.</summary>
     public static Button CreateButton(string name, Transform parent, string label, Color background, Color labelColor, float fontSize = 44f)
     {
-        var go = new GameObject(name, parent);
-        RectTransform.Of(go).Stretch();
-        var image = go.AddComponent<Image>();
-        image.Color = background;
-        image.Shape = ImageShape.RoundedRect;
-        image.CornerRadius = 22f;
+        var image = CreateImage(name, parent, background, ImageShape.RoundedRect, 22f);
+        var go = image.GameObject;
         var button = go.AddComponent<Button>();
         button.TargetGraphic = image;
         CreateText("Label", go.Transform, label, fontSize, labelColor);
@@ -78,12 +74,8 @@ public static class UiFactory
     /// <summary>A horizontal slider: a track, a fill named "Fill" and a round handle named "Handle".</summary>
     public static Slider CreateSlider(string name, Transform parent, Color track, Color fill, Color handle, float value = 0f)
     {
-        var go = new GameObject(name, parent);
-        RectTransform.Of(go).Stretch();
-        var background = go.AddComponent<Image>();
-        background.Color = track;
-        background.Shape = ImageShape.RoundedRect;
-        background.CornerRadius = 12f;
+        var background = CreateImage(name, parent, track, ImageShape.RoundedRect, 12f);
+        var go = background.GameObject;
 
         var fillImage = CreateImage("Fill", go.Transform, fill, ImageShape.RoundedRect, 12f);
         fillImage.RaycastTarget = false;

@@ -25,6 +25,7 @@ public static class GameSceneBuilder
         cam.FieldOfView = 62f;
         cameraGo.Transform.Position = new Vector3(0f, 4.6f, -7.2f);
         cameraGo.Transform.LocalRotation = MathUtil.Euler(17f, 0f, 0f);
+        cameraGo.AddComponent<Tamarel.Vfx.ChaseCamera>();
 
         var input = new GameObject("InputManager");
         input.AddComponent<InputManager>();
@@ -54,6 +55,7 @@ public static class GameSceneBuilder
 
         ObstacleTemplates.RegisterPools(poolManager, templates.Tanker, templates.TankerTrailer, templates.TankerTrailerB, templates.TankerRamp);
         RivalSetup.Build(poolManager);
+        PickupSceneSetup.Build(poolManager);
 
         UiSetup.Build();
         if (TamarelGame.Options.DebugKeys) game.AddComponent<DebugKeys>();

@@ -1,12 +1,15 @@
 using System.Numerics;
 using Tamarel.Platform;
+using Tamarel.Platform.UI;
 
 namespace Tamarel.Content;
 
 /// <summary>
 /// Wraps the real input source and writes what it reports into an input script, frame by frame:
-/// key presses and holds, touches going down, moving and lifting, stick changes and focus changes.
-/// Replaying the script with <see cref="InputReplay"/> gives the same run.
+/// key presses and holds, touches going down, moving and lifting, stick changes, focus changes,
+/// the screen size the interface is laid out for, and (unless turned off) every frame's raw time,
+/// so a run played in a window at an uneven frame rate replays the same at any pace.
+/// Replaying the script with <see cref="InputReplay"/> (stepping each frame by its recorded time) gives the same run.
 /// </summary>
 public sealed class InputRecorder : IInputSource
 {
@@ -16,6 +19,10 @@ public sealed class InputRecorder : IInputSource
     private readonly List<PointerState> _seen = new(4);
     private Vector2 _stick;
     private bool _focus = true;
+    private int _screenWidth, _screenHeight;
+
+    /// <summary>Write each frame's raw time into the script (on by default).</summary>
+    public bool RecordFrameTimes { get; set; } = true;
 
     public InputScript Script { get; } = new();
 
@@ -29,6 +36,13 @@ public sealed class InputRecorder : IInputSource
     {
         _inner.Poll(s);
         int frame = Time.FrameCount;
+        if (RecordFrameTimes) Script.FrameTimes[frame] = Time.UnscaledDeltaTime;
+        if (UiScreen.Width != _screenWidth || UiScreen.Height != _screenHeight)
+        {
+            _screenWidth = UiScreen.Width;
+            _screenHeight = UiScreen.Height;
+            Script.Add(new InputAction(frame, InputActionKind.Screen, X: _screenWidth, Y: _screenHeight));
+        }
         for (int i = 1; i < (int)Key.Count; i++)
         {
             var key = (Key)i;

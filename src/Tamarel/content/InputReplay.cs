@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tamarel.Platform;
+using Tamarel.Platform.UI;
 
 namespace Tamarel.Content;
 
@@ -22,6 +23,8 @@ public sealed class InputReplay : IInputSource
 
     /// <summary>Frame of the last action (0 for an empty script).</summary>
     public int LastFrame => _script.Actions.Count == 0 ? 0 : _script.Actions[^1].Frame;
+
+    public InputScript Script => _script;
 
     public void Poll(InputSnapshot snapshot)
     {
@@ -46,6 +49,8 @@ public sealed class InputReplay : IInputSource
             case InputActionKind.PointerUp: _state.PointerUp(a.Finger); break;
             case InputActionKind.Stick: _state.LeftStick = new Vector2(a.X, a.Y); break;
             case InputActionKind.Focus: _state.HasFocus = a.On; break;
+            // A window lays the interface out again for its own size after each frame.
+            case InputActionKind.Screen: UiScreen.Set((int)a.X, (int)a.Y); break;
         }
     }
 }

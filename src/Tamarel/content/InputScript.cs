@@ -5,17 +5,23 @@ using Tamarel.Platform;
 namespace Tamarel.Content;
 
 /// <summary>What one line of an input script does.</summary>
-public enum InputActionKind { Tap, Hold, Release, PointerDown, PointerMove, PointerUp, Stick, Focus }
+public enum InputActionKind { Tap, Hold, Release, PointerDown, PointerMove, PointerUp, Stick, Focus, Screen }
 
-/// <summary>One timed input action: on frame <see cref="Frame"/>, do <see cref="Kind"/>.</summary>
+/// <summary>
+/// One timed input action: on frame <see cref="Frame"/>, do <see cref="Kind"/>. A screen size
+/// keeps its width and height in <see cref="X"/> and <see cref="Y"/>.
+/// </summary>
 public readonly record struct InputAction(int Frame, InputActionKind Kind, Key Key = Key.None, int Finger = 0, float X = 0f, float Y = 0f, bool On = true);
 
 /// <summary>
 /// A recorded or hand-written run of input, one action per line: the frame number, then the
-/// action and its arguments. Lines starting with '#' are comments; an optional "seed N" line names
-/// the seed the run was recorded with.
+/// action and its arguments. Lines starting with '#' are comments. Lines without a frame number
+/// describe the launch the run was recorded with: "seed N", "autostart", "debug-keys".
 /// <code>
 /// seed 7
+/// autostart              the run was started as soon as the main menu showed
+/// 1 dt 0.0166667         the frame's time in seconds (recorded runs list every frame)
+/// 1 screen 1280 720      the interface was laid out for this screen size (pixels)
 /// 30 tap Left            keys by name (Left, Space, PadSouth, ...)
 /// 40 hold S              held from this frame ...
 /// 44 release S           ... until this one
@@ -25,12 +31,36 @@ public readonly record struct InputAction(int Frame, InputActionKind Kind, Key K
 /// 60 stick 1 0           left stick, y growing upward
 /// 70 focus off           the window loses the focus (every touch is cancelled)
 /// </code>
+/// Frames count from 1, the first frame the engine steps.
 /// </summary>
 public sealed class InputScript
 {
+    /// <summary>Largest frame number a script may name (about a year at 60 frames a second).</summary>
+    public const int MaxFrame = 2_000_000_000;
+
     public readonly List<InputAction> Actions = new();
 
+    /// <summary>Raw frame times by frame number; frames not listed use the host's own.</summary>
+    public readonly Dictionary<int, float> FrameTimes = new();
+
     public int? Seed { get; set; }
+
+    /// <summary>The run was started as soon as the main menu showed.</summary>
+    public bool Autostart { get; set; }
+
+    /// <summary>The developer keys were on (F2 ends the run).</summary>
+    public bool DebugKeys { get; set; }
+
+    /// <summary>The last frame the script names (an action or a frame time); 0 when it names none.</summary>
+    public int Length
+    {
+        get
+        {
+            int n = Actions.Count == 0 ? 0 : Actions[^1].Frame;
+            foreach (var f in FrameTimes.Keys) if (f > n) n = f;
+            return n;
+        }
+    }
 
     /// <summary>Adds an action, keeping the list ordered by frame (actions of one frame keep their order).</summary>
     public void Add(InputAction a)
@@ -39,6 +69,9 @@ public sealed class InputScript
         while (i > 0 && Actions[i - 1].Frame > a.Frame) i--;
         Actions.Insert(i, a);
     }
+
+    /// <summary>The recorded time of a frame, when the script has one.</summary>
+    public bool TryGetFrameTime(int frame, out float seconds) => FrameTimes.TryGetValue(frame, out seconds);
 
     /// <summary>Reads a script; unreadable lines are skipped with one warning naming the first of them.</summary>
     public static InputScript Parse(string text)
@@ -49,10 +82,7 @@ public sealed class InputScript
         var lines = (text ?? "").Split('\n');
         for (int n = 0; n < lines.Length; n++)
         {
-            var line = lines[n].Trim();
-            if (line.Length == 0 || line[0] == '#') continue;
-            var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
-            string? reason = ParseLine(parts, script);
+            string? reason = ParseLine(lines[n], script);
             if (reason == null) continue;
             if (bad++ == 0)
             {
@@ -65,25 +95,58 @@ public sealed class InputScript
         return script;
     }
 
-    private static string? ParseLine(string[] p, InputScript script)
+    /// <summary>
+    /// Reads a script and refuses it at its first unreadable line: <paramref name="error"/> then says
+    /// which line and why ("line 3 (unknown key)").
+    /// </summary>
+    public static bool TryParse(string text, out InputScript script, out string? error)
     {
-        if (p[0] == "seed")
+        script = new InputScript();
+        error = null;
+        var lines = (text ?? "").Split('\n');
+        for (int n = 0; n < lines.Length; n++)
         {
-            if (p.Length == 2 && int.TryParse(p[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed))
-            {
-                script.Seed = seed;
-                return null;
-            }
-            return "a seed needs one whole number";
+            string? reason = ParseLine(lines[n], script);
+            if (reason == null) continue;
+            error = $"line {n + 1} ({reason})";
+            return false;
         }
-        if (p.Length < 2 || !int.TryParse(p[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int frame) || frame < 0)
+        return true;
+    }
+
+    /// <summary>Reads one line into the script; null when it was read (or blank), otherwise why not.</summary>
+    private static string? ParseLine(string raw, InputScript script)
+    {
+        var line = raw.Trim();
+        if (line.Length == 0 || line[0] == '#') return null;
+        var p = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+        switch (p[0])
+        {
+            case "seed":
+                if (p.Length == 2 && int.TryParse(p[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
+                {
+                    script.Seed = seed;
+                    return null;
+                }
+                return "a seed needs one whole number";
+            case "autostart":
+                if (p.Length != 1) return "autostart takes nothing after it";
+                script.Autostart = true;
+                return null;
+            case "debug-keys":
+                if (p.Length != 1) return "debug-keys takes nothing after it";
+                script.DebugKeys = true;
+                return null;
+        }
+        if (p.Length < 2 || !int.TryParse(p[0], NumberStyles.None, CultureInfo.InvariantCulture, out int frame) || frame > MaxFrame)
             return "a line starts with a frame number and an action";
         switch (p[1])
         {
             case "tap":
             case "hold":
             case "release":
-                if (p.Length != 3 || !Enum.TryParse(p[2], ignoreCase: false, out Key key) || key is Key.None or Key.Count || !Enum.IsDefined(key))
+                if (p.Length != 3 || !Enum.TryParse(p[2], ignoreCase: false, out Key key) || key is Key.None or Key.Count
+                    || !Enum.IsDefined(key) || !char.IsLetter(p[2][0]) || p[2].Contains(','))
                     return "unknown key";
                 var kind = p[1] == "tap" ? InputActionKind.Tap : p[1] == "hold" ? InputActionKind.Hold : InputActionKind.Release;
                 script.Add(new InputAction(frame, kind, key));
@@ -107,23 +170,41 @@ public sealed class InputScript
                 if (p.Length != 3 || (p[2] != "on" && p[2] != "off")) return "focus is on or off";
                 script.Add(new InputAction(frame, InputActionKind.Focus, On: p[2] == "on"));
                 return null;
+            case "dt":
+                if (p.Length != 3 || !TryFloat(p[2], out float dt) || dt < 0f) return "a frame time needs one number of seconds, 0 or more";
+                script.FrameTimes[frame] = dt;
+                return null;
+            case "screen":
+                if (p.Length != 4 || !TryInt(p[2], out int w) || !TryInt(p[3], out int h) || w < 1 || h < 1)
+                    return "a screen size needs a width and a height in pixels";
+                script.Add(new InputAction(frame, InputActionKind.Screen, X: w, Y: h));
+                return null;
             default:
                 return "unknown action";
         }
     }
 
-    private static bool TryInt(string s, out int v) => int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out v) && v >= 0;
+    private static bool TryInt(string s, out int v) => int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out v);
 
     private static bool TryFloat(string s, out float v) =>
         float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v) && float.IsFinite(v);
 
+    /// <summary>The script as text: launch lines, then each frame's time followed by that frame's actions.</summary>
     public string Format()
     {
         var sb = new StringBuilder();
         if (Seed is int seed) sb.Append("seed ").Append(seed.ToString(CultureInfo.InvariantCulture)).Append('\n');
+        if (Autostart) sb.Append("autostart\n");
+        if (DebugKeys) sb.Append("debug-keys\n");
+
+        var timed = new int[FrameTimes.Count];
+        FrameTimes.Keys.CopyTo(timed, 0);
+        Array.Sort(timed);
+        int t = 0;
         for (int i = 0; i < Actions.Count; i++)
         {
             var a = Actions[i];
+            while (t < timed.Length && timed[t] <= a.Frame) AppendFrameTime(sb, timed[t++]);
             sb.Append(a.Frame.ToString(CultureInfo.InvariantCulture)).Append(' ');
             switch (a.Kind)
             {
@@ -137,18 +218,27 @@ public sealed class InputScript
                     sb.Append("stick ").Append(a.X.ToString("R", CultureInfo.InvariantCulture)).Append(' ').Append(a.Y.ToString("R", CultureInfo.InvariantCulture));
                     break;
                 case InputActionKind.Focus: sb.Append(a.On ? "focus on" : "focus off"); break;
+                case InputActionKind.Screen:
+                    sb.Append("screen ").Append(((int)a.X).ToString(CultureInfo.InvariantCulture)).Append(' ')
+                      .Append(((int)a.Y).ToString(CultureInfo.InvariantCulture));
+                    break;
             }
             sb.Append('\n');
         }
+        while (t < timed.Length) AppendFrameTime(sb, timed[t++]);
         return sb.ToString();
     }
+
+    private void AppendFrameTime(StringBuilder sb, int frame) =>
+        sb.Append(frame.ToString(CultureInfo.InvariantCulture)).Append(" dt ")
+          .Append(FrameTimes[frame].ToString("R", CultureInfo.InvariantCulture)).Append('\n');
 
     private static void AppendPointer(StringBuilder sb, string verb, InputAction a) =>
         sb.Append(verb).Append(a.Finger.ToString(CultureInfo.InvariantCulture)).Append(' ')
           .Append(a.X.ToString("R", CultureInfo.InvariantCulture)).Append(' ')
           .Append(a.Y.ToString("R", CultureInfo.InvariantCulture));
 
-    /// <summary>Reads a script file; a missing or unreadable file gives nothing and a warning.</summary>
+    /// <summary>Reads a script file leniently; a missing or unreadable file gives nothing and a warning.</summary>
     public static InputScript? Load(string path)
     {
         try

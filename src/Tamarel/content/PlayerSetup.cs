@@ -8,7 +8,7 @@ namespace Tamarel.Content;
 
 /// <summary>
 /// The player as scene data: on the root the standing capsule (the trigger volume that reports
-/// contacts), the hitbox, the motor and the controller; under it a visual root holding the camel
+/// contacts, set a little forward under the camel's chest), the hitbox, the motor and the controller; under it a visual root holding the camel
 /// and rider, which is what blinks after a revive.
 /// </summary>
 public static class PlayerSetup
@@ -17,13 +17,20 @@ public static class PlayerSetup
     public const float CapsuleHeight = 1.7f;
     public const float CapsuleRadius = 0.38f;
 
+    /// <summary>
+    /// How far ahead of the root the capsule stands. The camel's body reaches 0.85 ahead of its
+    /// middle and only 0.85 behind it under a high rump, so a capsule on the middle let a rock
+    /// sink half a metre into the camel's chest before the contact counted.
+    /// </summary>
+    public const float CapsuleForward = 0.3f;
+
     public static PlayerController Build(GameObject playerRoot, LaneConfig? lanes, GameConfig? game)
     {
         var capsule = playerRoot.AddComponent<CapsuleCollider>();
         capsule.IsTrigger = true;
         capsule.Radius = CapsuleRadius;
         capsule.Height = CapsuleHeight;
-        capsule.Center = new Vector3(0f, CapsuleHeight * 0.5f, 0f);
+        capsule.Center = new Vector3(0f, CapsuleHeight * 0.5f, CapsuleForward);
 
         var hitbox = playerRoot.AddComponent<PlayerHitbox>();
         var motor = playerRoot.AddComponent<PlayerMotor>();

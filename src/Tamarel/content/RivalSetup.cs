@@ -28,18 +28,14 @@ public static class RivalSetup
 
     public static GameObject BuildShellTemplate()
     {
-        var t = GameObject.CreateTemplate("Shell");
-        t.AddComponent<PooledObject>().PoolKey = "Shell";
+        var t = TemplateParts.PooledRoot("Shell", reveal: false);
         var visual = new GameObject("Visual", t.Transform);
         RivalModels.BuildShell(visual.Transform);
         var crater = new GameObject(ShellObstacle.CraterChildName, t.Transform);
         crater.Transform.LocalPosition = new Vector3(0f, -0.88f, 0f);
         RivalModels.BuildCrater(crater.Transform);
         crater.SetActive(false);
-        var col = t.AddComponent<BoxCollider>();
-        col.IsTrigger = true;
-        col.Size = new Vector3(0.9f, 0.9f, 0.9f);
-        col.Center = Vector3.Zero;
+        TemplateParts.TriggerBox(t, Vector3.Zero, new Vector3(0.9f, 0.9f, 0.9f));
         var trail = t.AddComponent<TrailRenderer>();
         trail.Time = 0.35f;
         trail.StartWidth = 0.22f;

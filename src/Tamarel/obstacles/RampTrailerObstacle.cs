@@ -23,6 +23,14 @@ public sealed class RampTrailerObstacle : TankerObstacle
     /// <summary>Number of profile samples (0 until the first query after an enable).</summary>
     public int SampleCount => _sampleZOffset?.Length ?? 0;
 
+    protected override void Awake()
+    {
+        base.Awake();
+        // Size the profile once at creation (the pool wakes every clone), so the first ramp
+        // query of a clone in play allocates nothing; the heights are rebuilt at that query.
+        BuildSlopeSamples();
+    }
+
     protected override void OnEnable()
     {
         base.OnEnable();

@@ -78,7 +78,7 @@ public sealed class PoolManager : Behaviour
         _templateByKey[key] = e.template;
         int limit = Math.Max(1, e.max);
         var template = e.template;
-        var pool = new ObjectPool<PooledObject>(() => CreateInstance(template, key), _onGet!, _onRelease!, _onDestroy!, Math.Max(1, e.prewarm), limit);
+        var pool = new ObjectPool<PooledObject>(() => CreateInstance(template, key), _onGet!, _onRelease!, _onDestroy!, limit, limit);
         bucket[key] = pool;
         int n = Math.Clamp(e.prewarm, 0, limit);
         // A scratch list of its own: a clone's enable hook may register further entries.

@@ -68,7 +68,11 @@ public sealed class ShellObstacle : ObstacleBase
         if (_player == null || !EngineObject.Exists(_player)) _player = Services.Player;
         if (_trackRoot == null || !EngineObject.Exists(_trackRoot)) _trackRoot = GameObject.FindFirst<TrackScroller>(true)?.TrackRoot;
         if (_col != null) _col.Enabled = false;
-        _trail?.Clear();
+        if (_trail != null)
+        {
+            _trail.Clear();
+            _trail.Emitting = true;
+        }
         _hasTarget = _flying = _landed = false;
         _lingerT = 0f;
         if (!LiveShells.Contains(this)) LiveShells.Add(this);
@@ -174,6 +178,7 @@ public sealed class ShellObstacle : ObstacleBase
         Transform.Rotation = heading.LengthSquared() > 1e-6f ? MathUtil.LookRotation(heading, Vector3.UnitY) : Quaternion.Identity;
         if (_spin != null && _spin != Transform) _spin.LocalRotation = StuckTilt;
         _crater?.SetActive(true);
+        if (_trail != null) _trail.Emitting = false; // the streak is for the flight, not the road
         if (_col != null) _col.Enabled = true;
         if (_trackRoot != null && EngineObject.Exists(_trackRoot)) Transform.SetParent(_trackRoot.Transform, true);
         if (_landFx != null)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tamarel.Core;
+using Tamarel.Gameplay;
 using Tamarel.Platform;
 using Tamarel.Pooling;
 
@@ -317,11 +318,8 @@ public sealed partial class ChunkSpawner : Behaviour
         _onChunkReleased?.Invoke(rec.ground.HandOutId);
     }
 
-    /// <summary>
-    /// True for an object that will return itself: a picked pickup playing its pop. Pickups tell
-    /// this through their Picked flag once they exist on the road.
-    /// </summary>
-    private static bool IsFinishingOnItsOwn(PooledObject po) => false;
+    /// <summary>True for an object that will return itself: a picked pickup playing its pop.</summary>
+    private static bool IsFinishingOnItsOwn(PooledObject po) => po.GetComponent<CollectibleBase>() is { Picked: true };
 
     private void PrewarmObjArrays()
     {

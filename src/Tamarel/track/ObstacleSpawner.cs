@@ -1,5 +1,6 @@
 using Tamarel.Platform;
 using Tamarel.Pooling;
+using Tamarel.Spawning;
 
 namespace Tamarel.Track;
 
@@ -19,6 +20,10 @@ public sealed class ObstacleSpawner : SpawnerBase<ObstacleDefinition, ObstacleSe
     [NonCloned] private float _archwayHalfLength = -1f;
     [NonCloned] private int _tankerCooldown;
     [NonCloned] private int _archwayCooldown;
+
+    private const int GateRing = 32;
+    private readonly List<TankerObstacle.RushGate> _gates = new(GateRing);
+    [NonCloned] private int _nextGate;
 
     public override PoolCategory Category => PoolCategory.Obstacle;
 
@@ -78,18 +83,163 @@ public sealed class ObstacleSpawner : SpawnerBase<ObstacleDefinition, ObstacleSe
     }
 
     /// <summary>
-    /// The chunk's tanker train. Trains arrive with the tanker cars; until then this only counts
-    /// the cooldown down, so chunk sequencing already behaves as it will.
+    /// The chunk's tanker train, rolled with a chance that rises with difficulty and spaced by a
+    /// cooldown in chunks. A train is a line of cars in one lane other than the safe one, centred on
+    /// the chunk: short or long, a wall of short trains across every lane but the safe one, a train
+    /// that rushes at the player, or a boardable one with a ramp at its near end. The roll alone
+    /// starts the cooldown and keeps the archway out of the chunk, even when no car fits.
     /// </summary>
     public void TrySpawnTankerTrain(ChunkContext ctx)
     {
         if (_tankerCooldown > 0) _tankerCooldown--;
+        var owner = ctx.owner;
+        var clearance = ctx.clearance;
+        if (owner == null || clearance == null) return;
+        float chance = owner.StartTankerChance + (owner.EndTankerChance - owner.StartTankerChance) * MathUtil.Clamp01(ctx.t);
+        if (_tankerCooldown > 0) return;
+        if (!(GameRandom.Value < chance)) return;
+        _tankerCooldown = owner.TankerCooldownChunks;
+        ctx.placedTanker = true;
+
+        int n = ctx.laneCount;
+        int safe = ctx.safeLane;
+        if (n < 1) return;
+        bool wall = n >= 3 && GameRandom.Value < owner.TankerWallChance;
+        int lane = GameRandom.Range(0, n);
+        if (lane == safe) lane = (safe + GameRandom.Range(1, n)) % n;
+        int cars = wall || !(GameRandom.Value < owner.LongTankerChance) ? owner.CarsPerTrainShort : owner.CarsPerTrainLong;
+
+        float gap = owner.CarCouplingGap;
+        float len = TrainLength(owner, cars, false, gap);
+        float startSpeed = MathF.Max(1f, owner.GetCfg(ChunkSpawner.StartSpeed, 9f));
+        float trigger = owner.RushingTriggerDistance;
+        float rushSpeed = owner.RushingTankerSpeed;
+        bool rushing = false, boardable = false;
+        if (!wall)
+        {
+            if (GameRandom.Value < owner.RushingTankerChance)
+            {
+                float runIn = RushRunIn(clearance.MinSameLaneGap, trigger, rushSpeed, startSpeed);
+                if (clearance.LaneReservedZ(lane) < ctx.z - len * 0.5f - runIn) rushing = true;
+                else boardable = true;
+            }
+            else
+            {
+                boardable = true;
+            }
+            if (boardable) len = TrainLength(owner, cars, true, gap);
+        }
+
+        var pm = ctx.pm;
+        if (pm == null) return;
+        for (int ci = 0; ci < cars; ci++)
+            if (pm.GetTemplate(CarKeyForTrain(ci, boardable)) == null) return;
+
+        float near = ctx.z - len * 0.5f;
+        float far = ctx.z + len * 0.5f;
+        if (wall)
+        {
+            for (int l = 0; l < n && wall; l++)
+                if (l != safe && !TrainFits(owner, clearance, l, near, far)) wall = false;
+        }
+        if (!wall && !TrainFits(owner, clearance, lane, near, far)) return;
+
+        for (int l = 0; l < n; l++)
+        {
+            if (l == safe || (l != lane && !wall)) continue;
+            LayTrain(ctx, owner, clearance, pm, l, cars, boardable, rushing, near, gap, rushSpeed, trigger);
+            clearance.ExtendLaneUntil(l, far);
+            clearance.ExtendTrainUntil(l, far);
+        }
     }
 
-    /// <summary>The chunk's archway. Archways arrive with the obstacle model; until then this only counts down.</summary>
+    /// <summary>
+    /// How far a rushing train moves along the road while the gap between it and a player running at
+    /// the start speed closes by the trigger distance plus 6; never less than the lane gap.
+    /// </summary>
+    public static float RushRunIn(float minSameLaneGap, float triggerDistance, float rushSpeed, float startSpeed)
+    {
+        float closing = startSpeed + rushSpeed;
+        float runIn = closing > 0f ? (triggerDistance + 6f) * rushSpeed / closing : 0f;
+        return float.IsFinite(runIn) ? MathF.Max(minSameLaneGap, runIn) : minSameLaneGap;
+    }
+
+    private static bool TrainFits(ChunkSpawner owner, SpawnClearance clearance, int lane, float near, float far) =>
+        clearance.TrainLaneClearAt(lane, near) && clearance.IsSpanClear(owner.LaneX(lane), near, far);
+
+    /// <summary>Lays one lane's cars from the near end; a missing clone or a full chunk leaves the train short.</summary>
+    private void LayTrain(ChunkContext ctx, ChunkSpawner owner, SpawnClearance clearance, PoolManager pm, int lane,
+        int cars, bool boardable, bool rushing, float near, float gap, float rushSpeed, float trigger)
+    {
+        float x = owner.LaneXWithPlacement(owner.LaneX(lane), ChunkSpawner.OBSTACLE_TANKER_KEY);
+        var gate = rushing ? NextGate() : null;
+        float g = near;
+        for (int ci = 0; ci < cars; ci++)
+        {
+            string key = CarKeyForTrain(ci, boardable);
+            if (ci > 0) g += gap - owner.CarFrontOverlap(key, CarKeyForTrain(ci - 1, boardable));
+            float h = CarHalfLength(key);
+            var po = pm.Get(key);
+            if (po == null) return;
+            g += h;
+            owner.Place(po, x, owner.GetSpawnHeight(key), g);
+            if (rushing) po.GetComponent<TankerObstacle>()?.SetRushing(rushSpeed, trigger, gate, ci == 0);
+            clearance.AddFootprint(x, g, h);
+            if (!ctx.Store(po)) return;
+            g += h;
+        }
+    }
+
+    /// <summary>
+    /// A gate for a new rushing train, reused round-robin so trains allocate nothing. A train leaves
+    /// the road within a few chunks, long before its gate comes round again.
+    /// </summary>
+    private TankerObstacle.RushGate NextGate()
+    {
+        if (_gates.Count == 0)
+            for (int i = 0; i < GateRing; i++) _gates.Add(new TankerObstacle.RushGate());
+        var gate = _gates[_nextGate];
+        _nextGate = (_nextGate + 1) % GateRing;
+        gate.Engaged = false;
+        return gate;
+    }
+
+    /// <summary>
+    /// The chunk's archway: never in a chunk whose train roll succeeded, and only with three lanes or
+    /// more. It stands on the road's centre line within the middle of the chunk, where its legs in
+    /// the outer lanes meet no footprint, and reserves every lane up to its far edge.
+    /// </summary>
     public void TrySpawnArchway(ChunkContext ctx)
     {
         if (_archwayCooldown > 0) _archwayCooldown--;
+        var owner = ctx.owner;
+        var clearance = ctx.clearance;
+        if (owner == null || clearance == null) return;
+        float chance = owner.StartArchwayChance + (owner.EndArchwayChance - owner.StartArchwayChance) * MathUtil.Clamp01(ctx.t);
+        if (ctx.placedTanker || ctx.laneCount < 3 || _archwayCooldown > 0) return;
+        if (!(GameRandom.Value < chance)) return;
+
+        float half = ArchwayHalfLength();
+        float spread = 0.15f * ctx.chunkLength;
+        float z = 0f;
+        bool clear = false;
+        for (int i = 0; i < 6 && !clear; i++)
+        {
+            z = ctx.z + GameRandom.Range(-spread, spread);
+            clear = clearance.IsArchPlaneClear(z, half);
+        }
+        if (!clear) return;
+        var po = ctx.pm?.Get(ChunkSpawner.OBSTACLE_ARCHWAY_KEY);
+        if (po == null) return;
+
+        _archwayCooldown = owner.ArchwayCooldownChunks;
+        ctx.placedArchway = true;
+        owner.Place(po, 0f, owner.GetSpawnHeight(ChunkSpawner.OBSTACLE_ARCHWAY_KEY), z);
+        int n = ctx.laneCount;
+        clearance.AddFootprint(owner.LaneXOr(0, -2f), z, half);
+        clearance.AddFootprint(owner.LaneXOr(n - 1, 2f), z, half);
+        for (int l = 0; l < n; l++) clearance.ExtendLaneUntil(l, z + half);
+        ctx.Store(po);
     }
 
     /// <summary>Key of the car at index ci (0 nearest the player) of a boardable or plain train.</summary>
@@ -125,14 +275,13 @@ public sealed class ObstacleSpawner : SpawnerBase<ObstacleDefinition, ObstacleSe
         return h;
     }
 
-    /// <summary>
-    /// Half the archway's depth along z, measured once. Until the archway carries its own obstacle
-    /// component this uses the fallback depth.
-    /// </summary>
+    /// <summary>Half the archway's depth along z, measured once from its template (0.8 when it has no usable archway).</summary>
     public float ArchwayHalfLength()
     {
         if (_archwayHalfLength > 0f) return _archwayHalfLength;
         _archwayHalfLength = FallbackArchwayHalfLength;
+        var arch = PoolManager.Instance?.GetTemplate(ChunkSpawner.OBSTACLE_ARCHWAY_KEY)?.GetComponent<ArchwayObstacle>();
+        if (arch != null && arch.HalfLength > 0.01f && float.IsFinite(arch.HalfLength)) _archwayHalfLength = arch.HalfLength;
         return _archwayHalfLength;
     }
 }

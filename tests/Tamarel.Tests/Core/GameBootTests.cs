@@ -6,7 +6,10 @@ using Xunit;
 
 namespace Tamarel.Tests.Core;
 
-/// <summary>The whole game booted headless through its real scenes, with autostart.</summary>
+/// <summary>
+/// The whole game booted headless through its real scenes, with autostart, and the bot at the reins
+/// so the rider lives through the obstacles of the opening road.
+/// </summary>
 public sealed class GameBootTests : IDisposable
 {
     private const float Frame = 1f / 60f;
@@ -23,7 +26,7 @@ public sealed class GameBootTests : IDisposable
     private HeadlessHost Boot(int seed = 11)
     {
         var host = new HeadlessHost(seed, Frame, TamarelGame.HookAssemblies);
-        TamarelGame.Register(new LaunchOptions { Autostart = true, PrefsPath = PrefsFile, Seed = seed });
+        TamarelGame.Register(new LaunchOptions { Autostart = true, Bot = true, PrefsPath = PrefsFile, Seed = seed });
         TamarelGame.Boot();
         host.Step(); // the boot scene hands over to the game scene at the end of this frame
         // The rider plays no input here: keep it unhurt so the run goes on (absorbed obstacles vanish).

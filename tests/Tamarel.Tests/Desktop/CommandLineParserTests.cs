@@ -59,12 +59,41 @@ public class CommandLineParserTests
     [InlineData("--bench --frames 10", "--frames does not apply to a benchmark")]
     [InlineData("--bench --bench-window", "Choose one of --bench and --bench-window")]
     [InlineData("--bench-window --headless", "--bench-window needs a window")]
+    [InlineData("--replay", "--replay needs a file name after it")]
+    [InlineData("--replay --headless", "--replay needs a file name after it")]
+    [InlineData("--record=", "--record needs a file name")]
+    [InlineData("--bench --replay a.txt", "--replay and --record do not apply to a benchmark")]
+    [InlineData("--bench-window --record a.txt", "--replay and --record do not apply to a benchmark")]
     public void RefusesWithOneClearLine(string line, string expected)
     {
         var r = CommandLineParser.Parse(Split(line));
         Assert.False(r.Ok);
         Assert.Contains(expected, r.Error);
         Assert.DoesNotContain('\n', r.Error!);
+    }
+
+    public static TheoryData<string, RunMode, string?, string?, int?> ScriptFlags => new()
+    {
+        // args, mode, replay, record, frames
+        { "--replay run.txt", RunMode.Window, "run.txt", null, null },
+        { "--record=out.txt --autostart", RunMode.Window, null, "out.txt", null },
+        { "--headless --replay run.txt", RunMode.Headless, "run.txt", null, null },
+        { "--headless --replay=run.txt --frames 40", RunMode.Headless, "run.txt", null, 40 },
+        { "--headless --record out.txt", RunMode.Headless, null, "out.txt", 600 },
+        { "--headless --replay same.txt --record same.txt", RunMode.Headless, "same.txt", "same.txt", null },
+    };
+
+    /// <summary>A headless replay without --frames runs as long as its script (no frame count here).</summary>
+    [Theory]
+    [MemberData(nameof(ScriptFlags))]
+    public void ReadsTheScriptFlags(string line, RunMode mode, string? replay, string? record, int? frames)
+    {
+        var r = CommandLineParser.Parse(Split(line));
+        Assert.True(r.Ok, r.Error);
+        Assert.Equal(mode, r.Settings!.Mode);
+        Assert.Equal(replay, r.Settings.ReplayPath);
+        Assert.Equal(record, r.Settings.RecordPath);
+        Assert.Equal(frames, r.Settings.Frames);
     }
 
     private static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);

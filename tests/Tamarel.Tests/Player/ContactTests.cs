@@ -38,6 +38,18 @@ public class ContactTests
     }
 
     [Fact]
+    public void A_rock_is_met_at_the_camel_s_chest_not_at_its_middle()
+    {
+        using var w = new PlayerWorld();
+        w.StartPlaying();
+        var rock = PlaceAhead(w, PlayerWorld.RockKey, 0f, 12f);
+        Assert.True(w.Host.RunUntil(() => w.Game.State == GameState.GameOver, 300));
+        // The camel's chest is 0.85 ahead of its middle; one frame at the starting speed is 0.15.
+        float gap = NearFace(rock) - w.PlayerPos.Z;
+        Assert.InRange(gap, 0.45f, PlayerSetup.CapsuleForward + PlayerSetup.CapsuleRadius);
+    }
+
+    [Fact]
     public void A_rock_in_another_lane_passes_by()
     {
         using var w = new PlayerWorld();
@@ -74,6 +86,32 @@ public class ContactTests
         w.Tap(Key.Up);
         Assert.True(RunPast(w, rock));
         Assert.Equal(GameState.Playing, w.Game.State);
+    }
+
+    /// <summary>
+    /// The jump is pressed one frame later on each try, from far too early to far too late, at the
+    /// starting speed: the moments that clear the rock must form one unbroken run of at least a
+    /// fifth of a second, so a player pressing by eye makes it.
+    /// </summary>
+    [Fact]
+    public void A_jump_over_a_rock_at_the_starting_speed_has_a_fair_window()
+    {
+        var cleared = new List<int>();
+        for (int wait = 0; wait < 60; wait++)
+        {
+            using var w = new PlayerWorld();
+            w.StartPlaying();
+            var rock = PlaceAhead(w, PlayerWorld.RockKey, 0f, 12f);
+            Assert.True(w.Host.RunUntil(() => NearFace(rock) < 7f, 300));
+            w.Host.Run(wait);
+            w.Tap(Key.Up);
+            Assert.True(RunPast(w, rock));
+            if (w.Game.State == GameState.Playing) cleared.Add(wait);
+        }
+        Assert.NotEmpty(cleared);
+        Assert.Equal(cleared[^1] - cleared[0] + 1, cleared.Count);
+        Assert.InRange(cleared.Count / 60f, 0.2f, 0.5f);
+        Assert.True(cleared[0] > 0 && cleared[^1] < 59, "the window is cut by the range tried");
     }
 
     [Theory]

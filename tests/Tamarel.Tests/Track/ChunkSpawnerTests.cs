@@ -207,7 +207,9 @@ public sealed class ChunkSpawnerTests
             var rec = s.GetActive(c);
             Assert.True(rec.ground.IsOwn);
             Assert.False(rec.overhead.IsPresent);
-            Assert.Equal(0, RoadInspector.OwnCount(rec));
+            if (rec.objs == null) continue;
+            foreach (var p in rec.objs) // the pickups stay; nothing the obstacle catalogue knows does
+                Assert.False(p.IsOwn && s.Obstacles!.Knows(p.Object!.PoolKey), p.Object?.PoolKey);
         }
     }
 

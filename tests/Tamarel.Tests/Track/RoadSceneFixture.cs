@@ -21,7 +21,7 @@ public sealed class RoadSceneOptions
 
 /// <summary>
 /// A scene with only the road: pool manager, track root, run state machine with scroller and
-/// chunk spawner, and the road's templates and assets. Stepped once, so the menu road is laid.
+/// chunk spawner, and the road's templates (with the pickup ones) and assets. Stepped once, so the menu road is laid.
 /// </summary>
 public sealed class RoadSceneFixture : IDisposable
 {
@@ -54,6 +54,7 @@ public sealed class RoadSceneFixture : IDisposable
         Scroller = game.AddComponent<TrackScroller>();
         Spawner = game.AddComponent<ChunkSpawner>();
         TrackSceneSetup.Build(Spawner, Pools, PlayerRoot);
+        PickupTemplates.Build(); // the coins, power-ups, archway and banner the catalogues name
         if (o.WithoutGround) Pools._entries.Clear();
         Game = game.AddComponent<GameManager>();
         Game._gameConfig = o.Game;

@@ -1,5 +1,7 @@
 using Tamarel.Content.Models;
 using Tamarel.Platform;
+using Tamarel.Pooling;
+using Tamarel.Spawning;
 using Tamarel.Track;
 using Xunit;
 
@@ -22,7 +24,14 @@ public sealed class SpawnerSequencingTests
     {
         var tuning = new SpawnTuning();
         tuning.carCouplingOverrides!.Add(new CarCouplingOverride { carKey = "TankerTrailer", fromCarKey = "TankerRamp", frontOverlap = 0.5f });
-        using var f = new RoadSceneFixture(options: new RoadSceneOptions { Configure = s => s._spawnTuning = tuning });
+        using var f = new RoadSceneFixture(options: new RoadSceneOptions
+        {
+            Configure = s =>
+            {
+                s._spawnTuning = tuning;
+                TemplateLibrary.Register(ArchwayWithoutLength());
+            },
+        });
         var obstacles = f.Spawner.Obstacles!;
         // Lengths come from the templates' root boxes.
         float ramp = 2f * obstacles.CarHalfLength("TankerRamp");
@@ -36,6 +45,15 @@ public sealed class SpawnerSequencingTests
         Assert.Equal(lead + trailer + trailerB + 2f * 0.25f, obstacles.TrainLength(f.Spawner, 3, false, 0.25f), 3);
         Assert.Equal(ObstacleSpawner.FallbackCarHalfLength, obstacles.CarHalfLength("NoSuchCar"));
         Assert.Equal(ObstacleSpawner.FallbackArchwayHalfLength, obstacles.ArchwayHalfLength());
+    }
+
+    /// <summary>An archway template whose arch gives no usable half length, so the spawner falls back.</summary>
+    private static GameObject ArchwayWithoutLength()
+    {
+        var t = GameObject.CreateTemplate(ChunkSpawner.OBSTACLE_ARCHWAY_KEY);
+        t.AddComponent<PooledObject>().PoolKey = ChunkSpawner.OBSTACLE_ARCHWAY_KEY;
+        t.AddComponent<ArchwayObstacle>()._halfLength = 0f;
+        return t;
     }
 
     [Fact]
@@ -69,9 +87,11 @@ public sealed class SpawnerSequencingTests
         s.Obstacles.ArchwayCooldown = 50;
         s._powerUpCooldownChunks = 50;
         s.PowerUps!.NotifyPlaced();
+        s._powerUpCooldownChunks = 4;
         s.ResetForRun();
-        Assert.Equal(0, s.Obstacles.TankerCooldown);
-        Assert.Equal(0, s.Obstacles.ArchwayCooldown);
-        Assert.Equal(0, s.PowerUps.Cooldown);
+        // The opening road rolls again after the reset, so each cooldown is at most one fresh start.
+        Assert.InRange(s.Obstacles.TankerCooldown, 0, s.TankerCooldownChunks);
+        Assert.InRange(s.Obstacles.ArchwayCooldown, 0, s.ArchwayCooldownChunks);
+        Assert.InRange(s.PowerUps.Cooldown, 0, 4);
     }
 }

@@ -47,4 +47,37 @@ public class UiEventTests
         e.Invoke();
         Assert.Equal(["first", "late"], calls);
     }
+
+    [Fact]
+    public void Adding_and_removing_again_allocates_nothing_and_a_clear_mid_raise_keeps_that_raise_whole()
+    {
+        var e = new UiEvent<int>();
+        int sum = 0;
+        Action<int> a = v => sum += v, b = v => sum += 10 * v;
+        e.AddListener(a);
+        e.AddListener(b);
+        e.RemoveListener(b);
+        e.RemoveListener(a);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            e.AddListener(a);
+            e.AddListener(b);
+            e.Invoke(1);
+            e.RemoveListener(a);
+            e.RemoveListener(b);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(1100, sum);
+
+        sum = 0;
+        e.AddListener(v => { sum += v; e.RemoveAllListeners(); });
+        e.AddListener(a);
+        e.Invoke(1);
+        Assert.Equal(2, sum);
+        Assert.Equal(0, e.Count);
+        e.AddListener(b);
+        e.Invoke(1);
+        Assert.Equal(12, sum);
+    }
 }

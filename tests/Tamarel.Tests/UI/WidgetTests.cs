@@ -34,20 +34,15 @@ public class WidgetTests
     [InlineData("en-US", 0, false, "0")]
     public void Numbers_use_the_locale_thousands_separator_when_grouped(string culture, int value, bool grouped, string expected)
     {
-        var saved = CultureInfo.CurrentCulture;
-        try
-        {
-            CultureInfo.CurrentCulture = new CultureInfo(culture);
-            var text = new Text();
-            text.SetNumber(value, grouped);
-            Assert.Equal(expected, text.Value);
-            Assert.Equal(expected, new IntFormatter(grouped).ToString(value));
-            text.SetNumber(value, grouped, " m");
-            Assert.Equal(expected + " m", text.Value);
-            text.SetNumber(value, grouped, prefix: "FPS: ");
-            Assert.Equal("FPS: " + expected, text.Value);
-        }
-        finally { CultureInfo.CurrentCulture = saved; }
+        using var _ = new CultureScope(culture);
+        var text = new Text();
+        text.SetNumber(value, grouped);
+        Assert.Equal(expected, text.Value);
+        Assert.Equal(expected, new IntFormatter(grouped).ToString(value));
+        text.SetNumber(value, grouped, " m");
+        Assert.Equal(expected + " m", text.Value);
+        text.SetNumber(value, grouped, prefix: "FPS: ");
+        Assert.Equal("FPS: " + expected, text.Value);
     }
 
     [Fact]

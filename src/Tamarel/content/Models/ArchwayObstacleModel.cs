@@ -15,9 +15,7 @@ public static class ArchwayObstacleModel
 
     public static GameObject Build(Transform? parent)
     {
-        var root = ModelKit.Node(ModelCatalog.ObstacleArchwayName, parent, Vector3.Zero);
-        ModelKit.Attach(root, _mesh ??= BuildMesh());
-        return root;
+        return ModelKit.Part(ModelCatalog.ObstacleArchwayName, parent, Vector3.Zero, _mesh ??= BuildMesh());
     }
 
     private static Color Stone(int index)

@@ -15,8 +15,7 @@ public static class BannerObstacleModel
 
     public static GameObject Build(Transform? parent)
     {
-        var root = ModelKit.Node(ModelCatalog.ObstacleBannerName, parent, Vector3.Zero);
-        ModelKit.Attach(root, _poles ??= BuildPoles());
+        var root = ModelKit.Part(ModelCatalog.ObstacleBannerName, parent, Vector3.Zero, _poles ??= BuildPoles());
         ModelKit.Part("Cloth", root.Transform, Vector3.Zero, _cloth ??= BuildCloth());
         return root;
     }

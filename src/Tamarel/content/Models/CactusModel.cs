@@ -10,9 +10,7 @@ public static class CactusModel
 
     public static GameObject Build(Transform? parent)
     {
-        var root = ModelKit.Node(ModelCatalog.CactusName, parent, Vector3.Zero);
-        ModelKit.Attach(root, _mesh ??= BuildMesh());
-        return root;
+        return ModelKit.Part(ModelCatalog.CactusName, parent, Vector3.Zero, _mesh ??= BuildMesh());
     }
 
     private static void AddStem(MeshBuilder b, Vector3 from, Vector3 to, float radius)

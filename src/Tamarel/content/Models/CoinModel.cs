@@ -10,9 +10,7 @@ public static class CoinModel
 
     public static GameObject Build(Transform? parent)
     {
-        var root = ModelKit.Node(ModelCatalog.CoinName, parent, Vector3.Zero);
-        ModelKit.Attach(root, _mesh ??= BuildMesh(), ModelMaterials.Gold);
-        return root;
+        return ModelKit.Part(ModelCatalog.CoinName, parent, Vector3.Zero, _mesh ??= BuildMesh(), ModelMaterials.Gold);
     }
 
     private static Mesh BuildMesh()

@@ -27,9 +27,7 @@ public static class GroundChunkModel
 
     public static GameObject Build(Transform? parent)
     {
-        var root = ModelKit.Node(ModelCatalog.GroundChunkName, parent, Vector3.Zero);
-        ModelKit.Attach(root, Mesh, ModelMaterials.Lit, castShadows: false);
-        return root;
+        return ModelKit.Part(ModelCatalog.GroundChunkName, parent, Vector3.Zero, Mesh, ModelMaterials.Lit, castShadows: false);
     }
 
     /// <summary>

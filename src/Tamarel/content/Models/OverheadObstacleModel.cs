@@ -13,8 +13,7 @@ public static class OverheadObstacleModel
 
     public static GameObject Build(Transform? parent)
     {
-        var root = ModelKit.Node(ModelCatalog.ObstacleOverheadName, parent, Vector3.Zero);
-        ModelKit.Attach(root, _frame ??= BuildFrame());
+        var root = ModelKit.Part(ModelCatalog.ObstacleOverheadName, parent, Vector3.Zero, _frame ??= BuildFrame());
         ModelKit.Part("Lamps", root.Transform, Vector3.Zero, _lamps ??= BuildLamps(), ModelMaterials.Lamp, castShadows: false);
         return root;
     }

@@ -12,9 +12,7 @@ public static class PalmModel
 
     public static GameObject Build(Transform? parent)
     {
-        var root = ModelKit.Node(ModelCatalog.PalmName, parent, Vector3.Zero);
-        ModelKit.Attach(root, _mesh ??= BuildMesh());
-        return root;
+        return ModelKit.Part(ModelCatalog.PalmName, parent, Vector3.Zero, _mesh ??= BuildMesh());
     }
 
     private static Vector3 TrunkPoint(float t) =>

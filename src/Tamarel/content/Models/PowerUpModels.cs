@@ -15,16 +15,14 @@ public static class PowerUpModels
 
     public static GameObject BuildMagnet(Transform? parent)
     {
-        var root = ModelKit.Node(ModelCatalog.PowerUpMagnetName, parent, Vector3.Zero);
-        ModelKit.Attach(root, _magnet ??= BuildMagnetMesh(), ModelMaterials.Pickup);
+        var root = ModelKit.Part(ModelCatalog.PowerUpMagnetName, parent, Vector3.Zero, _magnet ??= BuildMagnetMesh(), ModelMaterials.Pickup);
         AddRing(root, _redRing ??= BuildRing(Palette.MagnetRed, "MagnetRing"));
         return root;
     }
 
     public static GameObject BuildShield(Transform? parent)
     {
-        var root = ModelKit.Node(ModelCatalog.PowerUpShieldName, parent, Vector3.Zero);
-        ModelKit.Attach(root, _shield ??= BuildShieldMesh(), ModelMaterials.Pickup);
+        var root = ModelKit.Part(ModelCatalog.PowerUpShieldName, parent, Vector3.Zero, _shield ??= BuildShieldMesh(), ModelMaterials.Pickup);
         ModelKit.Part("Bubble", root.Transform, Vector3.Zero, _bubble ??= BuildBubble(), ModelMaterials.Bubble, castShadows: false);
         AddRing(root, _cyanRing ??= BuildRing(Palette.ShieldCyan, "ShieldRing"));
         return root;
@@ -32,8 +30,7 @@ public static class PowerUpModels
 
     public static GameObject BuildMultiplier(Transform? parent)
     {
-        var root = ModelKit.Node(ModelCatalog.PowerUpMultiplierName, parent, Vector3.Zero);
-        ModelKit.Attach(root, _multiplier ??= BuildMultiplierMesh(), ModelMaterials.Pickup);
+        var root = ModelKit.Part(ModelCatalog.PowerUpMultiplierName, parent, Vector3.Zero, _multiplier ??= BuildMultiplierMesh(), ModelMaterials.Pickup);
         AddRing(root, _greenRing ??= BuildRing(Palette.Green, "MultiplierRing"));
         return root;
     }

@@ -21,9 +21,7 @@ public static class ShellModel
     /// <summary>A flat scorch mark with a rim of broken ground, lying on y = 0.</summary>
     public static GameObject BuildCrater(Transform? parent)
     {
-        var root = ModelKit.Node(ModelCatalog.ShellCraterName, parent, Vector3.Zero);
-        ModelKit.Attach(root, _crater ??= BuildCraterMesh(), ModelMaterials.Lit, castShadows: false);
-        return root;
+        return ModelKit.Part(ModelCatalog.ShellCraterName, parent, Vector3.Zero, _crater ??= BuildCraterMesh(), ModelMaterials.Lit, castShadows: false);
     }
 
     private static Mesh BuildShell()

@@ -10,9 +10,7 @@ public static class SignpostModel
 
     public static GameObject Build(Transform? parent)
     {
-        var root = ModelKit.Node(ModelCatalog.SignpostName, parent, Vector3.Zero);
-        ModelKit.Attach(root, _mesh ??= BuildMesh());
-        return root;
+        return ModelKit.Part(ModelCatalog.SignpostName, parent, Vector3.Zero, _mesh ??= BuildMesh());
     }
 
     private static Mesh BuildMesh()

@@ -14,8 +14,7 @@ public static class TankerModel
 
     public static GameObject Build(Transform? parent)
     {
-        var root = ModelKit.Node(ModelCatalog.TankerName, parent, Vector3.Zero);
-        ModelKit.Attach(root, _body ??= BuildBody());
+        var root = ModelKit.Part(ModelCatalog.TankerName, parent, Vector3.Zero, _body ??= BuildBody());
         ModelKit.Part("Lights", root.Transform, Vector3.Zero, _lights ??= BuildLights(), ModelMaterials.Lamp, castShadows: false);
         return root;
     }

@@ -15,9 +15,7 @@ public static class TankerRampModel
 
     public static GameObject Build(Transform? parent)
     {
-        var root = ModelKit.Node(ModelCatalog.TankerRampName, parent, Vector3.Zero);
-        ModelKit.Attach(root, _mesh ??= BuildMesh());
-        return root;
+        return ModelKit.Part(ModelCatalog.TankerRampName, parent, Vector3.Zero, _mesh ??= BuildMesh());
     }
 
     /// <summary>Height of the deck surface at a local z (0 at the front end, the roof at the back end).</summary>

@@ -13,16 +13,12 @@ public static class TankerTrailerModel
 
     public static GameObject Build(Transform? parent)
     {
-        var root = ModelKit.Node(ModelCatalog.TankerTrailerName, parent, Vector3.Zero);
-        ModelKit.Attach(root, _round ??= BuildRound());
-        return root;
+        return ModelKit.Part(ModelCatalog.TankerTrailerName, parent, Vector3.Zero, _round ??= BuildRound());
     }
 
     public static GameObject BuildB(Transform? parent)
     {
-        var root = ModelKit.Node(ModelCatalog.TankerTrailerBName, parent, Vector3.Zero);
-        ModelKit.Attach(root, _boxy ??= BuildBoxy());
-        return root;
+        return ModelKit.Part(ModelCatalog.TankerTrailerBName, parent, Vector3.Zero, _boxy ??= BuildBoxy());
     }
 
     private static void AddRunningGear(MeshBuilder b, float halfL, float halfW)

@@ -33,10 +33,11 @@ public static class ObstacleTemplates
     /// <summary>Registers a pool for every tanker car template; call while the scene is being built.</summary>
     public static void RegisterPools(PoolManager pools, GameObject tanker, GameObject trailer, GameObject trailerB, GameObject ramp)
     {
-        pools.AddEntry(new PoolEntry(tanker, 8, 24, PoolCategory.Obstacle));
-        pools.AddEntry(new PoolEntry(trailer, 10, 24, PoolCategory.Obstacle));
-        pools.AddEntry(new PoolEntry(trailerB, 8, 24, PoolCategory.Obstacle));
-        pools.AddEntry(new PoolEntry(ramp, 5, 12, PoolCategory.Obstacle));
+        // Enough for the busiest road (walls and long trains in every chunk on it), so a run never clones a car.
+        pools.AddEntry(new PoolEntry(tanker, 12, 24, PoolCategory.Obstacle));
+        pools.AddEntry(new PoolEntry(trailer, 16, 24, PoolCategory.Obstacle));
+        pools.AddEntry(new PoolEntry(trailerB, 16, 24, PoolCategory.Obstacle));
+        pools.AddEntry(new PoolEntry(ramp, 8, 12, PoolCategory.Obstacle));
     }
 
     /// <summary>Length of a car template along z.</summary>
@@ -95,13 +96,9 @@ public static class ObstacleTemplates
 
     private static GameObject CarRoot(string key)
     {
-        var root = GameObject.CreateTemplate(key);
-        root.AddComponent<PooledObject>().PoolKey = key;
+        var root = TemplateParts.PooledRoot(key);
         float roof = RoofOf(key);
-        var box = root.AddComponent<BoxCollider>();
-        box.IsTrigger = true;
-        box.Size = new Vector3(CarWidth, roof, LengthOf(key));
-        box.Center = new Vector3(0f, roof * 0.5f, 0f);
+        TemplateParts.TriggerBox(root, new Vector3(0f, roof * 0.5f, 0f), new Vector3(CarWidth, roof, LengthOf(key)));
         return root;
     }
 

@@ -5,10 +5,8 @@ namespace Tamarel.Content.Templates;
 /// <summary>The road's templates as built for one scene.</summary>
 public sealed class TrackTemplateSet
 {
-    public required GameObject Ground, Rock, Overhead, Banner;
-    public required GameObject Tanker, TankerTrailer, TankerTrailerB, TankerRamp, Archway;
-    public required GameObject Coin, Magnet, Shield, Multiplier;
+    public required GameObject Ground, Rock, Overhead;
+    public required GameObject Tanker, TankerTrailer, TankerTrailerB, TankerRamp;
 
-    public GameObject[] All =>
-        [Ground, Rock, Overhead, Banner, Tanker, TankerTrailer, TankerTrailerB, TankerRamp, Archway, Coin, Magnet, Shield, Multiplier];
+    public GameObject[] All => [Ground, Rock, Overhead, Tanker, TankerTrailer, TankerTrailerB, TankerRamp];
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Tamarel.Core;
 using Tamarel.Platform;
 using Tamarel.Platform.UI;
@@ -10,14 +9,12 @@ namespace Tamarel.Tests.UI.Screens;
 /// <summary>The run HUD's score, distance, best line, combo, record banner, power-up line and pickup count.</summary>
 public sealed class HudReadoutTests : IDisposable
 {
+    private readonly CultureScope _culture = new("en-US");
     private readonly ScreenStage _stage = new();
-    private readonly CultureInfo _culture = CultureInfo.CurrentCulture;
-
-    public HudReadoutTests() => CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
 
     public void Dispose()
     {
-        CultureInfo.CurrentCulture = _culture;
+        _culture.Dispose();
         _stage.Dispose();
         _stage.DeletePrefs();
     }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Tamarel.Core;
 using Tamarel.UI;
 using Xunit;
@@ -8,14 +7,12 @@ namespace Tamarel.Tests.UI.Screens;
 /// <summary>The results sheet: final score, distance grouped by thousands, pickups and both bests.</summary>
 public sealed class ResultsGridTests : IDisposable
 {
+    private readonly CultureScope _culture = new("en-US");
     private readonly ScreenStage _stage = new();
-    private readonly CultureInfo _culture = CultureInfo.CurrentCulture;
-
-    public ResultsGridTests() => CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
 
     public void Dispose()
     {
-        CultureInfo.CurrentCulture = _culture;
+        _culture.Dispose();
         _stage.Dispose();
         _stage.DeletePrefs();
     }

@@ -1,0 +1,36 @@
+using System.Numerics;
+using Tamarel.Platform;
+
+namespace Tamarel.Gameplay;
+
+/// <summary>Turns a pickup's model about the vertical axis and bobs it gently, so pickups catch the eye.</summary>
+public sealed class PickupSpin : Behaviour
+{
+    internal float _degreesPerSecond = 180f;
+    internal float _bobHeight = 0.08f;
+    internal float _bobRate = 3f;
+
+    private static int _starts;
+
+    [NonCloned] private float _phase;
+    [NonCloned] private float _angle;
+
+    protected override void OnEnable()
+    {
+        // Neighbouring coins start at different angles so a trail does not turn in lockstep. The
+        // shared random generator is left alone: the road's layout must not depend on pickups.
+        _starts = (_starts + 1) & 0xFFFF;
+        _angle = MathUtil.Wrap360(_starts * 137.5f);
+        _phase = _angle * (MathF.Tau / 360f);
+    }
+
+    protected override void Update()
+    {
+        float dt = Time.DeltaTime;
+        _angle = MathUtil.Wrap360(_angle + _degreesPerSecond * dt);
+        _phase += _bobRate * dt;
+        if (_phase > MathF.Tau) _phase -= MathF.Tau;
+        var t = Transform;
+        t.SetLocalPositionAndRotation(new Vector3(0f, _bobHeight * MathF.Sin(_phase), 0f), MathUtil.Euler(0f, _angle, 0f));
+    }
+}

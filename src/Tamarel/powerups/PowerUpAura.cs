@@ -1,0 +1,261 @@
+using System.Numerics;
+using Tamarel.Core;
+using Tamarel.Platform;
+
+namespace Tamarel.PowerUps;
+
+/// <summary>
+/// The glow around the rider while a power-up runs: a sandy shell with a swirl of sand for the shield,
+/// a spinning ring with rising motes for the magnet, a golden crown and fountain for the multiplier.
+/// Built in code: a particle emitter on the aura's own object and a glowing mesh on a child. It swells
+/// in, pulses while the power-up runs, and fades out when told to stop; 1.3 seconds after that it goes
+/// back to the power-up manager for reuse (or is destroyed when it has no manager).
+/// </summary>
+public sealed class PowerUpAura : Behaviour
+{
+    public const float DieDelay = 1.3f;
+    private const float FadeInSeconds = 0.18f;
+    private const float FadeOutSeconds = 0.45f;
+
+    private static readonly string[] Names = ["PowerUpAura_Shield", "PowerUpAura_Magnet", "PowerUpAura_Multiplier"];
+    private static readonly Mesh?[] Meshes = new Mesh?[3];
+
+    [NonCloned] private ParticleSystem? _ps;
+    [NonCloned] private Transform? _shell;
+    [NonCloned] private MeshRenderer? _renderer;
+    [NonCloned] private Material? _ownMaterial;
+    [NonCloned] private PowerUpManager? _home;
+    [NonCloned] private AuraKind _kind;
+    [NonCloned] private bool _dying;
+    [NonCloned] private float _age;
+    [NonCloned] private float _dieT;
+
+    public AuraKind Kind => _kind;
+    public bool Dying => _dying;
+
+    /// <summary>Current strength of the glow, 0 (gone) to 1.</summary>
+    public float Strength { get; private set; }
+
+    public static string ObjectName(AuraKind kind) => (uint)kind < (uint)Names.Length ? Names[(int)kind] : "PowerUpAura_" + kind;
+
+    internal void SetHome(PowerUpManager home) => _home = home;
+
+    /// <summary>Shapes the glow for a kind and starts it. A material given here replaces the built-in glow material.</summary>
+    public void Build(AuraKind kind, Material? material)
+    {
+        _kind = kind;
+        _dying = false;
+        _age = 0f;
+        _dieT = 0f;
+        Strength = 0f;
+        if (!GameObject.ActiveSelf) GameObject.SetActive(true);
+        GameObject.Name = ObjectName(kind);
+        BuildEmitter(kind, material);
+        if (_renderer == null)
+        {
+            var shell = new GameObject("Shell", Transform);
+            _shell = shell.Transform;
+            _renderer = shell.AddComponent<MeshRenderer>();
+            _renderer.CastShadows = false;
+        }
+        _ownMaterial ??= new Material("AuraGlow", Color.White) { Unlit = true, Transparent = true, Emission = 0.8f };
+        _renderer.Material = _ownMaterial;
+        _renderer.Mesh = MeshFor(kind);
+        _renderer.Tint = ColourOf(kind).WithAlpha(0f);
+        _shell!.LocalRotation = Quaternion.Identity;
+        _shell.LocalScale = Vector3.One;
+    }
+
+    private void BuildEmitter(AuraKind kind, Material? material)
+    {
+        _ps ??= GameObject.AddComponent<ParticleSystem>();
+        _ps.Stop(true, true);
+        var main = _ps.Main;
+        main.SimulationSpace = SimulationSpace.Local;
+        main.PlayOnAwake = false;
+        main.GravityModifier = 0f;
+        main.MaxParticles = 120;
+        var shape = _ps.Shape;
+        shape.Enabled = true;
+        var vel = _ps.VelocityOverLifetime;
+        vel.Enabled = true;
+        vel.Space = SimulationSpace.Local;
+        vel.X = 0f;
+        vel.Y = 0f;
+        vel.Z = 0f;
+        vel.OrbitalX = 0f;
+        vel.OrbitalY = 0f;
+        vel.OrbitalZ = 0f;
+        switch (kind)
+        {
+            case AuraKind.Shield:
+                main.StartLifetime = 0.6f;
+                main.StartSpeed = 0f;
+                main.StartSize = new MinMax(0.35f, 0.6f);
+                main.StartColor = new Color(0.86f, 0.73f, 0.52f, 0.75f);
+                _ps.Emission.RateOverTime = 70f;
+                shape.Shape = EmitterShape.Sphere;
+                shape.Radius = 1.1f;
+                shape.RadiusThickness = 0.25f;
+                vel.OrbitalY = 1.2f;
+                break;
+            case AuraKind.Magnet:
+                main.StartLifetime = 1.1f;
+                main.StartSpeed = 0f;
+                main.StartSize = new MinMax(0.25f, 0.5f);
+                main.StartColor = new Color(1f, 0.85f, 0.45f, 0.8f);
+                _ps.Emission.RateOverTime = 80f;
+                shape.Shape = EmitterShape.Donut;
+                shape.Radius = 1.3f;
+                shape.DonutRadius = 0.25f;
+                vel.OrbitalY = 4f;
+                vel.Y = new MinMax(1.5f, 2.5f);
+                break;
+            default:
+                main.StartLifetime = 1f;
+                main.StartSpeed = new MinMax(0.5f, 1.5f);
+                main.StartSize = new MinMax(0.3f, 0.55f);
+                main.StartColor = new Color(1f, 0.95f, 0.3f, 1f);
+                _ps.Emission.RateOverTime = 40f;
+                shape.Shape = EmitterShape.Sphere;
+                shape.Radius = 0.6f;
+                shape.RadiusThickness = 1f;
+                vel.Y = new MinMax(1.5f, 2.5f);
+                break;
+        }
+        _ps.ColorOverLifetime.Enabled = true;
+        _ps.ColorOverLifetime.Gradient = new ColorGradient(Color.White, Color.White, 1f, 0f).WithMidAlpha(0.5f, 0.85f);
+        _ps.SizeOverLifetime.Enabled = true;
+        _ps.SizeOverLifetime.Curve = new EaseCurve(1f, 0.3f, true);
+        _ps.SizeOverLifetime.Multiplier = 1f;
+        var r = _ps.Renderer;
+        if (material != null) r.Material = material;
+        r.RenderMode = ParticleRenderMode.Billboard;
+        r.CastShadows = false;
+        r.ReceiveShadows = false;
+        r.SortingFudge = -2f;
+        _ps.Play();
+    }
+
+    /// <summary>Stops the glow; it fades and leaves 1.3 seconds later.</summary>
+    public void StopAndDie()
+    {
+        if (_dying) return;
+        if (_ps != null) _ps.Stop(true, false);
+        _dying = true;
+        _dieT = 0f;
+    }
+
+    protected override void Update()
+    {
+        float dt = Time.DeltaTime;
+        _age += dt;
+        if (_dying)
+        {
+            _dieT += dt;
+            if (_dieT >= DieDelay)
+            {
+                Leave();
+                return;
+            }
+            Strength = MathUtil.Clamp01(Strength - dt / FadeOutSeconds);
+        }
+        else
+        {
+            Strength = MathUtil.Clamp01(Strength + dt / FadeInSeconds);
+        }
+        Animate(dt);
+    }
+
+    private void Animate(float dt)
+    {
+        var t = _shell;
+        if (t == null) return;
+        float pulse = 1f + 0.05f * MathF.Sin(_age * 6f);
+        float grow = 0.6f + 0.4f * Strength;
+        switch (_kind)
+        {
+            case AuraKind.Shield:
+                t.Rotate(new Vector3(0f, 70f * dt, 0f));
+                t.LocalScale = new Vector3(grow * pulse);
+                break;
+            case AuraKind.Magnet:
+                t.Rotate(new Vector3(0f, 230f * dt, 0f));
+                t.LocalScale = new Vector3(grow, 1f, grow);
+                break;
+            default:
+                t.Rotate(new Vector3(0f, 90f * dt, 0f));
+                t.LocalScale = new Vector3(grow, pulse, grow);
+                break;
+        }
+        if (_renderer != null)
+        {
+            var c = ColourOf(_kind);
+            _renderer.Tint = c.WithAlpha(c.A * Strength);
+        }
+    }
+
+    private void Leave()
+    {
+        Strength = 0f;
+        _dying = false;
+        if (EngineObject.Exists(_home))
+        {
+            GameObject.SetActive(false);
+            _home!.ReturnAura(this, _kind);
+        }
+        else
+        {
+            GameObject.Destroy(GameObject);
+        }
+    }
+
+    private static Color ColourOf(AuraKind kind) => kind switch
+    {
+        AuraKind.Shield => new Color(0.86f, 0.73f, 0.52f, 0.45f),
+        AuraKind.Magnet => new Color(1f, 0.85f, 0.45f, 0.8f),
+        _ => new Color(1f, 0.95f, 0.3f, 0.85f),
+    };
+
+    private static Mesh MeshFor(AuraKind kind)
+    {
+        int k = (uint)kind < 3u ? (int)kind : 2;
+        return Meshes[k] ??= BuildMesh((AuraKind)k);
+    }
+
+    private static Mesh BuildMesh(AuraKind kind)
+    {
+        var b = new MeshBuilder();
+        switch (kind)
+        {
+            case AuraKind.Shield:
+                b.AddSphere(Vector3.Zero, 1.25f, 14, Color.White);
+                break;
+            case AuraKind.Magnet:
+                // A ring of beads around the rider's waist, with a few motes above it.
+                for (int i = 0; i < 16; i++)
+                {
+                    float a = i * MathF.Tau / 16f;
+                    var p = new Vector3(MathF.Sin(a) * 1.3f, 0f, MathF.Cos(a) * 1.3f);
+                    b.AddBox(p, new Vector3(0.16f, 0.16f, 0.16f), Color.White, MathUtil.Euler(0f, a * 57.2958f, 45f));
+                }
+                for (int i = 0; i < 5; i++)
+                {
+                    float a = i * MathF.Tau / 5f + 0.3f;
+                    b.AddBox(new Vector3(MathF.Sin(a) * 0.9f, 0.5f + 0.18f * i, MathF.Cos(a) * 0.9f), new Vector3(0.08f, 0.08f, 0.08f), Color.White);
+                }
+                break;
+            default:
+                // A crown of golden motes around and above the rider.
+                for (int i = 0; i < 10; i++)
+                {
+                    float a = i * MathF.Tau / 10f;
+                    float y = 0.3f + 0.25f * (i % 3);
+                    b.AddBox(new Vector3(MathF.Sin(a) * 0.7f, y, MathF.Cos(a) * 0.7f), new Vector3(0.14f, 0.14f, 0.14f), Color.White, MathUtil.Euler(45f, a * 57.2958f, 0f));
+                }
+                b.AddCylinder(new Vector3(0f, 1.05f, 0f), 0.55f, 0.7f, 0.18f, 10, Color.White, null, false);
+                break;
+        }
+        return b.Build("Aura_" + kind);
+    }
+}

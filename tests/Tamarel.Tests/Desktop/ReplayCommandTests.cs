@@ -1,0 +1,149 @@
+using Tamarel.Desktop;
+using Tamarel.Desktop.Hosting;
+using Xunit;
+using Xunit.Abstractions;
+
+namespace Tamarel.Tests.Desktop;
+
+/// <summary>--replay and --record through the launcher: a replay repeats the recorded run's summary, bad scripts are refused in one line.</summary>
+public class ReplayCommandTests(ITestOutputHelper log) : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("tamarel-replay-").FullName;
+
+    // Dodges, a jump, a slide and a double lane change over the first few hundred metres.
+    private const string Script = """
+        seed 9
+        autostart
+        200 tap Left
+        260 tap Up
+        320 tap Right
+        321 tap Right
+        400 hold Down
+        404 release Down
+        """;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+
+    private string PathOf(string name) => Path.Combine(_dir, name);
+
+    private (int Code, string Out, string Err) Launch(params string[] args)
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        int code = Program.Run(args, output, errors);
+        return (code, output.ToString(), errors.ToString());
+    }
+
+    private static string LastLine(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)[^1];
+
+    [Fact]
+    public void A_recorded_headless_run_replays_to_the_same_summary()
+    {
+        File.WriteAllText(PathOf("hand.txt"), Script);
+        var recorded = Launch("--headless", "--replay", PathOf("hand.txt"), "--frames", "900", "--record", PathOf("rec.txt"), "--prefs", PathOf("a.json"));
+        Assert.True(recorded.Code == ExitCodes.Ok, recorded.Err);
+        Assert.StartsWith("frames=900 state=", LastLine(recorded.Out));
+
+        // The recording names its seed, its autostart and all 900 frames, so no flag needs repeating.
+        string text = File.ReadAllText(PathOf("rec.txt"));
+        Assert.StartsWith("seed 9\nautostart\n", text);
+        Assert.Contains("\n900 dt ", text);
+        var replayed = Launch("--headless", "--replay", PathOf("rec.txt"), "--prefs", PathOf("b.json"));
+        Assert.True(replayed.Code == ExitCodes.Ok, replayed.Err);
+        Assert.Equal(LastLine(recorded.Out), LastLine(replayed.Out));
+
+        // The input mattered: the same seed without it runs differently.
+        var idle = Launch("--headless", "--autostart", "--seed", "9", "--frames", "900", "--prefs", PathOf("c.json"));
+        Assert.NotEqual(LastLine(recorded.Out), LastLine(idle.Out));
+    }
+
+    [Fact]
+    public void Replayed_frame_times_step_the_frames()
+    {
+        // Frames of 1/30 s cover twice the time of the default 1/60 s ones: one second against two,
+        // of which the countdown takes 0.8, short of the first obstacle either way.
+        var lines = new System.Text.StringBuilder("seed 3\nautostart\n");
+        for (int f = 1; f <= 60; f++) lines.Append(f).Append(" dt 0.033333335\n");
+        File.WriteAllText(PathOf("slow.txt"), lines.ToString());
+        var slow = Launch("--headless", "--replay", PathOf("slow.txt"), "--prefs", PathOf("a.json"));
+        var plain = Launch("--headless", "--autostart", "--seed", "3", "--frames", "60", "--prefs", PathOf("b.json"));
+        Assert.StartsWith("frames=60 state=Playing", LastLine(slow.Out));
+        Assert.StartsWith("frames=60 state=Playing", LastLine(plain.Out));
+        Assert.True(Distance(slow.Out) > Distance(plain.Out) * 2f, $"{LastLine(slow.Out)} against {LastLine(plain.Out)}");
+    }
+
+    private static float Distance(string output)
+    {
+        var line = LastLine(output);
+        int at = line.IndexOf("distance=", StringComparison.Ordinal) + "distance=".Length;
+        return float.Parse(line[at..line.IndexOf(' ', at)], System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    public static TheoryData<string, string, string> Refused => new()
+    {
+        // file name (empty: the folder itself), contents, expected message
+        { "missing.txt", "", "The input script '{0}' does not exist." },
+        { "", "", "is a folder, not a file" },
+        { "bad.txt", "seed 2\n10 tap Left\n12 tap Lft\n", "cannot be read at line 3 (unknown key)" },
+        { "frames.txt", "ten tap Up\n", "cannot be read at line 1 (a line starts with a frame number and an action)" },
+        { "dt.txt", "5 dt -1\n", "cannot be read at line 1 (a frame time needs one number of seconds" },
+        { "binary.bin", "\0\u0001\u0002", "is not a text file" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refused))]
+    public void A_script_that_cannot_be_used_is_one_line_and_exit_code_two(string name, string contents, string expected)
+    {
+        string path = name.Length == 0 ? _dir : PathOf(name);
+        if (name.Length > 0 && name != "missing.txt") File.WriteAllText(path, contents);
+        foreach (var mode in new[] { "--headless", "--autostart" })
+        {
+            // The window mode refuses before it opens a window, so this needs no display.
+            var r = Launch(mode, "--replay", path, "--prefs", PathOf("p.json"));
+            Assert.Equal(ExitCodes.Usage, r.Code);
+            var lines = r.Err.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            Assert.Single(lines);
+            Assert.StartsWith("Tamarel: ", lines[0]);
+            Assert.Contains(string.Format(expected, path), lines[0]);
+            Assert.DoesNotContain(" at ", lines[0].Replace("read at line", ""));
+            Assert.Equal("", r.Out);
+        }
+    }
+
+    [Fact]
+    public void A_recording_that_could_never_be_written_is_refused_before_the_run()
+    {
+        var r = Launch("--headless", "--record", PathOf("no/such/folder/rec.txt"), "--prefs", PathOf("p.json"));
+        Assert.Equal(ExitCodes.Usage, r.Code);
+        Assert.Contains("does not exist", r.Err);
+        Assert.Equal("", r.Out);
+        var dir = Launch("--headless", "--record", _dir, "--prefs", PathOf("p.json"));
+        Assert.Equal(ExitCodes.Usage, dir.Code);
+        Assert.Contains("it is a folder", dir.Err);
+    }
+
+    [Fact]
+    public void A_run_recorded_in_the_window_replays_headless_to_the_same_summary()
+    {
+        var missing = DesktopProcess.MissingDisplay();
+        if (missing != null)
+        {
+            Assert.False(DesktopProcess.IsCi, missing);
+            log.WriteLine("Not run: " + missing);
+            return;
+        }
+        File.WriteAllText(PathOf("hand.txt"), Script);
+        // The window steps by real time, so its frames are uneven; the recording keeps them.
+        var window = DesktopProcess.Run(["--replay", PathOf("hand.txt"), "--frames", "450", "--record", PathOf("rec.txt"), "--prefs", PathOf("w.json")],
+            TimeSpan.FromMinutes(3), _dir);
+        log.WriteLine(window.Output + window.Errors);
+        Assert.True(window.ExitCode == 0, $"exit code {window.ExitCode}\n{window.Errors}");
+        var replayed = Launch("--headless", "--replay", PathOf("rec.txt"), "--prefs", PathOf("h.json"));
+        Assert.Equal(ExitCodes.Ok, replayed.Code);
+        Assert.StartsWith("frames=450 ", LastLine(window.Output));
+        Assert.Equal(LastLine(window.Output), LastLine(replayed.Out));
+    }
+}

@@ -1,0 +1,41 @@
+using Tamarel.Content;
+using Tamarel.Core;
+using Tamarel.Gameplay;
+using Tamarel.Platform;
+using Tamarel.Pooling;
+using Tamarel.PowerUps;
+using Xunit;
+
+namespace Tamarel.Tests.Pickups;
+
+public class PickupSceneTests
+{
+    [Fact]
+    public void The_game_scene_pools_spinning_coins_and_the_three_power_up_pickups()
+    {
+        using var host = new HeadlessHost(3, 1f / 60f, TamarelGame.HookAssemblies);
+        TamarelGame.Register(new LaunchOptions { InMemoryPrefs = true, Seed = 3 });
+        TamarelGame.Boot();
+        host.Run(3);
+
+        var pm = PoolManager.Instance!;
+        var coin = pm.Get("Coin")!;
+        var c = coin.GetComponent<SmallOilCollectible>()!;
+        Assert.Equal(CollectibleType.Coin, c.Type);
+        Assert.Equal(10, c.ScoreValue);
+        var model = coin.Transform.Find("Coin")!;
+        var before = model.LocalRotation;
+        host.Run(5);
+        Assert.NotEqual(before, model.LocalRotation);
+
+        (string key, PowerUpKind kind)[] powerUps =
+            [("PowerUp_Magnet", PowerUpKind.Magnet), ("PowerUp_Shield", PowerUpKind.Shield), ("PowerUp_Multiplier", PowerUpKind.Multiplier)];
+        foreach (var (key, kind) in powerUps)
+        {
+            var p = pm.Get(key)!.GetComponent<PowerUpCollectible>()!;
+            Assert.Equal(kind, p.GrantedKind);
+            Assert.Equal(CollectibleType.PowerUp, p.Type);
+        }
+        Assert.NotNull(PowerUpManager.Instance);
+    }
+}
