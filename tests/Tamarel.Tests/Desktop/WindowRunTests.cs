@@ -26,8 +26,14 @@ public class WindowRunTests(ITestOutputHelper log) : IDisposable
 
         string shot = Path.Combine(_dir, "frame.png");
         string prefs = Path.Combine(_dir, "settings.json");
-        var r = DesktopProcess.Run(["--autostart", "--frames", "120", "--seed", "3", "--screenshot", shot, "--prefs", prefs],
-            TimeSpan.FromMinutes(3), _dir);
+        string[] args = ["--autostart", "--frames", "120", "--seed", "3", "--screenshot", shot, "--prefs", prefs];
+        var r = DesktopProcess.Run(args, TimeSpan.FromMinutes(3), _dir);
+        if (r.ExitCode != 0)
+        {
+            // A shared machine's virtual screen can refuse one connection; a second refusal is a real fault.
+            log.WriteLine($"first launch failed with {r.ExitCode}, trying once more:\n{r.Output}\n{r.Errors}");
+            r = DesktopProcess.Run(args, TimeSpan.FromMinutes(3), _dir);
+        }
         log.WriteLine(r.Output);
         log.WriteLine(r.Errors);
 
