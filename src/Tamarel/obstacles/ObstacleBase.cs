@@ -12,13 +12,13 @@ namespace Tamarel.Spawning;
 /// should kill is first offered to the power-up manager (shield or invulnerability); when absorbed
 /// the obstacle returns itself to its pool, otherwise the hit is announced and the player dies.
 /// </summary>
-public class ObstacleBase : Behaviour, IObstacle
+public class ObstacleBase : Behaviour, IObstacle, IRegistryEntry
 {
-    private static readonly List<ObstacleBase> _active = new(64);
+    private static readonly IndexedRegistry<ObstacleBase> _active = new(64);
     private int _activeIndex = -1;
 
     /// <summary>Every enabled obstacle, in no particular order.</summary>
-    public static IReadOnlyList<ObstacleBase> Active => _active;
+    public static IReadOnlyList<ObstacleBase> Active => _active.Items;
 
     /// <summary>Set by the near-miss detector once the player has passed this obstacle; cleared on enable.</summary>
     public bool PassChecked { get; set; }
@@ -26,32 +26,18 @@ public class ObstacleBase : Behaviour, IObstacle
     /// <summary>Slot in <see cref="Active"/>, −1 while not listed.</summary>
     public int ActiveIndex => _activeIndex;
 
+    int IRegistryEntry.RegistryIndex { get => _activeIndex; set => _activeIndex = value; }
+
     public virtual bool BlocksRivalLane => true;
     public virtual ObstacleKind Kind => ObstacleKind.Generic;
 
     protected override void OnEnable()
     {
         PassChecked = false;
-        _activeIndex = _active.Count;
         _active.Add(this);
     }
 
-    protected override void OnDisable()
-    {
-        int i = _activeIndex;
-        if (i >= 0 && i < _active.Count && _active[i] == this)
-        {
-            int last = _active.Count - 1;
-            if (i != last)
-            {
-                var moved = _active[last];
-                _active[i] = moved;
-                moved._activeIndex = i;
-            }
-            _active.RemoveAt(last);
-        }
-        _activeIndex = -1;
-    }
+    protected override void OnDisable() => _active.Remove(this);
 
     /// <summary>Whether touching the player now is fatal.</summary>
     public virtual bool ShouldKill(PlayerController? player) => true;
