@@ -1,117 +1,145 @@
-using System.Numerics;
+using Tamarel.Core;
 using Tamarel.Platform;
 using Tamarel.Platform.UI;
 using Xunit;
 
-namespace Tamarel.Tests.UI;
+namespace Tamarel.Tests.UI.Screens;
 
-public class LayoutTests
+/// <summary>
+/// Every screen stays whole and uncluttered on any window: its widgets lie on screen, its main
+/// blocks do not overlap, and each text fits its box (glyph widths are estimated generously, as
+/// the bold sans font the window uses is about 0.7 of its size wide for capitals and digits).
+/// </summary>
+public sealed class LayoutTests : IDisposable
 {
-    // Screen size, fitting, expected pixels per interface unit for a 1920 x 1080 reference.
-    public static TheoryData<int, int, ScreenMatchMode, float> Screens => new()
+    private const float GlyphWidth = 0.7f;
+    private readonly ScreenStage _stage = new();
+
+    public void Dispose()
     {
-        { 1920, 1080, ScreenMatchMode.Expand, 1f },
-        { 1280, 720, ScreenMatchMode.Expand, 2f / 3f },
-        { 3840, 720, ScreenMatchMode.Expand, 2f / 3f },                // ultra-wide: the height decides
-        { 800, 1200, ScreenMatchMode.Expand, 800f / 1920f },           // portrait: the width decides
-        { 3840, 720, ScreenMatchMode.Shrink, 2f },
-        { 3840, 720, ScreenMatchMode.MatchWidthOrHeight, 1.1547005f }, // half-way: sqrt(2 * 2/3)
-        { 320, 180, ScreenMatchMode.Expand, 0.3f },                    // tiny: the floor keeps text readable
-        { 0, 0, ScreenMatchMode.Expand, 0.3f },                        // minimised: counts as 1 x 1
+        UiScreen.Set(UiScreen.HeadlessWidth, UiScreen.HeadlessHeight);
+        _stage.Dispose();
+        _stage.DeletePrefs();
+    }
+
+    public static TheoryData<int, int> Windows => new()
+    {
+        { 1280, 720 }, { 1920, 1080 }, { 1024, 768 }, { 160, 90 }, { 200, 600 }, { 4000, 300 }, { 300, 4000 }, { 3440, 1440 },
+    };
+
+    private static readonly Dictionary<string, string[]> Blocks = new()
+    {
+        ["menu"] = ["Title", "Subtitle", "StartButton", "StartHint", "TutorialCard", "BestText"],
+        ["hud"] = ["ScoreText", "DistanceText", "CoinPill", "ComboText", "PowerUpText"],
+        ["offer"] = ["RecordText", "ReviveCard", "RestartButton", "MenuButton", "BestText"],
+        ["results"] = ["RecordText", "ResultsSheet", "RestartButton", "MenuButton", "BestText"],
     };
 
     [Theory]
-    [MemberData(nameof(Screens))]
-    public void Anchors_pivots_and_sizes_follow_the_window(int w, int h, ScreenMatchMode mode, float s)
+    [MemberData(nameof(Windows))]
+    public void Every_screen_fits_the_window_without_overlaps(int width, int height)
     {
-        using var f = new UiFixture();
-        UiScreen.Set(w, h);
-        int sw = Math.Max(1, w), sh = Math.Max(1, h);
-        var canvas = UiFixture.Canvas("Hud", 0, mode: mode);
+        UiScreen.Set(width, height);
+        var problems = new List<string>();
+        Check("menu", problems);
 
-        var topLeft = UiFactory.CreateRect("TopLeft", canvas.Transform);
-        topLeft.Place(new Vector2(0f, 1f), new Vector2(12f, -8f), new Vector2(220f, 60f));
+        _stage.Game.StartNewRun();
+        _stage.RunUntil(GameState.Playing);
+        // Long texts in every readout, so the boxes are measured at their fullest.
+        _stage.Game.AddScore(9_999_999);
+        GameEvents.RaiseDistanceChanged(99_999f);
+        GameEvents.RaiseComboChanged(99);
+        GameEvents.RaisePowerUpChanged(PowerUpKind.Shield, 1f);
+        GameEvents.RaisePowerUpChanged(PowerUpKind.Magnet, 10f);
+        GameEvents.RaisePowerUpChanged(PowerUpKind.Multiplier, 10f);
+        _stage.Host.Step();
+        Check("hud", problems);
 
-        var bottomRight = UiFactory.CreateRect("BottomRight", canvas.Transform);
-        bottomRight.Place(new Vector2(1f, 0f), new Vector2(-20f, 30f), new Vector2(100f, 50f));
+        _stage.Kill();
+        _stage.Find("RecordText").SetActive(true);
+        Check("offer", problems);
+        _stage.Click("SkipButton");
+        _stage.Find("RecordText").SetActive(true);
+        Check("results", problems);
 
-        var centred = UiFactory.CreateRect("Centre", canvas.Transform);
-        centred.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400f, 200f));
+        Assert.True(problems.Count == 0, $"{width} x {height}:\n" + string.Join("\n", problems));
+    }
 
-        var inset = UiFactory.CreateRect("Inset", canvas.Transform);
-        inset.Stretch(40f);
-
-        // A child stretched across the top half of the centred box, 10 units in from each side.
-        var child = UiFactory.CreateRect("Child", centred.Transform);
-        child.SetAnchors(new Vector2(0f, 0.5f), Vector2.One);
-        child.SizeDelta = new Vector2(-20f, 0f);
-
+    private void Check(string screen, List<string> problems)
+    {
+        _stage.Host.Step();
         UiSystem.BuildLayout();
-        Assert.Equal(s, canvas.ScaleFactor, 4);
+        var screenRect = new UiRect(0f, 0f, UiScreen.Width, UiScreen.Height);
+        foreach (ref readonly var node in UiSystem.Nodes)
+        {
+            if (node.Graphic == null || !ReferenceEquals(node.Canvas.GameObject, _stage.Root)) continue;
+            if (node.Object.Name == "Veil") continue;
+            // The countdown pop scales its number up for a moment by design.
+            if (node.Object.Name == "CountdownNumber") continue;
+            if (!Inside(node.ScreenRect, screenRect)) problems.Add($"{screen}: {node.Object.Name} at {node.ScreenRect} is off screen");
+            if (node.Graphic is Text text && !Fits(text, node.Size, out string why)) problems.Add($"{screen}: {node.Object.Name} {why}");
+        }
+        var names = Blocks[screen];
+        for (int i = 0; i < names.Length; i++)
+        for (int j = i + 1; j < names.Length; j++)
+        {
+            var a = _stage.Find(names[i]);
+            var b = _stage.Find(names[j]);
+            if (!a.ActiveInHierarchy || !b.ActiveInHierarchy) continue;
+            var ra = RectTransform.Of(a).ScreenRect;
+            var rb = RectTransform.Of(b).ScreenRect;
+            if (Overlap(ra, rb)) problems.Add($"{screen}: {names[i]} {ra} overlaps {names[j]} {rb}");
+        }
+    }
 
-        AssertRect(topLeft.ScreenRect, 12f * s, 8f * s, 220f * s, 60f * s);
-        AssertRect(bottomRight.ScreenRect, sw - 120f * s, sh - 80f * s, 100f * s, 50f * s);
-        AssertRect(centred.ScreenRect, sw / 2f - 200f * s, sh / 2f - 100f * s, 400f * s, 200f * s);
-        float iw = Math.Max(0f, sw - 80f * s), ih = Math.Max(0f, sh - 80f * s);
-        AssertRect(inset.ScreenRect, (sw - iw) / 2f, (sh - ih) / 2f, iw, ih); // shrinks to its centre, never negative
-        AssertRect(child.ScreenRect, sw / 2f - 190f * s, sh / 2f - 100f * s, 380f * s, 100f * s);
-        Assert.Equal(new Vector2(380f, 100f), child.Size);
+    private static bool Inside(UiRect r, UiRect screen) =>
+        r.X >= screen.X - 0.5f && r.Y >= screen.Y - 0.5f && r.XMax <= screen.XMax + 0.5f && r.YMax <= screen.YMax + 0.5f;
+
+    private static bool Overlap(UiRect a, UiRect b) =>
+        a.X < b.XMax - 0.5f && b.X < a.XMax - 0.5f && a.Y < b.YMax - 0.5f && b.Y < a.YMax - 0.5f;
+
+    /// <summary>Estimated width and height of the text against its box, in interface units.</summary>
+    private static bool Fits(Text text, System.Numerics.Vector2 box, out string why)
+    {
+        float lineWidth = 0f, widest = 0f, lineSize = 0f, height = 0f;
+        var runs = text.Runs;
+        for (int i = 0; i < runs.Length; i++)
+        {
+            if (runs[i].NewLine)
+            {
+                widest = MathF.Max(widest, lineWidth);
+                height += lineSize * text.LineSpacing;
+                lineWidth = lineSize = 0f;
+            }
+            lineWidth += runs[i].Length * runs[i].Size * GlyphWidth;
+            lineSize = MathF.Max(lineSize, runs[i].Size);
+        }
+        widest = MathF.Max(widest, lineWidth);
+        height += lineSize * text.LineSpacing;
+        why = $"needs about {widest:0} x {height:0} but has {box.X:0} x {box.Y:0}";
+        return widest <= box.X + 0.5f && height <= box.Y + 0.5f;
     }
 
     [Fact]
-    public void Scale_and_rotation_act_about_the_pivot()
+    public void A_window_resized_to_extremes_during_a_run_keeps_the_run_and_the_buttons_working()
     {
-        using var f = new UiFixture();
-        var canvas = UiFixture.Canvas("Hud", 0, 1280f, 720f);
-        var box = UiFactory.CreateRect("Box", canvas.Transform);
-        box.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100f, 50f));
-        box.Pivot = new Vector2(0f, 0f); // grows up and to the right from the screen centre
-        box.LocalScale = new Vector3(2f, 2f, 1f);
-        UiSystem.BuildLayout();
-        AssertRect(box.ScreenRect, 640f, 360f - 100f, 200f, 100f);
-
-        box.LocalScale = Vector3.One;
-        box.LocalRotationZ = 90f; // counter-clockwise: the box now extends to the left
-        UiSystem.BuildLayout();
-        AssertRect(box.ScreenRect, 640f - 50f, 360f - 100f, 50f, 100f);
-        Assert.Equal(90f, box.LocalRotationZ, 3);
-    }
-
-    [Fact]
-    public void Non_numbers_hide_the_element_with_one_warning()
-    {
-        using var f = new UiFixture();
-        using var log = Log.Capture();
-        var canvas = UiFixture.Canvas("Hud", 0);
-        var bad = UiFactory.CreateRect("Bad", canvas.Transform);
-        bad.AnchoredPosition = new Vector2(float.NaN, 0f);
-        UiFactory.CreateRect("Below", bad.Transform);
-        UiSystem.BuildLayout();
-        UiSystem.BuildLayout();
-        Assert.Equal(1, log.Count("[RectTransform] 'Bad'"));
-        Assert.Equal(1, UiSystem.Nodes.Length); // only the canvas itself is placed
-    }
-
-    [Fact]
-    public void Canvases_are_listed_by_sort_order_and_inactive_objects_are_left_out()
-    {
-        using var f = new UiFixture();
-        var top = UiFixture.Canvas("Top", 10);
-        var bottom = UiFixture.Canvas("Bottom", -5);
-        var hidden = UiFactory.CreateRect("Hidden", bottom.Transform);
-        UiFactory.CreateRect("UnderHidden", hidden.Transform);
-        hidden.GameObject.SetActive(false);
-        UiSystem.BuildLayout();
-        var nodes = UiSystem.Nodes;
-        Assert.Equal(2, nodes.Length);
-        Assert.Same(bottom, nodes[0].Canvas);
-        Assert.Same(top, nodes[1].Canvas);
-    }
-
-    private static void AssertRect(UiRect r, float x, float y, float w, float h)
-    {
-        const float tol = 0.01f;
-        Assert.True(MathF.Abs(r.X - x) < tol && MathF.Abs(r.Y - y) < tol && MathF.Abs(r.Width - w) < tol && MathF.Abs(r.Height - h) < tol,
-            $"expected ({x}, {y}, {w}, {h}) got ({r.X}, {r.Y}, {r.Width}, {r.Height})");
+        _stage.StartAndPlay();
+        UiScreen.Set(1, 1);
+        _stage.Host.Run(10);
+        UiScreen.Set(5000, 200);
+        _stage.Host.Run(10);
+        Assert.Equal(GameState.Playing, _stage.Game.State);
+        _stage.Kill();
+        UiScreen.Set(140, 80);
+        _stage.Host.Step();
+        _stage.Click("ReviveButton");
+        Assert.Equal(GameState.Playing, _stage.Game.State);
+        UiScreen.Set(0, 0); // a minimised window counts as 1 x 1
+        _stage.Host.Run(5);
+        _stage.Kill();
+        UiScreen.Set(6000, 400);
+        _stage.Host.Step();
+        _stage.Click("RestartButton");
+        Assert.Equal(GameState.Countdown, _stage.Game.State);
     }
 }
