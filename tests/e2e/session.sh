@@ -125,7 +125,7 @@ TEAL_VEIL=2B4F4C  # tutorial card, deep teal over the desert
 PILL=4C675F       # the pickup counter, deep teal over the sky
 SAND=EBCB92       # results sheet
 
-# Where things are, in interface units (see content/UiSetup.cs).
+# Where things are, in interface units (see src/Tamarel/Scenes/UiSetup.cs).
 START_X=$(cx -120); START_Y=$(cy -20)          # left part of the START button, clear of its label
 START_MID_X=$(cx 0)
 CARD_X=$(cx 254); CARD_Y=$(cy -30)             # left part of the tutorial card

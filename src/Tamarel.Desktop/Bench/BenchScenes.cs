@@ -1,7 +1,9 @@
 using System.Numerics;
-using Tamarel.Content.Models;
+using Tamarel.Art.Models;
 using Tamarel.Core;
-using Tamarel.Platform;
+using Tamarel.Platform.Rendering;
+using Tamarel.Platform.Scene;
+using Tamarel.Platform.Util;
 using Tamarel.Track;
 
 namespace Tamarel.Desktop.Bench;

@@ -1,9 +1,11 @@
 using System.Globalization;
-using Tamarel.Content;
 using Tamarel.Desktop.CommandLine;
 using Tamarel.Desktop.Hosting;
-using Tamarel.Platform;
+using Tamarel.Launch;
+using Tamarel.Platform.Hosting;
+using Tamarel.Platform.Scene;
 using Tamarel.Pooling;
+using Tamarel.Scenes;
 
 namespace Tamarel.Desktop.Bench;
 

@@ -1,13 +1,15 @@
 using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
-using Tamarel.Content;
 using Tamarel.Desktop.CommandLine;
 using Tamarel.Desktop.Devices;
 using Tamarel.Desktop.Hosting;
 using Tamarel.Desktop.Rendering;
 using Tamarel.Desktop.Ui;
-using Tamarel.Platform;
+using Tamarel.Platform.Core;
+using Tamarel.Platform.Scene;
+using Tamarel.Scenes;
+using PlatformInput = Tamarel.Platform.Input.Input;
 
 namespace Tamarel.Desktop.Bench;
 
@@ -35,7 +37,7 @@ internal static class WindowBenchmark
 
         var options = GameSession.ToLaunchOptions(settings, inMemoryPrefs: true);
         Engine.Initialize(options.Seed, new StopwatchClock(), TamarelGame.HookAssemblies);
-        Platform.Input.Source = new RaylibInputSource();
+        PlatformInput.Source = new RaylibInputSource();
         var renderer = new SceneRenderer { DrawOverlay = UiRenderer.Draw };
         GameSession.Boot(options);
         BenchScenes.RegisterEmpty();

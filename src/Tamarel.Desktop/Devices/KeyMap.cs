@@ -1,5 +1,5 @@
 using Raylib_cs;
-using Tamarel.Platform;
+using Tamarel.Platform.Input;
 
 namespace Tamarel.Desktop.Devices;
 

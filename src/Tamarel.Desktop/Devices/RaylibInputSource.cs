@@ -1,6 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
-using Tamarel.Platform;
+using Tamarel.Platform.Input;
 
 namespace Tamarel.Desktop.Devices;
 

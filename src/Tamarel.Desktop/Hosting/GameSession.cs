@@ -1,5 +1,6 @@
-using Tamarel.Content;
 using Tamarel.Desktop.CommandLine;
+using Tamarel.Launch;
+using Tamarel.Scenes;
 
 namespace Tamarel.Desktop.Hosting;
 

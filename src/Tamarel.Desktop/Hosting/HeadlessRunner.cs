@@ -1,6 +1,6 @@
-using Tamarel.Content;
 using Tamarel.Desktop.CommandLine;
-using Tamarel.Platform;
+using Tamarel.Platform.Hosting;
+using Tamarel.Scenes;
 
 namespace Tamarel.Desktop.Hosting;
 

@@ -1,6 +1,9 @@
-using Tamarel.Content;
 using Tamarel.Desktop.CommandLine;
-using Tamarel.Platform;
+using Tamarel.Launch;
+using Tamarel.Platform.Core;
+using Tamarel.Platform.Input;
+using Tamarel.Replay;
+using PlatformInput = Tamarel.Platform.Input.Input;
 
 namespace Tamarel.Desktop.Hosting;
 
@@ -75,7 +78,7 @@ internal sealed class InputScriptSession
             _recorder.Script.DebugKeys = options.DebugKeys;
             source = _recorder;
         }
-        Platform.Input.Source = source;
+        PlatformInput.Source = source;
     }
 
     /// <summary>The raw time to step the next frame by: the replay's recorded time, or <paramref name="live"/>.</summary>

@@ -1,12 +1,12 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
-using Tamarel.Content;
 using Tamarel.Desktop.CommandLine;
 using Tamarel.Desktop.Devices;
 using Tamarel.Desktop.Rendering;
 using Tamarel.Desktop.Ui;
-using Tamarel.Platform;
+using Tamarel.Platform.Core;
+using Tamarel.Scenes;
 
 namespace Tamarel.Desktop.Hosting;
 

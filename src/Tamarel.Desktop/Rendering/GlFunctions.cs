@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
-using Tamarel.Platform;
+using Tamarel.Platform.Core;
 
 namespace Tamarel.Desktop.Rendering;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Tamarel.Platform;
+using Tamarel.Platform.Rendering;
+using Tamarel.Platform.Util;
 
 namespace Tamarel.Desktop.Rendering;
 

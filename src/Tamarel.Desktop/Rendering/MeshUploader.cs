@@ -1,7 +1,8 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Tamarel.Platform.Core;
+using Tamarel.Platform.Rendering;
 using Rlgl = Raylib_cs.Rlgl;
-using Tamarel.Platform;
 
 namespace Tamarel.Desktop.Rendering;
 

@@ -1,5 +1,5 @@
+using Tamarel.Platform.Core;
 using Rlgl = Raylib_cs.Rlgl;
-using Tamarel.Platform;
 
 namespace Tamarel.Desktop.Rendering;
 

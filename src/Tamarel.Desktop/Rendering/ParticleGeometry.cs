@@ -1,5 +1,6 @@
 using System.Numerics;
-using Tamarel.Platform;
+using Tamarel.Platform.Particles;
+using Tamarel.Platform.Util;
 
 namespace Tamarel.Desktop.Rendering;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
-using Tamarel.Platform;
+using Tamarel.Platform.Core;
+using Tamarel.Platform.Particles;
 
 namespace Tamarel.Desktop.Rendering;
 

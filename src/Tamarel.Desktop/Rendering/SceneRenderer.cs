@@ -1,7 +1,8 @@
 using System.Numerics;
+using Tamarel.Platform.Core;
+using Tamarel.Platform.Rendering;
 using Raylib = Raylib_cs.Raylib;
 using Rlgl = Raylib_cs.Rlgl;
-using Tamarel.Platform;
 
 namespace Tamarel.Desktop.Rendering;
 
@@ -20,7 +21,7 @@ namespace Tamarel.Desktop.Rendering;
 public sealed class SceneRenderer : IDisposable
 {
     public const int SoftwareBatchTriangles = 4000;
-    private static readonly Material DefaultMaterial = new("Default", Platform.Color.White);
+    private static readonly Material DefaultMaterial = new("Default", Platform.Util.Color.White);
 
     private readonly MeshUploader _uploader = new();
     private readonly LitShader _litFlat, _litSmooth;
@@ -269,7 +270,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DisableDepthTest();
     }
 
-    private static Vector4 ColorOf(Material m, Platform.Color tint)
+    private static Vector4 ColorOf(Material m, Platform.Util.Color tint)
     {
         var c = m.Color * tint;
         return new Vector4(Lighting.Finite(c.R, 1f), Lighting.Finite(c.G, 1f), Lighting.Finite(c.B, 1f), Math.Clamp(Lighting.Finite(c.A, 1f), 0f, 1f));

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Tamarel.Platform;
+using Tamarel.Platform.Rendering;
 
 namespace Tamarel.Desktop.Rendering;
 

@@ -1,5 +1,5 @@
+using PColor = Tamarel.Platform.Util.Color;
 using RColor = Raylib_cs.Color;
-using PColor = Tamarel.Platform.Color;
 
 namespace Tamarel.Desktop.Ui;
 

@@ -1,10 +1,13 @@
 using System.Numerics;
 using Raylib_cs;
-using Tamarel.Platform;
+using Tamarel.Platform.Core;
+using Tamarel.Platform.Input;
+using Tamarel.Platform.Scene;
 using Tamarel.Platform.UI;
-using Color = Tamarel.Platform.Color;
+using Color = Tamarel.Platform.Util.Color;
 using Image = Tamarel.Platform.UI.Image;
-using Transform = Tamarel.Platform.Transform;
+using PlatformInput = Tamarel.Platform.Input.Input;
+using Transform = Tamarel.Platform.Scene.Transform;
 
 namespace Tamarel.Desktop.Ui;
 
@@ -30,7 +33,7 @@ public static class UiDemo
         Raylib.InitWindow(width, height, "Tamarel interface");
         Raylib.SetTargetFPS(60);
         Engine.Initialize(1);
-        Tamarel.Platform.Input.Source = new MouseInput();
+        PlatformInput.Source = new MouseInput();
         Build();
         int frame = 0;
         while (!Raylib.WindowShouldClose())

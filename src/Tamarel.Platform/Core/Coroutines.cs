@@ -1,6 +1,7 @@
 using System.Collections;
+using Tamarel.Platform.Scene;
 
-namespace Tamarel.Platform;
+namespace Tamarel.Platform.Core;
 
 /// <summary>Handle of a running timed sequence.</summary>
 public sealed class Coroutine

@@ -1,6 +1,13 @@
 using System.Reflection;
+using Tamarel.Platform.Particles;
+using Tamarel.Platform.Physics;
+using Tamarel.Platform.Rendering;
+using Tamarel.Platform.Scene;
+using Tamarel.Platform.Util;
+using PlatformInput = Tamarel.Platform.Input.Input;
+using PlatformPhysics = Tamarel.Platform.Physics.Physics;
 
-namespace Tamarel.Platform;
+namespace Tamarel.Platform.Core;
 
 /// <summary>Frame phases that engine systems (animation, particles) can join.</summary>
 public enum FramePhase { AfterInput, Animation, Particles }
@@ -36,8 +43,8 @@ public static class Engine
         ParticleRandom.Reseed(seed);
         Shader.Reset();
         RenderSettings.Reset();
-        Input.Reset();
-        Physics.Reset();
+        PlatformInput.Reset();
+        PlatformPhysics.Reset();
         foreach (var l in PhaseSystems) l.Clear();
         UI.UiSystem.Reset();
         if (hookAssemblies != null)
@@ -72,10 +79,10 @@ public static class Engine
     public static void Step(float rawDeltaSeconds)
     {
         Time.BeginFrame(rawDeltaSeconds);
-        Input.BeginFrame();
+        PlatformInput.BeginFrame();
         RunSystems(FramePhase.AfterInput);
         Lifecycle.RunStarts();
-        Physics.Step();
+        PlatformPhysics.Step();
         Lifecycle.RunStarts();
         Lifecycle.RunUpdate();
         Coroutines.Tick();

@@ -1,4 +1,4 @@
-namespace Tamarel.Platform;
+namespace Tamarel.Platform.Core;
 
 /// <summary>Base of everything that lives in a scene: a name, a destroyed flag, a creation serial.</summary>
 public abstract class EngineObject

@@ -1,4 +1,4 @@
-namespace Tamarel.Platform;
+namespace Tamarel.Platform.Core;
 
 /// <summary>Something that can be listed in an <see cref="IndexedRegistry{T}"/>: it keeps its own slot there.</summary>
 public interface IRegistryEntry

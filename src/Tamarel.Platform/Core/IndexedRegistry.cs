@@ -1,4 +1,4 @@
-namespace Tamarel.Platform;
+namespace Tamarel.Platform.Core;
 
 /// <summary>
 /// An unordered list of live objects (enabled renderers, colliders, pickups...) with O(1) add and

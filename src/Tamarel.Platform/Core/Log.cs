@@ -1,4 +1,6 @@
-namespace Tamarel.Platform;
+using Tamarel.Platform.Scene;
+
+namespace Tamarel.Platform.Core;
 
 public enum LogLevel { Info, Warning, Error }
 

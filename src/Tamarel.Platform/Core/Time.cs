@@ -1,4 +1,4 @@
-namespace Tamarel.Platform;
+namespace Tamarel.Platform.Core;
 
 /// <summary>Clock that gives real seconds since start-up; swapped for a fake one in headless runs.</summary>
 public interface IRealClock

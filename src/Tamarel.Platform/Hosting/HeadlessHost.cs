@@ -1,4 +1,7 @@
-namespace Tamarel.Platform;
+using Tamarel.Platform.Core;
+using PlatformInput = Tamarel.Platform.Input.Input;
+
+namespace Tamarel.Platform.Hosting;
 
 /// <summary>
 /// Runs the same frame as the window without one: a fixed frame time, a seed, a fake real-time
@@ -16,7 +19,7 @@ public sealed class HeadlessHost : IDisposable
     {
         FrameTime = frameTime;
         Engine.Initialize(seed, _clock, hookAssemblies);
-        Platform.Input.Source = Input;
+        PlatformInput.Source = Input;
     }
 
     /// <summary>Steps one frame with the given raw delta (defaults to the fixed frame time).</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Tamarel.Platform.Input;
 
-namespace Tamarel.Platform;
+namespace Tamarel.Platform.Hosting;
 
 /// <summary>Input for headless runs: keys and pointers set by a test or a replayed script.</summary>
 public sealed class ScriptedInput : IInputSource

@@ -1,4 +1,4 @@
-namespace Tamarel.Platform;
+namespace Tamarel.Platform.Input;
 
 /// <summary>What a backend reports for one frame: keys held, keys pressed since the last poll, pointers down.</summary>
 public sealed class InputSnapshot

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tamarel.Platform;
+namespace Tamarel.Platform.Input;
 
 /// <summary>
 /// Keyboard, gamepad and touch state for the current frame. A key is "down" on the frame it was

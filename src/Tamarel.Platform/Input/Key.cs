@@ -1,4 +1,4 @@
-namespace Tamarel.Platform;
+namespace Tamarel.Platform.Input;
 
 /// <summary>Keyboard keys and gamepad buttons the game reads.</summary>
 public enum Key

@@ -1,4 +1,4 @@
-namespace Tamarel.Platform;
+namespace Tamarel.Platform.Input;
 
 /// <summary>
 /// Per-finger touch tracking, switched on and off by whoever reads fingers. Switching on fails

@@ -1,4 +1,6 @@
-namespace Tamarel.Platform;
+using Tamarel.Platform.Util;
+
+namespace Tamarel.Platform.Particles;
 
 /// <summary>
 /// Colour over normalised time: two colour keys (at 0 and 1) and two or three alpha keys (at 0,

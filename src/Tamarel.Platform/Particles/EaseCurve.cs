@@ -1,4 +1,6 @@
-namespace Tamarel.Platform;
+using Tamarel.Platform.Util;
+
+namespace Tamarel.Platform.Particles;
 
 /// <summary>A curve from a start to an end value over normalised time, linear or eased in and out.</summary>
 public struct EaseCurve

@@ -1,4 +1,4 @@
-namespace Tamarel.Platform;
+namespace Tamarel.Platform.Particles;
 
 /// <summary>A constant or a random value between two constants, both ends included.</summary>
 public struct MinMax

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Tamarel.Platform.Util;
 
-namespace Tamarel.Platform;
+namespace Tamarel.Platform.Particles;
 
 /// <summary>
 /// One live particle. Position and velocities are in the emitter's simulation space: world

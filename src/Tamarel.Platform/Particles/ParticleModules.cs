@@ -1,6 +1,8 @@
 using System.Numerics;
+using Tamarel.Platform.Rendering;
+using Tamarel.Platform.Util;
 
-namespace Tamarel.Platform;
+namespace Tamarel.Platform.Particles;
 
 public enum SimulationSpace { Local, World }
 

@@ -1,4 +1,6 @@
-namespace Tamarel.Platform;
+using Tamarel.Platform.Util;
+
+namespace Tamarel.Platform.Particles;
 
 /// <summary>
 /// The random stream of particle effects (xorshift32), apart from <see cref="GameRandom"/>: how many

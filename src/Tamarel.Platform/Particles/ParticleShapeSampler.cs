@@ -1,6 +1,7 @@
 using System.Numerics;
+using Tamarel.Platform.Util;
 
-namespace Tamarel.Platform;
+namespace Tamarel.Platform.Particles;
 
 /// <summary>Draws a start point and a flight direction from an emitter shape, in the shape's frame.</summary>
 internal static class ParticleShapeSampler

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Tamarel.Platform.Core;
+using Tamarel.Platform.Scene;
+using Tamarel.Platform.Util;
 
-namespace Tamarel.Platform;
+namespace Tamarel.Platform.Particles;
 
 /// <summary>
 /// A CPU particle emitter configured from code through its modules. Particles live in a fixed

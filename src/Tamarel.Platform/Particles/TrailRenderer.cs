@@ -1,6 +1,10 @@
 using System.Numerics;
+using Tamarel.Platform.Core;
+using Tamarel.Platform.Rendering;
+using Tamarel.Platform.Scene;
+using Tamarel.Platform.Util;
 
-namespace Tamarel.Platform;
+namespace Tamarel.Platform.Particles;
 
 /// <summary>
 /// A ribbon that follows its object. After the late-frame hooks each frame, while emitting, a
@@ -53,7 +57,7 @@ public sealed class TrailRenderer : Behaviour, IRegistryEntry
             return Transform.Position;
         }
         int idx = (_head - _count + i + Capacity) % Capacity;
-        age = MathF.Max(0f, Platform.Time.TimeSinceStart - _stamps[idx]);
+        age = MathF.Max(0f, Core.Time.TimeSinceStart - _stamps[idx]);
         return _points[idx];
     }
 
@@ -94,7 +98,7 @@ public sealed class TrailRenderer : Behaviour, IRegistryEntry
 
     private void Record()
     {
-        float now = Platform.Time.TimeSinceStart;
+        float now = Core.Time.TimeSinceStart;
         float keep = float.IsFinite(Time) ? Time : 0f;
         while (_count > 0)
         {

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Tamarel.Platform.Rendering;
+using Tamarel.Platform.Scene;
 
-namespace Tamarel.Platform;
+namespace Tamarel.Platform.Physics;
 
 /// <summary>A box volume of a local size around a local centre.</summary>
 public sealed class BoxCollider : Collider

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Tamarel.Platform.Rendering;
+using Tamarel.Platform.Scene;
 
-namespace Tamarel.Platform;
+namespace Tamarel.Platform.Physics;
 
 /// <summary>A capsule along the local y axis: total height (caps included) and radius.</summary>
 public sealed class CapsuleCollider : Collider

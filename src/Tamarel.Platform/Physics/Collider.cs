@@ -1,6 +1,9 @@
 using System.Numerics;
+using Tamarel.Platform.Core;
+using Tamarel.Platform.Rendering;
+using Tamarel.Platform.Scene;
 
-namespace Tamarel.Platform;
+namespace Tamarel.Platform.Physics;
 
 /// <summary>
 /// A collision volume on an object. Enabled colliders on active objects are listed for the

@@ -1,4 +1,4 @@
-namespace Tamarel.Platform;
+namespace Tamarel.Platform.Physics;
 
 /// <summary>
 /// The overlap pass that turns collider contacts into trigger entries. A pair reports an entry on

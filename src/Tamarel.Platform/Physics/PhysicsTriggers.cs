@@ -1,6 +1,9 @@
 using System.Numerics;
+using Tamarel.Platform.Rendering;
+using Tamarel.Platform.Scene;
+using Tamarel.Platform.Util;
 
-namespace Tamarel.Platform;
+namespace Tamarel.Platform.Physics;
 
 /// <summary>
 /// The trigger pass, once a frame after input. Every enabled collider on an active object is taken

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tamarel.Platform;
+namespace Tamarel.Platform.Rendering;
 
 /// <summary>Axis-aligned box.</summary>
 public readonly record struct Bounds(Vector3 Min, Vector3 Max)

@@ -1,4 +1,6 @@
-namespace Tamarel.Platform;
+using Tamarel.Platform.Scene;
+
+namespace Tamarel.Platform.Rendering;
 
 /// <summary>A perspective camera; the first enabled one is <see cref="Main"/>.</summary>
 public sealed class Camera : Behaviour

@@ -1,4 +1,6 @@
-namespace Tamarel.Platform;
+using Tamarel.Platform.Util;
+
+namespace Tamarel.Platform.Rendering;
 
 /// <summary>How a mesh is shaded: a colour multiplied into the vertex colours, lit or unlit.</summary>
 public sealed class Material

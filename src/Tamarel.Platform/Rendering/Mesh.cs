@@ -1,6 +1,7 @@
 using System.Numerics;
+using Tamarel.Platform.Util;
 
-namespace Tamarel.Platform;
+namespace Tamarel.Platform.Rendering;
 
 /// <summary>Triangle mesh with per-vertex colours and normals, built once in code and uploaded once.</summary>
 public sealed class Mesh

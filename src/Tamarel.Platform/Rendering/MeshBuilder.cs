@@ -1,6 +1,7 @@
 using System.Numerics;
+using Tamarel.Platform.Util;
 
-namespace Tamarel.Platform;
+namespace Tamarel.Platform.Rendering;
 
 /// <summary>
 /// Builds low-poly meshes from primitives with flat normals and vertex colours. Each primitive

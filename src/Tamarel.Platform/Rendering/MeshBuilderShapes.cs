@@ -1,6 +1,7 @@
 using System.Numerics;
+using Tamarel.Platform.Util;
 
-namespace Tamarel.Platform;
+namespace Tamarel.Platform.Rendering;
 
 /// <summary>
 /// More primitives on top of <see cref="MeshBuilder"/>: faces that orient themselves, tubes between

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Tamarel.Platform.Core;
+using Tamarel.Platform.Scene;
+using Tamarel.Platform.Util;
 
-namespace Tamarel.Platform;
+namespace Tamarel.Platform.Rendering;
 
 /// <summary>Draws a mesh with a material at its object's world pose. Enabled renderers are listed in <see cref="Active"/>.</summary>
 public sealed class MeshRenderer : Behaviour, IRegistryEntry

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Tamarel.Platform.Util;
 
-namespace Tamarel.Platform;
+namespace Tamarel.Platform.Rendering;
 
 /// <summary>Scene-wide lighting and atmosphere read by the renderer: one sun, ambient, fog and sky.</summary>
 public static class RenderSettings

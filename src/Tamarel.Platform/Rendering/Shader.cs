@@ -1,4 +1,4 @@
-namespace Tamarel.Platform;
+namespace Tamarel.Platform.Rendering;
 
 /// <summary>Global shader float values by name; names map to small integer identifiers once.</summary>
 public static class Shader

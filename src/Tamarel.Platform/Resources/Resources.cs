@@ -1,7 +1,8 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Tamarel.Platform.Core;
 
-namespace Tamarel.Platform;
+namespace Tamarel.Platform.Resources;
 
 /// <summary>
 /// Configuration assets by resource path: "Config/GameConfig" reads Resources/Config/GameConfig.json

@@ -1,6 +1,8 @@
 using System.Collections;
+using Tamarel.Platform.Core;
+using Tamarel.Platform.Physics;
 
-namespace Tamarel.Platform;
+namespace Tamarel.Platform.Scene;
 
 /// <summary>
 /// A component with lifecycle hooks. Awake runs once when the object is first active; OnEnable and

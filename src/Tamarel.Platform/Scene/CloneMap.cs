@@ -1,4 +1,4 @@
-namespace Tamarel.Platform;
+namespace Tamarel.Platform.Scene;
 
 /// <summary>Originals to copies for one clone operation; references outside the copied tree map to themselves.</summary>
 public sealed class CloneMap

@@ -1,7 +1,8 @@
 using System.Collections;
 using System.Reflection;
+using Tamarel.Platform.Core;
 
-namespace Tamarel.Platform;
+namespace Tamarel.Platform.Scene;
 
 /// <summary>
 /// Deep copy of an object tree. Every component is constructed fresh (so its field initialisers

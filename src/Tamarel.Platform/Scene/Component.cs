@@ -1,4 +1,6 @@
-namespace Tamarel.Platform;
+using Tamarel.Platform.Core;
+
+namespace Tamarel.Platform.Scene;
 
 /// <summary>Something attached to a scene object. Plain components have no hooks; see <see cref="Behaviour"/>.</summary>
 public abstract class Component : EngineObject

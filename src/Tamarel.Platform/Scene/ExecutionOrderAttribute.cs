@@ -1,4 +1,4 @@
-namespace Tamarel.Platform;
+namespace Tamarel.Platform.Scene;
 
 /// <summary>Order of a behaviour class in the per-frame and late phases; lower runs first, ties by creation.</summary>
 [AttributeUsage(AttributeTargets.Class, Inherited = true)]

@@ -1,4 +1,6 @@
-namespace Tamarel.Platform;
+using Tamarel.Platform.Core;
+
+namespace Tamarel.Platform.Scene;
 
 /// <summary>A node of the scene graph: a transform, components and children.</summary>
 public sealed class GameObject : EngineObject

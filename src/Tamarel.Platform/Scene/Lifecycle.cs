@@ -1,6 +1,8 @@
 using System.Reflection;
+using Tamarel.Platform.Core;
+using Tamarel.Platform.Physics;
 
-namespace Tamarel.Platform;
+namespace Tamarel.Platform.Scene;
 
 /// <summary>
 /// Runs the component hooks. Activation wakes every behaviour of the newly active subtree first,

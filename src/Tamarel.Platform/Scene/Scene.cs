@@ -1,4 +1,4 @@
-namespace Tamarel.Platform;
+namespace Tamarel.Platform.Scene;
 
 /// <summary>A named set of root objects. The persistent scene holds objects kept across loads.</summary>
 public sealed class Scene

@@ -1,4 +1,6 @@
-namespace Tamarel.Platform;
+using Tamarel.Platform.Core;
+
+namespace Tamarel.Platform.Scene;
 
 /// <summary>
 /// Scenes are built in code by registered builders. A load requested during a frame runs at the

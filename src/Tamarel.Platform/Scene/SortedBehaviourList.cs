@@ -1,4 +1,4 @@
-namespace Tamarel.Platform;
+namespace Tamarel.Platform.Scene;
 
 /// <summary>
 /// Behaviours kept sorted by execution order, then creation serial. Iteration goes over a reused

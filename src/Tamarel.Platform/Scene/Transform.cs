@@ -1,6 +1,7 @@
 using System.Numerics;
+using Tamarel.Platform.Util;
 
-namespace Tamarel.Platform;
+namespace Tamarel.Platform.Scene;
 
 /// <summary>
 /// Position, rotation and scale relative to the parent, with the world pose cached and

@@ -1,4 +1,4 @@
-namespace Tamarel.Platform;
+namespace Tamarel.Platform.Scene;
 
 public sealed partial class Transform
 {

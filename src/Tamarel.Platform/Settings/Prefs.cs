@@ -1,7 +1,8 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Tamarel.Platform.Core;
 
-namespace Tamarel.Platform;
+namespace Tamarel.Platform.Settings;
 
 /// <summary>
 /// The persistent settings store: integer and float keys in a JSON file. Saves write a temporary

@@ -1,3 +1,5 @@
+using Tamarel.Platform.Scene;
+
 namespace Tamarel.Platform.UI;
 
 /// <summary>

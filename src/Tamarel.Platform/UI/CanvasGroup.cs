@@ -1,3 +1,6 @@
+using Tamarel.Platform.Scene;
+using Tamarel.Platform.Util;
+
 namespace Tamarel.Platform.UI;
 
 /// <summary>

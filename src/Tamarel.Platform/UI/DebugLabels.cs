@@ -1,3 +1,6 @@
+using Tamarel.Platform.Core;
+using Tamarel.Platform.Util;
+
 namespace Tamarel.Platform.UI;
 
 /// <summary>

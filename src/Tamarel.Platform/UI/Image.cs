@@ -1,3 +1,5 @@
+using Tamarel.Platform.Util;
+
 namespace Tamarel.Platform.UI;
 
 /// <summary>

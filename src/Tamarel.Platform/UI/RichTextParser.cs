@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tamarel.Platform.Util;
 
 namespace Tamarel.Platform.UI;
 

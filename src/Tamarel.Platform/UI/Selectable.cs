@@ -1,3 +1,7 @@
+using Tamarel.Platform.Core;
+using Tamarel.Platform.Scene;
+using Tamarel.Platform.Util;
+
 namespace Tamarel.Platform.UI;
 
 /// <summary>

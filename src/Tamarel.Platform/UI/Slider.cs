@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tamarel.Platform.Util;
 
 namespace Tamarel.Platform.UI;
 

@@ -1,6 +1,6 @@
-using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text;
+using Tamarel.Platform.Scene;
 
 namespace Tamarel.Platform.UI;
 

@@ -1,3 +1,5 @@
+using Tamarel.Platform.Core;
+
 namespace Tamarel.Platform.UI;
 
 /// <summary>

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Tamarel.Platform.Scene;
+using Tamarel.Platform.Util;
 
 namespace Tamarel.Platform.UI;
 

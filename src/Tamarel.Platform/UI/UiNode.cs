@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tamarel.Platform.Scene;
 
 namespace Tamarel.Platform.UI;
 

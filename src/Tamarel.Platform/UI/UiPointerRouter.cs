@@ -1,11 +1,13 @@
 using System.Numerics;
+using Tamarel.Platform.Input;
+using PlatformInput = Tamarel.Platform.Input.Input;
 
 namespace Tamarel.Platform.UI;
 
 /// <summary>
 /// Routes fingers and the mouse to buttons and sliders, in the after-input phase so that clicks
 /// are handled before the game's updates. A finger that goes down on a button or slider belongs
-/// to it until it lifts: it is listed in <see cref="Input.ConsumedFingers"/> every frame of the
+/// to it until it lifts: it is listed in <see cref="PlatformInput.ConsumedFingers"/> every frame of the
 /// press so the game does not read it as a swipe. A release over the same, still interactable
 /// button is a click. When several clicks complete in one frame only the topmost one fires.
 /// </summary>
@@ -42,10 +44,10 @@ internal static class UiPointerRouter
 
         Selectable? click = null;
         int clickNode = -1;
-        int touchCount = Input.TouchCount;
+        int touchCount = PlatformInput.TouchCount;
         for (int t = 0; t < touchCount; t++)
         {
-            var touch = Input.GetTouch(t);
+            var touch = PlatformInput.GetTouch(t);
             int pressIndex = FindPress(touch.FingerId);
             switch (touch.Phase)
             {
@@ -56,12 +58,12 @@ internal static class UiPointerRouter
                 case TouchPhase.Moved:
                 case TouchPhase.Stationary:
                     if (pressIndex < 0) break;
-                    Input.ConsumedFingers.Add(touch.FingerId);
+                    PlatformInput.ConsumedFingers.Add(touch.FingerId);
                     Hold(pressIndex, touch.Position);
                     break;
                 case TouchPhase.Ended:
                     if (pressIndex < 0) break;
-                    Input.ConsumedFingers.Add(touch.FingerId);
+                    PlatformInput.ConsumedFingers.Add(touch.FingerId);
                     var target = Presses[pressIndex].Target;
                     Presses.RemoveAt(pressIndex);
                     int over = OwnerAt(touch.Position);
@@ -73,7 +75,7 @@ internal static class UiPointerRouter
                     break;
                 case TouchPhase.Canceled:
                     if (pressIndex < 0) break;
-                    Input.ConsumedFingers.Add(touch.FingerId);
+                    PlatformInput.ConsumedFingers.Add(touch.FingerId);
                     Presses.RemoveAt(pressIndex);
                     break;
             }
@@ -92,7 +94,7 @@ internal static class UiPointerRouter
         if (owner < 0) return;
         ref readonly var node = ref UiSystem.Nodes[owner];
         var target = node.Selectable!;
-        Input.ConsumedFingers.Add(touch.FingerId);
+        PlatformInput.ConsumedFingers.Add(touch.FingerId);
         Presses.Add(new Press { Finger = touch.FingerId, Target = target, Seen = true });
         if (!target.IsInteractable) return;
         target.IsPressed = true;
@@ -124,9 +126,9 @@ internal static class UiPointerRouter
     private static void UpdateHover()
     {
         Selectable? now = null;
-        if (Input.HasFocus)
+        if (PlatformInput.HasFocus)
         {
-            int owner = OwnerAt(Input.MousePosition);
+            int owner = OwnerAt(PlatformInput.MousePosition);
             if (owner >= 0) now = UiSystem.Nodes[owner].Selectable;
         }
         if (ReferenceEquals(now, _hovered)) return;

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Tamarel.Platform.Core;
+using Tamarel.Platform.Scene;
+using Tamarel.Platform.Util;
 
 namespace Tamarel.Platform.UI;
 

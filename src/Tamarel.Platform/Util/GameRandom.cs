@@ -1,4 +1,4 @@
-namespace Tamarel.Platform;
+namespace Tamarel.Platform.Util;
 
 /// <summary>
 /// The one seedable random generator of the game (xoshiro128**). Value is in [0, 1] with both ends

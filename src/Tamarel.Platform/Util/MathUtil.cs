@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tamarel.Platform;
+namespace Tamarel.Platform.Util;
 
 /// <summary>Numeric helpers shared by the engine layer and the game.</summary>
 public static class MathUtil

@@ -1,4 +1,4 @@
-namespace Tamarel.Platform;
+namespace Tamarel.Platform.Util;
 
 /// <summary>Smooth 2D gradient noise in [0, 1], fixed across runs (it does not use the seed).</summary>
 public static class Noise

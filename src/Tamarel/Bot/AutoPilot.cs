@@ -1,8 +1,10 @@
-using System.Numerics;
 using Tamarel.Core;
-using Tamarel.Platform;
+using Tamarel.Platform.Core;
+using Tamarel.Platform.Input;
+using Tamarel.Platform.Scene;
+using PlatformInput = Tamarel.Platform.Input.Input;
 
-namespace Tamarel.Content;
+namespace Tamarel.Bot;
 
 /// <summary>
 /// A bot that plays (the --bot flag, soak runs, benchmarks). It reads only the live obstacle and
@@ -62,16 +64,16 @@ public sealed class AutoPilot : Behaviour
     protected override void OnEnable()
     {
         _source ??= new BotInputSource();
-        if (Platform.Input.Source != _source)
+        if (PlatformInput.Source != _source)
         {
-            _source.Inner = Platform.Input.Source;
-            Platform.Input.Source = _source;
+            _source.Inner = PlatformInput.Source;
+            PlatformInput.Source = _source;
         }
     }
 
     protected override void OnDisable()
     {
-        if (_source != null && Platform.Input.Source == _source) Platform.Input.Source = _source.Inner;
+        if (_source != null && PlatformInput.Source == _source) PlatformInput.Source = _source.Inner;
     }
 
     protected override void Update()

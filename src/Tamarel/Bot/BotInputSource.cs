@@ -1,6 +1,6 @@
-using Tamarel.Platform;
+using Tamarel.Platform.Input;
 
-namespace Tamarel.Content;
+namespace Tamarel.Bot;
 
 /// <summary>
 /// Adds the bot's key presses to whatever the real input source reports, so the bot's moves reach the

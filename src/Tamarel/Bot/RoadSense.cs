@@ -1,10 +1,10 @@
 using System.Numerics;
 using Tamarel.Core;
 using Tamarel.Gameplay;
-using Tamarel.Platform;
+using Tamarel.Platform.Physics;
 using Tamarel.Spawning;
 
-namespace Tamarel.Content;
+namespace Tamarel.Bot;
 
 /// <summary>
 /// What the bot sees of the road ahead, lane by lane: the nearest obstacle it must steer around, the

@@ -1,4 +1,5 @@
-using Tamarel.Platform;
+using Tamarel.Platform.Core;
+using Tamarel.Platform.Scene;
 
 namespace Tamarel.Core;
 

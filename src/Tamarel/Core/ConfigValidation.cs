@@ -1,6 +1,6 @@
 using System.Numerics;
 using System.Reflection;
-using Tamarel.Platform;
+using Tamarel.Platform.Core;
 
 namespace Tamarel.Core;
 

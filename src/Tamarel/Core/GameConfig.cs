@@ -1,6 +1,6 @@
 using System.Numerics;
 using System.Text.Json.Serialization;
-using Tamarel.Platform;
+using Tamarel.Platform.Resources;
 
 namespace Tamarel.Core;
 

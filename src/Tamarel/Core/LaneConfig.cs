@@ -1,4 +1,6 @@
-using Tamarel.Platform;
+using Tamarel.Platform.Core;
+using Tamarel.Platform.Resources;
+using Tamarel.Platform.Util;
 
 namespace Tamarel.Core;
 

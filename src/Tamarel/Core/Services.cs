@@ -1,6 +1,7 @@
-using Tamarel.Platform;
-using Tamarel.Pooling;
 using Tamarel.Input;
+using Tamarel.Platform.Core;
+using Tamarel.Platform.Scene;
+using Tamarel.Pooling;
 
 namespace Tamarel.Core;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Tamarel.Platform;
+using Tamarel.Platform.Core;
+using Tamarel.Platform.Scene;
+using Tamarel.Platform.Util;
 
 namespace Tamarel.Gameplay;
 

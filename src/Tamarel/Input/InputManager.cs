@@ -1,7 +1,9 @@
 using System.Numerics;
 using Tamarel.Core;
-using Tamarel.Platform;
-using PlatformInput = Tamarel.Platform.Input;
+using Tamarel.Platform.Core;
+using Tamarel.Platform.Input;
+using Tamarel.Platform.Scene;
+using PlatformInput = Tamarel.Platform.Input.Input;
 
 namespace Tamarel.Input;
 

@@ -1,7 +1,7 @@
 using Tamarel.Core;
-using Tamarel.Platform;
+using Tamarel.Platform.Scene;
 
-namespace Tamarel.Content;
+namespace Tamarel.Launch;
 
 /// <summary>Starts one run as soon as the main menu shows (the --autostart flag).</summary>
 public sealed class AutostartDriver : Behaviour

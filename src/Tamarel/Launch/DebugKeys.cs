@@ -1,8 +1,10 @@
 using Tamarel.Core;
-using Tamarel.Platform;
+using Tamarel.Platform.Input;
+using Tamarel.Platform.Scene;
 using Tamarel.Player;
+using PlatformInput = Tamarel.Platform.Input.Input;
 
-namespace Tamarel.Content;
+namespace Tamarel.Launch;
 
 /// <summary>
 /// Developer keys, added only when the command line asks for them: F2 kills the rider as a fatal
@@ -12,7 +14,7 @@ public sealed class DebugKeys : Behaviour
 {
     protected override void Update()
     {
-        if (!Platform.Input.GetKeyDown(Key.F2)) return;
+        if (!PlatformInput.GetKeyDown(Key.F2)) return;
         var player = Services.Player?.GetComponent<PlayerController>();
         player?.Kill();
     }

@@ -1,4 +1,4 @@
-namespace Tamarel.Content;
+namespace Tamarel.Launch;
 
 /// <summary>What the command line asks of a launch.</summary>
 public sealed class LaunchOptions

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Tamarel.Core;
 
-namespace Tamarel.Content;
+namespace Tamarel.Launch;
 
 /// <summary>The closing line of a run ended by a frame budget.</summary>
 public static class RunSummary

@@ -1,7 +1,9 @@
 using System.Collections;
 using Tamarel.Core;
 using Tamarel.Input;
-using Tamarel.Platform;
+using Tamarel.Platform.Core;
+using Tamarel.Platform.Rendering;
+using Tamarel.Platform.Scene;
 
 namespace Tamarel.Player;
 

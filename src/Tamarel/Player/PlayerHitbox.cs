@@ -1,5 +1,6 @@
 using Tamarel.Gameplay;
-using Tamarel.Platform;
+using Tamarel.Platform.Physics;
+using Tamarel.Platform.Scene;
 using Tamarel.Spawning;
 
 namespace Tamarel.Player;

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Tamarel.Core;
-using Tamarel.Platform;
+using Tamarel.Platform.Core;
+using Tamarel.Platform.Physics;
+using Tamarel.Platform.Scene;
+using Tamarel.Platform.Util;
 using Tamarel.Spawning;
 
 namespace Tamarel.Player;

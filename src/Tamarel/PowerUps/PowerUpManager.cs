@@ -1,7 +1,9 @@
 using System.Numerics;
 using Tamarel.Core;
 using Tamarel.Gameplay;
-using Tamarel.Platform;
+using Tamarel.Platform.Core;
+using Tamarel.Platform.Rendering;
+using Tamarel.Platform.Scene;
 using Tamarel.Track;
 
 namespace Tamarel.PowerUps;

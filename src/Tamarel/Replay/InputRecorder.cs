@@ -1,8 +1,9 @@
 using System.Numerics;
-using Tamarel.Platform;
+using Tamarel.Platform.Core;
+using Tamarel.Platform.Input;
 using Tamarel.Platform.UI;
 
-namespace Tamarel.Content;
+namespace Tamarel.Replay;
 
 /// <summary>
 /// Wraps the real input source and writes what it reports into an input script, frame by frame:

@@ -1,8 +1,10 @@
 using System.Numerics;
-using Tamarel.Platform;
+using Tamarel.Platform.Core;
+using Tamarel.Platform.Hosting;
+using Tamarel.Platform.Input;
 using Tamarel.Platform.UI;
 
-namespace Tamarel.Content;
+namespace Tamarel.Replay;
 
 /// <summary>
 /// Plays an input script back as the input source: on each frame (the engine's frame count) the

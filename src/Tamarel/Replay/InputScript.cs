@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Text;
-using Tamarel.Platform;
+using Tamarel.Platform.Core;
+using Tamarel.Platform.Input;
 
-namespace Tamarel.Content;
+namespace Tamarel.Replay;
 
 /// <summary>What one line of an input script does.</summary>
 public enum InputActionKind { Tap, Hold, Release, PointerDown, PointerMove, PointerUp, Stick, Focus, Screen }

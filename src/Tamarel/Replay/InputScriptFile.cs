@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Tamarel.Content;
+namespace Tamarel.Replay;
 
 /// <summary>
 /// Reads and writes input script files named on the command line. A path is only ever opened as

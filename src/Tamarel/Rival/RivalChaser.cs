@@ -1,6 +1,10 @@
 using System.Numerics;
 using Tamarel.Core;
-using Tamarel.Platform;
+using Tamarel.Platform.Core;
+using Tamarel.Platform.Particles;
+using Tamarel.Platform.Rendering;
+using Tamarel.Platform.Scene;
+using Tamarel.Platform.Util;
 using Tamarel.Spawning;
 
 namespace Tamarel.Rival;

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Tamarel.Core;
-using Tamarel.Platform;
+using Tamarel.Platform.Core;
+using Tamarel.Platform.Scene;
+using Tamarel.Platform.Util;
 using Tamarel.Pooling;
 using Tamarel.Track;
 

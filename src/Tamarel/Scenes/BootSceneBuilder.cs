@@ -1,7 +1,7 @@
 using Tamarel.Core;
-using Tamarel.Platform;
+using Tamarel.Platform.Scene;
 
-namespace Tamarel.Content;
+namespace Tamarel.Scenes;
 
 /// <summary>The boot scene: one object with the start-up component.</summary>
 public static class BootSceneBuilder

@@ -1,13 +1,18 @@
 using System.Numerics;
+using Tamarel.Art.Templates;
 using Tamarel.Core;
 using Tamarel.Input;
-using Tamarel.Platform;
-using Tamarel.Player;
+using Tamarel.Launch;
+using Tamarel.Platform.Core;
+using Tamarel.Platform.Rendering;
+using Tamarel.Platform.Resources;
+using Tamarel.Platform.Scene;
+using Tamarel.Platform.Util;
 using Tamarel.Pooling;
 using Tamarel.PowerUps;
 using Tamarel.Track;
 
-namespace Tamarel.Content;
+namespace Tamarel.Scenes;
 
 /// <summary>
 /// The scene "Game": camera and sun, the run state machine wired to the scroller, the chunk

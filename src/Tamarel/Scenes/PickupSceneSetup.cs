@@ -1,8 +1,10 @@
+using Tamarel.Art.Templates;
+using Tamarel.Bot;
 using Tamarel.Gameplay;
-using Tamarel.Platform;
+using Tamarel.Platform.Scene;
 using Tamarel.Pooling;
 
-namespace Tamarel.Content;
+namespace Tamarel.Scenes;
 
 /// <summary>
 /// What the road carries besides the road: the pickup, archway and banner templates (registered by

@@ -1,10 +1,11 @@
 using System.Numerics;
-using Tamarel.Content.Models;
+using Tamarel.Art.Models;
 using Tamarel.Core;
-using Tamarel.Platform;
+using Tamarel.Platform.Physics;
+using Tamarel.Platform.Scene;
 using Tamarel.Player;
 
-namespace Tamarel.Content;
+namespace Tamarel.Scenes;
 
 /// <summary>
 /// The player as scene data: on the root the standing capsule (the trigger volume that reports

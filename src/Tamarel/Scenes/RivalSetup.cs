@@ -1,9 +1,13 @@
 using System.Numerics;
-using Tamarel.Platform;
+using Tamarel.Art.Models.Characters;
+using Tamarel.Art.Templates;
+using Tamarel.Platform.Particles;
+using Tamarel.Platform.Scene;
+using Tamarel.Platform.Util;
 using Tamarel.Pooling;
 using Tamarel.Rival;
 
-namespace Tamarel.Content;
+namespace Tamarel.Scenes;
 
 /// <summary>
 /// The rival: a root named "RivalRoot" level with the rider, the tank on it holding its distance

@@ -1,6 +1,6 @@
-using Tamarel.Platform;
+using Tamarel.Platform.Scene;
 
-namespace Tamarel.Content;
+namespace Tamarel.Scenes;
 
 /// <summary>The scenes of the game, built in code.</summary>
 public static class SceneRegistry

@@ -1,7 +1,9 @@
 using System.Reflection;
-using Tamarel.Platform;
+using Tamarel.Launch;
+using Tamarel.Platform.Scene;
+using Tamarel.Platform.Settings;
 
-namespace Tamarel.Content;
+namespace Tamarel.Scenes;
 
 /// <summary>
 /// Entry points shared by the window and the headless host: register the scenes, open the settings

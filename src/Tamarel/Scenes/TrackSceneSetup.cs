@@ -1,9 +1,9 @@
-using Tamarel.Content.Templates;
-using Tamarel.Platform;
+using Tamarel.Art.Templates;
+using Tamarel.Platform.Scene;
 using Tamarel.Pooling;
 using Tamarel.Track;
 
-namespace Tamarel.Content;
+namespace Tamarel.Scenes;
 
 /// <summary>
 /// Wires the road into the game scene: the road templates, the ground chunk's pool entry, the

@@ -1,10 +1,11 @@
 using System.Numerics;
-using Tamarel.Platform;
+using Tamarel.Platform.Input;
+using Tamarel.Platform.Scene;
 using Tamarel.Platform.UI;
 using Tamarel.UI;
 using static Tamarel.UI.UiStyle;
 
-namespace Tamarel.Content;
+namespace Tamarel.Scenes;
 
 /// <summary>
 /// The screens of the game scene: main menu, tutorial card, run HUD, countdown, revive offer and

@@ -1,4 +1,6 @@
-using Tamarel.Platform;
+using Tamarel.Platform.Physics;
+using Tamarel.Platform.Scene;
+using Tamarel.Platform.Util;
 using Tamarel.Player;
 
 namespace Tamarel.Spawning;

@@ -1,5 +1,7 @@
 using Tamarel.Core;
-using Tamarel.Platform;
+using Tamarel.Platform.Core;
+using Tamarel.Platform.Physics;
+using Tamarel.Platform.Scene;
 using Tamarel.Player;
 using Tamarel.Pooling;
 using Tamarel.Track;

@@ -1,4 +1,5 @@
-using Tamarel.Platform;
+using Tamarel.Platform.Scene;
+using Tamarel.Platform.Util;
 using Tamarel.Pooling;
 
 namespace Tamarel.Track;

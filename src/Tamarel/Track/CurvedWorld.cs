@@ -1,4 +1,6 @@
-using Tamarel.Platform;
+using Tamarel.Platform.Core;
+using Tamarel.Platform.Rendering;
+using Tamarel.Platform.Scene;
 
 namespace Tamarel.Track;
 

@@ -1,5 +1,6 @@
 using System.Text.Json.Serialization;
-using Tamarel.Platform;
+using Tamarel.Platform.Core;
+using Tamarel.Platform.Resources;
 
 namespace Tamarel.Track;
 

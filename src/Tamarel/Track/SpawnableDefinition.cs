@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 using Tamarel.Core;
-using Tamarel.Platform;
+using Tamarel.Platform.Scene;
 
 namespace Tamarel.Track;
 

@@ -1,4 +1,4 @@
-using Tamarel.Platform;
+using Tamarel.Platform.Scene;
 
 namespace Tamarel.Track;
 

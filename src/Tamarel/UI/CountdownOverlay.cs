@@ -1,5 +1,6 @@
 using Tamarel.Core;
-using Tamarel.Platform;
+using Tamarel.Platform.Core;
+using Tamarel.Platform.Scene;
 using Tamarel.Platform.UI;
 
 namespace Tamarel.UI;

@@ -1,6 +1,6 @@
 using System.Text;
 using Tamarel.Core;
-using Tamarel.Platform;
+using Tamarel.Platform.Scene;
 using Tamarel.Platform.UI;
 
 namespace Tamarel.UI;

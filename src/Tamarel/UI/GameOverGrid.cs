@@ -1,5 +1,5 @@
 using Tamarel.Core;
-using Tamarel.Platform;
+using Tamarel.Platform.Scene;
 using Tamarel.Platform.UI;
 
 namespace Tamarel.UI;

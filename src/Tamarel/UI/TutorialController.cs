@@ -1,6 +1,8 @@
 using Tamarel.Core;
 using Tamarel.Input;
-using Tamarel.Platform;
+using Tamarel.Platform.Core;
+using Tamarel.Platform.Scene;
+using Tamarel.Platform.Settings;
 
 namespace Tamarel.UI;
 

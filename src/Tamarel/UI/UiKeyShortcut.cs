@@ -1,5 +1,7 @@
-using Tamarel.Platform;
+using Tamarel.Platform.Input;
+using Tamarel.Platform.Scene;
 using Tamarel.Platform.UI;
+using PlatformInput = Tamarel.Platform.Input.Input;
 
 namespace Tamarel.UI;
 
@@ -22,5 +24,5 @@ public sealed class UiKeyShortcut : Behaviour
         button.OnClick.Invoke();
     }
 
-    private static bool Pressed(Key k) => k is not (Key.None or Key.Count) && Platform.Input.GetKeyDown(k);
+    private static bool Pressed(Key k) => k is not (Key.None or Key.Count) && PlatformInput.GetKeyDown(k);
 }

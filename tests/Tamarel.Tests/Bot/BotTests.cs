@@ -1,12 +1,16 @@
 using System.Numerics;
-using Tamarel.Content;
+using Tamarel.Bot;
 using Tamarel.Core;
-using Tamarel.Platform;
+using Tamarel.Launch;
+using Tamarel.Platform.Hosting;
+using Tamarel.Platform.Resources;
+using Tamarel.Platform.Scene;
 using Tamarel.Pooling;
+using Tamarel.Scenes;
 using Xunit;
 using Xunit.Abstractions;
 
-namespace Tamarel.Tests.Pickups;
+namespace Tamarel.Tests.Bot;
 
 /// <summary>The bot playing the real game scene headless, through the player's own keys.</summary>
 public sealed class BotTests(ITestOutputHelper output)

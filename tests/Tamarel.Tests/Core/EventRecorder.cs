@@ -1,6 +1,6 @@
 using System.Globalization;
 using Tamarel.Core;
-using Tamarel.Platform;
+using Tamarel.Platform.Core;
 
 namespace Tamarel.Tests.Core;
 

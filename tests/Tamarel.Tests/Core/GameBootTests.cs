@@ -1,7 +1,11 @@
-using Tamarel.Content;
 using Tamarel.Core;
-using Tamarel.Platform;
+using Tamarel.Launch;
+using Tamarel.Platform.Core;
+using Tamarel.Platform.Hosting;
+using Tamarel.Platform.Scene;
+using Tamarel.Platform.Settings;
 using Tamarel.Player;
+using Tamarel.Scenes;
 using Xunit;
 
 namespace Tamarel.Tests.Core;

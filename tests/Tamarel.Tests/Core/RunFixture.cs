@@ -1,5 +1,7 @@
 using Tamarel.Core;
-using Tamarel.Platform;
+using Tamarel.Platform.Hosting;
+using Tamarel.Platform.Scene;
+using Tamarel.Platform.Settings;
 using Tamarel.Player;
 using Tamarel.Track;
 

@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
 using Tamarel.Core;
-using Tamarel.Platform;
+using Tamarel.Platform.Settings;
 using Tamarel.Scoring;
 using Xunit;
 

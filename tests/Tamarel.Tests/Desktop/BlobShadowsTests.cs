@@ -1,6 +1,6 @@
 using System.Numerics;
 using Tamarel.Desktop.Rendering;
-using Tamarel.Platform;
+using Tamarel.Platform.Rendering;
 using Xunit;
 
 namespace Tamarel.Tests.Desktop;

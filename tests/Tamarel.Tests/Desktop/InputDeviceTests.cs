@@ -1,6 +1,6 @@
 using System.Numerics;
 using Tamarel.Desktop.Devices;
-using Tamarel.Platform;
+using Tamarel.Platform.Input;
 using Xunit;
 
 namespace Tamarel.Tests.Desktop;

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Tamarel.Desktop.Rendering;
-using Tamarel.Platform;
+using Tamarel.Platform.Hosting;
+using Tamarel.Platform.Particles;
+using Tamarel.Platform.Scene;
+using Tamarel.Platform.Util;
 using Xunit;
 
 namespace Tamarel.Tests.Desktop;

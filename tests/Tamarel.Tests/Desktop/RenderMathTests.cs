@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tamarel.Desktop.Rendering;
-using Tamarel.Platform;
+using Tamarel.Platform.Rendering;
+using Tamarel.Platform.Util;
 using Xunit;
 
 namespace Tamarel.Tests.Desktop;

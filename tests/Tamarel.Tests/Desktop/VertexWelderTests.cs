@@ -1,7 +1,8 @@
 using System.Numerics;
-using Tamarel.Content.Models;
+using Tamarel.Art.Models.Scenery;
 using Tamarel.Desktop.Rendering;
-using Tamarel.Platform;
+using Tamarel.Platform.Rendering;
+using Tamarel.Platform.Util;
 using Xunit;
 
 namespace Tamarel.Tests.Desktop;

@@ -1,11 +1,13 @@
 using System.Numerics;
 using Tamarel.Core;
 using Tamarel.Gameplay;
-using Tamarel.Platform;
+using Tamarel.Platform.Core;
+using Tamarel.Platform.Physics;
+using Tamarel.Platform.Scene;
 using Tamarel.Pooling;
 using Xunit;
 
-namespace Tamarel.Tests.Pickups;
+namespace Tamarel.Tests.Gameplay;
 
 public class CollectibleTests
 {

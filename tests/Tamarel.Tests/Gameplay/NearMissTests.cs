@@ -1,11 +1,11 @@
 using System.Numerics;
 using Tamarel.Core;
 using Tamarel.Gameplay;
-using Tamarel.Platform;
+using Tamarel.Platform.Scene;
 using Tamarel.Spawning;
 using Xunit;
 
-namespace Tamarel.Tests.Pickups;
+namespace Tamarel.Tests.Gameplay;
 
 public class NearMissTests
 {

@@ -1,14 +1,13 @@
 using System.Numerics;
 using Tamarel.Core;
 using Tamarel.Gameplay;
-using Tamarel.Platform;
+using Tamarel.Platform.Scene;
 using Tamarel.Pooling;
-using Tamarel.PowerUps;
 using Tamarel.Tests.Spawning;
 using Tamarel.Track;
 using Xunit;
 
-namespace Tamarel.Tests.Pickups;
+namespace Tamarel.Tests.Gameplay;
 
 /// <summary>
 /// Pickups meeting the rider through the real hitbox in the game scene, in the awkward cases: a
@@ -127,6 +126,6 @@ public class PickupContactTests
         Assert.Equal(picks + 1, r.Picks);
     }
 
-    private static int PickupTemplatesScore() => Content.PickupTemplates.CoinScore;
+    private static int PickupTemplatesScore() => Tamarel.Art.Templates.PickupTemplates.CoinScore;
 
 }

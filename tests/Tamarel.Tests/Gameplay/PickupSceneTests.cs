@@ -1,12 +1,13 @@
-using Tamarel.Content;
 using Tamarel.Core;
 using Tamarel.Gameplay;
-using Tamarel.Platform;
+using Tamarel.Launch;
+using Tamarel.Platform.Hosting;
 using Tamarel.Pooling;
 using Tamarel.PowerUps;
+using Tamarel.Scenes;
 using Xunit;
 
-namespace Tamarel.Tests.Pickups;
+namespace Tamarel.Tests.Gameplay;
 
 public class PickupSceneTests
 {

@@ -1,13 +1,17 @@
 using System.Numerics;
 using Tamarel.Core;
 using Tamarel.Gameplay;
-using Tamarel.Platform;
+using Tamarel.Platform.Hosting;
+using Tamarel.Platform.Physics;
+using Tamarel.Platform.Resources;
+using Tamarel.Platform.Scene;
+using Tamarel.Platform.Settings;
 using Tamarel.Player;
 using Tamarel.Pooling;
 using Tamarel.PowerUps;
 using Tamarel.Track;
 
-namespace Tamarel.Tests.Pickups;
+namespace Tamarel.Tests.Gameplay;
 
 /// <summary>
 /// A small headless world for pickup and power-up tests: a run state machine without road, a player

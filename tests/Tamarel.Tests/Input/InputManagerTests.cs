@@ -1,8 +1,11 @@
 using System.Numerics;
-using Tamarel.Platform;
+using Tamarel.Platform.Core;
+using Tamarel.Platform.Input;
+using Tamarel.Tests.Player;
 using Xunit;
+using PlatformInput = Tamarel.Platform.Input.Input;
 
-namespace Tamarel.Tests.Player;
+namespace Tamarel.Tests.Input;
 
 public class InputManagerTests
 {
@@ -274,7 +277,7 @@ public class InputManagerTests
         using var rec = new SwipeRecorder(w.Input);
         // Like a pressed button: the interface lists the finger in the after-input phase of every frame of the press.
         _mark = true;
-        Tamarel.Platform.Engine.AddSystem(FramePhase.AfterInput, MarkFingerZero);
+        Engine.AddSystem(FramePhase.AfterInput, MarkFingerZero);
         try
         {
             w.Drag(Mid, Mid + new Vector2(0f, -200f));
@@ -293,6 +296,6 @@ public class InputManagerTests
 
     private static void MarkFingerZero()
     {
-        if (_mark) Tamarel.Platform.Input.ConsumedFingers.Add(0);
+        if (_mark) PlatformInput.ConsumedFingers.Add(0);
     }
 }

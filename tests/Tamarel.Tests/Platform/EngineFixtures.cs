@@ -1,7 +1,10 @@
 using System.Collections;
-using Tamarel.Platform;
+using Tamarel.Platform.Core;
+using Tamarel.Platform.Hosting;
+using Tamarel.Platform.Physics;
+using Tamarel.Platform.Scene;
 
-namespace Tamarel.Tests.Engine;
+namespace Tamarel.Tests.Platform;
 
 /// <summary>The hooks that ran, in order, as "object.Hook" lines.</summary>
 public static class HookLog

@@ -1,11 +1,13 @@
 using System.Numerics;
-using Tamarel.Content;
 using Tamarel.Core;
 using Tamarel.Gameplay;
-using Tamarel.Platform;
+using Tamarel.Platform.Input;
+using Tamarel.Platform.Physics;
+using Tamarel.Platform.Scene;
 using Tamarel.Player;
+using Tamarel.Scenes;
 using Tamarel.Spawning;
-using Tamarel.Tests.Obstacles;
+using Tamarel.Tests.Spawning;
 using Xunit;
 
 namespace Tamarel.Tests.Player;

@@ -1,8 +1,14 @@
-using Tamarel.Content;
+using Tamarel.Art.Templates;
 using Tamarel.Core;
-using Tamarel.Platform;
+using Tamarel.Launch;
+using Tamarel.Platform.Core;
+using Tamarel.Platform.Hosting;
+using Tamarel.Platform.Input;
+using Tamarel.Platform.Physics;
+using Tamarel.Platform.Rendering;
 using Tamarel.Player;
 using Tamarel.Pooling;
+using Tamarel.Scenes;
 using Xunit;
 
 namespace Tamarel.Tests.Player;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tamarel.Core;
-using Tamarel.Platform;
+using Tamarel.Platform.Input;
+using Tamarel.Platform.Rendering;
 using Xunit;
 
 namespace Tamarel.Tests.Player;
@@ -112,7 +113,7 @@ public class PlayerControllerTests
             Assert.InRange(w.PlayerPos.X, -2.0001f, 2.0001f);
             Assert.InRange(w.PlayerPos.Y, 0f, 4f);
             Assert.True(float.IsFinite(w.PlayerPos.X) && float.IsFinite(w.PlayerPos.Y));
-            if (!m.IsSliding) Assert.Equal(Tamarel.Content.PlayerSetup.CapsuleHeight, m.Capsule!.Height);
+            if (!m.IsSliding) Assert.Equal(Tamarel.Scenes.PlayerSetup.CapsuleHeight, m.Capsule!.Height);
         }
         Assert.Equal(GameState.Playing, w.Game.State);
     }

@@ -1,5 +1,6 @@
 using Tamarel.Core;
-using Tamarel.Platform;
+using Tamarel.Platform.Core;
+using Tamarel.Platform.Input;
 using Xunit;
 
 namespace Tamarel.Tests.Player;
@@ -230,7 +231,7 @@ public class PlayerMotorTests
         Assert.Equal(0f, w.PlayerPos.X);
     }
 
-    private const float PlayerSetupHeight = Tamarel.Content.PlayerSetup.CapsuleHeight;
+    private const float PlayerSetupHeight = Tamarel.Scenes.PlayerSetup.CapsuleHeight;
 
     [Fact]
     public void Without_a_game_config_the_built_in_values_are_used()

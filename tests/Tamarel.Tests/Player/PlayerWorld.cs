@@ -1,13 +1,16 @@
 using System.Numerics;
-using Tamarel.Content;
-using Tamarel.Content.Templates;
+using Tamarel.Art.Templates;
 using Tamarel.Core;
 using Tamarel.Input;
-using Tamarel.Platform;
+using Tamarel.Platform.Core;
+using Tamarel.Platform.Hosting;
+using Tamarel.Platform.Input;
+using Tamarel.Platform.Scene;
+using Tamarel.Platform.Settings;
 using Tamarel.Player;
 using Tamarel.Pooling;
 using Tamarel.PowerUps;
-using Tamarel.Spawning;
+using Tamarel.Scenes;
 using Tamarel.Track;
 using Xunit;
 

@@ -1,7 +1,10 @@
-using Tamarel.Content;
-using Tamarel.Platform;
+using Tamarel.Art.Templates;
+using Tamarel.Platform.Input;
+using Tamarel.Platform.Physics;
+using Tamarel.Platform.Scene;
+using Tamarel.Platform.Util;
 using Tamarel.Spawning;
-using Tamarel.Tests.Obstacles;
+using Tamarel.Tests.Spawning;
 using Xunit;
 
 namespace Tamarel.Tests.Player;

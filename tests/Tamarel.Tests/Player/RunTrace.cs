@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Text;
 using Tamarel.Core;
-using Tamarel.Platform;
+using Tamarel.Platform.Core;
+using Tamarel.Platform.Util;
 
 namespace Tamarel.Tests.Player;
 
@@ -27,7 +28,7 @@ internal sealed class RunTrace
             float x = w.Lanes.GetX(lane);
             if (pick < 0.5f) w.Place(PlayerWorld.RockKey, x, z);
             else if (pick < 0.75f) w.Place(PlayerWorld.OverheadKey, 0f, z);
-            else Tamarel.Tests.Obstacles.Trains.Lay(w, x, z, 3, boardable: GameRandom.Value < 0.5f);
+            else Tamarel.Tests.Spawning.Trains.Lay(w, x, z, 3, boardable: GameRandom.Value < 0.5f);
             z += GameRandom.Range(14f, 22f);
         }
     }

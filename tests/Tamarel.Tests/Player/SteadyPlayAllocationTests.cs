@@ -1,5 +1,5 @@
-using Tamarel.Platform;
-using Tamarel.Tests.Obstacles;
+using Tamarel.Platform.Input;
+using Tamarel.Tests.Spawning;
 using Xunit;
 
 namespace Tamarel.Tests.Player;

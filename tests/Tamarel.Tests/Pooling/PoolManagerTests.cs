@@ -1,6 +1,8 @@
 using System.Numerics;
 using Tamarel.Core;
-using Tamarel.Platform;
+using Tamarel.Platform.Core;
+using Tamarel.Platform.Hosting;
+using Tamarel.Platform.Scene;
 using Tamarel.Pooling;
 using Xunit;
 using static Tamarel.Tests.Pooling.PoolStage;

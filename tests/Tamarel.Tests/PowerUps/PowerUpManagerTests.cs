@@ -1,8 +1,8 @@
 using System.Numerics;
 using Tamarel.Core;
-using Tamarel.Platform;
-using Tamarel.PowerUps;
-using Tamarel.Tests.Pickups;
+using Tamarel.Platform.Core;
+using Tamarel.Platform.Particles;
+using Tamarel.Tests.Gameplay;
 using Tamarel.Track;
 using Xunit;
 

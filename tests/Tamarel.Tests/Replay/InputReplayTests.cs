@@ -1,9 +1,12 @@
 using System.Numerics;
-using Tamarel.Content;
-using Tamarel.Platform;
+using Tamarel.Platform.Core;
+using Tamarel.Platform.Input;
+using Tamarel.Replay;
+using Tamarel.Tests.Player;
 using Xunit;
+using PlatformInput = Tamarel.Platform.Input.Input;
 
-namespace Tamarel.Tests.Player;
+namespace Tamarel.Tests.Replay;
 
 public class InputReplayTests
 {
@@ -31,7 +34,7 @@ public class InputReplayTests
     private static RunTrace Replay(InputScript script, int frames)
     {
         using var w = new PlayerWorld(seed: script.Seed ?? 1);
-        Tamarel.Platform.Input.Source = new InputReplay(script);
+        PlatformInput.Source = new InputReplay(script);
         RunTrace.LayCourse(w);
         w.Game.StartNewRun();
         return RunTrace.Record(w, frames);
@@ -108,7 +111,7 @@ public class InputReplayTests
         using (var w = new PlayerWorld(seed: 4))
         {
             var recorder = new InputRecorder(w.Keys, seed: 4);
-            Tamarel.Platform.Input.Source = recorder;
+            PlatformInput.Source = recorder;
             RunTrace.LayCourse(w);
             w.Game.StartNewRun();
             var sb = new System.Text.StringBuilder();
@@ -142,7 +145,7 @@ public class InputReplayTests
         var replayed = new System.Text.StringBuilder();
         using (var w = new PlayerWorld(seed: 4))
         {
-            Tamarel.Platform.Input.Source = new InputReplay(InputScript.Parse(text));
+            PlatformInput.Source = new InputReplay(InputScript.Parse(text));
             RunTrace.LayCourse(w);
             w.Game.StartNewRun();
             for (int f = 0; f < 700; f++)

@@ -1,6 +1,6 @@
 using Tamarel.Core;
-using Tamarel.Platform;
-using Tamarel.Rival;
+using Tamarel.Platform.Scene;
+using Tamarel.Platform.Util;
 using Xunit;
 
 namespace Tamarel.Tests.Rival;

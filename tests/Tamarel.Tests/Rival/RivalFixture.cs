@@ -1,10 +1,12 @@
 using System.Numerics;
-using Tamarel.Content;
 using Tamarel.Core;
-using Tamarel.Platform;
+using Tamarel.Platform.Hosting;
+using Tamarel.Platform.Scene;
+using Tamarel.Platform.Settings;
 using Tamarel.Player;
 using Tamarel.Pooling;
 using Tamarel.Rival;
+using Tamarel.Scenes;
 using Tamarel.Spawning;
 using Tamarel.Track;
 

@@ -1,5 +1,4 @@
-using Tamarel.Content;
-using Tamarel.Platform;
+using Tamarel.Art.Templates;
 using Tamarel.Spawning;
 using Tamarel.Track;
 using Xunit;

@@ -1,6 +1,5 @@
 using Tamarel.Gameplay;
-using Tamarel.Platform;
-using Tamarel.Track;
+using Tamarel.Platform.Util;
 using Xunit;
 
 namespace Tamarel.Tests.Spawning;

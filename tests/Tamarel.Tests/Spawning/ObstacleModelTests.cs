@@ -1,14 +1,16 @@
 using System.Numerics;
 using Tamarel.Core;
 using Tamarel.Gameplay;
-using Tamarel.Platform;
+using Tamarel.Platform.Core;
+using Tamarel.Platform.Input;
+using Tamarel.Platform.Physics;
+using Tamarel.Platform.Scene;
 using Tamarel.Player;
-using Tamarel.Pooling;
 using Tamarel.Spawning;
 using Tamarel.Tests.Player;
 using Xunit;
 
-namespace Tamarel.Tests.Obstacles;
+namespace Tamarel.Tests.Spawning;
 
 public class ObstacleModelTests
 {
@@ -208,9 +210,9 @@ public class ObstacleModelTests
     {
         using var w = new PlayerWorld();
         var t = GameObject.CreateTemplate(name);
-        var o = Tamarel.Content.ObstacleTemplates.AddObstacle(t, kind)!;
+        var o = Tamarel.Art.Templates.ObstacleTemplates.AddObstacle(t, kind)!;
         Assert.Equal(type, o.GetType());
-        Assert.Same(o, Tamarel.Content.ObstacleTemplates.AddObstacle(t, kind));
+        Assert.Same(o, Tamarel.Art.Templates.ObstacleTemplates.AddObstacle(t, kind));
         var list = new List<ObstacleBase>();
         t.GetComponents(list);
         Assert.Single(list);

@@ -1,7 +1,7 @@
-using Tamarel.Core;
-using Tamarel.Platform;
+using Tamarel.Platform.Core;
+using Tamarel.Platform.Scene;
+using Tamarel.Platform.Util;
 using Tamarel.Pooling;
-using Tamarel.PowerUps;
 using Tamarel.Tests.Track;
 using Tamarel.Track;
 using Xunit;
@@ -89,7 +89,7 @@ public class ObstacleSpawnerTests
         var o = rig.Obstacles;
         Assert.Equal(ObstacleSpawner.FallbackCarHalfLength, o.CarHalfLength("NoSuchCar"));
         float hr = o.CarHalfLength("TankerRamp"), ht = o.CarHalfLength("TankerTrailer"), hb = o.CarHalfLength("TankerTrailerB");
-        Assert.Equal(Content.Models.ModelCatalog.TankerTrailerLength / 2f, ht, 4); // measured from the car's box
+        Assert.Equal(Tamarel.Art.Models.ModelCatalog.TankerTrailerLength / 2f, ht, 4); // measured from the car's box
         float len = 2f * (hr + ht + hb);
         Assert.Equal(len, o.TrainLength(rig.Spawner, 3, true, 0f), 4);
         Assert.Equal(len + 2f * 0.5f, o.TrainLength(rig.Spawner, 3, true, 0.5f), 4); // two couplings

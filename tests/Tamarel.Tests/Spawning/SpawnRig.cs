@@ -1,8 +1,11 @@
-using Tamarel.Content;
 using Tamarel.Core;
-using Tamarel.Platform;
+using Tamarel.Launch;
+using Tamarel.Platform.Hosting;
+using Tamarel.Platform.Resources;
+using Tamarel.Platform.Scene;
 using Tamarel.Pooling;
 using Tamarel.PowerUps;
+using Tamarel.Scenes;
 using Tamarel.Tests.Track;
 using Tamarel.Track;
 

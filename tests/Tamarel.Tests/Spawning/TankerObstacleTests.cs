@@ -1,14 +1,20 @@
 using System.Numerics;
-using Tamarel.Content;
-using Tamarel.Content.Models;
+using Tamarel.Art.Models;
+using Tamarel.Art.Models.Obstacles;
+using Tamarel.Art.Templates;
 using Tamarel.Core;
-using Tamarel.Platform;
+using Tamarel.Platform.Core;
+using Tamarel.Platform.Physics;
+using Tamarel.Platform.Rendering;
+using Tamarel.Platform.Resources;
+using Tamarel.Platform.Scene;
+using Tamarel.Platform.Util;
 using Tamarel.Spawning;
-using Tamarel.Track;
 using Tamarel.Tests.Player;
+using Tamarel.Track;
 using Xunit;
 
-namespace Tamarel.Tests.Obstacles;
+namespace Tamarel.Tests.Spawning;
 
 public class TankerObstacleTests
 {

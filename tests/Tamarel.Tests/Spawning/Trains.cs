@@ -1,8 +1,8 @@
-using Tamarel.Content;
+using Tamarel.Art.Templates;
 using Tamarel.Spawning;
 using Tamarel.Tests.Player;
 
-namespace Tamarel.Tests.Obstacles;
+namespace Tamarel.Tests.Spawning;
 
 /// <summary>Lays tanker trains on a test road the way the obstacle spawner does: cars end to end from the near end.</summary>
 internal static class Trains

@@ -1,6 +1,8 @@
 using System.Text.Json;
 using Tamarel.Core;
-using Tamarel.Platform;
+using Tamarel.Platform.Core;
+using Tamarel.Platform.Resources;
+using Tamarel.Platform.Scene;
 using Tamarel.Track;
 using Xunit;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tamarel.Core;
-using Tamarel.Platform;
+using Tamarel.Platform.Core;
+using Tamarel.Platform.Scene;
 using Tamarel.Track;
 using Tamarel.Vfx;
 using Xunit;

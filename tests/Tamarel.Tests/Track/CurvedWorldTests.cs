@@ -1,6 +1,10 @@
 using System.Numerics;
-using Tamarel.Content;
-using Tamarel.Platform;
+using Tamarel.Platform.Core;
+using Tamarel.Platform.Hosting;
+using Tamarel.Platform.Rendering;
+using Tamarel.Platform.Resources;
+using Tamarel.Platform.Scene;
+using Tamarel.Scenes;
 using Tamarel.Track;
 using Xunit;
 

@@ -1,7 +1,10 @@
-using Tamarel.Content;
 using Tamarel.Core;
-using Tamarel.Platform;
+using Tamarel.Launch;
+using Tamarel.Platform.Hosting;
+using Tamarel.Platform.Resources;
+using Tamarel.Platform.Scene;
 using Tamarel.Pooling;
+using Tamarel.Scenes;
 using Tamarel.Track;
 
 namespace Tamarel.Tests.Track;

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Tamarel.Platform;
+using Tamarel.Platform.Hosting;
+using Tamarel.Platform.Physics;
+using Tamarel.Platform.Scene;
 
 namespace Tamarel.Tests.Track;
 

@@ -1,7 +1,10 @@
-using Tamarel.Content;
+using Tamarel.Art.Templates;
 using Tamarel.Core;
-using Tamarel.Platform;
+using Tamarel.Platform.Hosting;
+using Tamarel.Platform.Resources;
+using Tamarel.Platform.Scene;
 using Tamarel.Pooling;
+using Tamarel.Scenes;
 using Tamarel.Track;
 
 namespace Tamarel.Tests.Track;

@@ -1,5 +1,6 @@
 using Tamarel.Core;
-using Tamarel.Platform;
+using Tamarel.Platform.Hosting;
+using Tamarel.Platform.Scene;
 using Tamarel.Pooling;
 using Tamarel.PowerUps;
 using Tamarel.Track;

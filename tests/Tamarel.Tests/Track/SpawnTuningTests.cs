@@ -1,5 +1,6 @@
 using System.Text.Json;
-using Tamarel.Platform;
+using Tamarel.Platform.Core;
+using Tamarel.Platform.Resources;
 using Tamarel.Track;
 using Xunit;
 

@@ -1,5 +1,5 @@
-using Tamarel.Content.Models;
-using Tamarel.Platform;
+using Tamarel.Art.Models;
+using Tamarel.Platform.Scene;
 using Tamarel.Pooling;
 using Tamarel.Spawning;
 using Tamarel.Track;

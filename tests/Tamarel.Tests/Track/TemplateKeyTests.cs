@@ -1,4 +1,4 @@
-using Tamarel.Platform;
+using Tamarel.Platform.Scene;
 using Tamarel.Pooling;
 using Xunit;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tamarel.Core;
-using Tamarel.Platform;
+using Tamarel.Platform.Hosting;
+using Tamarel.Platform.Scene;
 using Tamarel.Track;
 using Xunit;
 

@@ -1,10 +1,11 @@
 using Tamarel.Core;
-using Tamarel.Platform;
+using Tamarel.Platform.Core;
+using Tamarel.Platform.Input;
 using Tamarel.Platform.UI;
 using Tamarel.UI;
 using Xunit;
 
-namespace Tamarel.Tests.UI.Screens;
+namespace Tamarel.Tests.UI;
 
 /// <summary>The countdown numbers, their timing on unscaled time, the pop, and restarts.</summary>
 public sealed class CountdownTests

@@ -1,9 +1,11 @@
-using Tamarel.Platform;
+using Tamarel.Platform.Core;
+using Tamarel.Platform.Hosting;
+using Tamarel.Platform.Scene;
 using Tamarel.Platform.UI;
 using Tamarel.UI;
 using Xunit;
 
-namespace Tamarel.Tests.UI.Screens;
+namespace Tamarel.Tests.UI;
 
 public sealed class FpsCounterTests
 {

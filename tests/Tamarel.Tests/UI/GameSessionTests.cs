@@ -1,11 +1,15 @@
-using Tamarel.Content;
 using Tamarel.Core;
-using Tamarel.Platform;
+using Tamarel.Launch;
+using Tamarel.Platform.Hosting;
+using Tamarel.Platform.Input;
+using Tamarel.Platform.Scene;
+using Tamarel.Platform.Settings;
 using Tamarel.Platform.UI;
+using Tamarel.Scenes;
 using Tamarel.UI;
 using Xunit;
 
-namespace Tamarel.Tests.UI.Screens;
+namespace Tamarel.Tests.UI;
 
 /// <summary>The real game booted without autostart and played from the keyboard, as a player would.</summary>
 public sealed class GameSessionTests : IDisposable

@@ -1,10 +1,10 @@
 using Tamarel.Core;
-using Tamarel.Platform;
 using Tamarel.Platform.UI;
+using Tamarel.Tests.Platform.UI;
 using Tamarel.UI;
 using Xunit;
 
-namespace Tamarel.Tests.UI.Screens;
+namespace Tamarel.Tests.UI;
 
 /// <summary>The run HUD's score, distance, best line, combo, record banner, power-up line and pickup count.</summary>
 public sealed class HudReadoutTests : IDisposable

@@ -1,9 +1,8 @@
 using Tamarel.Core;
-using Tamarel.Platform;
 using Tamarel.Platform.UI;
 using Xunit;
 
-namespace Tamarel.Tests.UI.Screens;
+namespace Tamarel.Tests.UI;
 
 /// <summary>
 /// Every screen stays whole and uncluttered on any window: its widgets lie on screen, its main

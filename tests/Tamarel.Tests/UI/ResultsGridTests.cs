@@ -1,8 +1,8 @@
 using Tamarel.Core;
-using Tamarel.UI;
+using Tamarel.Tests.Platform.UI;
 using Xunit;
 
-namespace Tamarel.Tests.UI.Screens;
+namespace Tamarel.Tests.UI;
 
 /// <summary>The results sheet: final score, distance grouped by thousands, pickups and both bests.</summary>
 public sealed class ResultsGridTests : IDisposable

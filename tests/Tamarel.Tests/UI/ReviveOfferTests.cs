@@ -1,11 +1,12 @@
 using Tamarel.Core;
-using Tamarel.Platform;
+using Tamarel.Platform.Core;
+using Tamarel.Platform.Input;
 using Tamarel.Platform.UI;
 using Tamarel.PowerUps;
 using Tamarel.UI;
 using Xunit;
 
-namespace Tamarel.Tests.UI.Screens;
+namespace Tamarel.Tests.UI;
 
 /// <summary>The revive offer: its window, ring and seconds counter, the single revive, and presses at the edges of the window.</summary>
 public sealed class ReviveOfferTests : IDisposable

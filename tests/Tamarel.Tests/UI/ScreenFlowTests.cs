@@ -1,9 +1,9 @@
 using Tamarel.Core;
-using Tamarel.Platform;
+using Tamarel.Platform.Input;
 using Tamarel.UI;
 using Xunit;
 
-namespace Tamarel.Tests.UI.Screens;
+namespace Tamarel.Tests.UI;
 
 /// <summary>Which screens show in each state, followed through a whole session of the real layout.</summary>
 public sealed class ScreenFlowTests : IDisposable

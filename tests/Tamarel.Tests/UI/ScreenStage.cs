@@ -1,14 +1,17 @@
 using System.Numerics;
-using Tamarel.Content;
 using Tamarel.Core;
 using Tamarel.Input;
-using Tamarel.Platform;
+using Tamarel.Platform.Hosting;
+using Tamarel.Platform.Input;
+using Tamarel.Platform.Scene;
+using Tamarel.Platform.Settings;
 using Tamarel.Platform.UI;
 using Tamarel.Player;
 using Tamarel.PowerUps;
+using Tamarel.Scenes;
 using Tamarel.UI;
 
-namespace Tamarel.Tests.UI.Screens;
+namespace Tamarel.Tests.UI;
 
 /// <summary>
 /// The game's screens over a run state machine, built as a scene so that everything is wired

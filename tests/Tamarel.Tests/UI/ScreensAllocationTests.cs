@@ -2,7 +2,7 @@ using Tamarel.Core;
 using Tamarel.Platform.UI;
 using Xunit;
 
-namespace Tamarel.Tests.UI.Screens;
+namespace Tamarel.Tests.UI;
 
 public sealed class ScreensAllocationTests
 {

@@ -1,11 +1,11 @@
 using System.Numerics;
 using Tamarel.Core;
-using Tamarel.Platform;
+using Tamarel.Platform.Input;
 using Tamarel.Platform.UI;
 using Tamarel.UI;
 using Xunit;
 
-namespace Tamarel.Tests.UI.Screens;
+namespace Tamarel.Tests.UI;
 
 /// <summary>The tutorial panel until the first run, its stored flag, swipe-to-start and the hand's animation.</summary>
 public sealed class TutorialTests

@@ -1,9 +1,13 @@
 using Tamarel.Core;
-using Tamarel.Platform;
+using Tamarel.Platform.Core;
+using Tamarel.Platform.Hosting;
+using Tamarel.Platform.Input;
+using Tamarel.Platform.Scene;
+using Tamarel.Platform.Settings;
 using Tamarel.UI;
 using Xunit;
 
-namespace Tamarel.Tests.UI.Screens;
+namespace Tamarel.Tests.UI;
 
 public sealed class UnwiredScreensTests
 {

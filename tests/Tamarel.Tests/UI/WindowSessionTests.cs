@@ -3,7 +3,7 @@ using System.Text;
 using Xunit;
 using Xunit.Abstractions;
 
-namespace Tamarel.Tests.UI.Screens;
+namespace Tamarel.Tests.UI;
 
 /// <summary>
 /// Runs tests/e2e/session.sh: the built game in a real window, played with synthetic key presses

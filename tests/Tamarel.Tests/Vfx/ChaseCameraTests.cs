@@ -1,10 +1,10 @@
 using System.Numerics;
 using Tamarel.Core;
-using Tamarel.Platform;
+using Tamarel.Platform.Rendering;
 using Tamarel.Tests.Track;
 using Xunit;
 
-namespace Tamarel.Tests.Fx;
+namespace Tamarel.Tests.Vfx;
 
 public class ChaseCameraTests
 {

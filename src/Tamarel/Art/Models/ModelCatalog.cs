@@ -1,6 +1,11 @@
-using Tamarel.Platform;
+using Tamarel.Art.Models.Characters;
+using Tamarel.Art.Models.Obstacles;
+using Tamarel.Art.Models.Pickups;
+using Tamarel.Art.Models.Scenery;
+using Tamarel.Platform.Core;
+using Tamarel.Platform.Scene;
 
-namespace Tamarel.Content.Models;
+namespace Tamarel.Art.Models;
 
 /// <summary>
 /// Every model of the game, one build call each, and the sizes gameplay sizes its colliders by.

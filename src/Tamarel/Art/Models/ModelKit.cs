@@ -1,7 +1,9 @@
 using System.Numerics;
-using Tamarel.Platform;
+using Tamarel.Platform.Rendering;
+using Tamarel.Platform.Scene;
+using Tamarel.Platform.Util;
 
-namespace Tamarel.Content.Models;
+namespace Tamarel.Art.Models;
 
 /// <summary>Small helpers for putting model parts together as scene objects.</summary>
 internal static class ModelKit

@@ -1,6 +1,7 @@
-using Tamarel.Platform;
+using Tamarel.Platform.Rendering;
+using Tamarel.Platform.Util;
 
-namespace Tamarel.Content.Models;
+namespace Tamarel.Art.Models;
 
 /// <summary>
 /// The few materials the models share. Colours live in the vertices, so most parts use the plain

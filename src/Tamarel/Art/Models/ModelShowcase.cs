@@ -1,7 +1,7 @@
 using System.Numerics;
-using Tamarel.Platform;
+using Tamarel.Platform.Scene;
 
-namespace Tamarel.Content.Models;
+namespace Tamarel.Art.Models;
 
 /// <summary>
 /// Lays every model out on the road in front of the start line (z 0 to 60), as the camera behind

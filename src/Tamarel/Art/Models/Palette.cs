@@ -1,6 +1,6 @@
-using Tamarel.Platform;
+using Tamarel.Platform.Util;
 
-namespace Tamarel.Content.Models;
+namespace Tamarel.Art.Models;
 
 /// <summary>The warm desert colours every model is painted with.</summary>
 internal static class Palette

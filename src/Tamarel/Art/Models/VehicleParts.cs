@@ -1,7 +1,7 @@
 using System.Numerics;
-using Tamarel.Platform;
+using Tamarel.Platform.Rendering;
 
-namespace Tamarel.Content.Models;
+namespace Tamarel.Art.Models;
 
 /// <summary>Pieces the road vehicles share: wheels on axles, mudguards, chassis rails, coupling bars.</summary>
 internal static class VehicleParts

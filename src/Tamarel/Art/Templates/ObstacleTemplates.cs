@@ -1,11 +1,13 @@
 using System.Numerics;
-using Tamarel.Content.Models;
+using Tamarel.Art.Models;
 using Tamarel.Core;
-using Tamarel.Platform;
+using Tamarel.Platform.Physics;
+using Tamarel.Platform.Scene;
+using Tamarel.Platform.Util;
 using Tamarel.Pooling;
 using Tamarel.Spawning;
 
-namespace Tamarel.Content;
+namespace Tamarel.Art.Templates;
 
 /// <summary>
 /// The tanker car templates and their pools, and the obstacle components of the road's other

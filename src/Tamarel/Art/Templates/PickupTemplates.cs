@@ -1,12 +1,12 @@
 using System.Numerics;
-using Tamarel.Content.Models;
+using Tamarel.Art.Models;
 using Tamarel.Core;
 using Tamarel.Gameplay;
-using Tamarel.Platform;
+using Tamarel.Platform.Scene;
 using Tamarel.Spawning;
 using Tamarel.Track;
 
-namespace Tamarel.Content;
+namespace Tamarel.Art.Templates;
 
 /// <summary>
 /// The templates of what the road carries besides the road itself: the gold coin and the three

@@ -1,9 +1,10 @@
 using System.Numerics;
-using Tamarel.Platform;
+using Tamarel.Platform.Physics;
+using Tamarel.Platform.Scene;
 using Tamarel.Pooling;
 using Tamarel.Vfx;
 
-namespace Tamarel.Content;
+namespace Tamarel.Art.Templates;
 
 /// <summary>What every pooled template starts from: a root named after its pool key, and trigger boxes.</summary>
 internal static class TemplateParts

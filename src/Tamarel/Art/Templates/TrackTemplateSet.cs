@@ -1,6 +1,6 @@
-using Tamarel.Platform;
+using Tamarel.Platform.Scene;
 
-namespace Tamarel.Content.Templates;
+namespace Tamarel.Art.Templates;
 
 /// <summary>The road's templates as built for one scene.</summary>
 public sealed class TrackTemplateSet

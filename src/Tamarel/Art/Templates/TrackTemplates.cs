@@ -1,10 +1,10 @@
 using System.Numerics;
+using Tamarel.Art.Models;
 using Tamarel.Core;
-using Tamarel.Platform;
+using Tamarel.Platform.Scene;
 using Tamarel.Track;
-using Tamarel.Content.Models;
 
-namespace Tamarel.Content.Templates;
+namespace Tamarel.Art.Templates;
 
 /// <summary>
 /// The road's template objects, one per pool key: a root named after its key carrying the pool

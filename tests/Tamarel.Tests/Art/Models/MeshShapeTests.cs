@@ -1,8 +1,9 @@
 using System.Numerics;
-using Tamarel.Platform;
+using Tamarel.Platform.Rendering;
+using Tamarel.Platform.Util;
 using Xunit;
 
-namespace Tamarel.Tests.Models;
+namespace Tamarel.Tests.Art.Models;
 
 /// <summary>The extra primitives face outward (so culling keeps the right side) and fill the space asked for.</summary>
 public sealed class MeshShapeTests

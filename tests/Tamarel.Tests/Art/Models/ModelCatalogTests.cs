@@ -1,10 +1,12 @@
-using System.Numerics;
-using Tamarel.Content.Models;
-using Tamarel.Platform;
+using Tamarel.Art.Models;
+using Tamarel.Platform.Core;
+using Tamarel.Platform.Hosting;
+using Tamarel.Platform.Rendering;
+using Tamarel.Platform.Scene;
 using Xunit;
-using static Tamarel.Tests.Models.ModelProbe;
+using static Tamarel.Tests.Art.Models.ModelProbe;
 
-namespace Tamarel.Tests.Models;
+namespace Tamarel.Tests.Art.Models;
 
 public sealed class ModelCatalogTests : IDisposable
 {

@@ -1,8 +1,9 @@
 using System.Numerics;
-using Tamarel.Content.Models;
-using Tamarel.Platform;
+using Tamarel.Art.Models;
+using Tamarel.Platform.Rendering;
+using Tamarel.Platform.Scene;
 
-namespace Tamarel.Tests.Models;
+namespace Tamarel.Tests.Art.Models;
 
 /// <summary>Builds models and measures what they draw, in the model root's frame.</summary>
 internal static class ModelProbe

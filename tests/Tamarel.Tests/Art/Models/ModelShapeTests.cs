@@ -1,10 +1,15 @@
 using System.Numerics;
-using Tamarel.Content.Models;
-using Tamarel.Platform;
+using Tamarel.Art.Models;
+using Tamarel.Art.Models.Obstacles;
+using Tamarel.Art.Models.Scenery;
+using Tamarel.Platform.Hosting;
+using Tamarel.Platform.Rendering;
+using Tamarel.Platform.Scene;
+using Tamarel.Platform.Util;
 using Xunit;
-using static Tamarel.Tests.Models.ModelProbe;
+using static Tamarel.Tests.Art.Models.ModelProbe;
 
-namespace Tamarel.Tests.Models;
+namespace Tamarel.Tests.Art.Models;
 
 /// <summary>The parts gameplay and animation rely on: named pivots, clear passages, seams and slopes.</summary>
 public sealed class ModelShapeTests : IDisposable

@@ -1,10 +1,14 @@
 using System.Collections;
 using System.Numerics;
-using Tamarel.Platform;
+using Tamarel.Platform.Core;
+using Tamarel.Platform.Input;
+using Tamarel.Platform.Physics;
+using Tamarel.Platform.Rendering;
+using Tamarel.Platform.Scene;
 using Xunit;
 using Xunit.Abstractions;
 
-namespace Tamarel.Tests.Engine;
+namespace Tamarel.Tests.Platform.Core;
 
 /// <summary>Moves its object along z each frame, wrapping round, and runs a looping sequence.</summary>
 public sealed class Scroller : Behaviour
@@ -78,7 +82,7 @@ public sealed class AllocationTests(ITestOutputHelper output) : EngineTest
         toggler.Pickup = pickup;
         int animationTicks = 0;
         Action animation = () => animationTicks++;
-        Platform.Engine.AddSystem(FramePhase.Animation, animation);
+        Engine.AddSystem(FramePhase.Animation, animation);
         Host.Input.Hold(Key.Left, true);
 
         Host.Run(600); // warm up: every path taken at least once, pools and tables at their size

@@ -1,8 +1,9 @@
 using System.Collections;
-using Tamarel.Platform;
+using Tamarel.Platform.Core;
+using Tamarel.Platform.Scene;
 using Xunit;
 
-namespace Tamarel.Tests.Engine;
+namespace Tamarel.Tests.Platform.Core;
 
 /// <summary>Timed sequences: synchronous start, waits in scaled seconds or frames, stops.</summary>
 public sealed class CoroutineTests : EngineTest

@@ -1,9 +1,13 @@
 using System.Collections;
 using System.Numerics;
-using Tamarel.Platform;
+using Tamarel.Platform.Core;
+using Tamarel.Platform.Input;
+using Tamarel.Platform.Physics;
+using Tamarel.Platform.Scene;
 using Xunit;
+using PlatformInput = Tamarel.Platform.Input.Input;
 
-namespace Tamarel.Tests.Engine;
+namespace Tamarel.Tests.Platform.Core;
 
 /// <summary>The phases of one frame, in order.</summary>
 public sealed class FrameOrderTests : EngineTest
@@ -21,9 +25,9 @@ public sealed class FrameOrderTests : EngineTest
     public void One_frame_runs_input_physics_updates_sequences_animation_late_particles_destruction_then_the_load()
     {
         SceneManager.Register("Next", () => HookLog.Add("scene.Build"));
-        Platform.Engine.AddSystem(FramePhase.AfterInput, () => HookLog.Add("phase.AfterInput(" + Platform.Input.GetKeyDown(Key.Space) + ")"));
-        Platform.Engine.AddSystem(FramePhase.Animation, () => HookLog.Add("phase.Animation"));
-        Platform.Engine.AddSystem(FramePhase.Particles, () => HookLog.Add("phase.Particles"));
+        Engine.AddSystem(FramePhase.AfterInput, () => HookLog.Add("phase.AfterInput(" + PlatformInput.GetKeyDown(Key.Space) + ")"));
+        Engine.AddSystem(FramePhase.Animation, () => HookLog.Add("phase.Animation"));
+        Engine.AddSystem(FramePhase.Particles, () => HookLog.Add("phase.Particles"));
 
         var late = Make<LateRec>("late");
         var early = Make<EarlyRec>("early");
@@ -67,7 +71,7 @@ public sealed class FrameOrderTests : EngineTest
         Log.EchoToConsole = false;
         try
         {
-            Platform.Engine.AddSystem(FramePhase.Animation, () => throw new InvalidOperationException("boom"));
+            Engine.AddSystem(FramePhase.Animation, () => throw new InvalidOperationException("boom"));
             var r = Make<Rec>("r");
             r.OnUpdateDo = _ => throw new InvalidOperationException("update boom");
             Host.Run(2);

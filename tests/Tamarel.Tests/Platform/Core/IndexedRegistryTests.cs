@@ -1,7 +1,7 @@
-using Tamarel.Platform;
+using Tamarel.Platform.Core;
 using Xunit;
 
-namespace Tamarel.Tests.Engine;
+namespace Tamarel.Tests.Platform.Core;
 
 public sealed class IndexedRegistryTests
 {

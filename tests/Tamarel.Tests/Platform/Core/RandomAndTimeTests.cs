@@ -1,7 +1,8 @@
-using Tamarel.Platform;
+using Tamarel.Platform.Core;
+using Tamarel.Platform.Util;
 using Xunit;
 
-namespace Tamarel.Tests.Engine;
+namespace Tamarel.Tests.Platform.Core;
 
 /// <summary>The seeded generator's ranges and the frame clock.</summary>
 public sealed class RandomAndTimeTests : EngineTest

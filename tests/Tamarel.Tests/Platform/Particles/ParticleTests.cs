@@ -1,8 +1,10 @@
 using System.Numerics;
-using Tamarel.Platform;
+using Tamarel.Platform.Particles;
+using Tamarel.Platform.Scene;
+using Tamarel.Platform.Util;
 using Xunit;
 
-namespace Tamarel.Tests.Engine;
+namespace Tamarel.Tests.Platform.Particles;
 
 /// <summary>Particle emitters and trails, driven through the real frame step.</summary>
 public sealed class ParticleTests : EngineTest

@@ -1,10 +1,13 @@
 using System.Diagnostics;
 using System.Numerics;
-using Tamarel.Platform;
+using Tamarel.Platform.Core;
+using Tamarel.Platform.Physics;
+using Tamarel.Platform.Scene;
 using Xunit;
 using Xunit.Abstractions;
+using PlatformPhysics = Tamarel.Platform.Physics.Physics;
 
-namespace Tamarel.Tests.Engine;
+namespace Tamarel.Tests.Platform.Physics;
 
 /// <summary>Trigger entries: who pairs, when a pair enters, and fast or changing volumes.</summary>
 public sealed class TriggerTests(ITestOutputHelper output) : EngineTest
@@ -37,11 +40,11 @@ public sealed class TriggerTests(ITestOutputHelper output) : EngineTest
         Assert.Equal(["Trigger(player)"], HookLog.For("rock").Where(l => l.StartsWith("Trigger")));
         Host.Run(5);
         Assert.Equal(1, Entries(player));
-        Assert.Equal(1, Physics.OverlappingPairCount);
+        Assert.Equal(1, PlatformPhysics.OverlappingPairCount);
 
         rock.Transform.Position = new Vector3(0, 0, 3);
         Host.Step();
-        Assert.Equal(0, Physics.OverlappingPairCount);
+        Assert.Equal(0, PlatformPhysics.OverlappingPairCount);
         rock.Transform.Position = new Vector3(0, 0, 0.9f);
         Host.Step();
         Assert.Equal(2, Entries(player));
@@ -76,7 +79,7 @@ public sealed class TriggerTests(ITestOutputHelper output) : EngineTest
     [InlineData(Setup.Apart, false)]
     public void Which_pairs_report_an_entry(Setup setup, bool enters)
     {
-        Physics.IgnoreLayerCollision(3, 4);
+        PlatformPhysics.IgnoreLayerCollision(3, 4);
         var a = Box("a", Vector3.Zero, trigger: true);
         BoxCollider b;
         switch (setup)
@@ -160,7 +163,7 @@ public sealed class TriggerTests(ITestOutputHelper output) : EngineTest
         }
         Assert.True(shell.Transform.Position.Z < -6f);
         Assert.Equal(1, Entries(gate));
-        Assert.Equal(0, Physics.OverlappingPairCount);
+        Assert.Equal(0, PlatformPhysics.OverlappingPairCount);
     }
 
     [Fact]
@@ -221,7 +224,7 @@ public sealed class TriggerTests(ITestOutputHelper output) : EngineTest
         Assert.Contains("player.Trigger(magnet)", HookLog.Lines);
         Assert.Contains("magnet.Trigger(player)", HookLog.Lines);
         Host.Step();
-        Assert.Equal(1, Physics.OverlappingPairCount);
+        Assert.Equal(1, PlatformPhysics.OverlappingPairCount);
     }
 
     [Fact]
@@ -273,7 +276,7 @@ public sealed class TriggerTests(ITestOutputHelper output) : EngineTest
         Host.Step();
         Assert.Equal(2, Entries(player));
         Assert.Equal(2, copy.GetComponent<Rec>()!.Triggers); // the player and the original coin
-        Assert.Equal(3, Physics.OverlappingPairCount); // player-coin, player-copy, coin-copy
+        Assert.Equal(3, PlatformPhysics.OverlappingPairCount); // player-coin, player-copy, coin-copy
     }
 
     [Fact]
@@ -282,10 +285,10 @@ public sealed class TriggerTests(ITestOutputHelper output) : EngineTest
         var a = Box("a", Vector3.Zero, trigger: true);
         var b = Box("b", new Vector3(0.5f, 0, 0));
         Host.Step();
-        Assert.Equal(1, Physics.OverlappingPairCount);
+        Assert.Equal(1, PlatformPhysics.OverlappingPairCount);
         GameObject.Destroy(b.GameObject);
         Host.Run(2);
-        Assert.Equal(0, Physics.OverlappingPairCount);
+        Assert.Equal(0, PlatformPhysics.OverlappingPairCount);
         Assert.DoesNotContain(b, Collider.Active);
         Assert.Equal(1, Entries(a));
     }
@@ -299,18 +302,18 @@ public sealed class TriggerTests(ITestOutputHelper output) : EngineTest
         Box("far", new Vector3(0, 0, 10), layer: 2);
         var results = new List<Collider>();
 
-        Assert.Equal(3, Physics.OverlapBox(Vector3.Zero, new Vector3(1, 1, 1), results));
+        Assert.Equal(3, PlatformPhysics.OverlapBox(Vector3.Zero, new Vector3(1, 1, 1), results));
         results.Clear();
-        Assert.Equal(2, Physics.OverlapBox(Vector3.Zero, new Vector3(1, 1, 1), results, 1 << 2));
+        Assert.Equal(2, PlatformPhysics.OverlapBox(Vector3.Zero, new Vector3(1, 1, 1), results, 1 << 2));
         Assert.Contains(near, results);
         Assert.Contains(trig, results);
         results.Clear();
-        Assert.Equal(1, Physics.OverlapBox(Vector3.Zero, new Vector3(1, 1, 1), results, 1 << 2, includeTriggers: false));
+        Assert.Equal(1, PlatformPhysics.OverlapBox(Vector3.Zero, new Vector3(1, 1, 1), results, 1 << 2, includeTriggers: false));
         Assert.Same(near, results[0]);
         results.Clear();
         other.GameObject.SetActive(false);
-        Assert.Equal(0, Physics.OverlapBox(Vector3.Zero, new Vector3(1, 1, 1), results, 1 << 5));
-        Assert.Equal(0, Physics.OverlapBox(new Vector3(float.NaN, 0, 0), Vector3.One, results));
+        Assert.Equal(0, PlatformPhysics.OverlapBox(Vector3.Zero, new Vector3(1, 1, 1), results, 1 << 5));
+        Assert.Equal(0, PlatformPhysics.OverlapBox(new Vector3(float.NaN, 0, 0), Vector3.One, results));
     }
 
     [Fact]
@@ -346,7 +349,7 @@ public sealed class TriggerTests(ITestOutputHelper output) : EngineTest
             // The road scrolls 0.3 a frame and jumps back every 200 frames, so things keep passing the rider.
             road.Transform.Position = new Vector3(0, 0, -(f % 200) * 0.3f);
             long t = Stopwatch.GetTimestamp();
-            Physics.Step();
+            PlatformPhysics.Step();
             if (f >= warmUp) elapsed += Stopwatch.GetElapsedTime(t).TotalMilliseconds;
         }
         double ms = elapsed / frames;

@@ -1,7 +1,9 @@
-using Tamarel.Platform;
+using Tamarel.Platform.Core;
+using Tamarel.Platform.Resources;
 using Xunit;
+using PlatformResources = Tamarel.Platform.Resources.Resources;
 
-namespace Tamarel.Tests.Engine;
+namespace Tamarel.Tests.Platform.Resources;
 
 public sealed class SampleAsset : IValidatable
 {
@@ -28,21 +30,21 @@ public sealed class BrokenValidator : IValidatable
 public sealed class ResourcesTests : IDisposable
 {
     private readonly string _root = Path.Combine(Path.GetTempPath(), "tamarel-res-" + Guid.NewGuid().ToString("N"));
-    private readonly string _oldRoot = Resources.Root;
+    private readonly string _oldRoot = PlatformResources.Root;
     private readonly LogCapture _log = Log.Capture();
 
     public ResourcesTests()
     {
         Directory.CreateDirectory(Path.Combine(_root, "Config"));
-        Resources.Root = _root;
-        Resources.ClearCache();
+        PlatformResources.Root = _root;
+        PlatformResources.ClearCache();
     }
 
     public void Dispose()
     {
         _log.Dispose();
-        Resources.Root = _oldRoot;
-        Resources.ClearCache();
+        PlatformResources.Root = _oldRoot;
+        PlatformResources.ClearCache();
         try { Directory.Delete(_root, recursive: true); } catch (IOException) { }
     }
 
@@ -52,20 +54,20 @@ public sealed class ResourcesTests : IDisposable
     public void A_good_file_loads_once_validates_and_is_shared()
     {
         Write("Sample", """{ "count": -4, "speed": 2.5, /* a comment */ "label": "ok", }""");
-        var a = Resources.Load<SampleAsset>("Config/Sample");
+        var a = PlatformResources.Load<SampleAsset>("Config/Sample");
         Assert.NotNull(a);
         Assert.Equal(0, a.count);
         Assert.Equal(2.5f, a.speed);
         Assert.Equal("ok", a.label);
         Assert.True(a.validated);
-        Assert.Same(a, Resources.Load<SampleAsset>("Config/Sample"));
+        Assert.Same(a, PlatformResources.Load<SampleAsset>("Config/Sample"));
         Assert.Empty(_log.Warnings);
     }
 
     [Fact]
     public void A_missing_file_gives_null_without_a_warning()
     {
-        Assert.Null(Resources.Load<SampleAsset>("Config/Nothing"));
+        Assert.Null(PlatformResources.Load<SampleAsset>("Config/Nothing"));
         Assert.Empty(_log.Entries);
     }
 
@@ -79,8 +81,8 @@ public sealed class ResourcesTests : IDisposable
     public void A_malformed_file_gives_null_and_one_warning_naming_the_file(string what, string json)
     {
         Write("Bad", json);
-        Assert.Null(Resources.Load<SampleAsset>("Config/Bad"));
-        Assert.Null(Resources.Load<SampleAsset>("Config/Bad"));
+        Assert.Null(PlatformResources.Load<SampleAsset>("Config/Bad"));
+        Assert.Null(PlatformResources.Load<SampleAsset>("Config/Bad"));
         var w = Assert.Single(_log.Warnings);
         Assert.StartsWith("[Resources]", w.Message);
         Assert.Contains("Bad.json", w.Message);
@@ -91,7 +93,7 @@ public sealed class ResourcesTests : IDisposable
     public void A_validator_that_throws_counts_as_a_malformed_file()
     {
         Write("Broken", """{ "value": 1 }""");
-        Assert.Null(Resources.Load<BrokenValidator>("Config/Broken"));
+        Assert.Null(PlatformResources.Load<BrokenValidator>("Config/Broken"));
         Assert.Contains("validator fault", Assert.Single(_log.Warnings).Message);
     }
 }

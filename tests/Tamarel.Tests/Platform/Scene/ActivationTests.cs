@@ -1,7 +1,7 @@
-using Tamarel.Platform;
+using Tamarel.Platform.Scene;
 using Xunit;
 
-namespace Tamarel.Tests.Engine;
+namespace Tamarel.Tests.Platform.Scene;
 
 /// <summary>Activation, enabling and adding components run their hooks inside the call.</summary>
 public sealed class ActivationTests : EngineTest

@@ -1,8 +1,10 @@
 using System.Numerics;
-using Tamarel.Platform;
+using Tamarel.Platform.Physics;
+using Tamarel.Platform.Rendering;
+using Tamarel.Platform.Scene;
 using Xunit;
 
-namespace Tamarel.Tests.Engine;
+namespace Tamarel.Tests.Platform.Scene;
 
 /// <summary>Templates stay inert; clones are complete before any of their hooks run.</summary>
 public sealed class CloneTests : EngineTest

@@ -1,7 +1,9 @@
-using Tamarel.Platform;
+using Tamarel.Platform.Core;
+using Tamarel.Platform.Physics;
+using Tamarel.Platform.Scene;
 using Xunit;
 
-namespace Tamarel.Tests.Engine;
+namespace Tamarel.Tests.Platform.Scene;
 
 /// <summary>Destruction at the end of the frame, after a delay, and of single components.</summary>
 public sealed class DestroyTests : EngineTest

@@ -1,7 +1,8 @@
-using Tamarel.Platform;
+using Tamarel.Platform.Physics;
+using Tamarel.Platform.Scene;
 using Xunit;
 
-namespace Tamarel.Tests.Engine;
+namespace Tamarel.Tests.Platform.Scene;
 
 /// <summary>Finding components on an object, its children and its parents, and in the loaded scenes.</summary>
 public sealed class QueryTests : EngineTest

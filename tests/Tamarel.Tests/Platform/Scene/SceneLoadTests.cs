@@ -1,7 +1,9 @@
-using Tamarel.Platform;
+using Tamarel.Platform.Core;
+using Tamarel.Platform.Hosting;
+using Tamarel.Platform.Scene;
 using Xunit;
 
-namespace Tamarel.Tests.Engine;
+namespace Tamarel.Tests.Platform.Scene;
 
 /// <summary>Scene builders, scene replacement, kept objects and the after-first-load hooks.</summary>
 public sealed class SceneLoadTests : IDisposable

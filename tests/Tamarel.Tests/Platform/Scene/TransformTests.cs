@@ -1,8 +1,9 @@
 using System.Numerics;
-using Tamarel.Platform;
+using Tamarel.Platform.Scene;
+using Tamarel.Platform.Util;
 using Xunit;
 
-namespace Tamarel.Tests.Engine;
+namespace Tamarel.Tests.Platform.Scene;
 
 /// <summary>Local and world poses, re-parenting and the rotation convention.</summary>
 public sealed class TransformTests : EngineTest

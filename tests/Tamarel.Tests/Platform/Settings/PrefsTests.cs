@@ -1,7 +1,8 @@
-using Tamarel.Platform;
+using Tamarel.Platform.Core;
+using Tamarel.Platform.Settings;
 using Xunit;
 
-namespace Tamarel.Tests.Engine;
+namespace Tamarel.Tests.Platform.Settings;
 
 /// <summary>The settings store survives every kind of bad file, and saves atomically.</summary>
 public sealed class PrefsTests : IDisposable

@@ -1,9 +1,10 @@
 using System.Numerics;
-using Tamarel.Platform;
 using Tamarel.Platform.UI;
+using Tamarel.Platform.Util;
 using Xunit;
+using PlatformInput = Tamarel.Platform.Input.Input;
 
-namespace Tamarel.Tests.UI;
+namespace Tamarel.Tests.Platform.UI;
 
 public class ButtonRoutingTests
 {
@@ -17,21 +18,21 @@ public class ButtonRoutingTests
         var at = UiFixture.CentreOf(start);
 
         f.Down(7, at);
-        Assert.Contains(7, Platform.Input.ConsumedFingers);
+        Assert.Contains(7, PlatformInput.ConsumedFingers);
         Assert.True(start.IsPressed);
         Assert.Empty(clicks);
 
         f.Host.Step(); // held
-        Assert.Contains(7, Platform.Input.ConsumedFingers);
+        Assert.Contains(7, PlatformInput.ConsumedFingers);
 
         f.Up(7);
-        Assert.Contains(7, Platform.Input.ConsumedFingers);
+        Assert.Contains(7, PlatformInput.ConsumedFingers);
         Assert.Equal(["Start"], clicks);
         Assert.False(start.IsPressed);
 
         f.Host.Run(3);
         Assert.Single(clicks);
-        Assert.Empty(Platform.Input.ConsumedFingers);
+        Assert.Empty(PlatformInput.ConsumedFingers);
     }
 
     [Fact]
@@ -44,7 +45,7 @@ public class ButtonRoutingTests
         var at = UiFixture.CentreOf(b);
 
         f.Tap(1, new Vector2(10f, 10f));             // a swipe on the background stays the game's
-        Assert.Empty(Platform.Input.ConsumedFingers);
+        Assert.Empty(PlatformInput.ConsumedFingers);
 
         f.Down(2, at);
         f.Host.Input.PointerDown(2, new Vector2(10f, 10f)); // dragged off before lifting
@@ -103,7 +104,7 @@ public class ButtonRoutingTests
         group.BlocksRaycasts = true;
         group.Interactable = false;              // caught, consumed, but no click
         f.Down(2, at);
-        Assert.Contains(2, Platform.Input.ConsumedFingers);
+        Assert.Contains(2, PlatformInput.ConsumedFingers);
         f.Up(2);
         group.Interactable = true;
         over.Interactable = false;
@@ -143,7 +144,7 @@ public class ButtonRoutingTests
         f.Tap(1, at);
         var panel = UiFactory.CreateImage("Panel", canvas.Transform, new Color(0f, 0f, 0f, 0.5f)); // later sibling: on top
         f.Tap(2, at);
-        Assert.Empty(Platform.Input.ConsumedFingers);
+        Assert.Empty(PlatformInput.ConsumedFingers);
         Assert.Equal(["B"], clicks);
         panel.RaycastTarget = false;
         f.Tap(3, at);
@@ -165,7 +166,7 @@ public class ButtonRoutingTests
         f.Host.Input.PointerDown(1, new Vector2(2000f, 360f)); // dragged past the end
         f.Host.Step();
         Assert.Equal(1f, slider.Value);
-        Assert.Contains(1, Platform.Input.ConsumedFingers);
+        Assert.Contains(1, PlatformInput.ConsumedFingers);
         f.Up(1);
 
         slider.SetValueWithoutNotify(0.3f);

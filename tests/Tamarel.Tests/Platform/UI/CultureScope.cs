@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Tamarel.Tests.UI;
+namespace Tamarel.Tests.Platform.UI;
 
 /// <summary>Sets the current culture until disposed, then puts the previous one back.</summary>
 internal sealed class CultureScope : IDisposable

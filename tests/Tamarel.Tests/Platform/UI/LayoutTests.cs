@@ -1,9 +1,9 @@
 using System.Numerics;
-using Tamarel.Platform;
+using Tamarel.Platform.Core;
 using Tamarel.Platform.UI;
 using Xunit;
 
-namespace Tamarel.Tests.UI;
+namespace Tamarel.Tests.Platform.UI;
 
 public class LayoutTests
 {

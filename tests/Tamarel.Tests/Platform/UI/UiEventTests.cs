@@ -1,8 +1,8 @@
-using Tamarel.Platform;
+using Tamarel.Platform.Core;
 using Tamarel.Platform.UI;
 using Xunit;
 
-namespace Tamarel.Tests.UI;
+namespace Tamarel.Tests.Platform.UI;
 
 public class UiEventTests
 {

@@ -1,8 +1,10 @@
 using System.Numerics;
-using Tamarel.Platform;
+using Tamarel.Platform.Hosting;
+using Tamarel.Platform.Scene;
 using Tamarel.Platform.UI;
+using Tamarel.Platform.Util;
 
-namespace Tamarel.Tests.UI;
+namespace Tamarel.Tests.Platform.UI;
 
 /// <summary>A headless world with helpers to place canvases and buttons and to tap the screen.</summary>
 internal sealed class UiFixture : IDisposable

@@ -1,9 +1,12 @@
 using System.Numerics;
-using Tamarel.Platform;
+using Tamarel.Platform.Input;
+using Tamarel.Platform.Scene;
 using Tamarel.Platform.UI;
+using Tamarel.Platform.Util;
 using Xunit;
+using PlatformInput = Tamarel.Platform.Input.Input;
 
-namespace Tamarel.Tests.UI;
+namespace Tamarel.Tests.Platform.UI;
 
 public class UiFrameAllocationTests
 {
@@ -49,7 +52,7 @@ public class UiFrameAllocationTests
         ring.Type = ImageType.Filled;
         ring.RaycastTarget = false;
         canvas.GameObject.AddComponent<Readout>()._text = score;
-        Platform.Input.Source = new SweepInput();
+        PlatformInput.Source = new SweepInput();
 
         f.Host.Run(10);
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -63,7 +66,7 @@ public class UiFrameAllocationTests
 
         Assert.Equal(0, allocated);
         Assert.True(last > 0f && slider.Value == last);
-        Assert.Contains(1, Platform.Input.ConsumedFingers);
+        Assert.Contains(1, PlatformInput.ConsumedFingers);
         Assert.Equal(1, DebugLabels.Current.Length);
     }
 }

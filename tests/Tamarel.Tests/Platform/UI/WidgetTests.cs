@@ -1,10 +1,11 @@
 using System.Globalization;
 using System.Text;
-using Tamarel.Platform;
+using Tamarel.Platform.Scene;
 using Tamarel.Platform.UI;
+using Tamarel.Platform.Util;
 using Xunit;
 
-namespace Tamarel.Tests.UI;
+namespace Tamarel.Tests.Platform.UI;
 
 public class WidgetTests
 {

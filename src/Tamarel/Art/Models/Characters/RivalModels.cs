@@ -1,8 +1,9 @@
 using System.Numerics;
-using Tamarel.Content.Models;
-using Tamarel.Platform;
+using Tamarel.Platform.Rendering;
+using Tamarel.Platform.Scene;
+using Tamarel.Platform.Util;
 
-namespace Tamarel.Content;
+namespace Tamarel.Art.Models.Characters;
 
 /// <summary>Looks of the tank, its shell and the crater a landed shell leaves.</summary>
 public static class RivalModels

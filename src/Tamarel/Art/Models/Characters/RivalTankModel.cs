@@ -1,7 +1,8 @@
 using System.Numerics;
-using Tamarel.Platform;
+using Tamarel.Platform.Rendering;
+using Tamarel.Platform.Scene;
 
-namespace Tamarel.Content.Models;
+namespace Tamarel.Art.Models.Characters;
 
 /// <summary>
 /// The rival: a sand-coloured desert tank with two tracks on road wheels, a turret that turns about

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Tamarel.Platform;
+using Tamarel.Platform.Rendering;
+using Tamarel.Platform.Scene;
 
-namespace Tamarel.Content.Models;
+namespace Tamarel.Art.Models.Characters;
 
 /// <summary>
 /// The tank's artillery shell (olive body, red band, yellow nose, brass base; nose toward +z) under

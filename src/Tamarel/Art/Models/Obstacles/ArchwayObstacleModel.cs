@@ -1,7 +1,9 @@
 using System.Numerics;
-using Tamarel.Platform;
+using Tamarel.Platform.Rendering;
+using Tamarel.Platform.Scene;
+using Tamarel.Platform.Util;
 
-namespace Tamarel.Content.Models;
+namespace Tamarel.Art.Models.Obstacles;
 
 /// <summary>
 /// A sandstone gate over the whole road: two block-built pillars standing in the outer lanes

@@ -1,7 +1,9 @@
 using System.Numerics;
-using Tamarel.Platform;
+using Tamarel.Platform.Rendering;
+using Tamarel.Platform.Scene;
+using Tamarel.Platform.Util;
 
-namespace Tamarel.Content.Models;
+namespace Tamarel.Art.Models.Obstacles;
 
 /// <summary>
 /// A festival banner slung between two wooden poles across one lane: patterned cloth that sags

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Tamarel.Platform;
+using Tamarel.Platform.Rendering;
+using Tamarel.Platform.Scene;
 
-namespace Tamarel.Content.Models;
+namespace Tamarel.Art.Models.Obstacles;
 
 /// <summary>
 /// A red-and-white barrier bar across one lane on two steel posts, with amber lamps on top.

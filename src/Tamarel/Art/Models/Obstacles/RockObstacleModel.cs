@@ -1,7 +1,8 @@
 using System.Numerics;
-using Tamarel.Platform;
+using Tamarel.Platform.Rendering;
+using Tamarel.Platform.Scene;
 
-namespace Tamarel.Content.Models;
+namespace Tamarel.Art.Models.Obstacles;
 
 /// <summary>A rough sandstone boulder with two small stones at its foot, filling 1.4 × 1.1 × 1.2.</summary>
 public static class RockObstacleModel

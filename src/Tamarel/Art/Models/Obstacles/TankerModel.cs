@@ -1,7 +1,8 @@
 using System.Numerics;
-using Tamarel.Platform;
+using Tamarel.Platform.Rendering;
+using Tamarel.Platform.Scene;
 
-namespace Tamarel.Content.Models;
+namespace Tamarel.Art.Models.Obstacles;
 
 /// <summary>
 /// The lead car of a tanker train: a red cab at the −z end (its windscreen, grille and head lamps

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Tamarel.Platform;
+using Tamarel.Platform.Rendering;
+using Tamarel.Platform.Scene;
 
-namespace Tamarel.Content.Models;
+namespace Tamarel.Art.Models.Obstacles;
 
 /// <summary>
 /// The middle cars of a tanker train, both 7 long with a walkway on top at 2.5: a cream round

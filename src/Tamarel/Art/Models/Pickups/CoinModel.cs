@@ -1,7 +1,8 @@
 using System.Numerics;
-using Tamarel.Platform;
+using Tamarel.Platform.Rendering;
+using Tamarel.Platform.Scene;
 
-namespace Tamarel.Content.Models;
+namespace Tamarel.Art.Models.Pickups;
 
 /// <summary>A gold coin 0.6 across standing upright, faces toward ∓z, with a raised rim and a diamond on each face.</summary>
 public static class CoinModel

@@ -1,7 +1,9 @@
 using System.Numerics;
-using Tamarel.Platform;
+using Tamarel.Platform.Rendering;
+using Tamarel.Platform.Scene;
+using Tamarel.Platform.Util;
 
-namespace Tamarel.Content.Models;
+namespace Tamarel.Art.Models.Pickups;
 
 /// <summary>
 /// The three power-up pickups, each about 0.8 across, centred on their origin, glowing softly over

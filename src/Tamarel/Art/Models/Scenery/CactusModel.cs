@@ -1,7 +1,8 @@
 using System.Numerics;
-using Tamarel.Platform;
+using Tamarel.Platform.Rendering;
+using Tamarel.Platform.Scene;
 
-namespace Tamarel.Content.Models;
+namespace Tamarel.Art.Models.Scenery;
 
 /// <summary>A ribbed saguaro about 2.6 tall with two upturned arms and a pink flower on top.</summary>
 public static class CactusModel

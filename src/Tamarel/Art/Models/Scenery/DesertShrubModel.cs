@@ -1,7 +1,8 @@
 using System.Numerics;
-using Tamarel.Platform;
+using Tamarel.Platform.Rendering;
+using Tamarel.Platform.Scene;
 
-namespace Tamarel.Content.Models;
+namespace Tamarel.Art.Models.Scenery;
 
 /// <summary>A low clump of dusty olive foliage on a few bare twigs, about 0.9 across and 0.6 tall.</summary>
 public static class DesertShrubModel

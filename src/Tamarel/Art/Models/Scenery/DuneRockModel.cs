@@ -1,7 +1,8 @@
 using System.Numerics;
-using Tamarel.Platform;
+using Tamarel.Platform.Rendering;
+using Tamarel.Platform.Scene;
 
-namespace Tamarel.Content.Models;
+namespace Tamarel.Art.Models.Scenery;
 
 /// <summary>A low wind-worn outcrop: a wide flat slab with a smaller block on it and a few loose stones, about 2.4 across.</summary>
 public static class DuneRockModel

@@ -1,7 +1,9 @@
 using System.Numerics;
-using Tamarel.Platform;
+using Tamarel.Platform.Rendering;
+using Tamarel.Platform.Scene;
+using Tamarel.Platform.Util;
 
-namespace Tamarel.Content.Models;
+namespace Tamarel.Art.Models.Scenery;
 
 /// <summary>
 /// One 30-unit stretch of road from local z 0 to 30: a sandy three-lane road with dashed lane

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Tamarel.Platform;
+using Tamarel.Platform.Rendering;
+using Tamarel.Platform.Scene;
 
-namespace Tamarel.Content.Models;
+namespace Tamarel.Art.Models.Scenery;
 
 /// <summary>A date palm about 5 tall: a leaning ringed trunk, a crown of drooping folded fronds and hanging dates.</summary>
 public static class PalmModel

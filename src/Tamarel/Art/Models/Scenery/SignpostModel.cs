@@ -1,7 +1,9 @@
 using System.Numerics;
-using Tamarel.Platform;
+using Tamarel.Platform.Rendering;
+using Tamarel.Platform.Scene;
+using Tamarel.Platform.Util;
 
-namespace Tamarel.Content.Models;
+namespace Tamarel.Art.Models.Scenery;
 
 /// <summary>A weathered wooden signpost about 2.3 tall with two arrow boards pointing opposite ways, on a cairn of stones.</summary>
 public static class SignpostModel
