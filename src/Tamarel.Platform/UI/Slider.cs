@@ -60,6 +60,18 @@ public sealed class Slider : Selectable
         UpdateVisuals();
     }
 
+    /// <summary>How far one press of left or right moves the value while the slider has the focus.</summary>
+    public float KeyStep { get; set; } = 0.1f;
+
+    internal override bool Adjust(int direction)
+    {
+        Value = MathF.Round((_value + direction * KeyStep) / KeyStep) * KeyStep;
+        return true;
+    }
+
+    /// <summary>Enter on a slider does nothing: left and right move it.</summary>
+    internal override void Submit() { }
+
     internal override void PointerDown(Vector2 local, Vector2 size) => PointerDrag(local, size);
 
     internal override void PointerDrag(Vector2 local, Vector2 size)

@@ -85,7 +85,9 @@ internal static class UiPointerRouter
         for (int i = Presses.Count - 1; i >= 0; i--)
             if (!Presses[i].Seen) Presses.RemoveAt(i);
 
+        if (click != null) UiFocus.PointerPressed(click);
         click?.Click();
+        UiFocus.Step();
     }
 
     private static void Begin(Touch touch)
