@@ -31,7 +31,7 @@ public sealed class GameManager : Behaviour
 
     private SimpleScoreSystem? _scoreSystem;
     private float _countdownT;
-    private bool _reviveUsed;
+    internal bool _reviveUsed;
     private int _bestAtRunStart;
 
     public GameState State { get; private set; } = GameState.Boot;
