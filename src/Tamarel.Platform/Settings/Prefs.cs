@@ -181,6 +181,13 @@ public static class Prefs
 
     public static bool HasUnsavedChanges => _dirty;
 
+    /// <summary>Adds every stored key that starts with the prefix to the list.</summary>
+    public static void CollectKeys(string prefix, List<string> into)
+    {
+        foreach (var k in Ints.Keys) if (k.StartsWith(prefix, StringComparison.Ordinal)) into.Add(k);
+        foreach (var k in Floats.Keys) if (k.StartsWith(prefix, StringComparison.Ordinal)) into.Add(k);
+    }
+
     /// <summary>Writes the store atomically; returns false (and warns once) when the write failed.</summary>
     public static bool Save()
     {

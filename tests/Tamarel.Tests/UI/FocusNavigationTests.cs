@@ -100,6 +100,8 @@ public sealed class FocusNavigationTests
     {
         using var stage = new ScreenStage();
         stage.Tap(Key.Down);
+        Assert.Equal("DailyButton", UiFocus.Current?.GameObject.Name);
+        stage.Tap(Key.Right);
         Assert.Equal("QuitButton", UiFocus.Current?.GameObject.Name);
         stage.Tap(Key.Up);
         Assert.Equal(GameState.MainMenu, stage.Game.State); // moving the focus starts nothing
@@ -126,6 +128,7 @@ public sealed class FocusNavigationTests
         Assert.Equal(GameState.MainMenu, stage.Game.State);
 
         stage.Tap(Key.Down);
+        stage.Tap(Key.Right);
         stage.Tap(Key.Enter);
         Assert.True(Application.QuitRequested);
         stage.DeletePrefs();
@@ -138,6 +141,7 @@ public sealed class FocusNavigationTests
         stage.Host.Input.GamepadConnected = true;
         stage.Tap(Key.PadDown);
         Assert.Equal(InputDevice.Gamepad, PlatformInput.LastDevice);
+        stage.Tap(Key.PadRight);
         Assert.Equal("QuitButton", UiFocus.Current?.GameObject.Name);
         Assert.Equal("A", stage.Find("QuitButton").GetComponent<UiKeyHint>()!.Shown);
         stage.Tap(Key.PadUp);
