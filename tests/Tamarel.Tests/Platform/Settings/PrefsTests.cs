@@ -43,8 +43,8 @@ public sealed class PrefsTests : IDisposable
         Assert.Equal(0.5f, Prefs.GetFloat("absent", 0.5f));
         Assert.True(Prefs.HasKey("tm_sfx_vol"));
         Assert.Equal(0, PrefsWarnings());
-        // No temporary file is left behind.
-        Assert.Equal(["settings.json"], Directory.GetFiles(_dir).Select(Path.GetFileName));
+        // No temporary file is left behind; the lock file of the save stays for the next one.
+        Assert.Equal(["settings.json", "settings.json.lock"], Directory.GetFiles(_dir).Select(Path.GetFileName).Order());
     }
 
     [Fact]
