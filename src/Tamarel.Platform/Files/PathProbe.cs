@@ -17,6 +17,7 @@ public static unsafe class PathProbe
     private const int StatxModeOffset = 28;
     private const int ENOENT = 2;
     private const int ENOTDIR = 20;
+    private const int ELOOP = 40;
 
     private static readonly delegate* unmanaged<int, byte*, int, uint, byte*, int> Statx = FindStatx();
 
@@ -49,7 +50,8 @@ public static unsafe class PathProbe
         if (result != 0)
         {
             int errno = Marshal.GetLastSystemError();
-            return errno is ENOENT or ENOTDIR; // anything else: let the managed checks decide
+            if (errno == ELOOP) kind = PathKind.Other; // a loop of links names nothing that can be opened
+            return errno is ENOENT or ENOTDIR or ELOOP; // anything else: let the managed checks decide
         }
         int mode = *(ushort*)(buffer + StatxModeOffset) & 0xF000;
         kind = mode switch
