@@ -256,6 +256,13 @@ public static class Prefs
 
     public static bool HasUnsavedChanges => _dirty;
 
+    /// <summary>Adds every stored key that starts with the prefix to the list.</summary>
+    public static void CollectKeys(string prefix, List<string> into)
+    {
+        foreach (var k in Ints.Keys) if (k.StartsWith(prefix, StringComparison.Ordinal)) into.Add(k);
+        foreach (var k in Floats.Keys) if (k.StartsWith(prefix, StringComparison.Ordinal)) into.Add(k);
+    }
+
     /// <summary>
     /// Merges with what is on disk and writes the store atomically; returns false (and warns once)
     /// when the write failed. After a save the store holds the merged values.

@@ -13,7 +13,8 @@ public static class HighScore
     /// the larger value, so a record never goes backwards, and a negative value in the file reads
     /// as absent. A new record goes here; a name ending in '*' covers every key with that start.
     /// </summary>
-    public static readonly string[] RecordKeys = [BestScoreKey, BestDistanceKey];
+    public static readonly string[] RecordKeys =
+        [BestScoreKey, BestDistanceKey, DailyBests.ScorePrefix + "*", DailyBests.DistancePrefix + "*"];
 
     static HighScore() => RegisterRecords();
 
