@@ -174,8 +174,8 @@ public static class UiSetup
         revive._resultsSheet = sheet;
         BuildReviveCard(p, revive);
 
-        hud._restartButton = Button("RestartButton", p, "RESTART", UiPalette.Terracotta, 32f, Key.Enter, Key.R).At(Center, -130f, -196f, 230f, 62f);
-        var menu = Button("MenuButton", p, "MENU", UiPalette.Teal, 32f, Key.Backspace).At(Center, 130f, -196f, 230f, 62f);
+        hud._restartButton = Button("RestartButton", p, "RESTART", UiPalette.Terracotta, 32f, Key.Enter, Key.R).At(Center, -135f, -196f, 250f, 62f);
+        var menu = Button("MenuButton", p, "MENU", UiPalette.Teal, 32f, Key.Backspace).At(Center, 135f, -196f, 250f, 62f);
         menu.GameObject.AddComponent<MenuRelay>()._menu = true;
 
         // Escape or the pad's B leaves for the menu; while the revive offer is up it declines it.

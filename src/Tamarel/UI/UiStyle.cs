@@ -103,7 +103,7 @@ public static class UiStyle
         rt.Pivot = new Vector2(1f, 0.5f);
         rt.AnchoredPosition = new Vector2(-10f, 0f);
         rt.SizeDelta = Vector2.Zero;
-        var text = Label("Hint", cap.Transform, "", MathF.Max(17f, labelSize * 0.5f), UiPalette.Cream, shadow: false);
+        var text = Label("Hint", cap.Transform, "", MathF.Max(17f, labelSize * 0.45f), UiPalette.Cream, shadow: false);
         var hint = button.GameObject.AddComponent<UiKeyHint>();
         hint._button = button;
         hint._shortcut = shortcut;
