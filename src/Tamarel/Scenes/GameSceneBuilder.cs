@@ -50,6 +50,7 @@ public static class GameSceneBuilder
         var game = new GameObject("GameManager");
         var scroller = game.AddComponent<TrackScroller>();
         var spawner = game.AddComponent<ChunkSpawner>();
+        spawner.FixedRoadSeed = TamarelGame.Options.RoadSeed;
         var templates = TrackSceneSetup.Build(spawner, poolManager, playerRoot);
         var gm = game.AddComponent<GameManager>();
         gm._gameConfig = gameConfig;

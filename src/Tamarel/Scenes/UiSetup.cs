@@ -92,6 +92,15 @@ public static class UiSetup
 
         hud._startButton = Button("StartButton", p, "START", UiPalette.Terracotta, 44f, Key.Enter).At(Center, 0f, -20f, 300f, 86f);
         Label("StartHint", p, "PRESS ENTER OR SWIPE", 20f, UiPalette.Cream).At(Center, 0f, -92f, 440f, 28f);
+        BuildDaily(p);
+    }
+
+    /// <summary>DAILY under START (Y, or the pad's top face button), with the day and its best beneath.</summary>
+    private static void BuildDaily(Transform menu)
+    {
+        var daily = menu.GameObject.AddComponent<DailyButton>();
+        daily._button = Button("DailyButton", menu, "DAILY", UiPalette.Teal, 30f, Key.Y, Key.PadNorth).At(Center, 0f, -146f, 220f, 56f);
+        daily._dayText = Label("DailyDay", menu, "", 18f, UiPalette.Cream).At(Center, 0f, -192f, 560f, 26f);
     }
 
     private static Button BuildMenuSoundButtons(Transform menu)
@@ -259,12 +268,14 @@ public static class UiSetup
     {
         var sheet = Panel("ResultsSheet", parent, UiPalette.Sand, 26f, 4f, UiPalette.Terracotta).At(Center, 0f, 36f, 520f, 330f);
         var s = sheet.Transform;
-        Label("Header", s, "RUN OVER", 28f, UiPalette.TerracottaDark, shadow: false).At(Top, 0f, -16f, 480f, 34f);
+        grid._header = Label("Header", s, GameOverGrid.RunOverHeader, 28f, UiPalette.TerracottaDark, shadow: false).At(Top, 0f, -16f, 480f, 34f);
         grid._bigScore = Label("BigScore", s, "0", 72f, UiPalette.TealDeep, shadow: false).At(Top, 0f, -56f, 480f, 80f);
         grid._distCell = Cell(s, "DistanceCell", "DISTANCE", -120f, -28f);
         grid._coinCell = Cell(s, "PickupsCell", "PICKUPS", 120f, -28f);
         grid._bestScoreCell = Cell(s, "BestScoreCell", "BEST SCORE", -120f, -120f);
         grid._bestDistCell = Cell(s, "BestDistanceCell", "BEST DISTANCE", 120f, -120f);
+        grid._bestScoreCaption = CaptionOf(grid._bestScoreCell);
+        grid._bestDistCaption = CaptionOf(grid._bestDistCell);
         return sheet.GameObject;
     }
 
@@ -275,6 +286,8 @@ public static class UiSetup
         Label("Caption", cell.Transform, caption, 18f, UiPalette.TerracottaDark, shadow: false).At(Top, 0f, -8f, 210f, 24f);
         return Label("Value", cell.Transform, "0", 30f, UiPalette.TealDeep, shadow: false).At(Bottom, 0f, 8f, 214f, 42f);
     }
+
+    private static Text? CaptionOf(Text cellValue) => cellValue.Transform.Parent?.Find("Caption")?.GameObject.GetComponent<Text>();
 
     private static void BuildReviveCard(Transform parent, ReviveController revive)
     {
