@@ -30,8 +30,12 @@ public sealed class FocusScope : Behaviour
 
     internal static List<FocusScope> All => Live;
 
+    /// <summary>The widget that had the focus when a panel opened over this one; it gets it back when that panel closes.</summary>
+    internal Selectable? LastFocused;
+
     protected override void OnEnable()
     {
+        LastFocused = null;
         if (!Live.Contains(this)) Live.Add(this);
     }
 

@@ -73,6 +73,9 @@ public abstract class Selectable : Behaviour
     /// <summary>The finger that pressed this widget moved.</summary>
     internal virtual void PointerDrag(System.Numerics.Vector2 local, System.Numerics.Vector2 size) { }
 
+    /// <summary>The finger that pressed this widget lifted or was cancelled, wherever it is.</summary>
+    internal virtual void PointerUp() { }
+
     /// <summary>The press ended over this widget: a click.</summary>
     internal virtual void Click() { }
 
@@ -80,5 +83,11 @@ public abstract class Selectable : Behaviour
     internal virtual void Submit() => Click();
 
     /// <summary>Left or right while focused: true when the widget used it (a slider moves) instead of the focus moving.</summary>
-    internal virtual bool Adjust(int direction) => false;
+    internal virtual bool Adjust(int direction) => AdjustHandler?.Invoke(direction) ?? false;
+
+    /// <summary>
+    /// Lets a control built on a button (a choice of options) take left and right while focused:
+    /// called with -1 or +1, it returns true when it used the press.
+    /// </summary>
+    public Func<int, bool>? AdjustHandler { get; set; }
 }

@@ -85,7 +85,8 @@ public static class UiFocus
         }
         else if (scopeChanged || _current == null || IndexOf(_current) < 0)
         {
-            var preferred = scope!.DefaultSelection;
+            var back = scopeChanged ? scope!.LastFocused : null;
+            var preferred = back != null && IndexOf(back) >= 0 ? back : scope!.DefaultSelection;
             SetCurrent(preferred != null && IndexOf(preferred) >= 0 ? preferred : CandidateList[0]);
         }
 
@@ -199,5 +200,6 @@ public static class UiFocus
         if (_current != null) _current.IsFocused = false;
         _current = s;
         if (s != null) s.IsFocused = true;
+        if (s != null && _scope != null) _scope.LastFocused = s;
     }
 }
