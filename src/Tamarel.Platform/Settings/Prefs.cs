@@ -206,12 +206,7 @@ public static class Prefs
             root["floats"] = floats;
             var bytes = System.Text.Encoding.UTF8.GetBytes(root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
 
-            tmp = Path.Combine(dir, "." + Path.GetFileName(FilePath) + ".tmp-" + Environment.ProcessId);
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
-            }
+            tmp = AtomicFile.WriteTemporary(FilePath, bytes);
             if (Directory.Exists(FilePath)) throw new IOException($"{FilePath} is a folder");
             // The current file becomes the backup generation, but only when it is itself readable,
             // and through a temporary copy so a crash never leaves a half-written backup.
@@ -222,7 +217,7 @@ public static class Prefs
                 File.Move(bakTmp, BackupPath!, overwrite: true);
                 bakTmp = null;
             }
-            File.Move(tmp, FilePath, overwrite: true);
+            AtomicFile.Commit(tmp, FilePath);
             tmp = null;
             _dirty = false;
             _saveWarned = false;
