@@ -1,18 +1,19 @@
+using Tamarel.Platform.Files;
+
 namespace Tamarel.Platform.Settings;
 
 /// <summary>
 /// Replacing a file so that a crash or a full disk never leaves it half written: the new bytes go
-/// to a temporary file in the same folder, are flushed to disk, and only then renamed over the old
-/// file. The settings store and the ghost files are written this way.
+/// to a temporary file in the same folder (".NAME.tmp-PID", which start-up sweeps away when its
+/// process is gone), are flushed to disk, and only then renamed over the old file. The settings
+/// store and the ghost files are written this way.
 /// </summary>
 public static class AtomicFile
 {
     /// <summary>Writes and flushes the bytes to a temporary file beside <paramref name="path"/>; returns its path.</summary>
     public static string WriteTemporary(string path, ReadOnlySpan<byte> bytes)
     {
-        var dir = Path.GetDirectoryName(path)!;
-        Directory.CreateDirectory(dir);
-        string tmp = Path.Combine(dir, "." + Path.GetFileName(path) + ".tmp-" + Environment.ProcessId);
+        string tmp = StaleTemporaryFiles.TemporaryPath(path, Environment.ProcessId);
         using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
         {
             fs.Write(bytes);
@@ -22,15 +23,18 @@ public static class AtomicFile
     }
 
     /// <summary>Renames a temporary file made by <see cref="WriteTemporary"/> over the target.</summary>
-    public static void Commit(string tmp, string path)
-    {
-        if (Directory.Exists(path)) throw new IOException($"{path} is a folder");
-        File.Move(tmp, path, overwrite: true);
-    }
+    public static void Commit(string tmp, string path) => File.Move(tmp, path, overwrite: true);
 
-    /// <summary>Replaces the file's contents atomically; throws IOException and the like, leaving the old file whole.</summary>
+    /// <summary>
+    /// Replaces a regular file's contents (or makes the file) atomically, making its folder if
+    /// needed; throws IOException and the like when it cannot, leaving the old file whole.
+    /// </summary>
     public static void Replace(string path, ReadOnlySpan<byte> bytes)
     {
+        var kind = PathProbe.KindOf(path);
+        if (kind is not (PathKind.Missing or PathKind.RegularFile))
+            throw new IOException($"{path} is {PathProbe.Describe(kind)}");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         string? tmp = null;
         try
         {
@@ -40,13 +44,8 @@ public static class AtomicFile
         }
         finally
         {
-            if (tmp != null) DeleteQuietly(tmp);
+            if (tmp != null)
+                try { File.Delete(tmp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
-    }
-
-    public static void DeleteQuietly(string? path)
-    {
-        if (path == null) return;
-        try { File.Delete(path); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tamarel.Platform.Core;
+using Tamarel.Platform.Files;
 using Tamarel.Platform.Settings;
 
 namespace Tamarel.Ghost;
@@ -13,7 +14,7 @@ namespace Tamarel.Ghost;
 public sealed class GhostStore
 {
     /// <summary>Largest file read (a full track and then some); anything larger is no ghost of ours.</summary>
-    public const long MaxFileBytes = 1L << 20;
+    public const int MaxFileBytes = 1 << 20;
 
     /// <summary>The folder of the files; null keeps ghosts in memory only (tests, benchmarks).</summary>
     public string? Folder { get; }
@@ -42,35 +43,25 @@ public sealed class GhostStore
         header = default;
         into.Clear();
         string where = PathFor(roadSeed) ?? "memory";
-        string? fault;
-        try
+        byte[]? bytes;
+        string? fault = null;
+        if (Folder == null) bytes = _inMemory.GetValueOrDefault(roadSeed);
+        else
         {
-            byte[]? bytes = Folder == null ? _inMemory.GetValueOrDefault(roadSeed) : ReadBounded(PathFor(roadSeed)!);
-            if (bytes == null)
-            {
-                Log.Info($"[GhostStore] No ghost yet for road {roadSeed}; this run will make one.");
-                return false;
-            }
-            fault = GhostFile.TryRead(bytes, roadSeed, into, out header);
+            var outcome = BoundedFile.TryRead(where, MaxFileBytes, out var read, out fault);
+            bytes = outcome == BoundedFile.Outcome.Read ? read : null;
+            if (outcome == BoundedFile.Outcome.Missing) fault = null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        if (bytes == null && fault == null)
         {
-            fault = e.Message;
+            Log.Info($"[GhostStore] No ghost yet for road {roadSeed}; this run will make one.");
+            return false;
         }
+        if (bytes != null) fault = GhostFile.TryRead(bytes, roadSeed, into, out header);
         if (fault == null) return true;
         into.Clear();
         Log.Warning($"[GhostStore] The ghost file {where} was skipped: {fault}. The run goes on without a ghost.");
         return false;
-    }
-
-    /// <summary>Reads a regular file of at most <see cref="MaxFileBytes"/>; null when there is none.</summary>
-    private static byte[]? ReadBounded(string path)
-    {
-        var info = new FileInfo(path);
-        if (Directory.Exists(path)) throw new IOException("it is a folder, not a file");
-        if (!info.Exists) return null;
-        if (info.Length > MaxFileBytes) throw new IOException("it is far too large to be a ghost");
-        return File.ReadAllBytes(path);
     }
 
     /// <summary>Writes the road's ghost atomically; false (with one warning) when it could not be written.</summary>

@@ -32,6 +32,8 @@ public static class GameSceneBuilder
         cameraGo.Transform.LocalRotation = MathUtil.Euler(17f, 0f, 0f);
         cameraGo.AddComponent<Tamarel.Vfx.ChaseCamera>();
 
+        AudioSetup.Build(gameConfig);
+
         var input = new GameObject("InputManager");
         input.AddComponent<InputManager>();
 

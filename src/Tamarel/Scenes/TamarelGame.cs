@@ -1,4 +1,5 @@
 using System.Reflection;
+using Tamarel.Core;
 using Tamarel.Ghost;
 using Tamarel.Launch;
 using Tamarel.Platform.Scene;
@@ -24,6 +25,7 @@ public static class TamarelGame
     public static void Register(LaunchOptions options)
     {
         Options = options;
+        HighScore.RegisterRecords();
         Prefs.Open(options.InMemoryPrefs ? null : options.PrefsPath ?? Prefs.DefaultPath());
         Ghosts = new GhostStore(GhostFolderFor(options));
         SceneRegistry.RegisterAll();

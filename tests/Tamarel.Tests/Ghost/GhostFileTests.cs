@@ -99,7 +99,7 @@ public sealed class GhostFileTests : IDisposable
 
         File.WriteAllBytes(store.PathFor(Road)!, new byte[GhostStore.MaxFileBytes + 1]);
         Assert.False(store.TryLoad(Road, into, out _));
-        Assert.Contains("too large", log.Entries[^1].Message);
+        Assert.Contains("larger than", log.Entries[^1].Message);
         Assert.Equal(4, log.Entries.Count);
     }
 
