@@ -10,7 +10,7 @@ public sealed class GameConfig : IValidatable
     public const string ResourcePath = "Config/GameConfig";
 
     /// <summary>The sound set, wired in code (not part of the file).</summary>
-    [JsonIgnore] public object? audioConfig;
+    [JsonIgnore] public Tamarel.Audio.AudioConfig? audioConfig;
     public float startSpeed = 9f;
     public float maxSpeed = 19f;
     public float speedRampPerSecond = 0.18f;

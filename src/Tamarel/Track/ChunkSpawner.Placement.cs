@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tamarel.Core;
 using Tamarel.Platform.Core;
-using Tamarel.Platform.Util;
 using Tamarel.Pooling;
 using Tamarel.Vfx;
 
@@ -40,7 +39,7 @@ public sealed partial class ChunkSpawner
     {
         var p = PlacementFor(key);
         float x = laneX + p.lateralOffset;
-        if (p.lateralJitter > 0f) x += GameRandom.Range(-p.lateralJitter, p.lateralJitter);
+        if (p.lateralJitter > 0f) x += _road.Range(-p.lateralJitter, p.lateralJitter);
         return x;
     }
 
@@ -81,6 +80,7 @@ public sealed partial class ChunkSpawner
         t.SetLocalPositionAndRotation(pos, Quaternion.Identity);
         _clearance.AddSolid(po.GetComponent<Spawning.SolidVolume>(), pos);
         ConfigureReveal(po);
+        _onPlaced?.Invoke(po.PoolKey, pos);
     }
 
     private void ConfigureReveal(PooledObject? po)

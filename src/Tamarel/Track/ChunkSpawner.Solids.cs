@@ -37,7 +37,7 @@ public sealed partial class ChunkSpawner
         for (int i = 0; i < BarTries; i++)
         {
             float spread = (i == 0 ? 0.15f : 0.35f) * l;
-            float z = c + Platform.Util.GameRandom.Range(-spread, spread);
+            float z = c + _road.Range(-spread, spread);
             if (bar == null) return z;
             var bounds = bar.LocalBounds.Offset(new Vector3(0f, y, z));
             var swept = new Bounds(bounds.Min - new Vector3(0f, 0f, BarClearZ), bounds.Max + new Vector3(0f, 0f, BarClearZ));

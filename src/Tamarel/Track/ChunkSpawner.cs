@@ -3,7 +3,6 @@ using Tamarel.Core;
 using Tamarel.Gameplay;
 using Tamarel.Platform.Core;
 using Tamarel.Platform.Scene;
-using Tamarel.Platform.Util;
 using Tamarel.Pooling;
 
 namespace Tamarel.Track;
@@ -107,9 +106,10 @@ public sealed partial class ChunkSpawner : Behaviour
     }
 
     /// <summary>Releases the whole road and lays the opening chunks at once.</summary>
-    public void ResetForRun()
+    public void ResetForRun(int? roadSeed = null)
     {
         EnsureSpawners();
+        SeedRoad(roadSeed);
         RefreshCurveSettings();
         for (int i = 0; i < _active.Count; i++) ReleaseActive(_active[i]);
         _active.Clear();
@@ -193,7 +193,7 @@ public sealed partial class ChunkSpawner : Behaviour
         int safe = _safeLaneCycle % Math.Max(1, n);
         _safeLaneCycle = _safeLaneCycle == int.MaxValue ? 0 : _safeLaneCycle + 1;
         LastSafeLane = safe;
-        float t = DifficultyT();
+        float t = DifficultyForChunkAt(c - l * 0.5f);
         float fillStart = GetCfg(StartSlotFill, 0.5f);
         float fill = fillStart + (GetCfg(EndSlotFill, 0.8f) - fillStart) * t;
 
@@ -202,8 +202,8 @@ public sealed partial class ChunkSpawner : Behaviour
         float s = 0.8f * l / (Math.Max(k, 2) - 1);
         for (int i = 0; i < k; i++)
         {
-            if (GameRandom.Value > fill) continue;
-            int lane = GameRandom.Range(0, n);
+            if (_road.Value > fill) continue;
+            int lane = _road.Range(0, n);
             if (lane == safe) continue;
             float z = c - 0.4f * l + s * i;
             if (!_clearance.LaneClearAt(lane, z)) continue;
@@ -225,7 +225,7 @@ public sealed partial class ChunkSpawner : Behaviour
 
         float ohStart = GetCfg(StartOverhead, 0f);
         float chance = ohStart + (GetCfg(EndOverhead, 0.55f) - ohStart) * t;
-        if (!_ctx.placedArchway && GameRandom.Value < chance)
+        if (!_ctx.placedArchway && _road.Value < chance)
         {
             float barY = GetSpawnHeight(OBSTACLE_OVERHEAD_KEY);
             float barZ = FindBarZ(c, l, barY);
@@ -254,7 +254,7 @@ public sealed partial class ChunkSpawner : Behaviour
     /// <summary>The slot obstacle's key by catalogue weight; the rock when the catalogue has none.</summary>
     private string PickObstacleKey()
     {
-        var key = _obstacleSpawner?.PickWeightedKey();
+        var key = _obstacleSpawner?.PickWeightedKey(_road);
         if (key != null) return key;
         if (!_warnedEmptyObstacles)
         {

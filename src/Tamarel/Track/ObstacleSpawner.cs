@@ -61,10 +61,10 @@ public sealed class ObstacleSpawner : SpawnerBase<ObstacleDefinition, ObstacleSe
     }
 
     /// <summary>A slot obstacle's key by weight, or none when no row has a positive weight.</summary>
-    public string? PickWeightedKey()
+    public string? PickWeightedKey(RandomStream road)
     {
         if (_totalWeight <= 0f) return null;
-        return KeyAt(GameRandom.Range(0f, _totalWeight));
+        return KeyAt(road.Range(0f, _totalWeight));
     }
 
     /// <summary>The key whose running weight sum first exceeds r; the last key when none does.</summary>
@@ -101,17 +101,18 @@ public sealed class ObstacleSpawner : SpawnerBase<ObstacleDefinition, ObstacleSe
         if (owner == null || clearance == null) return;
         float chance = owner.StartTankerChance + (owner.EndTankerChance - owner.StartTankerChance) * MathUtil.Clamp01(ctx.t);
         if (_tankerCooldown > 0) return;
-        if (!(GameRandom.Value < chance)) return;
+        var road = owner.Road;
+        if (!(road.Value < chance)) return;
         _tankerCooldown = owner.TankerCooldownChunks;
         ctx.placedTanker = true;
 
         int n = ctx.laneCount;
         int safe = ctx.safeLane;
         if (n < 1) return;
-        bool wall = n >= 3 && GameRandom.Value < owner.TankerWallChance;
-        int lane = GameRandom.Range(0, n);
-        if (lane == safe) lane = (safe + GameRandom.Range(1, n)) % n;
-        int cars = wall || !(GameRandom.Value < owner.LongTankerChance) ? owner.CarsPerTrainShort : owner.CarsPerTrainLong;
+        bool wall = n >= 3 && road.Value < owner.TankerWallChance;
+        int lane = road.Range(0, n);
+        if (lane == safe) lane = (safe + road.Range(1, n)) % n;
+        int cars = wall || !(road.Value < owner.LongTankerChance) ? owner.CarsPerTrainShort : owner.CarsPerTrainLong;
 
         float gap = owner.CarCouplingGap;
         float len = TrainLength(owner, cars, false, gap);
@@ -121,7 +122,7 @@ public sealed class ObstacleSpawner : SpawnerBase<ObstacleDefinition, ObstacleSe
         bool rushing = false, boardable = false;
         if (!wall)
         {
-            if (GameRandom.Value < owner.RushingTankerChance)
+            if (road.Value < owner.RushingTankerChance)
             {
                 float runIn = RushRunIn(clearance.MinSameLaneGap, trigger, rushSpeed, startSpeed, RushBehindZ());
                 float runFrom = ctx.z - len * 0.5f - runIn;
@@ -241,7 +242,8 @@ public sealed class ObstacleSpawner : SpawnerBase<ObstacleDefinition, ObstacleSe
         if (owner == null || clearance == null) return;
         float chance = owner.StartArchwayChance + (owner.EndArchwayChance - owner.StartArchwayChance) * MathUtil.Clamp01(ctx.t);
         if (ctx.placedTanker || ctx.laneCount < 3 || _archwayCooldown > 0) return;
-        if (!(GameRandom.Value < chance)) return;
+        var road = owner.Road;
+        if (!(road.Value < chance)) return;
 
         float half = ArchwayHalfLength();
         float spread = 0.15f * ctx.chunkLength;
@@ -249,7 +251,7 @@ public sealed class ObstacleSpawner : SpawnerBase<ObstacleDefinition, ObstacleSe
         bool clear = false;
         for (int i = 0; i < 6 && !clear; i++)
         {
-            z = ctx.z + GameRandom.Range(-spread, spread);
+            z = ctx.z + road.Range(-spread, spread);
             clear = clearance.IsArchPlaneClear(z, half)
                     && owner.SolidClear(ChunkSpawner.OBSTACLE_ARCHWAY_KEY, 0f, owner.GetSpawnHeight(ChunkSpawner.OBSTACLE_ARCHWAY_KEY), z);
         }

@@ -35,12 +35,12 @@ public class ObstacleSpawnerTests
     public void Weighted_choice_follows_the_weights_over_many_draws_and_never_draws_a_zero_weight()
     {
         using var rig = WithObstacles(Weighted(("ObstacleRock", 1f), ("ObstacleBanner", 3f), ("ObstacleOverhead", 0f)));
-        GameRandom.InitState(2024);
+        var road = new RandomStream(2024);
         var counts = new Dictionary<string, int>();
         const int draws = 40000;
         for (int i = 0; i < draws; i++)
         {
-            var k = rig.Obstacles.PickWeightedKey()!;
+            var k = rig.Obstacles.PickWeightedKey(road)!;
             counts[k] = counts.GetValueOrDefault(k) + 1;
         }
         Assert.InRange(counts["ObstacleRock"] / (float)draws, 0.24f, 0.26f);
@@ -55,7 +55,7 @@ public class ObstacleSpawnerTests
         using var log = Log.Capture();
         using var rig = WithObstacles(Weighted(("ObstacleRock", 0f), ("ObstacleBanner", 0f)));
         Assert.False(rig.Obstacles.HasWeightedObstacles);
-        Assert.Null(rig.Obstacles.PickWeightedKey());
+        Assert.Null(rig.Obstacles.PickWeightedKey(rig.Spawner.Road));
         rig.Play(600);
         Assert.True(RoadInspector.CountOnRoad(rig.Spawner, ChunkSpawner.OBSTACLE_ROCK_KEY) > 0);
         Assert.Equal(0, RoadInspector.CountOnRoad(rig.Spawner, ChunkSpawner.OBSTACLE_BANNER_KEY));
