@@ -6,6 +6,7 @@ using Tamarel.Desktop.Devices;
 using Tamarel.Desktop.Rendering;
 using Tamarel.Desktop.Ui;
 using Tamarel.Platform.Core;
+using Tamarel.Platform.Display;
 using Tamarel.Scenes;
 
 namespace Tamarel.Desktop.Hosting;
@@ -29,6 +30,9 @@ internal static class WindowRunner
         }
         if (scripts.SeedNote(settings) is { } note) errors.WriteLine(note);
 
+        // The settings come first: the window opens at the size, place and mode they keep.
+        var options = scripts.Options(settings);
+        TamarelGame.OpenSettings(options);
         var window = GameWindow.TryOpen(out var openError);
         if (window == null)
         {
@@ -36,7 +40,6 @@ internal static class WindowRunner
             return ExitCodes.Failed;
         }
 
-        var options = scripts.Options(settings);
         Engine.Initialize(options.Seed, new StopwatchClock(), TamarelGame.HookAssemblies);
         scripts.Install(new RaylibInputSource(), options);
         var renderer = new SceneRenderer { DrawOverlay = UiRenderer.Draw };
@@ -47,10 +50,12 @@ internal static class WindowRunner
         bool budgetReached;
         using (PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal))
         using (PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal))
-            exit = Loop(window, renderer, settings, scripts, errors, out frames, out budgetReached);
+        using (var shots = new ScreenshotKey())
+            exit = Loop(window, renderer, shots, settings, scripts, errors, out frames, out budgetReached);
 
         // A recorded run prints its summary however it ended, to compare with its replay.
         string? summary = budgetReached || settings.RecordPath != null ? TamarelGame.Summary(frames) : null;
+        window.KeepPlacement();
         TamarelGame.Shutdown();
         Engine.Shutdown();
         UiRenderer.Shutdown();
@@ -65,7 +70,7 @@ internal static class WindowRunner
         return exit;
     }
 
-    private static int Loop(GameWindow window, SceneRenderer renderer, LaunchSettings settings, InputScriptSession scripts, TextWriter errors,
+    private static int Loop(GameWindow window, SceneRenderer renderer, ScreenshotKey shots, LaunchSettings settings, InputScriptSession scripts, TextWriter errors,
         out int frames, out bool budgetReached)
     {
         int exit = ExitCodes.Ok;
@@ -76,18 +81,20 @@ internal static class WindowRunner
         while (!window.CloseRequested && !_interrupted && !Application.QuitRequested)
         {
             window.HandleShortcuts();
-            window.SetTargetFps(Time.TargetFrameRate);
+            window.SetTargetFps(DisplaySettings.FrameCap);
 
             double now = clock.Elapsed.TotalSeconds;
             Engine.Step(scripts.NextFrameTime((float)(now - last)));
             last = now;
             frames++;
+            shots.DrawNote();
 
             bool lastFrame = settings.Frames is int budget && frames >= budget;
             Raylib.BeginDrawing();
             renderer.Render(window.RenderWidth, window.RenderHeight);
             if (lastFrame && settings.ScreenshotPath != null) exit = Capture(settings.ScreenshotPath, errors);
             Raylib.EndDrawing();
+            shots.AfterFrame();
             if (lastFrame)
             {
                 budgetReached = true;
