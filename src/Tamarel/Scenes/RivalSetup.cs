@@ -26,6 +26,7 @@ public static class RivalSetup
         RivalModels.BuildTank(tank.Transform);
         tank.AddComponent<RivalChaser>()._dustMaterial = RivalModels.DustMaterial;
         tank.AddComponent<TankGunner>();
+        AnimationSetup.BuildRival(tank);
         pools.AddEntry(new PoolEntry(BuildShellTemplate(), 4, 16, PoolCategory.Obstacle));
         return root;
     }
