@@ -140,31 +140,12 @@ public sealed class PlayerRagdoll : Behaviour
             var d = _impulseDir + 1.2f * Vector3.UnitY;
             float len = d.Length();
             d = len > 1e-5f ? d / len : Vector3.Zero;
-            var kick = d * _impulseStrength * _riderLaunchMultiplier;
-            // The launch is meant for the whole rider, not for his hips alone (joints would share
-            // a hips-only kick out among his limbs): every body of the rider gets it.
-            KickRider(kick);
+            // The kick goes to the hips alone: the joints share it out among the limbs in the first
+            // steps, so the rider is thrown off tumbling with his arms and legs trailing.
+            _riderHipsBody.AddVelocityChange(d * _impulseStrength * _riderLaunchMultiplier);
             _riderHipsBody.AngularVelocity = 6f * Vector3.Cross(Vector3.UnitY, d);
         }
         if (_bridge != null) _bridge._ragdollActive = true;
-    }
-
-    private void KickRider(Vector3 kick)
-    {
-        var riderRoot = _riderHipsBody!.Transform;
-        for (int i = 0; i < _bodies.Length; i++)
-        {
-            var b = _bodies[i];
-            if (b == null) continue;
-            if (IsUnder(b.Transform, riderRoot)) b.AddVelocityChange(kick);
-        }
-    }
-
-    private static bool IsUnder(Transform t, Transform root)
-    {
-        for (var p = t; p != null; p = p.Parent)
-            if (p == root) return true;
-        return false;
     }
 
     protected override void Update()
