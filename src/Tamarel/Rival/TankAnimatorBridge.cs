@@ -28,7 +28,7 @@ public sealed class TankAnimatorBridge : Behaviour
     internal Vector2 _reactCooldown = new(3.5f, 6f);
     internal ParticleSystem? _muzzleFlash;
     private float _t;
-    private float _reactT;
+    internal float _reactT;
     private bool _gloatPending;
     private float _gloatDelay;
     private readonly AnimatorParamCache _tankCache = new();
