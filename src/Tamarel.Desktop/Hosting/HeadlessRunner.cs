@@ -1,3 +1,4 @@
+using Tamarel.Platform.Scene;
 using Tamarel.Desktop.CommandLine;
 using Tamarel.Platform.Hosting;
 using Tamarel.Scenes;
@@ -30,7 +31,9 @@ internal static class HeadlessRunner
         {
             scripts.Install(host.Input, options);
             GameSession.Boot(options);
-            for (int i = 0; i < frames; i++) host.Step(scripts.NextFrameTime(FrameTime));
+            for (int i = 0; i < frames && SceneManager.BuildFault == null; i++) host.Step(scripts.NextFrameTime(FrameTime));
+            // The fault has been logged in one line; the game stops instead of running half built.
+            if (SceneManager.BuildFault != null) return ExitCodes.Failed;
             summary = TamarelGame.Summary(frames);
             TamarelGame.Shutdown();
         }
