@@ -25,7 +25,6 @@ public sealed class VfxManager : Behaviour
     // One warning per cause: template names that resolve to nothing, templates without an emitter.
     private readonly HashSet<string> _warnedMissing = new(StringComparer.Ordinal);
     private readonly HashSet<GameObject> _warnedNoEmitter = new();
-    private bool _warnedFlash;
 
     [NonCloned] private Action? _onJumped, _onLanded, _onSlid, _onPicked, _onRevived, _onBoarded;
     [NonCloned] private Action<PowerUpKind, float>? _onPowerUp;
@@ -75,6 +74,21 @@ public sealed class VfxManager : Behaviour
             var template = TemplateLibrary.Find(rows[i]?.template);
             if (template != null && !_pools.ContainsKey(template)) _pools[template] = new VfxPool(template, PoolPerEffect, Transform);
         }
+    }
+
+    /// <summary>
+    /// Effects that ride with the rider become its children while they play: make room for all of
+    /// them now, so the rider's child list never grows mid-run.
+    /// </summary>
+    protected override void Start()
+    {
+        var player = Services.Player;
+        if (player == null || _catalog == null) return;
+        int followers = 0;
+        var rows = _catalog.Entries;
+        for (int i = 0; i < rows.Count; i++)
+            if (rows[i] is { followPlayer: true }) followers++;
+        player.Transform.EnsureChildCapacity(player.Transform.ChildCount + followers * PoolPerEffect + 16);
     }
 
     protected override void OnDestroy()
@@ -150,15 +164,8 @@ public sealed class VfxManager : Behaviour
             return;
         }
         if (!MathUtil.IsFinite(position)) return;
-        if (row.flash && !FlashLimit.TryFlash())
-        {
-            if (!_warnedFlash)
-            {
-                _warnedFlash = true;
-                Log.Warning("[VfxManager] More than three flashes in a second — the extra flashes are skipped.", this);
-            }
-            return;
-        }
+        // A fourth bright flash within a second is skipped: the screen never strobes.
+        if (row.flash && !FlashLimit.TryFlash()) return;
         var follow = row.followPlayer ? Services.Player?.Transform : null;
         if (row.followPlayer && follow == null) return;
         pool.Play(position, row.offset, row.scale, follow);

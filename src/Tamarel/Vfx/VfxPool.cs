@@ -47,7 +47,14 @@ public sealed class VfxPool
             }
             all.Clear();
             go.GetComponentsInChildren(all, includeInactive: true);
-            for (int k = 0; k < all.Count; k++) all[k].Main.ScalingMode = ParticleScalingMode.Hierarchy;
+            for (int k = 0; k < all.Count; k++)
+            {
+                var e = all[k];
+                e.Main.ScalingMode = ParticleScalingMode.Hierarchy;
+                // Starting and stopping at once sizes the particle buffers now, not at the first play mid-run.
+                e.Play(false);
+                e.Stop(false, true);
+            }
         }
         HasNoEmitter = _roots.Length > 0 && !anyEmitter;
     }
