@@ -21,8 +21,8 @@ public static class VfxSetup
     /// and aimed farther ahead, so the road in the rider's own lane shows over the camel and the
     /// rider's head (and over the tank when it sits in that lane) at every speed.
     /// </summary>
-    public static readonly Vector3 FollowOffset = new(0f, 4.4f, -6.6f);
-    public const float FollowLookAhead = 9f;
+    public static readonly Vector3 FollowOffset = new(0f, 5.8f, -5.4f);
+    public const float FollowLookAhead = 8.5f;
     public const float FollowLookHeight = 0.6f;
 
     /// <summary>

@@ -53,6 +53,8 @@ public static class EffectTemplates
         ps.Main.StartColor = Gold;
         ps.Main.StartColorB = WarmWhite;
         ps.Main.GravityModifier = -0.05f;
+        // Simulated in the effect's own frame: a pickup's glint rides along with the rider.
+        ps.Main.SimulationSpace = SimulationSpace.Local;
         ps.Shape.Shape = EmitterShape.Sphere;
         ps.Shape.Radius = 0.25f;
         ps.ColorOverLifetime.Gradient = new ColorGradient(Color.White, Gold, 1f, 0f).WithMidAlpha(0.4f, 0.9f);
@@ -63,6 +65,7 @@ public static class EffectTemplates
         glint.Main.StartSpeed = 0f;
         glint.Main.StartSize = 0.7f;
         glint.Main.StartColor = WarmWhite;
+        glint.Main.SimulationSpace = SimulationSpace.Local;
         glint.Shape.Shape = EmitterShape.Point;
         glint.SizeOverLifetime.Curve = new EaseCurve(0.5f, 1.4f);
         glint.Renderer.Additive = true;
