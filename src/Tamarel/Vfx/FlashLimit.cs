@@ -20,7 +20,8 @@ public static class FlashLimit
     {
         float now = Time.UnscaledTime;
         // The oldest of the last three: a fourth is allowed only once it is a second old.
-        if (now - Times[_next] < Window) return false;
+        float last = Times[_next];
+        if (now - last < Window && now >= last) return false;
         Times[_next] = now;
         _next = (_next + 1) % Times.Length;
         return true;
