@@ -66,6 +66,9 @@ public abstract class Selectable : Behaviour
     /// <summary>The finger that pressed this widget moved.</summary>
     internal virtual void PointerDrag(System.Numerics.Vector2 local, System.Numerics.Vector2 size) { }
 
+    /// <summary>The finger that pressed this widget lifted or was cancelled, wherever it is.</summary>
+    internal virtual void PointerUp() { }
+
     /// <summary>The press ended over this widget: a click.</summary>
     internal virtual void Click() { }
 }

@@ -15,6 +15,9 @@ public sealed class Slider : Selectable
     /// <summary>Called with the new value whenever it changes, except through <see cref="SetValueWithoutNotify"/>.</summary>
     public readonly UiEvent<float> OnValueChanged = new();
 
+    /// <summary>Called when the finger that pressed or dragged the slider lifts: the value is settled.</summary>
+    public readonly UiEvent OnRelease = new();
+
     public RectTransform? FillRect { get; set; }
     public RectTransform? HandleRect { get; set; }
 
@@ -59,6 +62,8 @@ public sealed class Slider : Selectable
         base.Awake();
         UpdateVisuals();
     }
+
+    internal override void PointerUp() => OnRelease.Invoke();
 
     internal override void PointerDown(Vector2 local, Vector2 size) => PointerDrag(local, size);
 

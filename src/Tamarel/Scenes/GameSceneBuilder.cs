@@ -25,6 +25,8 @@ public static class GameSceneBuilder
         var gameConfig = GameConfig.LoadShared() ?? WarnFallback<GameConfig>(GameConfig.ResourcePath);
         var laneConfig = LaneConfig.LoadShared() ?? WarnFallback<LaneConfig>(LaneConfig.ResourcePath);
 
+        AudioSetup.Build(gameConfig);
+
         var input = new GameObject("InputManager");
         input.AddComponent<InputManager>();
 
@@ -42,6 +44,7 @@ public static class GameSceneBuilder
         var game = new GameObject("GameManager");
         var scroller = game.AddComponent<TrackScroller>();
         var spawner = game.AddComponent<ChunkSpawner>();
+        spawner.FixedRoadSeed = TamarelGame.Options.RoadSeed;
         var templates = TrackSceneSetup.Build(spawner, poolManager, playerRoot);
         var gm = game.AddComponent<GameManager>();
         gm._gameConfig = gameConfig;

@@ -1,4 +1,5 @@
 using System.Reflection;
+using Tamarel.Core;
 using Tamarel.Launch;
 using Tamarel.Platform.Scene;
 using Tamarel.Platform.Settings;
@@ -20,6 +21,7 @@ public static class TamarelGame
     public static void Register(LaunchOptions options)
     {
         Options = options;
+        HighScore.RegisterRecords();
         Prefs.Open(options.InMemoryPrefs ? null : options.PrefsPath ?? Prefs.DefaultPath());
         SceneRegistry.RegisterAll();
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tamarel.Audio;
 using Tamarel.Platform.Input;
 using Tamarel.Platform.Scene;
 using Tamarel.Platform.UI;
@@ -34,6 +35,8 @@ public static class UiSetup
         var revive = root.AddComponent<ReviveController>();
         var tutorial = root.AddComponent<TutorialController>();
         var countdown = root.AddComponent<CountdownOverlay>();
+        var pause = root.AddComponent<PauseController>();
+        root.AddComponent<PauseHotkeys>();
 
         var t = root.Transform;
         BuildHud(t, hud, extra, coins);
@@ -45,6 +48,16 @@ public static class UiSetup
         // The best line shows in the menu and at game over, so it belongs to neither panel. Like
         // the panels it keeps to the reference rectangle, under their buttons on any window shape.
         extra._bestText = Label("BestText", t, "", 26f, UiPalette.Cream).At(Center, 0f, -252f, 640f, 36f);
+
+        var pauseSettings = BuildPause(t, pause);
+        var menuSettings = BuildMenuSoundButtons(hud._mainMenuPanel!.Transform);
+        // The sheet is built last so that it draws over every other screen.
+        var sheet = BuildSettings(t);
+        OpenOnClick(pauseSettings, sheet.GameObject);
+        OpenOnClick(menuSettings, sheet.GameObject);
+
+        // Last, so that it finds every button built above.
+        root.AddComponent<UIButtonSoundPlayer>();
         return root;
     }
 
@@ -79,6 +92,111 @@ public static class UiSetup
 
         hud._startButton = Button("StartButton", p, "START", UiPalette.Terracotta, 44f, Key.Enter).At(Center, 0f, -20f, 300f, 86f);
         Label("StartHint", p, "PRESS ENTER OR SWIPE", 20f, UiPalette.Cream).At(Center, 0f, -92f, 440f, 28f);
+        BuildDaily(p);
+    }
+
+    /// <summary>DAILY under START (Y, or the pad's top face button), with the day and its best beneath.</summary>
+    private static void BuildDaily(Transform menu)
+    {
+        var daily = menu.GameObject.AddComponent<DailyButton>();
+        daily._button = Button("DailyButton", menu, "DAILY", UiPalette.Teal, 30f, Key.Y, Key.PadNorth).At(Center, 0f, -146f, 220f, 56f);
+        daily._dayText = Label("DailyDay", menu, "", 18f, UiPalette.Cream).At(Center, 0f, -192f, 560f, 26f);
+    }
+
+    private static Button BuildMenuSoundButtons(Transform menu)
+    {
+        var mute = RoundIconButton("MuteButton", menu, UiIcon.SoundOn, Key.M).At(TopLeft, 20f, -54f, 60f, 60f);
+        var toggle = mute.GameObject.AddComponent<MuteToggle>();
+        toggle._icon = mute.Transform.Find("Icon")?.GameObject.GetComponent<Image>();
+        toggle._soundSprite = Sprite.Of(UiIcon.SoundOn);
+        toggle._muteSprite = Sprite.Of(UiIcon.SoundOff);
+        return RoundIconButton("SettingsButton", menu, UiIcon.Gear).At(TopLeft, 92f, -54f, 60f, 60f);
+    }
+
+    /// <summary>A round teal button showing an icon.</summary>
+    private static Button RoundIconButton(string name, Transform parent, UiIcon icon, Key key = Key.None)
+    {
+        var button = Button(name, parent, "", UiPalette.TealDeep.WithAlpha(0.8f), 20f, key);
+        if (button.GetComponent<Image>() is { } image) image.CornerRadius = 30f;
+        Icon("Icon", button.Transform, icon, UiPalette.Cream).At(Center, 0f, 0f, 36f, 36f);
+        return button;
+    }
+
+    private static void OpenOnClick(Button button, GameObject target)
+    {
+        var overlay = button.GameObject.AddComponent<OverlayButton>();
+        overlay._target = target;
+        overlay._mode = OverlayButton.Mode.Open;
+    }
+
+    /// <summary>The pause button shown during play and the pause panel; returns the panel's SETTINGS button.</summary>
+    private static Button BuildPause(Transform parent, PauseController pause)
+    {
+        var pauseButton = RoundIconButton("PauseButton", parent, UiIcon.Pause).At(TopLeft, 20f, -54f, 60f, 60f);
+        pause._pauseButton = pauseButton;
+        pauseButton.GameObject.SetActive(false);
+
+        var panel = Group("PausePanel", parent);
+        var p = panel.Transform;
+        var veil = UiFactory.CreateImage("Veil", p, UiPalette.Veil);
+        veil.GameObject.AddComponent<PressCatcher>();
+        var card = Panel("PauseCard", p, UiPalette.TealDeep.WithAlpha(0.9f), 26f, 4f, UiPalette.Sand).At(Center, 0f, 0f, 400f, 380f);
+        var c = card.Transform;
+        var title = Label("Title", c, "PAUSED", 56f).At(Top, 0f, -18f, 360f, 66f);
+        title.ShadowColor = UiPalette.TerracottaDark.WithAlpha(0.9f);
+
+        var resume = Button("ResumeButton", c, "RESUME", UiPalette.Terracotta, 32f).At(Top, 0f, -104f, 300f, 62f);
+        var sound = Button("SoundButton", c, PauseController.SoundOnText, UiPalette.Teal, 26f).At(Top, 0f, -180f, 300f, 56f);
+        var settings = Button("PauseSettingsButton", c, "SETTINGS", UiPalette.Teal, 26f).At(Top, 0f, -250f, 300f, 56f);
+        Label("Hint", c, "ESC OR P TO RESUME", 18f, UiPalette.Sand).At(Bottom, 0f, 14f, 360f, 26f);
+
+        pause._pausePanel = panel;
+        pause._resumeButton = resume;
+        pause._soundButton = sound;
+        pause._soundLabel = LabelOf(sound);
+
+        var focus = panel.AddComponent<PanelFocus>();
+        focus.Add(resume);
+        focus.Add(sound);
+        focus.Add(settings);
+        panel.SetActive(false);
+        return settings;
+    }
+
+    /// <summary>
+    /// The settings sheet. To add a setting, add one line where the rows are added below (see
+    /// <see cref="SettingsSheet"/> for the calls: AddToggle, AddChoice, AddSlider, AddSection).
+    /// </summary>
+    private static SettingsSheet BuildSettings(Transform parent)
+    {
+        var root = Group("SettingsSheet", parent);
+        var r = root.Transform;
+        var veil = UiFactory.CreateImage("Veil", r, UiPalette.Veil);
+        veil.GameObject.AddComponent<PressCatcher>();
+        var card = Panel("SettingsCard", r, UiPalette.TealDeep.WithAlpha(0.94f), 26f, 4f, UiPalette.Sand);
+        var c = card.Transform;
+        Label("Title", c, "SETTINGS", 36f).At(Top, 0f, -14f, 400f, 46f);
+
+        var focus = root.AddComponent<PanelFocus>();
+        var sheet = root.AddComponent<SettingsSheet>();
+        sheet._card = card.Rect();
+        sheet._rows = c;
+        sheet._focus = focus;
+
+        // ---- rows: one call each ----
+        var controller = root.AddComponent<SettingsController>();
+        controller._music = sheet.AddSlider("MUSIC", out controller._musicPct, "Music");
+        controller._sfx = sheet.AddSlider("EFFECTS", out controller._sfxPct, "Effects");
+        sheet.AddToggle("MUTE", () => AudioManager.Instance?.IsMuted ?? false, m => AudioManager.Instance?.SetMuted(m), "Mute");
+        // ---- end of rows ----
+
+        var done = Button("DoneButton", c, "DONE", UiPalette.Terracotta, 28f).At(Bottom, 0f, 18f, 220f, 54f);
+        var close = done.GameObject.AddComponent<OverlayButton>();
+        close._target = root;
+        close._mode = OverlayButton.Mode.Close;
+        focus.Add(done);
+        root.SetActive(false);
+        return sheet;
     }
 
     private static void BuildTutorial(Transform parent, TutorialController tutorial)
@@ -150,12 +268,14 @@ public static class UiSetup
     {
         var sheet = Panel("ResultsSheet", parent, UiPalette.Sand, 26f, 4f, UiPalette.Terracotta).At(Center, 0f, 36f, 520f, 330f);
         var s = sheet.Transform;
-        Label("Header", s, "RUN OVER", 28f, UiPalette.TerracottaDark, shadow: false).At(Top, 0f, -16f, 480f, 34f);
+        grid._header = Label("Header", s, GameOverGrid.RunOverHeader, 28f, UiPalette.TerracottaDark, shadow: false).At(Top, 0f, -16f, 480f, 34f);
         grid._bigScore = Label("BigScore", s, "0", 72f, UiPalette.TealDeep, shadow: false).At(Top, 0f, -56f, 480f, 80f);
         grid._distCell = Cell(s, "DistanceCell", "DISTANCE", -120f, -28f);
         grid._coinCell = Cell(s, "PickupsCell", "PICKUPS", 120f, -28f);
         grid._bestScoreCell = Cell(s, "BestScoreCell", "BEST SCORE", -120f, -120f);
         grid._bestDistCell = Cell(s, "BestDistanceCell", "BEST DISTANCE", 120f, -120f);
+        grid._bestScoreCaption = CaptionOf(grid._bestScoreCell);
+        grid._bestDistCaption = CaptionOf(grid._bestDistCell);
         return sheet.GameObject;
     }
 
@@ -166,6 +286,8 @@ public static class UiSetup
         Label("Caption", cell.Transform, caption, 18f, UiPalette.TerracottaDark, shadow: false).At(Top, 0f, -8f, 210f, 24f);
         return Label("Value", cell.Transform, "0", 30f, UiPalette.TealDeep, shadow: false).At(Bottom, 0f, 8f, 214f, 42f);
     }
+
+    private static Text? CaptionOf(Text cellValue) => cellValue.Transform.Parent?.Find("Caption")?.GameObject.GetComponent<Text>();
 
     private static void BuildReviveCard(Transform parent, ReviveController revive)
     {

@@ -8,7 +8,7 @@ namespace Tamarel.UI;
 /// <summary>
 /// Presses a button from the keyboard: on the frame one of its keys goes down, the button's click
 /// listeners run exactly as for a click, but only while the button is shown and can be pressed,
-/// so a shortcut never reaches a hidden screen.
+/// so a shortcut never reaches a hidden screen, nor one under an open sheet.
 /// </summary>
 public sealed class UiKeyShortcut : Behaviour
 {
@@ -19,7 +19,7 @@ public sealed class UiKeyShortcut : Behaviour
     protected override void Update()
     {
         var button = _button;
-        if (button == null || button.IsDestroyed || !button.IsInteractable) return;
+        if (button == null || button.IsDestroyed || !button.IsInteractable || UiModal.Blocks(button.GameObject)) return;
         if (!Pressed(_key) && !Pressed(_altKey)) return;
         button.OnClick.Invoke();
     }
