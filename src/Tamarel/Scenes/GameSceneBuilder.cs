@@ -60,7 +60,8 @@ public static class GameSceneBuilder
         VfxSetup.FrameTank(cam, rival.Transform.Find(RivalSetup.TankName) ?? rival.Transform);
         PickupSceneSetup.Build(poolManager);
 
-        UiSetup.Build();
+        var ui = UiSetup.Build();
+        GhostSetup.Build(game, ui, TamarelGame.Ghosts);
         if (TamarelGame.Options.DebugKeys) game.AddComponent<DebugKeys>();
         if (TamarelGame.Options.Autostart) game.AddComponent<AutostartDriver>();
     }
