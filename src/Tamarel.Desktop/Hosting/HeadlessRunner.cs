@@ -31,10 +31,15 @@ internal static class HeadlessRunner
         {
             scripts.Install(host.Input, options);
             GameSession.Boot(options);
-            for (int i = 0; i < frames && SceneManager.BuildFault == null; i++) host.Step(scripts.NextFrameTime(FrameTime));
+            int ran = 0;
+            while (ran < frames && !Platform.Core.Application.QuitRequested && SceneManager.BuildFault == null)
+            {
+                host.Step(scripts.NextFrameTime(FrameTime));
+                ran++;
+            }
             // The fault has been logged in one line; the game stops instead of running half built.
             if (SceneManager.BuildFault != null) return ExitCodes.Failed;
-            summary = TamarelGame.Summary(frames);
+            summary = TamarelGame.Summary(ran);
             TamarelGame.Shutdown();
         }
         finally
