@@ -237,11 +237,12 @@ public sealed class PauseAndSettingsTests : IDisposable
     public void A_row_added_with_one_call_lays_out_persists_and_joins_the_focus_order()
     {
         var sheet = _stage.Find("SettingsSheet").GetComponent<SettingsSheet>()!;
+        int built = sheet.RowCount;
         bool told = false;
         var toggle = sheet.AddToggle("REDUCE MOTION", "tm_test_toggle", changed: v => told = v);
         sheet.AddChoice("WINDOW", "tm_test_choice", ["WINDOWED", "FULL SCREEN"]);
         for (int i = 0; i < 6; i++) sheet.AddToggle("EXTRA " + i, "tm_test_extra" + i);
-        Assert.Equal(11, sheet.RowCount);
+        Assert.Equal(built + 8, sheet.RowCount);
 
         _stage.Click("SettingsButton");
         var at = ScreenStage.CentreOf(toggle);
@@ -264,7 +265,7 @@ public sealed class PauseAndSettingsTests : IDisposable
         var rects = new List<UiRect>();
         foreach (var child in _stage.Find("SettingsCard").Transform.ChildList)
             if (child.GameObject.Name.StartsWith("Row", StringComparison.Ordinal)) rects.Add(child.GameObject.GetComponent<RectTransform>()!.ScreenRect);
-        Assert.Equal(11, rects.Count);
+        Assert.Equal(built + 8, rects.Count);
         foreach (var r in rects) Assert.True(Inside(r, card), "row outside the card");
         for (int i = 0; i < rects.Count; i++)
             for (int j = i + 1; j < rects.Count; j++) Assert.False(Overlap(rects[i], rects[j]), $"rows {i} and {j} overlap");
