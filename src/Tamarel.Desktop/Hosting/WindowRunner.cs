@@ -79,7 +79,7 @@ internal static class WindowRunner
         budgetReached = false;
         var clock = Stopwatch.StartNew();
         double last = -HeadlessRunner.FrameTime;
-        while (!window.CloseRequested && !_interrupted)
+        while (!window.CloseRequested && !_interrupted && !Application.QuitRequested)
         {
             window.HandleShortcuts();
             window.SetTargetFps(Time.TargetFrameRate);

@@ -39,6 +39,7 @@ public static class Engine
     {
         if (IsInitialized) Shutdown();
         Time.Reset();
+        Application.Reset();
         Time.RealClock = clock ?? new StopwatchClock();
         GameRandom.InitState(seed);
         ParticleRandom.Reseed(seed);

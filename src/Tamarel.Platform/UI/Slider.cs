@@ -63,6 +63,20 @@ public sealed class Slider : Selectable
         UpdateVisuals();
     }
 
+    /// <summary>How far one press of left or right moves the value while the slider has the focus.</summary>
+    public float KeyStep { get; set; } = 0.05f;
+
+    /// <summary>A key press is a whole gesture: the value moves a step and is settled at once.</summary>
+    internal override bool Adjust(int direction)
+    {
+        Value = MathF.Round((_value + direction * KeyStep) / KeyStep) * KeyStep;
+        OnRelease.Invoke();
+        return true;
+    }
+
+    /// <summary>Enter on a slider does nothing: left and right move it.</summary>
+    internal override void Submit() { }
+
     internal override void PointerUp() => OnRelease.Invoke();
 
     internal override void PointerDown(Vector2 local, Vector2 size) => PointerDrag(local, size);

@@ -93,7 +93,9 @@ internal static class UiPointerRouter
             gone.PointerUp();
         }
 
+        if (click != null) UiFocus.PointerPressed(click);
         click?.Click();
+        UiFocus.Step();
     }
 
     private static void Begin(Touch touch)

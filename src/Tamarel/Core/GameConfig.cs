@@ -23,6 +23,9 @@ public sealed class GameConfig : IValidatable
     public float slideDuration = 0.62f;
     public float countdownSeconds = 0.8f;
     public float gameOverFreezeSeconds = 1f;
+    /// <summary>At a revive, obstacles in the rider's lane from this far behind to <see cref="reviveClearAhead"/> ahead go back to their pools.</summary>
+    public float reviveClearBehind = 6f;
+    public float reviveClearAhead = 24f;
     public float fullDifficultyDistance = 600f;
     public float startSlotFillChance = 0.361f;
     public float endSlotFillChance = 0.578f;

@@ -65,7 +65,8 @@ public static class GameSceneBuilder
         RivalSetup.Build(poolManager);
         PickupSceneSetup.Build(poolManager);
 
-        UiSetup.Build();
+        var ui = UiSetup.Build();
+        GhostSetup.Build(game, ui, TamarelGame.Ghosts);
         if (TamarelGame.Options.DebugKeys) game.AddComponent<DebugKeys>();
         if (TamarelGame.Options.Autostart) game.AddComponent<AutostartDriver>();
     }

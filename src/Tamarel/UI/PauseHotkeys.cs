@@ -39,16 +39,25 @@ public sealed class PauseHotkeys : Behaviour
         }
         _pauseWhenPlaying = false;
 
-        bool escape = PlatformInput.GetKeyDown(Key.Escape) || PlatformInput.GetKeyDown(Key.PadStart);
-        bool p = PlatformInput.GetKeyDown(Key.P);
+        // Escape and the east button are the focus system's "back" on a shown panel (resume on the
+        // pause panel, close on the sheet); only keys it left free are read here.
+        bool escape = Take(Key.Escape) | Take(Key.PadStart);
+        bool p = Take(Key.P);
         var sheet = UiModal.Top;
         if (sheet != null)
         {
-            if (escape || PlatformInput.GetKeyDown(Key.PadEast)) sheet.SetActive(false);
+            if (escape || Take(Key.PadEast)) sheet.SetActive(false);
             return;
         }
         if (!escape && !p) return;
         if (game.State == GameState.Playing) game.Pause();
         else if (game.State == GameState.Paused) game.Resume();
+    }
+
+    private static bool Take(Key k)
+    {
+        if (!PlatformInput.GetKeyDownFree(k)) return false;
+        PlatformInput.ConsumeKey(k);
+        return true;
     }
 }

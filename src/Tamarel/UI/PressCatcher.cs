@@ -12,5 +12,6 @@ public sealed class PressCatcher : Selectable
     {
         HighlightedColor = PressedColor = DisabledColor = NormalColor;
         FadeDuration = 0f;
+        Navigable = false; // the keyboard and pad focus never lands on a veil
     }
 }

@@ -18,7 +18,12 @@ public sealed class SettingsChoice : Behaviour
 
     public int Index => _options.Length == 0 ? 0 : Math.Clamp(_get?.Invoke() ?? 0, 0, _options.Length - 1);
 
-    protected override void Awake() => _onClick = () => Step(1);
+    protected override void Awake()
+    {
+        _onClick = () => Step(1);
+        // Left and right step through the options while the row has the keyboard or pad focus.
+        if (_button != null) _button.AdjustHandler = d => { Step(d); return true; };
+    }
 
     protected override void OnEnable()
     {

@@ -14,7 +14,7 @@ namespace Tamarel.UI;
 ///
 /// Adding a setting is one call at build time (see <c>UiSetup.BuildSettings</c>); the sheet lays
 /// the rows out, grows to fit (a second column past <see cref="RowsPerColumn"/> rows) and puts each
-/// control in the keyboard and gamepad focus order:
+/// control in reach of the keyboard and gamepad focus (the sheet is a focus scope):
 /// <code>
 ///   sheet.AddSection("DISPLAY");                                        // a small heading
 ///   sheet.AddToggle("REDUCE MOTION", "tm_reduce_motion");               // on/off kept in the settings file
@@ -37,7 +37,6 @@ public sealed class SettingsSheet : Behaviour
 
     internal RectTransform? _card;
     internal Transform? _rows;
-    internal PanelFocus? _focus;
     [NonCloned] private readonly List<RectTransform> _rowRects = new(12);
     [NonCloned] private Action<GameState>? _onState;
 
@@ -79,7 +78,6 @@ public sealed class SettingsSheet : Behaviour
             .At(Right, -62f, 0f, ControlWidth - 64f, 18f);
         if (slider.HandleRect != null) slider.HandleRect.SizeDelta = new Vector2(34f, 34f);
         readout = Label("Readout", row, "0", 24f, UiPalette.Cream, TextAnchor.MiddleRight).At(Right, 0f, 0f, 56f, RowHeight);
-        _focus?.Add(slider);
         return slider;
     }
 
@@ -95,7 +93,6 @@ public sealed class SettingsSheet : Behaviour
         toggle._pill = button.GetComponent<Image>();
         toggle._get = get;
         toggle._set = set;
-        _focus?.Add(button);
         return toggle;
     }
 
@@ -122,7 +119,6 @@ public sealed class SettingsSheet : Behaviour
         choice._options = options;
         choice._get = get;
         choice._set = set;
-        _focus?.Add(button);
         return choice;
     }
 

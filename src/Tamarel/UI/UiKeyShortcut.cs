@@ -21,8 +21,14 @@ public sealed class UiKeyShortcut : Behaviour
         var button = _button;
         if (button == null || button.IsDestroyed || !button.IsInteractable || UiModal.Blocks(button.GameObject)) return;
         if (!Pressed(_key) && !Pressed(_altKey)) return;
+        UiFocus.Select(button);
         button.OnClick.Invoke();
     }
 
-    private static bool Pressed(Key k) => k is not (Key.None or Key.Count) && PlatformInput.GetKeyDown(k);
+    private static bool Pressed(Key k)
+    {
+        if (k is Key.None or Key.Count || !PlatformInput.GetKeyDownFree(k)) return false;
+        PlatformInput.ConsumeKey(k);
+        return true;
+    }
 }

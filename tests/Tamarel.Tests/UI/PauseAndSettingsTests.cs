@@ -94,11 +94,11 @@ public sealed class PauseAndSettingsTests : IDisposable
     {
         _stage.StartAndPlay();
         _stage.Tap(Key.Escape);
-        var focus = _stage.Find("PausePanel").GetComponent<PanelFocus>()!;
-        Assert.Equal("ResumeButton", focus.Focused!.GameObject.Name);
+        _stage.Host.Step(); // the focus finds the panel on the frame after it shows
+        Assert.Equal("ResumeButton", UiFocus.Current!.GameObject.Name);
 
         _stage.Tap(Key.Down);
-        Assert.Equal("SoundButton", focus.Focused!.GameObject.Name);
+        Assert.Equal("SoundButton", UiFocus.Current!.GameObject.Name);
         _stage.Tap(Key.Enter);
         Assert.True(Audio.IsMuted);
         Assert.Equal(PauseController.SoundOffText, _stage.TextNamed("Label", "SoundButton").Value);
@@ -108,7 +108,7 @@ public sealed class PauseAndSettingsTests : IDisposable
         Assert.Equal(PauseController.SoundOnText, _stage.TextNamed("Label", "SoundButton").Value);
 
         _stage.Tap(Key.PadDown);
-        _stage.Tap(Key.Space);
+        _stage.Tap(Key.PadSouth);
         Assert.True(_stage.Shown("SettingsSheet"));
         Assert.True(UiModal.IsOpen);
         // The pause panel's own keys wait while the sheet is open; Escape closes the sheet first.
@@ -118,7 +118,7 @@ public sealed class PauseAndSettingsTests : IDisposable
 
         _stage.Tap(Key.Up);
         _stage.Tap(Key.Up);
-        Assert.Equal("ResumeButton", focus.Focused!.GameObject.Name);
+        Assert.Equal("ResumeButton", UiFocus.Current!.GameObject.Name);
         _stage.Tap(Key.Enter);
         Assert.Equal(GameState.Playing, _stage.Game.State);
     }
@@ -181,8 +181,8 @@ public sealed class PauseAndSettingsTests : IDisposable
         Assert.InRange(ReopenedFloat(AudioManager.SfxVolKey), 0.97f, 1f);
 
         // Keys move a slider by a twentieth and save too; closing the sheet saves whatever is left.
-        var focus = _stage.Find("SettingsSheet").GetComponent<PanelFocus>()!;
-        Assert.Equal("Slider", focus.Focused!.GameObject.Name);
+        Assert.Equal("Slider", UiFocus.Current!.GameObject.Name);
+        _stage.Tap(Key.Up); // the click took the focus to the effects slider; the music one is above it
         _stage.Tap(Key.Left);
         Assert.Equal(0.25f, Audio.MusicVolume, 4);
         Assert.Equal(0.25f, ReopenedFloat(AudioManager.MusicVolKey), 4);
@@ -216,7 +216,9 @@ public sealed class PauseAndSettingsTests : IDisposable
         Assert.Equal(GameState.MainMenu, _stage.Game.State);
         _stage.Click("DoneButton");
         Assert.False(_stage.Shown("SettingsSheet"));
-        _stage.Tap(Key.Enter);
+        _stage.Host.Step();
+        Assert.Equal("SettingsButton", UiFocus.Current!.GameObject.Name); // the focus comes back where it was
+        _stage.Tap(Key.Space); // and a move key starts a run again
         Assert.Equal(GameState.Countdown, _stage.Game.State);
     }
 
