@@ -71,7 +71,10 @@ public sealed class PresentationTouchesTests
         using var g = new AnimatedGame();
         var head = g.PlayerRoot.Transform.FindDeep(CamelHeadReact.HeadBoneName)!;
         var cam = Tamarel.Platform.Rendering.Camera.Main!.Transform;
-        cam.GameObject.GetComponent<Tamarel.Vfx.ChaseCamera>()!.Enabled = false;
+        var rigs = new List<Behaviour>();
+        cam.GameObject.GetComponents(rigs);
+        foreach (var b in rigs)
+            if (b is not Tamarel.Platform.Rendering.Camera) b.Enabled = false; // hold the camera still where the test puts it
         cam.Position = new Vector3(cameraX, 4f, -7f);
         g.Camel.Speed = 0f;
         g.Host.Step();

@@ -55,10 +55,12 @@ public static class CamelAnimation
             clip.RotateCycle(CamelRiderModel.LowerLegs[i], t => E(KneeFold(Wrap(t + phase), front)), 12);
         }
         // Weight on the left pair for the first half of the stride: the body leans and shifts over it.
-        clip.RotateCycle(Hips, t => E(1.5f * Cos(2f * t), 3f * Sin(t), 5f * Sin(t)));
-        clip.MoveCycle(Hips, t => new Vector3(-0.045f * Sin(t), 0.04f * Cos(2f * t), 0f));
-        clip.RotateCycle(Neck, t => E(-6f * Cos(2f * t + 0.1f), -3f * Sin(t), -3f * Sin(t)));
-        clip.RotateCycle(Head, t => E(5f * Cos(2f * t + 0.1f), 2f * Sin(t), 2f * Sin(t)));
+        clip.RotateCycle(Hips, t => E(0.8f * Cos(2f * t), 1f * Sin(t), 5f * Sin(t)));
+        // The body rides a little lower in the run than standing, and dips at each mid-stance.
+        clip.MoveCycle(Hips, t => new Vector3(-0.045f * Sin(t), -0.025f + 0.035f * Cos(2f * t), 0f));
+        // A running camel stretches its neck forward and low; it nods with each dip.
+        clip.RotateCycle(Neck, t => E(10f - 5f * Cos(2f * t + 0.1f), -3f * Sin(t), -3f * Sin(t)));
+        clip.RotateCycle(Head, t => E(-8f + 4f * Cos(2f * t + 0.1f), 2f * Sin(t), 2f * Sin(t)));
         clip.RotateCycle(Tail, t => E(18f + 6f * Cos(2f * t), 14f * Sin(t), 0f));
         return clip;
     }
