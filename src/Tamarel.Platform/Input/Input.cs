@@ -17,6 +17,9 @@ public static class Input
 
     public static IInputSource? Source { get; set; }
 
+    /// <summary>Sees the final input of each frame, after <see cref="Source"/> (however it is wrapped) has filled it.</summary>
+    public static IInputObserver? Observer { get; set; }
+
     public static bool GetKey(Key k) => Snapshot.Held[(int)k];
     public static bool GetKeyDown(Key k) => Down[(int)k];
     public static bool AnyKeyDown { get; private set; }
@@ -39,6 +42,7 @@ public static class Input
                 PrevPointers.Add(new PointerState(Touches[i].FingerId, Touches[i].Position));
         Snapshot.Clear();
         Source?.Poll(Snapshot);
+        Observer?.Observe(Snapshot);
 
         bool any = false;
         for (int i = 0; i < Down.Length; i++)
@@ -94,5 +98,6 @@ public static class Input
         PrevPointers.Clear();
         ConsumedFingers.Clear();
         Source = null;
+        Observer = null;
     }
 }
