@@ -1,3 +1,4 @@
+using Tamarel.Core;
 using Tamarel.Desktop.CommandLine;
 using Tamarel.Launch;
 using Tamarel.Platform.Core;
@@ -82,6 +83,7 @@ internal sealed class InputScriptSession
             _recorder.Script.Autostart = options.Autostart;
             _recorder.Script.DebugKeys = options.DebugKeys;
             PlatformInput.Observer = _recorder;
+            GameEvents.OnStateChanged += WriteAtGameOver;
         }
     }
 
@@ -94,7 +96,18 @@ internal sealed class InputScriptSession
     {
         error = null;
         if (_recorder == null || _recordPath == null) return true;
+        GameEvents.OnStateChanged -= WriteAtGameOver;
         return InputScriptFile.TrySave(_recordPath, _recorder.Script, out error);
+    }
+
+    /// <summary>
+    /// Each game over writes the recording so far, so a launch that ends without warning (killed,
+    /// its display gone) still leaves every finished run on disk. A failure here is told at the end.
+    /// </summary>
+    private void WriteAtGameOver(GameState state)
+    {
+        if (state == GameState.GameOver && _recorder != null && _recordPath != null)
+            InputScriptFile.TrySave(_recordPath, _recorder.Script, out _);
     }
 
     /// <summary>The replay up to its last frame, then the live input.</summary>

@@ -18,6 +18,7 @@ namespace Tamarel.Desktop.Hosting;
 internal static class WindowRunner
 {
     private static volatile bool _interrupted;
+    private static int _frames;
 
     public static int Run(LaunchSettings settings, TextWriter output, TextWriter errors)
     {
@@ -41,6 +42,7 @@ internal static class WindowRunner
         scripts.Install(new RaylibInputSource(), options);
         var renderer = new SceneRenderer { DrawOverlay = UiRenderer.Draw };
         GameSession.Boot(options);
+        XConnectionWatch.Install(() => LastWords(settings, scripts, output, errors));
 
         int exit;
         int frames;
@@ -48,6 +50,13 @@ internal static class WindowRunner
         using (PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal))
         using (PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal))
             exit = Loop(window, renderer, settings, scripts, errors, out frames, out budgetReached);
+
+        XConnectionWatch.Clear();
+        if (XConnectionWatch.WindowLost)
+        {
+            errors.WriteLine($"Tamarel: the window was lost (X error {XConnectionWatch.ErrorCode}); the settings were saved and the game ended.");
+            exit = ExitCodes.Failed;
+        }
 
         // A recorded run prints its summary however it ended, to compare with its replay.
         string? summary = budgetReached || settings.RecordPath != null ? TamarelGame.Summary(frames) : null;
@@ -65,6 +74,22 @@ internal static class WindowRunner
         return exit;
     }
 
+    /// <summary>
+    /// The display is gone and the process ends when this returns: keep the settings and the
+    /// recording, and say how the run stood, as a closed window would.
+    /// </summary>
+    private static void LastWords(LaunchSettings settings, InputScriptSession scripts, TextWriter output, TextWriter errors)
+    {
+        string? summary = settings.Frames != null || settings.RecordPath != null ? TamarelGame.Summary(_frames) : null;
+        TamarelGame.Shutdown();
+        bool recorded = scripts.TryFinish(out var recordError);
+        if (summary != null) output.WriteLine(summary);
+        if (!recorded) errors.WriteLine("Tamarel: " + recordError);
+        errors.WriteLine("Tamarel: the connection to the display was lost; the settings" + (settings.RecordPath != null && recorded ? " and the recording were" : " were") + " saved.");
+        output.Flush();
+        errors.Flush();
+    }
+
     private static int Loop(GameWindow window, SceneRenderer renderer, LaunchSettings settings, InputScriptSession scripts, TextWriter errors,
         out int frames, out bool budgetReached)
     {
@@ -73,7 +98,8 @@ internal static class WindowRunner
         budgetReached = false;
         var clock = Stopwatch.StartNew();
         double last = -HeadlessRunner.FrameTime;
-        while (!window.CloseRequested && !_interrupted)
+        _frames = 0;
+        while (!window.CloseRequested && !_interrupted && !XConnectionWatch.WindowLost)
         {
             window.HandleShortcuts();
             window.SetTargetFps(Time.TargetFrameRate);
@@ -81,7 +107,7 @@ internal static class WindowRunner
             double now = clock.Elapsed.TotalSeconds;
             Engine.Step(scripts.NextFrameTime((float)(now - last)));
             last = now;
-            frames++;
+            _frames = ++frames;
 
             bool lastFrame = settings.Frames is int budget && frames >= budget;
             Raylib.BeginDrawing();
@@ -96,7 +122,7 @@ internal static class WindowRunner
         }
 
         // Closed early: the last frame shown is drawn again so the picture can still be taken.
-        if (settings.ScreenshotPath != null && window.RenderWidth > 0)
+        if (settings.ScreenshotPath != null && !XConnectionWatch.WindowLost && window.RenderWidth > 0)
         {
             Raylib.BeginDrawing();
             renderer.Render(window.RenderWidth, window.RenderHeight);
