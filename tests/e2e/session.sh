@@ -131,9 +131,9 @@ START_MID_X=$(cx 0)
 CARD_X=$(cx 254); CARD_Y=$(cy -30)             # left part of the tutorial card
 PILL_X=$(rx 122); PILL_Y=$(ty 144)             # the pickup counter, between coin and number
 SHEET_X=$(cx -240); SHEET_Y=$(cy 36)           # left part of the revive card / results sheet
-REVIVE_X=$(cx -95); REVIVE_Y=$(cy -44)         # left part of the REVIVE button
+REVIVE_X=$(cx -114); REVIVE_Y=$(cy -44)        # left end of the REVIVE button, clear of its label
 REVIVE_MID_X=$(cx 0)
-RESTART_X=$(cx -220); RESTART_Y=$(cy -196)     # left part of the RESTART button
+RESTART_X=$(cx -250); RESTART_Y=$(cy -196)     # left end of the RESTART button, clear of its label
 SKY_X=$(cx 0); SKY_Y=12                        # top centre, clear of every readout
 
 # screen NAME CHECK: takes screenshots until CHECK (a function of expect lines) passes on one, for up

@@ -99,7 +99,7 @@ internal static class WindowRunner
         var clock = Stopwatch.StartNew();
         double last = -HeadlessRunner.FrameTime;
         _frames = 0;
-        while (!window.CloseRequested && !_interrupted && !XConnectionWatch.WindowLost)
+        while (!window.CloseRequested && !_interrupted && !Application.QuitRequested && !XConnectionWatch.WindowLost)
         {
             window.HandleShortcuts();
             window.SetTargetFps(Time.TargetFrameRate);

@@ -303,12 +303,7 @@ public static class Prefs
             }
 
             var bytes = SettingsFile.Format(Ints, Floats);
-            tmp = StaleTemporaryFiles.TemporaryPath(_target, Environment.ProcessId);
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
-            }
+            tmp = AtomicFile.WriteTemporary(_target, bytes);
             // The current file becomes the backup generation, but only when it is itself readable,
             // and through a temporary copy so a crash never leaves a half-written backup.
             if (currentIsGood)
@@ -318,7 +313,7 @@ public static class Prefs
                 File.Move(bakTmp, BackupPath!, overwrite: true);
                 bakTmp = null;
             }
-            File.Move(tmp, _target, overwrite: true);
+            AtomicFile.Commit(tmp, _target);
             tmp = null;
             _dirty = false;
             _saveWarned = false;

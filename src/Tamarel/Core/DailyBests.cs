@@ -24,8 +24,8 @@ public static class DailyBests
     public static bool IsRecordKey(string key) =>
         key.StartsWith(ScorePrefix, StringComparison.Ordinal) || key.StartsWith(DistancePrefix, StringComparison.Ordinal);
 
-    public static int BestScore(DateOnly day) => Prefs.GetInt(ScoreKey(day), 0);
-    public static int BestDistance(DateOnly day) => Prefs.GetInt(DistanceKey(day), 0);
+    public static int BestScore(DateOnly day) => Math.Max(0, Prefs.GetInt(ScoreKey(day), 0));
+    public static int BestDistance(DateOnly day) => Math.Max(0, Prefs.GetInt(DistanceKey(day), 0));
 
     /// <summary>
     /// Stores what the run beat on its day, forgets days that left the window (seen from that day)

@@ -162,8 +162,22 @@ public sealed class GameManager : Behaviour
         Time.TimeScale = 1f;
         PowerUpManager.Instance?.GrantInvuln(ReviveInvulnSeconds);
         _player?.ReviveAlive(ReviveInvulnSeconds);
+        ClearReviveLane();
         GameEvents.RaisePlayerRevived();
         ChangeState(GameState.Playing);
+    }
+
+    /// <summary>
+    /// Returns to their pools the obstacles in the lane the rider comes back in, a little behind and
+    /// a good stretch ahead, so the rider never reappears inside the car or pole that killed it.
+    /// </summary>
+    private void ClearReviveLane()
+    {
+        if (_chunkSpawner == null || _player == null) return;
+        float behind = _gameConfig?.reviveClearBehind ?? 6f;
+        float ahead = _gameConfig?.reviveClearAhead ?? 24f;
+        var p = _player.Transform.Position;
+        _chunkSpawner.ClearObstaclesAround(p.X, p.Z - behind, p.Z + ahead);
     }
 
     protected override void Update()

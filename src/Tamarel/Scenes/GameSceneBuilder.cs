@@ -32,6 +32,8 @@ public static class GameSceneBuilder
         cameraGo.Transform.LocalRotation = MathUtil.Euler(17f, 0f, 0f);
         cameraGo.AddComponent<Tamarel.Vfx.ChaseCamera>();
 
+        AudioSetup.Build(gameConfig);
+
         var input = new GameObject("InputManager");
         input.AddComponent<InputManager>();
 
@@ -63,7 +65,8 @@ public static class GameSceneBuilder
         RivalSetup.Build(poolManager);
         PickupSceneSetup.Build(poolManager);
 
-        UiSetup.Build();
+        var ui = UiSetup.Build();
+        GhostSetup.Build(game, ui, TamarelGame.Ghosts);
         if (TamarelGame.Options.DebugKeys) game.AddComponent<DebugKeys>();
         if (TamarelGame.Options.Autostart) game.AddComponent<AutostartDriver>();
     }

@@ -78,6 +78,7 @@ public sealed partial class ChunkSpawner
         // A lane layout or row built in code may carry values that are not numbers; never pass them on.
         var pos = new Vector3(float.IsFinite(x) ? x : 0f, float.IsFinite(y) ? y : 0f, float.IsFinite(z) ? z : 0f);
         t.SetLocalPositionAndRotation(pos, Quaternion.Identity);
+        _clearance.AddSolid(po.GetComponent<Spawning.SolidVolume>(), pos);
         ConfigureReveal(po);
         _onPlaced?.Invoke(po.PoolKey, pos);
     }

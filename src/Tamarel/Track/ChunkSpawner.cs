@@ -189,6 +189,7 @@ public sealed partial class ChunkSpawner : Behaviour
         int n = Lanes.LaneCount;
         _clearance.MinSameLaneGap = MinSameLaneGap;
         _clearance.BeginChunk(n);
+        _clearance.ForgetSolidsBefore(c - 2.5f * l);
         int safe = _safeLaneCycle % Math.Max(1, n);
         _safeLaneCycle = _safeLaneCycle == int.MaxValue ? 0 : _safeLaneCycle + 1;
         LastSafeLane = safe;
@@ -207,9 +208,10 @@ public sealed partial class ChunkSpawner : Behaviour
             float z = c - 0.4f * l + s * i;
             if (!_clearance.LaneClearAt(lane, z)) continue;
             string key = PickObstacleKey();
+            float x = LaneXWithPlacement(LaneX(lane), key);
+            if (!SolidClear(key, x, GetSpawnHeight(key), z)) continue;
             var po = TryGet(pm, key);
             if (po == null) continue;
-            float x = LaneXWithPlacement(LaneX(lane), key);
             Place(po, x, GetSpawnHeight(key), z);
             _clearance.ReserveLaneUntil(lane, z);
             _clearance.AddFootprint(x, z, 0.9f);
@@ -225,10 +227,12 @@ public sealed partial class ChunkSpawner : Behaviour
         float chance = ohStart + (GetCfg(EndOverhead, 0.55f) - ohStart) * t;
         if (!_ctx.placedArchway && _road.Value < chance)
         {
-            var bar = TryGet(pm, OBSTACLE_OVERHEAD_KEY);
+            float barY = GetSpawnHeight(OBSTACLE_OVERHEAD_KEY);
+            float barZ = FindBarZ(c, l, barY);
+            var bar = float.IsNaN(barZ) ? null : TryGet(pm, OBSTACLE_OVERHEAD_KEY);
             if (bar != null)
             {
-                Place(bar, 0f, GetSpawnHeight(OBSTACLE_OVERHEAD_KEY), c + _road.Range(-0.15f * l, 0.15f * l));
+                Place(bar, 0f, barY, barZ);
                 rec.overhead = new PlacedObject(bar);
             }
         }
