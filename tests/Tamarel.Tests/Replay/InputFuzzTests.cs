@@ -11,6 +11,7 @@ namespace Tamarel.Tests.Replay;
 /// let go, fingers touching and sliding anywhere (off the screen too), the stick, the focus coming
 /// and going, the screen resized down to one pixel, frame times from zero to far past the cap.
 /// Nothing may log an error, and the same script played twice, in two processes, ends the same.
+/// (Random keys and touches are a player too: what the game allows a player, such as QUIT, it may do.)
 /// </summary>
 public sealed class InputFuzzTests(ITestOutputHelper output) : IDisposable
 {
@@ -22,14 +23,14 @@ public sealed class InputFuzzTests(ITestOutputHelper output) : IDisposable
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
     }
 
-    private static InputScript RandomScript(int seed)
+    private static InputScript RandomScript(int seed, int frames)
     {
         var random = new Random(seed);
         var script = new InputScript { Seed = seed, Autostart = seed % 2 == 0 };
         var held = new HashSet<Key>();
         var fingers = new HashSet<int>();
         int keyCount = (int)Key.Count;
-        for (int f = 1; f <= Frames; f++)
+        for (int f = 1; f <= frames; f++)
         {
             script.FrameTimes[f] = random.Next(20) switch
             {
@@ -82,22 +83,29 @@ public sealed class InputFuzzTests(ITestOutputHelper output) : IDisposable
     [Fact]
     public async Task A_hundred_thousand_frames_of_random_input_log_no_error_and_replay_to_the_same_summary()
     {
-        string path = Path.Combine(_dir, "fuzz.txt");
-        var script = RandomScript(20261225);
-        Assert.True(InputScriptFile.TrySave(path, script, out var saveError), saveError);
-
+        // A random click may land on QUIT and end a launch early: then the next script plays on,
+        // until a hundred thousand frames have been played. The seeds are fixed, so is the outcome.
         var clock = Stopwatch.StartNew();
-        // Two processes at once: the same script must give the same run, and neither may log an error.
-        var runs = await Task.WhenAll(new[] { "a", "b" }.Select(name => Task.Run(() => Play(path, Path.Combine(_dir, name + ".json")))));
-        output.WriteLine($"{Frames} frames twice in {clock.Elapsed.TotalSeconds:F1} s: {runs[0].Summary}");
-        foreach (var r in runs)
+        int played = 0;
+        for (int seed = 20261225; played < Frames; seed++)
         {
-            Assert.True(r.Code == 0, r.Errors);
-            var errors = r.Errors.Split('\n').Where(l => l.StartsWith("Error:", StringComparison.Ordinal)).ToList();
-            Assert.True(errors.Count == 0, string.Join("\n", errors.Take(5)));
+            string path = Path.Combine(_dir, $"fuzz-{seed}.txt");
+            Assert.True(InputScriptFile.TrySave(path, RandomScript(seed, Frames - played), out var saveError), saveError);
+            // Two processes at once: the same script must give the same run, and neither may log an error.
+            var runs = await Task.WhenAll(new[] { "a", "b" }.Select(name => Task.Run(() => Play(path, Path.Combine(_dir, $"{seed}-{name}.json")))));
+            output.WriteLine($"seed {seed}: {runs[0].Summary}");
+            foreach (var r in runs)
+            {
+                Assert.True(r.Code == 0, r.Errors);
+                var errors = r.Errors.Split('\n').Where(l => l.StartsWith("Error:", StringComparison.Ordinal)).ToList();
+                Assert.True(errors.Count == 0, string.Join("\n", errors.Take(5)));
+            }
+            Assert.Equal(runs[0].Summary, runs[1].Summary);
+            var frames = System.Text.RegularExpressions.Regex.Match(runs[0].Summary, @"^frames=(\d+) ");
+            Assert.True(frames.Success, runs[0].Summary);
+            played += int.Parse(frames.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
         }
-        Assert.StartsWith($"frames={Frames} ", runs[0].Summary);
-        Assert.Equal(runs[0].Summary, runs[1].Summary);
+        output.WriteLine($"{played} frames, each played twice, in {clock.Elapsed.TotalSeconds:F1} s");
     }
 
     private static (int Code, string Summary, string Errors) Play(string script, string prefs)
