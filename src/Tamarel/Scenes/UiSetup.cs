@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tamarel.Audio;
+using Tamarel.Ghost;
 using Tamarel.Platform.Input;
 using Tamarel.Platform.Scene;
 using Tamarel.Platform.UI;
@@ -191,6 +192,8 @@ public static class UiSetup
         controller._music = sheet.AddSlider("MUSIC", out controller._musicPct, "Music");
         controller._sfx = sheet.AddSlider("EFFECTS", out controller._sfxPct, "Effects");
         sheet.AddToggle("MUTE", () => AudioManager.Instance?.IsMuted ?? false, m => AudioManager.Instance?.SetMuted(m), "Mute");
+        sheet.AddToggle("REDUCE MOTION", () => Tamarel.Vfx.MotionSettings.ReduceMotion, on => Tamarel.Vfx.MotionSettings.ReduceMotion = on, "ReduceMotion");
+        sheet.AddToggle("GHOSTS", GhostSettings.EnabledKey, defaultOn: true);
         // ---- end of rows ----
 
         var done = Button("DoneButton", c, "DONE", UiPalette.Terracotta, 28f).At(Bottom, 0f, 18f, 220f, 54f);

@@ -240,10 +240,11 @@ public sealed class PauseAndSettingsTests : IDisposable
     {
         var sheet = _stage.Find("SettingsSheet").GetComponent<SettingsSheet>()!;
         bool told = false;
-        var toggle = sheet.AddToggle("REDUCE MOTION", "tm_test_toggle", changed: v => told = v);
+        int rows = sheet.RowCount + 8;
+        var toggle = sheet.AddToggle("TEST TOGGLE", "tm_test_toggle", changed: v => told = v);
         sheet.AddChoice("WINDOW", "tm_test_choice", ["WINDOWED", "FULL SCREEN"]);
         for (int i = 0; i < 6; i++) sheet.AddToggle("EXTRA " + i, "tm_test_extra" + i);
-        Assert.Equal(11, sheet.RowCount);
+        Assert.Equal(rows, sheet.RowCount);
 
         _stage.Click("SettingsButton");
         var at = ScreenStage.CentreOf(toggle);
@@ -266,7 +267,7 @@ public sealed class PauseAndSettingsTests : IDisposable
         var rects = new List<UiRect>();
         foreach (var child in _stage.Find("SettingsCard").Transform.ChildList)
             if (child.GameObject.Name.StartsWith("Row", StringComparison.Ordinal)) rects.Add(child.GameObject.GetComponent<RectTransform>()!.ScreenRect);
-        Assert.Equal(11, rects.Count);
+        Assert.Equal(rows, rects.Count);
         foreach (var r in rects) Assert.True(Inside(r, card), "row outside the card");
         for (int i = 0; i < rects.Count; i++)
             for (int j = i + 1; j < rects.Count; j++) Assert.False(Overlap(rects[i], rects[j]), $"rows {i} and {j} overlap");
