@@ -119,6 +119,7 @@ key() { xdotool key --clearmodifiers "$1"; }
 
 TERRACOTTA=C45C36 # buttons (hovered ones are a little darker)
 SKY=93BBEA        # the open sky at the top of the window
+MENU_SKY=6AA1E3   # the same, higher up in the menu's low shot of the road
 VEILED_SKY=48748E # the same under the dim veil of the game-over screen
 TEAL=125A61       # revive card
 TEAL_VEIL=2B4F4C  # tutorial card, deep teal over the desert
@@ -131,9 +132,9 @@ START_MID_X=$(cx 0)
 CARD_X=$(cx 254); CARD_Y=$(cy -30)             # left part of the tutorial card
 PILL_X=$(rx 122); PILL_Y=$(ty 144)             # the pickup counter, between coin and number
 SHEET_X=$(cx -240); SHEET_Y=$(cy 36)           # left part of the revive card / results sheet
-REVIVE_X=$(cx -95); REVIVE_Y=$(cy -44)         # left part of the REVIVE button
+REVIVE_X=$(cx -114); REVIVE_Y=$(cy -44)        # left end of the REVIVE button, clear of its label
 REVIVE_MID_X=$(cx 0)
-RESTART_X=$(cx -220); RESTART_Y=$(cy -196)     # left part of the RESTART button
+RESTART_X=$(cx -250); RESTART_Y=$(cy -196)     # left end of the RESTART button, clear of its label
 SKY_X=$(cx 0); SKY_Y=12                        # top centre, clear of every readout
 
 # screen NAME CHECK: takes screenshots until CHECK (a function of expect lines) passes on one, for up
@@ -155,7 +156,7 @@ screen() {
 }
 
 check_menu() {
-  expect "the open sky" "$SKY_X" "$SKY_Y" "$SKY" 40
+  expect "the open sky" "$SKY_X" "$SKY_Y" "$MENU_SKY" 40
   expect "the START button" "$START_X" "$START_Y" "$TERRACOTTA" 45
   expect "the tutorial card" "$CARD_X" "$CARD_Y" "$TEAL_VEIL" 45
   expect_not "the in-run HUD" "$PILL_X" "$PILL_Y" "$PILL" 12

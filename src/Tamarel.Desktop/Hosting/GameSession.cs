@@ -17,7 +17,11 @@ internal static class GameSession
             PrefsPath = s.PrefsPath,
             InMemoryPrefs = inMemoryPrefs && s.PrefsPath == null,
         };
-        if (s.Seed is int seed) o.Seed = seed;
+        if (s.Seed is int seed)
+        {
+            o.Seed = seed;
+            o.RoadSeed = seed;
+        }
         return o;
     }
 

@@ -30,8 +30,13 @@ internal static class HeadlessRunner
         {
             scripts.Install(host.Input, options);
             GameSession.Boot(options);
-            for (int i = 0; i < frames; i++) host.Step(scripts.NextFrameTime(FrameTime));
-            summary = TamarelGame.Summary(frames);
+            int ran = 0;
+            while (ran < frames && !Platform.Core.Application.QuitRequested)
+            {
+                host.Step(scripts.NextFrameTime(FrameTime));
+                ran++;
+            }
+            summary = TamarelGame.Summary(ran);
             TamarelGame.Shutdown();
         }
         finally

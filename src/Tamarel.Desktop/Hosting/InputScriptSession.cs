@@ -56,6 +56,7 @@ internal sealed class InputScriptSession
         var o = GameSession.ToLaunchOptions(settings, inMemoryPrefs);
         if (_replay == null) return o;
         if (settings.Seed == null && _replay.Seed is int seed) o.Seed = seed;
+        if (settings.Seed == null && _replay.RoadSeed is int road) o.RoadSeed = road;
         o.Autostart |= _replay.Autostart;
         o.DebugKeys |= _replay.DebugKeys;
         return o;
@@ -74,6 +75,7 @@ internal sealed class InputScriptSession
         if (_recordPath != null)
         {
             _recorder = new InputRecorder(source, options.Seed);
+            _recorder.Script.RoadSeed = options.RoadSeed;
             _recorder.Script.Autostart = options.Autostart;
             _recorder.Script.DebugKeys = options.DebugKeys;
             source = _recorder;

@@ -1,10 +1,12 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using Tamarel.Desktop.Audio;
 using Tamarel.Desktop.CommandLine;
 using Tamarel.Desktop.Devices;
 using Tamarel.Desktop.Rendering;
 using Tamarel.Desktop.Ui;
+using Tamarel.Platform.Audio;
 using Tamarel.Platform.Core;
 using Tamarel.Scenes;
 
@@ -38,6 +40,8 @@ internal static class WindowRunner
 
         var options = scripts.Options(settings);
         Engine.Initialize(options.Seed, new StopwatchClock(), TamarelGame.HookAssemblies);
+        var audio = RaylibAudioBackend.Open();
+        AudioOutput.Install(audio);
         scripts.Install(new RaylibInputSource(), options);
         var renderer = new SceneRenderer { DrawOverlay = UiRenderer.Draw };
         GameSession.Boot(options);
@@ -47,12 +51,13 @@ internal static class WindowRunner
         bool budgetReached;
         using (PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal))
         using (PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal))
-            exit = Loop(window, renderer, settings, scripts, errors, out frames, out budgetReached);
+            exit = Loop(window, renderer, settings, scripts, output, errors, out frames, out budgetReached);
 
         // A recorded run prints its summary however it ended, to compare with its replay.
         string? summary = budgetReached || settings.RecordPath != null ? TamarelGame.Summary(frames) : null;
         TamarelGame.Shutdown();
         Engine.Shutdown();
+        audio.Shutdown();
         UiRenderer.Shutdown();
         renderer.Dispose();
         window.Dispose();
@@ -65,15 +70,16 @@ internal static class WindowRunner
         return exit;
     }
 
-    private static int Loop(GameWindow window, SceneRenderer renderer, LaunchSettings settings, InputScriptSession scripts, TextWriter errors,
-        out int frames, out bool budgetReached)
+    private static int Loop(GameWindow window, SceneRenderer renderer, LaunchSettings settings, InputScriptSession scripts, TextWriter output,
+        TextWriter errors, out int frames, out bool budgetReached)
     {
+        var startup = new StartupReport(output);
         int exit = ExitCodes.Ok;
         frames = 0;
         budgetReached = false;
         var clock = Stopwatch.StartNew();
         double last = -HeadlessRunner.FrameTime;
-        while (!window.CloseRequested && !_interrupted)
+        while (!window.CloseRequested && !_interrupted && !Application.QuitRequested)
         {
             window.HandleShortcuts();
             window.SetTargetFps(Time.TargetFrameRate);
@@ -88,6 +94,7 @@ internal static class WindowRunner
             renderer.Render(window.RenderWidth, window.RenderHeight);
             if (lastFrame && settings.ScreenshotPath != null) exit = Capture(settings.ScreenshotPath, errors);
             Raylib.EndDrawing();
+            startup.AfterFrame(AudioOutput.Backend as RaylibAudioBackend);
             if (lastFrame)
             {
                 budgetReached = true;

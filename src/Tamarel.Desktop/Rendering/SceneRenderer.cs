@@ -141,6 +141,7 @@ public sealed class SceneRenderer : IDisposable
         _blending = true;
         _current = null;
         DrawShadows();
+        LayShellDepth();
         for (int i = 0; i < _transparentCount; i++)
         {
             ref readonly var d = ref _transparent[i];
@@ -152,6 +153,30 @@ public sealed class SceneRenderer : IDisposable
 
         LastDrawCount = drawn;
         RestoreState();
+    }
+
+    /// <summary>
+    /// Lays the depth of see-through shells (depth only, no colour) so that their colour pass
+    /// keeps only each shell's nearest surface.
+    /// </summary>
+    private void LayShellDepth()
+    {
+        bool any = false;
+        for (int i = 0; i < _transparentCount; i++)
+        {
+            ref readonly var d = ref _transparent[i];
+            if (!d.Material.SeeThroughShell) continue;
+            if (!any)
+            {
+                any = true;
+                Rlgl.EnableDepthMask();
+                Rlgl.ColorMask(false, false, false, false);
+            }
+            DrawMesh(d.Renderer.Mesh!, d.Renderer.LocalToWorld, d.Color, d.Material);
+        }
+        if (!any) return;
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.DisableDepthMask();
     }
 
     /// <summary>

@@ -44,6 +44,7 @@ public static unsafe class UiRenderer
             }
             if (frame.Rotated) Rlgl.PopMatrix();
         }
+        UiFocusRing.Draw();
         DrawLabels();
     }
 

@@ -1,4 +1,5 @@
 using System.Reflection;
+using Tamarel.Platform.Audio;
 using Tamarel.Platform.Particles;
 using Tamarel.Platform.Physics;
 using Tamarel.Platform.Rendering;
@@ -38,6 +39,7 @@ public static class Engine
     {
         if (IsInitialized) Shutdown();
         Time.Reset();
+        Application.Reset();
         Time.RealClock = clock ?? new StopwatchClock();
         GameRandom.InitState(seed);
         ParticleRandom.Reseed(seed);
@@ -47,6 +49,7 @@ public static class Engine
         PlatformPhysics.Reset();
         foreach (var l in PhaseSystems) l.Clear();
         UI.UiSystem.Reset();
+        AudioOutput.Reset();
         if (hookAssemblies != null)
             foreach (var asm in hookAssemblies) RegisterAfterLoadHooks(asm);
         IsInitialized = true;
@@ -92,6 +95,7 @@ public static class Engine
         RunSystems(FramePhase.Particles);
         Lifecycle.ProcessDestroyQueue();
         SceneManager.ProcessPendingLoad();
+        AudioOutput.EndFrame();
     }
 
     private static void RunSystems(FramePhase phase)

@@ -13,6 +13,7 @@ public sealed class ScriptedInput : IInputSource
     public bool HasFocus { get; set; } = true;
     public Vector2 MousePosition { get; set; }
     public Vector2 LeftStick { get; set; }
+    public bool GamepadConnected { get; set; }
 
     /// <summary>A press on the next frame, released right after.</summary>
     public void Tap(Key k) => _taps.Add(k);
@@ -34,5 +35,6 @@ public sealed class ScriptedInput : IInputSource
         s.LeftStickX = LeftStick.X;
         s.LeftStickY = LeftStick.Y;
         s.HasFocus = HasFocus;
+        s.GamepadConnected = GamepadConnected;
     }
 }

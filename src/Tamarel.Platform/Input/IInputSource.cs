@@ -12,6 +12,9 @@ public sealed class InputSnapshot
     /// <summary>False while the window does not have the focus: every touch is cancelled.</summary>
     public bool HasFocus = true;
 
+    /// <summary>A gamepad is plugged in.</summary>
+    public bool GamepadConnected;
+
     public void Clear()
     {
         Array.Clear(Held);
@@ -19,6 +22,7 @@ public sealed class InputSnapshot
         Pointers.Clear();
         LeftStickX = LeftStickY = 0f;
         HasFocus = true;
+        GamepadConnected = false;
     }
 }
 

@@ -5,7 +5,7 @@ public enum Key
 {
     None = 0,
     Left, Right, Up, Down,
-    A, D, S, W, P, R, M, T, V,
+    A, D, S, W, P, R, M, T, V, Y,
     Space, Enter, Escape, Backspace, Tab,
     F1, F2, F3, F11, F12,
     PadLeft, PadRight, PadUp, PadDown, PadSouth, PadEast, PadWest, PadNorth, PadStart, PadSelect,

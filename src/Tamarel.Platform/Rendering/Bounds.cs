@@ -24,6 +24,11 @@ public readonly record struct Bounds(Vector3 Min, Vector3 Max)
         return new Bounds(min, max);
     }
 
+    public Bounds Offset(Vector3 by) => new(Min + by, Max + by);
+
+    /// <summary>The box grown by the margin on every side (shrunk for a negative margin).</summary>
+    public Bounds Grown(float margin) => new(Min - new Vector3(margin), Max + new Vector3(margin));
+
     public Bounds Encapsulate(Bounds o) => new(Vector3.Min(Min, o.Min), Vector3.Max(Max, o.Max));
 
     public bool Intersects(Bounds o) =>

@@ -14,6 +14,12 @@ public sealed class Material
     /// <summary>Drawn after opaque meshes with alpha blending.</summary>
     public bool Transparent { get; set; }
 
+    /// <summary>
+    /// A see-through material drawn as one shell: the depth of all its meshes is laid before any of
+    /// them is coloured, so only their nearest surfaces show and inner parts never shine through.
+    /// </summary>
+    public bool SeeThroughShell { get; set; }
+
     /// <summary>Extra light added on top of shading, for glowing pickups.</summary>
     public float Emission { get; set; }
 

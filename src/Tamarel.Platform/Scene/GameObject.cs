@@ -154,5 +154,8 @@ public sealed class GameObject : EngineObject
     /// <summary>First live component of a type in the loaded scenes (inactive objects included only when asked).</summary>
     public static T? FindFirst<T>(bool includeInactive = false) where T : class => SceneManager.FindFirst<T>(includeInactive);
 
+    /// <summary>Adds every live component of a type in the loaded scenes to the list (inactive objects included only when asked).</summary>
+    public static void FindAll<T>(List<T> results, bool includeInactive = false) where T : class => SceneManager.FindAll(results, includeInactive);
+
     public override string ToString() => Name;
 }

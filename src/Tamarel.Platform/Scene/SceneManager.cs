@@ -128,6 +128,15 @@ public static class SceneManager
         return FindFirstIn<T>(ActiveScene, includeInactive) ?? FindFirstIn<T>(Persistent, includeInactive);
     }
 
+    internal static void FindAll<T>(List<T> results, bool includeInactive) where T : class
+    {
+        foreach (var scene in new[] { ActiveScene, Persistent })
+        {
+            if (scene == null) continue;
+            for (int i = 0; i < scene.Roots.Count; i++) scene.Roots[i].GetComponentsInChildren(results, includeInactive);
+        }
+    }
+
     private static T? FindFirstIn<T>(Scene? scene, bool includeInactive) where T : class
     {
         if (scene == null) return null;

@@ -1,25 +1,49 @@
-using System.Text.Json;
-using System.Text.Json.Nodes;
 using Tamarel.Platform.Core;
+using Tamarel.Platform.Files;
 
 namespace Tamarel.Platform.Settings;
 
 /// <summary>
-/// The persistent settings store: integer and float keys in a JSON file. Saves write a temporary
-/// file in the same folder, flush it to disk and rename it over the old one, which is first kept
-/// as the backup generation. A file that cannot be read is moved aside (never overwritten), reported
-/// once, and replaced by the backup when that reads, otherwise by defaults. A failed save leaves the
-/// old file as it was and the game running.
+/// The persistent settings store: integer and float keys in a JSON file.
+/// <list type="bullet">
+/// <item>Only a regular file is read (a symbolic link is followed to its target first), and at most
+/// <see cref="SettingsFile.MaxBytes"/> of it. A pipe, a device or a socket at the path is refused
+/// with one warning and the settings are kept in memory for the session.</item>
+/// <item>Saves write a temporary file beside the target, flush it to disk and rename it over the
+/// old one, which is first kept as the backup generation; through a link, the target is what changes.</item>
+/// <item>Two copies of the game may share the file: a save takes an advisory lock, reads what is on
+/// disk and merges it in. Keys registered with <see cref="KeepLarger"/> (the records) take the larger
+/// of the disk's value and this copy's, so a record never goes backwards; every other key takes
+/// this copy's value, and keys only the disk has are kept.</item>
+/// <item>A file that cannot be read is moved aside (never overwritten), reported once, and replaced
+/// by the backup when that reads, otherwise by defaults. A readable file with a few bad values
+/// (a wrong type, a number out of range, a negative record) keeps its good values, takes the bad
+/// ones from the backup (or leaves them at their defaults), and a copy of it is kept aside.</item>
+/// <item>Temporary files left by a copy killed while saving are removed when the store opens.</item>
+/// <item>A failed save leaves the old file as it was and the game running.</item>
+/// </list>
 /// </summary>
 public static class Prefs
 {
     private static readonly Dictionary<string, int> Ints = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, float> Floats = new(StringComparer.Ordinal);
+    private static readonly HashSet<string> Deleted = new(StringComparer.Ordinal);
+    private static readonly HashSet<string> LargerKeys = new(StringComparer.Ordinal);
+    private static readonly List<string> LargerPrefixes = new();
     private static bool _dirty;
     private static bool _saveWarned;
+    private static bool _lockWarned;
+    private static string? _target;
 
+    /// <summary>The settings path as given (made absolute); null when the store is in memory only.</summary>
     public static string? FilePath { get; private set; }
-    public static string? BackupPath => FilePath == null ? null : FilePath + ".bak";
+
+    /// <summary>The file that is read and written: <see cref="FilePath"/>, or the end of its symbolic links.</summary>
+    public static string? TargetPath => _target;
+
+    public static string? BackupPath => _target == null ? null : _target + ".bak";
+
+    private static string? LockPath => _target == null ? null : _target + ".lock";
 
     /// <summary>The default file: $XDG_CONFIG_HOME/tamarel/settings.json, or ~/.config/tamarel/settings.json.</summary>
     public static string DefaultPath()
@@ -31,125 +55,172 @@ public static class Prefs
         return Path.Combine(baseDir, "tamarel", "settings.json");
     }
 
+    /// <summary>
+    /// Marks keys as records: at a save they take the larger of the value on disk and this copy's,
+    /// and a negative value in the file reads as absent. A key ending in '*' names every key that
+    /// starts with what comes before it ("tm_day_best_*"). Registrations outlive <see cref="Open"/>.
+    /// </summary>
+    public static void KeepLarger(params string[] keys)
+    {
+        foreach (var key in keys)
+        {
+            if (key.EndsWith('*')) { if (!LargerPrefixes.Contains(key[..^1])) LargerPrefixes.Add(key[..^1]); }
+            else LargerKeys.Add(key);
+        }
+    }
+
+    /// <summary>True for a key registered with <see cref="KeepLarger"/>.</summary>
+    public static bool IsKeptLarger(string key)
+    {
+        if (LargerKeys.Contains(key)) return true;
+        for (int i = 0; i < LargerPrefixes.Count; i++)
+            if (key.StartsWith(LargerPrefixes[i], StringComparison.Ordinal)) return true;
+        return false;
+    }
+
     /// <summary>Opens the store on a file (null: in memory only).</summary>
     public static void Open(string? path)
     {
         Ints.Clear();
         Floats.Clear();
+        Deleted.Clear();
         _dirty = false;
         _saveWarned = false;
+        _lockWarned = false;
         FilePath = null;
+        _target = null;
         if (path == null) return;
-        try { FilePath = Path.GetFullPath(path); }
-        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        string full, target;
+        try
         {
-            Log.Warning($"[Prefs] The settings path '{path}' is not usable ({e.Message}); settings are kept for this session only.");
+            full = Path.GetFullPath(path);
+            target = PathProbe.ResolveLinks(full);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"[Prefs] The settings path '{path}' is not usable ({OneLine(e.Message)}); settings are kept for this session only.");
             return;
         }
 
-        if (TryRead(FilePath, out var fault)) return;
-        if (fault == null) // no file yet
+        var kind = PathProbe.KindOf(target);
+        bool throughLink = target != full;
+        if (kind is not (PathKind.Missing or PathKind.RegularFile or PathKind.Directory) || (throughLink && kind == PathKind.Directory))
         {
-            if (File.Exists(BackupPath!) && TryRead(BackupPath!, out _))
-            {
-                Log.Warning($"[Prefs] Settings file {FilePath} is missing; restored the backup copy.");
-                _dirty = true;
-            }
+            string what = throughLink ? $"is a link to {PathProbe.Describe(kind)}" : $"is {PathProbe.Describe(kind)}";
+            Log.Warning($"[Prefs] The settings path {full} {what}, not a settings file; it is left alone and settings are kept for this session only.");
             return;
         }
+        FilePath = full;
+        _target = target;
+        StaleTemporaryFiles.Remove(_target, BackupPath!);
 
-        string aside = MoveAside(FilePath);
-        if (TryRead(BackupPath!, out _))
+        var file = SettingsFile.Read(_target, IsKeptLarger);
+        switch (file.Status)
         {
-            Log.Warning($"[Prefs] Settings file {FilePath} could not be read ({fault}); it was kept as {aside} and the last good copy was restored.");
+            case SettingsReadStatus.Read:
+                Load(file);
+                if (file.BadValues.Count > 0) Salvage(file);
+                return;
+            case SettingsReadStatus.Missing:
+                var backup = ReadBackup();
+                if (backup != null)
+                {
+                    Load(backup);
+                    Log.Warning($"[Prefs] Settings file {_target} is missing; restored the backup copy.");
+                    _dirty = true;
+                }
+                return;
+            case SettingsReadStatus.NotAFile: // replaced between the two looks
+                Log.Warning($"[Prefs] The settings path {_target} {file.Fault}; it is left alone and settings are kept for this session only.");
+                FilePath = null;
+                _target = null;
+                return;
+        }
+
+        string aside = MoveAside(_target);
+        var good = ReadBackup();
+        if (good != null)
+        {
+            Load(good);
+            Log.Warning($"[Prefs] Settings file {_target} could not be read ({file.Fault}); it was kept as {aside} and the last good copy was restored.");
             _dirty = true;
         }
         else
         {
-            Ints.Clear();
-            Floats.Clear();
-            Log.Warning($"[Prefs] Settings file {FilePath} could not be read ({fault}); it was kept as {aside} and default settings are used.");
+            Log.Warning($"[Prefs] Settings file {_target} could not be read ({file.Fault}); it was kept as {aside} and default settings are used.");
         }
+    }
+
+    private static SettingsFile? ReadBackup()
+    {
+        var backup = SettingsFile.Read(BackupPath!, IsKeptLarger);
+        return backup.IsReadable ? backup : null;
+    }
+
+    private static void Load(SettingsFile file)
+    {
+        foreach (var kv in file.Ints) Ints[kv.Key] = kv.Value;
+        foreach (var kv in file.Floats) Floats[kv.Key] = kv.Value;
+    }
+
+    /// <summary>A readable file with bad values: they come from the backup when it has them; the file is copied aside first.</summary>
+    private static void Salvage(SettingsFile file)
+    {
+        var backup = ReadBackup();
+        int restored = 0;
+        foreach (var (key, _) in file.BadValues)
+        {
+            if (backup == null || HasKey(key)) continue;
+            if (backup.Ints.TryGetValue(key, out var i)) { Ints[key] = i; restored++; }
+            else if (backup.Floats.TryGetValue(key, out var f)) { Floats[key] = f; restored++; }
+        }
+        string aside = CopyAside(_target!);
+        string first = file.BadValues[0].Reason;
+        string more = file.BadValues.Count > 1 ? $" and {file.BadValues.Count - 1} more" : "";
+        string outcome = restored == file.BadValues.Count ? "taken from the last good copy"
+            : restored > 0 ? "taken from the last good copy where it had them, otherwise left at their defaults"
+            : "left at their defaults";
+        Log.Warning($"[Prefs] Settings file {_target} has values that could not be read ({first}{more}); they were {outcome}, the rest was kept, and the file was copied to {aside}.");
+        _dirty = true;
+    }
+
+    private static string AsideName(string path)
+    {
+        string aside = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        int n = 1;
+        string candidate = aside;
+        while (File.Exists(candidate) || Directory.Exists(candidate)) candidate = aside + "-" + n++;
+        return candidate;
     }
 
     private static string MoveAside(string path)
     {
-        string aside = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss");
         try
         {
-            int n = 1;
-            string candidate = aside;
-            while (File.Exists(candidate) || Directory.Exists(candidate)) candidate = aside + "-" + n++;
+            string candidate = AsideName(path);
             if (Directory.Exists(path)) Directory.Move(path, candidate);
             else File.Move(path, candidate);
             return candidate;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return path + " (left in place: " + e.Message + ")";
+            return path + " (left in place: " + OneLine(e.Message) + ")";
         }
     }
 
-    /// <summary>Reads a file into the store. fault is null when the file simply does not exist.</summary>
-    private static bool TryRead(string path, out string? fault)
+    private static string CopyAside(string path)
     {
-        Ints.Clear();
-        Floats.Clear();
-        fault = ReadInto(path, Ints, Floats, out bool exists);
-        if (fault == null && exists) return true;
-        Ints.Clear();
-        Floats.Clear();
-        return false;
-    }
-
-    /// <summary>Parses a settings file into the given maps; returns what is wrong with it, or null.</summary>
-    private static string? ReadInto(string path, Dictionary<string, int> ints, Dictionary<string, float> floats, out bool exists)
-    {
-        exists = false;
         try
         {
-            if (Directory.Exists(path)) { exists = true; return "it is a folder, not a file"; }
-            if (!File.Exists(path)) return null;
-            exists = true;
-            var text = File.ReadAllText(path);
-            if (string.IsNullOrWhiteSpace(text)) return "the file is empty";
-            if (JsonNode.Parse(text) is not JsonObject root) return "the file does not hold a settings object";
-            var intNode = root["ints"];
-            var floatNode = root["floats"];
-            if (intNode is not (null or JsonObject) || floatNode is not (null or JsonObject))
-                return "the file has sections of the wrong type";
-            if (intNode is JsonObject intSection)
-                foreach (var kv in intSection)
-                {
-                    if (kv.Value is JsonValue v && v.GetValueKind() == JsonValueKind.Number && v.TryGetValue<int>(out var i)) ints[kv.Key] = i;
-                    else return $"the setting '{kv.Key}' is not a whole number";
-                }
-            if (floatNode is JsonObject floatSection)
-                foreach (var kv in floatSection)
-                {
-                    if (kv.Value is not JsonValue v) return $"the setting '{kv.Key}' is not a number";
-                    switch (v.GetValueKind())
-                    {
-                        case JsonValueKind.Number:
-                            // Out of the float range reads as absent, like NaN and the infinities.
-                            if (v.TryGetValue<double>(out var d) && float.IsFinite((float)d)) floats[kv.Key] = (float)d;
-                            break;
-                        case JsonValueKind.String when IsNonFiniteName(v.GetValue<string>()):
-                            break;
-                        default:
-                            return $"the setting '{kv.Key}' is not a number";
-                    }
-                }
-            return null;
+            string candidate = AsideName(path);
+            File.Copy(path, candidate);
+            return candidate;
         }
-        catch (Exception e) when (e is not OutOfMemoryException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return e.Message;
+            return "nowhere (" + OneLine(e.Message) + ")";
         }
     }
-
-    private static bool IsNonFiniteName(string s) =>
-        s is "NaN" or "Infinity" or "-Infinity" or "+Infinity" or "nan" or "inf" or "-inf";
 
     public static bool HasKey(string key) => Ints.ContainsKey(key) || Floats.ContainsKey(key);
 
@@ -161,6 +232,7 @@ public static class Prefs
 
     public static void SetInt(string key, int value)
     {
+        Deleted.Remove(key);
         if (Ints.TryGetValue(key, out var old) && old == value) return;
         Ints[key] = value;
         _dirty = true;
@@ -169,6 +241,7 @@ public static class Prefs
     public static void SetFloat(string key, float value)
     {
         if (!float.IsFinite(value)) return;
+        Deleted.Remove(key);
         if (Floats.TryGetValue(key, out var old) && old.Equals(value)) return;
         Floats[key] = value;
         _dirty = true;
@@ -176,56 +249,82 @@ public static class Prefs
 
     public static void DeleteKey(string key)
     {
-        _dirty |= Ints.Remove(key) | Floats.Remove(key);
+        bool removed = Ints.Remove(key) | Floats.Remove(key);
+        _dirty |= removed;
+        if (removed) Deleted.Add(key);
     }
 
     public static bool HasUnsavedChanges => _dirty;
 
-    /// <summary>Writes the store atomically; returns false (and warns once) when the write failed.</summary>
+    /// <summary>Adds every stored key that starts with the prefix to the list.</summary>
+    public static void CollectKeys(string prefix, List<string> into)
+    {
+        foreach (var k in Ints.Keys) if (k.StartsWith(prefix, StringComparison.Ordinal)) into.Add(k);
+        foreach (var k in Floats.Keys) if (k.StartsWith(prefix, StringComparison.Ordinal)) into.Add(k);
+    }
+
+    /// <summary>
+    /// Merges with what is on disk and writes the store atomically; returns false (and warns once)
+    /// when the write failed. After a save the store holds the merged values.
+    /// </summary>
     public static bool Save()
     {
-        if (FilePath == null) { _dirty = false; return true; }
+        if (_target == null) { _dirty = false; return true; }
         string? tmp = null, bakTmp = null;
+        SaveLock? held = null;
         try
         {
-            var dir = Path.GetDirectoryName(FilePath)!;
+            var dir = Path.GetDirectoryName(_target)!;
             Directory.CreateDirectory(dir);
-            var root = new JsonObject();
-            var ints = new JsonObject();
-            foreach (var kv in Ints.OrderBy(k => k.Key, StringComparer.Ordinal)) ints[kv.Key] = kv.Value;
-            var floats = new JsonObject();
-            foreach (var kv in Floats.OrderBy(k => k.Key, StringComparer.Ordinal)) floats[kv.Key] = kv.Value;
-            root["ints"] = ints;
-            root["floats"] = floats;
-            var bytes = System.Text.Encoding.UTF8.GetBytes(root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
-
-            tmp = Path.Combine(dir, "." + Path.GetFileName(FilePath) + ".tmp-" + Environment.ProcessId);
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            held = SaveLock.TryAcquire(LockPath!);
+            if (held == null && !_lockWarned && File.Exists(LockPath!))
             {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
+                _lockWarned = true;
+                Log.Warning($"[Prefs] Another copy of the game held the settings lock {LockPath} for too long; saving without it.");
             }
-            if (Directory.Exists(FilePath)) throw new IOException($"{FilePath} is a folder");
+
+            var kind = PathProbe.KindOf(_target);
+            if (kind is not (PathKind.Missing or PathKind.RegularFile))
+                throw new IOException($"{_target} is {PathProbe.Describe(kind)}");
+            bool currentIsGood = false;
+            if (kind == PathKind.RegularFile)
+            {
+                var disk = SettingsFile.Read(_target, IsKeptLarger);
+                if (disk.IsReadable)
+                {
+                    MergeFrom(disk);
+                    currentIsGood = disk.BadValues.Count == 0;
+                }
+                else if (disk.Status == SettingsReadStatus.Unreadable)
+                {
+                    string aside = MoveAside(_target);
+                    Log.Warning($"[Prefs] Settings file {_target} could not be read at save ({disk.Fault}); it was kept as {aside}.");
+                }
+            }
+
+            var bytes = SettingsFile.Format(Ints, Floats);
+            tmp = AtomicFile.WriteTemporary(_target, bytes);
             // The current file becomes the backup generation, but only when it is itself readable,
             // and through a temporary copy so a crash never leaves a half-written backup.
-            if (File.Exists(FilePath) && IsReadableSettings(FilePath))
+            if (currentIsGood)
             {
-                bakTmp = BackupPath + ".tmp-" + Environment.ProcessId;
-                File.Copy(FilePath, bakTmp, overwrite: true);
+                bakTmp = StaleTemporaryFiles.BackupTemporaryPath(BackupPath!, Environment.ProcessId);
+                File.Copy(_target, bakTmp, overwrite: true);
                 File.Move(bakTmp, BackupPath!, overwrite: true);
                 bakTmp = null;
             }
-            File.Move(tmp, FilePath, overwrite: true);
+            AtomicFile.Commit(tmp, _target);
             tmp = null;
             _dirty = false;
             _saveWarned = false;
+            Deleted.Clear();
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             if (!_saveWarned)
             {
-                Log.Warning($"[Prefs] Could not save settings to {FilePath}: {e.Message} — the game goes on and the old file is kept.");
+                Log.Warning($"[Prefs] Could not save settings to {_target}: {OneLine(e.Message)} — the game goes on and the old file is kept.");
                 _saveWarned = true;
             }
             return false;
@@ -234,15 +333,39 @@ public static class Prefs
         {
             DeleteQuietly(tmp);
             DeleteQuietly(bakTmp);
+            held?.Dispose();
         }
     }
 
-    private static bool IsReadableSettings(string path) =>
-        ReadInto(path, new Dictionary<string, int>(), new Dictionary<string, float>(), out bool exists) == null && exists;
+    /// <summary>
+    /// Takes in what another copy saved: records keep the larger value, keys this copy never had
+    /// (and did not delete) are adopted, every other key keeps this copy's value.
+    /// </summary>
+    private static void MergeFrom(SettingsFile disk)
+    {
+        foreach (var kv in disk.Ints)
+        {
+            if (Ints.TryGetValue(kv.Key, out var mine))
+            {
+                if (kv.Value > mine && IsKeptLarger(kv.Key)) Ints[kv.Key] = kv.Value;
+            }
+            else if (!Floats.ContainsKey(kv.Key) && !Deleted.Contains(kv.Key)) Ints[kv.Key] = kv.Value;
+        }
+        foreach (var kv in disk.Floats)
+        {
+            if (Floats.TryGetValue(kv.Key, out var mine))
+            {
+                if (kv.Value > mine && IsKeptLarger(kv.Key)) Floats[kv.Key] = kv.Value;
+            }
+            else if (!Ints.ContainsKey(kv.Key) && !Deleted.Contains(kv.Key)) Floats[kv.Key] = kv.Value;
+        }
+    }
 
     private static void DeleteQuietly(string? path)
     {
         if (path == null) return;
         try { File.Delete(path); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
+
+    private static string OneLine(string message) => message.Replace('\r', ' ').Replace('\n', ' ').Trim().TrimEnd('.');
 }

@@ -29,6 +29,9 @@ public sealed class RectTransform : Component
     /// <summary>Frame of the last layout pass that placed this element (0 when never placed).</summary>
     public int LayoutFrame { get; internal set; }
 
+    /// <summary>Index of this element in <see cref="UiSystem.Nodes"/> after the last layout pass that placed it.</summary>
+    public int LayoutIndex { get; internal set; } = -1;
+
     [NonCloned] internal bool WarnedBadValues;
 
     /// <summary>Both anchors at once.</summary>

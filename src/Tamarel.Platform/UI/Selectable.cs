@@ -32,6 +32,12 @@ public abstract class Selectable : Behaviour
     /// <summary>A finger that pressed this widget is down and still over it.</summary>
     public bool IsPressed { get; internal set; }
 
+    /// <summary>Arrow keys and the d-pad can move the focus onto this widget.</summary>
+    public bool Navigable { get; set; } = true;
+
+    /// <summary>The keyboard and gamepad focus is on this widget (see <see cref="UiFocus"/>).</summary>
+    public bool IsFocused { get; internal set; }
+
     /// <summary>Interactable, active and enabled, with no fade group turning interaction off.</summary>
     public bool IsInteractable => Interactable && GroupsAllowInteraction && IsActiveAndEnabled;
 
@@ -47,13 +53,14 @@ public abstract class Selectable : Behaviour
     {
         IsHovered = false;
         IsPressed = false;
+        IsFocused = false;
         _tint = NormalColor;
         if (TargetGraphic != null) TargetGraphic.StateTint = _tint;
     }
 
     protected override void Update()
     {
-        var goal = !IsInteractable ? DisabledColor : IsPressed ? PressedColor : IsHovered ? HighlightedColor : NormalColor;
+        var goal = !IsInteractable ? DisabledColor : IsPressed ? PressedColor : IsHovered || IsFocused && UiFocus.RingVisible ? HighlightedColor : NormalColor;
         float dt = Time.UnscaledDeltaTime;
         _tint = FadeDuration <= 0f ? goal : Color.Lerp(_tint, goal, MathUtil.Clamp01(dt / FadeDuration));
         TargetGraphic ??= GetComponent<Graphic>();
@@ -66,6 +73,21 @@ public abstract class Selectable : Behaviour
     /// <summary>The finger that pressed this widget moved.</summary>
     internal virtual void PointerDrag(System.Numerics.Vector2 local, System.Numerics.Vector2 size) { }
 
+    /// <summary>The finger that pressed this widget lifted or was cancelled, wherever it is.</summary>
+    internal virtual void PointerUp() { }
+
     /// <summary>The press ended over this widget: a click.</summary>
     internal virtual void Click() { }
+
+    /// <summary>Enter or the pad's south button while focused; a click unless the widget says otherwise.</summary>
+    internal virtual void Submit() => Click();
+
+    /// <summary>Left or right while focused: true when the widget used it (a slider moves) instead of the focus moving.</summary>
+    internal virtual bool Adjust(int direction) => AdjustHandler?.Invoke(direction) ?? false;
+
+    /// <summary>
+    /// Lets a control built on a button (a choice of options) take left and right while focused:
+    /// called with -1 or +1, it returns true when it used the press.
+    /// </summary>
+    public Func<int, bool>? AdjustHandler { get; set; }
 }

@@ -15,6 +15,9 @@ public sealed class Slider : Selectable
     /// <summary>Called with the new value whenever it changes, except through <see cref="SetValueWithoutNotify"/>.</summary>
     public readonly UiEvent<float> OnValueChanged = new();
 
+    /// <summary>Called when the finger that pressed or dragged the slider lifts: the value is settled.</summary>
+    public readonly UiEvent OnRelease = new();
+
     public RectTransform? FillRect { get; set; }
     public RectTransform? HandleRect { get; set; }
 
@@ -59,6 +62,22 @@ public sealed class Slider : Selectable
         base.Awake();
         UpdateVisuals();
     }
+
+    /// <summary>How far one press of left or right moves the value while the slider has the focus.</summary>
+    public float KeyStep { get; set; } = 0.05f;
+
+    /// <summary>A key press is a whole gesture: the value moves a step and is settled at once.</summary>
+    internal override bool Adjust(int direction)
+    {
+        Value = MathF.Round((_value + direction * KeyStep) / KeyStep) * KeyStep;
+        OnRelease.Invoke();
+        return true;
+    }
+
+    /// <summary>Enter on a slider does nothing: left and right move it.</summary>
+    internal override void Submit() { }
+
+    internal override void PointerUp() => OnRelease.Invoke();
 
     internal override void PointerDown(Vector2 local, Vector2 size) => PointerDrag(local, size);
 

@@ -66,6 +66,7 @@ internal static class UiPointerRouter
                     PlatformInput.ConsumedFingers.Add(touch.FingerId);
                     var target = Presses[pressIndex].Target;
                     Presses.RemoveAt(pressIndex);
+                    target.PointerUp();
                     int over = OwnerAt(touch.Position);
                     if (over >= 0 && ReferenceEquals(UiSystem.Nodes[over].Selectable, target) && target.IsInteractable && over > clickNode)
                     {
@@ -76,16 +77,25 @@ internal static class UiPointerRouter
                 case TouchPhase.Canceled:
                     if (pressIndex < 0) break;
                     PlatformInput.ConsumedFingers.Add(touch.FingerId);
+                    var cancelled = Presses[pressIndex].Target;
                     Presses.RemoveAt(pressIndex);
+                    cancelled.PointerUp();
                     break;
             }
         }
 
         // A finger that vanished without lifting (input reset) ends its press without a click.
         for (int i = Presses.Count - 1; i >= 0; i--)
-            if (!Presses[i].Seen) Presses.RemoveAt(i);
+        {
+            if (Presses[i].Seen) continue;
+            var gone = Presses[i].Target;
+            Presses.RemoveAt(i);
+            gone.PointerUp();
+        }
 
+        if (click != null) UiFocus.PointerPressed(click);
         click?.Click();
+        UiFocus.Step();
     }
 
     private static void Begin(Touch touch)

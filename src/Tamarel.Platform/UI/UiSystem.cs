@@ -46,6 +46,7 @@ public static class UiSystem
         Array.Clear(_nodes, 0, _nodeCount);
         _nodeCount = 0;
         UiPointerRouter.Reset();
+        UiFocus.Reset();
         DebugLabels.Reset();
         UiScreen.Reset();
     }
@@ -194,6 +195,7 @@ public static class UiSystem
             rt.Size = size;
             rt.ScreenRect = node.ScreenRect;
             rt.LayoutFrame = _pass;
+            rt.LayoutIndex = index;
         }
         return index;
     }

@@ -1,74 +1,32 @@
 namespace Tamarel.Platform.Util;
 
 /// <summary>
-/// The one seedable random generator of the game (xoshiro128**). Value is in [0, 1] with both ends
-/// included; the float range includes both ends; the integer range [a, b) returns a when b ≤ a.
+/// The engine's shared random stream, seeded with the launch's seed: the rival, the bot and
+/// anything without a stream of its own draw from it. The road draws from its own
+/// <see cref="RandomStream"/> so that nothing the player does can change it.
 /// </summary>
 public static class GameRandom
 {
-    private static uint _s0, _s1, _s2, _s3;
+    /// <summary>The shared stream itself, for code that takes a stream.</summary>
+    public static RandomStream Shared { get; } = new(Environment.TickCount);
 
-    static GameRandom() => InitState(Environment.TickCount);
+    public static void InitState(int seed) => Shared.InitState(seed);
 
-    public static void InitState(int seed)
-    {
-        ulong z = (ulong)(uint)seed + 0x9E3779B97F4A7C15UL;
-        _s0 = (uint)SplitMix(ref z);
-        _s1 = (uint)SplitMix(ref z);
-        _s2 = (uint)SplitMix(ref z);
-        _s3 = (uint)SplitMix(ref z);
-        if ((_s0 | _s1 | _s2 | _s3) == 0) _s0 = 1;
-    }
-
-    private static ulong SplitMix(ref ulong x)
-    {
-        ulong z = x += 0x9E3779B97F4A7C15UL;
-        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
-        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
-        return z ^ (z >> 31);
-    }
-
-    public static uint NextUInt()
-    {
-        uint result = RotL(_s1 * 5, 7) * 9;
-        uint t = _s1 << 9;
-        _s2 ^= _s0;
-        _s3 ^= _s1;
-        _s1 ^= _s2;
-        _s0 ^= _s3;
-        _s2 ^= t;
-        _s3 = RotL(_s3, 11);
-        return result;
-    }
-
-    private static uint RotL(uint x, int k) => (x << k) | (x >> (32 - k));
+    public static uint NextUInt() => Shared.NextUInt();
 
     /// <summary>A value in [0, 1], both ends included.</summary>
-    public static float Value => (NextUInt() >> 8) / 16777215f;
+    public static float Value => Shared.Value;
 
     /// <summary>A float in [min, max], both ends included.</summary>
-    public static float Range(float min, float max)
-    {
-        float v = Value;
-        if (v >= 1f) return max;
-        float r = min + (max - min) * v;
-        // Rounding may step a hair past an end; keep the result between the two.
-        float lo = MathF.Min(min, max), hi = MathF.Max(min, max);
-        return r < lo ? lo : r > hi ? hi : r;
-    }
+    public static float Range(float min, float max) => Shared.Range(min, max);
 
     /// <summary>An integer in [min, max); min when the range is empty.</summary>
-    public static int Range(int min, int max)
-    {
-        if (max <= min) return min;
-        uint span = (uint)(max - min);
-        return min + (int)(NextUInt() % span);
-    }
+    public static int Range(int min, int max) => Shared.Range(min, max);
 
     /// <summary>Captures the generator state, so a caller can replay a stretch of draws.</summary>
     public static (uint, uint, uint, uint) State
     {
-        get => (_s0, _s1, _s2, _s3);
-        set => (_s0, _s1, _s2, _s3) = value;
+        get => Shared.State;
+        set => Shared.State = value;
     }
 }

@@ -10,7 +10,7 @@ public sealed class GameConfig : IValidatable
     public const string ResourcePath = "Config/GameConfig";
 
     /// <summary>The sound set, wired in code (not part of the file).</summary>
-    [JsonIgnore] public object? audioConfig;
+    [JsonIgnore] public Tamarel.Audio.AudioConfig? audioConfig;
     public float startSpeed = 9f;
     public float maxSpeed = 19f;
     public float speedRampPerSecond = 0.18f;
@@ -23,6 +23,9 @@ public sealed class GameConfig : IValidatable
     public float slideDuration = 0.62f;
     public float countdownSeconds = 0.8f;
     public float gameOverFreezeSeconds = 1f;
+    /// <summary>At a revive, obstacles in the rider's lane from this far behind to <see cref="reviveClearAhead"/> ahead go back to their pools.</summary>
+    public float reviveClearBehind = 6f;
+    public float reviveClearAhead = 24f;
     public float fullDifficultyDistance = 600f;
     public float startSlotFillChance = 0.361f;
     public float endSlotFillChance = 0.578f;

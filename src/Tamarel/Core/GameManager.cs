@@ -31,7 +31,7 @@ public sealed class GameManager : Behaviour
 
     private SimpleScoreSystem? _scoreSystem;
     private float _countdownT;
-    private bool _reviveUsed;
+    internal bool _reviveUsed;
     private int _bestAtRunStart;
 
     public GameState State { get; private set; } = GameState.Boot;
@@ -47,6 +47,15 @@ public sealed class GameManager : Behaviour
     public float CountdownRemaining => _countdownT;
     public TrackScroller? Scroller => _trackScroller;
     public ChunkSpawner? Spawner => _chunkSpawner;
+
+    /// <summary>The day whose daily road this run rides, or none for any other road.</summary>
+    public DateOnly? DailyDay { get; private set; }
+
+    /// <summary>The run rides a road others can ride again (the daily road or a seeded launch's), so it can have a ghost.</summary>
+    public bool RoadIsShared => DailyDay != null || _chunkSpawner?.FixedRoadSeed != null;
+
+    /// <summary>The seed of the road on the track.</summary>
+    public int RoadSeed => _chunkSpawner?.RoadSeed ?? 0;
 
     /// <summary>How many times the road was rebuilt: every menu entry, and every run started after the track moved.</summary>
     internal int RoadRebuilds { get; private set; }
@@ -68,6 +77,7 @@ public sealed class GameManager : Behaviour
     public void EnterMainMenu()
     {
         Time.TimeScale = 1f;
+        DailyDay = null;
         _trackScroller?.ResetForRun();
         RebuildRoad();
         _player?.ResetForRun();
@@ -75,7 +85,16 @@ public sealed class GameManager : Behaviour
         ChangeState(GameState.MainMenu);
     }
 
-    public void StartNewRun()
+    /// <summary>Starts a run on a road of its own (or the launch's seeded road).</summary>
+    public void StartNewRun() => StartRun(null);
+
+    /// <summary>Starts a run on today's road (UTC), the same road every player rides today.</summary>
+    public void StartDailyRun() => StartRun(DailyRoad.Today());
+
+    /// <summary>Runs the same kind of road again: a daily run rides its day's road once more.</summary>
+    public void Restart() => StartRun(DailyDay);
+
+    private void StartRun(DateOnly? day)
     {
         Time.TimeScale = 1f;
         _reviveUsed = false;
@@ -83,20 +102,20 @@ public sealed class GameManager : Behaviour
         _bestAtRunStart = HighScore.BestScore;
         _scoreSystem?.Reset();
         bool trackMoved = _trackScroller != null && _trackScroller.Distance > 0f;
+        bool otherRoad = day != DailyDay;
+        DailyDay = day;
         _trackScroller?.ResetForRun();
-        if (trackMoved) RebuildRoad();
+        if (trackMoved || otherRoad) RebuildRoad();
         _player?.ResetForRun();
         _countdownT = _gameConfig != null ? _gameConfig.countdownSeconds : FallbackCountdownSeconds;
         ChangeState(GameState.Countdown);
     }
 
-    public void Restart() => StartNewRun();
-
     private void RebuildRoad()
     {
         if (_chunkSpawner == null) return;
         RoadRebuilds++;
-        _chunkSpawner.ResetForRun();
+        _chunkSpawner.ResetForRun(DailyDay is DateOnly day ? DailyRoad.SeedFor(day) : null);
     }
 
     public void Pause()
@@ -129,6 +148,7 @@ public sealed class GameManager : Behaviour
         float distance = _scoreSystem?.Distance ?? 0f;
         int wholeDistance = float.IsFinite(distance) ? (int)MathF.Min(MathF.Floor(distance), int.MaxValue) : 0;
         HighScore.Submit(score, wholeDistance);
+        if (DailyDay is DateOnly day) DailyBests.Submit(day, score, wholeDistance);
         // Compare with the best as it stood when the run began: after a revive the store already
         // holds this run's first score, which must not count as an earlier record.
         LastRunRecord = _bestAtRunStart > 0 && score > _bestAtRunStart;
@@ -142,8 +162,22 @@ public sealed class GameManager : Behaviour
         Time.TimeScale = 1f;
         PowerUpManager.Instance?.GrantInvuln(ReviveInvulnSeconds);
         _player?.ReviveAlive(ReviveInvulnSeconds);
+        ClearReviveLane();
         GameEvents.RaisePlayerRevived();
         ChangeState(GameState.Playing);
+    }
+
+    /// <summary>
+    /// Returns to their pools the obstacles in the lane the rider comes back in, a little behind and
+    /// a good stretch ahead, so the rider never reappears inside the car or pole that killed it.
+    /// </summary>
+    private void ClearReviveLane()
+    {
+        if (_chunkSpawner == null || _player == null) return;
+        float behind = _gameConfig?.reviveClearBehind ?? 6f;
+        float ahead = _gameConfig?.reviveClearAhead ?? 24f;
+        var p = _player.Transform.Position;
+        _chunkSpawner.ClearObstaclesAround(p.X, p.Z - behind, p.Z + ahead);
     }
 
     protected override void Update()

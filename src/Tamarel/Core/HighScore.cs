@@ -8,8 +8,21 @@ public static class HighScore
     public const string BestScoreKey = "tm_best_score";
     public const string BestDistanceKey = "tm_best_dist";
 
-    public static int BestScore => Prefs.GetInt(BestScoreKey, 0);
-    public static int BestDistance => Prefs.GetInt(BestDistanceKey, 0);
+    /// <summary>
+    /// Every settings key that is a record: when two copies of the game save, each of these keeps
+    /// the larger value, so a record never goes backwards, and a negative value in the file reads
+    /// as absent. A new record goes here; a name ending in '*' covers every key with that start.
+    /// </summary>
+    public static readonly string[] RecordKeys =
+        [BestScoreKey, BestDistanceKey, DailyBests.ScorePrefix + "*", DailyBests.DistancePrefix + "*"];
+
+    static HighScore() => RegisterRecords();
+
+    /// <summary>Tells the settings store which keys are records; called before the store opens.</summary>
+    public static void RegisterRecords() => Prefs.KeepLarger(RecordKeys);
+
+    public static int BestScore => Math.Max(0, Prefs.GetInt(BestScoreKey, 0));
+    public static int BestDistance => Math.Max(0, Prefs.GetInt(BestDistanceKey, 0));
 
     /// <summary>Stores what was beaten and saves; true when the score beat the best score (ties do not).</summary>
     public static bool Submit(int score, int distance)

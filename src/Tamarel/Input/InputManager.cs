@@ -61,13 +61,13 @@ public sealed class InputManager : Behaviour
 
     private void ReadKeyboard()
     {
-        bool left = PlatformInput.GetKeyDown(Key.Left) || PlatformInput.GetKeyDown(Key.A) || PlatformInput.GetKeyDown(Key.PadLeft);
-        bool right = PlatformInput.GetKeyDown(Key.Right) || PlatformInput.GetKeyDown(Key.D) || PlatformInput.GetKeyDown(Key.PadRight);
-        bool up = PlatformInput.GetKeyDown(Key.Up) || PlatformInput.GetKeyDown(Key.W) || PlatformInput.GetKeyDown(Key.Space)
-                  || PlatformInput.GetKeyDown(Key.PadUp) || PlatformInput.GetKeyDown(Key.PadSouth);
-        bool down = PlatformInput.GetKeyDown(Key.Down) || PlatformInput.GetKeyDown(Key.S) || PlatformInput.GetKeyDown(Key.PadDown);
+        bool left = PlatformInput.GetKeyDownFree(Key.Left) || PlatformInput.GetKeyDownFree(Key.A) || PlatformInput.GetKeyDownFree(Key.PadLeft);
+        bool right = PlatformInput.GetKeyDownFree(Key.Right) || PlatformInput.GetKeyDownFree(Key.D) || PlatformInput.GetKeyDownFree(Key.PadRight);
+        bool up = PlatformInput.GetKeyDownFree(Key.Up) || PlatformInput.GetKeyDownFree(Key.W) || PlatformInput.GetKeyDownFree(Key.Space)
+                  || PlatformInput.GetKeyDownFree(Key.PadUp) || PlatformInput.GetKeyDownFree(Key.PadSouth);
+        bool down = PlatformInput.GetKeyDownFree(Key.Down) || PlatformInput.GetKeyDownFree(Key.S) || PlatformInput.GetKeyDownFree(Key.PadDown);
 
-        switch (_stick.Read(PlatformInput.LeftStick))
+        switch (_stick.Read(PlatformInput.LeftStickFree))
         {
             case StickSwipe.Direction.Left: left = true; break;
             case StickSwipe.Direction.Right: right = true; break;

@@ -14,6 +14,9 @@ public sealed class LaunchOptions
 
     public int Seed { get; set; } = Environment.TickCount;
 
+    /// <summary>The road every run of this launch rides (a launch that names its seed); null lays a new road each run.</summary>
+    public int? RoadSeed { get; set; }
+
     /// <summary>Settings file to use instead of the one in the user's configuration folder.</summary>
     public string? PrefsPath { get; set; }
 

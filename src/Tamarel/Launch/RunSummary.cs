@@ -3,7 +3,7 @@ using Tamarel.Core;
 
 namespace Tamarel.Launch;
 
-/// <summary>The closing line of a run ended by a frame budget.</summary>
+/// <summary>The closing line of a run ended by a frame budget; a daily run adds its day and the day's best.</summary>
 public static class RunSummary
 {
     public static string Describe(int frames)
@@ -12,7 +12,10 @@ public static class RunSummary
         var state = gm?.State ?? GameState.Boot;
         float distance = gm?.Distance ?? 0f;
         int score = gm?.Score ?? 0;
-        return string.Create(CultureInfo.InvariantCulture,
+        string line = string.Create(CultureInfo.InvariantCulture,
             $"frames={frames} state={state} distance={distance:F2} score={score} best={HighScore.BestScore}");
+        if (gm?.DailyDay is not DateOnly day) return line;
+        return line + string.Create(CultureInfo.InvariantCulture,
+            $" daily={DailyRoad.Label(day)} day-best={DailyBests.BestScore(day)}");
     }
 }

@@ -36,6 +36,9 @@ public sealed class PlayerController : Behaviour
     public PlayerHitbox? Hitbox => _hitbox;
     public bool IsBlinking => _blinkCo != null;
 
+    /// <summary>True while a blink has the rider hidden; what is drawn around the rider (the auras) hides with it.</summary>
+    public bool BlinkHidden { get; private set; }
+
     /// <summary>Input reaches the motor only for a live player in a running game.</summary>
     public bool InputAllowed
     {
@@ -175,6 +178,7 @@ public sealed class PlayerController : Behaviour
 
     private void SetRenderersEnabled(bool on)
     {
+        BlinkHidden = !on;
         for (int i = 0; i < _blinkRenderers.Count; i++)
         {
             var r = _blinkRenderers[i];

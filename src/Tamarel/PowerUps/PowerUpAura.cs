@@ -5,6 +5,7 @@ using Tamarel.Platform.Particles;
 using Tamarel.Platform.Rendering;
 using Tamarel.Platform.Scene;
 using Tamarel.Platform.Util;
+using Tamarel.Player;
 
 namespace Tamarel.PowerUps;
 
@@ -33,6 +34,8 @@ public sealed class PowerUpAura : Behaviour
     [NonCloned] private bool _dying;
     [NonCloned] private float _age;
     [NonCloned] private float _dieT;
+    [NonCloned] private PlayerController? _rider;
+    [NonCloned] private bool _riderLooked;
 
     public AuraKind Kind => _kind;
     public bool Dying => _dying;
@@ -48,6 +51,7 @@ public sealed class PowerUpAura : Behaviour
     public void Build(AuraKind kind, Material? material)
     {
         _kind = kind;
+        _riderLooked = false;
         _dying = false;
         _age = 0f;
         _dieT = 0f;
@@ -169,6 +173,22 @@ public sealed class PowerUpAura : Behaviour
             Strength = MathUtil.Clamp01(Strength + dt / FadeInSeconds);
         }
         Animate(dt);
+    }
+
+    /// <summary>
+    /// While the revived rider blinks, the glow blinks with it instead of hanging alone in the air
+    /// (late in the frame, after the blink has switched the rider for this frame).
+    /// </summary>
+    protected override void LateUpdate()
+    {
+        if (!_riderLooked || (_rider != null && !EngineObject.Exists(_rider)))
+        {
+            _riderLooked = true;
+            _rider = GetComponentInParent<PlayerController>();
+        }
+        bool shown = _rider == null || !_rider.BlinkHidden;
+        if (_renderer != null) _renderer.Enabled = shown;
+        if (_ps != null) _ps.Renderer.Enabled = shown;
     }
 
     private void Animate(float dt)

@@ -17,7 +17,8 @@ public readonly record struct InputAction(int Frame, InputActionKind Kind, Key K
 /// <summary>
 /// A recorded or hand-written run of input, one action per line: the frame number, then the
 /// action and its arguments. Lines starting with '#' are comments. Lines without a frame number
-/// describe the launch the run was recorded with: "seed N", "autostart", "debug-keys".
+/// describe the launch the run was recorded with: "seed N", "road N" (the road every run rode),
+/// "autostart", "debug-keys".
 /// <code>
 /// seed 7
 /// autostart              the run was started as soon as the main menu showed
@@ -45,6 +46,9 @@ public sealed class InputScript
     public readonly Dictionary<int, float> FrameTimes = new();
 
     public int? Seed { get; set; }
+
+    /// <summary>The road every run of the launch rode (a seeded launch); null when each run had a road of its own.</summary>
+    public int? RoadSeed { get; set; }
 
     /// <summary>The run was started as soon as the main menu showed.</summary>
     public bool Autostart { get; set; }
@@ -130,6 +134,13 @@ public sealed class InputScript
                     return null;
                 }
                 return "a seed needs one whole number";
+            case "road":
+                if (p.Length == 2 && int.TryParse(p[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int road))
+                {
+                    script.RoadSeed = road;
+                    return null;
+                }
+                return "a road needs one whole number";
             case "autostart":
                 if (p.Length != 1) return "autostart takes nothing after it";
                 script.Autostart = true;
@@ -195,6 +206,7 @@ public sealed class InputScript
     {
         var sb = new StringBuilder();
         if (Seed is int seed) sb.Append("seed ").Append(seed.ToString(CultureInfo.InvariantCulture)).Append('\n');
+        if (RoadSeed is int road) sb.Append("road ").Append(road.ToString(CultureInfo.InvariantCulture)).Append('\n');
         if (Autostart) sb.Append("autostart\n");
         if (DebugKeys) sb.Append("debug-keys\n");
 

@@ -6,13 +6,16 @@ using Tamarel.Platform.Rendering;
 using Tamarel.Platform.Scene;
 using Tamarel.Platform.Util;
 using Tamarel.Spawning;
+using Tamarel.Track;
 
 namespace Tamarel.Rival;
 
 /// <summary>
 /// Drives the rival tank: it holds a distance along the road, slides between lanes (stalking the
 /// rider once its threat is high, dodging lanes blocked ahead), banks into lane changes, raises wheel
-/// dust while it swerves, surges on a random period, and drifts aside when the rider dies.
+/// dust while it swerves, surges on a random period, and drifts aside when the rider dies. It steers
+/// by the solid parts of what comes down the road (so its hull never passes through a car, a pole or
+/// an arch leg) and hops over what spans every lane but is low enough to clear: the overhead bars.
 /// </summary>
 public sealed class RivalChaser : Behaviour
 {
@@ -22,8 +25,8 @@ public sealed class RivalChaser : Behaviour
     internal float _threatRampPerSec = 0.03f;
     internal float _threatDropPerBarrel = 0.05f;
     internal float _zEase = 3f;
-    internal float _xEase = 3.2f;
-    internal float _dodgeAheadZ = 20f;
+    internal float _xEase = 4.5f;
+    internal float _dodgeAheadZ = 28f;
     internal float _dodgeBehindZ = 4f;
     internal float _dodgeScanEvery = 0.1f;
     internal float _laneBlockHalfWidth = 1f;
@@ -46,6 +49,17 @@ public sealed class RivalChaser : Behaviour
     internal float _lungeZ = 4.5f;
     internal float _lungeEaseMul = 2f;
 
+    /// <summary>Obstacles whose solid parts are all lower than this are hopped over rather than dodged.</summary>
+    internal float _hopClearTop = 1.8f;
+    internal float _hopHeight = 2.6f;
+    internal float _hopMinSeconds = 0.6f;
+    internal float _hopPitch = 4f;
+    /// <summary>Side gap kept between the hull and what it passes.</summary>
+    internal float _sideMargin = 0.02f;
+
+    /// <summary>Part of a hop's time the hull spends above the clearance height (from the hop's shape).</summary>
+    private float HopAboveShare => MathF.Sqrt(MathF.Max(0.05f, 1f - (_hopClearTop + 0.3f) / _hopHeight));
+
     private float _threat;
     private float _curZ, _curX;
     private bool _dead;
@@ -64,6 +78,9 @@ public sealed class RivalChaser : Behaviour
     private Vector3 _base;
     private Quaternion _baseRot = Quaternion.Identity;
     private GameObject? _player;
+    private SolidVolume? _solid;
+    private TrackScroller? _scroller;
+    private float _hopT = -1f, _hopDur, _hopY, _hopPitchCur;
 
     private Action<GameState>? _onState;
     private Action? _onPicked;
@@ -75,6 +92,7 @@ public sealed class RivalChaser : Behaviour
     public bool Stalking => _stalking;
     public int LaneIndex => _laneIdx;
     public bool Drifting => _dead;
+    public bool Hopping => _hopT >= 0f;
 
     protected override void Awake()
     {
@@ -108,6 +126,8 @@ public sealed class RivalChaser : Behaviour
     protected override void Start()
     {
         _player = Services.Player;
+        _solid = GetComponent<SolidVolume>();
+        _scroller = GameObject.FindFirst<TrackScroller>();
         _lungeT = DrawLungeInterval();
         _lanes = Services.Game?.Lanes;
         if (_lanes != null)
@@ -122,7 +142,7 @@ public sealed class RivalChaser : Behaviour
 
     private float DrawLungeInterval() => GameRandom.Range(_lungeEvery.X, _lungeEvery.Y);
 
-    private void ApplyPose() => Transform.LocalPosition = new Vector3(_curX, _base.Y + _yOffset, _curZ);
+    private void ApplyPose() => Transform.LocalPosition = new Vector3(_curX, _base.Y + _yOffset + _hopY, _curZ);
 
     protected override void Update()
     {
@@ -142,14 +162,15 @@ public sealed class RivalChaser : Behaviour
         }
         _curZ += (_farZ - _curZ) * MathUtil.ExpFactor(_zEase, dt);
         if (playing) UpdateDodge(dt);
+        UpdateHop(dt, playing);
         float targetX = _base.X + (_lanes != null ? _lanes.GetX(_laneIdx) : 0f);
         _curX += (targetX - _curX) * MathUtil.ExpFactor(_xEase, dt);
         float v = (_curX - _prevX) / dt;
         _prevX = _curX;
         float bankTarget = MathUtil.Clamp(v * _bankPerSpeed, -_maxBank, _maxBank);
         _bankYaw += (bankTarget - _bankYaw) * MathUtil.ExpFactor(_bankEase, dt);
-        Transform.LocalRotation = _baseRot * MathUtil.AngleAxis(_bankYaw, Vector3.UnitY);
-        SetDust(playing && MathF.Abs(v) > _dustLateralSpeed, 1f);
+        Transform.LocalRotation = _baseRot * MathUtil.AngleAxis(_bankYaw, Vector3.UnitY) * MathUtil.AngleAxis(_hopPitchCur, Vector3.UnitX);
+        SetDust(playing && !Hopping && MathF.Abs(v) > _dustLateralSpeed, 1f);
         ApplyPose();
     }
 
@@ -188,19 +209,31 @@ public sealed class RivalChaser : Behaviour
         float tz = Transform.Position.Z;
         for (int i = 0; i < n; i++) nearest[i] = NoBlock;
         uint blocked = 0;
+        float half = HalfWidth + _sideMargin;
         var active = ObstacleBase.Active;
         for (int k = 0; k < active.Count; k++)
         {
             var o = active[k];
-            if (o == null || !o.BlocksRivalLane) continue;
-            var p = o.Transform.Position;
-            if (p.Z < tz - _dodgeBehindZ || p.Z > tz + _dodgeAheadZ) continue;
-            for (int i = 0; i < n; i++)
+            if (o == null) continue;
+            var solid = o.GetComponent<SolidVolume>();
+            if (solid == null)
             {
-                if (MathF.Abs(p.X - lanes.GetX(i)) > _laneBlockHalfWidth) continue;
-                blocked |= 1u << i;
-                float dz = p.Z - tz;
-                if (dz < nearest[i]) nearest[i] = dz;
+                if (o.BlocksRivalLane) MarkPoint(o.Transform.Position, tz, lanes, n, nearest, ref blocked);
+                continue;
+            }
+            if (IsHoppable(o, solid)) continue;
+            for (int b = 0; b < solid.Boxes.Length; b++)
+            {
+                var box = solid.WorldBox(b);
+                if (box.Max.Z < tz - _dodgeBehindZ || box.Min.Z > tz + _dodgeAheadZ) continue;
+                for (int i = 0; i < n; i++)
+                {
+                    float lx = _base.X + lanes.GetX(i);
+                    if (box.Max.X <= lx - half || box.Min.X >= lx + half) continue;
+                    blocked |= 1u << i;
+                    float dz = box.Min.Z - tz;
+                    if (dz < nearest[i]) nearest[i] = dz;
+                }
             }
         }
 
@@ -238,6 +271,92 @@ public sealed class RivalChaser : Behaviour
                 best = nearest[i];
             }
         }
+    }
+
+    /// <summary>An obstacle without solid parts blocks the lane its centre is in.</summary>
+    private void MarkPoint(Vector3 p, float tz, LaneConfig lanes, int n, float[] nearest, ref uint blocked)
+    {
+        if (p.Z < tz - _dodgeBehindZ || p.Z > tz + _dodgeAheadZ) return;
+        for (int i = 0; i < n; i++)
+        {
+            if (MathF.Abs(p.X - lanes.GetX(i)) > _laneBlockHalfWidth) continue;
+            blocked |= 1u << i;
+            float dz = p.Z - tz;
+            if (dz < nearest[i]) nearest[i] = dz;
+        }
+    }
+
+    private float HalfWidth => _solid != null ? MathF.Max(-_solid.LocalBounds.Min.X, _solid.LocalBounds.Max.X) : 1f;
+
+    /// <summary>
+    /// What no lane change avoids (it lets the tank through in every lane) and is low enough all over
+    /// for the hull to clear in a hop: the overhead bar. Everything else is dodged.
+    /// </summary>
+    private bool IsHoppable(ObstacleBase o, SolidVolume solid)
+    {
+        if (o.BlocksRivalLane) return false;
+        var boxes = solid.Boxes;
+        if (boxes.Length == 0) return false;
+        for (int i = 0; i < boxes.Length; i++)
+            if (boxes[i].Max.Y > _hopClearTop) return false;
+        return true;
+    }
+
+    /// <summary>
+    /// Hops over a low obstacle the hull is about to meet: timed so the hull is above the obstacle's
+    /// top from the moment the obstacle reaches its front until it has passed its rear, at the road's speed.
+    /// </summary>
+    private void UpdateHop(float dt, bool playing)
+    {
+        if (_hopT >= 0f)
+        {
+            _hopT += dt;
+            float u = _hopT / _hopDur;
+            if (u >= 1f)
+            {
+                _hopT = -1f;
+                _hopY = 0f;
+                _hopPitchCur = 0f;
+                return;
+            }
+            _hopY = 4f * _hopHeight * u * (1f - u);
+            _hopPitchCur = -_hopPitch * (1f - 2f * u);
+            return;
+        }
+        if (!playing || _solid == null) return;
+        float speed = _scroller != null ? MathF.Max(1f, _scroller.Speed) : 9f;
+        var own = _solid.LocalBounds;
+        var pos = Transform.Position;
+        float front = pos.Z + own.Max.Z, rear = pos.Z + own.Min.Z;
+        float half = HalfWidth + _sideMargin;
+        float share = HopAboveShare;
+        // Long enough that the hull stays above while the whole obstacle runs under it.
+        float cross = (own.Max.Z - own.Min.Z + 1f) / speed;
+        float dur = MathF.Max(_hopMinSeconds, cross / share);
+        float lead = speed * dur * (1f - share) * 0.5f;
+        var active = ObstacleBase.Active;
+        for (int k = 0; k < active.Count; k++)
+        {
+            var o = active[k];
+            var solid = o?.GetComponent<SolidVolume>();
+            if (solid == null || !IsHoppable(o!, solid)) continue;
+            for (int b = 0; b < solid.Boxes.Length; b++)
+            {
+                var box = solid.WorldBox(b);
+                if (box.Max.Z < rear || box.Min.Z - front > lead + 0.5f) continue;
+                if (box.Max.X <= pos.X - half || box.Min.X >= pos.X + half) continue;
+                _hopT = 0f;
+                _hopDur = dur;
+                return;
+            }
+        }
+    }
+
+    private void ResetHop()
+    {
+        _hopT = -1f;
+        _hopY = 0f;
+        _hopPitchCur = 0f;
     }
 
     /// <summary>The lane among the allowed ones whose x is nearest; ties go to the lower index; −1 when none.</summary>
@@ -285,6 +404,7 @@ public sealed class RivalChaser : Behaviour
         _curX = _base.X;
         ResetLunge();
         ResetDriveAttitude();
+        ResetHop();
     }
 
     private void OnStateChanged(GameState s)
@@ -296,6 +416,7 @@ public sealed class RivalChaser : Behaviour
         _curX = _base.X;
         ResetLunge();
         ResetDriveAttitude();
+        ResetHop();
         ApplyPose();
     }
 

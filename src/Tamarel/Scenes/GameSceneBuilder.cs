@@ -25,12 +25,7 @@ public static class GameSceneBuilder
         var gameConfig = GameConfig.LoadShared() ?? WarnFallback<GameConfig>(GameConfig.ResourcePath);
         var laneConfig = LaneConfig.LoadShared() ?? WarnFallback<LaneConfig>(LaneConfig.ResourcePath);
 
-        var cameraGo = new GameObject("Main Camera");
-        var cam = cameraGo.AddComponent<Camera>();
-        cam.FieldOfView = 62f;
-        cameraGo.Transform.Position = new Vector3(0f, 4.6f, -7.2f);
-        cameraGo.Transform.LocalRotation = MathUtil.Euler(17f, 0f, 0f);
-        cameraGo.AddComponent<Tamarel.Vfx.ChaseCamera>();
+        AudioSetup.Build(gameConfig);
 
         var input = new GameObject("InputManager");
         input.AddComponent<InputManager>();
@@ -41,6 +36,7 @@ public static class GameSceneBuilder
         var trackRoot = new GameObject("TrackRoot");
         var playerRoot = new GameObject("Player");
         var player = PlayerSetup.Build(playerRoot, laneConfig, gameConfig);
+        var cam = VfxSetup.Build(playerRoot);
 
         var powerUps = new GameObject("PowerUpManager");
         powerUps.AddComponent<PowerUpManager>();
@@ -48,6 +44,7 @@ public static class GameSceneBuilder
         var game = new GameObject("GameManager");
         var scroller = game.AddComponent<TrackScroller>();
         var spawner = game.AddComponent<ChunkSpawner>();
+        spawner.FixedRoadSeed = TamarelGame.Options.RoadSeed;
         var templates = TrackSceneSetup.Build(spawner, poolManager, playerRoot);
         var gm = game.AddComponent<GameManager>();
         gm._gameConfig = gameConfig;
@@ -59,10 +56,12 @@ public static class GameSceneBuilder
         gm._playerRoot = playerRoot;
 
         ObstacleTemplates.RegisterPools(poolManager, templates.Tanker, templates.TankerTrailer, templates.TankerTrailerB, templates.TankerRamp);
-        RivalSetup.Build(poolManager);
+        var rival = RivalSetup.Build(poolManager);
+        VfxSetup.FrameTank(cam, rival.Transform.Find(RivalSetup.TankName) ?? rival.Transform);
         PickupSceneSetup.Build(poolManager);
 
-        UiSetup.Build();
+        var ui = UiSetup.Build();
+        GhostSetup.Build(game, ui, TamarelGame.Ghosts);
         if (TamarelGame.Options.DebugKeys) game.AddComponent<DebugKeys>();
         if (TamarelGame.Options.Autostart) game.AddComponent<AutostartDriver>();
     }

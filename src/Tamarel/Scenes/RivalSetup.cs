@@ -5,7 +5,9 @@ using Tamarel.Platform.Particles;
 using Tamarel.Platform.Scene;
 using Tamarel.Platform.Util;
 using Tamarel.Pooling;
+using Tamarel.Platform.Rendering;
 using Tamarel.Rival;
+using Tamarel.Spawning;
 
 namespace Tamarel.Scenes;
 
@@ -24,10 +26,22 @@ public static class RivalSetup
         var tank = new GameObject(TankName, root.Transform);
         tank.Transform.LocalPosition = new Vector3(0f, 0f, 9f);
         RivalModels.BuildTank(tank.Transform);
+        SolidVolume.Add(tank, ModelBounds(tank));
         tank.AddComponent<RivalChaser>()._dustMaterial = RivalModels.DustMaterial;
         tank.AddComponent<TankGunner>();
         pools.AddEntry(new PoolEntry(BuildShellTemplate(), 4, 16, PoolCategory.Obstacle));
         return root;
+    }
+
+    /// <summary>The box around every mesh of an object, in its own space (the object stands upright, unscaled).</summary>
+    private static Bounds ModelBounds(GameObject go)
+    {
+        var renderers = new List<MeshRenderer>();
+        go.GetComponentsInChildren(renderers, includeInactive: true);
+        if (renderers.Count == 0) return default;
+        var b = renderers[0].WorldBounds;
+        for (int i = 1; i < renderers.Count; i++) b = b.Encapsulate(renderers[i].WorldBounds);
+        return b.Offset(-go.Transform.Position);
     }
 
     public static GameObject BuildShellTemplate()

@@ -1,4 +1,6 @@
 using System.Reflection;
+using Tamarel.Core;
+using Tamarel.Ghost;
 using Tamarel.Launch;
 using Tamarel.Platform.Scene;
 using Tamarel.Platform.Settings;
@@ -13,6 +15,9 @@ public static class TamarelGame
 {
     public static LaunchOptions Options { get; private set; } = new();
 
+    /// <summary>The ghost files of this launch: beside a --prefs file, in memory with in-memory settings, else in the user's data folder.</summary>
+    public static GhostStore Ghosts { get; private set; } = new(null);
+
     /// <summary>Assemblies scanned for static after-first-load hooks.</summary>
     public static IEnumerable<Assembly> HookAssemblies => [typeof(TamarelGame).Assembly];
 
@@ -20,8 +25,18 @@ public static class TamarelGame
     public static void Register(LaunchOptions options)
     {
         Options = options;
+        HighScore.RegisterRecords();
         Prefs.Open(options.InMemoryPrefs ? null : options.PrefsPath ?? Prefs.DefaultPath());
+        Ghosts = new GhostStore(GhostFolderFor(options));
         SceneRegistry.RegisterAll();
+    }
+
+    private static string? GhostFolderFor(LaunchOptions options)
+    {
+        if (options.InMemoryPrefs) return null;
+        if (options.PrefsPath == null) return GhostStore.DefaultFolder();
+        try { return Path.Combine(Path.GetDirectoryName(Path.GetFullPath(options.PrefsPath)) ?? ".", "ghosts"); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { return null; }
     }
 
     /// <summary>Loads the boot scene, which loads the game scene.</summary>

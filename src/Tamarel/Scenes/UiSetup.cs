@@ -1,4 +1,6 @@
 using System.Numerics;
+using Tamarel.Audio;
+using Tamarel.Ghost;
 using Tamarel.Platform.Input;
 using Tamarel.Platform.Scene;
 using Tamarel.Platform.UI;
@@ -34,6 +36,8 @@ public static class UiSetup
         var revive = root.AddComponent<ReviveController>();
         var tutorial = root.AddComponent<TutorialController>();
         var countdown = root.AddComponent<CountdownOverlay>();
+        var pause = root.AddComponent<PauseController>();
+        root.AddComponent<PauseHotkeys>();
 
         var t = root.Transform;
         BuildHud(t, hud, extra, coins);
@@ -45,6 +49,16 @@ public static class UiSetup
         // The best line shows in the menu and at game over, so it belongs to neither panel. Like
         // the panels it keeps to the reference rectangle, under their buttons on any window shape.
         extra._bestText = Label("BestText", t, "", 26f, UiPalette.Cream).At(Center, 0f, -252f, 640f, 36f);
+
+        var pauseSettings = BuildPause(t, pause);
+        var menuSettings = BuildMenuSoundButtons(hud._mainMenuPanel!.Transform);
+        // The sheet is built last so that it draws over every other screen.
+        var sheet = BuildSettings(t);
+        OpenOnClick(pauseSettings, sheet.GameObject);
+        OpenOnClick(menuSettings, sheet.GameObject);
+
+        // Last, so that it finds every button built above.
+        root.AddComponent<UIButtonSoundPlayer>();
         return root;
     }
 
@@ -75,32 +89,151 @@ public static class UiSetup
         var title = Label("Title", p, "TAMAREL", 104f).At(Top, 0f, -50f, 560f, 110f);
         title.ShadowColor = UiPalette.TerracottaDark.WithAlpha(0.9f);
         title.ShadowOffset = new Vector2(4f, -5f);
-        Label("Subtitle", p, "RIDE THE DUNE ROAD", 24f, UiPalette.Cream).At(Top, 0f, -166f, 440f, 34f);
+        Label("Subtitle", p, "RIDE THE DUNE ROAD", 24f, UiPalette.Cream).At(Top, 0f, -166f, 340f, 34f);
 
         hud._startButton = Button("StartButton", p, "START", UiPalette.Terracotta, 44f, Key.Enter).At(Center, 0f, -20f, 300f, 86f);
-        Label("StartHint", p, "PRESS ENTER OR SWIPE", 20f, UiPalette.Cream).At(Center, 0f, -92f, 440f, 28f);
+        Label("StartHint", p, "OR SWIPE, OR PRESS SPACE", 20f, UiPalette.Cream).At(Center, 0f, -92f, 360f, 28f);
+        BuildDaily(p);
+        var quit = Button("QuitButton", p, "QUIT", UiPalette.TealDeep, 26f).At(Center, 100f, -146f, 160f, 56f);
+        quit.GameObject.AddComponent<QuitRelay>();
+
+        var scope = panel.AddComponent<FocusScope>();
+        scope.DefaultSelection = hud._startButton;
+    }
+
+    /// <summary>DAILY under START (Y, or the pad's top face button), with the day and its best beneath.</summary>
+    private static void BuildDaily(Transform menu)
+    {
+        var daily = menu.GameObject.AddComponent<DailyButton>();
+        daily._button = Button("DailyButton", menu, "DAILY", UiPalette.Teal, 30f, Key.Y, Key.PadNorth).At(Center, -100f, -146f, 200f, 56f);
+        daily._dayText = Label("DailyDay", menu, "", 18f, UiPalette.Cream).At(Center, 0f, -192f, 560f, 26f);
+    }
+
+    private static Button BuildMenuSoundButtons(Transform menu)
+    {
+        var mute = RoundIconButton("MuteButton", menu, UiIcon.SoundOn, Key.M).At(TopLeft, 20f, -54f, 60f, 60f);
+        var toggle = mute.GameObject.AddComponent<MuteToggle>();
+        toggle._icon = mute.Transform.Find("Icon")?.GameObject.GetComponent<Image>();
+        toggle._soundSprite = Sprite.Of(UiIcon.SoundOn);
+        toggle._muteSprite = Sprite.Of(UiIcon.SoundOff);
+        return RoundIconButton("SettingsButton", menu, UiIcon.Gear).At(TopLeft, 92f, -54f, 60f, 60f);
+    }
+
+    /// <summary>A round teal button showing an icon.</summary>
+    private static Button RoundIconButton(string name, Transform parent, UiIcon icon, Key key = Key.None)
+    {
+        var button = Button(name, parent, "", UiPalette.TealDeep.WithAlpha(0.8f), 20f, key);
+        if (button.GetComponent<Image>() is { } image) image.CornerRadius = 30f;
+        Icon("Icon", button.Transform, icon, UiPalette.Cream).At(Center, 0f, 0f, 36f, 36f);
+        return button;
+    }
+
+    private static void OpenOnClick(Button button, GameObject target)
+    {
+        var overlay = button.GameObject.AddComponent<OverlayButton>();
+        overlay._target = target;
+        overlay._mode = OverlayButton.Mode.Open;
+    }
+
+    /// <summary>The pause button shown during play and the pause panel; returns the panel's SETTINGS button.</summary>
+    private static Button BuildPause(Transform parent, PauseController pause)
+    {
+        var pauseButton = RoundIconButton("PauseButton", parent, UiIcon.Pause).At(TopLeft, 20f, -54f, 60f, 60f);
+        pause._pauseButton = pauseButton;
+        pauseButton.GameObject.SetActive(false);
+
+        var panel = Group("PausePanel", parent);
+        var p = panel.Transform;
+        var veil = UiFactory.CreateImage("Veil", p, UiPalette.Veil);
+        veil.GameObject.AddComponent<PressCatcher>();
+        var card = Panel("PauseCard", p, UiPalette.TealDeep.WithAlpha(0.9f), 26f, 4f, UiPalette.Sand).At(Center, 0f, 0f, 400f, 380f);
+        var c = card.Transform;
+        var title = Label("Title", c, "PAUSED", 56f).At(Top, 0f, -18f, 360f, 66f);
+        title.ShadowColor = UiPalette.TerracottaDark.WithAlpha(0.9f);
+
+        var resume = Button("ResumeButton", c, "RESUME", UiPalette.Terracotta, 32f).At(Top, 0f, -104f, 300f, 62f);
+        var sound = Button("SoundButton", c, PauseController.SoundOnText, UiPalette.Teal, 26f).At(Top, 0f, -180f, 300f, 56f);
+        var settings = Button("PauseSettingsButton", c, "SETTINGS", UiPalette.Teal, 26f).At(Top, 0f, -250f, 300f, 56f);
+        Label("Hint", c, "ESC OR P TO RESUME", 18f, UiPalette.Sand).At(Bottom, 0f, 14f, 360f, 26f);
+
+        pause._pausePanel = panel;
+        pause._resumeButton = resume;
+        pause._soundButton = sound;
+        pause._soundLabel = LabelOf(sound);
+
+        var scope = panel.AddComponent<FocusScope>();
+        scope.DefaultSelection = resume;
+        scope.BackButton = resume;
+        panel.SetActive(false);
+        return settings;
+    }
+
+    /// <summary>
+    /// The settings sheet. To add a setting, add one line where the rows are added below (see
+    /// <see cref="SettingsSheet"/> for the calls: AddToggle, AddChoice, AddSlider, AddSection).
+    /// </summary>
+    private static SettingsSheet BuildSettings(Transform parent)
+    {
+        var root = Group("SettingsSheet", parent);
+        var r = root.Transform;
+        var veil = UiFactory.CreateImage("Veil", r, UiPalette.Veil);
+        veil.GameObject.AddComponent<PressCatcher>();
+        var card = Panel("SettingsCard", r, UiPalette.TealDeep.WithAlpha(0.94f), 26f, 4f, UiPalette.Sand);
+        var c = card.Transform;
+        Label("Title", c, "SETTINGS", 36f).At(Top, 0f, -14f, 400f, 46f);
+
+        var scope = root.AddComponent<FocusScope>();
+        var sheet = root.AddComponent<SettingsSheet>();
+        sheet._card = card.Rect();
+        sheet._rows = c;
+
+        // ---- rows: one call each ----
+        var controller = root.AddComponent<SettingsController>();
+        controller._music = sheet.AddSlider("MUSIC", out controller._musicPct, "Music");
+        controller._sfx = sheet.AddSlider("EFFECTS", out controller._sfxPct, "Effects");
+        sheet.AddToggle("MUTE", () => AudioManager.Instance?.IsMuted ?? false, m => AudioManager.Instance?.SetMuted(m), "Mute");
+        sheet.AddToggle("REDUCE MOTION", () => Tamarel.Vfx.MotionSettings.ReduceMotion, on => Tamarel.Vfx.MotionSettings.ReduceMotion = on, "ReduceMotion");
+        sheet.AddToggle("GHOSTS", GhostSettings.EnabledKey, defaultOn: true);
+        // ---- end of rows ----
+
+        var done = Button("DoneButton", c, "DONE", UiPalette.Terracotta, 28f).At(Bottom, 0f, 18f, 220f, 54f);
+        var close = done.GameObject.AddComponent<OverlayButton>();
+        close._target = root;
+        close._mode = OverlayButton.Mode.Close;
+        scope.BackButton = done;
+        root.SetActive(false);
+        return sheet;
     }
 
     private static void BuildTutorial(Transform parent, TutorialController tutorial)
     {
         var panel = Group("TutorialPanel", parent);
         tutorial._tutorialPanel = panel;
-        var card = Panel("TutorialCard", panel.Transform, UiPalette.TealDeep.WithAlpha(0.86f), 26f, 3f, UiPalette.Sand)
-            .At(Center, 354f, -30f, 260f, 300f); // beside the menu, never adrift on a wide window
+        var card = Panel("TutorialCard", panel.Transform, UiPalette.TealDeep.WithAlpha(0.94f), 26f, 3f, UiPalette.Sand)
+            .At(Center, 348f, -30f, 320f, 310f); // beside the menu, never adrift on a wide window
         var c = card.Transform;
-        Label("Caption", c, "HOW TO RIDE", 24f, UiPalette.Sand).At(Top, 0f, -12f, 240f, 30f);
+        Label("Caption", c, "HOW TO RIDE", 24f, UiPalette.Sand).At(Top, 0f, -10f, 300f, 30f);
 
-        const float reach = 72f;
-        var marks = Group("Marks", c);
+        // Each move with its keys and pad buttons, then the swipe for a touch screen or the mouse.
+        Label("KeysHeader", c, "KEYS", 17f, UiPalette.Sand, shadow: false).At(Top, 10f, -44f, 130f, 22f);
+        Label("PadHeader", c, "PAD", 17f, UiPalette.Sand, shadow: false).At(Top, 112f, -44f, 70f, 22f);
+        TutorialRow(c, "LaneRow", "LANE", "← → A D", "← →", -68f);
+        TutorialRow(c, "JumpRow", "JUMP", "↑ W Space", "↑ A", -98f);
+        TutorialRow(c, "SlideRow", "SLIDE", "↓ S", "↓", -128f);
+
+        const float reach = 34f;
+        var swipe = Group("SwipeArea", c);
+        swipe.GetComponent<RectTransform>()!.Place(Center, new Vector2(0f, -60f), new Vector2(120f, 100f));
+        var marks = Group("Marks", swipe.Transform);
         for (int i = 0; i < TutorialHand.Dirs.Length; i++)
         {
             var d = TutorialHand.Dirs[i] * reach;
-            var dot = UiFactory.CreateImage("Mark" + i, marks.Transform, UiPalette.Sand.WithAlpha(0.35f), ImageShape.Circle);
+            var dot = UiFactory.CreateImage("Mark" + i, marks.Transform, UiPalette.Sand.WithAlpha(0.45f), ImageShape.Circle);
             dot.RaycastTarget = false;
-            dot.At(Center, d.X, d.Y, 16f, 16f);
+            dot.At(Center, d.X, d.Y, 12f, 12f);
         }
-        var handImage = Icon("Hand", c, UiIcon.Hand, UiPalette.Cream).At(Center, 0f, 0f, 56f, 56f);
-        var prompt = Label("TapPrompt", c, "SWIPE TO START", 22f).At(Bottom, 0f, 14f, 240f, 30f);
+        var handImage = Icon("Hand", swipe.Transform, UiIcon.Hand, UiPalette.Cream).At(Center, 0f, 0f, 42f, 42f);
+        var prompt = Label("TapPrompt", c, "OR SWIPE TO START", 19f).At(Bottom, 0f, 10f, 300f, 26f);
 
         var hand = panel.AddComponent<TutorialHand>();
         hand._hand = handImage.Rect();
@@ -108,6 +241,17 @@ public static class UiSetup
         hand._tapPrompt = prompt;
         hand._reach = reach;
         panel.SetActive(false);
+    }
+
+    /// <summary>One line of the tutorial: the move, its keys and its pad buttons.</summary>
+    private static void TutorialRow(Transform card, string name, string action, string keys, string pad, float y)
+    {
+        var row = Group(name, card);
+        row.GetComponent<RectTransform>()!.Place(Top, new Vector2(0f, y), new Vector2(300f, 28f));
+        var r = row.Transform;
+        Label("Action", r, action, 19f, UiPalette.Gold, TextAnchor.MiddleLeft, shadow: false).At(Left, 10f, 0f, 80f, 28f);
+        Label("Keys", r, keys, 19f, UiPalette.Cream, TextAnchor.MiddleCenter, shadow: false).At(Center, 10f, 0f, 130f, 28f);
+        Label("Pad", r, pad, 19f, UiPalette.Cream, TextAnchor.MiddleCenter, shadow: false).At(Center, 112f, 0f, 70f, 28f);
     }
 
     private static void BuildCountdown(Transform parent, CountdownOverlay countdown)
@@ -140,9 +284,18 @@ public static class UiSetup
         revive._resultsSheet = sheet;
         BuildReviveCard(p, revive);
 
-        hud._restartButton = Button("RestartButton", p, "RESTART", UiPalette.Terracotta, 32f, Key.Enter, Key.R).At(Center, -130f, -196f, 230f, 62f);
-        var menu = Button("MenuButton", p, "MENU", UiPalette.Teal, 32f, Key.Backspace).At(Center, 130f, -196f, 230f, 62f);
+        hud._restartButton = Button("RestartButton", p, "RESTART", UiPalette.Terracotta, 32f, Key.Enter, Key.R).At(Center, -135f, -196f, 250f, 62f);
+        var menu = Button("MenuButton", p, "MENU", UiPalette.Teal, 32f, Key.Backspace).At(Center, 135f, -196f, 250f, 62f);
         menu.GameObject.AddComponent<MenuRelay>()._menu = true;
+
+        // Escape or the pad's B leaves for the menu; while the revive offer is up it declines it.
+        var scope = panel.AddComponent<FocusScope>();
+        scope.DefaultSelection = hud._restartButton;
+        scope.BackButton = menu;
+        scope.ArmDelay = 0.35f; // the run ends on its own: a jump pressed as it ends is not a choice
+        revive._scope = scope;
+        revive._menuButton = menu;
+        revive._restartButton = hud._restartButton;
         panel.SetActive(false);
     }
 
@@ -150,12 +303,14 @@ public static class UiSetup
     {
         var sheet = Panel("ResultsSheet", parent, UiPalette.Sand, 26f, 4f, UiPalette.Terracotta).At(Center, 0f, 36f, 520f, 330f);
         var s = sheet.Transform;
-        Label("Header", s, "RUN OVER", 28f, UiPalette.TerracottaDark, shadow: false).At(Top, 0f, -16f, 480f, 34f);
+        grid._header = Label("Header", s, GameOverGrid.RunOverHeader, 28f, UiPalette.TerracottaDark, shadow: false).At(Top, 0f, -16f, 480f, 34f);
         grid._bigScore = Label("BigScore", s, "0", 72f, UiPalette.TealDeep, shadow: false).At(Top, 0f, -56f, 480f, 80f);
         grid._distCell = Cell(s, "DistanceCell", "DISTANCE", -120f, -28f);
         grid._coinCell = Cell(s, "PickupsCell", "PICKUPS", 120f, -28f);
         grid._bestScoreCell = Cell(s, "BestScoreCell", "BEST SCORE", -120f, -120f);
         grid._bestDistCell = Cell(s, "BestDistanceCell", "BEST DISTANCE", 120f, -120f);
+        grid._bestScoreCaption = CaptionOf(grid._bestScoreCell);
+        grid._bestDistCaption = CaptionOf(grid._bestDistCell);
         return sheet.GameObject;
     }
 
@@ -166,6 +321,8 @@ public static class UiSetup
         Label("Caption", cell.Transform, caption, 18f, UiPalette.TerracottaDark, shadow: false).At(Top, 0f, -8f, 210f, 24f);
         return Label("Value", cell.Transform, "0", 30f, UiPalette.TealDeep, shadow: false).At(Bottom, 0f, 8f, 214f, 42f);
     }
+
+    private static Text? CaptionOf(Text cellValue) => cellValue.Transform.Parent?.Find("Caption")?.GameObject.GetComponent<Text>();
 
     private static void BuildReviveCard(Transform parent, ReviveController revive)
     {
@@ -184,11 +341,11 @@ public static class UiSetup
         revive._ring = ring;
         revive._countText = Label("Seconds", c, "4", 60f).At(Center, 0f, 30f, 120f, 80f);
 
-        var button = Button("ReviveButton", c, ReviveController.ReviveText, UiPalette.Terracotta, 34f, Key.V).At(Center, 0f, -80f, 240f, 60f);
+        var button = Button("ReviveButton", c, ReviveController.ReviveText, UiPalette.Terracotta, 34f, Key.V, Key.PadNorth).At(Center, 0f, -80f, 240f, 60f);
         revive._reviveButton = button;
         revive._reviveLabel = LabelOf(button);
 
-        var skip = Button("SkipButton", c, "NO THANKS", UiPalette.TealDeep.WithAlpha(0.6f), 20f).At(Center, 0f, -140f, 180f, 36f);
+        var skip = Button("SkipButton", c, "NO THANKS", UiPalette.TealDeep, 20f).At(Center, 0f, -138f, 220f, 40f);
         revive._skipButton = skip;
         revive._card = card.GameObject;
         card.GameObject.SetActive(false);

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tamarel.Core;
 using Tamarel.Platform.Core;
-using Tamarel.Platform.Util;
 using Tamarel.Pooling;
 using Tamarel.Vfx;
 
@@ -40,7 +39,7 @@ public sealed partial class ChunkSpawner
     {
         var p = PlacementFor(key);
         float x = laneX + p.lateralOffset;
-        if (p.lateralJitter > 0f) x += GameRandom.Range(-p.lateralJitter, p.lateralJitter);
+        if (p.lateralJitter > 0f) x += _road.Range(-p.lateralJitter, p.lateralJitter);
         return x;
     }
 
@@ -79,7 +78,9 @@ public sealed partial class ChunkSpawner
         // A lane layout or row built in code may carry values that are not numbers; never pass them on.
         var pos = new Vector3(float.IsFinite(x) ? x : 0f, float.IsFinite(y) ? y : 0f, float.IsFinite(z) ? z : 0f);
         t.SetLocalPositionAndRotation(pos, Quaternion.Identity);
+        _clearance.AddSolid(po.GetComponent<Spawning.SolidVolume>(), pos);
         ConfigureReveal(po);
+        _onPlaced?.Invoke(po.PoolKey, pos);
     }
 
     private void ConfigureReveal(PooledObject? po)

@@ -3,7 +3,6 @@ using Tamarel.Core;
 using Tamarel.Gameplay;
 using Tamarel.Platform.Core;
 using Tamarel.Platform.Scene;
-using Tamarel.Platform.Util;
 using Tamarel.Pooling;
 
 namespace Tamarel.Track;
@@ -107,9 +106,10 @@ public sealed partial class ChunkSpawner : Behaviour
     }
 
     /// <summary>Releases the whole road and lays the opening chunks at once.</summary>
-    public void ResetForRun()
+    public void ResetForRun(int? roadSeed = null)
     {
         EnsureSpawners();
+        SeedRoad(roadSeed);
         RefreshCurveSettings();
         for (int i = 0; i < _active.Count; i++) ReleaseActive(_active[i]);
         _active.Clear();
@@ -189,10 +189,11 @@ public sealed partial class ChunkSpawner : Behaviour
         int n = Lanes.LaneCount;
         _clearance.MinSameLaneGap = MinSameLaneGap;
         _clearance.BeginChunk(n);
+        _clearance.ForgetSolidsBefore(c - 2.5f * l);
         int safe = _safeLaneCycle % Math.Max(1, n);
         _safeLaneCycle = _safeLaneCycle == int.MaxValue ? 0 : _safeLaneCycle + 1;
         LastSafeLane = safe;
-        float t = DifficultyT();
+        float t = DifficultyForChunkAt(c - l * 0.5f);
         float fillStart = GetCfg(StartSlotFill, 0.5f);
         float fill = fillStart + (GetCfg(EndSlotFill, 0.8f) - fillStart) * t;
 
@@ -201,15 +202,16 @@ public sealed partial class ChunkSpawner : Behaviour
         float s = 0.8f * l / (Math.Max(k, 2) - 1);
         for (int i = 0; i < k; i++)
         {
-            if (GameRandom.Value > fill) continue;
-            int lane = GameRandom.Range(0, n);
+            if (_road.Value > fill) continue;
+            int lane = _road.Range(0, n);
             if (lane == safe) continue;
             float z = c - 0.4f * l + s * i;
             if (!_clearance.LaneClearAt(lane, z)) continue;
             string key = PickObstacleKey();
+            float x = LaneXWithPlacement(LaneX(lane), key);
+            if (!SolidClear(key, x, GetSpawnHeight(key), z)) continue;
             var po = TryGet(pm, key);
             if (po == null) continue;
-            float x = LaneXWithPlacement(LaneX(lane), key);
             Place(po, x, GetSpawnHeight(key), z);
             _clearance.ReserveLaneUntil(lane, z);
             _clearance.AddFootprint(x, z, 0.9f);
@@ -223,12 +225,14 @@ public sealed partial class ChunkSpawner : Behaviour
 
         float ohStart = GetCfg(StartOverhead, 0f);
         float chance = ohStart + (GetCfg(EndOverhead, 0.55f) - ohStart) * t;
-        if (!_ctx.placedArchway && GameRandom.Value < chance)
+        if (!_ctx.placedArchway && _road.Value < chance)
         {
-            var bar = TryGet(pm, OBSTACLE_OVERHEAD_KEY);
+            float barY = GetSpawnHeight(OBSTACLE_OVERHEAD_KEY);
+            float barZ = FindBarZ(c, l, barY);
+            var bar = float.IsNaN(barZ) ? null : TryGet(pm, OBSTACLE_OVERHEAD_KEY);
             if (bar != null)
             {
-                Place(bar, 0f, GetSpawnHeight(OBSTACLE_OVERHEAD_KEY), c + GameRandom.Range(-0.15f * l, 0.15f * l));
+                Place(bar, 0f, barY, barZ);
                 rec.overhead = new PlacedObject(bar);
             }
         }
@@ -250,7 +254,7 @@ public sealed partial class ChunkSpawner : Behaviour
     /// <summary>The slot obstacle's key by catalogue weight; the rock when the catalogue has none.</summary>
     private string PickObstacleKey()
     {
-        var key = _obstacleSpawner?.PickWeightedKey();
+        var key = _obstacleSpawner?.PickWeightedKey(_road);
         if (key != null) return key;
         if (!_warnedEmptyObstacles)
         {

@@ -1,5 +1,4 @@
 using Tamarel.Platform.Scene;
-using Tamarel.Platform.Util;
 using Tamarel.Pooling;
 
 namespace Tamarel.Track;
@@ -40,9 +39,10 @@ public sealed class CollectableSpawner : SpawnerBase<CollectableDefinition, Coll
         if (owner == null || ctx.clearance == null) return;
         ReserveTrackRoom(owner);
         int n = owner.CoinsPerTrail;
-        if (!(GameRandom.Value < owner.CoinTrailChance) || n < 1) return;
+        var road = owner.Road;
+        if (!(road.Value < owner.CoinTrailChance) || n < 1) return;
         int slot = powerUps != null ? powerUps.DecideSlot(n) : -1;
-        if (GameRandom.Value < owner.ArcCoinChance) LayArc(ctx, owner, n);
+        if (road.Value < owner.ArcCoinChance) LayArc(ctx, owner, n);
         else LayZigZag(ctx, owner, n, powerUps, slot);
     }
 
@@ -61,8 +61,9 @@ public sealed class CollectableSpawner : SpawnerBase<CollectableDefinition, Coll
     private static void LayArc(ChunkContext ctx, ChunkSpawner owner, int n)
     {
         int lanes = Math.Max(1, ctx.laneCount);
-        int lane = GameRandom.Range(0, lanes);
-        if (lane == ctx.safeLane) lane = (ctx.safeLane + GameRandom.Range(1, lanes)) % lanes;
+        var road = owner.Road;
+        int lane = road.Range(0, lanes);
+        if (lane == ctx.safeLane) lane = (ctx.safeLane + road.Range(1, lanes)) % lanes;
         const string key = ChunkSpawner.COLLECTIBLE_COIN_KEY;
         float x = owner.LaneXWithPlacement(owner.LaneX(lane), key);
         float L = ctx.chunkLength;
@@ -85,11 +86,12 @@ public sealed class CollectableSpawner : SpawnerBase<CollectableDefinition, Coll
         int lanes = Math.Max(1, ctx.laneCount);
         float L = ctx.chunkLength;
         float step = 0.84f * L / (Math.Max(n, 2) - 1);
+        var road = owner.Road;
         int prev = -1;
         for (int i = 0; i < n; i++)
         {
-            int lane = GameRandom.Range(0, lanes);
-            for (int k = 0; k < ZigZagRedraws && lane == prev; k++) lane = GameRandom.Range(0, lanes);
+            int lane = road.Range(0, lanes);
+            for (int k = 0; k < ZigZagRedraws && lane == prev; k++) lane = road.Range(0, lanes);
             bool isPowerUp = i == slot && powerUps != null;
             string key = isPowerUp ? powerUps!.PickPowerUpKey() : ChunkSpawner.COLLECTIBLE_COIN_KEY;
             float x = owner.LaneXWithPlacement(owner.LaneX(lane), key);

@@ -1,8 +1,10 @@
+using System.Numerics;
 using Tamarel.Platform.Physics;
 using Tamarel.Platform.Scene;
 using Tamarel.Platform.Util;
 using Tamarel.Pooling;
 using Tamarel.Spawning;
+using Tamarel.Platform.Rendering;
 
 namespace Tamarel.Track;
 
@@ -59,10 +61,10 @@ public sealed class ObstacleSpawner : SpawnerBase<ObstacleDefinition, ObstacleSe
     }
 
     /// <summary>A slot obstacle's key by weight, or none when no row has a positive weight.</summary>
-    public string? PickWeightedKey()
+    public string? PickWeightedKey(RandomStream road)
     {
         if (_totalWeight <= 0f) return null;
-        return KeyAt(GameRandom.Range(0f, _totalWeight));
+        return KeyAt(road.Range(0f, _totalWeight));
     }
 
     /// <summary>The key whose running weight sum first exceeds r; the last key when none does.</summary>
@@ -99,17 +101,18 @@ public sealed class ObstacleSpawner : SpawnerBase<ObstacleDefinition, ObstacleSe
         if (owner == null || clearance == null) return;
         float chance = owner.StartTankerChance + (owner.EndTankerChance - owner.StartTankerChance) * MathUtil.Clamp01(ctx.t);
         if (_tankerCooldown > 0) return;
-        if (!(GameRandom.Value < chance)) return;
+        var road = owner.Road;
+        if (!(road.Value < chance)) return;
         _tankerCooldown = owner.TankerCooldownChunks;
         ctx.placedTanker = true;
 
         int n = ctx.laneCount;
         int safe = ctx.safeLane;
         if (n < 1) return;
-        bool wall = n >= 3 && GameRandom.Value < owner.TankerWallChance;
-        int lane = GameRandom.Range(0, n);
-        if (lane == safe) lane = (safe + GameRandom.Range(1, n)) % n;
-        int cars = wall || !(GameRandom.Value < owner.LongTankerChance) ? owner.CarsPerTrainShort : owner.CarsPerTrainLong;
+        bool wall = n >= 3 && road.Value < owner.TankerWallChance;
+        int lane = road.Range(0, n);
+        if (lane == safe) lane = (safe + road.Range(1, n)) % n;
+        int cars = wall || !(road.Value < owner.LongTankerChance) ? owner.CarsPerTrainShort : owner.CarsPerTrainLong;
 
         float gap = owner.CarCouplingGap;
         float len = TrainLength(owner, cars, false, gap);
@@ -119,10 +122,12 @@ public sealed class ObstacleSpawner : SpawnerBase<ObstacleDefinition, ObstacleSe
         bool rushing = false, boardable = false;
         if (!wall)
         {
-            if (GameRandom.Value < owner.RushingTankerChance)
+            if (road.Value < owner.RushingTankerChance)
             {
-                float runIn = RushRunIn(clearance.MinSameLaneGap, trigger, rushSpeed, startSpeed);
-                if (clearance.LaneReservedZ(lane) < ctx.z - len * 0.5f - runIn) rushing = true;
+                float runIn = RushRunIn(clearance.MinSameLaneGap, trigger, rushSpeed, startSpeed, RushBehindZ());
+                float runFrom = ctx.z - len * 0.5f - runIn;
+                if (clearance.LaneReservedZ(lane) < runFrom
+                    && clearance.IsBoxClear(TrainBox(owner, lane, runFrom, ctx.z - len * 0.5f))) rushing = true;
                 else boardable = true;
             }
             else
@@ -150,6 +155,8 @@ public sealed class ObstacleSpawner : SpawnerBase<ObstacleDefinition, ObstacleSe
         {
             if (l == safe || (l != lane && !wall)) continue;
             LayTrain(ctx, owner, clearance, pm, l, cars, boardable, rushing, near, gap, rushSpeed, trigger);
+            if (rushing)
+                clearance.AddSolid(TrainBox(owner, l, near - RushRunIn(clearance.MinSameLaneGap, trigger, rushSpeed, startSpeed, RushBehindZ()), near));
             clearance.ExtendLaneUntil(l, far);
             clearance.ExtendTrainUntil(l, far);
         }
@@ -157,17 +164,33 @@ public sealed class ObstacleSpawner : SpawnerBase<ObstacleDefinition, ObstacleSe
 
     /// <summary>
     /// How far a rushing train moves along the road while the gap between it and a player running at
-    /// the start speed closes by the trigger distance plus 6; never less than the lane gap.
+    /// the start speed closes by the trigger distance plus behindZ (6 unless given); never less than the lane gap.
     /// </summary>
-    public static float RushRunIn(float minSameLaneGap, float triggerDistance, float rushSpeed, float startSpeed)
+    public static float RushRunIn(float minSameLaneGap, float triggerDistance, float rushSpeed, float startSpeed, float behindZ = 6f)
     {
         float closing = startSpeed + rushSpeed;
-        float runIn = closing > 0f ? (triggerDistance + 6f) * rushSpeed / closing : 0f;
+        float runIn = closing > 0f ? (triggerDistance + behindZ) * rushSpeed / closing : 0f;
         return float.IsFinite(runIn) ? MathF.Max(minSameLaneGap, runIn) : minSameLaneGap;
     }
 
     private static bool TrainFits(ChunkSpawner owner, SpawnClearance clearance, int lane, float near, float far) =>
-        clearance.TrainLaneClearAt(lane, near) && clearance.IsSpanClear(owner.LaneX(lane), near, far);
+        clearance.TrainLaneClearAt(lane, near) && clearance.IsSpanClear(owner.LaneX(lane), near, far)
+        && clearance.IsBoxClear(TrainBox(owner, lane, near, far));
+
+    /// <summary>
+    /// How far behind the player a rushing train still drives: until its cars leave the road, so the
+    /// lane it runs down is kept clear all the way (plus a car's half length for its front end).
+    /// </summary>
+    private static float RushBehindZ() => TankerObstacle.DespawnZ + FallbackCarHalfLength * 2f;
+
+    /// <summary>The track-local box a train's cars fill in a lane between two z values.</summary>
+    private static Bounds TrainBox(ChunkSpawner owner, int lane, float near, float far)
+    {
+        var car = owner.SolidOf(ChunkSpawner.OBSTACLE_TANKER_KEY)?.LocalBounds
+                  ?? Bounds.FromCenterSize(new Vector3(0f, 1.3f, 0f), new Vector3(2.2f, 2.6f, 1f));
+        float x = owner.LaneX(lane);
+        return new Bounds(new Vector3(x + car.Min.X, car.Min.Y, near), new Vector3(x + car.Max.X, car.Max.Y, far));
+    }
 
     /// <summary>Lays one lane's cars from the near end; a missing clone or a full chunk leaves the train short.</summary>
     private void LayTrain(ChunkContext ctx, ChunkSpawner owner, SpawnClearance clearance, PoolManager pm, int lane,
@@ -219,7 +242,8 @@ public sealed class ObstacleSpawner : SpawnerBase<ObstacleDefinition, ObstacleSe
         if (owner == null || clearance == null) return;
         float chance = owner.StartArchwayChance + (owner.EndArchwayChance - owner.StartArchwayChance) * MathUtil.Clamp01(ctx.t);
         if (ctx.placedTanker || ctx.laneCount < 3 || _archwayCooldown > 0) return;
-        if (!(GameRandom.Value < chance)) return;
+        var road = owner.Road;
+        if (!(road.Value < chance)) return;
 
         float half = ArchwayHalfLength();
         float spread = 0.15f * ctx.chunkLength;
@@ -227,8 +251,9 @@ public sealed class ObstacleSpawner : SpawnerBase<ObstacleDefinition, ObstacleSe
         bool clear = false;
         for (int i = 0; i < 6 && !clear; i++)
         {
-            z = ctx.z + GameRandom.Range(-spread, spread);
-            clear = clearance.IsArchPlaneClear(z, half);
+            z = ctx.z + road.Range(-spread, spread);
+            clear = clearance.IsArchPlaneClear(z, half)
+                    && owner.SolidClear(ChunkSpawner.OBSTACLE_ARCHWAY_KEY, 0f, owner.GetSpawnHeight(ChunkSpawner.OBSTACLE_ARCHWAY_KEY), z);
         }
         if (!clear) return;
         var po = ctx.pm?.Get(ChunkSpawner.OBSTACLE_ARCHWAY_KEY);

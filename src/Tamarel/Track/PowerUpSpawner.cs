@@ -38,12 +38,16 @@ public sealed class PowerUpSpawner : SpawnerBase<PowerUpDefinition, PowerUpSet>
     public int DecideSlot(int coinsPerTrail)
     {
         float chance = _owner != null ? _owner.PowerUpChance : 0f;
-        if (_powerUpCooldown <= 0 && GameRandom.Value < chance) return GameRandom.Range(0, coinsPerTrail);
+        var road = Road;
+        if (_powerUpCooldown <= 0 && road.Value < chance) return road.Range(0, coinsPerTrail);
         return -1;
     }
 
     /// <summary>One of the three power-up keys, equally likely.</summary>
-    public string PickPowerUpKey() => ChunkSpawner.POWERUP_KEYS[GameRandom.Range(0, ChunkSpawner.POWERUP_KEYS.Length)];
+    public string PickPowerUpKey() => ChunkSpawner.POWERUP_KEYS[Road.Range(0, ChunkSpawner.POWERUP_KEYS.Length)];
+
+    /// <summary>The road's stream of the bound spawner; the shared stream when unbound.</summary>
+    private RandomStream Road => _owner?.Road ?? GameRandom.Shared;
 
     /// <summary>Starts the cooldown once a power-up pickup was actually placed.</summary>
     public void NotifyPlaced() => _powerUpCooldown = _owner != null ? _owner.PowerUpCooldownChunks : 0;

@@ -7,17 +7,22 @@ namespace Tamarel.UI;
 /// <summary>
 /// Fills the results sheet: the big final score and the cells with the run's distance, the
 /// pickups taken, the best score and the best distance. It keeps the last score and distance
-/// announced during the run and writes every cell once, on entering the game-over state.
+/// announced during the run and writes every cell once, on entering the game-over state. After a
+/// daily run the header names the day and the two best cells show that day's bests.
 /// </summary>
 public sealed class GameOverGrid : Behaviour
 {
     private const string MetresSuffix = " m";
+    public const string RunOverHeader = "RUN OVER";
 
     internal Text? _bigScore;
     internal Text? _distCell;
     internal Text? _coinCell;
     internal Text? _bestScoreCell;
     internal Text? _bestDistCell;
+    internal Text? _header;
+    internal Text? _bestScoreCaption;
+    internal Text? _bestDistCaption;
     private int _score;
     private int _dist;
 
@@ -58,8 +63,12 @@ public sealed class GameOverGrid : Behaviour
                 _bigScore?.SetNumber(_score, groupThousands: true);
                 _distCell?.SetNumber(_dist, groupThousands: true, MetresSuffix);
                 _coinCell?.SetNumber(CoinHud.Count);
-                _bestScoreCell?.SetNumber(HighScore.BestScore, groupThousands: true);
-                _bestDistCell?.SetNumber(HighScore.BestDistance, groupThousands: true, MetresSuffix);
+                var day = Services.Game?.DailyDay;
+                _header?.SetText(day is DateOnly d ? "DAILY ROAD  " + DailyRoad.Label(d) : RunOverHeader);
+                _bestScoreCaption?.SetText(day != null ? "DAY BEST" : "BEST SCORE");
+                _bestDistCaption?.SetText(day != null ? "DAY BEST DISTANCE" : "BEST DISTANCE");
+                _bestScoreCell?.SetNumber(day is DateOnly ds ? DailyBests.BestScore(ds) : HighScore.BestScore, groupThousands: true);
+                _bestDistCell?.SetNumber(day is DateOnly dd ? DailyBests.BestDistance(dd) : HighScore.BestDistance, groupThousands: true, MetresSuffix);
                 break;
             case GameState.Countdown:
                 _score = 0;

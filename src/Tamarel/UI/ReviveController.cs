@@ -24,6 +24,9 @@ public sealed class ReviveController : Behaviour
     internal Text? _countText;
     internal Button? _skipButton;
     internal GameObject? _resultsSheet;
+    internal FocusScope? _scope;
+    internal Button? _menuButton;
+    internal Button? _restartButton;
     private float _timer;
     private bool _open;
 
@@ -71,6 +74,9 @@ public sealed class ReviveController : Behaviour
         _reviveButton?.GameObject.SetActive(true);
         _card?.SetActive(true);
         _resultsSheet?.SetActive(false);
+        // The focus starts on the offer, and going back declines it.
+        if (_scope != null) _scope.BackButton = _skipButton;
+        UiFocus.Select(_reviveButton);
         Refresh();
     }
 
@@ -99,6 +105,11 @@ public sealed class ReviveController : Behaviour
 
     public void Hide()
     {
+        if (_open)
+        {
+            if (_scope != null) _scope.BackButton = _menuButton;
+            if (_reviveButton != null && _reviveButton.IsFocused) UiFocus.Select(_restartButton);
+        }
         _open = false;
         _reviveButton?.GameObject.SetActive(false);
         _card?.SetActive(false);

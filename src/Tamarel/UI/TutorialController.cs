@@ -93,6 +93,7 @@ public sealed class TutorialController : Behaviour
     internal void OnSwipe()
     {
         var game = Services.Game;
-        if (game != null && game.State == GameState.MainMenu) game.StartNewRun();
+        // A drag on an open settings sheet is not a swipe that starts a run behind it.
+        if (game != null && game.State == GameState.MainMenu && !UiModal.IsOpen) game.StartNewRun();
     }
 }

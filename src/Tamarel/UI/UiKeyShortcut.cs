@@ -8,7 +8,7 @@ namespace Tamarel.UI;
 /// <summary>
 /// Presses a button from the keyboard: on the frame one of its keys goes down, the button's click
 /// listeners run exactly as for a click, but only while the button is shown and can be pressed,
-/// so a shortcut never reaches a hidden screen.
+/// so a shortcut never reaches a hidden screen, nor one under an open sheet.
 /// </summary>
 public sealed class UiKeyShortcut : Behaviour
 {
@@ -19,10 +19,16 @@ public sealed class UiKeyShortcut : Behaviour
     protected override void Update()
     {
         var button = _button;
-        if (button == null || button.IsDestroyed || !button.IsInteractable) return;
+        if (button == null || button.IsDestroyed || !button.IsInteractable || UiModal.Blocks(button.GameObject)) return;
         if (!Pressed(_key) && !Pressed(_altKey)) return;
+        UiFocus.Select(button);
         button.OnClick.Invoke();
     }
 
-    private static bool Pressed(Key k) => k is not (Key.None or Key.Count) && PlatformInput.GetKeyDown(k);
+    private static bool Pressed(Key k)
+    {
+        if (k is Key.None or Key.Count || !PlatformInput.GetKeyDownFree(k)) return false;
+        PlatformInput.ConsumeKey(k);
+        return true;
+    }
 }

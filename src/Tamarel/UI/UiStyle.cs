@@ -81,14 +81,36 @@ public static class UiStyle
             text.ShadowColor = UiPalette.TextShadow;
             text.ShadowOffset = ShadowOffset;
         }
+        UiKeyShortcut? shortcut = null;
         if (key != Key.None || altKey != Key.None)
         {
-            var shortcut = button.GameObject.AddComponent<UiKeyShortcut>();
+            shortcut = button.GameObject.AddComponent<UiKeyShortcut>();
             shortcut._button = button;
             shortcut._key = key;
             shortcut._altKey = altKey;
         }
+        AddKeyCap(button, shortcut, fontSize);
         return button;
+    }
+
+    /// <summary>The key cap at the right end of a button (see <see cref="UiKeyHint"/>); hidden until it has something to say.</summary>
+    private static void AddKeyCap(Button button, UiKeyShortcut? shortcut, float labelSize)
+    {
+        var cap = Panel("KeyCap", button.Transform, UiPalette.TealDeep.WithAlpha(0.92f), 8f, 1.5f, UiPalette.Cream.WithAlpha(0.7f));
+        var rt = cap.Rect();
+        rt.AnchorMin = new Vector2(1f, 0.2f);
+        rt.AnchorMax = new Vector2(1f, 0.8f);
+        rt.Pivot = new Vector2(1f, 0.5f);
+        rt.AnchoredPosition = new Vector2(-10f, 0f);
+        rt.SizeDelta = Vector2.Zero;
+        var text = Label("Hint", cap.Transform, "", MathF.Max(17f, labelSize * 0.45f), UiPalette.Cream, shadow: false);
+        var hint = button.GameObject.AddComponent<UiKeyHint>();
+        hint._button = button;
+        hint._shortcut = shortcut;
+        hint._text = text;
+        hint._cap = cap.GameObject;
+        hint._label = LabelOf(button)?.Rect();
+        cap.GameObject.SetActive(false);
     }
 
     /// <summary>The label text of a button made by <see cref="Button"/>.</summary>

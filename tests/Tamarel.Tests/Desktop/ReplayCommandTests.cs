@@ -63,15 +63,15 @@ public class ReplayCommandTests(ITestOutputHelper log) : IDisposable
     [Fact]
     public void Replayed_frame_times_step_the_frames()
     {
-        // Frames of 1/30 s cover twice the time of the default 1/60 s ones: one second against two,
-        // of which the countdown takes 0.8, short of the first obstacle either way.
+        // Frames of 1/30 s cover twice the time of the default 1/60 s ones: 3.2 seconds against
+        // 1.6, of which the countdown takes 1.55, short of the first obstacle either way.
         var lines = new System.Text.StringBuilder("seed 3\nautostart\n");
-        for (int f = 1; f <= 60; f++) lines.Append(f).Append(" dt 0.033333335\n");
+        for (int f = 1; f <= 96; f++) lines.Append(f).Append(" dt 0.033333335\n");
         File.WriteAllText(PathOf("slow.txt"), lines.ToString());
         var slow = Launch("--headless", "--replay", PathOf("slow.txt"), "--prefs", PathOf("a.json"));
-        var plain = Launch("--headless", "--autostart", "--seed", "3", "--frames", "60", "--prefs", PathOf("b.json"));
-        Assert.StartsWith("frames=60 state=Playing", LastLine(slow.Out));
-        Assert.StartsWith("frames=60 state=Playing", LastLine(plain.Out));
+        var plain = Launch("--headless", "--autostart", "--seed", "3", "--frames", "96", "--prefs", PathOf("b.json"));
+        Assert.StartsWith("frames=96 state=Playing", LastLine(slow.Out));
+        Assert.StartsWith("frames=96 state=Playing", LastLine(plain.Out));
         Assert.True(Distance(slow.Out) > Distance(plain.Out) * 2f, $"{LastLine(slow.Out)} against {LastLine(plain.Out)}");
     }
 

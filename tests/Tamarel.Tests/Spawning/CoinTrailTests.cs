@@ -160,7 +160,7 @@ public class CoinTrailTests
     {
         using var rig = Trails(arcs: false);
         rig.PowerUps.Bind(rig.Spawner);
-        GameRandom.InitState(99);
+        rig.Spawner.Road.InitState(99);
         var counts = new Dictionary<string, int>();
         for (int i = 0; i < 30000; i++)
         {

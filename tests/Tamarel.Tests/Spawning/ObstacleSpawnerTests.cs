@@ -35,12 +35,12 @@ public class ObstacleSpawnerTests
     public void Weighted_choice_follows_the_weights_over_many_draws_and_never_draws_a_zero_weight()
     {
         using var rig = WithObstacles(Weighted(("ObstacleRock", 1f), ("ObstacleBanner", 3f), ("ObstacleOverhead", 0f)));
-        GameRandom.InitState(2024);
+        var road = new RandomStream(2024);
         var counts = new Dictionary<string, int>();
         const int draws = 40000;
         for (int i = 0; i < draws; i++)
         {
-            var k = rig.Obstacles.PickWeightedKey()!;
+            var k = rig.Obstacles.PickWeightedKey(road)!;
             counts[k] = counts.GetValueOrDefault(k) + 1;
         }
         Assert.InRange(counts["ObstacleRock"] / (float)draws, 0.24f, 0.26f);
@@ -55,7 +55,7 @@ public class ObstacleSpawnerTests
         using var log = Log.Capture();
         using var rig = WithObstacles(Weighted(("ObstacleRock", 0f), ("ObstacleBanner", 0f)));
         Assert.False(rig.Obstacles.HasWeightedObstacles);
-        Assert.Null(rig.Obstacles.PickWeightedKey());
+        Assert.Null(rig.Obstacles.PickWeightedKey(rig.Spawner.Road));
         rig.Play(600);
         Assert.True(RoadInspector.CountOnRoad(rig.Spawner, ChunkSpawner.OBSTACLE_ROCK_KEY) > 0);
         Assert.Equal(0, RoadInspector.CountOnRoad(rig.Spawner, ChunkSpawner.OBSTACLE_BANNER_KEY));
@@ -192,20 +192,22 @@ public class ObstacleSpawnerTests
     {
         Assert.Equal(46f * 10f / 19f, ObstacleSpawner.RushRunIn(9f, 40f, 10f, 9f), 3);
         Assert.Equal(9f, ObstacleSpawner.RushRunIn(9f, 0f, 10f, 9f));
+        // The spawner keeps the lane clear until the cars leave the road behind the player.
+        Assert.Equal(55f * 10f / 19f, ObstacleSpawner.RushRunIn(9f, 40f, 10f, 9f, 15f), 3);
 
         var tuning = SpawnRig.Certain();
         tuning.rushingTankerChance = 1f;
         using var rig = new SpawnRig(tuning);
         float c = SpawnRig.ChunkZ;
         float half = rig.Obstacles.TrainLength(rig.Spawner, 3, false, 0f) / 2f;
-        for (int lane = 0; lane < 3; lane++) rig.Clearance.ReserveLaneUntil(lane, c - half - 24f); // inside the 24.2 run-in
+        for (int lane = 0; lane < 3; lane++) rig.Clearance.ReserveLaneUntil(lane, c - half - 24f); // inside the run-in
         var ctx = rig.Begin(safeLane: 1);
         rig.Obstacles.TrySpawnTankerTrain(ctx);
         var cars = rig.Placed("Tanker");
         Assert.Equal("TankerRamp", cars[0].PoolKey);
 
         rig.Clearance.ResetLanes(3);
-        for (int lane = 0; lane < 3; lane++) rig.Clearance.ReserveLaneUntil(lane, c + 100f - half - 25f); // outside it
+        for (int lane = 0; lane < 3; lane++) rig.Clearance.ReserveLaneUntil(lane, c + 100f - half - 32f); // outside the run-in to the despawn line (30.6)
         var far = rig.Begin(safeLane: 1, z: c + 100f);
         rig.Obstacles.TrySpawnTankerTrain(far);
         Assert.Equal("Tanker", rig.Placed("Tanker")[0].PoolKey);

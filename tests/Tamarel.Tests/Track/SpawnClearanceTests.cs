@@ -94,3 +94,47 @@ public sealed class SpawnClearanceTests
         Assert.Equal(clear, c.IsSpotClear(x, z));
     }
 }
+
+/// <summary>The solid boxes the clearance keeps across chunks, so nothing new is laid through them.</summary>
+public sealed class SpawnClearanceSolidTests
+{
+    private static Tamarel.Spawning.SolidVolume Pole()
+    {
+        var go = new Tamarel.Platform.Scene.GameObject("Pole");
+        return Tamarel.Spawning.SolidVolume.Add(go, Tamarel.Platform.Rendering.Bounds.FromCenterSize(new System.Numerics.Vector3(0f, 1f, 0f), new System.Numerics.Vector3(0.2f, 2f, 0.2f)));
+    }
+
+    [Theory]
+    [InlineData(0f, 10f, false)]   // the same place
+    [InlineData(0.3f, 10f, false)] // closer than the margin
+    [InlineData(0.5f, 10f, true)]  // beside it, past the margin
+    [InlineData(0f, 10.5f, true)]  // ahead of it
+    [InlineData(0f, 40f, true)]
+    public void A_solid_laid_in_one_chunk_keeps_the_next_ones_out_of_it(float x, float z, bool clear)
+    {
+        using var host = new Tamarel.Platform.Hosting.HeadlessHost(1, 1f / 60f);
+        var c = new SpawnClearance();
+        c.ResetLanes(3);
+        var pole = Pole();
+        c.AddSolid(pole, new System.Numerics.Vector3(0f, 0f, 10f));
+        c.BeginChunk(3); // a new chunk forgets footprints, not solids
+        Assert.Equal(1, c.SolidCount);
+        Assert.Equal(clear, c.IsSolidClear(pole, new System.Numerics.Vector3(x, 0f, z)));
+    }
+
+    [Fact]
+    public void Solids_behind_the_road_being_built_are_forgotten_and_a_reset_forgets_all()
+    {
+        using var host = new Tamarel.Platform.Hosting.HeadlessHost(1, 1f / 60f);
+        var c = new SpawnClearance();
+        c.ResetLanes(3);
+        var pole = Pole();
+        c.AddSolid(pole, new System.Numerics.Vector3(0f, 0f, 10f));
+        c.AddSolid(pole, new System.Numerics.Vector3(0f, 0f, 50f));
+        c.ForgetSolidsBefore(20f);
+        Assert.Equal(1, c.SolidCount);
+        Assert.False(c.IsSolidClear(pole, new System.Numerics.Vector3(0f, 0f, 50f)));
+        c.ResetLanes(3);
+        Assert.Equal(0, c.SolidCount);
+    }
+}

@@ -28,7 +28,7 @@ public sealed class LayoutTests : IDisposable
 
     private static readonly Dictionary<string, string[]> Blocks = new()
     {
-        ["menu"] = ["Title", "Subtitle", "StartButton", "StartHint", "TutorialCard", "BestText"],
+        ["menu"] = ["Title", "Subtitle", "StartButton", "StartHint", "QuitButton", "TutorialCard", "BestText"],
         ["hud"] = ["ScoreText", "DistanceText", "CoinPill", "ComboText", "PowerUpText"],
         ["offer"] = ["RecordText", "ReviveCard", "RestartButton", "MenuButton", "BestText"],
         ["results"] = ["RecordText", "ResultsSheet", "RestartButton", "MenuButton", "BestText"],

@@ -30,10 +30,11 @@ internal sealed class ScreenStage : IDisposable
     public GameObject Root { get; private set; } = null!;
     public PlayerController Player { get; private set; } = null!;
 
-    public ScreenStage(GameConfig? config = null, string? prefsDir = null, float frameTime = Frame)
+    public ScreenStage(GameConfig? config = null, string? prefsDir = null, float frameTime = Frame, bool unfocused = false)
     {
         PrefsDir = prefsDir ?? Path.Combine(Path.GetTempPath(), "tamarel-screens-" + Guid.NewGuid().ToString("N"));
         Host = new HeadlessHost(5, frameTime);
+        Host.Input.HasFocus = !unfocused;
         Prefs.Open(Path.Combine(PrefsDir, "settings.json"));
         CoinHud.Count = 0;
         var cfg = config ?? new GameConfig();
@@ -45,6 +46,7 @@ internal sealed class ScreenStage : IDisposable
     private void BuildScene(GameConfig cfg)
     {
         var lanes = new LaneConfig();
+        AudioSetup.Build(cfg);
         new GameObject("InputManager").AddComponent<InputManager>();
         new GameObject("PowerUpManager").AddComponent<PowerUpManager>();
         var playerRoot = new GameObject("Player");

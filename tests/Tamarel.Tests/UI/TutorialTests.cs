@@ -56,7 +56,9 @@ public sealed class TutorialTests
         Assert.Equal(GameState.GameOver, stage.Game.State);
 
         stage.Click("MenuButton");
-        stage.Tap(Key.Down); // the panel is gone after the first run; swiping still starts
+        stage.Tap(Key.Down); // the arrow keys move the focus among the menu's buttons
+        Assert.Equal(GameState.MainMenu, stage.Game.State);
+        stage.Tap(Key.S); // the panel is gone after the first run; a move key still starts
         Assert.Equal(GameState.Countdown, stage.Game.State);
         stage.DeletePrefs();
     }
@@ -86,10 +88,10 @@ public sealed class TutorialTests
         tutorial.TrySubscribeInput();
         tutorial.Enabled = false;
         Assert.False(tutorial.IsSubscribed);
-        stage.Tap(Key.Right); // had it been attached twice, one handler would still be there
+        stage.Tap(Key.D); // had it been attached twice, one handler would still be there
         Assert.Equal(GameState.MainMenu, stage.Game.State);
         tutorial.Enabled = true;
-        stage.Tap(Key.Right);
+        stage.Tap(Key.D);
         Assert.Equal(GameState.Countdown, stage.Game.State);
         stage.DeletePrefs();
     }

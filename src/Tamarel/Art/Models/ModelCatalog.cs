@@ -70,7 +70,7 @@ public static class ModelCatalog
     // Banner: one lane wide, centred on x = 0; the tassel tips are the lowest point.
     public const float BannerBottom = 1.15f;
     public const float BannerTop = 2.15f;
-    public const float BannerPoleX = 1.0f;
+    public const float BannerPoleX = 0.85f;
     public const float BannerTasselLength = 0.12f;
     public const float BannerDepth = 0.26f;
 
@@ -87,7 +87,7 @@ public static class ModelCatalog
     public const float ArchwayWidth = 2f * ArchwayLegX + ArchwayLegWidth + 0.5f;
 
     // Tanker cars: origin at the centre of the footprint on the ground, length along z.
-    public const float TankerWidth = 2.2f;
+    public const float TankerWidth = 1.9f;
     public const float TankerHeight = 2.6f;
     public const float TankerLength = 8f;
     public const float TankerTrailerHeight = 2.5f;

@@ -101,6 +101,7 @@ public static class ObstacleTemplates
         var root = TemplateParts.PooledRoot(key);
         float roof = RoofOf(key);
         TemplateParts.TriggerBox(root, new Vector3(0f, roof * 0.5f, 0f), new Vector3(CarWidth, roof, LengthOf(key)));
+        SolidParts.Car(root, CarWidth, roof, LengthOf(key));
         return root;
     }
 

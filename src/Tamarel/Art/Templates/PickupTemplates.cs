@@ -96,6 +96,7 @@ public static class PickupTemplates
             leg.AddComponent<ArchwayLeg>();
         }
         ModelCatalog.BuildObstacleArchway(root.Transform);
+        SolidParts.Archway(root);
         return root;
     }
 
@@ -108,6 +109,7 @@ public static class PickupTemplates
         TemplateParts.TriggerBox(root, new Vector3(0f, (bottom + BannerHitTop) * 0.5f, 0f),
             new Vector3(2f * ModelCatalog.BannerPoleX, BannerHitTop - bottom, 0.4f));
         ModelCatalog.BuildObstacleBanner(root.Transform);
+        SolidParts.Banner(root);
         return root;
     }
 

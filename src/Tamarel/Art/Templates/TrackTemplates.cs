@@ -53,6 +53,7 @@ public static class TrackTemplates
         ModelCatalog.BuildObstacleRock(t.Transform);
         Obstacle(t, ObstacleKind.Rock);
         TemplateParts.TriggerBox(t, new Vector3(0f, ModelCatalog.RockHeight * 0.5f, 0f), new Vector3(ModelCatalog.RockWidth, ModelCatalog.RockHeight, ModelCatalog.RockDepth));
+        SolidParts.Rock(t);
         return t;
     }
 
@@ -69,6 +70,7 @@ public static class TrackTemplates
         float width = LaneX[^1] - LaneX[0] + ModelCatalog.OverheadWidth;
         float bottom = ModelCatalog.OverheadBarBottom, top = ModelCatalog.OverheadBarTop;
         TemplateParts.TriggerBox(t, new Vector3(0f, (bottom + top) * 0.5f, 0f), new Vector3(width, top - bottom, ModelCatalog.OverheadDepth + 0.2f));
+        SolidParts.Overhead(t, LaneX);
         return t;
     }
 

@@ -43,8 +43,8 @@ public sealed class PrefsTests : IDisposable
         Assert.Equal(0.5f, Prefs.GetFloat("absent", 0.5f));
         Assert.True(Prefs.HasKey("tm_sfx_vol"));
         Assert.Equal(0, PrefsWarnings());
-        // No temporary file is left behind.
-        Assert.Equal(["settings.json"], Directory.GetFiles(_dir).Select(Path.GetFileName));
+        // No temporary file is left behind; the lock file of the save stays for the next one.
+        Assert.Equal(["settings.json", "settings.json.lock"], Directory.GetFiles(_dir).Select(Path.GetFileName).Order());
     }
 
     [Fact]
@@ -191,5 +191,64 @@ public sealed class PrefsTests : IDisposable
         Assert.True(Prefs.Save());
         Assert.Equal(4, Prefs.GetInt("a"));
         Assert.Null(Prefs.FilePath);
+    }
+    [Fact]
+    public void A_stale_copy_saving_last_never_takes_a_record_back_and_its_own_settings_win()
+    {
+        Prefs.KeepLarger("tm_best_score", "tm_best_dist");
+        File.WriteAllText(File0, """{ "ints": { "tm_best_score": 5, "tm_best_dist": 40 }, "floats": { "tm_music_vol": 0.5 } }""");
+        Prefs.Open(File0); // this copy starts with best 5
+        // Meanwhile another copy sets a record, a longer distance, a volume and a key this copy never had.
+        File.WriteAllText(File0, """{ "ints": { "tm_best_score": 11838, "tm_best_dist": 900, "tm_tutorial_seen": 1 }, "floats": { "tm_music_vol": 0.9 } }""");
+
+        Prefs.SetInt("tm_best_score", 7);
+        Prefs.SetInt("tm_best_dist", 950);
+        Prefs.SetFloat("tm_music_vol", 0.2f);
+        Assert.True(Prefs.Save());
+        Assert.Equal(11838, Prefs.GetInt("tm_best_score")); // the store now holds what was written
+
+        Prefs.Open(File0);
+        Assert.Equal(11838, Prefs.GetInt("tm_best_score"));
+        Assert.Equal(950, Prefs.GetInt("tm_best_dist"));
+        Assert.Equal(0.2f, Prefs.GetFloat("tm_music_vol"));
+        Assert.Equal(1, Prefs.GetInt("tm_tutorial_seen"));
+        Assert.Equal(0, PrefsWarnings());
+    }
+
+    [Fact]
+    public void A_key_this_copy_deleted_stays_deleted_and_records_match_by_prefix()
+    {
+        Prefs.KeepLarger("tm_test_day_*");
+        File.WriteAllText(File0, """{ "ints": { "tm_old": 1, "tm_test_day_1": 50 }, "floats": {} }""");
+        Prefs.Open(File0);
+        Prefs.DeleteKey("tm_old");
+        Prefs.SetInt("tm_test_day_1", 20);
+        Assert.True(Prefs.Save());
+        Prefs.Open(File0);
+        Assert.False(Prefs.HasKey("tm_old"));
+        Assert.Equal(50, Prefs.GetInt("tm_test_day_1"));
+        Assert.True(Prefs.IsKeptLarger("tm_test_day_2"));
+        Assert.False(Prefs.IsKeptLarger("tm_test_da"));
+    }
+
+    [Fact]
+    public void Temporary_files_of_copies_killed_while_saving_are_removed_at_start_up_and_a_running_copys_kept()
+    {
+        int dead;
+        using (var p = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("true") { UseShellExecute = false })!)
+        {
+            p.WaitForExit();
+            dead = p.Id;
+        }
+        string[] stale = [Path.Combine(_dir, $".settings.json.tmp-{dead}"), Path.Combine(_dir, $"settings.json.bak.tmp-{dead}")];
+        string live = Path.Combine(_dir, $".settings.json.tmp-{Environment.ProcessId}");
+        string unrelated = Path.Combine(_dir, ".settings.json.tmp-notes");
+        foreach (var f in stale.Append(live).Append(unrelated)) File.WriteAllText(f, "{");
+        File.WriteAllText(File0, Good);
+        Prefs.Open(File0);
+        Assert.All(stale, f => Assert.False(File.Exists(f), f));
+        Assert.True(File.Exists(live));
+        Assert.True(File.Exists(unrelated));
+        Assert.Equal(120, Prefs.GetInt("tm_best_score"));
     }
 }

@@ -13,7 +13,13 @@ public static class RivalModels
 
     public static readonly Material DustMaterial = new("WheelDust", new Color(0.85f, 0.74f, 0.55f)) { Transparent = true, Unlit = true };
 
-    public static void BuildTank(Transform parent) => ModelCatalog.BuildRivalTank(parent);
+    /// <summary>
+    /// Scale of the tank's model on the road: 1.9 wide, so it fits one lane between a tanker train and
+    /// the next lane's poles instead of reaching into the lanes beside it.
+    /// </summary>
+    public const float RoadScale = 0.72f;
+
+    public static void BuildTank(Transform parent) => ModelCatalog.BuildRivalTank(parent).Transform.LocalScale = new Vector3(RoadScale);
 
     public static void BuildShell(Transform visual)
     {

@@ -53,7 +53,8 @@ public static class TankerModel
         b.AddTube(new Vector3(halfW - 0.2f, 1.0f, cabBack - 0.12f), new Vector3(halfW - 0.2f, roof - 0.05f, cabBack - 0.12f), 0.07f, 0.07f, 6, Palette.Chrome);
 
         // Tank with domed ends, bands and a walkway.
-        const float tankY = 1.55f, tankR = 0.98f, tankZ0 = -1.55f, tankZ1 = 3.7f;
+        const float tankY = 1.55f, tankZ0 = -1.55f, tankZ1 = 3.7f;
+        float tankR = MathF.Min(0.98f, halfW - 0.03f);
         var alongZ = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
         b.AddCylinder(new Vector3(0f, tankY, (tankZ0 + tankZ1) * 0.5f), tankR, tankR, tankZ1 - tankZ0, 14, Palette.TankCream, alongZ, caps: false);
         b.AddSphere(new Vector3(0f, tankY, tankZ1), 1f, 14, Palette.TankCream, new Vector3(tankR, tankR, 0.22f));

@@ -47,7 +47,8 @@ public static class TankerTrailerModel
         var b = new MeshBuilder();
         float halfL = ModelCatalog.TankerTrailerLength * 0.5f, halfW = ModelCatalog.TankerWidth * 0.5f, top = ModelCatalog.TankerTrailerHeight;
         AddRunningGear(b, halfL, halfW);
-        const float tankY = 1.48f, tankR = 0.95f, tankHalf = 2.95f;
+        const float tankY = 1.48f, tankHalf = 2.95f;
+        float tankR = MathF.Min(0.95f, halfW - 0.02f);
         var alongZ = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
         b.AddCylinder(new Vector3(0f, tankY, 0f), tankR, tankR, 2f * tankHalf, 14, Palette.TankCream, alongZ, caps: false);
         b.AddSphere(new Vector3(0f, tankY, tankHalf), 1f, 14, Palette.TankCream, new Vector3(tankR, tankR, 0.25f));
@@ -69,7 +70,8 @@ public static class TankerTrailerModel
         var b = new MeshBuilder();
         float halfL = ModelCatalog.TankerTrailerLength * 0.5f, halfW = ModelCatalog.TankerWidth * 0.5f, top = ModelCatalog.TankerTrailerHeight;
         AddRunningGear(b, halfL, halfW);
-        const float tankY = 1.5f, tankH = 1.86f, tankW = 2.0f, tankL = 6.3f;
+        const float tankY = 1.5f, tankH = 1.86f, tankL = 6.3f;
+        float tankW = MathF.Min(2.0f, 2f * halfW - 0.1f);
         b.AddBevelBox(new Vector3(0f, tankY, 0f), new Vector3(tankW, tankH, tankL), 0.4f, Palette.TankTeal);
         for (int k = 0; k < 5; k++)
         {

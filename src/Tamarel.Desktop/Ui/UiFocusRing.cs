@@ -1,0 +1,40 @@
+using Raylib_cs;
+using Tamarel.Platform.UI;
+
+namespace Tamarel.Desktop.Ui;
+
+/// <summary>
+/// Draws the keyboard and gamepad focus as a ring around the focused widget: a dark band under a
+/// bright one, so it shows on sand, sky and teal alike, breathing gently so the eye finds it.
+/// Drawn over every canvas, and only while the player is on the keys or a pad.
+/// </summary>
+internal static class UiFocusRing
+{
+    private static readonly Color Bright = new(255, 214, 92, 255);
+    private static readonly Color Dark = new(11, 40, 44, 230);
+
+    public static void Draw()
+    {
+        if (!UiFocus.RingVisible) return;
+        var target = UiFocus.Current;
+        if (target == null || target.IsDestroyed) return;
+        var rt = target.GetComponent<RectTransform>();
+        if (rt == null || rt.LayoutFrame != UiSystem.LayoutPass) return;
+        var r = rt.ScreenRect;
+        if (!(r.Width > 1f && r.Height > 1f) || !float.IsFinite(r.X) || !float.IsFinite(r.Y)) return;
+
+        float unit = MathF.Max(1f, MathF.Min(r.Height / 20f, 4f));
+        float pulse = 0.5f + 0.5f * MathF.Sin((float)Raylib.GetTime() * 5f);
+        float gap = unit * (1.5f + pulse);
+        Outline(r, gap + 2f * unit, 2.2f * unit, Dark);
+        Outline(r, gap + unit, 1.6f * unit, Bright);
+    }
+
+    private static void Outline(UiRect r, float grow, float width, Color color)
+    {
+        var rect = new Rectangle(r.X - grow, r.Y - grow, r.Width + 2f * grow, r.Height + 2f * grow);
+        float side = MathF.Min(rect.Width, rect.Height);
+        float roundness = Math.Clamp(0.9f * side / side, 0f, 1f) * 0.6f;
+        Raylib.DrawRectangleRoundedLinesEx(rect, roundness, 0, width, color);
+    }
+}

@@ -1,0 +1,99 @@
+using System.Text.Json.Serialization;
+using Tamarel.Core;
+using Tamarel.Platform.Audio;
+using Tamarel.Platform.Resources;
+
+namespace Tamarel.Audio;
+
+/// <summary>
+/// The game's sounds and how loud each plays. The volumes are authored in
+/// Resources/Config/AudioConfig.json; the clips are made in code (see Art/Sounds) and set on the
+/// shared instance at start-up. An empty clip plays nothing.
+/// </summary>
+public sealed class AudioConfig : IValidatable
+{
+    public const string ResourcePath = "Config/AudioConfig";
+
+    [JsonIgnore] public AudioClip? menuMusicClip;
+    public float menuMusicVolume = 0.45f;
+    [JsonIgnore] public AudioClip? inGameMusicClip;
+    public float inGameMusicVolume = 0.45f;
+    [JsonIgnore] public AudioClip? gameOverMusicClip;
+    public float gameOverMusicVolume = 0.45f;
+    [JsonIgnore] public AudioClip? collect;
+    public float collectVolume = 0.5f;
+    [JsonIgnore] public AudioClip? jump;
+    public float jumpVolume = 0.7f;
+    [JsonIgnore] public AudioClip? slide;
+    public float slideVolume = 0.7f;
+    [JsonIgnore] public AudioClip? hit;
+    public float hitVolume = 0.9f;
+    [JsonIgnore] public AudioClip? powerup;
+    public float powerupVolume = 0.8f;
+    [JsonIgnore] public AudioClip? shield;
+    public float shieldVolume = 0.9f;
+    [JsonIgnore] public AudioClip? tap;
+    public float tapVolume = 0.5f;
+    [JsonIgnore] public AudioClip? laneChange;
+    public float laneChangeVolume = 0.6f;
+    [JsonIgnore] public AudioClip? fail;
+    public float failVolume = 0.9f;
+    [JsonIgnore] public AudioClip? camelRun;
+    public float camelRunVolume = 0.2f;
+    [JsonIgnore] public AudioClip? magnetActive;
+    public float magnetActiveVolume = 0.8f;
+    [JsonIgnore] public AudioClip? magnet;
+    public float magnetVolume = 0.5f;
+    [JsonIgnore] public AudioClip? multiple;
+    public float multipleVolume = 0.8f;
+    [JsonIgnore] public AudioClip? nearMiss;
+    public float nearMissVolume = 0.35f;
+    [JsonIgnore] public AudioClip? buttonClick;
+    public float buttonClickVolume = 0.7f;
+    [JsonIgnore] public AudioClip? revive;
+    public float reviveVolume = 0.75f;
+    [JsonIgnore] public AudioClip? boom;
+    public float boomVolume = 0.65f;
+    [JsonIgnore] public AudioClip? laugh;
+    public float laughVolume = 0.8f;
+    [JsonIgnore] public AudioClip? bugleAttack;
+    public float bugleAttackVolume = 0.85f;
+
+    /// <summary>Hit sounds named by the hit profiles (<see cref="HitProfile.hitClip"/>), by name.</summary>
+    [JsonIgnore] public readonly Dictionary<string, AudioClip> namedClips = new(StringComparer.Ordinal);
+
+    /// <summary>Every clip set, the music first (what a player hears first is made first).</summary>
+    public IEnumerable<AudioClip?> AllClips()
+    {
+        yield return menuMusicClip;
+        yield return inGameMusicClip;
+        yield return camelRun;
+        yield return buttonClick;
+        yield return tap;
+        yield return collect;
+        yield return jump;
+        yield return slide;
+        yield return laneChange;
+        yield return hit;
+        yield return fail;
+        yield return laugh;
+        yield return nearMiss;
+        yield return powerup;
+        yield return shield;
+        yield return magnetActive;
+        yield return magnet;
+        yield return multiple;
+        yield return revive;
+        yield return boom;
+        yield return bugleAttack;
+        yield return gameOverMusicClip;
+        foreach (var c in namedClips.Values) yield return c;
+    }
+
+    public static AudioConfig? LoadShared() => Resources.Load<AudioConfig>(ResourcePath);
+
+    /// <summary>The clip a hit profile names, or null.</summary>
+    public AudioClip? Named(string? name) => name != null && namedClips.TryGetValue(name, out var c) ? c : null;
+
+    public void Validate(string source) => ConfigValidation.ReplaceNonFinite(this, new AudioConfig(), source, nameof(AudioConfig));
+}

@@ -1,0 +1,417 @@
+using System.Collections;
+using System.Numerics;
+using Tamarel.Core;
+using Tamarel.Platform.Audio;
+using Tamarel.Platform.Core;
+using Tamarel.Platform.Scene;
+using Tamarel.Platform.Settings;
+using Tamarel.Platform.Util;
+
+namespace Tamarel.Audio;
+
+/// <summary>
+/// Plays all of the game's sound: two music players that crossfade between the menu and the run
+/// over <see cref="FadeDuration"/> seconds of unscaled time, one-shot effects chosen per game
+/// event, the camel's running loop (asked for by the player motor), a soft swish on a lane change
+/// and a low hum while the magnet runs. Music and effects volumes and the mute switch persist.
+/// A pause or a game over stops a crossfade where it stands and pauses both music players, so
+/// nothing plays on through the pause.
+/// </summary>
+public sealed class AudioManager : Behaviour
+{
+    public const string MuteKey = "tm_muted";
+    public const string MusicVolKey = "tm_music_vol";
+    public const string SfxVolKey = "tm_sfx_vol";
+    public const float MusicScale = 0.55f;
+    public const float SfxScale = 0.83f;
+    public const float FadeDuration = 1.5f;
+    public const float CollectCooldown = 0.08f;
+    public const float DefaultMusicVolume = 0.8f;
+    public const float DefaultSfxVolume = 0.9f;
+
+    public static AudioManager? Instance { get; private set; }
+
+    public float MusicVolume { get; private set; } = DefaultMusicVolume;
+    public float SfxVolume { get; private set; } = DefaultSfxVolume;
+    private float _activeMusicClipVol = 1f;
+    [NonCloned] private AudioSource? _musicA;
+    [NonCloned] private AudioSource? _musicB;
+    private bool _usingA = true;
+    [NonCloned] private Coroutine? _fadeHandle;
+    [NonCloned] private AudioSource? _sfx;
+    [NonCloned] private AudioSource? _camelRun;
+    [NonCloned] private AudioSource? _magnetHum;
+    internal GameConfig? _gameConfig;
+    [NonCloned] private AudioConfig? _audioConfig;
+    [NonCloned] private HitProfileSet? _hitProfiles;
+    private readonly bool[] _prevOn = new bool[8];
+    public bool IsMuted { get; private set; }
+    private float _lastCollectT;
+    private bool _collectedOnce;
+
+    [NonCloned] private Action? _onCollect, _onJump, _onSlide, _onRevived, _onSurge;
+    [NonCloned] private Action<Vector3>? _onDied, _onShield, _onNearMiss, _onShell;
+    [NonCloned] private Action<GameState>? _onState;
+    [NonCloned] private Action<PowerUpKind, float>? _onPowerUp;
+    [NonCloned] private Action<ObstacleKind, Vector3>? _onHit;
+    [NonCloned] private Action<int>? _onLane;
+
+    /// <summary>The music player now sounding (or last faded in).</summary>
+    public AudioSource? ActiveMusic => _usingA ? _musicA : _musicB;
+    public AudioSource? IdleMusic => _usingA ? _musicB : _musicA;
+    public AudioSource? MusicA => _musicA;
+    public AudioSource? MusicB => _musicB;
+    public AudioSource? Sfx => _sfx;
+    public AudioSource? CamelRun => _camelRun;
+    public AudioSource? MagnetHum => _magnetHum;
+    public bool IsFading => _fadeHandle != null && !_fadeHandle.IsDone;
+    public AudioConfig? Config => _audioConfig;
+
+    protected override void Awake()
+    {
+        Instance = this;
+        _musicA = AddSource(loop: true, volume: 0f);
+        _musicB = AddSource(loop: true, volume: 0f);
+        _sfx = AddSource(loop: false, volume: 0.75f);
+        _camelRun = AddSource(loop: true, volume: 0.2f);
+        _magnetHum = AddSource(loop: true, volume: 0f);
+        _hitProfiles = HitProfileSet.LoadShared();
+
+        var gameConfig = _gameConfig ?? GameConfig.LoadShared();
+        _audioConfig = gameConfig?.audioConfig;
+        if (_audioConfig == null)
+            Log.Warning("[Audio] GameConfig or AudioConfig not found in Resources/Config/GameConfig.asset", this);
+        else
+            foreach (var clip in _audioConfig.AllClips()) AudioOutput.Prepare(clip);
+
+        SetMusicVolume(StoredVolume(MusicVolKey, MusicVolume));
+        SetSfxVolume(StoredVolume(SfxVolKey, SfxVolume));
+        SetMuted(Prefs.GetInt(MuteKey) == 1);
+
+        _onCollect = HandleCollect;
+        _onJump = () => PlayConfigured(c => c.jump, c => c.jumpVolume);
+        _onSlide = () => PlayConfigured(c => c.slide, c => c.slideVolume);
+        _onRevived = HandleRevived;
+        _onSurge = () => PlayConfigured(c => c.bugleAttack, c => c.bugleAttackVolume);
+        _onDied = HandleDied;
+        _onShield = _ => PlayConfigured(c => c.shield, c => c.shieldVolume);
+        _onNearMiss = HandleNearMiss;
+        _onShell = HandleShell;
+        _onState = HandleState;
+        _onPowerUp = HandlePowerUp;
+        _onHit = HandleObstacleHit;
+        _onLane = _ => PlayConfigured(c => c.laneChange, c => c.laneChangeVolume);
+    }
+
+    private AudioSource AddSource(bool loop, float volume)
+    {
+        var s = GameObject.AddComponent<AudioSource>();
+        s.Loop = loop;
+        s.PlayOnAwake = false;
+        s.Volume = volume;
+        return s;
+    }
+
+    /// <summary>A stored volume: the default when absent or not a number, clamped into 0..1.</summary>
+    internal static float StoredVolume(string key, float fallback)
+    {
+        float v = Prefs.GetFloat(key, fallback);
+        return float.IsFinite(v) ? MathUtil.Clamp01(v) : fallback;
+    }
+
+    protected override void OnEnable()
+    {
+        GameEvents.OnCollectiblePicked += _onCollect;
+        GameEvents.OnPlayerJumped += _onJump;
+        GameEvents.OnPlayerSlid += _onSlide;
+        GameEvents.OnPlayerDied += _onDied;
+        GameEvents.OnStateChanged += _onState;
+        GameEvents.OnPowerUpChanged += _onPowerUp;
+        GameEvents.OnShieldBlocked += _onShield;
+        GameEvents.OnNearMiss += _onNearMiss;
+        GameEvents.OnPlayerRevived += _onRevived;
+        GameEvents.OnShellImpact += _onShell;
+        GameEvents.OnRivalSurge += _onSurge;
+        GameEvents.OnObstacleHit += _onHit;
+        GameEvents.OnPlayerLaneChanged += _onLane;
+    }
+
+    protected override void OnDisable()
+    {
+        GameEvents.OnCollectiblePicked -= _onCollect;
+        GameEvents.OnPlayerJumped -= _onJump;
+        GameEvents.OnPlayerSlid -= _onSlide;
+        GameEvents.OnPlayerDied -= _onDied;
+        GameEvents.OnStateChanged -= _onState;
+        GameEvents.OnPowerUpChanged -= _onPowerUp;
+        GameEvents.OnShieldBlocked -= _onShield;
+        GameEvents.OnNearMiss -= _onNearMiss;
+        GameEvents.OnPlayerRevived -= _onRevived;
+        GameEvents.OnShellImpact -= _onShell;
+        GameEvents.OnRivalSurge -= _onSurge;
+        GameEvents.OnObstacleHit -= _onHit;
+        GameEvents.OnPlayerLaneChanged -= _onLane;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
+
+    // ---- volumes and mute -------------------------------------------------------------------
+
+    /// <summary>Music setting 0..1; the active music player follows at once. Stored, written at the next save.</summary>
+    public void SetMusicVolume(float v)
+    {
+        v = float.IsFinite(v) ? MathUtil.Clamp01(v) : MusicVolume;
+        MusicVolume = v;
+        var active = ActiveMusic;
+        if (active != null) active.Volume = v * MusicScale * _activeMusicClipVol;
+        Prefs.SetFloat(MusicVolKey, v);
+    }
+
+    /// <summary>Effects setting 0..1. Stored, written at the next save.</summary>
+    public void SetSfxVolume(float v)
+    {
+        v = float.IsFinite(v) ? MathUtil.Clamp01(v) : SfxVolume;
+        SfxVolume = v;
+        if (_sfx != null) _sfx.Volume = v * SfxScale;
+        Prefs.SetFloat(SfxVolKey, v);
+    }
+
+    /// <summary>Silences (or restores) all output; stored and saved at once.</summary>
+    public void SetMuted(bool m)
+    {
+        IsMuted = m;
+        AudioOutput.MasterVolume = m ? 0f : 1f;
+        Prefs.SetInt(MuteKey, m ? 1 : 0);
+        Prefs.Save();
+    }
+
+    public void ToggleMuted() => SetMuted(!IsMuted);
+
+    /// <summary>Writes pending volume changes now (a slider let go, the settings sheet closed).</summary>
+    public static void SaveSettings()
+    {
+        if (Prefs.HasUnsavedChanges) Prefs.Save();
+    }
+
+    public void PlayButton() => PlayConfigured(c => c.buttonClick, c => c.buttonClickVolume);
+
+    // ---- effects ----------------------------------------------------------------------------
+
+    private void Play(AudioClip? clip, float gain)
+    {
+        if (clip == null || _sfx == null) return;
+        _sfx.PlayOneShot(clip, gain);
+    }
+
+    private void PlayConfigured(Func<AudioConfig, AudioClip?> clip, Func<AudioConfig, float> volume)
+    {
+        var c = _audioConfig;
+        if (c != null) Play(clip(c), volume(c));
+    }
+
+    private void HandleCollect()
+    {
+        var c = _audioConfig;
+        if (c == null) return;
+        float now = Time.UnscaledTime;
+        if (_collectedOnce && now - _lastCollectT < CollectCooldown) return;
+        _collectedOnce = true;
+        _lastCollectT = now;
+        Play(c.collect, c.collectVolume);
+    }
+
+    private void HandleDied(Vector3 _)
+    {
+        var c = _audioConfig;
+        if (c == null) return;
+        if (c.fail != null) Play(c.fail, c.failVolume);
+        else Play(c.hit, c.hitVolume);
+        Play(c.laugh, c.laughVolume);
+    }
+
+    private void HandleNearMiss(Vector3 _)
+    {
+        var c = _audioConfig;
+        if (c == null) return;
+        if (c.nearMiss != null) Play(c.nearMiss, c.nearMissVolume);
+        else Play(c.tap, c.tapVolume);
+    }
+
+    private void HandleRevived()
+    {
+        var c = _audioConfig;
+        if (c == null) return;
+        if (c.revive != null) Play(c.revive, c.reviveVolume);
+        else Play(c.powerup, c.powerupVolume);
+    }
+
+    private void HandleShell(Vector3 _)
+    {
+        var c = _audioConfig;
+        if (c == null) return;
+        if (c.boom != null) Play(c.boom, c.boomVolume);
+        else Play(c.hit, c.hitVolume);
+    }
+
+    private void HandleObstacleHit(ObstacleKind kind, Vector3 _)
+    {
+        var c = _audioConfig;
+        if (c == null) return;
+        var profile = _hitProfiles?.Get(kind) ?? HitProfileSet.Default;
+        var clip = c.Named(profile.hitClip);
+        Play(clip ?? c.hit, profile.hitVolume);
+    }
+
+    private void HandlePowerUp(PowerUpKind k, float secs)
+    {
+        int i = (int)k;
+        if ((uint)i >= (uint)_prevOn.Length) return;
+        bool on = secs > 0f;
+        var c = _audioConfig;
+        if (on && !_prevOn[i] && c != null)
+        {
+            switch (k)
+            {
+                case PowerUpKind.Multiplier: Play(c.multiple, c.multipleVolume); break;
+                case PowerUpKind.Magnet: Play(c.magnetActive, c.magnetActiveVolume); break;
+                default: Play(c.powerup, c.powerupVolume); break;
+            }
+        }
+        if (k == PowerUpKind.Magnet && on != _prevOn[i]) SetMagnetHum(on);
+        _prevOn[i] = on;
+    }
+
+    /// <summary>The low hum under a running magnet, at the effects volume; it follows the pause.</summary>
+    private void SetMagnetHum(bool on)
+    {
+        var hum = _magnetHum;
+        var c = _audioConfig;
+        if (hum == null || c?.magnet == null) return;
+        if (!on)
+        {
+            hum.Stop();
+            return;
+        }
+        hum.Clip = c.magnet;
+        hum.Volume = SfxVolume * c.magnetVolume * SfxScale;
+        hum.Play();
+    }
+
+    // ---- states and music -------------------------------------------------------------------
+
+    private void HandleState(GameState s)
+    {
+        var c = _audioConfig;
+        if (c == null) return;
+        switch (s)
+        {
+            case GameState.MainMenu:
+                CrossfadeTo(c.menuMusicClip);
+                break;
+            case GameState.Countdown:
+                Play(c.tap, c.tapVolume);
+                CrossfadeTo(c.menuMusicClip);
+                break;
+            case GameState.Playing:
+                CrossfadeTo(c.inGameMusicClip);
+                _magnetHum?.UnPause();
+                break;
+            case GameState.Paused:
+                HoldMusic();
+                _magnetHum?.Pause();
+                break;
+            case GameState.GameOver:
+                HoldMusic();
+                _magnetHum?.Stop();
+                if (Services.Game is { LastRunRecord: true }) Play(c.powerup, c.powerupVolume);
+                break;
+        }
+        if (s is GameState.MainMenu or GameState.Countdown) _magnetHum?.Stop();
+    }
+
+    /// <summary>Stops a crossfade where it stands and pauses both music players.</summary>
+    private void HoldMusic()
+    {
+        StopFade();
+        _musicA?.Pause();
+        _musicB?.Pause();
+    }
+
+    private void StopFade()
+    {
+        if (_fadeHandle == null) return;
+        StopCoroutine(_fadeHandle);
+        _fadeHandle = null;
+    }
+
+    /// <summary>Fades the active music out and <paramref name="clip"/> in from its beginning.</summary>
+    public void CrossfadeTo(AudioClip? clip)
+    {
+        if (clip == null) return;
+        var active = ActiveMusic;
+        if (active != null && ReferenceEquals(active.Clip, clip) && active.IsPlaying) return;
+        StopFade();
+        _fadeHandle = StartCoroutine(Fade(clip));
+    }
+
+    private float ClipVolume(AudioClip clip)
+    {
+        var c = _audioConfig;
+        if (c == null) return 1f;
+        if (ReferenceEquals(clip, c.inGameMusicClip)) return c.inGameMusicVolume;
+        if (ReferenceEquals(clip, c.gameOverMusicClip)) return c.gameOverMusicVolume;
+        if (ReferenceEquals(clip, c.menuMusicClip)) return c.menuMusicVolume;
+        return 1f;
+    }
+
+    private IEnumerator Fade(AudioClip clip)
+    {
+        var fadeOut = ActiveMusic;
+        var fadeIn = IdleMusic;
+        if (fadeOut == null || fadeIn == null) yield break;
+        _activeMusicClipVol = ClipVolume(clip);
+        float target = _activeMusicClipVol * MusicVolume * MusicScale;
+        float start = fadeOut.Volume;
+        fadeIn.Stop();
+        fadeIn.Clip = clip;
+        fadeIn.Volume = 0f;
+        fadeIn.Play();
+        float t = 0f;
+        while (true)
+        {
+            if (t >= FadeDuration) break;
+            t += Time.UnscaledDeltaTime;
+            float a = MathUtil.Clamp01(t / FadeDuration);
+            fadeOut.Volume = start * (1f - a);
+            fadeIn.Volume = target * a;
+            yield return null;
+        }
+        fadeOut.Stop();
+        fadeOut.Clip = null;
+        fadeOut.Volume = 0f;
+        fadeIn.Volume = target;
+        _fadeHandle = null;
+        _usingA = !_usingA;
+    }
+
+    /// <summary>The player motor's call: the running loop plays while the camel runs on the ground.</summary>
+    public void PlayCamelRunLoop(bool on)
+    {
+        var loop = _camelRun;
+        var clip = _audioConfig?.camelRun;
+        if (loop == null || clip == null) return;
+        if (on && !loop.IsPlaying)
+        {
+            loop.Clip = clip;
+            loop.Volume = SfxVolume * _audioConfig!.camelRunVolume * SfxScale;
+            loop.Play();
+        }
+        else if (!on && loop.IsPlaying)
+        {
+            loop.Stop();
+        }
+    }
+}

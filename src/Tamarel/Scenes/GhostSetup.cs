@@ -1,0 +1,47 @@
+using Tamarel.Art.Models;
+using Tamarel.Ghost;
+using Tamarel.Platform.Rendering;
+using Tamarel.Platform.Scene;
+using Tamarel.Platform.UI;
+using Tamarel.Platform.Util;
+using Tamarel.UI;
+using static Tamarel.UI.UiStyle;
+
+namespace Tamarel.Scenes;
+
+/// <summary>
+/// The ghost of the best run: the rider model built once more (its meshes are the rider's own)
+/// under a see-through pale material without shadows or colliders, so it passes through
+/// everything and is drawn after the solid world; its marker sits at the top of the run HUD.
+/// </summary>
+public static class GhostSetup
+{
+    public static readonly Color GhostColor = new(0.78f, 0.9f, 1f, 0.42f);
+
+    public static GhostRunner Build(GameObject host, GameObject? uiRoot, GhostStore store)
+    {
+        var runner = host.AddComponent<GhostRunner>();
+        runner._store = store;
+
+        var ghost = new GameObject("Ghost");
+        var body = ModelCatalog.BuildCamelRider(ghost.Transform);
+        var material = new Material("Ghost", GhostColor) { Transparent = true, SeeThroughShell = true, Emission = 0.35f };
+        var renderers = new List<MeshRenderer>();
+        ghost.GetComponentsInChildren(renderers, includeInactive: true);
+        foreach (var r in renderers)
+        {
+            r.Material = material;
+            r.CastShadows = false;
+        }
+        runner._ghost = ghost;
+        runner._ghostBody = body.Transform;
+
+        var hud = uiRoot?.Transform.Find("HudPanel");
+        if (hud != null)
+        {
+            var marker = Label("GhostMarker", hud, "", 24f, UiPalette.Cream).At(Top, 0f, -18f, 320f, 32f);
+            runner._marker = marker;
+        }
+        return runner;
+    }
+}

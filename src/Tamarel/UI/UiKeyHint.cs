@@ -1,0 +1,69 @@
+using System.Numerics;
+using Tamarel.Platform.Input;
+using Tamarel.Platform.Scene;
+using Tamarel.Platform.UI;
+using PlatformInput = Tamarel.Platform.Input.Input;
+
+namespace Tamarel.UI;
+
+/// <summary>
+/// The small key cap on a button naming what presses it now, in the glyphs of the device the
+/// player used last: Enter (or the pad's A) on the focused button, the button's own shortcut on
+/// the others, Esc (or B) on the one that going back presses. The button's label moves left to
+/// make room while a cap shows. Rewrites the cap only when what it says changes.
+/// </summary>
+public sealed class UiKeyHint : Behaviour
+{
+    internal Button? _button;
+    internal UiKeyShortcut? _shortcut;
+    internal Text? _text;
+    internal GameObject? _cap;
+    internal RectTransform? _label;
+    internal float _charWidth = 0.62f; // of the cap's font size, for a width that fits the name
+
+    [NonCloned] private string? _shown;
+
+    /// <summary>What the cap says now ("" when hidden).</summary>
+    public string Shown => _shown ?? "";
+
+    protected override void LateUpdate() => Refresh();
+
+    internal void Refresh()
+    {
+        var name = Pick();
+        if (ReferenceEquals(name, _shown)) return;
+        _shown = name;
+        bool show = name.Length > 0;
+        _cap?.SetActive(show);
+        if (_text == null) return;
+        _text.SetText(name);
+        float width = show ? name.Length * _text.FontSize * _charWidth + 18f : 0f;
+        if (_cap != null)
+        {
+            var rt = _cap.GetComponent<RectTransform>();
+            if (rt != null) rt.SizeDelta = new Vector2(width, rt.SizeDelta.Y);
+        }
+        if (_label != null) _label.AnchoredPosition = new Vector2(show ? -(width * 0.5f + 4f) : 0f, 0f);
+    }
+
+    private string Pick()
+    {
+        var button = _button;
+        if (button == null || !button.IsInteractable) return "";
+        bool pad = PlatformInput.LastDevice == InputDevice.Gamepad;
+        if (button.IsFocused) return pad ? KeyNames.PadSubmit : KeyNames.Submit;
+        var scope = UiFocus.ActiveScope;
+        if (scope != null && ReferenceEquals(scope.BackButton, button)) return pad ? KeyNames.Of(Key.PadEast) : KeyNames.Of(Key.Escape);
+        if (_shortcut == null) return "";
+        var k = ShortcutFor(pad);
+        return KeyNames.Of(k);
+    }
+
+    private Key ShortcutFor(bool pad)
+    {
+        var a = _shortcut!._key;
+        var b = _shortcut._altKey;
+        if (pad) return InputDevices.IsPad(a) ? a : InputDevices.IsPad(b) ? b : Key.None;
+        return a != Key.None && !InputDevices.IsPad(a) && a != Key.Enter ? a : b != Key.None && !InputDevices.IsPad(b) ? b : Key.None;
+    }
+}

@@ -1,0 +1,51 @@
+using System.Diagnostics;
+using Tamarel.Platform.Settings;
+
+namespace Tamarel.Tests.Platform.Settings;
+
+/// <summary>
+/// A child process that plays a copy of the game saving as fast as it can: each save raises the best
+/// score by one over what it last knew and changes a volume. Started with <see cref="Start"/>, it
+/// says "ready" after its first save and then saves until killed.
+/// </summary>
+internal static class SaveLoop
+{
+    public const string Role = "prefs-save-loop";
+
+    public static int Run(string[] args)
+    {
+        Prefs.KeepLarger("tm_best_score");
+        Prefs.Open(args[0]);
+        int best = Prefs.GetInt("tm_best_score");
+        for (int i = 0; ; i++)
+        {
+            if (i == 1)
+            {
+                // Said after the first save, which pays for the start-up's compiling: from here on a
+                // kill lands among saves.
+                Console.Out.WriteLine("ready");
+                Console.Out.Flush();
+            }
+            Prefs.SetInt("tm_best_score", ++best);
+            Prefs.SetFloat("tm_music_vol", (i % 100) / 100f);
+            if (!Prefs.Save()) return 1;
+            best = Prefs.GetInt("tm_best_score"); // merged: another copy may be ahead
+        }
+    }
+
+    /// <summary>Starts a child saving to <paramref name="path"/> and returns once it is saving.</summary>
+    public static Process Start(string path)
+    {
+        string self = typeof(SaveLoop).Assembly.Location;
+        string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
+        var psi = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(self);
+        psi.ArgumentList.Add(Role);
+        psi.ArgumentList.Add(path);
+        var p = Process.Start(psi)!;
+        p.StandardError.ReadToEndAsync();
+        string? line = p.StandardOutput.ReadLine();
+        if (line != "ready") throw new InvalidOperationException($"The save loop did not start: '{line}'");
+        return p;
+    }
+}

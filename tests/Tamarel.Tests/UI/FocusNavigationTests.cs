@@ -1,0 +1,203 @@
+using System.Numerics;
+using Tamarel.Core;
+using Tamarel.Platform.Core;
+using Tamarel.Platform.Input;
+using Tamarel.Platform.UI;
+using Tamarel.UI;
+using Xunit;
+using PlatformInput = Tamarel.Platform.Input.Input;
+
+namespace Tamarel.Tests.UI;
+
+/// <summary>
+/// Keyboard and gamepad focus: where a move lands, that every screen's buttons are all reachable
+/// with no trap, and whole sessions played with keys alone and with pad buttons alone.
+/// </summary>
+public sealed class FocusNavigationTests
+{
+    public static TheoryData<string, int, string, int> Moves => new()
+    {
+        // A 2 x 2 grid: 0 1 / 2 3.
+        { "grid", 0, "right", 1 }, { "grid", 0, "down", 2 }, { "grid", 3, "up", 1 }, { "grid", 3, "left", 2 },
+        { "grid", 1, "right", 0 }, // wraps round to the far side of the row
+        { "grid", 2, "down", 0 },
+        // A column with a wide button under two small ones: down from either lands on it.
+        { "column", 0, "down", 2 }, { "column", 1, "down", 2 }, { "column", 2, "up", 0 },
+        { "single", 0, "left", 0 },
+    };
+
+    private static Vector2[] Layout(string name) => name switch
+    {
+        "grid" => [new(100, 100), new(300, 100), new(100, 200), new(300, 200)],
+        "column" => [new(180, 100), new(260, 100), new(220, 200)],
+        _ => [new(50, 50)],
+    };
+
+    private static Vector2 Dir(string d) => d switch
+    {
+        "up" => FocusNavigation.Up,
+        "down" => FocusNavigation.Down,
+        "left" => FocusNavigation.Left,
+        _ => FocusNavigation.Right,
+    };
+
+    [Theory]
+    [MemberData(nameof(Moves))]
+    public void A_move_lands_on_the_nearest_widget_ahead_or_wraps_round(string layout, int from, string direction, int expected) =>
+        Assert.Equal(expected, FocusNavigation.Neighbour(Layout(layout), from, Dir(direction)));
+
+    /// <summary>The shown buttons of a panel, which the focus must all reach.</summary>
+    private static List<Selectable> ShownButtons(ScreenStage stage, string panel)
+    {
+        UiSystem.BuildLayout();
+        var list = new List<Selectable>();
+        var buttons = new List<Button>();
+        stage.Find(panel).GetComponentsInChildren(buttons);
+        foreach (var b in buttons)
+            if (b.IsInteractable && b.GameObject.ActiveInHierarchy) list.Add(b);
+        return list;
+    }
+
+    private static void AssertGraph(ScreenStage stage, string panel, string expectedFocus)
+    {
+        stage.Host.Step();
+        var shown = ShownButtons(stage, panel);
+        var candidates = UiFocus.Candidates.ToArray();
+        Assert.Equal(shown.Select(b => b.GameObject.Name).OrderBy(n => n), candidates.Select(c => c.GameObject.Name).OrderBy(n => n));
+        Assert.Equal(expectedFocus, UiFocus.Current?.GameObject.Name);
+        var centres = UiFocus.CandidateCentres.ToArray();
+        for (int i = 0; i < centres.Length; i++)
+            Assert.Equal(centres.Length, FocusNavigation.ReachableCount(centres, i));
+    }
+
+    [Theory]
+    [InlineData(1280, 800)]
+    [InlineData(800, 600)]
+    [InlineData(3440, 1440)]
+    public void Every_screen_has_every_button_in_reach_and_no_trap(int width, int height)
+    {
+        UiScreen.Set(width, height);
+        using var stage = new ScreenStage();
+        AssertGraph(stage, "MainMenuPanel", "StartButton");
+
+        stage.Game.StartNewRun();
+        stage.Host.Step();
+        Assert.Null(UiFocus.ActiveScope); // the countdown and the run leave every key to the game
+        Assert.Equal(0, UiFocus.Candidates.Length);
+        stage.RunUntil(GameState.Playing);
+        Assert.Null(UiFocus.ActiveScope);
+
+        stage.Kill();
+        AssertGraph(stage, "GameOverPanel", "ReviveButton");
+        stage.Click("SkipButton");
+        AssertGraph(stage, "GameOverPanel", "RestartButton");
+        UiScreen.Set(UiScreen.HeadlessWidth, UiScreen.HeadlessHeight);
+        stage.DeletePrefs();
+    }
+
+    [Fact]
+    public void A_session_with_the_keyboard_alone_reaches_every_screen_and_quits()
+    {
+        using var stage = new ScreenStage();
+        stage.Tap(Key.Down);
+        Assert.Equal("DailyButton", UiFocus.Current?.GameObject.Name);
+        stage.Tap(Key.Right);
+        Assert.Equal("QuitButton", UiFocus.Current?.GameObject.Name);
+        stage.Tap(Key.Up);
+        Assert.Equal(GameState.MainMenu, stage.Game.State); // moving the focus starts nothing
+        stage.Tap(Key.Enter);
+        Assert.Equal(GameState.Countdown, stage.Game.State);
+        stage.RunUntil(GameState.Playing);
+        int lane = stage.Player.GetComponent<Tamarel.Player.PlayerMotor>()!.LaneIndex;
+        stage.Tap(Key.Left); // in play the arrows steer again
+        Assert.Equal(lane - 1, stage.Player.GetComponent<Tamarel.Player.PlayerMotor>()!.LaneIndex);
+
+        stage.Kill();
+        stage.Tap(Key.Enter); // too soon after the run ended: ignored
+        Assert.Equal(GameState.GameOver, stage.Game.State);
+        stage.Host.Run(30);
+        stage.Tap(Key.Enter); // the offer has the focus
+        Assert.Equal(GameState.Playing, stage.Game.State);
+
+        stage.Kill();
+        stage.Host.Run(30);
+        stage.Tap(Key.Escape); // declines the offer
+        Assert.False(stage.Get<ReviveController>().IsOpen);
+        Assert.Equal("RestartButton", UiFocus.Current?.GameObject.Name);
+        stage.Tap(Key.Escape); // then leaves for the menu
+        Assert.Equal(GameState.MainMenu, stage.Game.State);
+
+        stage.Tap(Key.Down);
+        stage.Tap(Key.Right);
+        stage.Tap(Key.Enter);
+        Assert.True(Application.QuitRequested);
+        stage.DeletePrefs();
+    }
+
+    [Fact]
+    public void A_session_with_pad_buttons_alone_reaches_every_screen()
+    {
+        using var stage = new ScreenStage();
+        stage.Host.Input.GamepadConnected = true;
+        stage.Tap(Key.PadDown);
+        Assert.Equal(InputDevice.Gamepad, PlatformInput.LastDevice);
+        stage.Tap(Key.PadRight);
+        Assert.Equal("QuitButton", UiFocus.Current?.GameObject.Name);
+        Assert.Equal("A", stage.Find("QuitButton").GetComponent<UiKeyHint>()!.Shown);
+        stage.Tap(Key.PadUp);
+        stage.Tap(Key.PadSouth);
+        Assert.Equal(GameState.Countdown, stage.Game.State);
+        stage.RunUntil(GameState.Playing);
+
+        // The stick steers in play, and moves the focus on a screen.
+        int lane = stage.Player.GetComponent<Tamarel.Player.PlayerMotor>()!.LaneIndex;
+        stage.Host.Input.LeftStick = new Vector2(1f, 0f);
+        stage.Host.Step();
+        stage.Host.Input.LeftStick = Vector2.Zero;
+        stage.Host.Step();
+        Assert.Equal(lane + 1, stage.Player.GetComponent<Tamarel.Player.PlayerMotor>()!.LaneIndex);
+
+        stage.Kill();
+        stage.Host.Run(30);
+        Assert.Equal("ReviveButton", UiFocus.Current?.GameObject.Name);
+        stage.Host.Input.LeftStick = new Vector2(0f, -1f);
+        stage.Host.Step();
+        stage.Host.Input.LeftStick = Vector2.Zero;
+        stage.Host.Step();
+        Assert.Equal("SkipButton", UiFocus.Current?.GameObject.Name);
+        Assert.Equal(GameState.GameOver, stage.Game.State);
+        stage.Tap(Key.PadNorth); // the revive's own button works wherever the focus is
+        Assert.Equal(GameState.Playing, stage.Game.State);
+
+        stage.Kill();
+        stage.Host.Run(30);
+        stage.Tap(Key.PadEast);
+        stage.Tap(Key.PadEast);
+        Assert.Equal(GameState.MainMenu, stage.Game.State);
+        stage.DeletePrefs();
+    }
+
+    [Fact]
+    public void The_key_caps_name_what_presses_each_button_on_the_device_last_used()
+    {
+        using var stage = new ScreenStage();
+        string Cap(string button) => stage.Find(button).GetComponent<UiKeyHint>()!.Shown;
+        Assert.Equal("Enter", Cap("StartButton"));
+        Assert.Equal("", Cap("QuitButton"));
+        stage.StartAndPlay();
+        stage.Kill();
+        stage.Host.Run(2);
+        Assert.Equal("Enter", Cap("ReviveButton"));
+        Assert.Equal("R", Cap("RestartButton"));
+        Assert.Equal("Backspace", Cap("MenuButton"));
+        Assert.Equal("Esc", Cap("SkipButton"));
+        stage.Tap(Key.PadDown);
+        Assert.Equal("A", Cap("SkipButton"));
+        Assert.Equal("Y", Cap("ReviveButton"));
+        Assert.Equal("", Cap("RestartButton"));
+        stage.Click("SkipButton");
+        stage.Tap(Key.R);
+        Assert.Equal(GameState.Countdown, stage.Game.State);
+        stage.DeletePrefs();
+    }
+}
