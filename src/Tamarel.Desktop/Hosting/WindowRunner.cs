@@ -1,3 +1,4 @@
+using Tamarel.Platform.Scene;
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
@@ -114,6 +115,8 @@ internal static class WindowRunner
             Engine.Step(scripts.NextFrameTime((float)(now - last)));
             last = now;
             _frames = ++frames;
+            // The fault has been logged in one line; the game stops instead of running half built.
+            if (SceneManager.BuildFault != null) return ExitCodes.Failed;
 
             bool lastFrame = settings.Frames is int budget && frames >= budget;
             Raylib.BeginDrawing();
