@@ -120,6 +120,7 @@ key() { xdotool key --clearmodifiers "$1"; }
 
 TERRACOTTA=C45C36 # buttons (hovered ones are a little darker)
 SKY=93BBEA        # the open sky at the top of the window
+MENU_SKY=6AA1E3   # the same, higher up in the menu's low shot of the road
 VEILED_SKY=48748E # the same under the dim veil of the game-over screen
 TEAL=125A61       # revive card
 TEAL_VEIL=2B4F4C  # tutorial card, deep teal over the desert
@@ -159,7 +160,7 @@ screen() {
 }
 
 check_menu() {
-  expect "the open sky" "$SKY_X" "$SKY_Y" "$SKY" 40
+  expect "the open sky" "$SKY_X" "$SKY_Y" "$MENU_SKY" 40
   expect "the START button" "$START_X" "$START_Y" "$TERRACOTTA" 45
   expect "the tutorial card" "$CARD_X" "$CARD_Y" "$TEAL_VEIL" 45
   expect_not "the in-run HUD" "$PILL_X" "$PILL_Y" "$PILL" 12

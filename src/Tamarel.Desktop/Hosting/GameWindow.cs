@@ -16,6 +16,9 @@ internal sealed class GameWindow : IDisposable
     public const int DefaultHeight = 720;
     public const string Title = "Tamarel";
 
+    private const string CouldNotOpen =
+        "Tamarel could not open its window: it needs a display with OpenGL 3.3. Use --headless to run without one.";
+
     private int _targetFps = -1;
     private bool _open;
     private int _appliedVersion = -1;
@@ -36,10 +39,15 @@ internal sealed class GameWindow : IDisposable
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
         if (vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(width, height, Title);
+        // raylib reports its own failure to start the window layer and then faults: the guard
+        // ends that with the same sentence as a window that did not open.
+        // Its own warnings on the way would only repeat the sentence in other words.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        NativeCrashGuard.Run(() => Raylib.InitWindow(width, height, Title), CouldNotOpen, ExitCodes.Failed);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsWindowReady())
         {
-            error = "Tamarel could not open its window: it needs a display with OpenGL 3.3. Use --headless to run without one.";
+            error = CouldNotOpen;
             return null;
         }
         Raylib.SetExitKey(KeyboardKey.Null);

@@ -25,13 +25,6 @@ public static class GameSceneBuilder
         var gameConfig = GameConfig.LoadShared() ?? WarnFallback<GameConfig>(GameConfig.ResourcePath);
         var laneConfig = LaneConfig.LoadShared() ?? WarnFallback<LaneConfig>(LaneConfig.ResourcePath);
 
-        var cameraGo = new GameObject("Main Camera");
-        var cam = cameraGo.AddComponent<Camera>();
-        cam.FieldOfView = 62f;
-        cameraGo.Transform.Position = new Vector3(0f, 4.6f, -7.2f);
-        cameraGo.Transform.LocalRotation = MathUtil.Euler(17f, 0f, 0f);
-        cameraGo.AddComponent<Tamarel.Vfx.ChaseCamera>();
-
         AudioSetup.Build(gameConfig);
 
         var input = new GameObject("InputManager");
@@ -43,6 +36,7 @@ public static class GameSceneBuilder
         var trackRoot = new GameObject("TrackRoot");
         var playerRoot = new GameObject("Player");
         var player = PlayerSetup.Build(playerRoot, laneConfig, gameConfig);
+        var cam = VfxSetup.Build(playerRoot);
 
         var powerUps = new GameObject("PowerUpManager");
         powerUps.AddComponent<PowerUpManager>();
@@ -62,7 +56,8 @@ public static class GameSceneBuilder
         gm._playerRoot = playerRoot;
 
         ObstacleTemplates.RegisterPools(poolManager, templates.Tanker, templates.TankerTrailer, templates.TankerTrailerB, templates.TankerRamp);
-        RivalSetup.Build(poolManager);
+        var rival = RivalSetup.Build(poolManager);
+        VfxSetup.FrameTank(cam, rival.Transform.Find(RivalSetup.TankName) ?? rival.Transform);
         PickupSceneSetup.Build(poolManager);
 
         var ui = UiSetup.Build();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tamarel.Audio;
+using Tamarel.Ghost;
 using Tamarel.Platform.Display;
 using Tamarel.Platform.Input;
 using Tamarel.Platform.Scene;
@@ -192,6 +193,8 @@ public static class UiSetup
         controller._music = sheet.AddSlider("MUSIC", out controller._musicPct, "Music");
         controller._sfx = sheet.AddSlider("EFFECTS", out controller._sfxPct, "Effects");
         sheet.AddToggle("MUTE", () => AudioManager.Instance?.IsMuted ?? false, m => AudioManager.Instance?.SetMuted(m), "Mute");
+        sheet.AddToggle("REDUCE MOTION", () => Tamarel.Vfx.MotionSettings.ReduceMotion, on => Tamarel.Vfx.MotionSettings.ReduceMotion = on, "ReduceMotion");
+        sheet.AddToggle("GHOSTS", GhostSettings.EnabledKey, defaultOn: true);
         sheet.AddSection("DISPLAY");
         sheet.AddChoice("WINDOW", DisplaySettings.ModeNames, () => (int)DisplaySettings.Mode, i => DisplaySettings.Mode = (DisplayMode)i, "DisplayMode");
         sheet.AddToggle("VSYNC", () => DisplaySettings.VSync, v => DisplaySettings.VSync = v, "VSync");

@@ -80,7 +80,7 @@ public sealed class GameBootTests : IDisposable
                 host.Run(299); // 300 frames with the one Boot stepped
                 Assert.Equal(["state MainMenu @1", "state Countdown @1", "state Playing @1"], rec.States);
                 int countdownFrame = rec.FrameOf(GameState.Countdown), playingFrame = rec.FrameOf(GameState.Playing);
-                Assert.Equal(48, playingFrame - countdownFrame); // 0.8 s at 60 frames a second
+                Assert.Equal(93, playingFrame - countdownFrame); // 1.55 s at 60 frames a second
 
                 var gm = Game;
                 float expected = ExpectedDistance(gm.Config!, 300 - playingFrame, Frame);

@@ -63,15 +63,15 @@ public class ReplayCommandTests(ITestOutputHelper log) : IDisposable
     [Fact]
     public void Replayed_frame_times_step_the_frames()
     {
-        // Frames of 1/30 s cover twice the time of the default 1/60 s ones: one second against two,
-        // of which the countdown takes 0.8, short of the first obstacle either way.
+        // Frames of 1/30 s cover twice the time of the default 1/60 s ones: 3.2 seconds against
+        // 1.6, of which the countdown takes 1.55, short of the first obstacle either way.
         var lines = new System.Text.StringBuilder("seed 3\nautostart\n");
-        for (int f = 1; f <= 60; f++) lines.Append(f).Append(" dt 0.033333335\n");
+        for (int f = 1; f <= 96; f++) lines.Append(f).Append(" dt 0.033333335\n");
         File.WriteAllText(PathOf("slow.txt"), lines.ToString());
         var slow = Launch("--headless", "--replay", PathOf("slow.txt"), "--prefs", PathOf("a.json"));
-        var plain = Launch("--headless", "--autostart", "--seed", "3", "--frames", "60", "--prefs", PathOf("b.json"));
-        Assert.StartsWith("frames=60 state=Playing", LastLine(slow.Out));
-        Assert.StartsWith("frames=60 state=Playing", LastLine(plain.Out));
+        var plain = Launch("--headless", "--autostart", "--seed", "3", "--frames", "96", "--prefs", PathOf("b.json"));
+        Assert.StartsWith("frames=96 state=Playing", LastLine(slow.Out));
+        Assert.StartsWith("frames=96 state=Playing", LastLine(plain.Out));
         Assert.True(Distance(slow.Out) > Distance(plain.Out) * 2f, $"{LastLine(slow.Out)} against {LastLine(plain.Out)}");
     }
 
@@ -145,5 +145,20 @@ public class ReplayCommandTests(ITestOutputHelper log) : IDisposable
         Assert.Equal(ExitCodes.Ok, replayed.Code);
         Assert.StartsWith("frames=450 ", LastLine(window.Output));
         Assert.Equal(LastLine(window.Output), LastLine(replayed.Out));
+    }
+    [Fact]
+    public void A_recorded_bot_run_holds_the_bots_presses_and_replays_to_the_same_summary()
+    {
+        // Long enough for deaths, the bot's revive and its restart.
+        var recorded = Launch("--headless", "--bot", "--seed", "2", "--frames", "12000", "--record", PathOf("bot.txt"), "--prefs", PathOf("a.json"));
+        Assert.True(recorded.Code == ExitCodes.Ok, recorded.Err);
+        string text = File.ReadAllText(PathOf("bot.txt"));
+        Assert.Contains(" tap Enter\n", text); // the start from the menu
+        Assert.Matches(@" tap (Left|Right)\n", text);
+        if (!LastLine(recorded.Out).EndsWith(" best=0", StringComparison.Ordinal)) Assert.Contains(" tap V\n", text); // a death was revived
+        var replayed = Launch("--headless", "--replay", PathOf("bot.txt"), "--prefs", PathOf("b.json"));
+        Assert.True(replayed.Code == ExitCodes.Ok, replayed.Err);
+        log.WriteLine(LastLine(recorded.Out));
+        Assert.Equal(LastLine(recorded.Out), LastLine(replayed.Out));
     }
 }

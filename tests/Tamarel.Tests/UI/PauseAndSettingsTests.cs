@@ -241,7 +241,7 @@ public sealed class PauseAndSettingsTests : IDisposable
         var sheet = _stage.Find("SettingsSheet").GetComponent<SettingsSheet>()!;
         int before = sheet.RowCount;
         bool told = false;
-        var toggle = sheet.AddToggle("REDUCE MOTION", "tm_test_toggle", changed: v => told = v);
+        var toggle = sheet.AddToggle("TEST TOGGLE", "tm_test_toggle", changed: v => told = v);
         sheet.AddChoice("WINDOW", "tm_test_choice", ["WINDOWED", "FULL SCREEN"]);
         // Up to the two full columns the sheet holds.
         int extra = 2 * SettingsSheet.RowsPerColumn - before - 2;

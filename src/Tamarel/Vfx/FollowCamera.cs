@@ -1,0 +1,83 @@
+using System.Numerics;
+using Tamarel.Platform.Core;
+using Tamarel.Platform.Scene;
+using Tamarel.Platform.Util;
+
+namespace Tamarel.Vfx;
+
+/// <summary>
+/// Keeps the camera behind and above the rider in play: it follows the rider's sideways and upward
+/// moves only part of the way, with smoothing that does not depend on the frame rate, and aims a
+/// little ahead. Depth is never smoothed, so the rider holds its place on screen. The first frame
+/// after enabling or a new target snaps instead of sweeping across.
+/// </summary>
+public sealed class FollowCamera : Behaviour
+{
+    internal Transform? _target;
+    internal Vector3 _offset = new(0f, 3.1f, -5.8f);
+    internal float _lookAhead = 5f;
+    internal float _lookHeight = 0.25f;
+    internal float _followX = 0.7f;
+    internal float _xLerpRate = 9f;
+    internal float _aimX = 0.5f;
+    internal float _rotLerpRate = 12f;
+    internal float _followY = 0.7f;
+    internal float _yLerpRate = 7f;
+    private float _curX;
+    private float _curY;
+    private bool _init;
+
+    public Transform? Target => _target;
+
+    public void SetTarget(Transform? t)
+    {
+        _target = t;
+        _init = false;
+    }
+
+    protected override void OnEnable() => _init = false;
+
+    /// <summary>Where the camera rests for a target at this position: no smoothing, as the first follow frame places it.</summary>
+    public void RestPose(Vector3 p, out Vector3 position, out Quaternion rotation)
+    {
+        float h = MathF.Max(p.Y, 0f) * _followY;
+        position = new Vector3(p.X * _followX + _offset.X, _offset.Y + h, p.Z + _offset.Z);
+        rotation = AimAt(p, h, position);
+    }
+
+    private Quaternion AimAt(Vector3 p, float h, Vector3 position)
+    {
+        var aim = new Vector3(p.X * _aimX, h * 0.85f + _lookHeight, p.Z + _lookAhead);
+        return MathUtil.LookRotation(aim - position, Vector3.UnitY);
+    }
+
+    protected override void LateUpdate()
+    {
+        var target = _target;
+        if (target == null || target.IsDestroyed) return;
+        var p = target.Position;
+        if (!MathUtil.IsFinite(p)) return;
+        float dt = Time.DeltaTime;
+        bool first = !_init;
+        _init = true;
+
+        float goalX = p.X * _followX + _offset.X;
+        float h = MathF.Max(p.Y, 0f) * _followY;
+        float goalY = _offset.Y + h;
+        if (first)
+        {
+            _curX = goalX;
+            _curY = goalY;
+        }
+        else
+        {
+            _curX += (goalX - _curX) * MathUtil.ExpFactor(_xLerpRate, dt);
+            _curY += (goalY - _curY) * MathUtil.ExpFactor(_yLerpRate, dt);
+        }
+        var t = Transform;
+        var position = new Vector3(_curX, _curY, p.Z + _offset.Z);
+        t.Position = position;
+        var goal = AimAt(p, h, position);
+        t.Rotation = first ? goal : Quaternion.Slerp(t.Rotation, goal, MathUtil.Clamp01(1f - MathF.Exp(-_rotLerpRate * dt)));
+    }
+}

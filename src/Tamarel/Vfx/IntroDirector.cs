@@ -1,0 +1,136 @@
+using System.Numerics;
+using Tamarel.Core;
+using Tamarel.Platform.Core;
+using Tamarel.Platform.Rendering;
+using Tamarel.Platform.Scene;
+using Tamarel.Platform.Util;
+
+namespace Tamarel.Vfx;
+
+/// <summary>
+/// Owns the camera outside play. In the main menu it frames the rival tank from beside, above and
+/// behind it with a slow idle sway; during the countdown it glides over a fixed time into the
+/// pose behind the rider; when play begins it hands the camera to the follow camera. The glide
+/// ends on the follow camera's own resting pose, so the hand-over does not jump.
+/// </summary>
+public sealed class IntroDirector : Behaviour
+{
+    public enum Mode { Intro = 0, Transition = 1, Gameplay = 2 }
+
+    public static readonly Vector3 GameplayPos = new(0f, 3.1f, -5.8f);
+    public static readonly Vector3 GameplayAim = new(0f, 1f, 6f);
+    private static readonly Vector3 NoTankTarget = new(0f, 0f, -3.7f);
+
+    internal Camera? _cam;
+    internal FollowCamera? _follow;
+    internal Transform? _tankTarget;
+    internal float _transitionTime = 1.4f;
+    /// <summary>Menu shot: offset of the camera from the tank, and the height above it that it looks at.</summary>
+    internal Vector3 _introOffset = new(2.2f, 2.0f, -5.2f);
+    internal float _introLookHeight = 1.5f;
+    private Mode _mode = Mode.Intro;
+    private float _transT;
+    private Vector3 _introPos;
+    private Quaternion _introRot = Quaternion.Identity;
+
+    [NonCloned] private Action<GameState>? _onState;
+
+    public Mode CurrentMode => _mode;
+    public Vector3 IntroPosition => _introPos;
+    public Quaternion IntroRotation => _introRot;
+
+    protected override void Awake()
+    {
+        _onState = OnState;
+        _cam ??= GameObject.GetComponent<Camera>();
+        _follow ??= GameObject.GetComponent<FollowCamera>();
+        _tankTarget ??= GameObject.Find("RivalRoot")?.Transform;
+    }
+
+    protected override void OnEnable() => GameEvents.OnStateChanged += _onState;
+    protected override void OnDisable() => GameEvents.OnStateChanged -= _onState;
+
+    protected override void Start() => EnterIntro();
+
+    internal void OnState(GameState s)
+    {
+        switch (s)
+        {
+            case GameState.MainMenu: EnterIntro(); break;
+            case GameState.Countdown: EnterTransition(); break;
+            case GameState.Playing: EnterGameplay(); break;
+        }
+    }
+
+    public void ComputeIntroPose()
+    {
+        var t = _tankTarget != null && !_tankTarget.IsDestroyed ? _tankTarget.Position : NoTankTarget;
+        _introPos = t + _introOffset;
+        _introRot = MathUtil.LookRotation(t + new Vector3(0f, _introLookHeight, 0f) - _introPos, Vector3.UnitY);
+    }
+
+    public void EnterIntro()
+    {
+        _mode = Mode.Intro;
+        if (_follow != null) _follow.Enabled = false;
+        ComputeIntroPose();
+        ApplyPose(_introPos, _introRot);
+    }
+
+    public void EnterTransition()
+    {
+        ComputeIntroPose();
+        _mode = Mode.Transition;
+        _transT = 0f;
+        if (_follow != null) _follow.Enabled = false;
+    }
+
+    public void EnterGameplay()
+    {
+        _mode = Mode.Gameplay;
+        if (_follow != null) _follow.Enabled = true;
+    }
+
+    public void ApplyPose(Vector3 position, Quaternion rotation)
+    {
+        if (_cam == null) return;
+        var t = _cam.Transform;
+        t.Position = position;
+        t.Rotation = rotation;
+    }
+
+    /// <summary>Where the glide ends: the follow camera's rest behind its target, or the fixed gameplay pose.</summary>
+    public void GameplayPose(out Vector3 position, out Quaternion rotation)
+    {
+        var target = _follow?.Target;
+        if (_follow != null && target != null && !target.IsDestroyed)
+        {
+            _follow.RestPose(target.Position, out position, out rotation);
+            return;
+        }
+        position = GameplayPos;
+        rotation = MathUtil.LookRotation(GameplayAim - GameplayPos, Vector3.UnitY);
+    }
+
+    protected override void Update()
+    {
+        switch (_mode)
+        {
+            case Mode.Intro:
+            {
+                float t = Time.TimeSinceStart;
+                ApplyPose(_introPos + new Vector3(0.25f * MathF.Sin(0.6f * t), 0.08f * MathF.Sin(0.9f * t), 0f), _introRot);
+                break;
+            }
+            case Mode.Transition:
+            {
+                _transT += Time.DeltaTime;
+                float a = MathUtil.Clamp01(_transT / MathF.Max(_transitionTime, 0.1f));
+                float s = a * a * (3f - 2f * a);
+                GameplayPose(out var endPos, out var endRot);
+                ApplyPose(_introPos + (endPos - _introPos) * s, Quaternion.Slerp(_introRot, endRot, s));
+                break;
+            }
+        }
+    }
+}

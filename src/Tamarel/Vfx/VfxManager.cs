@@ -1,0 +1,195 @@
+using System.Numerics;
+using Tamarel.Core;
+using Tamarel.Platform.Core;
+using Tamarel.Platform.Util;
+using Tamarel.Platform.Scene;
+using Tamarel.Track;
+
+namespace Tamarel.Vfx;
+
+/// <summary>
+/// Turns the moments announced on the event hub into particle effects: each moment's row in the
+/// effect catalogue names a template, a scale, an offset and whether it rides with the rider, and
+/// the effect plays from a small pool of instances made ahead. One manager lives per scene; the
+/// game scene carries its own (a manager made in the boot scene goes with it).
+/// </summary>
+public sealed class VfxManager : Behaviour
+{
+    public const int PoolPerEffect = 4;
+
+    private static VfxManager? _instance;
+
+    internal VfxCatalog? _catalog;
+    private readonly Dictionary<GameObject, VfxPool> _pools = new(8);
+    private readonly bool[] _powerUpActive = new bool[8];
+    // One warning per cause: template names that resolve to nothing, templates without an emitter.
+    private readonly HashSet<string> _warnedMissing = new(StringComparer.Ordinal);
+    private readonly HashSet<GameObject> _warnedNoEmitter = new();
+
+    [NonCloned] private Action? _onJumped, _onLanded, _onSlid, _onPicked, _onRevived, _onBoarded;
+    [NonCloned] private Action<PowerUpKind, float>? _onPowerUp;
+    [NonCloned] private Action<Vector3>? _onShield, _onDied, _onNear, _onShell;
+    [NonCloned] private Action<ObstacleKind, Vector3>? _onObstacleHit;
+
+    public static VfxManager? Instance => EngineObject.Exists(_instance) ? _instance : null;
+
+    /// <summary>Makes a manager when the first scene has none. It lives and dies with that scene.</summary>
+    [AfterFirstSceneLoad]
+    public static void Bootstrap()
+    {
+        if (Instance != null) return;
+        var go = new GameObject("VfxManager");
+        _instance = go.AddComponent<VfxManager>();
+    }
+
+    protected override void Awake()
+    {
+        if (Instance != null && _instance != this)
+        {
+            GameObject.Destroy(GameObject);
+            return;
+        }
+        _instance = this;
+        _onJumped = OnJumped;
+        _onLanded = OnLanded;
+        _onSlid = OnSlid;
+        _onPicked = OnPicked;
+        _onPowerUp = OnPowerUp;
+        _onShield = OnShield;
+        _onDied = OnDied;
+        _onRevived = OnRevived;
+        _onBoarded = OnBoarded;
+        _onNear = OnNear;
+        _onShell = OnShell;
+        _onObstacleHit = OnObstacleHit;
+        _catalog ??= VfxCatalog.LoadShared();
+        if (_catalog == null)
+        {
+            Log.Warning("[VfxManager] VfxCatalog not found in Resources — event particles disabled.", this);
+            return;
+        }
+        var rows = _catalog.Entries;
+        for (int i = 0; i < rows.Count; i++)
+        {
+            var template = TemplateLibrary.Find(rows[i]?.template);
+            if (template != null && !_pools.ContainsKey(template)) _pools[template] = new VfxPool(template, PoolPerEffect, Transform);
+        }
+    }
+
+    /// <summary>
+    /// Effects that ride with the rider become its children while they play: make room for all of
+    /// them now, so the rider's child list never grows mid-run.
+    /// </summary>
+    protected override void Start()
+    {
+        var player = Services.Player;
+        if (player == null || _catalog == null) return;
+        int followers = 0;
+        var rows = _catalog.Entries;
+        for (int i = 0; i < rows.Count; i++)
+            if (rows[i] is { followPlayer: true }) followers++;
+        player.Transform.EnsureChildCapacity(player.Transform.ChildCount + followers * PoolPerEffect + 16);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_instance == this) _instance = null;
+    }
+
+    protected override void OnEnable()
+    {
+        if (_onJumped == null) return; // a duplicate that is going away
+        GameEvents.OnPlayerJumped += _onJumped;
+        GameEvents.OnPlayerLanded += _onLanded;
+        GameEvents.OnPlayerSlid += _onSlid;
+        GameEvents.OnCollectiblePicked += _onPicked;
+        GameEvents.OnPowerUpChanged += _onPowerUp;
+        GameEvents.OnShieldBlocked += _onShield;
+        GameEvents.OnPlayerDied += _onDied;
+        GameEvents.OnPlayerRevived += _onRevived;
+        GameEvents.OnRampBoarded += _onBoarded;
+        GameEvents.OnNearMiss += _onNear;
+        GameEvents.OnShellImpact += _onShell;
+        GameEvents.OnObstacleHit += _onObstacleHit;
+    }
+
+    protected override void OnDisable()
+    {
+        if (_onJumped == null) return;
+        GameEvents.OnPlayerJumped -= _onJumped;
+        GameEvents.OnPlayerLanded -= _onLanded;
+        GameEvents.OnPlayerSlid -= _onSlid;
+        GameEvents.OnCollectiblePicked -= _onPicked;
+        GameEvents.OnPowerUpChanged -= _onPowerUp;
+        GameEvents.OnShieldBlocked -= _onShield;
+        GameEvents.OnPlayerDied -= _onDied;
+        GameEvents.OnPlayerRevived -= _onRevived;
+        GameEvents.OnRampBoarded -= _onBoarded;
+        GameEvents.OnNearMiss -= _onNear;
+        GameEvents.OnShellImpact -= _onShell;
+        GameEvents.OnObstacleHit -= _onObstacleHit;
+    }
+
+    /// <summary>The pool of a template, if the manager has made one (tests and tools).</summary>
+    public VfxPool? PoolOf(GameObject template) => _pools.TryGetValue(template, out var p) ? p : null;
+
+    public void PlayAtPlayer(VfxEvent evt)
+    {
+        var player = Services.Player;
+        if (player == null) return;
+        Play(evt, player.Transform.Position);
+    }
+
+    public void Play(VfxEvent evt, Vector3 position)
+    {
+        var row = _catalog?.Find(evt);
+        if (row == null || !row.enabled) return;
+        var template = TemplateLibrary.Find(row.template);
+        if (template == null)
+        {
+            if (!string.IsNullOrEmpty(row.template) && _warnedMissing.Add(row.template))
+                Log.Warning("[VfxManager] No effect template named '" + row.template + "' — " + evt + " plays no particles.", this);
+            return;
+        }
+        if (!_pools.TryGetValue(template, out var pool))
+        {
+            // A template swapped in while running gets its pool now.
+            pool = new VfxPool(template, PoolPerEffect, Transform);
+            _pools[template] = pool;
+        }
+        if (pool.HasNoEmitter)
+        {
+            if (_warnedNoEmitter.Add(template))
+                Log.Warning("[VfxManager] Effect template '" + template.Name + "' has no particle emitter — " + evt + " plays no particles.", this);
+            return;
+        }
+        if (!MathUtil.IsFinite(position)) return;
+        // A fourth bright flash within a second is skipped: the screen never strobes.
+        if (row.flash && !FlashLimit.TryFlash()) return;
+        var follow = row.followPlayer ? Services.Player?.Transform : null;
+        if (row.followPlayer && follow == null) return;
+        pool.Play(position, row.offset, row.scale, follow);
+    }
+
+
+    private void OnJumped() => PlayAtPlayer(VfxEvent.Jump);
+    private void OnLanded() => PlayAtPlayer(VfxEvent.Land);
+    private void OnSlid() => PlayAtPlayer(VfxEvent.SlideStart);
+    private void OnPicked() => PlayAtPlayer(VfxEvent.CoinPickup);
+
+    private void OnPowerUp(PowerUpKind kind, float secs)
+    {
+        int k = (int)kind;
+        if ((uint)k >= (uint)_powerUpActive.Length) return;
+        if (secs > 0f && !_powerUpActive[k]) PlayAtPlayer(VfxEvent.PowerUpPickup);
+        _powerUpActive[k] = secs > 0f;
+    }
+
+    private void OnShield(Vector3 p) => Play(VfxEvent.ShieldBlock, p);
+    private void OnDied(Vector3 p) => Play(VfxEvent.Death, p);
+    private void OnRevived() => PlayAtPlayer(VfxEvent.Revive);
+    private void OnBoarded() => PlayAtPlayer(VfxEvent.RampBoard);
+    private void OnNear(Vector3 p) => Play(VfxEvent.NearMiss, p);
+    private void OnShell(Vector3 p) => Play(VfxEvent.ShellImpact, p);
+    private void OnObstacleHit(ObstacleKind kind, Vector3 p) => Play(VfxEvent.ObstacleHit, p);
+}
