@@ -12,6 +12,9 @@ internal sealed class GameWindow : IDisposable
     public const int DefaultHeight = 720;
     public const string Title = "Tamarel";
 
+    private const string CouldNotOpen =
+        "Tamarel could not open its window: it needs a display with OpenGL 3.3. Use --headless to run without one.";
+
     private int _targetFps = -1;
     private bool _open;
 
@@ -25,10 +28,15 @@ internal sealed class GameWindow : IDisposable
         // No multisampling on the window itself: the scene renderer smooths edges in its own buffer
         // on graphics hardware and skips it on a software renderer, where it would cost too much.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(width, height, Title);
+        // raylib reports its own failure to start the window layer and then faults: the guard
+        // ends that with the same sentence as a window that did not open.
+        // Its own warnings on the way would only repeat the sentence in other words.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        NativeCrashGuard.Run(() => Raylib.InitWindow(width, height, Title), CouldNotOpen, ExitCodes.Failed);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsWindowReady())
         {
-            error = "Tamarel could not open its window: it needs a display with OpenGL 3.3. Use --headless to run without one.";
+            error = CouldNotOpen;
             return null;
         }
         Raylib.SetExitKey(KeyboardKey.Null);

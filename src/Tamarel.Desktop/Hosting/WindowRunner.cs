@@ -21,6 +21,7 @@ namespace Tamarel.Desktop.Hosting;
 internal static class WindowRunner
 {
     private static volatile bool _interrupted;
+    private static int _frames;
 
     public static int Run(LaunchSettings settings, TextWriter output, TextWriter errors)
     {
@@ -46,6 +47,7 @@ internal static class WindowRunner
         scripts.Install(new RaylibInputSource(), options);
         var renderer = new SceneRenderer { DrawOverlay = UiRenderer.Draw };
         GameSession.Boot(options);
+        XConnectionWatch.Install(() => LastWords(settings, scripts, output, errors));
 
         int exit;
         int frames;
@@ -53,6 +55,13 @@ internal static class WindowRunner
         using (PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal))
         using (PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal))
             exit = Loop(window, renderer, settings, scripts, output, errors, out frames, out budgetReached);
+
+        XConnectionWatch.Clear();
+        if (XConnectionWatch.WindowLost)
+        {
+            errors.WriteLine($"Tamarel: the window was lost (X error {XConnectionWatch.ErrorCode}); the settings were saved and the game ended.");
+            exit = ExitCodes.Failed;
+        }
 
         // A recorded run prints its summary however it ended, to compare with its replay.
         string? summary = budgetReached || settings.RecordPath != null ? TamarelGame.Summary(frames) : null;
@@ -71,6 +80,22 @@ internal static class WindowRunner
         return exit;
     }
 
+    /// <summary>
+    /// The display is gone and the process ends when this returns: keep the settings and the
+    /// recording, and say how the run stood, as a closed window would.
+    /// </summary>
+    private static void LastWords(LaunchSettings settings, InputScriptSession scripts, TextWriter output, TextWriter errors)
+    {
+        string? summary = settings.Frames != null || settings.RecordPath != null ? TamarelGame.Summary(_frames) : null;
+        TamarelGame.Shutdown();
+        bool recorded = scripts.TryFinish(out var recordError);
+        if (summary != null) output.WriteLine(summary);
+        if (!recorded) errors.WriteLine("Tamarel: " + recordError);
+        errors.WriteLine("Tamarel: the connection to the display was lost; the settings" + (settings.RecordPath != null && recorded ? " and the recording were" : " were") + " saved.");
+        output.Flush();
+        errors.Flush();
+    }
+
     private static int Loop(GameWindow window, SceneRenderer renderer, LaunchSettings settings, InputScriptSession scripts, TextWriter output,
         TextWriter errors, out int frames, out bool budgetReached)
     {
@@ -80,7 +105,8 @@ internal static class WindowRunner
         budgetReached = false;
         var clock = Stopwatch.StartNew();
         double last = -HeadlessRunner.FrameTime;
-        while (!window.CloseRequested && !_interrupted && !Application.QuitRequested)
+        _frames = 0;
+        while (!window.CloseRequested && !_interrupted && !Application.QuitRequested && !XConnectionWatch.WindowLost)
         {
             window.HandleShortcuts();
             window.SetTargetFps(Time.TargetFrameRate);
@@ -88,7 +114,7 @@ internal static class WindowRunner
             double now = clock.Elapsed.TotalSeconds;
             Engine.Step(scripts.NextFrameTime((float)(now - last)));
             last = now;
-            frames++;
+            _frames = ++frames;
             // The fault has been logged in one line; the game stops instead of running half built.
             if (SceneManager.BuildFault != null) return ExitCodes.Failed;
 
@@ -106,7 +132,7 @@ internal static class WindowRunner
         }
 
         // Closed early: the last frame shown is drawn again so the picture can still be taken.
-        if (settings.ScreenshotPath != null && window.RenderWidth > 0)
+        if (settings.ScreenshotPath != null && !XConnectionWatch.WindowLost && window.RenderWidth > 0)
         {
             Raylib.BeginDrawing();
             renderer.Render(window.RenderWidth, window.RenderHeight);
