@@ -24,6 +24,7 @@ internal static class WindowRunner
 
     public static int Run(LaunchSettings settings, TextWriter output, TextWriter errors)
     {
+        var startup = new StartupReport(output, settings.StartupTimes);
         // A script that cannot be used is refused before a window opens.
         if (!InputScriptSession.TryOpen(settings, out var scripts, out var scriptError))
         {
@@ -38,6 +39,7 @@ internal static class WindowRunner
             errors.WriteLine(openError);
             return ExitCodes.Failed;
         }
+        startup.WindowOpened();
 
         var options = scripts.Options(settings);
         Engine.Initialize(options.Seed, new StopwatchClock(), TamarelGame.HookAssemblies);
@@ -52,7 +54,7 @@ internal static class WindowRunner
         bool budgetReached;
         using (PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal))
         using (PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal))
-            exit = Loop(window, renderer, settings, scripts, output, errors, out frames, out budgetReached);
+            exit = Loop(window, renderer, settings, scripts, startup, errors, out frames, out budgetReached);
 
         // A recorded run prints its summary however it ended, to compare with its replay.
         string? summary = budgetReached || settings.RecordPath != null ? TamarelGame.Summary(frames) : null;
@@ -71,10 +73,9 @@ internal static class WindowRunner
         return exit;
     }
 
-    private static int Loop(GameWindow window, SceneRenderer renderer, LaunchSettings settings, InputScriptSession scripts, TextWriter output,
+    private static int Loop(GameWindow window, SceneRenderer renderer, LaunchSettings settings, InputScriptSession scripts, StartupReport startup,
         TextWriter errors, out int frames, out bool budgetReached)
     {
-        var startup = new StartupReport(output);
         int exit = ExitCodes.Ok;
         frames = 0;
         budgetReached = false;
