@@ -54,6 +54,12 @@ public static class AudioOutput
         DroppedOneShots = 0;
     }
 
+    /// <summary>Asks the backend to get a clip ready (synthesis, upload) ahead of its first play; call off the frame.</summary>
+    public static void Prepare(AudioClip? clip)
+    {
+        if (clip != null) Backend.Prepare(clip);
+    }
+
     /// <summary>Starts a one-shot at a gain (the source's volume included), within the frame's budget.</summary>
     public static void PlayOneShot(AudioClip clip, float volume)
     {

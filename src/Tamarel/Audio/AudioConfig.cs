@@ -62,6 +62,34 @@ public sealed class AudioConfig : IValidatable
     /// <summary>Hit sounds named by the hit profiles (<see cref="HitProfile.hitClip"/>), by name.</summary>
     [JsonIgnore] public readonly Dictionary<string, AudioClip> namedClips = new(StringComparer.Ordinal);
 
+    /// <summary>Every clip set, the music first (what a player hears first is made first).</summary>
+    public IEnumerable<AudioClip?> AllClips()
+    {
+        yield return menuMusicClip;
+        yield return inGameMusicClip;
+        yield return camelRun;
+        yield return buttonClick;
+        yield return tap;
+        yield return collect;
+        yield return jump;
+        yield return slide;
+        yield return laneChange;
+        yield return hit;
+        yield return fail;
+        yield return laugh;
+        yield return nearMiss;
+        yield return powerup;
+        yield return shield;
+        yield return magnetActive;
+        yield return magnet;
+        yield return multiple;
+        yield return revive;
+        yield return boom;
+        yield return bugleAttack;
+        yield return gameOverMusicClip;
+        foreach (var c in namedClips.Values) yield return c;
+    }
+
     public static AudioConfig? LoadShared() => Resources.Load<AudioConfig>(ResourcePath);
 
     /// <summary>The clip a hit profile names, or null.</summary>

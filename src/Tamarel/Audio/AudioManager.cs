@@ -81,6 +81,8 @@ public sealed class AudioManager : Behaviour
         _audioConfig = gameConfig?.audioConfig;
         if (_audioConfig == null)
             Log.Warning("[Audio] GameConfig or AudioConfig not found in Resources/Config/GameConfig.asset", this);
+        else
+            foreach (var clip in _audioConfig.AllClips()) AudioOutput.Prepare(clip);
 
         SetMusicVolume(StoredVolume(MusicVolKey, MusicVolume));
         SetSfxVolume(StoredVolume(SfxVolKey, SfxVolume));
