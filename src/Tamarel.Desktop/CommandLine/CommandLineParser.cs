@@ -30,12 +30,15 @@ public static class CommandLineParser
                                against a reference drawing of the same meshes
           --startup-times      print the time from launch to the window, the first drawn frame
                                and the first frame of the main menu
+          --install-desktop-entry
+                               add Tamarel to the desktop's application menu (an entry and
+                               an icon in the user's data folder) and stop
           --help               show this text
         """;
 
     public static ParseResult Parse(IReadOnlyList<string> args)
     {
-        bool autostart = false, bot = false, headless = false, help = false, debugKeys = false, startupTimes = false;
+        bool autostart = false, bot = false, headless = false, help = false, debugKeys = false, install = false, startupTimes = false;
         int? frames = null, seed = null, bench = null, benchWindow = null;
         string? screenshot = null, prefs = null, replay = null, record = null;
 
@@ -57,8 +60,9 @@ public static class CommandLineParser
                 case "--bot": if (!NoValue(name, inlineValue, out var e2)) return e2; bot = true; break;
                 case "--debug-keys": if (!NoValue(name, inlineValue, out var e4)) return e4; debugKeys = true; break;
                 case "--headless": if (!NoValue(name, inlineValue, out var e3)) return e3; headless = true; break;
-                case "--startup-times": if (!NoValue(name, inlineValue, out var e5)) return e5; startupTimes = true; break;
+                case "--startup-times": if (!NoValue(name, inlineValue, out var e6)) return e6; startupTimes = true; break;
                 case "--help" or "-h" or "-?": help = true; break;
+                case "--install-desktop-entry": if (!NoValue(name, inlineValue, out var e5)) return e5; install = true; break;
 
                 case "--frames":
                 {
@@ -116,6 +120,7 @@ public static class CommandLineParser
         }
 
         if (help) return ParseResult.Success(new LaunchSettings { Mode = RunMode.Help });
+        if (install) return ParseResult.Success(new LaunchSettings { Mode = RunMode.InstallDesktopEntry });
         if (bench != null && benchWindow != null) return Failure("Choose one of --bench and --bench-window.");
 
         bool benchmark = bench != null || benchWindow != null;
