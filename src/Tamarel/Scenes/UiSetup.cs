@@ -79,6 +79,7 @@ public static class UiSetup
         combo.LineSpacing = 0.9f;
         extra._comboText = combo;
         extra._powerUpText = Label("PowerUpText", p, "", 26f, UiPalette.Cream).At(Bottom, 0f, 20f, 640f, 36f).Plated();
+        HudEffectsSetup.Build(p, coins._coinText, combo);
     }
 
     private static void BuildMenu(Transform parent, SimpleHUD hud)
@@ -195,6 +196,7 @@ public static class UiSetup
         sheet.AddToggle("MUTE", () => AudioManager.Instance?.IsMuted ?? false, m => AudioManager.Instance?.SetMuted(m), "Mute");
         sheet.AddToggle("REDUCE MOTION", () => Tamarel.Vfx.MotionSettings.ReduceMotion, on => Tamarel.Vfx.MotionSettings.ReduceMotion = on, "ReduceMotion");
         sheet.AddToggle("GHOSTS", GhostSettings.EnabledKey, defaultOn: true);
+        sheet.AddToggle("VIBRATION", Tamarel.Vfx.HapticsSettings.VibrationKey, defaultOn: true);
         sheet.AddSection("DISPLAY");
         sheet.AddChoice("WINDOW", DisplaySettings.ModeNames, () => (int)DisplaySettings.Mode, i => DisplaySettings.Mode = (DisplayMode)i, "DisplayMode");
         sheet.AddToggle("VSYNC", () => DisplaySettings.VSync, v => DisplaySettings.VSync = v, "VSync");

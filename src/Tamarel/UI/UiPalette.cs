@@ -19,6 +19,9 @@ public static class UiPalette
     /// <summary>The plate behind texts that show over the world.</summary>
     public static readonly Color Plate = Color.FromHex(0x0B3B41, 0.84f);
 
-    /// <summary>The dim veil behind the results.</summary>
-    public static readonly Color Veil = Color.FromHex(0x0B3B41, 0.55f);
+    /// <summary>
+    /// The dim veil behind the results and sheets: a deep warm brown, so the desert under it dims
+    /// to a dusk shade of itself (a teal veil turned the sand olive-green).
+    /// </summary>
+    public static readonly Color Veil = Color.FromHex(0x3E1C10, 0.55f);
 }

@@ -52,7 +52,7 @@ public sealed class LegibilityTests
             stage.Game.AddScore(123_456);
             GameEvents.RaiseComboChanged(7);
             GameEvents.RaisePowerUpChanged(PowerUpKind.Magnet, 8f);
-            stage.Host.Step();
+            stage.Host.Run(40); // the pops of the new readouts settle
             Check(stage, "playing", minCapPx, problems);
             stage.Game.Pause();
             stage.Host.Step();
