@@ -2,6 +2,7 @@ using System.Globalization;
 using Tamarel.Desktop.CommandLine;
 using Tamarel.Desktop.Hosting;
 using Tamarel.Launch;
+using Tamarel.Platform.Audio;
 using Tamarel.Platform.Hosting;
 using Tamarel.Platform.Scene;
 using Tamarel.Pooling;
@@ -18,6 +19,7 @@ namespace Tamarel.Desktop.Bench;
 internal static class HeadlessBenchmark
 {
     public const int WarmupFrames = 600;
+    private static string _audioLine = "";
 
     public static int Run(LaunchSettings settings, TextWriter output)
     {
@@ -32,6 +34,7 @@ internal static class HeadlessBenchmark
         output.WriteLine("scene   us/frame   p50     p99     max     bytes/frame  pool clones (after warm-up -> end)");
         output.WriteLine(game.Format("game", ci));
         output.WriteLine(empty.Format("empty", ci));
+        output.WriteLine(_audioLine);
         if (game.Restarts > 0) output.WriteLine(string.Format(ci, "[Bench] the run ended and was restarted {0} time(s) during the measurement", game.Restarts));
         output.WriteLine(string.Format(ci, "[Bench] final state: {0}", game.Summary));
         return ExitCodes.Ok;
@@ -52,6 +55,7 @@ internal static class HeadlessBenchmark
         var times = new FrameTimes(n);
         GC.Collect();
         GC.WaitForPendingFinalizers();
+        AudioOutput.ResetStats();
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < n; i++)
         {
@@ -61,6 +65,10 @@ internal static class HeadlessBenchmark
             if (BenchScenes.RestartIfOver()) restarts++;
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        double audioMicros = AudioOutput.WorkTicks * 1e6 / System.Diagnostics.Stopwatch.Frequency / n;
+        _audioLine = string.Format(CultureInfo.InvariantCulture,
+            "[Bench] audio: {0} one-shots started ({1} merged or over the frame's budget), {2:F2} us per frame in the audio layer",
+            AudioOutput.OneShotsStarted, AudioOutput.DroppedOneShots, audioMicros);
         int createdAtEnd = PoolManager.Instance?.TotalCreated ?? 0;
         string summary = TamarelGame.Summary(host.FramesRun);
         TamarelGame.Shutdown();
