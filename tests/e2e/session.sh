@@ -77,6 +77,7 @@ launch() {
   W="$WIDTH"
   H="$HEIGHT"
   S="$(awk -v w="$W" -v h="$H" 'BEGIN { s = w / 1024; if (h / 576 < s) s = h / 576; print s }')"
+  place
   sleep 1.5 # the first frames: font, meshes, the boot scene
 }
 
@@ -127,22 +128,25 @@ TEAL=125A61       # revive card
 TEAL_VEIL=2B4F4C  # tutorial card, deep teal over the desert
 PILL=4C675F       # the pickup counter, deep teal over the sky
 SAND=EBCB92       # results sheet
-PAUSE_CARD=0E3C42 # the pause card, deep teal
+PAUSE_CARD=0E3C42 # the pause card and the settings card, deep teal
 
-# Where things are, in interface units (see src/Tamarel/Scenes/UiSetup.cs).
-START_X=$(cx -120); START_Y=$(cy -20)          # left part of the START button, clear of its label
-START_MID_X=$(cx 0)
-CARD_X=$(cx 254); CARD_Y=$(cy -30)             # left part of the tutorial card
-PILL_X=$(rx 122); PILL_Y=$(ty 144)             # the pickup counter, between coin and number
-SHEET_X=$(cx -240); SHEET_Y=$(cy 36)           # left part of the revive card / results sheet
-REVIVE_X=$(cx -114); REVIVE_Y=$(cy -44)        # left end of the REVIVE button, clear of its label
-REVIVE_MID_X=$(cx 0)
-RESTART_X=$(cx -250); RESTART_Y=$(cy -196)     # left end of the RESTART button, clear of its label
-SKY_X=$(cx 0); SKY_Y=12                        # top centre, clear of every readout
-PAUSE_CARD_X=$(cx -170); PAUSE_CARD_Y=$(cy 150) # upper left of the pause card, beside its title
-PAUSE_SETTINGS_X=$(cx 0); PAUSE_SETTINGS_Y=$(cy -88) # the pause card's SETTINGS button
-SHEET_CARD_X=$(cx -236); SHEET_CARD_Y=$(cy 0)  # inside the settings card, left of its rows, however many
-GEAR_X=$(awk -v s="$S" 'BEGIN { printf "%d", 122 * s }'); GEAR_Y=$(ty 84) # the menu's settings button
+# Where things are, in interface units (see src/Tamarel/Scenes/UiSetup.cs). Computed after each launch,
+# as the window opens at a size that fits the screen.
+place() {
+  START_X=$(cx -120); START_Y=$(cy -20)          # left part of the START button, clear of its label
+  START_MID_X=$(cx 0)
+  CARD_X=$(cx 254); CARD_Y=$(cy -30)             # left part of the tutorial card
+  PILL_X=$(rx 122); PILL_Y=$(ty 144)             # the pickup counter, between coin and number
+  SHEET_X=$(cx -240); SHEET_Y=$(cy 36)           # left part of the revive card / results sheet
+  REVIVE_X=$(cx -114); REVIVE_Y=$(cy -44)        # left end of the REVIVE button, clear of its label
+  REVIVE_MID_X=$(cx 0)
+  RESTART_X=$(cx -250); RESTART_Y=$(cy -196)     # left end of the RESTART button, clear of its label
+  SKY_X=$(cx 0); SKY_Y=12                        # top centre, clear of every readout
+  PAUSE_CARD_X=$(cx -170); PAUSE_CARD_Y=$(cy 150) # upper left of the pause card, beside its title
+  PAUSE_SETTINGS_X=$(cx 0); PAUSE_SETTINGS_Y=$(cy -88) # the pause card's SETTINGS button
+  SHEET_CARD_X=$(cx -236); SHEET_CARD_Y=$(cy 0)  # inside the settings card, left of its rows, however many
+  GEAR_X=$(awk -v s="$S" 'BEGIN { printf "%d", 122 * s }'); GEAR_Y=$(ty 84) # the menu's settings button
+}
 
 # screen NAME CHECK: takes screenshots until CHECK (a function of expect lines) passes on one, for up
 # to ten seconds, so a slow frame on a loaded machine does not fail the session; then fails with the
@@ -260,7 +264,6 @@ key Escape
 sleep 0.3
 music_kept || fail "the music volume did not survive the restart ($(grep tm_music_vol "$PREFS"))."
 click "$START_MID_X" "$START_Y"
-
 screen relaunch-countdown check_relaunch_countdown
 stop_game
 

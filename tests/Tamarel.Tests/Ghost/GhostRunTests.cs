@@ -86,11 +86,14 @@ public sealed class GhostRunTests : IDisposable
         var ghost = GhostModel.Transform.Position;
         Assert.True(MathF.Abs(ghost.Z - player.Z) < 0.6f, $"ghost {ghost}, rider {player}");
 
-        // Ghosts switched off: nothing rides.
-        GhostSettings.SetEnabled(false);
+        // The GHOSTS row of the settings sheet, on by default, switches it off and on again.
+        var row = GameObject.Find("Rowtm_ghosts")!.GetComponentInChildren<Tamarel.UI.SettingsToggle>(true)!;
+        Assert.True(row.IsOn);
+        row.Flip();
+        Assert.Equal(0, Prefs.GetInt(GhostSettings.EnabledKey, 1));
         _host.Step();
         Assert.False(GhostModel.ActiveSelf);
-        GhostSettings.SetEnabled(true);
+        row.Flip();
         _host.Step();
         Assert.True(GhostModel.ActiveSelf);
     }
