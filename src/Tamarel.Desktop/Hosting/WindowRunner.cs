@@ -47,6 +47,7 @@ internal static class WindowRunner
         Engine.Initialize(options.Seed, new StopwatchClock(), TamarelGame.HookAssemblies);
         var audio = RaylibAudioBackend.Open();
         AudioOutput.Install(audio);
+        Platform.Haptics.HapticsOutput.Install(new Devices.RaylibRumble());
         scripts.Install(new RaylibInputSource(), options);
         var renderer = new SceneRenderer { DrawOverlay = UiRenderer.Draw };
         GameSession.Boot(options);
