@@ -83,7 +83,6 @@ public sealed class DynamicsWorld : Behaviour
     public void Build()
     {
         if (_world != null) return;
-        StartWarmUp();
         var world = new World
         {
             SolveMode = SolveMode.Deterministic,
@@ -145,6 +144,9 @@ public sealed class DynamicsWorld : Behaviour
         _dynamicCount = 0;
         foreach (var rb in _bodies)
             if (!rb.IsKinematic) MotionChanged(rb);
+        // After this world has taken its ids from the solver's shared counter, so the warm-up's
+        // timing never changes them.
+        StartWarmUp();
     }
 
     private static void Connect(World world, JBody parent, RigidBody child)
