@@ -7,6 +7,7 @@ using Tamarel.Player;
 using Tamarel.Desktop.CommandLine;
 using Tamarel.Desktop.Hosting;
 using Tamarel.Launch;
+using Tamarel.Platform.Audio;
 using Tamarel.Platform.Hosting;
 using Tamarel.Platform.Scene;
 using Tamarel.Pooling;
@@ -15,14 +16,25 @@ using Tamarel.Scenes;
 namespace Tamarel.Desktop.Bench;
 
 /// <summary>
-/// --bench: the game at a fixed 1/60 s without a window. After the run reaches Playing and a
-/// warm-up, N frames are timed one by one; the bytes this thread allocated over them and the
-/// pool clones created after the warm-up show whether steady play allocates. An empty scene is
+/// --bench: the game at a fixed 1/60 s without a window. Once the run reaches Playing, its first
+/// minute of play (3600 frames) is timed as a player's first minute would run, compiler warm-up
+/// and all. Then it plays on until the per-frame cost settles: at least
+/// <see cref="MinSettleSeconds"/> of wall time, and two blocks of <see cref="SettleBlock"/>
+/// frames in a row within <see cref="SettleTolerance"/> of the block before, so the runtime's
+/// background recompilation of hot code has finished (or <see cref="MaxSettleSeconds"/> passed).
+/// N frames are then timed one by one; the bytes this thread allocated over them and the pool
+/// clones created after the warm-up show whether steady play allocates. An empty scene is
 /// measured the same way for comparison. Settings stay in memory unless --prefs is given.
 /// </summary>
 internal static class HeadlessBenchmark
 {
-    public const int WarmupFrames = 600;
+    public const int FirstMinuteFrames = 3600;
+    public const int SettleBlock = 600;
+    public const double SettleTolerance = 0.05;
+    public const double MinSettleSeconds = 4;
+    public const double MaxSettleSeconds = 40;
+    private static string _audioLine = "";
+    private static DeathCost _death;
 
     public static int Run(LaunchSettings settings, TextWriter output)
     {
@@ -32,33 +44,63 @@ internal static class HeadlessBenchmark
         var empty = MeasureEmpty(options.Seed, n);
 
         var ci = CultureInfo.InvariantCulture;
-        output.WriteLine(string.Format(ci, "[Bench] {0} frames at 1/60 s after {1} warm-up frames (seed {2}, bot {3}); reached Playing: {4}",
-            n, WarmupFrames, options.Seed, options.Bot ? "on" : "off", game.ReachedPlaying ? "yes" : "no"));
-        output.WriteLine("scene   us/frame   p50     p99     max     bytes/frame  pool clones (after warm-up -> end)");
-        output.WriteLine(game.Format("game", ci));
-        output.WriteLine(empty.Format("empty", ci));
-        output.WriteLine(string.Format(ci, "[Bench] animation (camel, rider, tank, driver): {0:F1} us per frame on average over the timed frames ({1} animators)",
-            game.AnimationMicroseconds, game.Animators));
-        output.WriteLine(string.Format(ci, "[Bench] ragdoll physics during the timed frames: {0} steps, {1:F0} us per step", game.RagdollSteps, game.RagdollMicrosecondsPerStep));
+        output.WriteLine(string.Format(ci, "[Bench] {0} frames at 1/60 s once the cost per frame settled (seed {1}, bot {2}); reached Playing: {3}",
+            n, options.Seed, options.Bot ? "on" : "off", game.ReachedPlaying ? "yes" : "no"));
+        output.WriteLine("scene                us/frame   p50     p99     max     bytes/frame  pool clones (after warm-up -> end)");
+        output.WriteLine(game.FirstMinute.Format("game, first minute", ci));
+        output.WriteLine(game.Settled.Format("game, settled", ci));
+        output.WriteLine(empty.Settled.Format("empty, settled", ci));
+        output.WriteLine(_audioLine);
+        output.WriteLine(string.Format(ci, "[Bench] animation, settled (camel, rider, tank, driver): {0:F1} us per frame ({1} animators); ragdoll physics in those frames: {2} steps, {3:F0} us per step",
+            game.Settled.AnimationMicroseconds, game.Settled.Animators, game.Settled.RagdollSteps, game.Settled.RagdollMicrosecondsPerStep));
         output.WriteLine(string.Format(ci, "[Bench] a scripted death, 3 s of ragdoll and a revive: {0:F1} KiB allocated, {1} physics steps at {2:F0} us each, worst frame {3:F0} us",
-            game.Death.KiB, game.Death.Steps, game.Death.MicrosecondsPerStep, game.Death.WorstFrameMicroseconds));
+            _death.KiB, _death.Steps, _death.MicrosecondsPerStep, _death.WorstFrameMicroseconds));
+        output.WriteLine(game.Settle.Format("game", ci));
+        output.WriteLine(empty.Settle.Format("empty", ci));
         if (game.Restarts > 0) output.WriteLine(string.Format(ci, "[Bench] the run ended and was restarted {0} time(s) during the measurement", game.Restarts));
         output.WriteLine(string.Format(ci, "[Bench] final state: {0}", game.Summary));
         return ExitCodes.Ok;
     }
 
-    private static Result MeasureGame(LaunchOptions options, int n)
+    private static GameResult MeasureGame(LaunchOptions options, int n)
     {
         using var host = new HeadlessHost(options.Seed, HeadlessRunner.FrameTime, TamarelGame.HookAssemblies);
         GameSession.Boot(options);
         bool playing = host.RunUntil(BenchScenes.IsPlaying, BenchScenes.MaxFramesToPlaying);
         int restarts = 0;
-        for (int i = 0; i < WarmupFrames; i++)
-        {
-            host.Step();
-            BenchScenes.RestartIfOver();
-        }
+        var firstMinute = Time(host, FirstMinuteFrames, ref restarts);
+        var settle = SettleDown(host, ref restarts);
+
         int createdAfterWarmup = PoolManager.Instance?.TotalCreated ?? 0;
+        restarts = 0;
+        AudioOutput.ResetStats();
+        var settled = Time(host, n, ref restarts);
+        double audioMicros = AudioOutput.WorkTicks * 1e6 / Stopwatch.Frequency / n;
+        _audioLine = string.Format(CultureInfo.InvariantCulture,
+            "[Bench] audio, settled: {0} one-shots started ({1} merged or over a frame's budget), {2:F2} us per frame in the audio layer",
+            AudioOutput.OneShotsStarted, AudioOutput.DroppedOneShots, audioMicros);
+        int createdAtEnd = PoolManager.Instance?.TotalCreated ?? 0;
+        string summary = TamarelGame.Summary(host.FramesRun);
+        _death = MeasureDeath(host);
+        TamarelGame.Shutdown();
+        return new GameResult(firstMinute with { CreatedAfterWarmup = -1 },
+            settled with { CreatedAfterWarmup = createdAfterWarmup, CreatedAtEnd = createdAtEnd },
+            settle, playing, restarts, summary);
+    }
+
+    private static EmptyResult MeasureEmpty(int seed, int n)
+    {
+        using var host = new HeadlessHost(seed, HeadlessRunner.FrameTime);
+        BenchScenes.RegisterEmpty();
+        SceneManager.LoadSceneNow(BenchScenes.EmptyScene);
+        int restarts = 0;
+        var settle = SettleDown(host, ref restarts);
+        return new EmptyResult(Time(host, n, ref restarts), settle);
+    }
+
+    /// <summary>n frames timed one by one, with the bytes this thread allocated over them.</summary>
+    private static Result Time(HeadlessHost host, int n, ref int restarts)
+    {
         var times = new FrameTimes(n);
         GC.Collect();
         GC.WaitForPendingFinalizers();
@@ -76,18 +118,12 @@ internal static class HeadlessBenchmark
         double animUs = (AnimationSystem.TotalTicks - animTicks) * 1e6 / Stopwatch.Frequency / n;
         long ragdollSteps = DynamicsWorld.TotalSteps - steps;
         double stepUs = ragdollSteps > 0 ? (DynamicsWorld.TotalStepTicks - stepTicks) * 1e6 / Stopwatch.Frequency / ragdollSteps : 0;
-        int animators = AnimationSystem.Active.Count;
-        int createdAtEnd = PoolManager.Instance?.TotalCreated ?? 0;
-        string summary = TamarelGame.Summary(host.FramesRun);
-        var death = MeasureDeath(host);
-        TamarelGame.Shutdown();
-        return new Result(times, allocated / (double)n, createdAfterWarmup, createdAtEnd, playing, restarts, summary)
+        return new Result(times, allocated / (double)n, -1, -1)
         {
             AnimationMicroseconds = animUs,
-            Animators = animators,
+            Animators = AnimationSystem.Active.Count,
             RagdollSteps = ragdollSteps,
             RagdollMicrosecondsPerStep = stepUs,
-            Death = death,
         };
     }
 
@@ -122,39 +158,55 @@ internal static class HeadlessBenchmark
 
     private readonly record struct DeathCost(double KiB, long Steps, double MicrosecondsPerStep, double WorstFrameMicroseconds);
 
-    private static Result MeasureEmpty(int seed, int n)
+    /// <summary>Plays blocks of frames until their mean cost stops moving (see the class summary).</summary>
+    private static SettleReport SettleDown(HeadlessHost host, ref int restarts)
     {
-        using var host = new HeadlessHost(seed, HeadlessRunner.FrameTime);
-        BenchScenes.RegisterEmpty();
-        SceneManager.LoadSceneNow(BenchScenes.EmptyScene);
-        host.Run(WarmupFrames);
-        var times = new FrameTimes(n);
-        GC.Collect();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < n; i++)
+        var clock = Stopwatch.StartNew();
+        double previous = double.NaN;
+        int steady = 0, frames = 0;
+        double change = double.NaN;
+        while (clock.Elapsed.TotalSeconds < MaxSettleSeconds)
         {
-            times.Begin();
-            host.Step();
-            times.End();
+            long start = Stopwatch.GetTimestamp();
+            for (int i = 0; i < SettleBlock; i++)
+            {
+                host.Step();
+                if (BenchScenes.RestartIfOver()) restarts++;
+            }
+            frames += SettleBlock;
+            double mean = Stopwatch.GetElapsedTime(start).TotalMilliseconds * 1000 / SettleBlock;
+            change = double.IsNaN(previous) ? double.NaN : Math.Abs(mean - previous) / Math.Max(previous, 1e-3);
+            steady = change <= SettleTolerance ? steady + 1 : 0;
+            previous = mean;
+            if (steady >= 2 && clock.Elapsed.TotalSeconds >= MinSettleSeconds)
+                return new SettleReport(true, clock.Elapsed.TotalSeconds, frames, change);
         }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        return new Result(times, allocated / (double)n, -1, -1, true, 0, "");
+        return new SettleReport(false, clock.Elapsed.TotalSeconds, frames, change);
     }
 
-    private sealed record Result(FrameTimes Times, double BytesPerFrame, int CreatedAfterWarmup, int CreatedAtEnd,
-        bool ReachedPlaying, int Restarts, string Summary)
+    private sealed record GameResult(Result FirstMinute, Result Settled, SettleReport Settle, bool ReachedPlaying, int Restarts, string Summary);
+
+    private sealed record EmptyResult(Result Settled, SettleReport Settle);
+
+    private sealed record SettleReport(bool Settled, double Seconds, int Frames, double LastChange)
+    {
+        public string Format(string name, CultureInfo ci) => string.Format(ci,
+            "[Bench] {0}: {1} after {2:F1} s ({3} frames) of warm-up; the last blocks of {4} frames differed by {5:F1}%",
+            name, Settled ? "settled" : "had not settled", Seconds, Frames, SettleBlock, LastChange * 100);
+    }
+
+    private sealed record Result(FrameTimes Times, double BytesPerFrame, int CreatedAfterWarmup, int CreatedAtEnd)
     {
         public double AnimationMicroseconds { get; init; }
         public int Animators { get; init; }
         public long RagdollSteps { get; init; }
         public double RagdollMicrosecondsPerStep { get; init; }
-        public DeathCost Death { get; init; }
 
         public string Format(string name, CultureInfo ci)
         {
             string pools = CreatedAfterWarmup < 0 ? "-"
                 : string.Format(ci, "{0} ({1} -> {2})", CreatedAtEnd - CreatedAfterWarmup, CreatedAfterWarmup, CreatedAtEnd);
-            return string.Format(ci, "{0,-7} {1,8:F1} {2,7:F1} {3,7:F1} {4,7:F1} {5,12:F1}  {6}",
+            return string.Format(ci, "{0,-20} {1,8:F1} {2,7:F1} {3,7:F1} {4,7:F1} {5,12:F1}  {6}",
                 name, Times.MeanMicroseconds, Times.PercentileMicroseconds(0.5), Times.PercentileMicroseconds(0.99),
                 Times.PercentileMicroseconds(1.0), BytesPerFrame, pools);
         }
