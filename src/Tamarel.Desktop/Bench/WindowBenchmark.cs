@@ -18,7 +18,8 @@ namespace Tamarel.Desktop.Bench;
 /// autostart and the bot, and once it plays N frames are timed (step, draw and present); then
 /// the scene is swapped for the model showcase (every model on the road in view, the same every
 /// run) and for an empty one (a camera and the sky), N frames each in the same window, so the
-/// figures differ only in the scene. With --screenshot, one more game
+/// figures differ only in the scene; last, crowds of riders with and without ghosts price the
+/// ghost rider against one more solid rider. With --screenshot, one more game
 /// frame after the timed ones is written as a PNG file (its readout shows the uncapped rate).
 /// </summary>
 internal static class WindowBenchmark
@@ -42,6 +43,7 @@ internal static class WindowBenchmark
         GameSession.Boot(options);
         BenchScenes.RegisterEmpty();
         BenchScenes.RegisterShowcase();
+        RiderBenchScenes.Register();
 
         int n = settings.BenchFrames;
         var loop = new Loop(window, renderer);
@@ -66,6 +68,19 @@ internal static class WindowBenchmark
         SceneManager.LoadSceneNow(BenchScenes.EmptyScene);
         var empty = loop.Measure(n);
 
+        // The three crowd scenes take turns, and each keeps its fastest round, so a busy machine
+        // weighs on all three alike.
+        FrameTimes? riders = null, moreRiders = null, ghosts = null;
+        for (int round = 0; round < RiderBenchScenes.Rounds; round++)
+        {
+            SceneManager.LoadSceneNow(RiderBenchScenes.Riders);
+            riders = Faster(riders, loop.Measure(n));
+            SceneManager.LoadSceneNow(RiderBenchScenes.RidersAndGhosts);
+            ghosts = Faster(ghosts, loop.Measure(n));
+            SceneManager.LoadSceneNow(RiderBenchScenes.MoreRiders);
+            moreRiders = Faster(moreRiders, loop.Measure(n));
+        }
+
         int w = window.RenderWidth, h = window.RenderHeight;
         TamarelGame.Shutdown();
         Engine.Shutdown();
@@ -88,8 +103,18 @@ internal static class WindowBenchmark
         output.WriteLine(string.Format(ci, "[Bench] against the empty scene (mean): game {0:F2}x, models {1:F2}x",
             Ratio(game, empty), Ratio(showcase, empty)));
         output.WriteLine(string.Format(ci, "[Bench] game state before the empty scene: {0}", summary));
+        output.WriteLine(string.Format(ci, "[Bench] crowd scenes: fastest of {0} rounds each", RiderBenchScenes.Rounds));
+        output.WriteLine(Format("riders", riders!, ci) + string.Format(ci, "   {0} riders", RiderBenchScenes.Crowd));
+        output.WriteLine(Format("riders2", moreRiders!, ci) + string.Format(ci, "   {0} riders", 2 * RiderBenchScenes.Crowd));
+        output.WriteLine(Format("ghosts", ghosts!, ci) + string.Format(ci, "   {0} riders and {0} ghosts", RiderBenchScenes.Crowd));
+        double perRider = (moreRiders!.MeanMicroseconds - riders!.MeanMicroseconds) / RiderBenchScenes.Crowd;
+        double perGhost = (ghosts!.MeanMicroseconds - riders.MeanMicroseconds) / RiderBenchScenes.Crowd;
+        output.WriteLine(string.Format(ci, "[Bench] one more rider costs {0:F1} us a frame, one ghost {1:F1} us ({2:F2} riders)",
+            perRider, perGhost, perRider > 0 ? perGhost / perRider : 0));
         return exit;
     }
+
+    private static FrameTimes Faster(FrameTimes? a, FrameTimes b) => a == null || b.MeanMicroseconds < a.MeanMicroseconds ? b : a;
 
     private static double Ratio(FrameTimes a, FrameTimes b) => b.MeanMicroseconds > 0 ? a.MeanMicroseconds / b.MeanMicroseconds : 0;
 
