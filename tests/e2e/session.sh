@@ -75,6 +75,7 @@ launch() {
   W="$WIDTH"
   H="$HEIGHT"
   S="$(awk -v w="$W" -v h="$H" 'BEGIN { s = w / 1024; if (h / 576 < s) s = h / 576; print s }')"
+  place
   sleep 1.5 # the first frames: font, meshes, the boot scene
 }
 
@@ -126,16 +127,19 @@ TEAL_VEIL=2B4F4C  # tutorial card, deep teal over the desert
 PILL=4C675F       # the pickup counter, deep teal over the sky
 SAND=EBCB92       # results sheet
 
-# Where things are, in interface units (see src/Tamarel/Scenes/UiSetup.cs).
-START_X=$(cx -120); START_Y=$(cy -20)          # left part of the START button, clear of its label
-START_MID_X=$(cx 0)
-CARD_X=$(cx 254); CARD_Y=$(cy -30)             # left part of the tutorial card
-PILL_X=$(rx 122); PILL_Y=$(ty 144)             # the pickup counter, between coin and number
-SHEET_X=$(cx -240); SHEET_Y=$(cy 36)           # left part of the revive card / results sheet
-REVIVE_X=$(cx -114); REVIVE_Y=$(cy -44)        # left end of the REVIVE button, clear of its label
-REVIVE_MID_X=$(cx 0)
-RESTART_X=$(cx -250); RESTART_Y=$(cy -196)     # left end of the RESTART button, clear of its label
-SKY_X=$(cx 0); SKY_Y=12                        # top centre, clear of every readout
+# Where things are, in interface units (see src/Tamarel/Scenes/UiSetup.cs). Computed after each launch,
+# as the window opens at a size that fits the screen.
+place() {
+  START_X=$(cx -120); START_Y=$(cy -20)          # left part of the START button, clear of its label
+  START_MID_X=$(cx 0)
+  CARD_X=$(cx 254); CARD_Y=$(cy -30)             # left part of the tutorial card
+  PILL_X=$(rx 122); PILL_Y=$(ty 144)             # the pickup counter, between coin and number
+  SHEET_X=$(cx -240); SHEET_Y=$(cy 36)           # left part of the revive card / results sheet
+  REVIVE_X=$(cx -114); REVIVE_Y=$(cy -44)        # left end of the REVIVE button, clear of its label
+  REVIVE_MID_X=$(cx 0)
+  RESTART_X=$(cx -250); RESTART_Y=$(cy -196)     # left end of the RESTART button, clear of its label
+  SKY_X=$(cx 0); SKY_Y=12                        # top centre, clear of every readout
+}
 
 # screen NAME CHECK: takes screenshots until CHECK (a function of expect lines) passes on one, for up
 # to ten seconds, so a slow frame on a loaded machine does not fail the session; then fails with the

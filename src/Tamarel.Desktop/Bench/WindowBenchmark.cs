@@ -18,9 +18,13 @@ namespace Tamarel.Desktop.Bench;
 /// autostart and the bot, and once it plays N frames are timed (step, draw and present); then
 /// the scene is swapped for the model showcase (every model on the road in view, the same every
 /// run) and for an empty one (a camera and the sky), N frames each in the same window, so the
-/// figures differ only in the scene; last, crowds of riders with and without ghosts price the
-/// ghost rider against one more solid rider. With --screenshot, one more game
-/// frame after the timed ones is written as a PNG file (its readout shows the uncapped rate).
+/// figures differ only in the scene. Every timed frame is followed by a timed reference frame
+/// that draws the same meshes with a plain lit shader and a plain clear
+/// (<see cref="ReferenceRenderer"/>): the scene's time over the reference's is what the game's
+/// look costs, and as both see the same machine load the ratio holds when absolute times move.
+/// Last, crowds of riders with and without ghosts price the ghost rider against one more solid
+/// rider. With --screenshot, one more game frame after the timed ones is written as a PNG file (its
+/// readout shows the uncapped rate).
 /// </summary>
 internal static class WindowBenchmark
 {
@@ -40,13 +44,15 @@ internal static class WindowBenchmark
         Engine.Initialize(options.Seed, new StopwatchClock(), TamarelGame.HookAssemblies);
         PlatformInput.Source = new RaylibInputSource();
         var renderer = new SceneRenderer { DrawOverlay = UiRenderer.Draw };
+        Tamarel.UI.FpsCounter.AlwaysShown = true; // the last frame's picture shows the uncapped rate
         GameSession.Boot(options);
         BenchScenes.RegisterEmpty();
         BenchScenes.RegisterShowcase();
         RiderBenchScenes.Register();
 
         int n = settings.BenchFrames;
-        var loop = new Loop(window, renderer);
+        var reference = new ReferenceRenderer();
+        var loop = new Loop(window, renderer, reference);
         bool playing = false;
         for (int i = 0; i < BenchScenes.MaxFramesToPlaying && !window.CloseRequested && !playing; i++)
         {
@@ -56,21 +62,17 @@ internal static class WindowBenchmark
         var game = loop.Measure(n);
         int exit = ExitCodes.Ok;
         if (settings.ScreenshotPath != null) exit = loop.Capture(settings.ScreenshotPath, errors);
-        int gameDraws = renderer.LastDrawCount, gameShadows = renderer.LastShadowCount;
-        int gameTriangles = renderer.LastTriangleCount, gameVertices = renderer.LastVertexCount;
         string summary = TamarelGame.Summary(loop.Frames);
 
         SceneManager.LoadSceneNow(BenchScenes.ShowcaseScene);
         var showcase = loop.Measure(n);
-        int showcaseDraws = renderer.LastDrawCount, showcaseShadows = renderer.LastShadowCount;
-        int showcaseTriangles = renderer.LastTriangleCount, showcaseVertices = renderer.LastVertexCount;
 
         SceneManager.LoadSceneNow(BenchScenes.EmptyScene);
         var empty = loop.Measure(n);
 
         // The three crowd scenes take turns, and each keeps its fastest round, so a busy machine
         // weighs on all three alike.
-        FrameTimes? riders = null, moreRiders = null, ghosts = null;
+        SceneResult? riders = null, moreRiders = null, ghosts = null;
         for (int round = 0; round < RiderBenchScenes.Rounds; round++)
         {
             SceneManager.LoadSceneNow(RiderBenchScenes.Riders);
@@ -85,6 +87,7 @@ internal static class WindowBenchmark
         TamarelGame.Shutdown();
         Engine.Shutdown();
         UiRenderer.Shutdown();
+        reference.Dispose();
         renderer.Dispose();
         window.Dispose();
 
@@ -94,37 +97,63 @@ internal static class WindowBenchmark
         output.WriteLine(string.Format(ci, "[Bench] OpenGL renderer: {0} ({1}); multisampling: {2}",
             renderer.GpuName.Length > 0 ? renderer.GpuName : "unknown", renderer.SoftwareRenderer ? "software" : "hardware",
             renderer.Samples > 0 ? renderer.Samples + "x" : "off"));
-        output.WriteLine("scene   ms/frame   p50     p99   bytes/frame  (step + draw + present)");
-        output.WriteLine(Format("game", game, ci) + string.Format(ci, "   {0} meshes ({1} triangles, {2} vertices), {3} shadows drawn",
-            gameDraws, gameTriangles, gameVertices, gameShadows));
-        output.WriteLine(Format("models", showcase, ci) + string.Format(ci, "   {0} meshes ({1} triangles, {2} vertices), {3} shadows drawn",
-            showcaseDraws, showcaseTriangles, showcaseVertices, showcaseShadows));
-        output.WriteLine(Format("empty", empty, ci));
-        output.WriteLine(string.Format(ci, "[Bench] against the empty scene (mean): game {0:F2}x, models {1:F2}x",
-            Ratio(game, empty), Ratio(showcase, empty)));
-        output.WriteLine(string.Format(ci, "[Bench] game state before the empty scene: {0}", summary));
-        output.WriteLine(string.Format(ci, "[Bench] crowd scenes: fastest of {0} rounds each", RiderBenchScenes.Rounds));
-        output.WriteLine(Format("riders", riders!, ci) + string.Format(ci, "   {0} riders", RiderBenchScenes.Crowd));
-        output.WriteLine(Format("riders2", moreRiders!, ci) + string.Format(ci, "   {0} riders", 2 * RiderBenchScenes.Crowd));
-        output.WriteLine(Format("ghosts", ghosts!, ci) + string.Format(ci, "   {0} riders and {0} ghosts", RiderBenchScenes.Crowd));
-        double perRider = (moreRiders!.MeanMicroseconds - riders!.MeanMicroseconds) / RiderBenchScenes.Crowd;
-        double perGhost = (ghosts!.MeanMicroseconds - riders.MeanMicroseconds) / RiderBenchScenes.Crowd;
+        output.WriteLine("[Bench] each scene's frames alternate with reference frames that draw its last frame's meshes with a plain lit shader and a plain clear");
+        output.WriteLine("scene     ms/frame   p50     p99   bytes/frame  (step + draw + present)");
+        game.Print(output, "game", ci);
+        showcase.Print(output, "models", ci);
+        empty.Print(output, "empty", ci);
+        output.WriteLine(string.Format(ci, "[Bench] against the reference (mean / median): game {0:F2}x / {1:F2}x, models {2:F2}x / {3:F2}x, empty {4:F2}x / {5:F2}x",
+            game.Ratio, game.MedianRatio, showcase.Ratio, showcase.MedianRatio, empty.Ratio, empty.MedianRatio));
+        output.WriteLine(string.Format(ci, "[Bench] game state before the showcase: {0}", summary));
+        output.WriteLine(string.Format(ci, "[Bench] crowds of {0} riders, of {1} riders, and of {0} riders with {0} ghosts (fastest of {2} rounds each)",
+            RiderBenchScenes.Crowd, 2 * RiderBenchScenes.Crowd, RiderBenchScenes.Rounds));
+        riders!.Print(output, "riders", ci);
+        moreRiders!.Print(output, "riders2", ci);
+        ghosts!.Print(output, "ghosts", ci);
+        double perRider = (moreRiders.Scene.MeanMicroseconds - riders.Scene.MeanMicroseconds) / RiderBenchScenes.Crowd;
+        double perGhost = (ghosts.Scene.MeanMicroseconds - riders.Scene.MeanMicroseconds) / RiderBenchScenes.Crowd;
         output.WriteLine(string.Format(ci, "[Bench] one more rider costs {0:F1} us a frame, one ghost {1:F1} us ({2:F2} riders)",
             perRider, perGhost, perRider > 0 ? perGhost / perRider : 0));
         return exit;
     }
 
-    private static FrameTimes Faster(FrameTimes? a, FrameTimes b) => a == null || b.MeanMicroseconds < a.MeanMicroseconds ? b : a;
-
-    private static double Ratio(FrameTimes a, FrameTimes b) => b.MeanMicroseconds > 0 ? a.MeanMicroseconds / b.MeanMicroseconds : 0;
+    private static SceneResult Faster(SceneResult? a, SceneResult b) =>
+        a == null || b.Scene.MeanMicroseconds < a.Scene.MeanMicroseconds ? b : a;
 
     private static string Format(string name, FrameTimes t, CultureInfo ci) =>
-        string.Format(ci, "{0,-7} {1,8:F2} {2,7:F2} {3,7:F2} {4,12:F1}", name, t.MeanMicroseconds / 1000, t.PercentileMicroseconds(0.5) / 1000,
+        string.Format(ci, "{0,-9} {1,8:F2} {2,7:F2} {3,7:F2} {4,12:F1}", name, t.MeanMicroseconds / 1000, t.PercentileMicroseconds(0.5) / 1000,
             t.PercentileMicroseconds(0.99) / 1000, t.Count > 0 ? t.AllocatedBytes / (double)t.Count : 0);
 
-    private sealed class Loop(GameWindow window, SceneRenderer renderer)
+    /// <summary>One scene's figures: its frames, the reference frames measured between them, and what each last drew.</summary>
+    private sealed record SceneResult(FrameTimes Scene, FrameTimes Reference, int Draws, int Triangles, int Vertices, int Shadows,
+        int ReferenceDraws, int ReferenceTriangles)
+    {
+        public double Ratio => Reference.MeanMicroseconds > 0 ? Scene.MeanMicroseconds / Reference.MeanMicroseconds : 0;
+
+        /// <summary>The same by medians, which a busy machine's stalls move less.</summary>
+        public double MedianRatio
+        {
+            get
+            {
+                double r = Reference.PercentileMicroseconds(0.5);
+                return r > 0 ? Scene.PercentileMicroseconds(0.5) / r : 0;
+            }
+        }
+
+        public void Print(TextWriter output, string name, CultureInfo ci)
+        {
+            string drawn = Draws + Shadows > 0
+                ? string.Format(ci, "   {0} meshes ({1} triangles, {2} vertices), {3} shadows drawn", Draws, Triangles, Vertices, Shadows)
+                : "";
+            output.WriteLine(Format(name, Scene, ci) + drawn);
+            output.WriteLine(Format("  ref", Reference, ci) + string.Format(ci, "   {0} draws ({1} triangles)", ReferenceDraws, ReferenceTriangles));
+        }
+    }
+
+    private sealed class Loop(GameWindow window, SceneRenderer renderer, ReferenceRenderer reference)
     {
         private readonly Stopwatch _clock = Stopwatch.StartNew();
+        private readonly DrawList _draws = new();
         private double _last = -HeadlessRunner.FrameTime;
 
         public int Frames { get; private set; }
@@ -159,14 +188,40 @@ internal static class WindowBenchmark
             BenchScenes.RestartIfOver();
         }
 
-        public FrameTimes Measure(int n)
+        /// <summary>The last game frame's meshes again, with the reference shader.</summary>
+        private void ReferenceFrame(FrameTimes? times)
         {
-            for (int i = 0; i < WarmupFrames && !window.CloseRequested; i++) Frame(null);
+            times?.Begin();
+            Raylib.BeginDrawing();
+            reference.Render(_draws);
+            Raylib.EndDrawing();
+            times?.End();
+        }
+
+        /// <summary>n frames of the current scene, each followed by a reference frame of what it drew, so both see the same load.</summary>
+        public SceneResult Measure(int n)
+        {
+            renderer.Record = _draws;
+            for (int i = 0; i < WarmupFrames && !window.CloseRequested; i++)
+            {
+                Frame(null);
+                ReferenceFrame(null);
+            }
             var times = new FrameTimes(n);
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < n && !window.CloseRequested; i++) Frame(times);
-            times.AllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            return times;
+            var referenceTimes = new FrameTimes(n);
+            long allocated = 0;
+            for (int i = 0; i < n && !window.CloseRequested; i++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                Frame(times);
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                ReferenceFrame(referenceTimes);
+            }
+            times.AllocatedBytes = allocated;
+            var result = new SceneResult(times, referenceTimes, renderer.LastDrawCount, renderer.LastTriangleCount, renderer.LastVertexCount,
+                renderer.LastShadowCount, reference.LastDrawCount, reference.LastTriangleCount);
+            renderer.Record = null;
+            return result;
         }
     }
 }

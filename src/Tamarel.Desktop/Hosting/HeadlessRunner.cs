@@ -1,3 +1,4 @@
+using Tamarel.Platform.Scene;
 using Tamarel.Desktop.CommandLine;
 using Tamarel.Platform.Hosting;
 using Tamarel.Scenes;
@@ -31,11 +32,13 @@ internal static class HeadlessRunner
             scripts.Install(host.Input, options);
             GameSession.Boot(options);
             int ran = 0;
-            while (ran < frames && !Platform.Core.Application.QuitRequested)
+            while (ran < frames && !Platform.Core.Application.QuitRequested && SceneManager.BuildFault == null)
             {
                 host.Step(scripts.NextFrameTime(FrameTime));
                 ran++;
             }
+            // The fault has been logged in one line; the game stops instead of running half built.
+            if (SceneManager.BuildFault != null) return ExitCodes.Failed;
             summary = TamarelGame.Summary(ran);
             TamarelGame.Shutdown();
         }

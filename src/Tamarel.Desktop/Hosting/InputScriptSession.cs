@@ -1,3 +1,4 @@
+using Tamarel.Core;
 using Tamarel.Desktop.CommandLine;
 using Tamarel.Launch;
 using Tamarel.Platform.Core;
@@ -11,8 +12,8 @@ namespace Tamarel.Desktop.Hosting;
 /// The --replay and --record flags of a launch. A replay is read (strictly) before anything
 /// starts and becomes the input source; its launch lines (seed, autostart, developer keys) apply
 /// unless the command line says otherwise, and its recorded frame times step the frames. Past the
-/// script's last frame the live input takes over. A recording wraps whatever input the game
-/// reads and is written when the launch ends.
+/// script's last frame the live input takes over. A recording watches the input the game acts on
+/// (live keys, the replay, the bot's presses) and is written when the launch ends.
 /// </summary>
 internal sealed class InputScriptSession
 {
@@ -72,15 +73,18 @@ internal sealed class InputScriptSession
     public void Install(IInputSource live, LaunchOptions options)
     {
         IInputSource source = _replay != null ? new ReplayThenLive(new InputReplay(_replay), ReplayLength, live) : live;
+        PlatformInput.Source = source;
         if (_recordPath != null)
         {
-            _recorder = new InputRecorder(source, options.Seed);
+            // Watching the final input, not wrapping the source: the bot adds its presses around
+            // whatever source it finds, and those must be in the recording too.
+            _recorder = new InputRecorder(options.Seed);
             _recorder.Script.RoadSeed = options.RoadSeed;
             _recorder.Script.Autostart = options.Autostart;
             _recorder.Script.DebugKeys = options.DebugKeys;
-            source = _recorder;
+            PlatformInput.Observer = _recorder;
+            GameEvents.OnStateChanged += WriteAtGameOver;
         }
-        PlatformInput.Source = source;
     }
 
     /// <summary>The raw time to step the next frame by: the replay's recorded time, or <paramref name="live"/>.</summary>
@@ -92,7 +96,18 @@ internal sealed class InputScriptSession
     {
         error = null;
         if (_recorder == null || _recordPath == null) return true;
+        GameEvents.OnStateChanged -= WriteAtGameOver;
         return InputScriptFile.TrySave(_recordPath, _recorder.Script, out error);
+    }
+
+    /// <summary>
+    /// Each game over writes the recording so far, so a launch that ends without warning (killed,
+    /// its display gone) still leaves every finished run on disk. A failure here is told at the end.
+    /// </summary>
+    private void WriteAtGameOver(GameState state)
+    {
+        if (state == GameState.GameOver && _recorder != null && _recordPath != null)
+            InputScriptFile.TrySave(_recordPath, _recorder.Script, out _);
     }
 
     /// <summary>The replay up to its last frame, then the live input.</summary>

@@ -1,3 +1,4 @@
+using Tamarel.Platform.Scene;
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
@@ -8,6 +9,7 @@ using Tamarel.Desktop.Rendering;
 using Tamarel.Desktop.Ui;
 using Tamarel.Platform.Audio;
 using Tamarel.Platform.Core;
+using Tamarel.Platform.Display;
 using Tamarel.Scenes;
 
 namespace Tamarel.Desktop.Hosting;
@@ -20,6 +22,7 @@ namespace Tamarel.Desktop.Hosting;
 internal static class WindowRunner
 {
     private static volatile bool _interrupted;
+    private static int _frames;
 
     public static int Run(LaunchSettings settings, TextWriter output, TextWriter errors)
     {
@@ -31,6 +34,9 @@ internal static class WindowRunner
         }
         if (scripts.SeedNote(settings) is { } note) errors.WriteLine(note);
 
+        // The settings come first: the window opens at the size, place and mode they keep.
+        var options = scripts.Options(settings);
+        TamarelGame.OpenSettings(options);
         var window = GameWindow.TryOpen(out var openError);
         if (window == null)
         {
@@ -38,23 +44,32 @@ internal static class WindowRunner
             return ExitCodes.Failed;
         }
 
-        var options = scripts.Options(settings);
         Engine.Initialize(options.Seed, new StopwatchClock(), TamarelGame.HookAssemblies);
         var audio = RaylibAudioBackend.Open();
         AudioOutput.Install(audio);
         scripts.Install(new RaylibInputSource(), options);
         var renderer = new SceneRenderer { DrawOverlay = UiRenderer.Draw };
         GameSession.Boot(options);
+        XConnectionWatch.Install(() => LastWords(settings, scripts, output, errors));
 
         int exit;
         int frames;
         bool budgetReached;
         using (PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal))
         using (PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal))
-            exit = Loop(window, renderer, settings, scripts, output, errors, out frames, out budgetReached);
+        using (var shots = new ScreenshotKey())
+            exit = Loop(window, renderer, shots, settings, scripts, output, errors, out frames, out budgetReached);
+
+        XConnectionWatch.Clear();
+        if (XConnectionWatch.WindowLost)
+        {
+            errors.WriteLine($"Tamarel: the window was lost (X error {XConnectionWatch.ErrorCode}); the settings were saved and the game ended.");
+            exit = ExitCodes.Failed;
+        }
 
         // A recorded run prints its summary however it ended, to compare with its replay.
         string? summary = budgetReached || settings.RecordPath != null ? TamarelGame.Summary(frames) : null;
+        if (!XConnectionWatch.WindowLost) window.KeepPlacement();
         TamarelGame.Shutdown();
         Engine.Shutdown();
         audio.Shutdown();
@@ -70,7 +85,23 @@ internal static class WindowRunner
         return exit;
     }
 
-    private static int Loop(GameWindow window, SceneRenderer renderer, LaunchSettings settings, InputScriptSession scripts, TextWriter output,
+    /// <summary>
+    /// The display is gone and the process ends when this returns: keep the settings and the
+    /// recording, and say how the run stood, as a closed window would.
+    /// </summary>
+    private static void LastWords(LaunchSettings settings, InputScriptSession scripts, TextWriter output, TextWriter errors)
+    {
+        string? summary = settings.Frames != null || settings.RecordPath != null ? TamarelGame.Summary(_frames) : null;
+        TamarelGame.Shutdown();
+        bool recorded = scripts.TryFinish(out var recordError);
+        if (summary != null) output.WriteLine(summary);
+        if (!recorded) errors.WriteLine("Tamarel: " + recordError);
+        errors.WriteLine("Tamarel: the connection to the display was lost; the settings" + (settings.RecordPath != null && recorded ? " and the recording were" : " were") + " saved.");
+        output.Flush();
+        errors.Flush();
+    }
+
+    private static int Loop(GameWindow window, SceneRenderer renderer, ScreenshotKey shots, LaunchSettings settings, InputScriptSession scripts, TextWriter output,
         TextWriter errors, out int frames, out bool budgetReached)
     {
         var startup = new StartupReport(output);
@@ -79,21 +110,26 @@ internal static class WindowRunner
         budgetReached = false;
         var clock = Stopwatch.StartNew();
         double last = -HeadlessRunner.FrameTime;
-        while (!window.CloseRequested && !_interrupted && !Application.QuitRequested)
+        _frames = 0;
+        while (!window.CloseRequested && !_interrupted && !Application.QuitRequested && !XConnectionWatch.WindowLost)
         {
             window.HandleShortcuts();
-            window.SetTargetFps(Time.TargetFrameRate);
+            window.SetTargetFps(DisplaySettings.FrameCap);
 
             double now = clock.Elapsed.TotalSeconds;
             Engine.Step(scripts.NextFrameTime((float)(now - last)));
             last = now;
-            frames++;
+            _frames = ++frames;
+            // The fault has been logged in one line; the game stops instead of running half built.
+            if (SceneManager.BuildFault != null) return ExitCodes.Failed;
+            shots.DrawNote();
 
             bool lastFrame = settings.Frames is int budget && frames >= budget;
             Raylib.BeginDrawing();
             renderer.Render(window.RenderWidth, window.RenderHeight);
             if (lastFrame && settings.ScreenshotPath != null) exit = Capture(settings.ScreenshotPath, errors);
             Raylib.EndDrawing();
+            shots.AfterFrame();
             startup.AfterFrame(AudioOutput.Backend as RaylibAudioBackend);
             if (lastFrame)
             {
@@ -103,7 +139,7 @@ internal static class WindowRunner
         }
 
         // Closed early: the last frame shown is drawn again so the picture can still be taken.
-        if (settings.ScreenshotPath != null && window.RenderWidth > 0)
+        if (settings.ScreenshotPath != null && !XConnectionWatch.WindowLost && window.RenderWidth > 0)
         {
             Raylib.BeginDrawing();
             renderer.Render(window.RenderWidth, window.RenderHeight);

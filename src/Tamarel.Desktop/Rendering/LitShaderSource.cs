@@ -26,7 +26,6 @@ internal static class LitShaderSource
         uniform mat4 uModel;
         uniform mat4 uNormalMatrix;
         uniform mat4 uViewProj;
-        uniform vec3 uCameraPos;
         // strength, side, near distance, 1 / falloff
         uniform vec4 uBend;
         // 2 pi / sway length, player z
@@ -37,10 +36,12 @@ internal static class LitShaderSource
         uniform vec3 uToSun;
         uniform vec3 uSunColor;
         uniform vec3 uAmbient;
+        uniform vec3 uCameraPos;
+        uniform vec3 uFogColor;
+        // fog start, 1 / (fog end - fog start)
+        uniform vec2 uFog;
 
         COLOR_BLEND out vec4 fragColor;
-        // distance to the eye, depth the bend has sunk the point by
-        out vec2 fragFog;
 
         // Bright sunlit colours roll off softly instead of clipping; the scale keeps the hue.
         vec3 rollOff(vec3 c)
@@ -76,8 +77,12 @@ internal static class LitShaderSource
                 vec3 ambient = uAmbient * mix(vec3(0.80, 0.70, 0.62), vec3(1.0, 1.02, 1.08), hemi);
                 rgb = rollOff(albedo.rgb * (ambient + uSunColor * sun)) + albedo.rgb * uFlags.y;
             }
-            fragColor = vec4(rgb, albedo.a);
-            fragFog = vec2(distance(world.xyz, uCameraPos), max(uBend.x * k, 0.0));
+            float fog = clamp((distance(world.xyz, uCameraPos) - uFog.x) * uFog.y, 0.0, 1.0);
+            fog = fog * fog * (3.0 - 2.0 * fog);
+            // What the bend has sunk below the horizon fades into the haze, so the rim of the
+            // curved world melts into the sky and far objects rise out of it.
+            fog = max(fog, smoothstep(0.0, 1.5, max(uBend.x * k, 0.0)) * 0.95);
+            fragColor = vec4(mix(rgb, uFogColor, fog), albedo.a * (1.0 - uFlags.w * fog));
             gl_Position = uViewProj * world;
             // Ground decals (blob shadows) are pulled a little toward the eye so they never fight the ground.
             gl_Position.z -= uFlags.w * 0.0006 * gl_Position.w;
@@ -87,23 +92,11 @@ internal static class LitShaderSource
     private const string FragmentBody =
         """
         COLOR_BLEND in vec4 fragColor;
-        in vec2 fragFog;
-
-        uniform vec4 uFlags;
-        uniform vec3 uFogColor;
-        // fog start, 1 / (fog end - fog start)
-        uniform vec2 uFog;
-
         out vec4 finalColor;
 
         void main()
         {
-            float fog = clamp((fragFog.x - uFog.x) * uFog.y, 0.0, 1.0);
-            fog = fog * fog * (3.0 - 2.0 * fog);
-            // What the bend has sunk below the horizon fades into the haze, so the rim of the
-            // curved world melts into the sky and far objects rise out of it.
-            fog = max(fog, smoothstep(0.0, 1.5, fragFog.y) * 0.95);
-            finalColor = vec4(mix(fragColor.rgb, uFogColor, fog), fragColor.a * (1.0 - uFlags.w * fog));
+            finalColor = fragColor;
         }
         """;
 }

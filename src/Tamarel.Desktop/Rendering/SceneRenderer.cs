@@ -12,15 +12,12 @@ namespace Tamarel.Desktop.Rendering;
 /// back to front, effects, then the <see cref="DrawOverlay"/> hook for the interface. Every mesh
 /// goes through the lit shader with the bent-world offset (the flat or the smooth variant, as its
 /// upload says); renderers outside the (bend-widened) view are skipped. On graphics hardware the
-/// frame is drawn multisampled and resolved into the window. A software renderer draws straight
-/// into the window, and is handed the opaque pass in batches of about
-/// <see cref="SoftwareBatchTriangles"/> triangles so its raster threads start on one batch while
-/// the next is still being set up. Needs an open window; nothing here allocates per frame once
-/// the meshes are uploaded.
+/// frame is drawn multisampled and resolved into the window; a software renderer draws straight
+/// into the window. Needs an open window; nothing here allocates per frame once the meshes are
+/// uploaded.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
-    public const int SoftwareBatchTriangles = 4000;
     private static readonly Material DefaultMaterial = new("Default", Platform.Util.Color.White);
 
     private readonly MeshUploader _uploader = new();
@@ -29,14 +26,16 @@ public sealed class SceneRenderer : IDisposable
     private readonly BlobShadows _shadows = new();
     private readonly ParticleRenderer _particles = new();
     private readonly MultisampleTarget? _multisample;
-    private readonly int _batchTriangles;
     private LitShader? _current;
-    private int _sinceFlush;
+    private bool _blending;
     private SortedDraw[] _opaque = new SortedDraw[128];
     private int _opaqueCount;
     private SortedDraw[] _transparent = new SortedDraw[64];
     private int _transparentCount;
     private bool _warnedShader;
+
+    /// <summary>When set, every mesh draw of each frame is written here too (the benchmark's reference replays it).</summary>
+    internal DrawList? Record { get; set; }
 
     /// <summary>Called after the 3D pass, inside the frame, with 2D drawing ready: the interface draws here.</summary>
     public Action? DrawOverlay { get; set; }
@@ -69,7 +68,6 @@ public sealed class SceneRenderer : IDisposable
         _sky = new SkyPass();
         GpuName = GpuInfo.RendererName();
         SoftwareRenderer = GpuInfo.IsSoftwareRenderer(GpuName);
-        _batchTriangles = SoftwareRenderer ? SoftwareBatchTriangles : 0;
         int samples = GpuInfo.SamplesFor(GpuName, GlFunctions.GetInteger(GlFunctions.MaxSamples));
         if (samples > 0) _multisample = new MultisampleTarget(samples);
     }
@@ -92,9 +90,11 @@ public sealed class SceneRenderer : IDisposable
         var camera = Camera.Main;
         LastDrawCount = LastCulledCount = LastTriangleCount = LastVertexCount = 0;
         _shadows.Clear();
+        Record?.Clear();
         if (camera == null) return;
         var view = FrameView.FromCamera(camera, aspect);
         var bend = WorldBend.FromGlobals();
+        Record?.Begin(view, bend);
         Rlgl.DrawRenderBatchActive();
 
         if (!_litFlat.IsValid || !_litSmooth.IsValid)
@@ -122,15 +122,13 @@ public sealed class SceneRenderer : IDisposable
         _litFlat.Use();
         _litFlat.SetFrame(view, bend);
         _current = _litFlat;
-        _sinceFlush = 0;
+        _blending = false;
         int drawn = 0;
         for (int i = 0; i < _opaqueCount; i++)
         {
             ref readonly var d = ref _opaque[i];
             if (DrawMesh(d.Renderer.Mesh!, d.Renderer.LocalToWorld, d.Color, d.Material)) drawn++;
         }
-        // The last batch goes to the raster threads while the sky, shadows and effects are queued.
-        if (_batchTriangles > 0 && _sinceFlush > 0) GlFunctions.Flush();
 
         // The sky lies at the far plane and fills only what the world left empty (all of it, with
         // no depth test to pay for, when nothing opaque is in view).
@@ -140,6 +138,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
 
         Rlgl.EnableColorBlend();
+        _blending = true;
         _current = null;
         DrawShadows();
         drawn += DrawShells();
@@ -165,14 +164,16 @@ public sealed class SceneRenderer : IDisposable
     private int DrawShells()
     {
         int drawn = 0;
+        bool any = false;
         for (int i = _transparentCount - 1; i >= 0; i--)
         {
             ref readonly var d = ref _transparent[i];
             if (!d.Material.SeeThroughShell) continue;
-            if (drawn == 0) Rlgl.EnableDepthMask();
+            if (!any) Rlgl.EnableDepthMask();
+            any = true;
             if (DrawMesh(d.Renderer.Mesh!, d.Renderer.LocalToWorld, d.Color, d.Material)) drawn++;
         }
-        if (drawn > 0) Rlgl.DisableDepthMask();
+        if (any) Rlgl.DisableDepthMask();
         return drawn;
     }
 
@@ -231,17 +232,11 @@ public sealed class SceneRenderer : IDisposable
             shader.Use();
             _current = shader;
         }
-        // On a software renderer, hand over what is queued so the raster threads can start on it.
-        if (_batchTriangles > 0 && _sinceFlush >= _batchTriangles)
-        {
-            GlFunctions.Flush();
-            _sinceFlush = 0;
-        }
         shader.SetDraw(model, color, flags);
+        Record?.Add(gpu, model, color, flags.Z > 0.5f, _blending);
         Rlgl.EnableVertexArray(gpu.VertexArray);
         Rlgl.DrawVertexArrayElements(0, gpu.IndexCount, null);
         int triangles = gpu.IndexCount / 3;
-        _sinceFlush += triangles;
         LastTriangleCount += triangles;
         LastVertexCount += gpu.VertexCount;
     }

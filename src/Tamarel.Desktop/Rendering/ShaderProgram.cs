@@ -42,6 +42,7 @@ internal sealed class ShaderProgram
     /// <summary>Uploads a matrix exactly as stored (for matrices already in column-vector form).</summary>
     public static void SetMatrixRaw(int location, in Matrix4x4 m) => Rlgl.SetUniformMatrix(location, m);
 
+    public static unsafe void Set(int location, float v) => Rlgl.SetUniform(location, &v, GlConstants.UniformFloat, 1);
     public static unsafe void Set(int location, Vector2 v) => Rlgl.SetUniform(location, &v, GlConstants.UniformVec2, 1);
     public static unsafe void Set(int location, Vector3 v) => Rlgl.SetUniform(location, &v, GlConstants.UniformVec3, 1);
     public static unsafe void Set(int location, Vector4 v) => Rlgl.SetUniform(location, &v, GlConstants.UniformVec4, 1);

@@ -5,63 +5,166 @@ using Tamarel.Platform.Rendering;
 namespace Tamarel.Desktop.Rendering;
 
 /// <summary>
-/// Fills the screen with the sky gradient at the far plane. Drawn after the opaque world with the
-/// depth test on (and depth writes off), it shades only the pixels nothing else covers.
+/// Draws the sky at the far plane: a dome of directions coloured per corner, then the sun sprite
+/// added on top. Drawn after the opaque world with the depth test on (and depth writes off), it
+/// touches only the pixels nothing else covers, and each of those costs one blended colour; the
+/// sun's per-pixel glow is paid only inside its sprite, when it is in view. The rings crowd
+/// around the horizon, where the gradient changes fastest.
 /// </summary>
 internal sealed class SkyPass
 {
-    private readonly ShaderProgram _program;
-    private readonly int _forward, _right, _up, _top, _horizon, _fogColor, _toSun, _sunColor;
-    private readonly uint _vertexArray, _vertexBuffer;
+    /// <summary>
+    /// Heights (sine of the elevation) of the dome's rings, bottom to top. Below the lowest the
+    /// sky is the plain fog colour the frame was cleared with, so the dome stops there.
+    /// </summary>
+    internal static readonly float[] RingHeights =
+    [
+        -0.02f, 0f, 0.015f, 0.03f, 0.045f, 0.06f, 0.075f, 0.09f, 0.11f, 0.135f, 0.16f,
+        0.2f, 0.25f, 0.3f, 0.36f, 0.42f, 0.48f, 0.55f, 0.65f, 0.8f, 0.92f, 1f,
+    ];
 
-    public bool IsValid => _program.IsValid;
+    public const int Segments = 64;
 
-    public unsafe SkyPass()
+    /// <summary>Angular radius of the sun sprite: past it the halo adds less than half a colour step.</summary>
+    private const float SunSpreadDegrees = 36f;
+
+    private readonly ShaderProgram _dome, _sun;
+    private readonly int _viewProj, _top, _horizon, _fogColor, _toSun, _sunColor;
+    private readonly int _sunViewProj, _sunToSun, _sunSunColor, _sunSpread;
+    private readonly Geometry _domeMesh, _sunMesh;
+
+    public bool IsValid => _dome.IsValid;
+
+    public SkyPass()
     {
-        _program = ShaderProgram.Load(SkyShaderSource.Vertex, SkyShaderSource.Fragment);
-        _forward = _program.Location("uForward");
-        _right = _program.Location("uRight");
-        _up = _program.Location("uUp");
-        _top = _program.Location("uTop");
-        _horizon = _program.Location("uHorizon");
-        _fogColor = _program.Location("uFogColor");
-        _toSun = _program.Location("uToSun");
-        _sunColor = _program.Location("uSunColor");
+        _dome = ShaderProgram.Load(SkyShaderSource.DomeVertex, SkyShaderSource.DomeFragment);
+        _viewProj = _dome.Location("uViewProj");
+        _top = _dome.Location("uTop");
+        _horizon = _dome.Location("uHorizon");
+        _fogColor = _dome.Location("uFogColor");
+        _toSun = _dome.Location("uToSun");
+        _sunColor = _dome.Location("uSunColor");
 
-        // One triangle that covers the whole screen, counter-clockwise in clip space.
-        Vector3* corners = stackalloc Vector3[3];
-        corners[0] = new Vector3(-1f, -1f, 0f);
-        corners[1] = new Vector3(3f, -1f, 0f);
-        corners[2] = new Vector3(-1f, 3f, 0f);
-        _vertexArray = Rlgl.LoadVertexArray();
-        Rlgl.EnableVertexArray(_vertexArray);
-        _vertexBuffer = Rlgl.LoadVertexBuffer(corners, 3 * sizeof(Vector3), false);
-        Rlgl.SetVertexAttribute(GlConstants.AttribPosition, 3, GlConstants.Float, false, 0, 0);
-        Rlgl.EnableVertexAttribute(GlConstants.AttribPosition);
-        Rlgl.DisableVertexArray();
+        _sun = ShaderProgram.Load(SkyShaderSource.SunVertex, SkyShaderSource.SunFragment);
+        _sunViewProj = _sun.Location("uViewProj");
+        _sunToSun = _sun.Location("uToSun");
+        _sunSunColor = _sun.Location("uSunColor");
+        _sunSpread = _sun.Location("uSpread");
+
+        BuildDome(out var directions, out var indices);
+        _domeMesh = Geometry.Upload(directions, indices);
+        _sunMesh = Geometry.Upload([new(-1f, -1f, 0f), new(1f, -1f, 0f), new(1f, 1f, 0f), new(-1f, 1f, 0f)], [0, 1, 2, 0, 2, 3]);
     }
 
-    public void Draw(in FrameView view)
+    /// <summary>Unit directions on the rings (the top ring is the pole, one point repeated) and the triangles between them.</summary>
+    internal static void BuildDome(out Vector3[] directions, out ushort[] indices)
     {
-        if (!_program.IsValid) return;
-        _program.Use();
-        ShaderProgram.Set(_forward, view.Forward);
-        ShaderProgram.Set(_right, view.Right * (view.TanHalfFov * view.Aspect));
-        ShaderProgram.Set(_up, view.Up * view.TanHalfFov);
+        int rings = RingHeights.Length, columns = Segments + 1;
+        directions = new Vector3[rings * columns];
+        for (int r = 0; r < rings; r++)
+        {
+            float h = RingHeights[r];
+            float radius = MathF.Sqrt(MathF.Max(1f - h * h, 0f));
+            for (int c = 0; c < columns; c++)
+            {
+                float a = c * MathF.Tau / Segments;
+                directions[r * columns + c] = new Vector3(MathF.Cos(a) * radius, h, MathF.Sin(a) * radius);
+            }
+        }
+        indices = new ushort[(rings - 1) * Segments * 6];
+        int k = 0;
+        for (int r = 0; r + 1 < rings; r++)
+        {
+            for (int c = 0; c < Segments; c++)
+            {
+                ushort a = (ushort)(r * columns + c), b = (ushort)(a + 1), u = (ushort)(a + columns), v = (ushort)(u + 1);
+                indices[k++] = a; indices[k++] = u; indices[k++] = b;
+                indices[k++] = b; indices[k++] = u; indices[k++] = v;
+            }
+        }
+    }
+
+    public unsafe void Draw(in FrameView view)
+    {
+        if (!_dome.IsValid) return;
+        // Directions from the eye: the eye's position drops out of the view.
+        var viewProj = Matrix4x4.CreateTranslation(view.Position) * view.ViewProjection;
+        var toSun = Lighting.ToSun();
+        var sunColor = Lighting.Rgb(RenderSettings.SunColor);
+        Rlgl.DisableBackfaceCulling();
+        _dome.Use();
+        ShaderProgram.SetMatrix(_viewProj, viewProj);
         ShaderProgram.Set(_top, Lighting.Rgb(RenderSettings.SkyTopColor));
         ShaderProgram.Set(_horizon, Lighting.Rgb(RenderSettings.SkyHorizonColor));
         ShaderProgram.Set(_fogColor, Lighting.Rgb(RenderSettings.FogColor));
-        ShaderProgram.Set(_toSun, Lighting.ToSun());
-        ShaderProgram.Set(_sunColor, Lighting.Rgb(RenderSettings.SunColor));
-        Rlgl.EnableVertexArray(_vertexArray);
-        Rlgl.DrawVertexArray(0, 3);
-        Rlgl.DisableVertexArray();
+        ShaderProgram.Set(_toSun, toSun);
+        ShaderProgram.Set(_sunColor, sunColor);
+        _domeMesh.Draw();
+
+        if (_sun.IsValid && SunMayShow(view, toSun))
+        {
+            Rlgl.EnableColorBlend();
+            Rlgl.SetBlendMode(BlendMode.Additive);
+            _sun.Use();
+            ShaderProgram.SetMatrix(_sunViewProj, viewProj);
+            ShaderProgram.Set(_sunToSun, toSun);
+            ShaderProgram.Set(_sunSunColor, sunColor);
+            ShaderProgram.Set(_sunSpread, MathF.Tan(SunSpreadDegrees * MathF.PI / 180f));
+            _sunMesh.Draw();
+            Rlgl.SetBlendMode(BlendMode.Alpha);
+            Rlgl.DisableColorBlend();
+        }
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>False when the sun's sprite lies wholly outside the view cone (it would be clipped away anyway).</summary>
+    private static bool SunMayShow(in FrameView view, Vector3 toSun)
+    {
+        float halfDiagonal = MathF.Atan(view.TanHalfFov * MathF.Sqrt(1f + view.Aspect * view.Aspect));
+        float angle = MathF.Acos(Math.Clamp(Vector3.Dot(view.Forward, toSun), -1f, 1f));
+        return angle < halfDiagonal + SunSpreadDegrees * 1.5f * MathF.PI / 180f;
     }
 
     public void Unload()
     {
-        Rlgl.UnloadVertexBuffer(_vertexBuffer);
-        Rlgl.UnloadVertexArray(_vertexArray);
-        _program.Unload();
+        _domeMesh.Unload();
+        _sunMesh.Unload();
+        _dome.Unload();
+        _sun.Unload();
+    }
+
+    /// <summary>Positions and triangles in video memory.</summary>
+    private sealed class Geometry
+    {
+        private uint _vertexArray, _vertexBuffer, _indexBuffer;
+        private int _indexCount;
+
+        public static unsafe Geometry Upload(Vector3[] positions, ushort[] indices)
+        {
+            var g = new Geometry { _indexCount = indices.Length, _vertexArray = Rlgl.LoadVertexArray() };
+            Rlgl.EnableVertexArray(g._vertexArray);
+            fixed (Vector3* p = positions)
+                g._vertexBuffer = Rlgl.LoadVertexBuffer(p, positions.Length * sizeof(Vector3), false);
+            Rlgl.SetVertexAttribute(GlConstants.AttribPosition, 3, GlConstants.Float, false, 0, 0);
+            Rlgl.EnableVertexAttribute(GlConstants.AttribPosition);
+            fixed (ushort* p = indices)
+                g._indexBuffer = Rlgl.LoadVertexBufferElement(p, indices.Length * sizeof(ushort), false);
+            Rlgl.DisableVertexArray();
+            return g;
+        }
+
+        public unsafe void Draw()
+        {
+            Rlgl.EnableVertexArray(_vertexArray);
+            Rlgl.DrawVertexArrayElements(0, _indexCount, null);
+            Rlgl.DisableVertexArray();
+        }
+
+        public void Unload()
+        {
+            Rlgl.UnloadVertexBuffer(_vertexBuffer);
+            Rlgl.UnloadVertexBuffer(_indexBuffer);
+            Rlgl.UnloadVertexArray(_vertexArray);
+        }
     }
 }

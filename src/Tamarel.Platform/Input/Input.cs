@@ -20,6 +20,9 @@ public static class Input
 
     public static IInputSource? Source { get; set; }
 
+    /// <summary>Sees the final input of each frame, after <see cref="Source"/> (however it is wrapped) has filled it.</summary>
+    public static IInputObserver? Observer { get; set; }
+
     public static bool GetKey(Key k) => Snapshot.Held[(int)k];
     public static bool GetKeyDown(Key k) => Down[(int)k];
     public static bool AnyKeyDown { get; private set; }
@@ -70,6 +73,7 @@ public static class Input
                 PrevPointers.Add(new PointerState(Touches[i].FingerId, Touches[i].Position));
         Snapshot.Clear();
         Source?.Poll(Snapshot);
+        Observer?.Observe(Snapshot);
 
         bool any = false;
         for (int i = 0; i < Down.Length; i++)
@@ -152,5 +156,6 @@ public static class Input
         LastDevice = InputDevice.Keyboard;
         _mouseSeen = false;
         Source = null;
+        Observer = null;
     }
 }

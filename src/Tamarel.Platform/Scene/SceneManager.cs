@@ -19,6 +19,12 @@ public static class SceneManager
     internal static Scene TemplateScene { get; private set; } = new("Templates");
     internal static Scene Persistent { get; private set; } = new("DontDestroyOnLoad");
     public static Scene? ActiveScene { get; private set; }
+
+    /// <summary>
+    /// Set when a scene's builder threw: the scene is missing what the fault stopped, so the hosts end
+    /// the process with this one line and a failure code rather than run a broken game.
+    /// </summary>
+    public static string? BuildFault { get; private set; }
     internal static bool IsBuilding { get; private set; }
     internal static Scene? SceneForNewObjects => ActiveScene ?? Persistent;
 
@@ -53,7 +59,11 @@ public static class SceneManager
         ActiveScene = scene;
         IsBuilding = true;
         try { builder(); }
-        catch (Exception e) { Log.Exception(e, null); }
+        catch (Exception e)
+        {
+            BuildFault ??= $"The scene '{name}' could not be built: {e.GetType().Name}: {e.Message}";
+            Log.Error("[SceneManager] " + BuildFault);
+        }
         finally { IsBuilding = false; }
         scene.IsLoaded = true;
         Lifecycle.ActivateBuiltScene(scene, Persistent);
@@ -160,6 +170,7 @@ public static class SceneManager
         TemplateScene = new Scene("Templates");
         _pendingLoad = null;
         _firstSceneLoaded = false;
+        BuildFault = null;
         AfterFirstLoadHooks.Clear();
         if (!keepBuilders) Builders.Clear();
     }

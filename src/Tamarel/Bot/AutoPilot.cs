@@ -29,6 +29,10 @@ public sealed class AutoPilot : Behaviour
     internal float _horizonSeconds = 2.2f;
 
     private const float MoveCooldown = 0.1f;
+    private const float RepressSeconds = 0.1f;
+
+    /// <summary>How long the bot keeps pressing revive after a death before it restarts instead.</summary>
+    private const float ReviveOfferSeconds = 2.5f;
     private const float PickupWeight = 1.6f;
     private const float EscapeWeight = 0.6f;
 
@@ -46,6 +50,7 @@ public sealed class AutoPilot : Behaviour
     [NonCloned] private int _lane = -1;
     [NonCloned] private float _moveT;
     [NonCloned] private float _waitT;
+    [NonCloned] private float _pressT;
     [NonCloned] private float _randomT;
     [NonCloned] private uint _rng = 0x9E3779B9u;
     [NonCloned] private GameState _lastState;
@@ -85,26 +90,40 @@ public sealed class AutoPilot : Behaviour
         if (state != _lastState)
         {
             _waitT = 0f;
+            _pressT = 0f;
             _lane = -1;
             _slideLeft = 0f;
             _jumpWait = 0f;
             if (state == GameState.GameOver) Deaths++;
+            if (state == GameState.Countdown && _lastState is GameState.MainMenu or GameState.GameOver) RunsStarted++;
             _lastState = state;
         }
+        _pressT -= Time.UnscaledDeltaTime > 0f ? Time.UnscaledDeltaTime : dt;
+        // Runs are started, revived and restarted with the keys a player would press on those
+        // screens, so a recording of the bot's game holds every press that steered it.
         switch (state)
         {
             case GameState.MainMenu:
-                if (_keepPlaying && Wait(dt, 0.3f)) { RunsStarted++; gm.StartNewRun(); }
+                if (_keepPlaying && Wait(dt, 0.3f)) PressAgainLater(Key.Enter);
                 break;
             case GameState.GameOver:
                 if (!_keepPlaying || !Wait(dt, _restartDelay)) break;
-                if (_useRevive && gm.CanRevive) gm.Revive();
-                else { RunsStarted++; gm.StartNewRun(); }
+                // The revive offer stays up for a few seconds; past them only the restart is left.
+                bool offerUp = _waitT < _restartDelay + ReviveOfferSeconds;
+                PressAgainLater(_useRevive && gm.CanRevive && offerUp ? Key.V : Key.Enter);
                 break;
             case GameState.Playing:
                 Drive(gm, dt);
                 break;
         }
+    }
+
+    /// <summary>Presses a screen's key, and again a little later if the screen has not answered yet.</summary>
+    private void PressAgainLater(Key key)
+    {
+        if (_pressT > 0f) return;
+        _source!.Press(key);
+        _pressT = RepressSeconds;
     }
 
     private bool Wait(float dt, float seconds)

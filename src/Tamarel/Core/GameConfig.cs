@@ -40,7 +40,39 @@ public sealed class GameConfig : IValidatable
 
     public static GameConfig? LoadShared() => Resources.Load<GameConfig>(ResourcePath);
 
-    public void Validate(string source) => ConfigValidation.ReplaceNonFinite(this, new GameConfig(), source, nameof(GameConfig));
+    /// <summary>Numbers that are not finite take their defaults; the rest are clamped into ranges a run can use.</summary>
+    public void Validate(string source)
+    {
+        ConfigValidation.ReplaceNonFinite(this, new GameConfig(), source, nameof(GameConfig));
+        var r = new ConfigRange(nameof(GameConfig), source);
+        startSpeed = r.Float(nameof(startSpeed), startSpeed, MinSpeed, MaxSpeedLimit);
+        maxSpeed = r.Float(nameof(maxSpeed), maxSpeed, startSpeed, MaxSpeedLimit);
+        speedRampPerSecond = r.Float(nameof(speedRampPerSecond), speedRampPerSecond, 0f, 50f);
+        scorePerBarrel = r.Int(nameof(scorePerBarrel), scorePerBarrel, 0, 100_000);
+        distancePerScorePoint = r.Float(nameof(distancePerScorePoint), distancePerScorePoint, 0.01f, 10_000f);
+        laneSwitchTime = r.Float(nameof(laneSwitchTime), laneSwitchTime, 0.01f, 2f);
+        laneSwitchMaxSpeed = r.Float(nameof(laneSwitchMaxSpeed), laneSwitchMaxSpeed, 1f, 1000f);
+        jumpHeight = r.Float(nameof(jumpHeight), jumpHeight, 0.1f, 20f);
+        jumpDuration = r.Float(nameof(jumpDuration), jumpDuration, 0.1f, 10f);
+        slideDuration = r.Float(nameof(slideDuration), slideDuration, 0.05f, 10f);
+        countdownSeconds = r.Float(nameof(countdownSeconds), countdownSeconds, 0f, 10f);
+        gameOverFreezeSeconds = r.Float(nameof(gameOverFreezeSeconds), gameOverFreezeSeconds, 0f, 10f);
+        reviveClearBehind = r.Float(nameof(reviveClearBehind), reviveClearBehind, 0f, 50f);
+        reviveClearAhead = r.Float(nameof(reviveClearAhead), reviveClearAhead, 0f, 200f);
+        fullDifficultyDistance = r.Float(nameof(fullDifficultyDistance), fullDifficultyDistance, 1f, 1e7f);
+        startSlotFillChance = r.Float(nameof(startSlotFillChance), startSlotFillChance, 0f, 1f);
+        endSlotFillChance = r.Float(nameof(endSlotFillChance), endSlotFillChance, 0f, 1f);
+        startObstacleVsCollectible = r.Float(nameof(startObstacleVsCollectible), startObstacleVsCollectible, 0f, 1f);
+        endObstacleVsCollectible = r.Float(nameof(endObstacleVsCollectible), endObstacleVsCollectible, 0f, 1f);
+        startOverheadChance = r.Float(nameof(startOverheadChance), startOverheadChance, 0f, 1f);
+        endOverheadChance = r.Float(nameof(endOverheadChance), endOverheadChance, 0f, 1f);
+        slotsPerChunk = r.Int(nameof(slotsPerChunk), slotsPerChunk, 0, 48);
+        roadsideRowsPerSide = r.Int(nameof(roadsideRowsPerSide), roadsideRowsPerSide, 0, 200);
+    }
+
+    /// <summary>The slowest and fastest road an authored speed may ask for, in units per second.</summary>
+    public const float MinSpeed = 0.5f;
+    public const float MaxSpeedLimit = 100f;
 
     /// <summary>Lateral placement of a catalogue row: a fixed offset and a random jitter.</summary>
     public struct SpawnPlacement

@@ -11,10 +11,12 @@ namespace Tamarel.Replay;
 /// the screen size the interface is laid out for, and (unless turned off) every frame's raw time,
 /// so a run played in a window at an uneven frame rate replays the same at any pace.
 /// Replaying the script with <see cref="InputReplay"/> (stepping each frame by its recorded time) gives the same run.
+/// Set as <see cref="Tamarel.Platform.Input.Input.Observer"/> it records what the game acted on,
+/// whoever pressed it (the player, a replay or the bot).
 /// </summary>
-public sealed class InputRecorder : IInputSource
+public sealed class InputRecorder : IInputSource, IInputObserver
 {
-    private readonly IInputSource _inner;
+    private readonly IInputSource? _inner;
     private readonly bool[] _held = new bool[(int)Key.Count];
     private readonly List<PointerState> _pointers = new(4);
     private readonly List<PointerState> _seen = new(4);
@@ -33,9 +35,20 @@ public sealed class InputRecorder : IInputSource
         Script.Seed = seed;
     }
 
+    /// <summary>A recorder that only watches: install it as the input observer.</summary>
+    public InputRecorder(int? seed)
+    {
+        Script.Seed = seed;
+    }
+
     public void Poll(InputSnapshot s)
     {
-        _inner.Poll(s);
+        _inner?.Poll(s);
+        Observe(s);
+    }
+
+    public void Observe(InputSnapshot s)
+    {
         int frame = Time.FrameCount;
         if (RecordFrameTimes) Script.FrameTimes[frame] = Time.UnscaledDeltaTime;
         if (UiScreen.Width != _screenWidth || UiScreen.Height != _screenHeight)

@@ -67,12 +67,45 @@ public sealed class InputScript
         }
     }
 
-    /// <summary>Adds an action, keeping the list ordered by frame (actions of one frame keep their order).</summary>
+    /// <summary>
+    /// Adds an action, keeping the list ordered by frame (actions of one frame keep their order).
+    /// In order, as a recording adds them, this is an append; out of order it finds its place by
+    /// halving.
+    /// </summary>
     public void Add(InputAction a)
     {
-        int i = Actions.Count;
-        while (i > 0 && Actions[i - 1].Frame > a.Frame) i--;
-        Actions.Insert(i, a);
+        int n = Actions.Count;
+        if (n == 0 || Actions[n - 1].Frame <= a.Frame)
+        {
+            Actions.Add(a);
+            return;
+        }
+        int lo = 0, hi = n; // first action of a later frame
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (Actions[mid].Frame <= a.Frame) lo = mid + 1;
+            else hi = mid;
+        }
+        Actions.Insert(lo, a);
+    }
+
+    /// <summary>
+    /// Puts actions read in file order into frame order at once (O(n log n)); actions of one frame
+    /// keep their order in the file.
+    /// </summary>
+    private void SortByFrame()
+    {
+        int n = Actions.Count;
+        bool sorted = true;
+        for (int i = 1; i < n && sorted; i++) sorted = Actions[i - 1].Frame <= Actions[i].Frame;
+        if (sorted) return;
+        var keys = new long[n];
+        var items = Actions.ToArray();
+        for (int i = 0; i < n; i++) keys[i] = ((long)items[i].Frame << 32) | (uint)i; // unique keys: a stable order
+        Array.Sort(keys, items);
+        Actions.Clear();
+        Actions.AddRange(items);
     }
 
     /// <summary>The recorded time of a frame, when the script has one.</summary>
@@ -97,6 +130,7 @@ public sealed class InputScript
         }
         if (bad > 0)
             Log.Warning($"[InputScript] {bad} unreadable line(s), the first at line {firstBad} ({firstReason}) — skipped.");
+        script.SortByFrame();
         return script;
     }
 
@@ -116,10 +150,11 @@ public sealed class InputScript
             error = $"line {n + 1} ({reason})";
             return false;
         }
+        script.SortByFrame();
         return true;
     }
 
-    /// <summary>Reads one line into the script; null when it was read (or blank), otherwise why not.</summary>
+    /// <summary>Reads one line into the script (actions in file order, sorted after the last line); null when it was read (or blank), otherwise why not.</summary>
     private static string? ParseLine(string raw, InputScript script)
     {
         var line = raw.Trim();
@@ -161,26 +196,26 @@ public sealed class InputScript
                     || !Enum.IsDefined(key) || !char.IsLetter(p[2][0]) || p[2].Contains(','))
                     return "unknown key";
                 var kind = p[1] == "tap" ? InputActionKind.Tap : p[1] == "hold" ? InputActionKind.Hold : InputActionKind.Release;
-                script.Add(new InputAction(frame, kind, key));
+                script.Actions.Add(new InputAction(frame, kind, key));
                 return null;
             case "down":
             case "move":
                 if (p.Length != 5 || !TryInt(p[2], out int f) || !TryFloat(p[3], out float x) || !TryFloat(p[4], out float y))
                     return "a touch needs a finger number and a position";
-                script.Add(new InputAction(frame, p[1] == "down" ? InputActionKind.PointerDown : InputActionKind.PointerMove, Finger: f, X: x, Y: y));
+                script.Actions.Add(new InputAction(frame, p[1] == "down" ? InputActionKind.PointerDown : InputActionKind.PointerMove, Finger: f, X: x, Y: y));
                 return null;
             case "up":
                 if (p.Length != 3 || !TryInt(p[2], out int fu)) return "a lift needs a finger number";
-                script.Add(new InputAction(frame, InputActionKind.PointerUp, Finger: fu));
+                script.Actions.Add(new InputAction(frame, InputActionKind.PointerUp, Finger: fu));
                 return null;
             case "stick":
                 if (p.Length != 4 || !TryFloat(p[2], out float sx) || !TryFloat(p[3], out float sy))
                     return "the stick needs two numbers";
-                script.Add(new InputAction(frame, InputActionKind.Stick, X: Math.Clamp(sx, -1f, 1f), Y: Math.Clamp(sy, -1f, 1f)));
+                script.Actions.Add(new InputAction(frame, InputActionKind.Stick, X: Math.Clamp(sx, -1f, 1f), Y: Math.Clamp(sy, -1f, 1f)));
                 return null;
             case "focus":
                 if (p.Length != 3 || (p[2] != "on" && p[2] != "off")) return "focus is on or off";
-                script.Add(new InputAction(frame, InputActionKind.Focus, On: p[2] == "on"));
+                script.Actions.Add(new InputAction(frame, InputActionKind.Focus, On: p[2] == "on"));
                 return null;
             case "dt":
                 if (p.Length != 3 || !TryFloat(p[2], out float dt) || dt < 0f) return "a frame time needs one number of seconds, 0 or more";
@@ -189,7 +224,7 @@ public sealed class InputScript
             case "screen":
                 if (p.Length != 4 || !TryInt(p[2], out int w) || !TryInt(p[3], out int h) || w < 1 || h < 1)
                     return "a screen size needs a width and a height in pixels";
-                script.Add(new InputAction(frame, InputActionKind.Screen, X: w, Y: h));
+                script.Actions.Add(new InputAction(frame, InputActionKind.Screen, X: w, Y: h));
                 return null;
             default:
                 return "unknown action";

@@ -1,4 +1,5 @@
 using System.Text;
+using Tamarel.Platform.Files;
 
 namespace Tamarel.Replay;
 
@@ -55,9 +56,22 @@ public static class InputScriptFile
     public static bool TrySave(string path, InputScript script, out string? error)
     {
         error = null;
+        string? tmp = null;
         try
         {
-            File.WriteAllText(path, script.Format(), new UTF8Encoding(false));
+            var bytes = new UTF8Encoding(false).GetBytes(script.Format());
+            if (PathProbe.KindOf(path) is not (PathKind.RegularFile or PathKind.Missing))
+            {
+                File.WriteAllBytes(path, bytes); // a pipe or a device named on purpose: written as it is
+                return true;
+            }
+            // Beside the file, then renamed over it: a launch killed while writing leaves the last
+            // complete recording, never half of one.
+            string target = PathProbe.ResolveLinks(Path.GetFullPath(path));
+            tmp = Path.Combine(Path.GetDirectoryName(target)!, "." + Path.GetFileName(target) + ".tmp-" + Environment.ProcessId);
+            File.WriteAllBytes(tmp, bytes);
+            File.Move(tmp, target, overwrite: true);
+            tmp = null;
             return true;
         }
         catch (Exception e) when (e is IOException or ArgumentException or NotSupportedException or UnauthorizedAccessException
@@ -65,6 +79,10 @@ public static class InputScriptFile
         {
             error = $"The input script could not be written to '{path}' ({OneLine(e.Message)}).";
             return false;
+        }
+        finally
+        {
+            if (tmp != null) try { File.Delete(tmp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
     }
 
@@ -74,9 +92,12 @@ public static class InputScriptFile
         error = null;
         try
         {
-            if (Directory.Exists(path))
+            // Only a regular file is opened: a named pipe would wait for a writer forever and a
+            // device may never end.
+            var kind = PathProbe.KindOf(path);
+            if (kind is not (PathKind.RegularFile or PathKind.Missing))
             {
-                error = $"The input script '{path}' is a folder, not a file.";
+                error = $"The input script '{path}' is {PathProbe.Describe(kind)}, not a file.";
                 return false;
             }
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);

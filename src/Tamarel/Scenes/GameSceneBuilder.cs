@@ -46,6 +46,7 @@ public static class GameSceneBuilder
         var spawner = game.AddComponent<ChunkSpawner>();
         spawner.FixedRoadSeed = TamarelGame.Options.RoadSeed;
         var templates = TrackSceneSetup.Build(spawner, poolManager, playerRoot);
+        RoadsideSetup.Build(trackRoot);
         var gm = game.AddComponent<GameManager>();
         gm._gameConfig = gameConfig;
         gm._laneConfig = laneConfig;

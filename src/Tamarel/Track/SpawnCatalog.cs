@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+using Tamarel.Core;
 using Tamarel.Platform.Core;
 using Tamarel.Platform.Resources;
 
@@ -28,7 +29,20 @@ public abstract class SpawnCatalog<TRow> : IValidatable where TRow : SpawnableDe
             changed |= Sanitize(r);
         }
         if (changed) Log.Warning($"[{GetType().Name}] {source} has rows with out-of-range values — clamped them into range.");
+        for (int i = 0; i < rows.Count; i++)
+        {
+            var row = rows[i];
+            if (row == null) continue;
+            var r = new ConfigRange(GetType().Name, source);
+            string at = "row " + i + " (" + row.DisplayName + ") ";
+            row.max = r.Int(at + nameof(row.max), row.max, 1, MaxPoolSize);
+            row.prewarm = r.Int(at + nameof(row.prewarm), row.prewarm, 0, row.max);
+            row.spawnHeight = r.Float(at + nameof(row.spawnHeight), row.spawnHeight, -50f, 50f);
+        }
     }
+
+    /// <summary>Most clones one pool may hold: far above what the busiest road needs, far below what would run out of memory.</summary>
+    public const int MaxPoolSize = 1024;
 
     /// <summary>Fixes one row in place; true when something changed.</summary>
     protected virtual bool Sanitize(TRow row)

@@ -1,3 +1,4 @@
+using Tamarel.Core;
 using Tamarel.Platform.Core;
 using Tamarel.Platform.Resources;
 
@@ -10,6 +11,9 @@ namespace Tamarel.Track;
 public sealed class SpawnTuning : IValidatable
 {
     public const string ResourcePath = "Config/SpawnTuning";
+
+    /// <summary>Most cars a train may have: a long train already fills more than a chunk.</summary>
+    public const int MaxCarsPerTrain = 12;
 
     public float startTankerChance = 0.5f;
     public float endTankerChance = 0.68f;
@@ -88,6 +92,16 @@ public sealed class SpawnTuning : IValidatable
             }
         }
         if (changed) Log.Warning($"[SpawnTuning] {source} has out-of-range values — clamped them into range.");
+        var r = new ConfigRange(nameof(SpawnTuning), source);
+        carsPerTrainShort = r.Int(nameof(carsPerTrainShort), carsPerTrainShort, 1, MaxCarsPerTrain);
+        carsPerTrainLong = r.Int(nameof(carsPerTrainLong), carsPerTrainLong, 1, MaxCarsPerTrain);
+        tankerCooldownChunks = r.Int(nameof(tankerCooldownChunks), tankerCooldownChunks, 0, 1000);
+        archwayCooldownChunks = r.Int(nameof(archwayCooldownChunks), archwayCooldownChunks, 0, 1000);
+        carCouplingGap = r.Float(nameof(carCouplingGap), carCouplingGap, -2f, 20f);
+        rushingTankerSpeed = r.Float(nameof(rushingTankerSpeed), rushingTankerSpeed, 0f, 100f);
+        rushingTriggerDistance = r.Float(nameof(rushingTriggerDistance), rushingTriggerDistance, 0f, 500f);
+        rushingDespawnZ = r.Float(nameof(rushingDespawnZ), rushingDespawnZ, 0f, 200f);
+        minSameLaneGap = r.Float(nameof(minSameLaneGap), minSameLaneGap, 0f, 200f);
     }
 
     private static float Chance(float v, ref bool changed)

@@ -146,4 +146,19 @@ public class ReplayCommandTests(ITestOutputHelper log) : IDisposable
         Assert.StartsWith("frames=450 ", LastLine(window.Output));
         Assert.Equal(LastLine(window.Output), LastLine(replayed.Out));
     }
+    [Fact]
+    public void A_recorded_bot_run_holds_the_bots_presses_and_replays_to_the_same_summary()
+    {
+        // Long enough for deaths, the bot's revive and its restart.
+        var recorded = Launch("--headless", "--bot", "--seed", "2", "--frames", "12000", "--record", PathOf("bot.txt"), "--prefs", PathOf("a.json"));
+        Assert.True(recorded.Code == ExitCodes.Ok, recorded.Err);
+        string text = File.ReadAllText(PathOf("bot.txt"));
+        Assert.Contains(" tap Enter\n", text); // the start from the menu
+        Assert.Matches(@" tap (Left|Right)\n", text);
+        if (!LastLine(recorded.Out).EndsWith(" best=0", StringComparison.Ordinal)) Assert.Contains(" tap V\n", text); // a death was revived
+        var replayed = Launch("--headless", "--replay", PathOf("bot.txt"), "--prefs", PathOf("b.json"));
+        Assert.True(replayed.Code == ExitCodes.Ok, replayed.Err);
+        log.WriteLine(LastLine(recorded.Out));
+        Assert.Equal(LastLine(recorded.Out), LastLine(replayed.Out));
+    }
 }

@@ -88,6 +88,28 @@ public class InputReplayTests
     }
 
     [Fact]
+    public void A_script_of_320000_lines_in_reverse_order_loads_in_order_and_ties_keep_their_line_order()
+    {
+        // Each frame twice (Left then Right), frames from last to first: the order a script
+        // concatenated or sorted the wrong way round has. Loading used to take quadratic time.
+        const int frames = 160_000;
+        var text = new System.Text.StringBuilder();
+        for (int f = frames; f >= 1; f--) text.Append(f).Append(" tap Left\n").Append(f).Append(" tap Right\n");
+        Assert.True(InputScript.TryParse(text.ToString(), out var script, out var error), error);
+        Assert.Equal(2 * frames, script.Actions.Count);
+        for (int i = 0; i < script.Actions.Count; i++)
+        {
+            Assert.Equal(i / 2 + 1, script.Actions[i].Frame);
+            Assert.Equal(i % 2 == 0 ? Key.Left : Key.Right, script.Actions[i].Key);
+        }
+
+        // Adding out of order keeps the same rule: after the actions already on that frame.
+        script.Add(new InputAction(5, InputActionKind.Tap, Key.Up));
+        Assert.Equal([Key.Left, Key.Right, Key.Up], script.Actions.GetRange(8, 3).ConvertAll(a => a.Key));
+        Assert.Equal(6, script.Actions[11].Frame);
+    }
+
+    [Fact]
     public void A_replay_with_its_seed_repeats_the_run_frame_for_frame()
     {
         var script = InputScript.Parse(Script);

@@ -27,6 +27,27 @@ public sealed class SceneLoadTests : IDisposable
     }
 
     [Fact]
+    public void A_builder_that_throws_leaves_one_line_and_a_fault_the_hosts_stop_on_and_a_new_engine_forgets_it()
+    {
+        using (var host = new HeadlessHost(1, 1f / 60f))
+        {
+            using var log = Log.Capture();
+            SceneManager.Register("Broken", () =>
+            {
+                _ = new GameObject("Half");
+                throw new OutOfMemoryException("Array dimensions exceeded supported range.");
+            });
+            SceneManager.LoadSceneNow("Broken");
+            Assert.Equal("The scene 'Broken' could not be built: OutOfMemoryException: Array dimensions exceeded supported range.", SceneManager.BuildFault);
+            var line = Assert.Single(log.Entries);
+            Assert.Equal(LogLevel.Error, line.Level);
+            Assert.DoesNotContain("\n", line.Message);
+        }
+        using var fresh = new HeadlessHost(1, 1f / 60f);
+        Assert.Null(SceneManager.BuildFault);
+    }
+
+    [Fact]
     public void A_scene_builder_creates_everything_before_any_hook_and_wakes_all_before_enabling()
     {
         using var host = new HeadlessHost(1, 1f / 60f);

@@ -1,0 +1,74 @@
+using Tamarel.Core;
+using Tamarel.Platform.Core;
+using Tamarel.Track;
+using Xunit;
+
+namespace Tamarel.Tests.Core;
+
+/// <summary>Authored numbers far out of range are clamped on load with one warning naming the file and the field.</summary>
+public sealed class ConfigRangeTests
+{
+    [Theory]
+    // file, json, field named in the warning, the value the game then uses
+    [InlineData("GameConfig", """{ "maxSpeed": 0 }""", "maxSpeed", 9.0)]
+    [InlineData("GameConfig", """{ "startSpeed": 0, "maxSpeed": 19 }""", "startSpeed", 0.5)]
+    [InlineData("GameConfig", """{ "countdownSeconds": 1e9 }""", "countdownSeconds", 10.0)]
+    [InlineData("GameConfig", """{ "distancePerScorePoint": 0 }""", "distancePerScorePoint", 0.01)]
+    [InlineData("GameConfig", """{ "slotsPerChunk": 2147483647 }""", "slotsPerChunk", 48.0)]
+    [InlineData("GameConfig", """{ "endSlotFillChance": -3 }""", "endSlotFillChance", 0.0)]
+    [InlineData("GameConfig", """{ "jumpDuration": 0 }""", "jumpDuration", 0.1)]
+    [InlineData("SpawnTuning", """{ "carsPerTrainLong": 1000000000 }""", "carsPerTrainLong", 12.0)]
+    [InlineData("SpawnTuning", """{ "carsPerTrainShort": 1000000000 }""", "carsPerTrainShort", 12.0)]
+    [InlineData("SpawnTuning", """{ "rushingTriggerDistance": 1e12 }""", "rushingTriggerDistance", 500.0)]
+    [InlineData("SpawnTuning", """{ "tankerCooldownChunks": 2147483647 }""", "tankerCooldownChunks", 1000.0)]
+    [InlineData("ObstacleSet", """{ "_entries": [ { "template": "ObstacleRock", "prewarm": 8, "max": 2147483647 } ] }""", "row 0 (ObstacleRock) max", 1024.0)]
+    [InlineData("ObstacleSet", """{ "_entries": [ { "template": "ObstacleRock", "prewarm": 2147483647, "max": 20 } ] }""", "row 0 (ObstacleRock) prewarm", 20.0)]
+    [InlineData("CollectableSet", """{ "_entries": [ { "template": "Coin", "prewarm": 8, "max": 2147483647 } ] }""", "row 0 (Coin) max", 1024.0)]
+    [InlineData("PowerUpSet", """{ "_entries": [ { "template": "PowerUp_Magnet", "spawnHeight": 1e9 } ] }""", "row 0 (PowerUp_Magnet) spawnHeight", 50.0)]
+    public void A_value_far_out_of_range_is_clamped_with_one_warning_naming_file_and_field(string file, string json, string field, double used)
+    {
+        using var dir = new ConfigFolder((file, json));
+        using var log = Log.Capture();
+        double value = Load(file, field);
+        Assert.Equal(used, value, 4);
+        var warning = Assert.Single(log.Warnings);
+        Assert.StartsWith("[" + file + "] ", warning.Message);
+        Assert.Contains(Path.Combine(dir.Root, "Config", file + ".json"), warning.Message);
+        Assert.Contains(": " + field + " ", warning.Message);
+    }
+
+    [Fact]
+    public void The_shipped_files_are_all_in_range()
+    {
+        using var dir = new ConfigFolder(withAuthored: true);
+        using var log = Log.Capture();
+        Assert.NotNull(GameConfig.LoadShared());
+        Assert.NotNull(SpawnTuning.LoadShared());
+        Assert.NotNull(ObstacleSet.LoadShared());
+        Assert.NotNull(CollectableSet.LoadShared());
+        Assert.NotNull(PowerUpSet.LoadShared());
+        Assert.Empty(log.Warnings);
+    }
+
+    private static double Load(string file, string field)
+    {
+        string name = field.Split(' ')[^1];
+        return file switch
+        {
+            "GameConfig" => Convert.ToDouble(typeof(GameConfig).GetField(name)!.GetValue(GameConfig.LoadShared())),
+            "SpawnTuning" => Convert.ToDouble(typeof(SpawnTuning).GetField(name)!.GetValue(SpawnTuning.LoadShared())),
+            "ObstacleSet" => Row(ObstacleSet.LoadShared()!.Entries[0]!, name),
+            "CollectableSet" => Row(CollectableSet.LoadShared()!.Entries[0]!, name),
+            "PowerUpSet" => Row(PowerUpSet.LoadShared()!.Entries[0]!, name),
+            _ => throw new ArgumentException(file),
+        };
+    }
+
+    private static double Row(SpawnableDefinition row, string name) => name switch
+    {
+        "max" => row.max,
+        "prewarm" => row.prewarm,
+        "spawnHeight" => row.spawnHeight,
+        _ => throw new ArgumentException(name),
+    };
+}

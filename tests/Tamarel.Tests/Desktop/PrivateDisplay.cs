@@ -1,0 +1,132 @@
+using System.Diagnostics;
+using System.Net.Sockets;
+
+namespace Tamarel.Tests.Desktop;
+
+/// <summary>
+/// A virtual screen of the test's own (Xvfb on a free display number), which a test may take away
+/// while the game runs; and a stand-in display that forwards only its first connection to it and
+/// refuses every later one, as a display does that answers a probe and then turns the window away.
+/// </summary>
+internal sealed class PrivateDisplay : IDisposable
+{
+    private readonly Process _server;
+    private Socket? _listener;
+
+    public int Number { get; }
+    public string Name => ":" + Number;
+    private static string SocketOf(int n) => $"/tmp/.X11-unix/X{n}";
+
+    private PrivateDisplay(Process server, int number)
+    {
+        _server = server;
+        Number = number;
+    }
+
+    /// <summary>Starts a screen, or gives null (with why) when Xvfb is not installed or does not start.</summary>
+    public static PrivateDisplay? TryStart(out string? why)
+    {
+        why = null;
+        int n = FreeNumber(150);
+        Process server;
+        try
+        {
+            var psi = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in (string[])[":" + n, "-screen", "0", "1280x720x24", "-nolisten", "tcp"]) psi.ArgumentList.Add(a);
+            server = Process.Start(psi)!;
+            server.StandardError.ReadToEndAsync();
+            server.StandardOutput.ReadToEndAsync();
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            why = "Xvfb is not installed (.ci/run installs it)";
+            return null;
+        }
+        var display = new PrivateDisplay(server, n);
+        var clock = Stopwatch.StartNew();
+        while (!File.Exists(SocketOf(n)) && clock.Elapsed < TimeSpan.FromSeconds(10) && !server.HasExited) Thread.Sleep(20);
+        if (!File.Exists(SocketOf(n)))
+        {
+            display.Dispose();
+            why = "Xvfb did not start";
+            return null;
+        }
+        Thread.Sleep(500); // the socket comes before the screen is ready for OpenGL
+        return display;
+    }
+
+    private static int FreeNumber(int from)
+    {
+        for (int n = from; n < from + 100; n++)
+            if (!File.Exists(SocketOf(n)) && !File.Exists($"/tmp/.X{n}-lock")) return n;
+        throw new InvalidOperationException("No free display number.");
+    }
+
+    /// <summary>Ends the X server, as when the display goes away under a running game.</summary>
+    public void Stop()
+    {
+        if (!_server.HasExited) _server.Kill();
+        _server.WaitForExit();
+    }
+
+    /// <summary>Opens a display that passes its first connection on to this one and refuses the rest; returns its name.</summary>
+    public string OpenRefusingDisplay()
+    {
+        int n = FreeNumber(Number + 1);
+        var path = SocketOf(n);
+        _listener = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+        _listener.Bind(new UnixDomainSocketEndPoint(path));
+        _listener.Listen(8);
+        var listener = _listener;
+        string real = SocketOf(Number);
+        _ = Task.Run(async () =>
+        {
+            int accepted = 0;
+            try
+            {
+                while (true)
+                {
+                    var client = await listener.AcceptAsync();
+                    if (accepted++ > 0)
+                    {
+                        client.Close();
+                        continue;
+                    }
+                    var server = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+                    await server.ConnectAsync(new UnixDomainSocketEndPoint(real));
+                    _ = Pump(client, server);
+                    _ = Pump(server, client);
+                }
+            }
+            catch (Exception e) when (e is SocketException or ObjectDisposedException) { }
+        });
+        _refusingPath = path;
+        return ":" + n;
+    }
+
+    private string? _refusingPath;
+
+    private static async Task Pump(Socket from, Socket to)
+    {
+        var buffer = new byte[65536];
+        try
+        {
+            while (true)
+            {
+                int n = await from.ReceiveAsync(buffer);
+                if (n == 0) break;
+                await to.SendAsync(buffer.AsMemory(0, n));
+            }
+        }
+        catch (Exception e) when (e is SocketException or ObjectDisposedException) { }
+        try { to.Shutdown(SocketShutdown.Send); } catch (Exception e) when (e is SocketException or ObjectDisposedException) { }
+    }
+
+    public void Dispose()
+    {
+        _listener?.Dispose();
+        if (_refusingPath != null) File.Delete(_refusingPath);
+        Stop();
+        _server.Dispose();
+    }
+}
