@@ -121,7 +121,7 @@ key() { xdotool key --clearmodifiers "$1"; }
 TERRACOTTA=C45C36 # buttons (hovered ones are a little darker)
 SKY=93BBEA        # the open sky at the top of the window
 MENU_SKY=6AA1E3   # the same, higher up in the menu's low shot of the road
-VEILED_SKY=48748E # the same under the dim veil of the game-over screen
+VEILED_SKY=696673 # the same under the warm dim veil of the game-over screen
 TEAL=125A61       # revive card
 TEAL_VEIL=2B4F4C  # tutorial card, deep teal over the desert
 PILL=4C675F       # the pickup counter, deep teal over the sky

@@ -27,12 +27,15 @@ public static class CommandLineParser
           --record FILE        write the played input to FILE as a script when the game ends
           --bench [N]          measure N headless frames (default 3600): time and memory per frame
           --bench-window [N]   measure N drawn frames in a window (default 600), game beside an empty scene
+          --install-desktop-entry
+                               add Tamarel to the desktop's application menu (an entry and
+                               an icon in the user's data folder) and stop
           --help               show this text
         """;
 
     public static ParseResult Parse(IReadOnlyList<string> args)
     {
-        bool autostart = false, bot = false, headless = false, help = false, debugKeys = false;
+        bool autostart = false, bot = false, headless = false, help = false, debugKeys = false, install = false;
         int? frames = null, seed = null, bench = null, benchWindow = null;
         string? screenshot = null, prefs = null, replay = null, record = null;
 
@@ -55,6 +58,7 @@ public static class CommandLineParser
                 case "--debug-keys": if (!NoValue(name, inlineValue, out var e4)) return e4; debugKeys = true; break;
                 case "--headless": if (!NoValue(name, inlineValue, out var e3)) return e3; headless = true; break;
                 case "--help" or "-h" or "-?": help = true; break;
+                case "--install-desktop-entry": if (!NoValue(name, inlineValue, out var e5)) return e5; install = true; break;
 
                 case "--frames":
                 {
@@ -112,6 +116,7 @@ public static class CommandLineParser
         }
 
         if (help) return ParseResult.Success(new LaunchSettings { Mode = RunMode.Help });
+        if (install) return ParseResult.Success(new LaunchSettings { Mode = RunMode.InstallDesktopEntry });
         if (bench != null && benchWindow != null) return Failure("Choose one of --bench and --bench-window.");
 
         bool benchmark = bench != null || benchWindow != null;

@@ -39,7 +39,7 @@ public static class GameSceneBuilder
         var cam = VfxSetup.Build(playerRoot);
 
         var powerUps = new GameObject("PowerUpManager");
-        powerUps.AddComponent<PowerUpManager>();
+        powerUps.AddComponent<PowerUpManager>()._vfxMaterial = Tamarel.Art.Effects.EffectTemplates.SoftSprite;
 
         var game = new GameObject("GameManager");
         var scroller = game.AddComponent<TrackScroller>();

@@ -79,6 +79,7 @@ public static class UiSetup
         combo.LineSpacing = 0.9f;
         extra._comboText = combo;
         extra._powerUpText = Label("PowerUpText", p, "", 26f, UiPalette.Cream).At(Bottom, 0f, 20f, 640f, 36f);
+        HudEffectsSetup.Build(p, coins._coinText, combo);
     }
 
     private static void BuildMenu(Transform parent, SimpleHUD hud)

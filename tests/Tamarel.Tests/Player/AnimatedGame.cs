@@ -29,6 +29,9 @@ internal sealed class AnimatedGame : IDisposable
         if (play && !Host.RunUntil(() => Services.Game?.State == GameState.Playing, 400))
             throw new InvalidOperationException("the run never started");
         if (!play) Host.Run(3);
+        // These tests count game time after a death frame by frame: no blink of hit-stop in between.
+        var stop = Tamarel.Platform.Scene.GameObject.FindFirst<Tamarel.Vfx.HitStop>();
+        if (stop != null) stop.Enabled = false;
     }
 
     public void Dispose()
