@@ -51,6 +51,7 @@ public static class Engine
         foreach (var l in PhaseSystems) l.Clear();
         UI.UiSystem.Reset();
         AudioOutput.Reset();
+        Haptics.HapticsOutput.Reset();
         if (hookAssemblies != null)
             foreach (var asm in hookAssemblies) RegisterAfterLoadHooks(asm);
         IsInitialized = true;

@@ -196,6 +196,7 @@ public static class UiSetup
         sheet.AddToggle("MUTE", () => AudioManager.Instance?.IsMuted ?? false, m => AudioManager.Instance?.SetMuted(m), "Mute");
         sheet.AddToggle("REDUCE MOTION", () => Tamarel.Vfx.MotionSettings.ReduceMotion, on => Tamarel.Vfx.MotionSettings.ReduceMotion = on, "ReduceMotion");
         sheet.AddToggle("GHOSTS", GhostSettings.EnabledKey, defaultOn: true);
+        sheet.AddToggle("VIBRATION", Tamarel.Vfx.HapticsSettings.VibrationKey, defaultOn: true);
         sheet.AddSection("DISPLAY");
         sheet.AddChoice("WINDOW", DisplaySettings.ModeNames, () => (int)DisplaySettings.Mode, i => DisplaySettings.Mode = (DisplayMode)i, "DisplayMode");
         sheet.AddToggle("VSYNC", () => DisplaySettings.VSync, v => DisplaySettings.VSync = v, "VSync");
