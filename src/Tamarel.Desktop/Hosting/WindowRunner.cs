@@ -26,6 +26,7 @@ internal static class WindowRunner
 
     public static int Run(LaunchSettings settings, TextWriter output, TextWriter errors)
     {
+        var startup = new StartupReport(output, settings.StartupTimes);
         // A script that cannot be used is refused before a window opens.
         if (!InputScriptSession.TryOpen(settings, out var scripts, out var scriptError))
         {
@@ -43,6 +44,7 @@ internal static class WindowRunner
             errors.WriteLine(openError);
             return ExitCodes.Failed;
         }
+        startup.WindowOpened();
 
         Engine.Initialize(options.Seed, new StopwatchClock(), TamarelGame.HookAssemblies);
         var audio = RaylibAudioBackend.Open();
@@ -59,7 +61,7 @@ internal static class WindowRunner
         using (PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal))
         using (PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal))
         using (var shots = new ScreenshotKey())
-            exit = Loop(window, renderer, shots, settings, scripts, output, errors, out frames, out budgetReached);
+            exit = Loop(window, renderer, shots, settings, scripts, startup, errors, out frames, out budgetReached);
 
         XConnectionWatch.Clear();
         if (XConnectionWatch.WindowLost)
@@ -102,10 +104,9 @@ internal static class WindowRunner
         errors.Flush();
     }
 
-    private static int Loop(GameWindow window, SceneRenderer renderer, ScreenshotKey shots, LaunchSettings settings, InputScriptSession scripts, TextWriter output,
+    private static int Loop(GameWindow window, SceneRenderer renderer, ScreenshotKey shots, LaunchSettings settings, InputScriptSession scripts, StartupReport startup,
         TextWriter errors, out int frames, out bool budgetReached)
     {
-        var startup = new StartupReport(output);
         int exit = ExitCodes.Ok;
         frames = 0;
         budgetReached = false;
