@@ -3,6 +3,7 @@ using System.Globalization;
 using Tamarel.Desktop.CommandLine;
 using Tamarel.Desktop.Hosting;
 using Tamarel.Launch;
+using Tamarel.Platform.Audio;
 using Tamarel.Platform.Hosting;
 using Tamarel.Platform.Scene;
 using Tamarel.Pooling;
@@ -28,6 +29,7 @@ internal static class HeadlessBenchmark
     public const double SettleTolerance = 0.05;
     public const double MinSettleSeconds = 4;
     public const double MaxSettleSeconds = 40;
+    private static string _audioLine = "";
 
     public static int Run(LaunchSettings settings, TextWriter output)
     {
@@ -43,6 +45,7 @@ internal static class HeadlessBenchmark
         output.WriteLine(game.FirstMinute.Format("game, first minute", ci));
         output.WriteLine(game.Settled.Format("game, settled", ci));
         output.WriteLine(empty.Settled.Format("empty, settled", ci));
+        output.WriteLine(_audioLine);
         output.WriteLine(game.Settle.Format("game", ci));
         output.WriteLine(empty.Settle.Format("empty", ci));
         if (game.Restarts > 0) output.WriteLine(string.Format(ci, "[Bench] the run ended and was restarted {0} time(s) during the measurement", game.Restarts));
@@ -61,7 +64,12 @@ internal static class HeadlessBenchmark
 
         int createdAfterWarmup = PoolManager.Instance?.TotalCreated ?? 0;
         restarts = 0;
+        AudioOutput.ResetStats();
         var settled = Time(host, n, ref restarts);
+        double audioMicros = AudioOutput.WorkTicks * 1e6 / Stopwatch.Frequency / n;
+        _audioLine = string.Format(CultureInfo.InvariantCulture,
+            "[Bench] audio, settled: {0} one-shots started ({1} merged or over a frame's budget), {2:F2} us per frame in the audio layer",
+            AudioOutput.OneShotsStarted, AudioOutput.DroppedOneShots, audioMicros);
         int createdAtEnd = PoolManager.Instance?.TotalCreated ?? 0;
         string summary = TamarelGame.Summary(host.FramesRun);
         TamarelGame.Shutdown();
