@@ -65,8 +65,15 @@ internal sealed class PrivateDisplay : IDisposable
     /// <summary>Ends the X server, as when the display goes away under a running game.</summary>
     public void Stop()
     {
-        if (!_server.HasExited) _server.Kill();
+        if (!_server.HasExited)
+        {
+            // Asked to end, the server removes its socket and lock file; killed, it would leave them.
+            Tamarel.Tests.Platform.Settings.Shell.Run("kill", "-TERM", _server.Id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            if (!_server.WaitForExit(5000)) _server.Kill();
+        }
         _server.WaitForExit();
+        foreach (var leftover in (string[])[SocketOf(Number), $"/tmp/.X{Number}-lock"])
+            try { File.Delete(leftover); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     /// <summary>Opens a display that passes its first connection on to this one and refuses the rest; returns its name.</summary>
