@@ -21,6 +21,7 @@ public static class Program
         return settings.Mode switch
         {
             RunMode.Help => PrintUsage(output),
+            RunMode.InstallDesktopEntry => DesktopEntry.Install(output, errors),
             RunMode.Headless => HeadlessRunner.Run(settings, output, errors),
             RunMode.Bench => HeadlessBenchmark.Run(settings, output),
             RunMode.BenchWindow => WindowBenchmark.Run(settings, output, errors),

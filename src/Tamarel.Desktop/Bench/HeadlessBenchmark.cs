@@ -1,7 +1,9 @@
+using System.Diagnostics;
 using System.Globalization;
 using Tamarel.Desktop.CommandLine;
 using Tamarel.Desktop.Hosting;
 using Tamarel.Launch;
+using Tamarel.Platform.Audio;
 using Tamarel.Platform.Hosting;
 using Tamarel.Platform.Scene;
 using Tamarel.Pooling;
@@ -10,14 +12,24 @@ using Tamarel.Scenes;
 namespace Tamarel.Desktop.Bench;
 
 /// <summary>
-/// --bench: the game at a fixed 1/60 s without a window. After the run reaches Playing and a
-/// warm-up, N frames are timed one by one; the bytes this thread allocated over them and the
-/// pool clones created after the warm-up show whether steady play allocates. An empty scene is
+/// --bench: the game at a fixed 1/60 s without a window. Once the run reaches Playing, its first
+/// minute of play (3600 frames) is timed as a player's first minute would run, compiler warm-up
+/// and all. Then it plays on until the per-frame cost settles: at least
+/// <see cref="MinSettleSeconds"/> of wall time, and two blocks of <see cref="SettleBlock"/>
+/// frames in a row within <see cref="SettleTolerance"/> of the block before, so the runtime's
+/// background recompilation of hot code has finished (or <see cref="MaxSettleSeconds"/> passed).
+/// N frames are then timed one by one; the bytes this thread allocated over them and the pool
+/// clones created after the warm-up show whether steady play allocates. An empty scene is
 /// measured the same way for comparison. Settings stay in memory unless --prefs is given.
 /// </summary>
 internal static class HeadlessBenchmark
 {
-    public const int WarmupFrames = 600;
+    public const int FirstMinuteFrames = 3600;
+    public const int SettleBlock = 600;
+    public const double SettleTolerance = 0.05;
+    public const double MinSettleSeconds = 4;
+    public const double MaxSettleSeconds = 40;
+    private static string _audioLine = "";
 
     public static int Run(LaunchSettings settings, TextWriter output)
     {
@@ -27,28 +39,58 @@ internal static class HeadlessBenchmark
         var empty = MeasureEmpty(options.Seed, n);
 
         var ci = CultureInfo.InvariantCulture;
-        output.WriteLine(string.Format(ci, "[Bench] {0} frames at 1/60 s after {1} warm-up frames (seed {2}, bot {3}); reached Playing: {4}",
-            n, WarmupFrames, options.Seed, options.Bot ? "on" : "off", game.ReachedPlaying ? "yes" : "no"));
-        output.WriteLine("scene   us/frame   p50     p99     max     bytes/frame  pool clones (after warm-up -> end)");
-        output.WriteLine(game.Format("game", ci));
-        output.WriteLine(empty.Format("empty", ci));
+        output.WriteLine(string.Format(ci, "[Bench] {0} frames at 1/60 s once the cost per frame settled (seed {1}, bot {2}); reached Playing: {3}",
+            n, options.Seed, options.Bot ? "on" : "off", game.ReachedPlaying ? "yes" : "no"));
+        output.WriteLine("scene                us/frame   p50     p99     max     bytes/frame  pool clones (after warm-up -> end)");
+        output.WriteLine(game.FirstMinute.Format("game, first minute", ci));
+        output.WriteLine(game.Settled.Format("game, settled", ci));
+        output.WriteLine(empty.Settled.Format("empty, settled", ci));
+        output.WriteLine(_audioLine);
+        output.WriteLine(game.Settle.Format("game", ci));
+        output.WriteLine(empty.Settle.Format("empty", ci));
         if (game.Restarts > 0) output.WriteLine(string.Format(ci, "[Bench] the run ended and was restarted {0} time(s) during the measurement", game.Restarts));
         output.WriteLine(string.Format(ci, "[Bench] final state: {0}", game.Summary));
         return ExitCodes.Ok;
     }
 
-    private static Result MeasureGame(LaunchOptions options, int n)
+    private static GameResult MeasureGame(LaunchOptions options, int n)
     {
         using var host = new HeadlessHost(options.Seed, HeadlessRunner.FrameTime, TamarelGame.HookAssemblies);
         GameSession.Boot(options);
         bool playing = host.RunUntil(BenchScenes.IsPlaying, BenchScenes.MaxFramesToPlaying);
         int restarts = 0;
-        for (int i = 0; i < WarmupFrames; i++)
-        {
-            host.Step();
-            BenchScenes.RestartIfOver();
-        }
+        var firstMinute = Time(host, FirstMinuteFrames, ref restarts);
+        var settle = SettleDown(host, ref restarts);
+
         int createdAfterWarmup = PoolManager.Instance?.TotalCreated ?? 0;
+        restarts = 0;
+        AudioOutput.ResetStats();
+        var settled = Time(host, n, ref restarts);
+        double audioMicros = AudioOutput.WorkTicks * 1e6 / Stopwatch.Frequency / n;
+        _audioLine = string.Format(CultureInfo.InvariantCulture,
+            "[Bench] audio, settled: {0} one-shots started ({1} merged or over a frame's budget), {2:F2} us per frame in the audio layer",
+            AudioOutput.OneShotsStarted, AudioOutput.DroppedOneShots, audioMicros);
+        int createdAtEnd = PoolManager.Instance?.TotalCreated ?? 0;
+        string summary = TamarelGame.Summary(host.FramesRun);
+        TamarelGame.Shutdown();
+        return new GameResult(firstMinute with { CreatedAfterWarmup = -1 },
+            settled with { CreatedAfterWarmup = createdAfterWarmup, CreatedAtEnd = createdAtEnd },
+            settle, playing, restarts, summary);
+    }
+
+    private static EmptyResult MeasureEmpty(int seed, int n)
+    {
+        using var host = new HeadlessHost(seed, HeadlessRunner.FrameTime);
+        BenchScenes.RegisterEmpty();
+        SceneManager.LoadSceneNow(BenchScenes.EmptyScene);
+        int restarts = 0;
+        var settle = SettleDown(host, ref restarts);
+        return new EmptyResult(Time(host, n, ref restarts), settle);
+    }
+
+    /// <summary>n frames timed one by one, with the bytes this thread allocated over them.</summary>
+    private static Result Time(HeadlessHost host, int n, ref int restarts)
+    {
         var times = new FrameTimes(n);
         GC.Collect();
         GC.WaitForPendingFinalizers();
@@ -61,39 +103,53 @@ internal static class HeadlessBenchmark
             if (BenchScenes.RestartIfOver()) restarts++;
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        int createdAtEnd = PoolManager.Instance?.TotalCreated ?? 0;
-        string summary = TamarelGame.Summary(host.FramesRun);
-        TamarelGame.Shutdown();
-        return new Result(times, allocated / (double)n, createdAfterWarmup, createdAtEnd, playing, restarts, summary);
+        return new Result(times, allocated / (double)n, -1, -1);
     }
 
-    private static Result MeasureEmpty(int seed, int n)
+    /// <summary>Plays blocks of frames until their mean cost stops moving (see the class summary).</summary>
+    private static SettleReport SettleDown(HeadlessHost host, ref int restarts)
     {
-        using var host = new HeadlessHost(seed, HeadlessRunner.FrameTime);
-        BenchScenes.RegisterEmpty();
-        SceneManager.LoadSceneNow(BenchScenes.EmptyScene);
-        host.Run(WarmupFrames);
-        var times = new FrameTimes(n);
-        GC.Collect();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < n; i++)
+        var clock = Stopwatch.StartNew();
+        double previous = double.NaN;
+        int steady = 0, frames = 0;
+        double change = double.NaN;
+        while (clock.Elapsed.TotalSeconds < MaxSettleSeconds)
         {
-            times.Begin();
-            host.Step();
-            times.End();
+            long start = Stopwatch.GetTimestamp();
+            for (int i = 0; i < SettleBlock; i++)
+            {
+                host.Step();
+                if (BenchScenes.RestartIfOver()) restarts++;
+            }
+            frames += SettleBlock;
+            double mean = Stopwatch.GetElapsedTime(start).TotalMilliseconds * 1000 / SettleBlock;
+            change = double.IsNaN(previous) ? double.NaN : Math.Abs(mean - previous) / Math.Max(previous, 1e-3);
+            steady = change <= SettleTolerance ? steady + 1 : 0;
+            previous = mean;
+            if (steady >= 2 && clock.Elapsed.TotalSeconds >= MinSettleSeconds)
+                return new SettleReport(true, clock.Elapsed.TotalSeconds, frames, change);
         }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        return new Result(times, allocated / (double)n, -1, -1, true, 0, "");
+        return new SettleReport(false, clock.Elapsed.TotalSeconds, frames, change);
     }
 
-    private sealed record Result(FrameTimes Times, double BytesPerFrame, int CreatedAfterWarmup, int CreatedAtEnd,
-        bool ReachedPlaying, int Restarts, string Summary)
+    private sealed record GameResult(Result FirstMinute, Result Settled, SettleReport Settle, bool ReachedPlaying, int Restarts, string Summary);
+
+    private sealed record EmptyResult(Result Settled, SettleReport Settle);
+
+    private sealed record SettleReport(bool Settled, double Seconds, int Frames, double LastChange)
+    {
+        public string Format(string name, CultureInfo ci) => string.Format(ci,
+            "[Bench] {0}: {1} after {2:F1} s ({3} frames) of warm-up; the last blocks of {4} frames differed by {5:F1}%",
+            name, Settled ? "settled" : "had not settled", Seconds, Frames, SettleBlock, LastChange * 100);
+    }
+
+    private sealed record Result(FrameTimes Times, double BytesPerFrame, int CreatedAfterWarmup, int CreatedAtEnd)
     {
         public string Format(string name, CultureInfo ci)
         {
             string pools = CreatedAfterWarmup < 0 ? "-"
                 : string.Format(ci, "{0} ({1} -> {2})", CreatedAtEnd - CreatedAfterWarmup, CreatedAfterWarmup, CreatedAtEnd);
-            return string.Format(ci, "{0,-7} {1,8:F1} {2,7:F1} {3,7:F1} {4,7:F1} {5,12:F1}  {6}",
+            return string.Format(ci, "{0,-20} {1,8:F1} {2,7:F1} {3,7:F1} {4,7:F1} {5,12:F1}  {6}",
                 name, Times.MeanMicroseconds, Times.PercentileMicroseconds(0.5), Times.PercentileMicroseconds(0.99),
                 Times.PercentileMicroseconds(1.0), BytesPerFrame, pools);
         }

@@ -43,6 +43,7 @@ internal static class WindowBenchmark
         Engine.Initialize(options.Seed, new StopwatchClock(), TamarelGame.HookAssemblies);
         PlatformInput.Source = new RaylibInputSource();
         var renderer = new SceneRenderer { DrawOverlay = UiRenderer.Draw };
+        Tamarel.UI.FpsCounter.AlwaysShown = true; // the last frame's picture shows the uncapped rate
         GameSession.Boot(options);
         BenchScenes.RegisterEmpty();
         BenchScenes.RegisterShowcase();

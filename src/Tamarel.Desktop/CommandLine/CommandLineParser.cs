@@ -26,13 +26,19 @@ public static class CommandLineParser
                                (headless: for as many frames as it names unless --frames says)
           --record FILE        write the played input to FILE as a script when the game ends
           --bench [N]          measure N headless frames (default 3600): time and memory per frame
-          --bench-window [N]   measure N drawn frames in a window (default 600), game beside an empty scene
+          --bench-window [N]   measure N drawn frames in a window (default 600), each scene
+                               against a reference drawing of the same meshes
+          --startup-times      print the time from launch to the window, the first drawn frame
+                               and the first frame of the main menu
+          --install-desktop-entry
+                               add Tamarel to the desktop's application menu (an entry and
+                               an icon in the user's data folder) and stop
           --help               show this text
         """;
 
     public static ParseResult Parse(IReadOnlyList<string> args)
     {
-        bool autostart = false, bot = false, headless = false, help = false, debugKeys = false;
+        bool autostart = false, bot = false, headless = false, help = false, debugKeys = false, install = false, startupTimes = false;
         int? frames = null, seed = null, bench = null, benchWindow = null;
         string? screenshot = null, prefs = null, replay = null, record = null;
 
@@ -54,7 +60,9 @@ public static class CommandLineParser
                 case "--bot": if (!NoValue(name, inlineValue, out var e2)) return e2; bot = true; break;
                 case "--debug-keys": if (!NoValue(name, inlineValue, out var e4)) return e4; debugKeys = true; break;
                 case "--headless": if (!NoValue(name, inlineValue, out var e3)) return e3; headless = true; break;
+                case "--startup-times": if (!NoValue(name, inlineValue, out var e6)) return e6; startupTimes = true; break;
                 case "--help" or "-h" or "-?": help = true; break;
+                case "--install-desktop-entry": if (!NoValue(name, inlineValue, out var e5)) return e5; install = true; break;
 
                 case "--frames":
                 {
@@ -112,6 +120,7 @@ public static class CommandLineParser
         }
 
         if (help) return ParseResult.Success(new LaunchSettings { Mode = RunMode.Help });
+        if (install) return ParseResult.Success(new LaunchSettings { Mode = RunMode.InstallDesktopEntry });
         if (bench != null && benchWindow != null) return Failure("Choose one of --bench and --bench-window.");
 
         bool benchmark = bench != null || benchWindow != null;
@@ -121,6 +130,7 @@ public static class CommandLineParser
         if (benchmark && (replay != null || record != null))
             return Failure("--replay and --record do not apply to a benchmark, which lets the bot play.");
         if (benchWindow != null && headless) return Failure("--bench-window needs a window, so it cannot be used with --headless.");
+        if (startupTimes && (headless || benchmark)) return Failure("--startup-times times the window's start, so it needs a window and no benchmark.");
 
         var mode = bench != null ? RunMode.Bench
             : benchWindow != null ? RunMode.BenchWindow
@@ -134,6 +144,7 @@ public static class CommandLineParser
             Autostart = autostart || benchmark,
             Bot = bot || benchmark,
             DebugKeys = debugKeys,
+            StartupTimes = startupTimes,
             // A headless replay runs as long as its script unless told otherwise.
             Frames = mode == RunMode.Headless && replay == null ? frames ?? LaunchSettings.DefaultHeadlessFrames : frames,
             Seed = seed,

@@ -12,6 +12,9 @@ public sealed record LaunchSettings
     public bool Bot { get; init; }
     public bool DebugKeys { get; init; }
 
+    /// <summary>Print how long the launch took to open the window, draw its first frame and show the main menu.</summary>
+    public bool StartupTimes { get; init; }
+
     /// <summary>
     /// Stop after this many frames; null runs until the window closes, or, for a headless replay,
     /// for as many frames as the script names.

@@ -17,4 +17,7 @@ public enum RunMode
 
     /// <summary>Print the usage text and stop.</summary>
     Help,
+
+    /// <summary>Write the desktop entry and the icon for the application menu, then stop.</summary>
+    InstallDesktopEntry,
 }

@@ -9,6 +9,7 @@ using Tamarel.Desktop.Rendering;
 using Tamarel.Desktop.Ui;
 using Tamarel.Platform.Audio;
 using Tamarel.Platform.Core;
+using Tamarel.Platform.Display;
 using Tamarel.Scenes;
 
 namespace Tamarel.Desktop.Hosting;
@@ -25,6 +26,7 @@ internal static class WindowRunner
 
     public static int Run(LaunchSettings settings, TextWriter output, TextWriter errors)
     {
+        var startup = new StartupReport(output, settings.StartupTimes);
         // A script that cannot be used is refused before a window opens.
         if (!InputScriptSession.TryOpen(settings, out var scripts, out var scriptError))
         {
@@ -33,17 +35,21 @@ internal static class WindowRunner
         }
         if (scripts.SeedNote(settings) is { } note) errors.WriteLine(note);
 
+        // The settings come first: the window opens at the size, place and mode they keep.
+        var options = scripts.Options(settings);
+        TamarelGame.OpenSettings(options);
         var window = GameWindow.TryOpen(out var openError);
         if (window == null)
         {
             errors.WriteLine(openError);
             return ExitCodes.Failed;
         }
+        startup.WindowOpened();
 
-        var options = scripts.Options(settings);
         Engine.Initialize(options.Seed, new StopwatchClock(), TamarelGame.HookAssemblies);
         var audio = RaylibAudioBackend.Open();
         AudioOutput.Install(audio);
+        Platform.Haptics.HapticsOutput.Install(new Devices.RaylibRumble());
         scripts.Install(new RaylibInputSource(), options);
         var renderer = new SceneRenderer { DrawOverlay = UiRenderer.Draw };
         GameSession.Boot(options);
@@ -54,7 +60,8 @@ internal static class WindowRunner
         bool budgetReached;
         using (PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal))
         using (PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal))
-            exit = Loop(window, renderer, settings, scripts, output, errors, out frames, out budgetReached);
+        using (var shots = new ScreenshotKey())
+            exit = Loop(window, renderer, shots, settings, scripts, startup, errors, out frames, out budgetReached);
 
         XConnectionWatch.Clear();
         if (XConnectionWatch.WindowLost)
@@ -65,6 +72,7 @@ internal static class WindowRunner
 
         // A recorded run prints its summary however it ended, to compare with its replay.
         string? summary = budgetReached || settings.RecordPath != null ? TamarelGame.Summary(frames) : null;
+        if (!XConnectionWatch.WindowLost) window.KeepPlacement();
         TamarelGame.Shutdown();
         Engine.Shutdown();
         audio.Shutdown();
@@ -96,10 +104,9 @@ internal static class WindowRunner
         errors.Flush();
     }
 
-    private static int Loop(GameWindow window, SceneRenderer renderer, LaunchSettings settings, InputScriptSession scripts, TextWriter output,
+    private static int Loop(GameWindow window, SceneRenderer renderer, ScreenshotKey shots, LaunchSettings settings, InputScriptSession scripts, StartupReport startup,
         TextWriter errors, out int frames, out bool budgetReached)
     {
-        var startup = new StartupReport(output);
         int exit = ExitCodes.Ok;
         frames = 0;
         budgetReached = false;
@@ -109,7 +116,7 @@ internal static class WindowRunner
         while (!window.CloseRequested && !_interrupted && !Application.QuitRequested && !XConnectionWatch.WindowLost)
         {
             window.HandleShortcuts();
-            window.SetTargetFps(Time.TargetFrameRate);
+            window.SetTargetFps(DisplaySettings.FrameCap);
 
             double now = clock.Elapsed.TotalSeconds;
             Engine.Step(scripts.NextFrameTime((float)(now - last)));
@@ -117,12 +124,14 @@ internal static class WindowRunner
             _frames = ++frames;
             // The fault has been logged in one line; the game stops instead of running half built.
             if (SceneManager.BuildFault != null) return ExitCodes.Failed;
+            shots.DrawNote();
 
             bool lastFrame = settings.Frames is int budget && frames >= budget;
             Raylib.BeginDrawing();
             renderer.Render(window.RenderWidth, window.RenderHeight);
             if (lastFrame && settings.ScreenshotPath != null) exit = Capture(settings.ScreenshotPath, errors);
             Raylib.EndDrawing();
+            shots.AfterFrame();
             startup.AfterFrame(AudioOutput.Backend as RaylibAudioBackend);
             if (lastFrame)
             {

@@ -22,7 +22,7 @@ public static unsafe class UiRenderer
     {
         UiFont.Load();
         UiScreen.Set(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        UiSystem.BuildLayout();
+        UiSystem.BuildLayoutForDrawing();
         var nodes = UiSystem.Nodes;
         for (int i = 0; i < nodes.Length; i++)
         {

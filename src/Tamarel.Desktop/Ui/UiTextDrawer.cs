@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text;
 using Raylib_cs;
+using Tamarel.Platform.Display;
 using Tamarel.Platform.UI;
 
 namespace Tamarel.Desktop.Ui;
@@ -48,6 +49,23 @@ internal static unsafe class UiTextDrawer
         float rectWidth = frame.Width / k; // text units across the rectangle
         float rectHeight = frame.Height / k;
         float blockHeight = LayoutLines(cache, runs, text.WordWrap ? rectWidth : float.PositiveInfinity, text.LineSpacing);
+
+        // A larger text size grows each text as far as its own box has room: layouts keep their shape.
+        float textScale = DisplaySettings.TextScale;
+        if (textScale > 1f && blockHeight > 0f)
+        {
+            float widest = 0f;
+            for (int i = 0; i < cache.LineCount; i++) widest = MathF.Max(widest, cache.LineWidth[i]);
+            float grow = MathF.Min(textScale, rectHeight / blockHeight);
+            if (!text.WordWrap && widest > 0f) grow = MathF.Min(grow, rectWidth / widest);
+            if (grow > 1.001f)
+            {
+                k *= grow;
+                rectWidth = frame.Width / k;
+                rectHeight = frame.Height / k;
+                blockHeight = LayoutLines(cache, runs, text.WordWrap ? rectWidth : float.PositiveInfinity, text.LineSpacing);
+            }
+        }
 
         var align = text.Alignment;
         int column = (int)align % 3;  // 0 left, 1 centre, 2 right

@@ -10,12 +10,12 @@ using PlatformPhysics = Tamarel.Platform.Physics.Physics;
 
 namespace Tamarel.Platform.Core;
 
-/// <summary>Frame phases that engine systems (animation, particles) can join.</summary>
-public enum FramePhase { AfterInput, Animation, Particles }
+/// <summary>Frame phases that engine systems (rigid bodies, animation, particles) can join.</summary>
+public enum FramePhase { AfterInput, Animation, Particles, Physics }
 
 /// <summary>
 /// The frame. Both the window and the headless host call <see cref="Step"/>: input (and the systems
-/// that follow it), pending before-first-frame hooks, physics (trigger entries), before-first-frame
+/// that follow it), pending before-first-frame hooks, physics (trigger entries, then rigid bodies), before-first-frame
 /// hooks again for anything enabled by a trigger, per-frame hooks in execution order, timed
 /// sequences, animation, pending before-first-frame hooks, late-frame hooks, particles, the
 /// destruction queue, then a requested scene load. The host draws after the step. See
@@ -23,7 +23,7 @@ public enum FramePhase { AfterInput, Animation, Particles }
 /// </summary>
 public static class Engine
 {
-    private static readonly List<Action>[] PhaseSystems = [new(), new(), new()];
+    private static readonly List<Action>[] PhaseSystems = [new(), new(), new(), new()];
 
     public static bool IsInitialized { get; private set; }
 
@@ -43,6 +43,7 @@ public static class Engine
         Time.RealClock = clock ?? new StopwatchClock();
         GameRandom.InitState(seed);
         ParticleRandom.Reseed(seed);
+        CosmeticRandom.Reseed(seed);
         Shader.Reset();
         RenderSettings.Reset();
         PlatformInput.Reset();
@@ -50,6 +51,7 @@ public static class Engine
         foreach (var l in PhaseSystems) l.Clear();
         UI.UiSystem.Reset();
         AudioOutput.Reset();
+        Haptics.HapticsOutput.Reset();
         if (hookAssemblies != null)
             foreach (var asm in hookAssemblies) RegisterAfterLoadHooks(asm);
         IsInitialized = true;
@@ -86,6 +88,7 @@ public static class Engine
         RunSystems(FramePhase.AfterInput);
         Lifecycle.RunStarts();
         PlatformPhysics.Step();
+        RunSystems(FramePhase.Physics);
         Lifecycle.RunStarts();
         Lifecycle.RunUpdate();
         Coroutines.Tick();
@@ -120,6 +123,8 @@ public static class Engine
         Collider.ResetRegistry();
         ParticleSystem.ResetRegistry();
         TrailRenderer.ResetRegistry();
+        Animation.AnimationSystem.ResetRegistry();
+        Dynamics.DynamicsWorld.ResetRegistry();
         IsInitialized = false;
     }
 }

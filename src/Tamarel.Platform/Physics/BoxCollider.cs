@@ -9,7 +9,7 @@ public sealed class BoxCollider : Collider
 {
     public Vector3 Size = Vector3.One;
 
-    public override Bounds WorldBounds => LocalBounds.Transformed(Transform.LocalToWorld);
+    public override Bounds LocalVolume => LocalBounds;
 
     /// <summary>The box in the object's local frame (a negative size counts as its magnitude).</summary>
     public Bounds LocalBounds => Bounds.FromCenterSize(Center, Vector3.Abs(Size));

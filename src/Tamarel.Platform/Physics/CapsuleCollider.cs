@@ -10,13 +10,13 @@ public sealed class CapsuleCollider : Collider
     public float Radius = 0.5f;
     public float Height = 2f;
 
-    public override Bounds WorldBounds
+    public override Bounds LocalVolume
     {
         get
         {
             float r = MathF.Abs(Radius);
             float h = MathF.Max(MathF.Abs(Height), 2f * r);
-            return Bounds.FromCenterSize(Center, new Vector3(2f * r, h, 2f * r)).Transformed(Transform.LocalToWorld);
+            return Bounds.FromCenterSize(Center, new Vector3(2f * r, h, 2f * r));
         }
     }
 }

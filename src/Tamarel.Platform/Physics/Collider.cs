@@ -35,11 +35,36 @@ public abstract class Collider : Behaviour, IRegistryEntry
 
     int IRegistryEntry.RegistryIndex { get => _activeIndex; set => _activeIndex = value; }
 
-    /// <summary>World-space axis-aligned bounds of the volume.</summary>
-    public abstract Bounds WorldBounds { get; }
+    // The world bounds as last worked out, with the transform version and local volume they came from.
+    [NonCloned] private int _boundsVersion = -1;
+    [NonCloned] private Bounds _boundsLocal, _boundsWorld;
+
+    /// <summary>The volume's axis-aligned bounds in the object's local frame.</summary>
+    public abstract Bounds LocalVolume { get; }
+
+    /// <summary>
+    /// World-space axis-aligned bounds of the volume. Kept until the object moves or the volume's
+    /// own size or centre changes, so the trigger pass does not transform every box every frame.
+    /// </summary>
+    public Bounds WorldBounds
+    {
+        get
+        {
+            var t = Transform;
+            var local = LocalVolume;
+            if (_boundsVersion != t.Version || local.Min != _boundsLocal.Min || local.Max != _boundsLocal.Max)
+            {
+                _boundsWorld = local.Transformed(t.LocalToWorld);
+                _boundsLocal = local;
+                _boundsVersion = t.Version;
+            }
+            return _boundsWorld;
+        }
+    }
 
     protected override void OnEnable()
     {
+        _boundsVersion = -1;
         ActiveList.Add(this);
         Physics.OnColliderEnabled(this);
     }

@@ -31,7 +31,7 @@ internal static class UiPointerRouter
 
     internal static void Step()
     {
-        UiSystem.BuildLayout();
+        UiSystem.LayoutForRouting();
         UpdateHover();
 
         for (int i = 0; i < Presses.Count; i++)

@@ -11,7 +11,9 @@ namespace Tamarel.Platform.UI;
 /// (canvases by sort order; inside a canvas parents before children, earlier siblings first), so
 /// the last element listed is the topmost. The pointer router runs it in the after-input phase of
 /// the frame, and the drawing side runs it again just before drawing so the picture shows the
-/// state the frame's updates left behind.
+/// state the frame's updates left behind. Each frame builds it once: the pointer router reuses the
+/// layout the last drawing made (it is what the player saw and pressed on), and builds its own only
+/// when nothing was drawn since its last step, as in a headless run.
 /// </summary>
 public static class UiSystem
 {
@@ -20,6 +22,7 @@ public static class UiSystem
     private static UiNode[] _nodes = new UiNode[64];
     private static int _nodeCount;
     private static int _pass;
+    private static int _drawnPass = -1;
     private static readonly Action RouteStep = UiPointerRouter.Step;
 
     /// <summary>The elements of the last layout pass, in drawing order.</summary>
@@ -51,6 +54,24 @@ public static class UiSystem
         UiScreen.Reset();
     }
 
+    /// <summary>Lays out every active canvas for the drawing that follows; the next pointer routing uses the same layout.</summary>
+    public static void BuildLayoutForDrawing()
+    {
+        BuildLayout();
+        _drawnPass = _pass;
+    }
+
+    /// <summary>
+    /// The layout for pointer routing: the one the last drawing built when no other pass came
+    /// since, a fresh one otherwise. A drawn layout serves one routing only.
+    /// </summary>
+    internal static void LayoutForRouting()
+    {
+        bool drawn = _drawnPass == _pass;
+        _drawnPass = -1;
+        if (!drawn) BuildLayout();
+    }
+
     /// <summary>Lays out every active canvas for the current screen size.</summary>
     public static void BuildLayout()
     {
@@ -64,13 +85,13 @@ public static class UiSystem
             var canvas = _sorted[i];
             _sorted[i] = null!;
             if (canvas.IsDestroyed || !canvas.IsActiveAndEnabled) continue;
-            var scaler = canvas.GetComponent<CanvasScaler>();
-            float s = scaler?.ComputeScale(w, h) ?? 1f;
+            var parts = Parts.Of(canvas.GameObject);
+            float s = parts.Scaler?.ComputeScale(w, h) ?? 1f;
             canvas.ScaleFactor = s;
             var size = new Vector2(w / s, h / s);
             // Canvas units have y up from the bottom-left corner; screen pixels have y down.
             var toScreen = new Matrix3x2(s, 0f, 0f, -s, 0f, h);
-            int root = AddNode(canvas.GameObject, canvas, -1, toScreen, Vector2.Zero, size, s);
+            int root = AddNode(canvas.GameObject, parts, canvas, -1, toScreen, Vector2.Zero, size, s);
             AddChildren(canvas.GameObject, canvas, root, s);
         }
         if (oldCount > _nodeCount) Array.Clear(_nodes, _nodeCount, oldCount - _nodeCount);
@@ -104,17 +125,17 @@ public static class UiSystem
         {
             var go = children[i].GameObject;
             if (!go.ActiveSelf || go.IsDestroyed) continue;
-            var nested = go.GetComponent<Canvas>();
-            if (nested != null && nested.Enabled) continue; // a layer of its own
-            int index = PlaceChild(go, canvas, parentIndex, scale);
+            var parts = Parts.Of(go);
+            if (parts.Canvas != null && parts.Canvas.Enabled) continue; // a layer of its own
+            int index = PlaceChild(go, parts, canvas, parentIndex, scale);
             if (index >= 0) AddChildren(go, canvas, index, scale);
         }
     }
 
-    private static int PlaceChild(GameObject go, Canvas canvas, int parentIndex, float scale)
+    private static int PlaceChild(GameObject go, in Parts parts, Canvas canvas, int parentIndex, float scale)
     {
         ref readonly var p = ref _nodes[parentIndex];
-        var rt = go.GetComponent<RectTransform>();
+        var rt = parts.Rect;
         Vector2 anchorMin = Vector2.Zero, anchorMax = Vector2.One, pivot = new(0.5f, 0.5f), position = Vector2.Zero, delta = Vector2.Zero;
         if (rt != null)
         {
@@ -140,10 +161,10 @@ public static class UiSystem
             }
             return -1;
         }
-        return AddNode(go, canvas, parentIndex, m, -pivot * size, size, scale);
+        return AddNode(go, parts, canvas, parentIndex, m, -pivot * size, size, scale);
     }
 
-    private static int AddNode(GameObject go, Canvas canvas, int parentIndex, in Matrix3x2 m, Vector2 min, Vector2 size, float scale)
+    private static int AddNode(GameObject go, in Parts parts, Canvas canvas, int parentIndex, in Matrix3x2 m, Vector2 min, Vector2 size, float scale)
     {
         if (_nodeCount == _nodes.Length) Array.Resize(ref _nodes, _nodes.Length * 2);
         int index = _nodeCount++;
@@ -166,7 +187,7 @@ public static class UiSystem
             interactable = p.Interactable;
             blocks = p.BlocksRaycasts;
         }
-        var group = go.GetComponent<CanvasGroup>();
+        var group = parts.Group;
         if (group != null)
         {
             if (group.IgnoreParentGroups)
@@ -182,13 +203,13 @@ public static class UiSystem
         node.Interactable = interactable;
         node.BlocksRaycasts = blocks;
 
-        var graphic = go.GetComponent<Graphic>();
+        var graphic = parts.Graphic;
         node.Graphic = graphic != null && graphic.IsActiveAndEnabled ? graphic : null;
-        var selectable = go.GetComponent<Selectable>();
+        var selectable = parts.Selectable;
         if (selectable != null) selectable.GroupsAllowInteraction = interactable;
         node.Selectable = selectable != null && selectable.IsActiveAndEnabled ? selectable : null;
 
-        var rt = go.GetComponent<RectTransform>();
+        var rt = parts.Rect;
         node.Rect = rt;
         if (rt != null)
         {
@@ -198,6 +219,53 @@ public static class UiSystem
             rt.LayoutIndex = index;
         }
         return index;
+    }
+
+    /// <summary>The interface components of one object, found in one walk over its components (the first live one of each kind).</summary>
+    private readonly struct Parts
+    {
+        public readonly Canvas? Canvas;
+        public readonly CanvasScaler? Scaler;
+        public readonly RectTransform? Rect;
+        public readonly CanvasGroup? Group;
+        public readonly Graphic? Graphic;
+        public readonly Selectable? Selectable;
+
+        private Parts(Canvas? canvas, CanvasScaler? scaler, RectTransform? rect, CanvasGroup? group, Graphic? graphic, Selectable? selectable)
+        {
+            Canvas = canvas;
+            Scaler = scaler;
+            Rect = rect;
+            Group = group;
+            Graphic = graphic;
+            Selectable = selectable;
+        }
+
+        public static Parts Of(GameObject go)
+        {
+            Canvas? canvas = null;
+            CanvasScaler? scaler = null;
+            RectTransform? rect = null;
+            CanvasGroup? group = null;
+            Graphic? graphic = null;
+            Selectable? selectable = null;
+            var list = go.Components;
+            for (int i = 0; i < list.Count; i++)
+            {
+                var c = list[i];
+                if (c.IsDestroyed) continue;
+                switch (c)
+                {
+                    case RectTransform r: rect ??= r; break;
+                    case Graphic g: graphic ??= g; break;
+                    case Selectable s: selectable ??= s; break;
+                    case CanvasGroup cg: group ??= cg; break;
+                    case Canvas cv: canvas ??= cv; break;
+                    case CanvasScaler cs: scaler ??= cs; break;
+                }
+            }
+            return new Parts(canvas, scaler, rect, group, graphic, selectable);
+        }
     }
 
     private static UiRect Bounds(in Matrix3x2 m, Vector2 min, Vector2 size)

@@ -59,7 +59,7 @@ public sealed class PowerUpAura : Behaviour
         if (!GameObject.ActiveSelf) GameObject.SetActive(true);
         GameObject.Name = ObjectName(kind);
         BuildEmitter(kind, material);
-        if (_renderer == null)
+        if (_renderer == null || _renderer.IsDestroyed || _shell == null || _shell.IsDestroyed)
         {
             var shell = new GameObject("Shell", Transform);
             _shell = shell.Transform;
@@ -76,7 +76,8 @@ public sealed class PowerUpAura : Behaviour
 
     private void BuildEmitter(AuraKind kind, Material? material)
     {
-        _ps ??= GameObject.AddComponent<ParticleSystem>();
+        // A pooled aura whose emitter was destroyed gets a new one, so its kind keeps its glow.
+        if (_ps == null || _ps.IsDestroyed) _ps = GameObject.AddComponent<ParticleSystem>();
         _ps.Stop(true, true);
         var main = _ps.Main;
         main.SimulationSpace = SimulationSpace.Local;
@@ -119,7 +120,7 @@ public sealed class PowerUpAura : Behaviour
                 vel.OrbitalY = 4f;
                 vel.Y = new MinMax(1.5f, 2.5f);
                 break;
-            default:
+            case AuraKind.Multiplier:
                 main.StartLifetime = 1f;
                 main.StartSpeed = new MinMax(0.5f, 1.5f);
                 main.StartSize = new MinMax(0.3f, 0.55f);
@@ -130,6 +131,7 @@ public sealed class PowerUpAura : Behaviour
                 shape.RadiusThickness = 1f;
                 vel.Y = new MinMax(1.5f, 2.5f);
                 break;
+            // A kind outside the table keeps only the common settings above.
         }
         _ps.ColorOverLifetime.Enabled = true;
         _ps.ColorOverLifetime.Gradient = new ColorGradient(Color.White, Color.White, 1f, 0f).WithMidAlpha(0.5f, 0.85f);
@@ -256,26 +258,26 @@ public sealed class PowerUpAura : Behaviour
                 b.AddSphere(Vector3.Zero, 1.25f, 14, Color.White);
                 break;
             case AuraKind.Magnet:
-                // A ring of beads around the rider's waist, with a few motes above it.
+                // A ring of round beads around the rider's waist, with a few motes above it.
                 for (int i = 0; i < 16; i++)
                 {
                     float a = i * MathF.Tau / 16f;
                     var p = new Vector3(MathF.Sin(a) * 1.3f, 0f, MathF.Cos(a) * 1.3f);
-                    b.AddBox(p, new Vector3(0.16f, 0.16f, 0.16f), Color.White, MathUtil.Euler(0f, a * 57.2958f, 45f));
+                    b.AddSphere(p, 0.09f, 6, Color.White);
                 }
                 for (int i = 0; i < 5; i++)
                 {
                     float a = i * MathF.Tau / 5f + 0.3f;
-                    b.AddBox(new Vector3(MathF.Sin(a) * 0.9f, 0.5f + 0.18f * i, MathF.Cos(a) * 0.9f), new Vector3(0.08f, 0.08f, 0.08f), Color.White);
+                    b.AddSphere(new Vector3(MathF.Sin(a) * 0.9f, 0.5f + 0.18f * i, MathF.Cos(a) * 0.9f), 0.05f, 5, Color.White);
                 }
                 break;
             default:
-                // A crown of golden motes around and above the rider.
+                // A crown of round golden motes around and above the rider.
                 for (int i = 0; i < 10; i++)
                 {
                     float a = i * MathF.Tau / 10f;
                     float y = 0.3f + 0.25f * (i % 3);
-                    b.AddBox(new Vector3(MathF.Sin(a) * 0.7f, y, MathF.Cos(a) * 0.7f), new Vector3(0.14f, 0.14f, 0.14f), Color.White, MathUtil.Euler(45f, a * 57.2958f, 0f));
+                    b.AddSphere(new Vector3(MathF.Sin(a) * 0.7f, y, MathF.Cos(a) * 0.7f), 0.08f, 6, Color.White);
                 }
                 b.AddCylinder(new Vector3(0f, 1.05f, 0f), 0.55f, 0.7f, 0.18f, 10, Color.White, null, false);
                 break;

@@ -39,13 +39,14 @@ public static class GameSceneBuilder
         var cam = VfxSetup.Build(playerRoot);
 
         var powerUps = new GameObject("PowerUpManager");
-        powerUps.AddComponent<PowerUpManager>();
+        powerUps.AddComponent<PowerUpManager>()._vfxMaterial = Tamarel.Art.Effects.EffectTemplates.SoftSprite;
 
         var game = new GameObject("GameManager");
         var scroller = game.AddComponent<TrackScroller>();
         var spawner = game.AddComponent<ChunkSpawner>();
         spawner.FixedRoadSeed = TamarelGame.Options.RoadSeed;
         var templates = TrackSceneSetup.Build(spawner, poolManager, playerRoot);
+        RoadsideSetup.Build(trackRoot);
         var gm = game.AddComponent<GameManager>();
         gm._gameConfig = gameConfig;
         gm._laneConfig = laneConfig;

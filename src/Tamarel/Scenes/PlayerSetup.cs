@@ -42,8 +42,9 @@ public static class PlayerSetup
         controller._gameConfig = game;
 
         var visual = new GameObject("Visual", playerRoot.Transform);
-        ModelCatalog.BuildCamelRider(visual.Transform);
+        var model = ModelCatalog.BuildCamelRider(visual.Transform);
         controller._visualRoot = visual;
+        AnimationSetup.BuildPlayer(playerRoot, model, motor, controller);
         return controller;
     }
 }

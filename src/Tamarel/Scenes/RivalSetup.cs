@@ -29,6 +29,7 @@ public static class RivalSetup
         SolidVolume.Add(tank, ModelBounds(tank));
         tank.AddComponent<RivalChaser>()._dustMaterial = RivalModels.DustMaterial;
         tank.AddComponent<TankGunner>();
+        AnimationSetup.BuildRival(tank);
         pools.AddEntry(new PoolEntry(BuildShellTemplate(), 4, 16, PoolCategory.Obstacle));
         return root;
     }

@@ -21,12 +21,26 @@ public static class TamarelGame
     /// <summary>Assemblies scanned for static after-first-load hooks.</summary>
     public static IEnumerable<Assembly> HookAssemblies => [typeof(TamarelGame).Assembly];
 
+    private static LaunchOptions? _openedFor;
+
+    /// <summary>
+    /// Opens the settings store ahead of <see cref="Register"/>, for a host that needs the settings
+    /// before the game boots (the window reads its size, position and mode from them).
+    /// </summary>
+    public static void OpenSettings(LaunchOptions options)
+    {
+        HighScore.RegisterRecords();
+        Prefs.Open(options.InMemoryPrefs ? null : options.PrefsPath ?? Prefs.DefaultPath());
+        _openedFor = options;
+    }
+
     /// <summary>Call after the engine was initialised and before <see cref="Boot"/>.</summary>
     public static void Register(LaunchOptions options)
     {
         Options = options;
         HighScore.RegisterRecords();
-        Prefs.Open(options.InMemoryPrefs ? null : options.PrefsPath ?? Prefs.DefaultPath());
+        if (!ReferenceEquals(_openedFor, options)) Prefs.Open(options.InMemoryPrefs ? null : options.PrefsPath ?? Prefs.DefaultPath());
+        _openedFor = null;
         Ghosts = new GhostStore(GhostFolderFor(options));
         SceneRegistry.RegisterAll();
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tamarel.Audio;
 using Tamarel.Ghost;
+using Tamarel.Platform.Display;
 using Tamarel.Platform.Input;
 using Tamarel.Platform.Scene;
 using Tamarel.Platform.UI;
@@ -78,6 +79,7 @@ public static class UiSetup
         combo.LineSpacing = 0.9f;
         extra._comboText = combo;
         extra._powerUpText = Label("PowerUpText", p, "", 26f, UiPalette.Cream).At(Bottom, 0f, 20f, 640f, 36f);
+        HudEffectsSetup.Build(p, coins._coinText, combo);
     }
 
     private static void BuildMenu(Transform parent, SimpleHUD hud)
@@ -194,6 +196,13 @@ public static class UiSetup
         sheet.AddToggle("MUTE", () => AudioManager.Instance?.IsMuted ?? false, m => AudioManager.Instance?.SetMuted(m), "Mute");
         sheet.AddToggle("REDUCE MOTION", () => Tamarel.Vfx.MotionSettings.ReduceMotion, on => Tamarel.Vfx.MotionSettings.ReduceMotion = on, "ReduceMotion");
         sheet.AddToggle("GHOSTS", GhostSettings.EnabledKey, defaultOn: true);
+        sheet.AddToggle("VIBRATION", Tamarel.Vfx.HapticsSettings.VibrationKey, defaultOn: true);
+        sheet.AddSection("DISPLAY");
+        sheet.AddChoice("WINDOW", DisplaySettings.ModeNames, () => (int)DisplaySettings.Mode, i => DisplaySettings.Mode = (DisplayMode)i, "DisplayMode");
+        sheet.AddToggle("VSYNC", () => DisplaySettings.VSync, v => DisplaySettings.VSync = v, "VSync");
+        sheet.AddChoice("FRAME CAP", DisplaySettings.FrameCapNames, () => DisplaySettings.FrameCapIndex, i => DisplaySettings.FrameCapIndex = i, "FrameCap");
+        sheet.AddToggle("SHOW FPS", () => DisplaySettings.ShowFps, v => DisplaySettings.ShowFps = v, "ShowFps");
+        sheet.AddChoice("TEXT SIZE", DisplaySettings.TextSizeNames, () => DisplaySettings.TextSizeIndex, i => DisplaySettings.TextSizeIndex = i, "TextSize");
         // ---- end of rows ----
 
         var done = Button("DoneButton", c, "DONE", UiPalette.Terracotta, 28f).At(Bottom, 0f, 18f, 220f, 54f);

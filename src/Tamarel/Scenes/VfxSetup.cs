@@ -58,6 +58,7 @@ public static class VfxSetup
         var shake = cameraGo.AddComponent<CameraShake>();
         // A little longer than a component's default, so a death's jolt reads before the results.
         shake._decay = 2.2f;
+        cameraGo.AddComponent<HitStop>();
 
         new GameObject("VfxManager").AddComponent<VfxManager>();
         return cam;

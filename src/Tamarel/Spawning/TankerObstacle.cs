@@ -33,6 +33,8 @@ public class TankerObstacle : ObstacleBase
 
     private static SpawnTuning? _tuning;
     private static bool _warnedNoTuning;
+    private static readonly HashSet<string> WarnedFootprints = new(StringComparer.Ordinal);
+    private static Tamarel.Platform.Scene.Scene? _warnedScene;
     private static readonly List<BoxCollider> BoxScratch = new(4);
 
     internal float _roofLocalY = FallbackTopY;
@@ -139,7 +141,15 @@ public class TankerObstacle : ObstacleBase
         _centerLocalX = 0f;
         _centerLocalZ = 0f;
         HalfWidth = FallbackHalfWidth;
-        Log.Warning("[TankerObstacle] '" + GameObject.Name + "' missing/degenerate BoxCollider — using fallback footprint.", this);
+        // Every clone of a template shares its fault, and clones are enabled all the time: say it
+        // once per car name in a scene.
+        if (_warnedScene != GameObject.Scene)
+        {
+            _warnedScene = GameObject.Scene;
+            WarnedFootprints.Clear();
+        }
+        if (WarnedFootprints.Add(GameObject.Name))
+            Log.Warning("[TankerObstacle] '" + GameObject.Name + "' missing/degenerate BoxCollider — using fallback footprint.", this);
     }
 
     protected override void Update()

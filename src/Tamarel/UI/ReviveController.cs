@@ -10,7 +10,9 @@ namespace Tamarel.UI;
 /// The once-per-run offer to continue. On entering the game-over state with a revive allowed it
 /// opens a card with a revive button, a shrinking ring and a seconds counter over the results
 /// sheet, for <see cref="_window"/> seconds of unscaled time. Reviving, skipping, letting the
-/// window run out or any state change closes it and shows the results sheet again.
+/// window run out or any state change closes it and shows the results sheet again. The card opens
+/// when the game-over panel shows, after the death's hold, and its window starts then, so no revive
+/// time is spent while the player is still looking at the crash.
 /// </summary>
 public sealed class ReviveController : Behaviour
 {
@@ -27,7 +29,10 @@ public sealed class ReviveController : Behaviour
     internal FocusScope? _scope;
     internal Button? _menuButton;
     internal Button? _restartButton;
+    internal float _openDelay = SimpleHUD.GameOverHoldSeconds;
     private float _timer;
+    private float _delayLeft;
+    private bool _pending;
     private bool _open;
 
     [NonCloned] private Action? _onRevive;
@@ -35,6 +40,7 @@ public sealed class ReviveController : Behaviour
     [NonCloned] private Action<GameState>? _onState;
 
     public bool IsOpen => _open;
+    public bool IsPending => _pending;
     public float SecondsLeft => _timer;
 
     protected override void Awake()
@@ -68,6 +74,15 @@ public sealed class ReviveController : Behaviour
             Hide();
             return;
         }
+        _delayLeft = float.IsFinite(_openDelay) && _openDelay > 0f ? _openDelay : 0f;
+        _pending = true;
+        _resultsSheet?.SetActive(false); // the card takes its place when the panel shows
+        if (_delayLeft <= 0f) Open();
+    }
+
+    private void Open()
+    {
+        _pending = false;
         _open = true;
         // A window that is not a positive number closes the offer on its first frame.
         _timer = float.IsFinite(_window) && _window > 0f ? _window : 0f;
@@ -82,6 +97,12 @@ public sealed class ReviveController : Behaviour
 
     protected override void Update()
     {
+        if (_pending)
+        {
+            _delayLeft -= Time.UnscaledDeltaTime;
+            if (_delayLeft <= 0f) Open();
+            return;
+        }
         if (!_open) return;
         _timer -= Time.UnscaledDeltaTime;
         Refresh();

@@ -86,7 +86,7 @@ public sealed class SettingsSheet : Behaviour
     {
         var row = NewRow(name ?? label);
         RowLabel(row, label);
-        var button = Button("Toggle", row, SettingsToggle.OffText, UiPalette.Teal, 22f).At(Right, 0f, 0f, 120f, RowHeight - 10f);
+        var button = Button("Toggle", row, SettingsToggle.OffText, UiPalette.Teal, 22f, keyCap: false).At(Right, 0f, 0f, 120f, RowHeight - 10f);
         var toggle = button.GameObject.AddComponent<SettingsToggle>();
         toggle._button = button;
         toggle._label = LabelOf(button);
@@ -112,7 +112,7 @@ public sealed class SettingsSheet : Behaviour
     {
         var row = NewRow(name ?? label);
         RowLabel(row, label);
-        var button = Button("Choice", row, options.Length > 0 ? options[0] : "", UiPalette.Teal, 20f).At(Right, 0f, 0f, ControlWidth, RowHeight - 10f);
+        var button = Button("Choice", row, options.Length > 0 ? options[0] : "", UiPalette.Teal, 20f, keyCap: false).At(Right, 0f, 0f, ControlWidth, RowHeight - 10f);
         var choice = button.GameObject.AddComponent<SettingsChoice>();
         choice._button = button;
         choice._label = LabelOf(button);

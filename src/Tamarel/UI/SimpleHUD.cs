@@ -8,10 +8,14 @@ namespace Tamarel.UI;
 /// <summary>
 /// Switches the three top-level panels (in-run HUD, main menu, game over) by game state, shows the
 /// score and the distance, and wires the start and restart buttons to the run state machine.
-/// Texts are rewritten only when the shown value changes.
+/// Texts are rewritten only when the shown value changes. After a death the game-over panel waits
+/// <see cref="GameOverHoldSeconds"/> of unscaled time, so the player sees what hit them (the jolt,
+/// the burst, the topple) before the results cover the road.
 /// </summary>
 public sealed class SimpleHUD : Behaviour
 {
+    public const float GameOverHoldSeconds = 0.7f;
+
     internal GameObject? _hudPanel;
     internal Text? _scoreText;
     internal Text? _distanceText;
@@ -23,6 +27,8 @@ public sealed class SimpleHUD : Behaviour
     private readonly StringBuilder _sb = new(32);
     private int _lastScore = -1;
     private int _lastDistance = -1;
+    internal float _gameOverHold = GameOverHoldSeconds;
+    private float _holdLeft;
 
     [NonCloned] private Action<int>? _onScore;
     [NonCloned] private Action<float>? _onDistance;
@@ -96,7 +102,20 @@ public sealed class SimpleHUD : Behaviour
     {
         _hudPanel?.SetActive(s is GameState.Countdown or GameState.Playing);
         _mainMenuPanel?.SetActive(s is GameState.Boot or GameState.MainMenu);
-        _gameOverPanel?.SetActive(s == GameState.GameOver);
+        bool over = s == GameState.GameOver;
+        _holdLeft = over && float.IsFinite(_gameOverHold) ? _gameOverHold : 0f;
+        _gameOverPanel?.SetActive(over && _holdLeft <= 0f);
+    }
+
+    /// <summary>True while a death holds the picture before the game-over panel shows.</summary>
+    public bool Holding => _holdLeft > 0f;
+
+    protected override void Update()
+    {
+        if (_holdLeft <= 0f) return;
+        _holdLeft -= Platform.Core.Time.UnscaledDeltaTime;
+        if (_holdLeft > 0f) return;
+        if (Services.Game?.State == GameState.GameOver) _gameOverPanel?.SetActive(true);
     }
 
     internal void OnStartClicked() => Services.Game?.StartNewRun();

@@ -66,9 +66,12 @@ public static class UiStyle
         return image;
     }
 
-    /// <summary>A rounded button with a shadowed label, an outline, and optional keyboard keys.</summary>
+    /// <summary>
+    /// A rounded button with a shadowed label, an outline, optional keyboard keys and a key cap
+    /// naming what presses it (leave the cap off for small in-row controls, whose row is focused anyway).
+    /// </summary>
     public static Button Button(string name, Transform parent, string label, Color background, float fontSize,
-        Key key = Key.None, Key altKey = Key.None)
+        Key key = Key.None, Key altKey = Key.None, bool keyCap = true)
     {
         var button = UiFactory.CreateButton(name, parent, label, background, UiPalette.White, fontSize);
         if (button.GetComponent<Image>() is { } image)
@@ -89,7 +92,7 @@ public static class UiStyle
             shortcut._key = key;
             shortcut._altKey = altKey;
         }
-        AddKeyCap(button, shortcut, fontSize);
+        if (keyCap) AddKeyCap(button, shortcut, fontSize);
         return button;
     }
 

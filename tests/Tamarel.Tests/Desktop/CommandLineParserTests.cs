@@ -17,6 +17,7 @@ public class CommandLineParserTests
         { "--bench=90", RunMode.Bench, true, true, null, null, null, null, 90 },
         { "--bench-window", RunMode.BenchWindow, true, true, null, null, null, null, 600 },
         { "--bench-window 30", RunMode.BenchWindow, true, true, null, null, null, null, 30 },
+        { "--startup-times --frames 5", RunMode.Window, false, false, 5, null, null, null, 3600 },
         { "--frames 10 --help", RunMode.Help, false, false, null, null, null, null, 3600 },
     };
 
@@ -36,6 +37,7 @@ public class CommandLineParserTests
         Assert.Equal(shot, s.ScreenshotPath);
         Assert.Equal(prefs, s.PrefsPath);
         Assert.Equal(benchFrames, s.BenchFrames);
+        Assert.Equal(line.Contains("--startup-times"), s.StartupTimes);
     }
 
     [Theory]
@@ -54,6 +56,8 @@ public class CommandLineParserTests
     [InlineData("--bench 0", "--bench takes a whole number")]
     [InlineData("--bench lots", "--bench takes a whole number")]
     [InlineData("--autostart=yes", "--autostart takes no value")]
+    [InlineData("--startup-times --headless", "--startup-times times the window's start")]
+    [InlineData("--bench --startup-times", "--startup-times times the window's start")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window")]
     [InlineData("--bench --screenshot a.png", "--screenshot needs a window")]
     [InlineData("--bench --frames 10", "--frames does not apply to a benchmark")]

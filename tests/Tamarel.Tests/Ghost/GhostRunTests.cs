@@ -142,7 +142,7 @@ public sealed class GhostRunTests : IDisposable
         _host!.RunUntil(() => gm.State == GameState.Playing, 600);
         _host.Run(120);
         Fall();
-        _host.Run(60 * 8); // eight seconds on the revive offer and the results
+        _host.Run(60 * 9); // nine seconds on the crash, the revive offer and the results
         var marker = Runner._marker!;
         Assert.True(marker.GameObject.ActiveSelf);
         Assert.StartsWith("GHOST +", marker.Value);

@@ -70,6 +70,7 @@ public sealed class GameScenePlayerTests : IDisposable
         Assert.Equal(GameState.Playing, Services.Game!.State);
         Player.Kill();
         Assert.Equal(GameState.GameOver, Services.Game.State);
+        _host.Run(45); // the picture holds on the crash before the results (and their keys) show
         _host.Input.Tap(Key.R);
         _host.Step();
         Assert.Equal(GameState.Countdown, Services.Game.State);

@@ -134,15 +134,19 @@ public class PlayerControllerTests
     }
 
     [Fact]
-    public void The_motor_keeps_running_after_death()
+    public void The_ragdoll_takes_over_from_the_motor_at_death_and_a_revive_hands_it_back()
     {
         using var w = new PlayerWorld(frameTime: 0.01f);
         w.StartPlaying();
         w.Tap(Key.Up);
         w.Host.Run(10);
         w.Player.Kill();
-        Assert.True(w.Host.RunUntil(() => !w.Motor.IsJumping, 100));
+        w.Host.Run(5);
+        Assert.False(w.Motor.Enabled);
+        w.Game.Revive();
+        Assert.True(w.Motor.Enabled);
         Assert.Equal(0f, w.PlayerPos.Y);
+        Assert.False(w.Motor.IsJumping);
     }
 
     [Fact]

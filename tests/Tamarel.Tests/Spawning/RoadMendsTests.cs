@@ -71,6 +71,15 @@ public sealed class RoadMendsTests : IDisposable
     }
 
     [Fact]
+    public void The_game_scene_rumbles_the_pad_on_a_death()
+    {
+        var pad = Tamarel.Platform.Haptics.HapticsOutput.Recorder!;
+        pad.Clear();
+        Player.Kill();
+        Assert.Contains(pad.Pulses, p => p.Milliseconds == Tamarel.Vfx.Haptics.PlayerDiedMs);
+    }
+
+    [Fact]
     public void The_shield_bubble_blinks_with_the_revived_rider_and_stays_once_the_blink_ends()
     {
         var gm = Services.Game!;

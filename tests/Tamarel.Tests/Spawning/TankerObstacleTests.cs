@@ -62,7 +62,7 @@ public class TankerObstacleTests
     }
 
     [Fact]
-    public void A_flat_or_missing_box_falls_back_with_a_warning_on_every_enable()
+    public void A_flat_or_missing_box_falls_back_with_one_warning_however_often_its_cars_are_enabled()
     {
         using var capture = Log.Capture();
         using var w = new PlayerWorld();
@@ -75,7 +75,7 @@ public class TankerObstacleTests
         Assert.Equal(TankerObstacle.FallbackHalfLength, none.HalfLength);
         none.GameObject.SetActive(false);
         none.GameObject.SetActive(true);
-        Assert.Equal(3, capture.Count("missing/degenerate BoxCollider"));
+        Assert.Equal(1, capture.Count("missing/degenerate BoxCollider"));
     }
 
     [Fact]

@@ -59,6 +59,8 @@ public sealed class GameSessionTests : IDisposable
             host.Run(60);
             Press(host, Key.F2);
             Assert.Equal(GameState.GameOver, Game.State);
+            Assert.False(Shown("GameOverPanel")); // the picture holds on the crash first
+            host.Run(45);
             Assert.True(Shown("ReviveCard"));
 
             Press(host, Key.V);
@@ -66,6 +68,7 @@ public sealed class GameSessionTests : IDisposable
             host.Run(60);
             Press(host, Key.F2);
             Assert.Equal(GameState.GameOver, Game.State);
+            host.Run(45);
             Assert.True(Shown("ResultsSheet"));
             Assert.False(Shown("ReviveCard"));
             Assert.NotEqual("0 m", GameObject.Find(UiSetup.RootName)!.Transform.FindDeep("BestDistanceCell")!.FindDeep("Value")!.GameObject.GetComponent<Text>()!.Value);

@@ -239,12 +239,14 @@ public sealed class PauseAndSettingsTests : IDisposable
     public void A_row_added_with_one_call_lays_out_persists_and_joins_the_focus_order()
     {
         var sheet = _stage.Find("SettingsSheet").GetComponent<SettingsSheet>()!;
+        int before = sheet.RowCount;
         bool told = false;
-        int rows = sheet.RowCount + 8;
         var toggle = sheet.AddToggle("TEST TOGGLE", "tm_test_toggle", changed: v => told = v);
         sheet.AddChoice("WINDOW", "tm_test_choice", ["WINDOWED", "FULL SCREEN"]);
-        for (int i = 0; i < 6; i++) sheet.AddToggle("EXTRA " + i, "tm_test_extra" + i);
-        Assert.Equal(rows, sheet.RowCount);
+        // Up to the two full columns the sheet holds.
+        int extra = 2 * SettingsSheet.RowsPerColumn - before - 2;
+        for (int i = 0; i < extra; i++) sheet.AddToggle("EXTRA " + i, "tm_test_extra" + i);
+        Assert.Equal(2 * SettingsSheet.RowsPerColumn, sheet.RowCount);
 
         _stage.Click("SettingsButton");
         var at = ScreenStage.CentreOf(toggle);
@@ -267,7 +269,7 @@ public sealed class PauseAndSettingsTests : IDisposable
         var rects = new List<UiRect>();
         foreach (var child in _stage.Find("SettingsCard").Transform.ChildList)
             if (child.GameObject.Name.StartsWith("Row", StringComparison.Ordinal)) rects.Add(child.GameObject.GetComponent<RectTransform>()!.ScreenRect);
-        Assert.Equal(rows, rects.Count);
+        Assert.Equal(2 * SettingsSheet.RowsPerColumn, rects.Count);
         foreach (var r in rects) Assert.True(Inside(r, card), "row outside the card");
         for (int i = 0; i < rects.Count; i++)
             for (int j = i + 1; j < rects.Count; j++) Assert.False(Overlap(rects[i], rects[j]), $"rows {i} and {j} overlap");

@@ -13,8 +13,8 @@ public sealed class ReviveOfferTests : IDisposable
 {
     private readonly ScreenStage _stage = new();
     private ReviveController Revive => _stage.Get<ReviveController>();
-    private Image Ring => _stage.Find("Ring").GetComponent<Image>()!;
-    private string Seconds => _stage.TextNamed("Seconds").Value;
+    private Image Ring => _stage.Find("ReviveCard").Transform.FindDeep("Ring")!.GameObject.GetComponent<Image>()!;
+    private string Seconds => _stage.TextNamed("Seconds", "ReviveCard").Value;
 
     public void Dispose()
     {

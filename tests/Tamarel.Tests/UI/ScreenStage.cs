@@ -126,9 +126,13 @@ internal sealed class ScreenStage : IDisposable
     }
 
     /// <summary>Ends the run as a fatal hit would.</summary>
+    /// <summary>Kills the rider and steps through the hold on the crash, to the frame after the results show.</summary>
     public void Kill()
     {
         Player.Kill();
+        var hud = Root.GetComponent<SimpleHUD>();
+        var revive = Root.GetComponent<ReviveController>();
+        Host.RunUntil(() => !(hud?.Holding ?? false) && !(revive?.IsPending ?? false), 600);
         Host.Step();
     }
 

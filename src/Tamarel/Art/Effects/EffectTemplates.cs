@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tamarel.Art.Models;
 using Tamarel.Platform.Particles;
+using Tamarel.Platform.Rendering;
 using Tamarel.Platform.Scene;
 using Tamarel.Platform.Util;
 using Tamarel.Track;
@@ -23,6 +24,9 @@ public static class EffectTemplates
     public const string DeathBurst = "Fx_DeathBurst";
     public const string ReviveBurst = "Fx_ReviveBurst";
 
+    /// <summary>The material of every effect particle, the power-up auras' included: the soft round sprite, untinted.</summary>
+    public static readonly Material SoftSprite = new("FxSoftSprite", Color.White) { Unlit = true, Transparent = true };
+
     private static readonly Color Gold = Color.FromHex(0xF5C543);
     private static readonly Color WarmWhite = Color.FromHex(0xFFF4DE);
 
@@ -40,7 +44,7 @@ public static class EffectTemplates
     {
         var t = GameObject.CreateTemplate(Dust);
         t.AddComponent<ParticleSystem>();
-        t.AddComponent<DustPuff>();
+        t.AddComponent<DustPuff>()._material = SoftSprite;
         return t;
     }
 
@@ -115,6 +119,7 @@ public static class EffectTemplates
         var dust = new GameObject("Dust", t.Transform);
         dust.AddComponent<ParticleSystem>();
         var puff = dust.AddComponent<DustPuff>();
+        puff._material = SoftSprite;
         puff._burstCount = 10;
         puff._sizeRange = new Vector2(0.4f, 0.8f);
         puff._speed = 2f;
@@ -191,6 +196,7 @@ public static class EffectTemplates
         ps.Renderer.CastShadows = false;
         ps.Renderer.ReceiveShadows = false;
         ps.Renderer.SortingFudge = -2f;
+        ps.Renderer.Material = SoftSprite;
         return ps;
     }
 

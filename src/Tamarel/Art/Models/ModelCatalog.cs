@@ -38,6 +38,11 @@ public static class ModelCatalog
     public const string DuneRockName = "DuneRock";
     public const string DesertShrubName = "DesertShrub";
     public const string SignpostName = "Signpost";
+    public const string RuinName = "Ruin";
+    public const string DuneCrestName = "DuneCrest";
+    public const string WellName = "Well";
+    public const string CamelBonesName = "CamelBones";
+    public const string TelegraphPoleName = "TelegraphPole";
 
     // Camel and rider: feet on y = 0, body centred on z = 0, facing +z.
     public const float CamelBodyWidth = 0.75f;
@@ -115,6 +120,7 @@ public static class ModelCatalog
     // Roadside props: origin on the ground.
     public const float CactusHeight = 2.65f;
     public const float PalmHeight = 5f;
+    public const float TelegraphPoleHeight = 4.6f;
 
     /// <summary>Every name <see cref="Build(string, Transform?)"/> knows.</summary>
     public static readonly string[] Names =
@@ -122,6 +128,7 @@ public static class ModelCatalog
         CamelRiderName, GroundChunkName, ObstacleRockName, ObstacleOverheadName, ObstacleBannerName, ObstacleArchwayName,
         TankerName, TankerTrailerName, TankerTrailerBName, TankerRampName, CoinName, PowerUpMagnetName, PowerUpShieldName,
         PowerUpMultiplierName, RivalTankName, ShellName, ShellCraterName, CactusName, PalmName, DuneRockName, DesertShrubName, SignpostName,
+        RuinName, DuneCrestName, WellName, CamelBonesName, TelegraphPoleName,
     };
 
     public static GameObject BuildCamelRider(Transform? parent) => CamelRiderModel.Build(parent);
@@ -146,6 +153,11 @@ public static class ModelCatalog
     public static GameObject BuildDuneRock(Transform? parent) => DuneRockModel.Build(parent);
     public static GameObject BuildDesertShrub(Transform? parent) => DesertShrubModel.Build(parent);
     public static GameObject BuildSignpost(Transform? parent) => SignpostModel.Build(parent);
+    public static GameObject BuildRuin(Transform? parent) => RuinModel.Build(parent);
+    public static GameObject BuildDuneCrest(Transform? parent) => DuneCrestModel.Build(parent);
+    public static GameObject BuildWell(Transform? parent) => WellModel.Build(parent);
+    public static GameObject BuildCamelBones(Transform? parent) => CamelBonesModel.Build(parent);
+    public static GameObject BuildTelegraphPole(Transform? parent) => TelegraphPoleModel.Build(parent);
 
     /// <summary>Builds a model by its name; an unknown name gets a warning and nothing.</summary>
     public static GameObject? Build(string name, Transform? parent)
@@ -174,6 +186,11 @@ public static class ModelCatalog
             case DuneRockName: return BuildDuneRock(parent);
             case DesertShrubName: return BuildDesertShrub(parent);
             case SignpostName: return BuildSignpost(parent);
+            case RuinName: return BuildRuin(parent);
+            case DuneCrestName: return BuildDuneCrest(parent);
+            case WellName: return BuildWell(parent);
+            case CamelBonesName: return BuildCamelBones(parent);
+            case TelegraphPoleName: return BuildTelegraphPole(parent);
             default:
                 Log.Warning($"[ModelCatalog] No model named '{name}' — nothing built.");
                 return null;

@@ -97,6 +97,9 @@ internal static class Palette
     public static readonly Color Frond = Color.FromHex(0x6E9B3E);
     public static readonly Color FrondDark = Color.FromHex(0x557C2E);
     public static readonly Color Dates = Color.FromHex(0xB5651D);
+    public static readonly Color Bone = Color.FromHex(0xEFE6D2);
+    public static readonly Color BoneShade = Color.FromHex(0xCFC2A6);
+    public static readonly Color Insulator = Color.FromHex(0x6FA8A0);
     public static readonly Color Shrub = Color.FromHex(0x8C9A4E);
     public static readonly Color ShrubDark = Color.FromHex(0x6F7D3C);
 

@@ -27,8 +27,8 @@ public sealed class ModelShapeTests : IDisposable
     }
 
     [Theory]
-    [InlineData(ModelCatalog.CamelRiderName, "Camel/LegFL,Camel/LegFR,Camel/LegBL,Camel/LegBR,Camel/Neck/Head,Camel/Tail,Rider/Torso/Head,Rider/Torso/ArmL,Rider/Torso/ArmR")]
-    [InlineData(ModelCatalog.RivalTankName, "TrackL,TrackR,Turret/Gun,Turret/Driver/DriverHead,Turret/Driver/DriverArmL,Turret/Driver/DriverArmR,Turret/Pennant")]
+    [InlineData(ModelCatalog.CamelRiderName, "Camel/Hips/Body,Camel/Hips/LegFL/Thigh,Camel/Hips/LegFR/ShinFR/Shin,Camel/Hips/LegBL/Thigh,Camel/Hips/LegBR/ShinBR/Shin,Camel/Hips/tail1/Neck,Camel/Hips/tail1/tail2/Head,Camel/Hips/Tail/TailMesh,Camel/Hips/Rider/hips/Pelvis,Camel/Hips/Rider/hips/ThighL/Leg,Camel/Hips/Rider/hips/spine/chest/Torso,Camel/Hips/Rider/hips/spine/chest/neck/head/Face,Camel/Hips/Rider/hips/spine/chest/ArmL/Sleeve,Camel/Hips/Rider/hips/spine/chest/ArmR/Sleeve")]
+    [InlineData(ModelCatalog.RivalTankName, "TrackL,TrackR,HullBone/Hull,HullBone/Turret/Gun,HullBone/Turret/Driver/DriverBody/DriverHead,HullBone/Turret/Driver/DriverBody/DriverArmL,HullBone/Turret/Driver/DriverBody/DriverArmR,HullBone/Turret/Pennant")]
     [InlineData(ModelCatalog.ShellName, "Visual")]
     [InlineData(ModelCatalog.PowerUpShieldName, "Bubble,Ring")]
     public void Moving_parts_are_their_own_named_objects(string model, string paths)
@@ -44,20 +44,21 @@ public sealed class ModelShapeTests : IDisposable
         var root = BuildUnderTemplate(ModelCatalog.CamelRiderName).Transform;
         foreach (var leg in new[] { "LegFL", "LegFR", "LegBL", "LegBR" })
         {
-            var t = Child(root, "Camel/" + leg);
-            Assert.InRange(t.LocalPosition.Y, 0.9f, 1.2f);
+            var t = Child(root, "Camel/Hips/" + leg);
+            Assert.InRange(t.Position.Y, 0.9f, 1.2f);
             var foot = BoundsOf(t.GameObject);
-            Assert.InRange(t.LocalPosition.Y + foot.Min.Y, -0.01f, 0.01f);
+            Assert.InRange(t.Position.Y + foot.Min.Y, -0.01f, 0.01f);
         }
-        Assert.True(Child(root, "Camel/LegFL").LocalPosition.X < 0f && Child(root, "Camel/LegFR").LocalPosition.X > 0f);
-        Assert.True(Child(root, "Camel/LegFL").LocalPosition.Z > 0f && Child(root, "Camel/LegBL").LocalPosition.Z < 0f);
+        Assert.True(Child(root, "Camel/Hips/LegFL").Position.X < 0f && Child(root, "Camel/Hips/LegFR").Position.X > 0f);
+        Assert.True(Child(root, "Camel/Hips/LegFL").Position.Z > 0f && Child(root, "Camel/Hips/LegBL").Position.Z < 0f);
 
-        var body = BoundsOf(Child(root, "Camel/Body").GameObject);
-        Assert.InRange(Child(root, "Camel/Neck/Head").Position.Z, 1.0f, 1.6f);
-        var camel = BoundsOf(Child(root, "Camel").GameObject);
-        Assert.InRange(camel.Max.Y, ModelCatalog.CamelHeadHeight - 0.1f, ModelCatalog.CamelHeadHeight + 0.1f);
+        var body = BoundsOf(Child(root, "Camel/Hips/Body").GameObject);
+        Assert.InRange(Child(root, "Camel/Hips/tail1/tail2").Position.Z, 1.0f, 1.6f);
+        var camel = BoundsOf(Child(root, "Camel/Hips/tail1").GameObject); // the head is the camel's top
+        float headTop = Child(root, "Camel/Hips/tail1").Position.Y + camel.Max.Y;
+        Assert.InRange(headTop, ModelCatalog.CamelHeadHeight - 0.1f, ModelCatalog.CamelHeadHeight + 0.1f);
         Assert.InRange(body.Center.Z, -0.15f, 0.15f);
-        Assert.InRange(Child(root, "Rider").Position.Y, 1.8f, 2.0f);
+        Assert.InRange(Child(root, "Camel/Hips/Rider").Position.Y, 1.8f, 2.0f);
         Assert.InRange(BoundsOf(root.GameObject).Max.Y, ModelCatalog.RiderTopHeight - 0.1f, ModelCatalog.RiderTopHeight + 0.1f);
     }
 
@@ -65,10 +66,10 @@ public sealed class ModelShapeTests : IDisposable
     public void Tank_gun_points_ahead_from_its_base_and_the_turret_turns_about_its_centre()
     {
         var root = BuildUnderTemplate(ModelCatalog.RivalTankName).Transform;
-        var gun = Child(root, "Turret/Gun");
+        var gun = Child(root, "HullBone/Turret/Gun");
         var g = BoundsOf(gun.GameObject);
         Assert.True(g.Max.Z > 1.5f && g.Min.Z > -0.3f, "gun mesh runs forward from its pivot");
-        var turret = Child(root, "Turret");
+        var turret = Child(root, "HullBone/Turret");
         var tb = BoundsOf(turret.GameObject);
         Assert.InRange(turret.LocalPosition.Y, 1f, 1.4f);
         // The turret body (without gun) is centred on its pivot in x.

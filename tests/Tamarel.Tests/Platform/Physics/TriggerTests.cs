@@ -27,6 +27,31 @@ public sealed class TriggerTests(ITestOutputHelper output) : EngineTest
     private static int Entries(Collider c) => c.GetComponent<Rec>()!.Triggers;
 
     [Fact]
+    public void Kept_world_bounds_follow_moves_of_the_object_and_its_parent_and_edits_of_the_volume()
+    {
+        var parent = new GameObject("parent");
+        var go = new GameObject("box", parent.Transform);
+        var box = go.AddComponent<BoxCollider>();
+        var capsule = go.AddComponent<CapsuleCollider>();
+        Assert.Equal(new Vector3(0.5f), box.WorldBounds.Max);
+
+        go.Transform.LocalPosition = new Vector3(0, 0, 2);
+        Assert.Equal(new Vector3(0.5f, 0.5f, 2.5f), box.WorldBounds.Max);
+        parent.Transform.Position = new Vector3(1, 0, 0);
+        Assert.Equal(new Vector3(1.5f, 0.5f, 2.5f), box.WorldBounds.Max);
+        box.Size = new Vector3(3f);
+        Assert.Equal(new Vector3(2.5f, 1.5f, 3.5f), box.WorldBounds.Max);
+        box.Center = new Vector3(0, 1, 0);
+        Assert.Equal(new Vector3(2.5f, 2.5f, 3.5f), box.WorldBounds.Max);
+
+        Assert.Equal(new Vector3(1.5f, 1f, 2.5f), capsule.WorldBounds.Max);
+        capsule.Height = 4f;
+        Assert.Equal(new Vector3(1.5f, 2f, 2.5f), capsule.WorldBounds.Max);
+        parent.Transform.LocalScale = new Vector3(2f);
+        Assert.Equal(new Vector3(2f, 4f, 5f), capsule.WorldBounds.Max);
+    }
+
+    [Fact]
     public void A_pair_enters_once_on_both_objects_and_again_after_parting()
     {
         var player = Box("player", Vector3.Zero, trigger: true);

@@ -36,6 +36,30 @@ public class ButtonRoutingTests
     }
 
     [Fact]
+    public void Routing_reuses_the_drawn_layout_once_and_lays_out_itself_when_nothing_was_drawn()
+    {
+        using var f = new UiFixture();
+        var clicks = new List<string>();
+        var canvas = UiFixture.Canvas("Menu", 0);
+        var start = UiFixture.Button(canvas.Transform, "Start", new Vector2(960f, 540f), new Vector2(300f, 100f), clicks);
+        var at = UiFixture.CentreOf(start);
+
+        // A frame that was drawn: the press is routed on the layout the picture showed, built once.
+        UiSystem.BuildLayoutForDrawing();
+        int pass = UiSystem.LayoutPass;
+        f.Down(1, at);
+        Assert.Equal(pass, UiSystem.LayoutPass);
+        Assert.True(start.IsPressed);
+
+        // Nothing drawn since: the router lays out on its own, every frame.
+        f.Host.Step();
+        Assert.Equal(pass + 1, UiSystem.LayoutPass);
+        f.Up(1);
+        Assert.Equal(pass + 2, UiSystem.LayoutPass);
+        Assert.Equal(["Start"], clicks);
+    }
+
+    [Fact]
     public void Presses_off_the_button_or_released_elsewhere_do_not_click()
     {
         using var f = new UiFixture();

@@ -7,21 +7,54 @@ namespace Tamarel.Art.Models.Characters;
 
 /// <summary>
 /// The player: a dromedary with a striped saddle blanket and saddlebags, and its rider in an
-/// indigo robe and a white turban with a red scarf tail. Legs, neck, head, tail, torso, head and
-/// arms are separate objects pivoted at their joints so the animation can swing them.
+/// indigo robe and a white turban with a red scarf tail, both built as bone hierarchies so the
+/// animation and the ragdoll can move them. Every bone sits at its joint and carries its meshes
+/// as children, so a turned bone turns everything below it:
+/// <code>
+/// CamelRider
+///   Camel                      (the camel's animator; lifted on a wipe-out)
+///     Hips                     body, blanket, saddle and bags
+///       LegFL/FR/BL/BR         upper legs, from the hip joints
+///         ShinFL/FR/BL/BR      lower legs and feet, from the knees
+///       tail1                  neck, from the withers
+///         tail2                head (the head reaction looks it up by this name)
+///       Tail
+///       Rider                  the rider's root (the rider's animator; ducks and topples)
+///         hips                 pelvis
+///           ThighL/R           legs down the flanks
+///           spine
+///             chest            robe, sash, rolled rug
+///               neck
+///                 head         face veil, turban, scarf tail
+///               ArmL/R
+/// </code>
 /// </summary>
 public static class CamelRiderModel
 {
     // Joint positions in the camel's frame (feet on y = 0, body centred on z = 0, facing +z).
+    public static readonly Vector3 HipsPivot = new(0f, 1.22f, 0f);
     public static readonly Vector3 NeckPivot = new(0f, 1.36f, 0.74f);
     public static readonly Vector3 HeadPivotOnNeck = new(0f, 0.52f, 0.55f);
     public static readonly Vector3 FrontHip = new(0.2f, 1.05f, 0.52f);
     public static readonly Vector3 BackHip = new(0.2f, 1.05f, -0.55f);
+    public static readonly Vector3 FrontKnee = new(0f, -0.5f, 0.02f);
+    public static readonly Vector3 BackKnee = new(0f, -0.48f, -0.06f);
     public static readonly Vector3 TailPivot = new(0f, 1.32f, -0.84f);
     public static readonly Vector3 SeatPosition = new(0f, 1.9f, -0.05f);
-    public static readonly Vector3 TorsoPivotOnRider = new(0f, 0.06f, 0f);
-    public static readonly Vector3 HeadPivotOnTorso = new(0f, 0.42f, 0f);
-    public static readonly Vector3 ShoulderOnTorso = new(0.2f, 0.36f, 0f);
+    public static readonly Vector3 RiderHipJoint = new(0.12f, 0.04f, 0.04f);
+    public static readonly Vector3 SpineOnHips = new(0f, 0.06f, 0f);
+    public static readonly Vector3 ChestOnSpine = new(0f, 0.12f, 0f);
+    public static readonly Vector3 NeckOnChest = new(0f, 0.3f, 0f);
+    public static readonly Vector3 HeadOnNeck = new(0f, 0.06f, 0f);
+    public static readonly Vector3 ShoulderOnChest = new(0.2f, 0.24f, 0f);
+
+    /// <summary>Names of the camel's leg bones (upper, lower) in the order front left, front right, back left, back right.</summary>
+    public static readonly string[] UpperLegs = { "LegFL", "LegFR", "LegBL", "LegBR" };
+    public static readonly string[] LowerLegs = { "ShinFL", "ShinFR", "ShinBL", "ShinBR" };
+
+    public const string CamelName = "Camel";
+    public const string RiderName = "Rider";
+    public const string CamelHeadBone = "tail2";
 
     private const float BodyY = 1.22f;
     private const float BodyHalfLength = 0.85f;
@@ -31,28 +64,55 @@ public static class CamelRiderModel
     private const float HumpCentreY = 1.48f;
     private const float HumpHalfHeight = 0.32f;
 
-    private static Mesh? _body, _neck, _head, _frontLeg, _backLeg, _tail, _riderHips, _torso, _riderHead, _armL, _armR;
+    // Where the torso mesh's own origin was: the chest bone sits higher, so the mesh is shifted back down.
+    private static readonly Vector3 TorsoMeshOrigin = new(0f, 0.06f, 0f);
+
+    private static Mesh? _body, _neck, _head, _frontUpper, _frontLower, _backUpper, _backLower, _tail,
+        _riderHips, _legL, _legR, _torso, _riderHead, _armL, _armR;
 
     public static GameObject Build(Transform? parent)
     {
         var root = ModelKit.Node(ModelCatalog.CamelRiderName, parent, Vector3.Zero);
-        var camel = ModelKit.Node("Camel", root.Transform, Vector3.Zero);
-        ModelKit.Part("Body", camel.Transform, Vector3.Zero, _body ??= BuildBody());
-        var neck = ModelKit.Part("Neck", camel.Transform, NeckPivot, _neck ??= BuildNeck());
-        ModelKit.Part("Head", neck.Transform, HeadPivotOnNeck, _head ??= BuildHead());
-        var front = _frontLeg ??= BuildLeg(front: true);
-        var back = _backLeg ??= BuildLeg(front: false);
-        ModelKit.Part("LegFL", camel.Transform, new Vector3(-FrontHip.X, FrontHip.Y, FrontHip.Z), front);
-        ModelKit.Part("LegFR", camel.Transform, FrontHip, front);
-        ModelKit.Part("LegBL", camel.Transform, new Vector3(-BackHip.X, BackHip.Y, BackHip.Z), back);
-        ModelKit.Part("LegBR", camel.Transform, BackHip, back);
-        ModelKit.Part("Tail", camel.Transform, TailPivot, _tail ??= BuildTail());
+        var camel = ModelKit.Node(CamelName, root.Transform, Vector3.Zero);
+        var hips = ModelKit.Node("Hips", camel.Transform, HipsPivot);
+        ModelKit.Part("Body", hips.Transform, -HipsPivot, _body ??= BuildBody());
+        var neck = ModelKit.Node("tail1", hips.Transform, NeckPivot - HipsPivot);
+        ModelKit.Part("Neck", neck.Transform, Vector3.Zero, _neck ??= BuildNeck());
+        var head = ModelKit.Node(CamelHeadBone, neck.Transform, HeadPivotOnNeck);
+        ModelKit.Part("Head", head.Transform, Vector3.Zero, _head ??= BuildHead());
+        for (int i = 0; i < 4; i++)
+        {
+            bool front = i < 2;
+            float side = i % 2 == 0 ? -1f : 1f;
+            var hip = front ? FrontHip : BackHip;
+            var knee = front ? FrontKnee : BackKnee;
+            var upper = ModelKit.Node(UpperLegs[i], hips.Transform, new Vector3(side * hip.X, hip.Y, hip.Z) - HipsPivot);
+            ModelKit.Part("Thigh", upper.Transform, Vector3.Zero, front ? _frontUpper ??= BuildUpperLeg(true) : _backUpper ??= BuildUpperLeg(false));
+            var lower = ModelKit.Node(LowerLegs[i], upper.Transform, knee);
+            ModelKit.Part("Shin", lower.Transform, Vector3.Zero, front ? _frontLower ??= BuildLowerLeg(true) : _backLower ??= BuildLowerLeg(false));
+        }
+        var tail = ModelKit.Node("Tail", hips.Transform, TailPivot - HipsPivot);
+        ModelKit.Part("TailMesh", tail.Transform, Vector3.Zero, _tail ??= BuildTail());
 
-        var rider = ModelKit.Part("Rider", root.Transform, SeatPosition, _riderHips ??= BuildRiderHips());
-        var torso = ModelKit.Part("Torso", rider.Transform, TorsoPivotOnRider, _torso ??= BuildTorso());
-        ModelKit.Part("Head", torso.Transform, HeadPivotOnTorso, _riderHead ??= BuildRiderHead());
-        ModelKit.Part("ArmL", torso.Transform, new Vector3(-ShoulderOnTorso.X, ShoulderOnTorso.Y, ShoulderOnTorso.Z), _armL ??= BuildArm(-1f));
-        ModelKit.Part("ArmR", torso.Transform, ShoulderOnTorso, _armR ??= BuildArm(1f));
+        var rider = ModelKit.Node(RiderName, hips.Transform, SeatPosition - HipsPivot);
+        var rHips = ModelKit.Node("hips", rider.Transform, Vector3.Zero);
+        ModelKit.Part("Pelvis", rHips.Transform, Vector3.Zero, _riderHips ??= BuildRiderHips());
+        for (int side = -1; side <= 1; side += 2)
+        {
+            var thigh = ModelKit.Node(side < 0 ? "ThighL" : "ThighR", rHips.Transform, new Vector3(side * RiderHipJoint.X, RiderHipJoint.Y, RiderHipJoint.Z));
+            ModelKit.Part("Leg", thigh.Transform, Vector3.Zero, side < 0 ? _legL ??= BuildRiderLeg(-1f) : _legR ??= BuildRiderLeg(1f));
+        }
+        var spine = ModelKit.Node("spine", rHips.Transform, SpineOnHips);
+        var chest = ModelKit.Node("chest", spine.Transform, ChestOnSpine);
+        ModelKit.Part("Torso", chest.Transform, TorsoMeshOrigin - SpineOnHips - ChestOnSpine, _torso ??= BuildTorso());
+        var rNeck = ModelKit.Node("neck", chest.Transform, NeckOnChest);
+        var rHead = ModelKit.Node("head", rNeck.Transform, HeadOnNeck);
+        ModelKit.Part("Face", rHead.Transform, -HeadOnNeck, _riderHead ??= BuildRiderHead());
+        for (int side = -1; side <= 1; side += 2)
+        {
+            var arm = ModelKit.Node(side < 0 ? "ArmL" : "ArmR", chest.Transform, new Vector3(side * ShoulderOnChest.X, ShoulderOnChest.Y, ShoulderOnChest.Z));
+            ModelKit.Part("Sleeve", arm.Transform, Vector3.Zero, side < 0 ? _armL ??= BuildArm(-1f) : _armR ??= BuildArm(1f));
+        }
         return root;
     }
 
@@ -184,18 +244,26 @@ public static class CamelRiderModel
         return b.Build("CamelHead");
     }
 
-    /// <summary>A leg hanging from its hip pivot down to a padded foot on the ground.</summary>
-    private static Mesh BuildLeg(bool front)
+    /// <summary>An upper leg hanging from its hip pivot to the knee.</summary>
+    private static Mesh BuildUpperLeg(bool front)
+    {
+        var b = new MeshBuilder();
+        var knee = front ? FrontKnee : BackKnee;
+        b.AddTube(new Vector3(0f, 0.06f, 0f), knee, front ? 0.12f : 0.15f, 0.07f, 7, Palette.Camel);
+        return b.Build(front ? "CamelFrontUpperLeg" : "CamelBackUpperLeg");
+    }
+
+    /// <summary>A lower leg from the knee down to a padded foot on the ground.</summary>
+    private static Mesh BuildLowerLeg(bool front)
     {
         var b = new MeshBuilder();
         float hip = FrontHip.Y;
-        var knee = front ? new Vector3(0f, -0.5f, 0.02f) : new Vector3(0f, -0.48f, -0.06f);
-        var ankle = new Vector3(0f, -hip + 0.08f, 0f);
-        b.AddTube(new Vector3(0f, 0.06f, 0f), knee, front ? 0.12f : 0.15f, 0.07f, 7, Palette.Camel);
-        b.AddSphere(knee, 0.075f, 6, Palette.CamelDark);
-        b.AddTube(knee, ankle, 0.06f, 0.048f, 6, Palette.CamelLight);
-        b.AddCylinder(new Vector3(0f, -hip + 0.035f, 0.03f), 0.095f, 0.075f, 0.07f, 7, Palette.Hoof);
-        return b.Build(front ? "CamelFrontLeg" : "CamelBackLeg");
+        var knee = front ? FrontKnee : BackKnee;
+        var ankle = new Vector3(0f, -hip + 0.08f, 0f) - knee;
+        b.AddSphere(Vector3.Zero, 0.075f, 6, Palette.CamelDark);
+        b.AddTube(Vector3.Zero, ankle, 0.06f, 0.048f, 6, Palette.CamelLight);
+        b.AddCylinder(new Vector3(0f, -hip + 0.035f, 0.03f) - knee, 0.095f, 0.075f, 0.07f, 7, Palette.Hoof);
+        return b.Build(front ? "CamelFrontLowerLeg" : "CamelBackLowerLeg");
     }
 
     private static Mesh BuildTail()
@@ -207,22 +275,26 @@ public static class CamelRiderModel
         return b.Build("CamelTail");
     }
 
-    /// <summary>The rider's hips and legs, which hang down both flanks outside the blanket.</summary>
+    /// <summary>The rider's pelvis on the saddle.</summary>
     private static Mesh BuildRiderHips()
     {
         var b = new MeshBuilder();
         b.AddBevelBox(new Vector3(0f, 0.05f, 0f), new Vector3(0.34f, 0.14f, 0.26f), 0.04f, Palette.Trousers);
-        for (int side = -1; side <= 1; side += 2)
-        {
-            var hip = new Vector3(side * 0.12f, 0.04f, 0.04f);
-            var knee = new Vector3(side * 0.34f, -0.1f, 0.24f);
-            var ankle = new Vector3(side * 0.47f, -0.5f, 0.16f);
-            b.AddTube(hip, knee, 0.075f, 0.065f, 6, Palette.Trousers);
-            b.AddSphere(knee, 0.065f, 6, Palette.Trousers);
-            b.AddTube(knee, ankle, 0.06f, 0.05f, 6, Palette.Trousers);
-            b.AddBevelBox(ankle + new Vector3(0f, -0.04f, 0.04f), new Vector3(0.1f, 0.12f, 0.18f), 0.03f, Palette.Boots);
-        }
         return b.Build("RiderHips");
+    }
+
+    /// <summary>A leg from the hip joint down the camel's flank, outside the blanket. side: −1 left, +1 right.</summary>
+    private static Mesh BuildRiderLeg(float side)
+    {
+        var b = new MeshBuilder();
+        var hip = new Vector3(side * RiderHipJoint.X, RiderHipJoint.Y, RiderHipJoint.Z);
+        var knee = new Vector3(side * 0.34f, -0.1f, 0.24f) - hip;
+        var ankle = new Vector3(side * 0.47f, -0.5f, 0.16f) - hip;
+        b.AddTube(Vector3.Zero, knee, 0.075f, 0.065f, 6, Palette.Trousers);
+        b.AddSphere(knee, 0.065f, 6, Palette.Trousers);
+        b.AddTube(knee, ankle, 0.06f, 0.05f, 6, Palette.Trousers);
+        b.AddBevelBox(ankle + new Vector3(0f, -0.04f, 0.04f), new Vector3(0.1f, 0.12f, 0.18f), 0.03f, Palette.Boots);
+        return b.Build(side < 0 ? "RiderLegL" : "RiderLegR");
     }
 
     private static Mesh BuildTorso()
@@ -234,7 +306,7 @@ public static class CamelRiderModel
         b.AddBox(new Vector3(0.08f, 0.02f, -0.14f), new Vector3(0.06f, 0.14f, 0.02f), Palette.ClothRed); // sash ends
         b.AddBox(new Vector3(0.14f, 0.03f, -0.14f), new Vector3(0.05f, 0.11f, 0.02f), Palette.ClothYellow);
         for (int side = -1; side <= 1; side += 2)
-            b.AddSphere(new Vector3(side * 0.19f, ShoulderOnTorso.Y, 0f), 0.08f, 6, Palette.Robe);
+            b.AddSphere(new Vector3(side * 0.19f, (ShoulderOnChest.Y + ChestOnSpine.Y), 0f), 0.08f, 6, Palette.Robe);
         // A rolled rug across the back, striped so it reads from the camera behind.
         var rug = new Vector3(0f, 0.3f, -0.16f);
         var across = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);

@@ -7,7 +7,8 @@ namespace Tamarel.Art.Models.Characters;
 /// <summary>
 /// The rival: a sand-coloured desert tank with two tracks on road wheels, a turret that turns about
 /// its centre, a gun pivoted at its base pointing +z, an open hatch with a goggled driver looking
-/// out (head and arms move on their own) and a pennant on a whip antenna.
+/// out and a pennant on a whip antenna. The hull, turret, gun and pennant are bones of the tank's
+/// animator; the driver's body, head and arms are bones of his own, under the hatch.
 /// </summary>
 public static class RivalTankModel
 {
@@ -19,20 +20,29 @@ public static class RivalTankModel
 
     private static Mesh? _hull, _track, _turret, _gun, _driver, _driverHead, _armL, _armR, _pennant;
 
+    /// <summary>Bones the tank's animator moves (the driver has an animator of his own on <see cref="DriverName"/>).</summary>
+    public const string HullBone = "HullBone", TurretBone = "Turret", GunBone = "Gun", PennantBone = "Pennant";
+
+    /// <summary>The hatch anchor that carries the driver's animator; his bones hang below it.</summary>
+    public const string DriverName = "Driver";
+    public const string DriverBodyBone = "DriverBody", DriverHeadBone = "DriverHead", DriverArmLBone = "DriverArmL", DriverArmRBone = "DriverArmR";
+
     public static GameObject Build(Transform? parent)
     {
         var root = ModelKit.Node(ModelCatalog.RivalTankName, parent, Vector3.Zero);
-        ModelKit.Part("Hull", root.Transform, Vector3.Zero, _hull ??= BuildHull());
+        var hull = ModelKit.Node(HullBone, root.Transform, Vector3.Zero);
+        ModelKit.Part("Hull", hull.Transform, Vector3.Zero, _hull ??= BuildHull());
         var track = _track ??= BuildTrack();
         ModelKit.Part("TrackL", root.Transform, new Vector3(-TrackX, 0f, 0f), track);
         ModelKit.Part("TrackR", root.Transform, new Vector3(TrackX, 0f, 0f), track);
-        var turret = ModelKit.Part("Turret", root.Transform, TurretPivot, _turret ??= BuildTurret());
-        ModelKit.Part("Gun", turret.Transform, GunPivotOnTurret, _gun ??= BuildGun());
-        var driver = ModelKit.Part("Driver", turret.Transform, HatchOnTurret, _driver ??= BuildDriver());
-        ModelKit.Part("DriverHead", driver.Transform, new Vector3(0f, 0.17f, 0f), _driverHead ??= BuildDriverHead());
-        ModelKit.Part("DriverArmL", driver.Transform, new Vector3(-0.21f, 0.12f, 0f), _armL ??= BuildDriverArm(-1f));
-        ModelKit.Part("DriverArmR", driver.Transform, new Vector3(0.21f, 0.12f, 0f), _armR ??= BuildDriverArm(1f));
-        ModelKit.Part("Pennant", turret.Transform, PennantOnTurret, _pennant ??= BuildPennant());
+        var turret = ModelKit.Part(TurretBone, hull.Transform, TurretPivot, _turret ??= BuildTurret());
+        ModelKit.Part(GunBone, turret.Transform, GunPivotOnTurret, _gun ??= BuildGun());
+        var hatch = ModelKit.Node(DriverName, turret.Transform, HatchOnTurret);
+        var driver = ModelKit.Part(DriverBodyBone, hatch.Transform, Vector3.Zero, _driver ??= BuildDriver());
+        ModelKit.Part(DriverHeadBone, driver.Transform, new Vector3(0f, 0.17f, 0f), _driverHead ??= BuildDriverHead());
+        ModelKit.Part(DriverArmLBone, driver.Transform, new Vector3(-0.21f, 0.12f, 0f), _armL ??= BuildDriverArm(-1f));
+        ModelKit.Part(DriverArmRBone, driver.Transform, new Vector3(0.21f, 0.12f, 0f), _armR ??= BuildDriverArm(1f));
+        ModelKit.Part(PennantBone, turret.Transform, PennantOnTurret, _pennant ??= BuildPennant());
         return root;
     }
 

@@ -1,0 +1,148 @@
+using System.Numerics;
+using Tamarel.Core;
+using Tamarel.Platform.Core;
+using Tamarel.Platform.Rendering;
+using Tamarel.Platform.Scene;
+using Tamarel.Platform.Util;
+
+namespace Tamarel.Player;
+
+/// <summary>
+/// Makes the camel's head flinch on close calls: on a near miss and on an obstacle hit the head
+/// turns quickly toward the camera's side and tilts, then eases back. Late in each frame, after
+/// the animation has posed the skeleton, it multiplies the extra turn into the head bone's local
+/// rotation. A bootstrap after the first scene load makes one, kept across scene loads so the
+/// game scene that follows the boot scene has it too; the head is looked up under the registered
+/// player, again whenever that player is replaced.
+/// </summary>
+public sealed class CamelHeadReact : Behaviour
+{
+    public const string HeadBoneName = "tail2";
+    public const float MaxYaw = 26f;
+    public const float MaxPitch = 10f;
+    public const float AttackSpeed = 14f;
+    public const float DecaySpeed = 4.5f;
+    public const float HitWeight = 1f;
+    public const float NearWeight = 0.6f;
+
+    private Transform? _head;
+    private Transform? _camera;
+    private bool _resolved;
+    private bool _hasHead;
+    private float _weight;
+    private float _target;
+    private bool _suppressed;
+    private GameObject? _resolvedFor;
+    private bool _warned;
+    private static CamelHeadReact? _instance;
+
+    private Action<Vector3>? _onNear;
+    private Action<ObstacleKind, Vector3>? _onHit;
+    private Action<Vector3>? _onDied;
+    private Action<GameState>? _onState;
+    private Action? _onRevived;
+
+    public float Weight => _weight;
+    public float Target => _target;
+    public bool Suppressed => _suppressed;
+    public static CamelHeadReact? Instance => EngineObject.Exists(_instance) ? _instance : null;
+
+    [AfterFirstSceneLoad]
+    public static void Bootstrap()
+    {
+        if (Instance != null) return;
+        var go = new GameObject("CamelHeadReact");
+        _instance = go.AddComponent<CamelHeadReact>();
+        GameObject.DontDestroyOnLoad(go);
+    }
+
+    protected override void Awake()
+    {
+        _onNear = _ => _target = MathF.Max(_target, NearWeight);
+        _onHit = (_, _) => _target = HitWeight;
+        _onDied = _ =>
+        {
+            _weight = 0f;
+            _target = 0f;
+            _suppressed = true;
+        };
+        _onState = s => { if (s == GameState.Countdown) _suppressed = false; };
+        _onRevived = () => _suppressed = false;
+    }
+
+    protected override void OnEnable()
+    {
+        GameEvents.OnNearMiss += _onNear;
+        GameEvents.OnObstacleHit += _onHit;
+        GameEvents.OnPlayerDied += _onDied;
+        GameEvents.OnStateChanged += _onState;
+        GameEvents.OnPlayerRevived += _onRevived;
+    }
+
+    protected override void OnDisable()
+    {
+        GameEvents.OnNearMiss -= _onNear;
+        GameEvents.OnObstacleHit -= _onHit;
+        GameEvents.OnPlayerDied -= _onDied;
+        GameEvents.OnStateChanged -= _onState;
+        GameEvents.OnPlayerRevived -= _onRevived;
+    }
+
+    public void TryResolveHead()
+    {
+        var player = Services.Player;
+        if (player == null) return;
+        _resolved = true;
+        _resolvedFor = player;
+        _head = FindDeepChild(player.Transform, HeadBoneName);
+        _camera = Camera.Main?.Transform;
+        _hasHead = _head != null;
+        if (!_hasHead && !_warned)
+        {
+            _warned = true;
+            Log.Warning("[CamelHeadReact] head bone not found under the player — head reaction disabled (safe no-op).", this);
+        }
+    }
+
+    /// <summary>The first descendant (depth first, in child order) with the name; the root itself is not tested.</summary>
+    public static Transform? FindDeepChild(Transform? root, string name)
+    {
+        if (root == null) return null;
+        for (int i = 0; i < root.ChildCount; i++)
+        {
+            var c = root.GetChild(i);
+            if (c.GameObject.Name == name) return c;
+            var hit = FindDeepChild(c, name);
+            if (hit != null) return hit;
+        }
+        return null;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (_suppressed) return;
+        // A new scene brings a new player: look again under it.
+        if (_resolved && !ReferenceEquals(_resolvedFor, Services.Player)) _resolved = false;
+        if (!_resolved) TryResolveHead();
+        if (!_hasHead || !EngineObject.Exists(_head)) return;
+
+        float dt = Time.DeltaTime;
+        float w1 = MathUtil.MoveTowards(_weight, _target, AttackSpeed * dt);
+        _target = MathUtil.MoveTowards(_target, 0f, DecaySpeed * dt);
+        _weight = MathUtil.MoveTowards(w1, _target, DecaySpeed * dt);
+        if (_weight <= 1e-4f) return;
+
+        var head = _head!;
+        float k = 1f;
+        if (_camera != null && !EngineObject.Exists(_camera)) _camera = Camera.Main?.Transform;
+        if (_camera != null)
+        {
+            var d = _camera.Position - head.Position;
+            if (head.Parent != null) d = head.Parent.InverseTransformDirection(d);
+            k = d.X >= 0f ? 1f : -1f;
+        }
+        float e = _weight * _weight * (3f - 2f * _weight);
+        var offset = MathUtil.Euler(-MaxPitch * e, MaxYaw * e * k, 0f);
+        head.LocalRotation = head.LocalRotation * offset;
+    }
+}

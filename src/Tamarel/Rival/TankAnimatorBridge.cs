@@ -1,0 +1,210 @@
+using System.Numerics;
+using Tamarel.Core;
+using Tamarel.Platform.Animation;
+using Tamarel.Platform.Core;
+using Tamarel.Platform.Particles;
+using Tamarel.Platform.Scene;
+using Tamarel.Platform.Util;
+using Tamarel.Player;
+
+namespace Tamarel.Rival;
+
+/// <summary>
+/// Gives the rival tank and its driver life: the drive loop during a run and the idle loop in the
+/// menu and after the player's death; every few seconds of play a random act (a shot, a turret
+/// sweep, a taunt); the driver's reactions to the rider's near misses and pickups, with a cooldown
+/// so they do not pile up; a turret sweep and a taunt when the rival surges; and the driver's laugh
+/// a moment after the player dies. The shot is a show (the shells come from the gunner on its own
+/// timer): its clip's "Fire" event flashes the muzzle.
+/// </summary>
+public sealed class TankAnimatorBridge : Behaviour
+{
+    public const float GloatDelay = 1.4f;
+    public const string FireEvent = "Fire";
+
+    internal Animator? _tank, _driver;
+    internal float _driveSpeed = 1f;
+    internal Vector2 _actEvery = new(4f, 7f);
+    internal Vector2 _reactCooldown = new(3.5f, 6f);
+    internal ParticleSystem? _muzzleFlash;
+    private float _t;
+    internal float _reactT;
+    private bool _gloatPending;
+    private float _gloatDelay;
+    private readonly AnimatorParamCache _tankCache = new();
+    private readonly AnimatorParamCache _driverCache = new();
+
+    private Action<Vector3>? _onDied;
+    private Action<GameState>? _onState;
+    private Action? _onRevived, _onSurge, _onPicked;
+    private Action<Vector3>? _onNear;
+    private Action<Animator, string>? _onClipEvent;
+
+    public float ActTimer => _t;
+    public float ReactCooldown => _reactT;
+    public bool GloatPending => _gloatPending;
+
+    protected override void Awake()
+    {
+        _onDied = _ => HandleDied();
+        _onState = HandleState;
+        _onRevived = HandleRevived;
+        _onSurge = HandleSurge;
+        _onPicked = HandlePicked;
+        _onNear = _ => HandleNearMiss();
+        _onClipEvent = HandleClipEvent;
+    }
+
+    protected override void OnEnable()
+    {
+        GameEvents.OnPlayerDied += _onDied;
+        GameEvents.OnStateChanged += _onState;
+        GameEvents.OnPlayerRevived += _onRevived;
+        GameEvents.OnRivalSurge += _onSurge;
+        GameEvents.OnNearMiss += _onNear;
+        GameEvents.OnCollectiblePicked += _onPicked;
+        if (_tank != null) _tank.ClipEvent += _onClipEvent;
+    }
+
+    protected override void OnDisable()
+    {
+        GameEvents.OnPlayerDied -= _onDied;
+        GameEvents.OnStateChanged -= _onState;
+        GameEvents.OnPlayerRevived -= _onRevived;
+        GameEvents.OnRivalSurge -= _onSurge;
+        GameEvents.OnNearMiss -= _onNear;
+        GameEvents.OnCollectiblePicked -= _onPicked;
+        if (_tank != null) _tank.ClipEvent -= _onClipEvent;
+    }
+
+    protected override void Start()
+    {
+        _tankCache.Bind(_tank);
+        _driverCache.Bind(_driver);
+        HandleState(Services.Game?.State ?? GameState.MainMenu);
+        _t = CosmeticRandom.Range(_actEvery.X, _actEvery.Y);
+        _reactT = CosmeticRandom.Range(_reactCooldown.X, _reactCooldown.Y);
+    }
+
+    private void Drive()
+    {
+        _tankCache.SetFloat("Speed", _driveSpeed);
+        _driverCache.SetFloat("Speed", _driveSpeed);
+        _tankCache.CrossFade("Drive", 0.15f);
+        _driverCache.CrossFade("DriverDrive", 0.15f);
+    }
+
+    private void Idle()
+    {
+        _tankCache.SetFloat("Speed", 0f);
+        _driverCache.SetFloat("Speed", 0f);
+        _tankCache.CrossFade("Idle", 0.15f);
+        _driverCache.CrossFade("DriverIdle", 0.15f);
+    }
+
+    private void HandleState(GameState s)
+    {
+        if (s == GameState.Countdown)
+        {
+            _gloatPending = false;
+            Drive();
+        }
+        else if (s == GameState.MainMenu)
+        {
+            _gloatPending = false;
+            Idle();
+        }
+    }
+
+    private void HandleRevived()
+    {
+        _gloatPending = false;
+        Drive();
+    }
+
+    private void HandleDied()
+    {
+        Idle();
+        _gloatPending = true;
+        _gloatDelay = GloatDelay;
+    }
+
+    private static bool Playing
+    {
+        get
+        {
+            var gm = Services.Game;
+            return gm != null && gm.State == GameState.Playing;
+        }
+    }
+
+    private void HandleSurge()
+    {
+        if (!Playing) return;
+        _tankCache.SetTrigger("TurretScanTrig");
+        _driverCache.SetTrigger("DriverTauntTrig");
+        _t = CosmeticRandom.Range(_actEvery.X, _actEvery.Y);
+    }
+
+    private bool TryReact()
+    {
+        if (!Playing || _reactT > 0f) return false;
+        _reactT = CosmeticRandom.Range(_reactCooldown.X, _reactCooldown.Y);
+        _t = CosmeticRandom.Range(_actEvery.X, _actEvery.Y);
+        return true;
+    }
+
+    private void HandleNearMiss()
+    {
+        if (!TryReact()) return;
+        _driverCache.SetTrigger(CosmeticRandom.Value < 0.5f ? "DriverPointTrig" : "DriverTauntTrig");
+    }
+
+    private void HandlePicked()
+    {
+        if (!TryReact()) return;
+        _driverCache.SetTrigger(CosmeticRandom.Value < 0.5f ? "DriverShoutTrig" : "DriverDuckTrig");
+    }
+
+    private void HandleClipEvent(Animator _, string name)
+    {
+        if (name == FireEvent && _muzzleFlash != null)
+        {
+            _muzzleFlash.Clear(false);
+            _muzzleFlash.Play(false);
+        }
+    }
+
+    protected override void Update()
+    {
+        float dt = Time.DeltaTime;
+        if (_gloatPending)
+        {
+            _gloatDelay -= dt;
+            if (_gloatDelay <= 0f)
+            {
+                _gloatPending = false;
+                _driverCache.SetTrigger("DriverLaughTrig");
+            }
+        }
+        if (!Playing) return;
+        _reactT -= dt;
+        _t -= dt;
+        if (_t > 0f) return;
+        _t = CosmeticRandom.Range(_actEvery.X, _actEvery.Y);
+        switch (CosmeticRandom.Range(0, 3))
+        {
+            case 0:
+                _tankCache.SetTrigger("FireTrig");
+                _driverCache.SetTrigger("DriverFistPumpTrig");
+                break;
+            case 1:
+                _tankCache.SetTrigger("TurretScanTrig");
+                _driverCache.SetTrigger("DriverLookAroundTrig");
+                break;
+            default:
+                _driverCache.SetTrigger("DriverTauntTrig");
+                break;
+        }
+    }
+}

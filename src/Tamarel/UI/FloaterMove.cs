@@ -1,0 +1,70 @@
+using System.Numerics;
+using Tamarel.Platform.Core;
+using Tamarel.Platform.Scene;
+using Tamarel.Platform.UI;
+using Tamarel.Platform.Util;
+
+namespace Tamarel.UI;
+
+/// <summary>
+/// One floating text: from its play it rises 120 units over a second, pops from 0.6 to 1.1 of its
+/// size while it fades in, settles at full size and fades out, then hides. Unscaled time.
+/// </summary>
+public sealed class FloaterMove : Behaviour
+{
+    public const float Life = 1f;
+    private const float PopEnd = 0.18f;
+
+    [NonCloned] private RectTransform? _rt;
+    [NonCloned] private Text? _txt;
+    private Vector2 _start;
+    private float _t = Life;
+
+    public float Age => _t;
+
+    protected override void Awake()
+    {
+        _rt = GameObject.GetComponent<RectTransform>();
+        _txt = GameObject.GetComponent<Text>();
+    }
+
+    public void Play()
+    {
+        if (_rt != null) _start = _rt.AnchoredPosition;
+        _t = 0f;
+        Apply();
+    }
+
+    protected override void Update()
+    {
+        _t += Time.UnscaledDeltaTime;
+        Apply();
+    }
+
+    private void Apply()
+    {
+        float a = MathUtil.Clamp01(_t / Life);
+        float scale, alpha;
+        if (a < PopEnd)
+        {
+            float d = MathUtil.Clamp01(a / PopEnd);
+            scale = 0.6f + 0.5f * d;
+            alpha = d;
+        }
+        else
+        {
+            scale = 1f;
+            alpha = 1f - MathUtil.Clamp01((a - PopEnd) / (1f - PopEnd));
+        }
+        // With reduce motion the text fades in place at its own size.
+        bool calm = Tamarel.Vfx.MotionSettings.ReduceMotion;
+        if (calm) scale = 1f;
+        if (_rt != null)
+        {
+            _rt.AnchoredPosition = _start + new Vector2(0f, calm ? 0f : 120f * a);
+            _rt.LocalScale = new Vector3(scale, scale, 1f);
+        }
+        _txt?.SetAlpha(alpha);
+        if (a >= 1f) GameObject.SetActive(false);
+    }
+}

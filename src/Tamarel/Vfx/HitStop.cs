@@ -1,0 +1,69 @@
+using System.Numerics;
+using Tamarel.Core;
+using Tamarel.Platform.Core;
+using Tamarel.Platform.Scene;
+
+namespace Tamarel.Vfx;
+
+/// <summary>
+/// A fatal hit freezes the world for a blink (a tenth of a second of real time at a twentieth of
+/// its pace), so the crash lands with weight before the topple plays out. Leaves the time scale
+/// alone if something else (a pause) changed it meanwhile.
+/// </summary>
+public sealed class HitStop : Behaviour
+{
+    internal float _seconds = 0.1f;
+    internal float _scale = 0.05f;
+    private float _left;
+
+    [NonCloned] private Action<Vector3>? _onDied;
+    [NonCloned] private Action<GameState>? _onState;
+
+    public bool Active => _left > 0f;
+
+    protected override void Awake()
+    {
+        _onDied = OnDied;
+        _onState = OnState;
+    }
+
+    protected override void OnEnable()
+    {
+        GameEvents.OnPlayerDied += _onDied;
+        GameEvents.OnStateChanged += _onState;
+    }
+
+    protected override void OnDisable()
+    {
+        GameEvents.OnPlayerDied -= _onDied;
+        GameEvents.OnStateChanged -= _onState;
+        End();
+    }
+
+    private void OnDied(Vector3 _)
+    {
+        if (!(_seconds > 0f) || Time.TimeScale != 1f) return;
+        _left = _seconds;
+        Time.TimeScale = _scale;
+    }
+
+    private void OnState(GameState s)
+    {
+        // A revive, a restart or the menu ends the freeze at once.
+        if (s != GameState.GameOver) End();
+    }
+
+    protected override void Update()
+    {
+        if (_left <= 0f) return;
+        _left -= Time.UnscaledDeltaTime;
+        if (_left <= 0f) End();
+    }
+
+    private void End()
+    {
+        if (_left <= 0f && Time.TimeScale != _scale) return;
+        _left = 0f;
+        if (Time.TimeScale == _scale) Time.TimeScale = 1f;
+    }
+}
