@@ -149,14 +149,14 @@ place() {
   GEAR_X=$(awk -v s="$S" 'BEGIN { printf "%d", 122 * s }'); GEAR_Y=$(ty 84) # the menu's settings button
 }
 
-# screen NAME CHECK: takes screenshots until CHECK (a function of expect lines) passes on one, for up
-# to ten seconds, so a slow frame on a loaded machine does not fail the session; then fails with the
+# screen NAME CHECK [TRIES]: takes screenshots until CHECK (a function of expect lines) passes on one, for up
+# to ten seconds (TRIES, 40 by default, a quarter of a second apart), so a slow frame on a loaded machine does not fail the session; then fails with the
 # last complaint. The screenshot that passed is kept under the step's name.
 screen() {
-  local name="$1" check="$2" why=""
+  local name="$1" check="$2" tries="${3:-40}" why=""
   STEP=$((STEP + 1))
   SHOT="$OUT/$(printf '%02d' "$STEP")-$name.png"
-  for _ in $(seq 1 40); do
+  for _ in $(seq 1 "$tries"); do
     import -window "$WID" "$SHOT" 2>/dev/null || { why="could not take the screenshot $SHOT."; sleep 0.25; continue; }
     if why="$( ( "$check" ) 2>&1 )"; then
       note "$(basename "$SHOT")"
@@ -331,16 +331,17 @@ debug-keys
 1900 tap PadEast
 PAD
 launch "$OUT/game-4.log" --replay "$PAD_SCRIPT"
-screen pad-menu check_relaunch_menu
-screen pad-countdown check_relaunch_countdown
-screen pad-playing check_playing
-screen pad-paused check_paused
-screen pad-revive-offer check_revive_offer
-screen pad-revived check_revived
-screen pad-results check_results
-screen pad-back-in-menu check_relaunch_menu
-screen pad-settings check_settings
-screen pad-settings-closed check_relaunch_menu
+# The script counts frames, and a loaded machine draws fewer a second: each screen may take up to 40 s.
+screen pad-menu check_relaunch_menu 160
+screen pad-countdown check_relaunch_countdown 160
+screen pad-playing check_playing 160
+screen pad-paused check_paused 160
+screen pad-revive-offer check_revive_offer 160
+screen pad-revived check_revived 160
+screen pad-results check_results 160
+screen pad-back-in-menu check_relaunch_menu 160
+screen pad-settings check_settings 160
+screen pad-settings-closed check_relaunch_menu 160
 stop_game
 
 note "PASS: $STEP screenshots in $OUT"
