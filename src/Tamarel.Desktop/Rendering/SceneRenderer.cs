@@ -141,10 +141,11 @@ public sealed class SceneRenderer : IDisposable
         _blending = true;
         _current = null;
         DrawShadows();
-        LayShellDepth();
+        drawn += DrawShells();
         for (int i = 0; i < _transparentCount; i++)
         {
             ref readonly var d = ref _transparent[i];
+            if (d.Material.SeeThroughShell) continue;
             if (DrawMesh(d.Renderer.Mesh!, d.Renderer.LocalToWorld, d.Color, d.Material)) drawn++;
         }
         Array.Clear(_opaque, 0, _opaqueCount);
@@ -156,27 +157,24 @@ public sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// Lays the depth of see-through shells (depth only, no colour) so that their colour pass
-    /// keeps only each shell's nearest surface.
+    /// Draws see-through shells before the other transparent meshes: nearest part first and
+    /// writing depth, so a part hidden behind a nearer one is never blended in and a shell costs
+    /// one pass; returns how many meshes were drawn.
     /// </summary>
-    private void LayShellDepth()
+    private int DrawShells()
     {
+        int drawn = 0;
         bool any = false;
-        for (int i = 0; i < _transparentCount; i++)
+        for (int i = _transparentCount - 1; i >= 0; i--)
         {
             ref readonly var d = ref _transparent[i];
             if (!d.Material.SeeThroughShell) continue;
-            if (!any)
-            {
-                any = true;
-                Rlgl.EnableDepthMask();
-                Rlgl.ColorMask(false, false, false, false);
-            }
-            DrawMesh(d.Renderer.Mesh!, d.Renderer.LocalToWorld, d.Color, d.Material);
+            if (!any) Rlgl.EnableDepthMask();
+            any = true;
+            if (DrawMesh(d.Renderer.Mesh!, d.Renderer.LocalToWorld, d.Color, d.Material)) drawn++;
         }
-        if (!any) return;
-        Rlgl.ColorMask(true, true, true, true);
-        Rlgl.DisableDepthMask();
+        if (any) Rlgl.DisableDepthMask();
+        return drawn;
     }
 
     /// <summary>
