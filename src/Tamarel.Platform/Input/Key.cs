@@ -7,7 +7,7 @@ public enum Key
     Left, Right, Up, Down,
     A, D, S, W, P, R, M, T, V, Y,
     Space, Enter, Escape, Backspace, Tab,
-    F1, F2, F3, F11, F12,
+    F1, F2, F3, F4, F11, F12,
     PadLeft, PadRight, PadUp, PadDown, PadSouth, PadEast, PadWest, PadNorth, PadStart, PadSelect,
     // The rest of the keyboard, for keys the player binds to the moves.
     B, C, E, F, G, H, I, J, K, L, N, O, Q, U, X, Z,

@@ -49,7 +49,7 @@ public static class KeyBindings
     /// <summary>A key a player may bind: letters, digits, punctuation, Space, modifiers, the keypad.</summary>
     public static bool IsBindable(Key k) =>
         k is not (Key.None or Key.Count or Key.Left or Key.Right or Key.Up or Key.Down or Key.Enter or Key.Escape or Key.Tab
-            or Key.Backspace or Key.F1 or Key.F2 or Key.F3 or Key.F11 or Key.F12) && !InputDevices.IsPad(k) && (int)k > 0 && (int)k < (int)Key.Count;
+            or Key.Backspace or Key.F1 or Key.F2 or Key.F3 or Key.F4 or Key.F11 or Key.F12) && !InputDevices.IsPad(k) && (int)k > 0 && (int)k < (int)Key.Count;
 
     /// <summary>The key in a slot (None when empty), from a table read from the settings once a frame or after a change.</summary>
     public static Key Get(MoveAction a, int slot)
