@@ -1,8 +1,10 @@
 #!/usr/bin/env bash
 # Plays one session of the game through its real window, as a player would: launch, look at the
-# menu and the tutorial, click START, ride, die, click REVIVE, die again, see the results, press R
-# to restart; then launch again and see that the tutorial is gone. A screenshot is taken at every
-# step and a few pixels of each are checked against the colours of the panels that should show.
+# menu and the tutorial, click START, ride, pause with Escape, set the music to a quarter on the
+# settings sheet, resume, die, click REVIVE, die again, see the results, press R to restart; then
+# launch again and see that the tutorial is gone and the music volume kept. A screenshot is taken
+# at every step and a few pixels of each are checked against the colours of the panels that should
+# show.
 #
 #   tests/e2e/session.sh [OUT_DIR]
 #
@@ -126,6 +128,7 @@ TEAL=125A61       # revive card
 TEAL_VEIL=2B4F4C  # tutorial card, deep teal over the desert
 PILL=4C675F       # the pickup counter, deep teal over the sky
 SAND=EBCB92       # results sheet
+PAUSE_CARD=0E3C42 # the pause card and the settings card, deep teal
 
 # Where things are, in interface units (see src/Tamarel/Scenes/UiSetup.cs). Computed after each launch,
 # as the window opens at a size that fits the screen.
@@ -139,6 +142,10 @@ place() {
   REVIVE_MID_X=$(cx 0)
   RESTART_X=$(cx -250); RESTART_Y=$(cy -196)     # left end of the RESTART button, clear of its label
   SKY_X=$(cx 0); SKY_Y=12                        # top centre, clear of every readout
+  PAUSE_CARD_X=$(cx -170); PAUSE_CARD_Y=$(cy 150) # upper left of the pause card, beside its title
+  PAUSE_SETTINGS_X=$(cx 0); PAUSE_SETTINGS_Y=$(cy -88) # the pause card's SETTINGS button
+  SHEET_CARD_X=$(cx -236); SHEET_CARD_Y=$(cy 0)  # inside the settings card, left of its rows, however many
+  GEAR_X=$(awk -v s="$S" 'BEGIN { printf "%d", 122 * s }'); GEAR_Y=$(ty 84) # the menu's settings button
 }
 
 # screen NAME CHECK: takes screenshots until CHECK (a function of expect lines) passes on one, for up
@@ -172,6 +179,13 @@ check_countdown() {
 check_playing() {
   expect "the pickup counter" "$PILL_X" "$PILL_Y" "$PILL" 40
   expect_not "the tutorial card" "$CARD_X" "$CARD_Y" "$TEAL_VEIL" 12
+}
+check_paused() {
+  expect "the pause card" "$PAUSE_CARD_X" "$PAUSE_CARD_Y" "$PAUSE_CARD" 30
+  expect_not "the pickup counter's clear colours (the veil is over them)" "$PILL_X" "$PILL_Y" "$PILL" 6
+}
+check_settings() {
+  expect "the settings card" "$SHEET_CARD_X" "$SHEET_CARD_Y" "$PAUSE_CARD" 30
 }
 check_revive_offer() {
   expect "the game-over veil" "$SKY_X" "$SKY_Y" "$VEILED_SKY" 40
@@ -211,6 +225,17 @@ screen countdown check_countdown
 sleep 1.2
 screen playing check_playing
 
+key Escape
+screen paused check_paused
+click "$PAUSE_SETTINGS_X" "$PAUSE_SETTINGS_Y"
+screen settings check_settings
+# The music slider has the focus; eleven steps to the left take it from 80 to 25.
+for _ in $(seq 1 11); do key Left; sleep 0.05; done
+key Escape # closes the sheet
+sleep 0.3
+key Escape # resumes
+screen resumed check_playing
+
 key F2
 screen revive-offer check_revive_offer
 click "$REVIVE_MID_X" "$REVIVE_Y"
@@ -225,11 +250,20 @@ screen restarted check_restarted
 stop_game
 grep -q '"tm_tutorial_seen": 1' "$PREFS" || fail "the settings file does not record the tutorial as seen."
 grep -q '"tm_best_dist": [1-9]' "$PREFS" || fail "the settings file holds no best distance."
+music_kept() { grep -Eq '"tm_music_vol": 0\.2(5|4999)' "$PREFS"; }
+music_kept || fail "the settings file does not hold the music volume set on the sheet ($(grep tm_music_vol "$PREFS"))."
 
 note "second launch on the same settings"
 launch "$OUT/game-2.log"
 screen relaunch-menu check_relaunch_menu
-key Return
+# Opening the sheet writes the volumes it shows back, and closing it saves: the file still says 25
+# only if the second launch read the first one's setting.
+click "$GEAR_X" "$GEAR_Y"
+screen relaunch-settings check_settings
+key Escape
+sleep 0.3
+music_kept || fail "the music volume did not survive the restart ($(grep tm_music_vol "$PREFS"))."
+click "$START_MID_X" "$START_Y"
 screen relaunch-countdown check_relaunch_countdown
 stop_game
 

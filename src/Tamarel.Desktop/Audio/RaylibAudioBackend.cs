@@ -26,7 +26,8 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
     private sealed class Entry
     {
         public required AudioClip Clip;
-        public Task? Work;
+        public volatile bool Made;
+        public Exception? Fault;
         public bool Loaded, Failed;
         public Sound Sound;
         public readonly Sound[] Aliases = new Sound[VoicesPerEffect];
@@ -48,6 +49,10 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     private readonly Dictionary<AudioClip, Entry> _entries = new(32, ReferenceEqualityComparer.Instance);
     private readonly List<Entry> _loading = new(32);
+    private readonly System.Collections.Concurrent.BlockingCollection<Entry> _work = new();
+    private Thread? _worker;
+    private readonly ManualResetEventSlim _firstFrameShown = new();
+    private int _updates;
     private Channel[] _channels = new Channel[8];
     private int _channelCount;
     private bool _dead;
@@ -90,8 +95,24 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
         var entry = new Entry { Clip = clip };
         _entries[clip] = entry;
         ReadySeconds = -1;
-        entry.Work = Task.Run(() => Encode(entry));
         _loading.Add(entry);
+        _work.Add(entry);
+        if (_worker != null) return;
+        // One worker below normal priority, in the order asked (the menu music first), that starts
+        // once the first frame is on screen, so the synthesis never delays the first picture.
+        _worker = new Thread(Work) { IsBackground = true, Name = "sound synthesis", Priority = ThreadPriority.BelowNormal };
+        _worker.Start();
+    }
+
+    private void Work()
+    {
+        _firstFrameShown.Wait(TimeSpan.FromSeconds(3));
+        foreach (var e in _work.GetConsumingEnumerable())
+        {
+            try { Encode(e); }
+            catch (Exception x) { e.Fault = x; }
+            e.Made = true;
+        }
     }
 
     /// <summary>Worker thread: synthesise the samples and, for a streamed clip, write its WAV into native memory.</summary>
@@ -109,10 +130,10 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
     /// <summary>Main thread: hand a ready clip to raylib.</summary>
     private void Load(Entry e)
     {
-        if (e.Work is { IsFaulted: true })
+        if (e.Fault != null)
         {
             e.Failed = true;
-            Log.Warning($"[AudioOutput] The sound '{e.Clip.Name}' could not be made ({e.Work.Exception?.GetBaseException().Message}); it stays silent.");
+            Log.Warning($"[AudioOutput] The sound '{e.Clip.Name}' could not be made ({e.Fault.Message}); it stays silent.");
             return;
         }
         if (e.Clip.Streamed)
@@ -313,6 +334,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     public void Update()
     {
+        if (_updates < 2 && ++_updates == 2) _firstFrameShown.Set();
         if (_loading.Count > 0) FinishLoads();
         if (_dead) return;
         float played = -1f;
@@ -332,7 +354,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
         for (int i = _loading.Count - 1; i >= 0; i--)
         {
             var e = _loading[i];
-            if (e.Work is { IsCompleted: false }) continue;
+            if (!e.Made) continue;
             _loading.RemoveAt(i);
             Load(e);
         }
@@ -366,9 +388,10 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
         closer.Join(TimeSpan.FromMilliseconds(dead ? 50 : 1500));
     }
 
-    private static void Release(List<Entry> entries, bool dead)
+    private void Release(List<Entry> entries, bool dead)
     {
-        foreach (var e in entries) e.Work?.Wait(2000);
+        _work.CompleteAdding();
+        _worker?.Join(2000);
         if (!dead)
         {
             foreach (var e in entries)

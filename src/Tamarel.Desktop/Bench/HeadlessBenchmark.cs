@@ -1,8 +1,13 @@
 using System.Diagnostics;
 using System.Globalization;
+using Tamarel.Core;
+using Tamarel.Platform.Animation;
+using Tamarel.Platform.Dynamics;
+using Tamarel.Player;
 using Tamarel.Desktop.CommandLine;
 using Tamarel.Desktop.Hosting;
 using Tamarel.Launch;
+using Tamarel.Platform.Audio;
 using Tamarel.Platform.Hosting;
 using Tamarel.Platform.Scene;
 using Tamarel.Pooling;
@@ -28,6 +33,8 @@ internal static class HeadlessBenchmark
     public const double SettleTolerance = 0.05;
     public const double MinSettleSeconds = 4;
     public const double MaxSettleSeconds = 40;
+    private static string _audioLine = "";
+    private static DeathCost _death;
 
     public static int Run(LaunchSettings settings, TextWriter output)
     {
@@ -43,6 +50,11 @@ internal static class HeadlessBenchmark
         output.WriteLine(game.FirstMinute.Format("game, first minute", ci));
         output.WriteLine(game.Settled.Format("game, settled", ci));
         output.WriteLine(empty.Settled.Format("empty, settled", ci));
+        output.WriteLine(_audioLine);
+        output.WriteLine(string.Format(ci, "[Bench] animation, settled (camel, rider, tank, driver): {0:F1} us per frame ({1} animators); ragdoll physics in those frames: {2} steps, {3:F0} us per step",
+            game.Settled.AnimationMicroseconds, game.Settled.Animators, game.Settled.RagdollSteps, game.Settled.RagdollMicrosecondsPerStep));
+        output.WriteLine(string.Format(ci, "[Bench] a scripted death, 3 s of ragdoll and a revive: {0:F1} KiB allocated, {1} physics steps at {2:F0} us each, worst frame {3:F0} us",
+            _death.KiB, _death.Steps, _death.MicrosecondsPerStep, _death.WorstFrameMicroseconds));
         output.WriteLine(game.Settle.Format("game", ci));
         output.WriteLine(empty.Settle.Format("empty", ci));
         if (game.Restarts > 0) output.WriteLine(string.Format(ci, "[Bench] the run ended and was restarted {0} time(s) during the measurement", game.Restarts));
@@ -61,9 +73,15 @@ internal static class HeadlessBenchmark
 
         int createdAfterWarmup = PoolManager.Instance?.TotalCreated ?? 0;
         restarts = 0;
+        AudioOutput.ResetStats();
         var settled = Time(host, n, ref restarts);
+        double audioMicros = AudioOutput.WorkTicks * 1e6 / Stopwatch.Frequency / n;
+        _audioLine = string.Format(CultureInfo.InvariantCulture,
+            "[Bench] audio, settled: {0} one-shots started ({1} merged or over a frame's budget), {2:F2} us per frame in the audio layer",
+            AudioOutput.OneShotsStarted, AudioOutput.DroppedOneShots, audioMicros);
         int createdAtEnd = PoolManager.Instance?.TotalCreated ?? 0;
         string summary = TamarelGame.Summary(host.FramesRun);
+        _death = MeasureDeath(host);
         TamarelGame.Shutdown();
         return new GameResult(firstMinute with { CreatedAfterWarmup = -1 },
             settled with { CreatedAfterWarmup = createdAfterWarmup, CreatedAtEnd = createdAtEnd },
@@ -86,6 +104,8 @@ internal static class HeadlessBenchmark
         var times = new FrameTimes(n);
         GC.Collect();
         GC.WaitForPendingFinalizers();
+        long animTicks = AnimationSystem.TotalTicks;
+        long stepTicks = DynamicsWorld.TotalStepTicks, steps = DynamicsWorld.TotalSteps;
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < n; i++)
         {
@@ -95,8 +115,48 @@ internal static class HeadlessBenchmark
             if (BenchScenes.RestartIfOver()) restarts++;
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        return new Result(times, allocated / (double)n, -1, -1);
+        double animUs = (AnimationSystem.TotalTicks - animTicks) * 1e6 / Stopwatch.Frequency / n;
+        long ragdollSteps = DynamicsWorld.TotalSteps - steps;
+        double stepUs = ragdollSteps > 0 ? (DynamicsWorld.TotalStepTicks - stepTicks) * 1e6 / Stopwatch.Frequency / ragdollSteps : 0;
+        return new Result(times, allocated / (double)n, -1, -1)
+        {
+            AnimationMicroseconds = animUs,
+            Animators = AnimationSystem.Active.Count,
+            RagdollSteps = ragdollSteps,
+            RagdollMicrosecondsPerStep = stepUs,
+        };
     }
+
+    /// <summary>What one death costs: the player is killed while playing, lies 3 s, and is revived.</summary>
+    private static DeathCost MeasureDeath(HeadlessHost host)
+    {
+        var gm = Services.Game;
+        var player = Services.Player?.GetComponent<PlayerController>();
+        if (gm == null || player == null) return default;
+        if (gm.State != GameState.Playing)
+        {
+            gm.StartNewRun();
+            host.RunUntil(BenchScenes.IsPlaying, BenchScenes.MaxFramesToPlaying);
+        }
+        long stepTicks = DynamicsWorld.TotalStepTicks, steps = DynamicsWorld.TotalSteps;
+        long worst = 0;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        player.Kill();
+        for (int i = 0; i < 180; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            host.Step();
+            worst = Math.Max(worst, Stopwatch.GetTimestamp() - t0);
+        }
+        gm.Revive();
+        host.Run(30);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        long taken = DynamicsWorld.TotalSteps - steps;
+        double perStep = taken > 0 ? (DynamicsWorld.TotalStepTicks - stepTicks) * 1e6 / Stopwatch.Frequency / taken : 0;
+        return new DeathCost(bytes / 1024.0, taken, perStep, worst * 1e6 / Stopwatch.Frequency);
+    }
+
+    private readonly record struct DeathCost(double KiB, long Steps, double MicrosecondsPerStep, double WorstFrameMicroseconds);
 
     /// <summary>Plays blocks of frames until their mean cost stops moving (see the class summary).</summary>
     private static SettleReport SettleDown(HeadlessHost host, ref int restarts)
@@ -137,6 +197,11 @@ internal static class HeadlessBenchmark
 
     private sealed record Result(FrameTimes Times, double BytesPerFrame, int CreatedAfterWarmup, int CreatedAtEnd)
     {
+        public double AnimationMicroseconds { get; init; }
+        public int Animators { get; init; }
+        public long RagdollSteps { get; init; }
+        public double RagdollMicrosecondsPerStep { get; init; }
+
         public string Format(string name, CultureInfo ci)
         {
             string pools = CreatedAfterWarmup < 0 ? "-"

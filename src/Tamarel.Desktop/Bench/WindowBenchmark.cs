@@ -22,7 +22,8 @@ namespace Tamarel.Desktop.Bench;
 /// that draws the same meshes with a plain lit shader and a plain clear
 /// (<see cref="ReferenceRenderer"/>): the scene's time over the reference's is what the game's
 /// look costs, and as both see the same machine load the ratio holds when absolute times move.
-/// With --screenshot, one more game frame after the timed ones is written as a PNG file (its
+/// Last, crowds of riders with and without ghosts price the ghost rider against one more solid
+/// rider. With --screenshot, one more game frame after the timed ones is written as a PNG file (its
 /// readout shows the uncapped rate).
 /// </summary>
 internal static class WindowBenchmark
@@ -50,6 +51,7 @@ internal static class WindowBenchmark
         GameSession.Boot(options);
         BenchScenes.RegisterEmpty();
         BenchScenes.RegisterShowcase();
+        RiderBenchScenes.Register();
 
         int n = settings.BenchFrames;
         var reference = new ReferenceRenderer();
@@ -71,6 +73,19 @@ internal static class WindowBenchmark
 
         SceneManager.LoadSceneNow(BenchScenes.EmptyScene);
         var empty = loop.Measure(n);
+
+        // The three crowd scenes take turns, and each keeps its fastest round, so a busy machine
+        // weighs on all three alike.
+        SceneResult? riders = null, moreRiders = null, ghosts = null;
+        for (int round = 0; round < RiderBenchScenes.Rounds; round++)
+        {
+            SceneManager.LoadSceneNow(RiderBenchScenes.Riders);
+            riders = Faster(riders, loop.Measure(n));
+            SceneManager.LoadSceneNow(RiderBenchScenes.RidersAndGhosts);
+            ghosts = Faster(ghosts, loop.Measure(n));
+            SceneManager.LoadSceneNow(RiderBenchScenes.MoreRiders);
+            moreRiders = Faster(moreRiders, loop.Measure(n));
+        }
 
         int w = window.RenderWidth, h = window.RenderHeight;
         TamarelGame.Shutdown();
@@ -97,8 +112,20 @@ internal static class WindowBenchmark
         output.WriteLine(string.Format(ci, "[Bench] game at a {0} fps cap: time between frames median {1:F2} ms, p99 {2:F2} ms ({3:F2}x the median), worst {4:F2} ms",
             PacedFps, median, p99, median > 0 ? p99 / median : 0, paced.PercentileMicroseconds(1.0) / 1000));
         output.WriteLine(string.Format(ci, "[Bench] game state before the showcase: {0}", summary));
+        output.WriteLine(string.Format(ci, "[Bench] crowds of {0} riders, of {1} riders, and of {0} riders with {0} ghosts (fastest of {2} rounds each)",
+            RiderBenchScenes.Crowd, 2 * RiderBenchScenes.Crowd, RiderBenchScenes.Rounds));
+        riders!.Print(output, "riders", ci);
+        moreRiders!.Print(output, "riders2", ci);
+        ghosts!.Print(output, "ghosts", ci);
+        double perRider = (moreRiders.Scene.MeanMicroseconds - riders.Scene.MeanMicroseconds) / RiderBenchScenes.Crowd;
+        double perGhost = (ghosts.Scene.MeanMicroseconds - riders.Scene.MeanMicroseconds) / RiderBenchScenes.Crowd;
+        output.WriteLine(string.Format(ci, "[Bench] one more rider costs {0:F1} us a frame, one ghost {1:F1} us ({2:F2} riders)",
+            perRider, perGhost, perRider > 0 ? perGhost / perRider : 0));
         return exit;
     }
+
+    private static SceneResult Faster(SceneResult? a, SceneResult b) =>
+        a == null || b.Scene.MeanMicroseconds < a.Scene.MeanMicroseconds ? b : a;
 
     private static string Format(string name, FrameTimes t, CultureInfo ci) =>
         string.Format(ci, "{0,-9} {1,8:F2} {2,7:F2} {3,7:F2} {4,7:F2} {5,12:F1}", name, t.MeanMicroseconds / 1000, t.PercentileMicroseconds(0.5) / 1000,

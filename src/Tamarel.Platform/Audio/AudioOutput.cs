@@ -23,6 +23,19 @@ public static class AudioOutput
     /// <summary>The headless backend when that is what plays (tests read what it recorded).</summary>
     public static HeadlessAudioBackend? Recorder => Backend as HeadlessAudioBackend;
 
+    /// <summary>Stopwatch ticks spent in the one-shot mixer and the end-of-frame audio work since the last reset (for the benchmark).</summary>
+    public static long WorkTicks { get; private set; }
+
+    /// <summary>One-shots started since the last reset.</summary>
+    public static long OneShotsStarted { get; private set; }
+
+    public static void ResetStats()
+    {
+        WorkTicks = 0;
+        OneShotsStarted = 0;
+        DroppedOneShots = 0;
+    }
+
     /// <summary>One-shots dropped because the frame's voice budget was spent.</summary>
     public static int DroppedOneShots { get; private set; }
 
@@ -51,7 +64,7 @@ public static class AudioOutput
         _masterVolume = 1f;
         Array.Clear(FrameClips);
         _frameCount = 0;
-        DroppedOneShots = 0;
+        ResetStats();
     }
 
     /// <summary>Asks the backend to get a clip ready (synthesis, upload) ahead of its first play; call off the frame.</summary>
@@ -62,6 +75,13 @@ public static class AudioOutput
 
     /// <summary>Starts a one-shot at a gain (the source's volume included), within the frame's budget.</summary>
     public static void PlayOneShot(AudioClip clip, float volume)
+    {
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        Queue(clip, volume);
+        WorkTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+    }
+
+    private static void Queue(AudioClip clip, float volume)
     {
         if (!float.IsFinite(volume) || volume <= 0f) return;
         for (int i = 0; i < _frameCount; i++)
@@ -83,7 +103,9 @@ public static class AudioOutput
     /// <summary>End of the frame: the frame's one-shots start, then the backend does its chores.</summary>
     public static void EndFrame()
     {
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         var backend = Backend;
+        OneShotsStarted += _frameCount;
         for (int i = 0; i < _frameCount; i++)
         {
             backend.PlayOneShot(FrameClips[i]!, FrameGains[i]);
@@ -91,5 +113,6 @@ public static class AudioOutput
         }
         _frameCount = 0;
         backend.Update();
+        WorkTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
     }
 }

@@ -47,6 +47,12 @@ public sealed class DynamicsWorld : Behaviour
 
     public IReadOnlyList<RigidBody> Bodies => _bodies;
 
+    /// <summary>Stopwatch ticks spent in physics steps of every world since the engine started (for benchmarks).</summary>
+    public static long TotalStepTicks { get; private set; }
+
+    /// <summary>Physics steps of every world since the engine started.</summary>
+    public static long TotalSteps { get; private set; }
+
     protected override void Awake()
     {
         if (_registered) return;
@@ -77,7 +83,6 @@ public sealed class DynamicsWorld : Behaviour
     public void Build()
     {
         if (_world != null) return;
-        WarmUp();
         var world = new World
         {
             SolveMode = SolveMode.Deterministic,
@@ -139,6 +144,9 @@ public sealed class DynamicsWorld : Behaviour
         _dynamicCount = 0;
         foreach (var rb in _bodies)
             if (!rb.IsKinematic) MotionChanged(rb);
+        // After this world has taken its ids from the solver's shared counter, so the warm-up's
+        // timing never changes them.
+        StartWarmUp();
     }
 
     private static void Connect(World world, JBody parent, RigidBody child)
@@ -229,8 +237,11 @@ public sealed class DynamicsWorld : Behaviour
         int steps = 0;
         while (_accumulator >= FixedStep - 1e-6f && steps < MaxStepsPerFrame)
         {
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
             SyncFollowers();
             _world.Step(FixedStep, multiThread: false);
+            TotalStepTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
+            TotalSteps++;
             _accumulator -= FixedStep;
             steps++;
             StepsTaken++;
@@ -266,30 +277,70 @@ public sealed class DynamicsWorld : Behaviour
     }
 
     /// <summary>
-    /// Runs a small jointed pair through a few steps once per process, so the solver's code is
-    /// compiled at load rather than in the frame of the first death.
+    /// Starts the warm-up once per process on a worker thread: it touches nothing of the game, and
+    /// the code it compiles serves the main thread's world too, so loading does not wait for it.
     /// </summary>
-    public static void WarmUp()
+    public static void StartWarmUp()
     {
         if (_warmedUp) return;
         _warmedUp = true;
-        using var world = new World { SolveMode = SolveMode.Deterministic, AllowDeactivation = false, BroadPhaseFilter = new WarmUpFilter() };
+        WarmUpTask = Task.Run(static () =>
+        {
+            try { WarmUp(); }
+            catch (Exception) { /* only a head start: the first death compiles what is missing */ }
+        });
+    }
+
+    /// <summary>The running or finished warm-up, if one was started.</summary>
+    public static Task? WarmUpTask { get; private set; }
+
+    /// <summary>
+    /// Throws a jointed chain of 18 bodies onto a ground in a world of its own for 40 steps, so the
+    /// solver's code is compiled before the first death rather than in its frame (about 170 ms of
+    /// work, once per process).
+    /// </summary>
+    public static void WarmUp()
+    {
+        using var world = new World
+        {
+            SolveMode = SolveMode.Deterministic,
+            AllowDeactivation = false,
+            SubstepCount = 2,
+            SolverIterations = (8, 4),
+            BroadPhaseFilter = new WarmUpFilter(),
+        };
         var ground = world.CreateRigidBody();
-        ground.AddShape(new BoxShape(10f, 1f, 10f));
+        ground.AddShape(new BoxShape(20f, 1f, 20f));
         ground.Position = new JVector(0f, -0.5f, 0f);
         ground.MotionType = MotionType.Kinematic;
-        var a = world.CreateRigidBody();
-        a.AddShape(new BoxShape(0.5f));
-        a.Position = new JVector(0f, 1f, 0f);
-        var b = world.CreateRigidBody();
-        b.AddShape(new CapsuleShape(0.1f, 0.4f));
-        b.Position = new JVector(0f, 1.5f, 0f);
-        world.CreateConstraint<BallSocket>(a, b).Initialize(new JVector(0f, 1.25f, 0f));
-        world.CreateConstraint<ConeLimit>(a, b).Initialize(JVector.UnitY, AngularLimit.FromDegree(0f, 30f));
-        world.CreateConstraint<TwistAngle>(a, b).Initialize(JVector.UnitY, JVector.UnitY, AngularLimit.FromDegree(-10f, 10f));
-        world.CreateConstraint<HingeAngle>(a, b).Initialize(JVector.UnitX, AngularLimit.FromDegree(-5f, 90f));
-        b.Velocity = new JVector(1f, 2f, 0f);
-        for (int i = 0; i < 8; i++) world.Step(FixedStep, multiThread: false);
+        // A tumbling chain of boxes and capsules on every kind of joint, thrown onto the ground
+        // bent past its limits: the same work a ragdoll's first steps do.
+        JBody? previous = null;
+        for (int i = 0; i < 18; i++)
+        {
+            var body = world.CreateRigidBody();
+            body.AddShape(i % 3 == 0 ? new CapsuleShape(0.08f, 0.3f) : new BoxShape(0.2f, 0.4f, 0.2f));
+            body.Position = new JVector(0.05f * i, 0.3f + 0.35f * i, 0.02f * i);
+            body.Orientation = JQuaternion.CreateRotationX(0.3f * i);
+            body.SetMassInertia(1f + 0.1f * i);
+            body.Velocity = new JVector(0.5f, -2f, 1f);
+            if (previous != null)
+            {
+                var pivot = new JVector(0.05f * i, 0.3f + 0.35f * i - 0.175f, 0.02f * i);
+                world.CreateConstraint<BallSocket>(previous, body).Initialize(pivot);
+                if (i % 2 == 0)
+                {
+                    world.CreateConstraint<HingeAngle>(previous, body).Initialize(JVector.UnitX, AngularLimit.FromDegree(-5f, 20f));
+                }
+                else
+                {
+                    world.CreateConstraint<ConeLimit>(previous, body).Initialize(JVector.UnitY, AngularLimit.FromDegree(0f, 10f));
+                    world.CreateConstraint<TwistAngle>(previous, body).Initialize(JVector.UnitY, JVector.UnitY, AngularLimit.FromDegree(-5f, 5f));
+                }
+            }
+            previous = body;
+        }
+        for (int i = 0; i < 40; i++) world.Step(FixedStep, multiThread: false);
     }
 
     private sealed class WarmUpFilter : Jitter2.Collision.IBroadPhaseFilter
@@ -301,5 +352,7 @@ public sealed class DynamicsWorld : Behaviour
     {
         Worlds.Clear();
         _registered = false;
+        TotalStepTicks = 0;
+        TotalSteps = 0;
     }
 }

@@ -15,8 +15,8 @@ public sealed class Material
     public bool Transparent { get; set; }
 
     /// <summary>
-    /// A see-through material drawn as one shell: the depth of all its meshes is laid before any of
-    /// them is coloured, so only their nearest surfaces show and inner parts never shine through.
+    /// A see-through material drawn as one shell: its meshes go nearest first and write depth, so
+    /// parts behind nearer ones do not shine through (a ghost, not an X-ray).
     /// </summary>
     public bool SeeThroughShell { get; set; }
 

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Tamarel.Core;
 using Tamarel.Platform.Core;
+using Tamarel.Platform.Rendering;
 using Tamarel.Platform.Scene;
 using Tamarel.Platform.UI;
+using Tamarel.Platform.Util;
 using Tamarel.Player;
 
 namespace Tamarel.Ghost;
@@ -25,6 +27,11 @@ public sealed class GhostRunner : Behaviour
     internal Transform? _ghostBody;
     internal Text? _marker;
     internal GhostStore? _store;
+
+    /// <summary>The ghost's own material: it fades while it overlaps the rider, so the rider always reads in front.</summary>
+    internal Material? _material;
+    internal float _alpha = 0.42f;
+    internal float _overlapAlpha = 0.1f;
 
     /// <summary>Metres behind the rider past which the ghost is out of the camera's view.</summary>
     internal float _behindOffScreen = 5f;
@@ -158,8 +165,15 @@ public sealed class GhostRunner : Behaviour
             UpdateMarker(gap);
             return;
         }
-        float riderZ = Services.Player?.Transform.Position.Z ?? 0f;
-        _ghost.Transform.Position = new Vector3(pose.X, pose.Y, riderZ + gap);
+        var rider = Services.Player?.Transform.Position ?? Vector3.Zero;
+        _ghost.Transform.Position = new Vector3(pose.X, pose.Y, rider.Z + gap);
+        if (_material != null)
+        {
+            // 1 when the two stand in one place, 0 once a lane apart or a body length away.
+            float overlap = MathUtil.Clamp01(1f - MathF.Max(MathF.Abs(pose.X - rider.X) / 1.6f, MathF.Abs(gap) / 3f));
+            var c = _material.Color;
+            _material.Color = c with { A = _alpha + (_overlapAlpha - _alpha) * overlap };
+        }
         if (_ghostBody != null) _ghostBody.LocalScale = new Vector3(1f, pose.Sliding ? _slideHeight : 1f, 1f);
     }
 

@@ -18,12 +18,10 @@ public static class GhostSetup
 {
     public static readonly Color GhostColor = new(0.78f, 0.9f, 1f, 0.42f);
 
-    public static GhostRunner Build(GameObject host, GameObject? uiRoot, GhostStore store)
+    /// <summary>A see-through rider: the rider model under its own ghost material, casting no shadow.</summary>
+    public static (GameObject Root, Transform Body, Material Material) BuildGhostRider(Transform? parent)
     {
-        var runner = host.AddComponent<GhostRunner>();
-        runner._store = store;
-
-        var ghost = new GameObject("Ghost");
+        var ghost = parent != null ? new GameObject("Ghost", parent) : new GameObject("Ghost");
         var body = ModelCatalog.BuildCamelRider(ghost.Transform);
         var material = new Material("Ghost", GhostColor) { Transparent = true, SeeThroughShell = true, Emission = 0.35f };
         var renderers = new List<MeshRenderer>();
@@ -33,8 +31,19 @@ public static class GhostSetup
             r.Material = material;
             r.CastShadows = false;
         }
+        return (ghost, body.Transform, material);
+    }
+
+    public static GhostRunner Build(GameObject host, GameObject? uiRoot, GhostStore store)
+    {
+        var runner = host.AddComponent<GhostRunner>();
+        runner._store = store;
+
+        var (ghost, body, material) = BuildGhostRider(null);
         runner._ghost = ghost;
-        runner._ghostBody = body.Transform;
+        runner._material = material;
+        runner._alpha = GhostColor.A;
+        runner._ghostBody = body;
 
         var hud = uiRoot?.Transform.Find("HudPanel");
         if (hud != null)

@@ -36,7 +36,10 @@ public static class HudEffectsSetup
 
     private static void BuildFloaters(Transform hudPanel)
     {
+        // The floaters spread over a band below the middle of the screen and rise into the sky,
+        // clear of the score at the top on any window shape.
         var layer = Group("Floaters", hudPanel);
+        layer.GetComponent<RectTransform>()!.Place(Center, new Vector2(0f, -130f), new Vector2(700f, 300f));
         var template = Label("FloaterTemplate", layer.Transform, "", 46f, UiPalette.Gold).At(Center, 0f, 0f, 420f, 64f);
         template.ShadowColor = UiPalette.TerracottaDark.WithAlpha(0.85f);
         template.ShadowOffset = new Vector2(3f, -4f);
@@ -65,7 +68,7 @@ public static class HudEffectsSetup
             ring.FillMethod = FillMethod.Radial360;
             ring.RaycastTarget = false;
             Icon("Icon", c, icon, UiPalette.Cream).At(Center, 0f, 6f, 34f, 34f);
-            Label("Secs", c, "", 22f, UiPalette.Cream).At(Bottom, 0f, 6f, ChipSize, 24f);
+            Label("Secs", c, "", 22f, UiPalette.Cream).At(Bottom, 0f, 6f, ChipSize, 24f).Plated(6f, 1f);
             // A chip pops in when its power-up starts.
             var punch = chip.GameObject.AddComponent<ScalePunch>();
             punch._duration = 0.28f;

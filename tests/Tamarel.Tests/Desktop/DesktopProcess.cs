@@ -21,7 +21,7 @@ internal static class DesktopProcess
 
     public static bool IsCi => string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
 
-    public static Result Run(IEnumerable<string> args, TimeSpan timeout, string configHome)
+    public static Result Run(IEnumerable<string> args, TimeSpan timeout, string configHome, IReadOnlyDictionary<string, string>? environment = null)
     {
         string app = Path.Combine(AppContext.BaseDirectory, "Tamarel.Desktop.dll");
         if (!File.Exists(app)) throw new FileNotFoundException("The launcher was not built next to the tests.", app);
@@ -44,6 +44,8 @@ internal static class DesktopProcess
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
         psi.Environment["XDG_CONFIG_HOME"] = configHome;
+        if (environment != null)
+            foreach (var (k, v) in environment) psi.Environment[k] = v;
 
         using var p = Process.Start(psi)!;
         var stdout = new StringBuilder();
@@ -64,7 +66,7 @@ internal static class DesktopProcess
 
     private static bool HasDisplay() => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
-    private static string? FindOnPath(string name)
+    internal static string? FindOnPath(string name)
     {
         var path = Environment.GetEnvironmentVariable("PATH") ?? "";
         foreach (var dir in path.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))

@@ -52,7 +52,7 @@ public sealed class WindowSessionTests(ITestOutputHelper log)
         log.WriteLine(output.ToString());
 
         Assert.True(p.ExitCode == 0, $"The session failed (screenshots kept in {outDir}):\n{output}");
-        Assert.Equal(9, Directory.GetFiles(outDir, "*.png").Length);
+        Assert.Equal(13, Directory.GetFiles(outDir, "*.png").Length);
         Directory.Delete(outDir, true);
     }
 

@@ -5,6 +5,7 @@ using Tamarel.Gameplay;
 using Tamarel.Platform.Scene;
 using Tamarel.Spawning;
 using Tamarel.Track;
+using Tamarel.Vfx;
 
 namespace Tamarel.Art.Templates;
 
@@ -78,7 +79,16 @@ public static class PickupTemplates
         var c = root.AddComponent<PowerUpCollectible>();
         c.SetValues(CollectibleType.PowerUp, PowerUpScore);
         c._grantedKind = kind;
-        Spin(model(root.Transform), PowerUpSpin);
+        // The float and its pulse live on a child of their own: the root belongs to placement, the
+        // magnet's pull and the pop, and the model under it to the spin.
+        var bob = new GameObject("Float", root.Transform);
+        var floatBob = bob.AddComponent<FloatBob>();
+        floatBob._amplitude = 0.12f;
+        floatBob._speed = 2.6f;
+        floatBob._scalePulse = true;
+        var spin = model(bob.Transform).AddComponent<PickupSpin>();
+        spin._degreesPerSecond = PowerUpSpin;
+        spin._bobHeight = 0f;
         return root;
     }
 

@@ -1,0 +1,295 @@
+using System.Numerics;
+using Tamarel.Audio;
+using Tamarel.Core;
+using Tamarel.Platform.Audio;
+using Tamarel.Platform.Core;
+using Tamarel.Platform.Settings;
+using Xunit;
+
+namespace Tamarel.Tests.Audio;
+
+/// <summary>What the audio manager plays, at what gain and when, heard through the recording backend.</summary>
+public sealed class AudioManagerTests : IDisposable
+{
+    private AudioStage _stage = new();
+
+    public void Dispose() => _stage.Dispose();
+
+    private AudioManager M => _stage.Manager;
+    private AudioConfig C => _stage.Config;
+
+    /// <summary>The heard form of a clip at its volume field, through the effects source (0.9 x 0.83).</summary>
+    private static string Heard(string name, float volume) => $"{name}@{0.9f * AudioManager.SfxScale * volume:F3}";
+
+    public static TheoryData<string, string[]> EventSounds => new()
+    {
+        { "picked", ["collect@0.5"] },
+        { "jumped", ["jump@0.7"] },
+        { "slid", ["slide@0.7"] },
+        { "died", ["fail@0.9", "laugh@0.8"] },
+        { "shield", ["shield@0.9"] },
+        { "nearmiss", ["nearMiss@0.35"] },
+        { "revived", ["revive@0.75"] },
+        { "shell", ["boom@0.65"] },
+        { "surge", ["bugleAttack@0.85"] },
+        { "lane", ["laneChange@0.6"] },
+        { "hit-rock", ["hit@0.9"] },
+        { "hit-tanker", ["HitMetal@1"] },
+        { "hit-generic", ["hit@0.9"] },
+        { "magnet-on", ["magnetActive@0.8"] },
+        { "multiplier-on", ["multiple@0.8"] },
+        { "shield-on", ["powerup@0.8"] },
+        { "countdown", ["tap@0.5"] },
+    };
+
+    private static void Raise(string e)
+    {
+        switch (e)
+        {
+            case "picked": GameEvents.RaiseCollectiblePicked(); break;
+            case "jumped": GameEvents.RaisePlayerJumped(); break;
+            case "slid": GameEvents.RaisePlayerSlid(); break;
+            case "died": GameEvents.RaisePlayerDied(Vector3.Zero); break;
+            case "shield": GameEvents.RaiseShieldBlocked(Vector3.Zero); break;
+            case "nearmiss": GameEvents.RaiseNearMiss(Vector3.Zero); break;
+            case "revived": GameEvents.RaisePlayerRevived(); break;
+            case "shell": GameEvents.RaiseShellImpact(Vector3.Zero); break;
+            case "surge": GameEvents.RaiseRivalSurge(); break;
+            case "lane": GameEvents.RaisePlayerLaneChanged(1); break;
+            case "hit-rock": GameEvents.RaiseObstacleHit(ObstacleKind.Rock, Vector3.Zero); break;
+            case "hit-tanker": GameEvents.RaiseObstacleHit(ObstacleKind.Tanker, Vector3.Zero); break;
+            case "hit-generic": GameEvents.RaiseObstacleHit(ObstacleKind.Generic, Vector3.Zero); break;
+            case "magnet-on": GameEvents.RaisePowerUpChanged(PowerUpKind.Magnet, 10f); break;
+            case "multiplier-on": GameEvents.RaisePowerUpChanged(PowerUpKind.Multiplier, 10f); break;
+            case "shield-on": GameEvents.RaisePowerUpChanged(PowerUpKind.Shield, 1f); break;
+            case "countdown": GameEvents.RaiseStateChanged(GameState.Countdown); break;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(EventSounds))]
+    public void Each_event_plays_its_sound_at_its_gain(string e, string[] expected)
+    {
+        var want = expected.Select(x => { var p = x.Split('@'); return Heard(p[0], float.Parse(p[1], System.Globalization.CultureInfo.InvariantCulture)); });
+        Assert.Equal(want, _stage.After(() => Raise(e)).Where(h => !h.StartsWith("tap", StringComparison.Ordinal) || e == "countdown"));
+    }
+
+    [Fact]
+    public void Empty_clips_fall_back_as_the_sound_set_says()
+    {
+        _stage.Dispose();
+        _stage = new AudioStage(edit: c => c.fail = c.nearMiss = c.revive = c.boom = null);
+        Assert.Equal([Heard("hit", 0.9f), Heard("laugh", 0.8f)], _stage.After(() => Raise("died")));
+        Assert.Equal([Heard("tap", 0.5f)], _stage.After(() => Raise("nearmiss")));
+        Assert.Equal([Heard("powerup", 0.8f)], _stage.After(() => Raise("revived")));
+        Assert.Equal([Heard("hit", 0.9f)], _stage.After(() => Raise("shell")));
+    }
+
+    [Fact]
+    public void Pickup_sounds_keep_their_cooldown_and_a_burst_of_effects_is_bounded()
+    {
+        var collects = new List<string>();
+        foreach (float dt in new[] { 0.05f, 0.05f, 0.02f, 0.02f })
+        {
+            GameEvents.RaiseCollectiblePicked();
+            _stage.Host.Step(dt);
+            collects.AddRange(_stage.Heard());
+            _stage.Recorder.ClearRecord();
+        }
+        // Picks at 0, 0.05, 0.10, 0.12 s: the second is inside 0.08 s of the first and the fourth of the third.
+        Assert.Equal(2, collects.Count);
+
+        // A magnet sweeping a whole trail in one frame, with everything else at once.
+        _stage.Host.Run(10);
+        var heard = _stage.After(() =>
+        {
+            for (int i = 0; i < 100; i++)
+            {
+                GameEvents.RaiseCollectiblePicked();
+                GameEvents.RaiseNearMiss(Vector3.Zero);
+                GameEvents.RaisePlayerJumped();
+                GameEvents.RaiseObstacleHit((ObstacleKind)(i % 8), Vector3.Zero);
+                GameEvents.RaiseShellImpact(Vector3.Zero);
+            }
+        });
+        Assert.Equal(heard.Distinct().Count(), heard.Count);
+        Assert.InRange(heard.Count, 4, AudioOutput.MaxOneShotsPerFrame);
+    }
+
+    [Fact]
+    public void A_power_up_plays_when_it_switches_on_and_again_only_after_it_ended()
+    {
+        var heard = new List<string>();
+        foreach (float secs in new[] { 10f, 9.98f, 9.96f, 0f, 8f, 7.9f })
+            heard.AddRange(_stage.After(() => GameEvents.RaisePowerUpChanged(PowerUpKind.Multiplier, secs)));
+        Assert.Equal([Heard("multiple", 0.8f), Heard("multiple", 0.8f)], heard);
+        Assert.Empty(_stage.After(() => GameEvents.RaisePowerUpChanged((PowerUpKind)9, 5f)));
+    }
+
+    [Fact]
+    public void The_menu_music_fades_in_over_one_and_a_half_seconds_and_the_countdown_keeps_it()
+    {
+        float target = C.menuMusicVolume * M.MusicVolume * AudioManager.MusicScale;
+        GameEvents.RaiseStateChanged(GameState.MainMenu);
+        var incoming = M.IdleMusic!;
+        Assert.Same(C.menuMusicClip, incoming.Clip);
+        Assert.True(incoming.IsPlaying);
+        _stage.Host.Run(44); // 45 frames of 1/60 s since the call: halfway
+        Assert.Equal(target * 0.5f, incoming.Volume, 3);
+        Assert.True(M.IsFading);
+        _stage.Host.Run(44);
+        Assert.True(M.IsFading); // 89 frames: just short of 1.5 s
+        _stage.Host.Run(3);
+        Assert.False(M.IsFading);
+        Assert.Same(incoming, M.ActiveMusic);
+        Assert.Equal(target, incoming.Volume, 5);
+        Assert.Equal(target, _stage.ChannelVolume(incoming), 5);
+
+        var heard = _stage.After(() => GameEvents.RaiseStateChanged(GameState.Countdown));
+        Assert.Equal([Heard("tap", 0.5f)], heard);
+        Assert.False(M.IsFading);
+        Assert.Same(C.menuMusicClip, M.ActiveMusic!.Clip);
+    }
+
+    private void SettleOn(GameState s)
+    {
+        GameEvents.RaiseStateChanged(s);
+        _stage.Host.Run(100);
+    }
+
+    [Fact]
+    public void A_new_crossfade_mid_fade_starts_from_the_current_volumes_and_reuses_the_incoming_player()
+    {
+        SettleOn(GameState.MainMenu);
+        var menuPlayer = M.ActiveMusic!;
+        GameEvents.RaiseStateChanged(GameState.Playing);
+        var runPlayer = M.IdleMusic!;
+        _stage.Host.Run(29);
+        float outNow = menuPlayer.Volume;
+        M.CrossfadeTo(C.gameOverMusicClip);
+        Assert.Same(runPlayer, M.IdleMusic);
+        Assert.Same(C.gameOverMusicClip, runPlayer.Clip);
+        // The first frame of the new fade has run: the outgoing player eased on from where it stood.
+        Assert.True(menuPlayer.Volume < outNow && menuPlayer.Volume > outNow * 0.9f);
+        _stage.Host.Run(100);
+        Assert.Equal(C.gameOverMusicVolume * M.MusicVolume * AudioManager.MusicScale, runPlayer.Volume, 5);
+    }
+
+    [Fact]
+    public void A_music_volume_change_during_a_fade_leaves_the_fade_target_alone()
+    {
+        SettleOn(GameState.MainMenu);
+        float target = C.inGameMusicVolume * M.MusicVolume * AudioManager.MusicScale;
+        GameEvents.RaiseStateChanged(GameState.Playing);
+        _stage.Host.Run(20);
+        M.SetMusicVolume(0.2f);
+        _stage.Host.Run(100);
+        Assert.Equal(target, M.ActiveMusic!.Volume, 5);
+        M.SetMusicVolume(0.2f);
+        Assert.Equal(C.inGameMusicVolume * 0.2f * AudioManager.MusicScale, M.ActiveMusic.Volume, 5);
+    }
+
+    [Theory]
+    [InlineData(GameState.Paused)]
+    [InlineData(GameState.GameOver)]
+    public void A_pause_or_game_over_mid_fade_stops_the_fade_and_silences_both_players(GameState stop)
+    {
+        SettleOn(GameState.MainMenu);
+        GameEvents.RaiseStateChanged(GameState.Playing);
+        _stage.Host.Run(30);
+        GameEvents.RaiseStateChanged(stop);
+        Assert.False(M.IsFading);
+        _stage.Host.Run(120);
+        Assert.False(M.MusicA!.IsPlaying);
+        Assert.False(M.MusicB!.IsPlaying);
+        Assert.DoesNotContain(_stage.Recorder.Sounds(), s => !s.IsOneShot && s.Clip.Streamed && s.Stop > Time.UnscaledTime);
+
+        // Playing again fades the run music in from its beginning.
+        GameEvents.RaiseStateChanged(GameState.Playing);
+        var back = _stage.Recorder.Sounds().Last(s => !s.IsOneShot);
+        Assert.Same(C.inGameMusicClip, back.Clip);
+        Assert.Equal(Time.UnscaledTime, back.Start);
+        _stage.Host.Run(100);
+        Assert.True(M.ActiveMusic!.IsPlaying);
+        Assert.Same(C.inGameMusicClip, M.ActiveMusic.Clip);
+        Assert.False(M.IdleMusic!.IsPlaying);
+    }
+
+    [Fact]
+    public void The_running_loop_and_the_magnet_hum_follow_the_run()
+    {
+        M.PlayCamelRunLoop(true);
+        Assert.True(M.CamelRun!.IsPlaying);
+        Assert.Equal(0.9f * C.camelRunVolume * AudioManager.SfxScale, M.CamelRun.Volume, 5);
+        long plays = _stage.Recorder.TotalRecorded;
+        M.PlayCamelRunLoop(true);
+        Assert.Equal(plays, _stage.Recorder.TotalRecorded);
+        M.PlayCamelRunLoop(false);
+        Assert.False(M.CamelRun.IsPlaying);
+
+        GameEvents.RaisePowerUpChanged(PowerUpKind.Magnet, 8f);
+        Assert.True(M.MagnetHum!.IsPlaying);
+        Assert.True(M.MagnetHum.Volume < 0.9f * AudioManager.SfxScale * C.magnetActiveVolume);
+        GameEvents.RaiseStateChanged(GameState.Paused);
+        Assert.False(M.MagnetHum.IsPlaying);
+        GameEvents.RaiseStateChanged(GameState.Playing);
+        Assert.True(M.MagnetHum.IsPlaying);
+        GameEvents.RaisePowerUpChanged(PowerUpKind.Magnet, 0f);
+        Assert.False(M.MagnetHum.IsPlaying);
+    }
+
+    [Fact]
+    public void Mute_is_saved_at_once_volumes_at_the_next_save_and_the_output_follows()
+    {
+        M.SetMuted(true);
+        Assert.False(Prefs.HasUnsavedChanges);
+        Assert.Equal(0f, AudioOutput.MasterVolume);
+        Assert.Equal(0f, _stage.Recorder.MasterVolume);
+        M.SetSfxVolume(0.4f);
+        Assert.True(Prefs.HasUnsavedChanges);
+        AudioManager.SaveSettings();
+        Assert.False(Prefs.HasUnsavedChanges);
+        M.SetMuted(false);
+        Assert.Equal(1f, _stage.Recorder.MasterVolume);
+        Assert.Equal([$"jump@{0.4f * AudioManager.SfxScale * 0.7f:F3}"], _stage.After(() => Raise("jumped")));
+    }
+
+    public static TheoryData<string, float, float> StoredVolumes => new()
+    {
+        { "0.3", 0.3f, 0.6f },
+        { "\"NaN\"", AudioManager.DefaultMusicVolume, AudioManager.DefaultSfxVolume },
+        { "1.7", 1f, 1f },
+        { "-2", 0f, 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(StoredVolumes))]
+    public void Stored_volumes_read_back_defaulted_and_clamped(string stored, float music, float sfx)
+    {
+        _stage.Dispose();
+        string sfxJson = stored == "0.3" ? "0.6" : stored;
+        _stage = new AudioStage(beforeBuild: () =>
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Prefs.FilePath)!);
+            File.WriteAllText(Prefs.FilePath!, $"{{\"ints\":{{\"tm_muted\":1}},\"floats\":{{\"tm_music_vol\":{stored},\"tm_sfx_vol\":{sfxJson}}}}}");
+            Prefs.Open(Prefs.FilePath);
+        });
+        Assert.Equal(music, M.MusicVolume, 5);
+        Assert.Equal(sfx, M.SfxVolume, 5);
+        Assert.True(M.IsMuted);
+    }
+
+    [Fact]
+    public void Without_a_sound_set_nothing_plays_but_settings_still_work()
+    {
+        _stage.Dispose();
+        using var log = Log.Capture();
+        _stage = new AudioStage(withConfig: false);
+        Assert.Equal(1, log.Count("[Audio] GameConfig or AudioConfig not found"));
+        Assert.Empty(_stage.After(() => { Raise("jumped"); Raise("died"); GameEvents.RaiseStateChanged(GameState.MainMenu); }));
+        M.SetMusicVolume(0.25f);
+        M.ToggleMuted();
+        Assert.Equal(0.25f, Prefs.GetFloat(AudioManager.MusicVolKey), 5);
+        Assert.Equal(1, Prefs.GetInt(AudioManager.MuteKey));
+    }
+}

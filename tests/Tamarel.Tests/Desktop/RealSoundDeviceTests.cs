@@ -1,0 +1,83 @@
+using Xunit;
+using Xunit.Abstractions;
+
+namespace Tamarel.Tests.Desktop;
+
+/// <summary>
+/// The real window on a real sound device: a PulseAudio null sink whose monitor parec records
+/// while the bot plays a short run. The recording must carry the music and the effects; with mute
+/// stored in the settings file the same run must be silent. Runs in CI; elsewhere it is reported
+/// as not run only when PulseAudio is not installed.
+/// </summary>
+public sealed class RealSoundDeviceTests(ITestOutputHelper log) : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("tamarel-sound-").FullName;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+
+    [Fact]
+    public void A_run_in_the_window_is_heard_and_a_muted_run_is_silent()
+    {
+        var missing = NullSink.MissingTools() ?? DesktopProcess.MissingDisplay();
+        if (missing != null)
+        {
+            Assert.False(DesktopProcess.IsCi, missing);
+            log.WriteLine("Not run: " + missing);
+            return;
+        }
+        using var sink = NullSink.Start();
+
+        var loud = RecordRun("settings.json", muted: false);
+        log.WriteLine($"sound on: {loud.Seconds:F1} s recorded, RMS {loud.Rms:F4}, peak {loud.Peak:F3}, seconds with sound {loud.SecondsWithSound}");
+        Assert.True(loud.Seconds > 4f, $"only {loud.Seconds:F1} s were recorded");
+        Assert.True(loud.Rms > 0.01f, $"RMS {loud.Rms:F4}: the run was not heard");
+        Assert.True(loud.SecondsWithSound >= (int)loud.Seconds - 3, $"sound in only {loud.SecondsWithSound} of {loud.Seconds:F0} s");
+
+        var quiet = RecordRun("muted.json", muted: true);
+        log.WriteLine($"muted: {quiet.Seconds:F1} s recorded, RMS {quiet.Rms:F5}, peak {quiet.Peak:F4}");
+        Assert.True(quiet.Seconds > 4f, $"only {quiet.Seconds:F1} s were recorded");
+        Assert.True(quiet.Peak < 0.001f, $"a muted run was heard (peak {quiet.Peak:F4})");
+
+        Level RecordRun(string prefsName, bool muted)
+        {
+            string prefs = Path.Combine(_dir, prefsName);
+            if (muted) File.WriteAllText(prefs, "{\"ints\":{\"tm_muted\":1},\"floats\":{}}");
+            var rec = sink.Record(Path.Combine(_dir, prefsName + ".raw"));
+            Assert.True(rec.WaitForBytes(TimeSpan.FromSeconds(5)), "parec recorded nothing from the null sink");
+            string[] args = ["--bot", "--autostart", "--frames", "600", "--seed", "3", "--prefs", prefs];
+            var r = DesktopProcess.Run(args, TimeSpan.FromMinutes(3), _dir, sink.Environment);
+            var samples = rec.Stop();
+            log.WriteLine(r.Output);
+            log.WriteLine(r.Errors);
+            Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}\n{r.Output}\n{r.Errors}");
+            Assert.DoesNotContain("No sound device", r.Output + r.Errors);
+            return Level.Of(samples);
+        }
+    }
+
+    private readonly record struct Level(float Seconds, float Rms, float Peak, int SecondsWithSound)
+    {
+        public static Level Of(short[] s)
+        {
+            const int perSecond = 44100 * 2;
+            double sum = 0;
+            int peak = 0, loudSeconds = 0;
+            for (int start = 0; start < s.Length; start += perSecond)
+            {
+                double secondSum = 0;
+                int end = Math.Min(s.Length, start + perSecond);
+                for (int i = start; i < end; i++)
+                {
+                    secondSum += s[i] * (double)s[i];
+                    peak = Math.Max(peak, Math.Abs((int)s[i]));
+                }
+                sum += secondSum;
+                if (Math.Sqrt(secondSum / Math.Max(1, end - start)) / 32768.0 > 0.005) loudSeconds++;
+            }
+            return new Level(s.Length / (float)perSecond, (float)(Math.Sqrt(sum / Math.Max(1, s.Length)) / 32768.0), peak / 32768f, loudSeconds);
+        }
+    }
+}
