@@ -9,9 +9,20 @@ namespace Tamarel.Desktop.Hosting;
 /// </summary>
 internal static unsafe class DisplayProbe
 {
-    public static bool CanOpen(out string? reason)
+    private static delegate* unmanaged<nint, int> _close;
+
+    public static bool CanOpen(out string? reason) => CanOpen(out reason, out var held) && Release(held);
+
+    /// <summary>
+    /// Like <see cref="CanOpen(out string?)"/>, but keeps the probe's connection open: give it to
+    /// <see cref="Release"/> once the window is open. An X server with no other client resets itself
+    /// when its last connection closes and turns new ones away meanwhile; held open, the probe
+    /// keeps the server from resetting under the window layer's own connection.
+    /// </summary>
+    public static bool CanOpen(out string? reason, out nint held)
     {
         reason = null;
+        held = 0;
         if (!OperatingSystem.IsLinux()) return true;
         string display = Environment.GetEnvironmentVariable("DISPLAY") ?? "";
         if (display.Length == 0)
@@ -26,13 +37,21 @@ internal static unsafe class DisplayProbe
             reason = "Tamarel cannot open its window: the X11 client library (libX11.so.6) is not installed.";
             return false;
         }
+        _close = (delegate* unmanaged<nint, int>)close;
         nint connection = ((delegate* unmanaged<nint, nint>)open)(0);
         if (connection == 0)
         {
             reason = $"Tamarel could not reach the display '{display}'. Check DISPLAY, or use --headless to run without one.";
             return false;
         }
-        ((delegate* unmanaged<nint, int>)close)(connection);
+        held = connection;
+        return true;
+    }
+
+    /// <summary>Closes a connection kept by the probe (0 is nothing); always true.</summary>
+    public static bool Release(nint held)
+    {
+        if (held != 0 && _close != null) _close(held);
         return true;
     }
 }

@@ -31,7 +31,7 @@ internal sealed class GameWindow : IDisposable
     /// <summary>Opens the window, or gives a sentence saying why it could not be opened.</summary>
     public static GameWindow? TryOpen(out string? error, int width = DefaultWidth, int height = DefaultHeight)
     {
-        if (!DisplayProbe.CanOpen(out error)) return null;
+        if (!DisplayProbe.CanOpen(out error, out var probe)) return null;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling on the window itself: the scene renderer smooths edges in its own buffer
         // on graphics hardware and skips it on a software renderer, where it would cost too much.
@@ -45,6 +45,7 @@ internal sealed class GameWindow : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         NativeCrashGuard.Run(() => Raylib.InitWindow(width, height, Title), CouldNotOpen, ExitCodes.Failed);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        DisplayProbe.Release(probe);
         if (!Raylib.IsWindowReady())
         {
             error = CouldNotOpen;

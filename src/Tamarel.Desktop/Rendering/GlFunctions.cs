@@ -26,6 +26,7 @@ internal static unsafe class GlFunctions
     public const int FramebufferComplete = 0x8CD5;
     public const int ColorBufferBit = 0x4000;
     public const int Nearest = 0x2600;
+    public const int Linear = 0x2601;
 
     private static delegate* unmanaged<int, byte*> _getString;
     private static delegate* unmanaged<int, int*, void> _getIntegerv;
@@ -152,6 +153,16 @@ internal static unsafe class GlFunctions
         _bindFramebuffer(ReadFramebuffer, source);
         _bindFramebuffer(DrawFramebuffer, 0);
         _blitFramebuffer(0, 0, width, height, 0, 0, width, height, ColorBufferBit, Nearest);
+        _bindFramebuffer(Framebuffer, 0);
+    }
+
+    /// <summary>Scales the colour of framebuffer <paramref name="source"/> up into the whole window, smoothly, and binds the window's again.</summary>
+    public static void ScaleToWindow(uint source, int width, int height, int windowWidth, int windowHeight)
+    {
+        if (!IsLoaded) return;
+        _bindFramebuffer(ReadFramebuffer, source);
+        _bindFramebuffer(DrawFramebuffer, 0);
+        _blitFramebuffer(0, 0, width, height, 0, 0, windowWidth, windowHeight, ColorBufferBit, Linear);
         _bindFramebuffer(Framebuffer, 0);
     }
 }

@@ -23,12 +23,13 @@ internal static class GpuInfo
 
     /// <summary>
     /// Samples per pixel for the scene: none on a software renderer or when the renderer cannot be
-    /// named, otherwise four (or the most the hardware allows, if fewer).
+    /// named, otherwise those asked for (four unless the performance profile says otherwise), or
+    /// the most the hardware allows, if fewer.
     /// </summary>
-    public static int SamplesFor(string rendererName, int maxSamples)
+    public static int SamplesFor(string rendererName, int maxSamples, int requested = HardwareSamples)
     {
         if (rendererName.Length == 0 || IsSoftwareRenderer(rendererName)) return 0;
-        int samples = Math.Min(HardwareSamples, maxSamples);
+        int samples = Math.Min(requested, maxSamples);
         return samples >= 2 ? samples : 0;
     }
 }

@@ -25,7 +25,10 @@ public sealed class SceneRenderer : IDisposable
     private readonly SkyPass _sky;
     private readonly BlobShadows _shadows = new();
     private readonly ParticleRenderer _particles = new();
-    private readonly MultisampleTarget? _multisample;
+    private MultisampleTarget? _multisample;
+    private readonly ScaledTarget _scaled = new();
+    private readonly int _maxSamples;
+    private int _targetSamples = -1;
     private LitShader? _current;
     private bool _blending;
     private SortedDraw[] _opaque = new SortedDraw[128];
@@ -68,19 +71,38 @@ public sealed class SceneRenderer : IDisposable
         _sky = new SkyPass();
         GpuName = GpuInfo.RendererName();
         SoftwareRenderer = GpuInfo.IsSoftwareRenderer(GpuName);
-        int samples = GpuInfo.SamplesFor(GpuName, GlFunctions.GetInteger(GlFunctions.MaxSamples));
-        if (samples > 0) _multisample = new MultisampleTarget(samples);
+        _maxSamples = GlFunctions.GetInteger(GlFunctions.MaxSamples);
+        FollowQuality();
     }
+
+    /// <summary>Multisamples as the performance profile asks, where the machine can (never on a software renderer).</summary>
+    private void FollowQuality()
+    {
+        int samples = GpuInfo.SamplesFor(GpuName, _maxSamples, QualitySettings.MsaaSamples);
+        if (samples == _targetSamples) return;
+        _targetSamples = samples;
+        _multisample?.Dispose();
+        _multisample = samples > 0 ? new MultisampleTarget(samples) : null;
+    }
+
+    /// <summary>The fraction of the window's resolution the world was last drawn at.</summary>
+    public float RenderScale { get; private set; } = 1f;
 
     /// <summary>Draws the world for the current window size; call between BeginDrawing and EndDrawing.</summary>
     public void Render(int width, int height)
     {
         // A minimised window has no surface: nothing to draw, the interface included.
-        bool offscreen = width > 0 && height > 0 && _multisample != null && _multisample.Begin(width, height);
+        FollowQuality();
+        // Below full scale the world goes to a smaller buffer and is scaled up; the interface is drawn after, sharp.
+        float scale = QualitySettings.RenderScale;
+        bool scaled = width > 0 && height > 0 && scale < 0.999f && _scaled.Begin(width, height, scale);
+        RenderScale = scaled ? (float)_scaled.Width / width : 1f;
+        bool offscreen = !scaled && width > 0 && height > 0 && _multisample != null && _multisample.Begin(width, height);
         var bg = RenderSettings.FogColor;
         Raylib.ClearBackground(new Raylib_cs.Color(ToByte(bg.R), ToByte(bg.G), ToByte(bg.B), (byte)255));
         if (width <= 0 || height <= 0) return;
         Render3D((float)width / height);
+        if (scaled) _scaled.End(width, height);
         DrawOverlay?.Invoke();
         if (offscreen) _multisample!.End();
     }
@@ -186,6 +208,7 @@ public sealed class SceneRenderer : IDisposable
         var frustum = Frustum.FromViewProjection(view.ViewProjection);
         _opaqueCount = _transparentCount = 0;
         int culled = 0;
+        float shadowReach = QualitySettings.ShadowDistance * QualitySettings.ShadowDistance;
         var active = MeshRenderer.Active;
         for (int i = 0; i < active.Count; i++)
         {
@@ -208,7 +231,7 @@ public sealed class SceneRenderer : IDisposable
                 continue;
             }
             Add(ref _opaque, ref _opaqueCount, new SortedDraw(r, material, color, distanceSquared));
-            if (r.CastShadows) _shadows.Add(bounds);
+            if (r.CastShadows && distanceSquared <= shadowReach) _shadows.Add(bounds);
         }
         Sort(_opaque, _opaqueCount);
         Sort(_transparent, _transparentCount);
@@ -303,6 +326,7 @@ public sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         _multisample?.Dispose();
+        _scaled.Dispose();
         _uploader.UnloadAll();
         _particles.Dispose();
         _sky.Unload();

@@ -46,6 +46,8 @@ public static class Engine
         CosmeticRandom.Reseed(seed);
         Shader.Reset();
         RenderSettings.Reset();
+        QualitySettings.Reset();
+        Display.DisplaySettings.ResetDefaults();
         PlatformInput.Reset();
         PlatformPhysics.Reset();
         foreach (var l in PhaseSystems) l.Clear();

@@ -40,15 +40,38 @@ public static class DisplaySettings
         set => Set(ModeKey, (int)value);
     }
 
+    /// <summary>Vertical sync and frame cap before the player chooses: the machine's performance profile sets them.</summary>
+    public static bool DefaultVSync { get; private set; } = true;
+    public static int DefaultFrameCap { get; private set; } = DefaultFrameCapIndex;
+
+    internal static void ResetDefaults()
+    {
+        DefaultVSync = true;
+        DefaultFrameCap = DefaultFrameCapIndex;
+    }
+
+    /// <summary>Sets the defaults the player's own choices override; the window host applies them.</summary>
+    public static void SetDefaults(bool vsync, int frameRate)
+    {
+        int index = DefaultFrameCapIndex;
+        for (int i = 0; i < FrameCaps.Length; i++)
+            if (FrameCaps[i] == frameRate) index = i;
+        if (frameRate <= 0) index = Array.IndexOf(FrameCaps, 0);
+        if (DefaultVSync == vsync && DefaultFrameCap == index) return;
+        DefaultVSync = vsync;
+        DefaultFrameCap = index;
+        Version++;
+    }
+
     public static bool VSync
     {
-        get => Prefs.GetInt(VSyncKey, 1) != 0;
+        get => Prefs.GetInt(VSyncKey, DefaultVSync ? 1 : 0) != 0;
         set => Set(VSyncKey, value ? 1 : 0);
     }
 
     public static int FrameCapIndex
     {
-        get => Math.Clamp(Prefs.GetInt(FrameCapKey, DefaultFrameCapIndex), 0, FrameCaps.Length - 1);
+        get => Math.Clamp(Prefs.GetInt(FrameCapKey, DefaultFrameCap), 0, FrameCaps.Length - 1);
         set => Set(FrameCapKey, Math.Clamp(value, 0, FrameCaps.Length - 1));
     }
 

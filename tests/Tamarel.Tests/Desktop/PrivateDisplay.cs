@@ -4,7 +4,7 @@ using System.Net.Sockets;
 namespace Tamarel.Tests.Desktop;
 
 /// <summary>
-/// A virtual screen of the test's own (Xvfb on a free display number), which a test may take away
+/// A virtual screen of the test's own (Xvfb on a display number it picks), which a test may take away
 /// while the game runs; and a stand-in display that forwards only its first connection to it and
 /// refuses every later one, as a display does that answers a probe and then turns the window away.
 /// </summary>
@@ -27,53 +27,70 @@ internal sealed class PrivateDisplay : IDisposable
     public static PrivateDisplay? TryStart(out string? why)
     {
         why = null;
-        int n = FreeNumber(150);
         Process server;
         try
         {
+            // -displayfd: the server picks a free display number itself and writes it to standard
+            // output once it accepts connections, so tests running side by side never collide.
             var psi = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in (string[])[":" + n, "-screen", "0", "1280x720x24", "-nolisten", "tcp"]) psi.ArgumentList.Add(a);
+            foreach (var a in (string[])["-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp"]) psi.ArgumentList.Add(a);
             server = Process.Start(psi)!;
             server.StandardError.ReadToEndAsync();
-            server.StandardOutput.ReadToEndAsync();
         }
         catch (System.ComponentModel.Win32Exception)
         {
             why = "Xvfb is not installed (.ci/run installs it)";
             return null;
         }
-        var display = new PrivateDisplay(server, n);
-        var clock = Stopwatch.StartNew();
-        while (!File.Exists(SocketOf(n)) && clock.Elapsed < TimeSpan.FromSeconds(10) && !server.HasExited) Thread.Sleep(20);
-        if (!File.Exists(SocketOf(n)))
+        var line = server.StandardOutput.ReadLineAsync();
+        if (!line.Wait(TimeSpan.FromSeconds(20)) || !int.TryParse(line.Result, out int n))
         {
-            display.Dispose();
+            if (!server.HasExited) server.Kill();
+            server.Dispose();
             why = "Xvfb did not start";
             return null;
         }
-        Thread.Sleep(500); // the socket comes before the screen is ready for OpenGL
-        return display;
+        return new PrivateDisplay(server, n);
     }
 
+    /// <summary>A display number no running server holds (a lock file of a dead one does not count).</summary>
     private static int FreeNumber(int from)
     {
-        for (int n = from; n < from + 100; n++)
-            if (!File.Exists(SocketOf(n)) && !File.Exists($"/tmp/.X{n}-lock")) return n;
+        for (int n = from; n < from + 200; n++)
+        {
+            string lockFile = $"/tmp/.X{n}-lock";
+            if (File.Exists(lockFile))
+            {
+                string pid = "";
+                try { pid = File.ReadAllText(lockFile).Trim(); } catch (IOException) { }
+                if (pid.Length == 0 || Directory.Exists("/proc/" + pid)) continue;
+            }
+            else if (File.Exists(SocketOf(n))) continue;
+            return n;
+        }
         throw new InvalidOperationException("No free display number.");
     }
 
     /// <summary>Ends the X server, as when the display goes away under a running game.</summary>
     public void Stop()
     {
-        if (!_server.HasExited) _server.Kill();
+        if (!_server.HasExited)
+        {
+            // Asked to end, the server removes its socket and lock file; killed, it would leave them.
+            Tamarel.Tests.Platform.Settings.Shell.Run("kill", "-TERM", _server.Id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            if (!_server.WaitForExit(5000)) _server.Kill();
+        }
         _server.WaitForExit();
+        foreach (var leftover in (string[])[SocketOf(Number), $"/tmp/.X{Number}-lock"])
+            try { File.Delete(leftover); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     /// <summary>Opens a display that passes its first connection on to this one and refuses the rest; returns its name.</summary>
     public string OpenRefusingDisplay()
     {
-        int n = FreeNumber(Number + 1);
+        int n = FreeNumber(400);
         var path = SocketOf(n);
+        try { File.Delete(path); } catch (IOException) { } // left by a dead server
         _listener = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
         _listener.Bind(new UnixDomainSocketEndPoint(path));
         _listener.Listen(8);

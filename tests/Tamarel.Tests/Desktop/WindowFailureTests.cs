@@ -72,7 +72,7 @@ public sealed class WindowFailureTests(ITestOutputHelper output) : IDisposable
         Assert.StartsWith("Tamarel could not open its window", line);
     }
 
-    public static TheoryData<string> Losses => new() { "the X server goes away", "the window is killed from outside" };
+    public static TheoryData<string> Losses => new() { "the X server goes away", "the window is killed from outside", "the window is destroyed by another program" };
 
     [Theory]
     [MemberData(nameof(Losses))]
@@ -82,26 +82,50 @@ public sealed class WindowFailureTests(ITestOutputHelper output) : IDisposable
         if (display == null) return;
         string record = Path.Combine(_dir, "rec.txt");
         using var game = Start(display.Name, "--bot", "--seed", "4", "--frames", "1000000", "--record", record, "--prefs", Path.Combine(_dir, "s.json"));
-        string? window = WaitForWindow(display.Name, TimeSpan.FromSeconds(60));
-        Assert.True(window != null, "the window did not show");
+        string? window = WaitForWindow(display.Name, game, TimeSpan.FromSeconds(60));
+        if (window == null)
+        {
+            if (!game.HasExited) game.Kill();
+            var (_, o, e) = Finish(game, TimeSpan.FromSeconds(10));
+            Assert.Fail($"the window did not show on {display.Name}: {o}\n{e}");
+        }
         Thread.Sleep(1500); // let the bot play a little
         if (how.StartsWith("the X server", StringComparison.Ordinal)) display.Stop();
-        else Assert.True(Run(display.Name, "xdotool", "windowkill", window!) != null, "xdotool could not kill the window");
+        else if (how.Contains("killed", StringComparison.Ordinal)) Assert.True(Run(display.Name, "xdotool", "windowkill", window!) != null, "xdotool could not kill the window");
+        else Assert.True(DestroyWindow(display.Name, ulong.Parse(window!, System.Globalization.CultureInfo.InvariantCulture)), "the window could not be destroyed");
 
         var (code, stdout, stderr) = Finish(game, TimeSpan.FromSeconds(30));
         output.WriteLine(stdout + stderr);
         Assert.Equal(1, code);
-        Assert.Contains("the connection to the display was lost", stderr);
+        Assert.Contains(how.Contains("destroyed", StringComparison.Ordinal) ? "the window was lost" : "the connection to the display was lost", stderr);
         Assert.Matches(@"^frames=\d+ state=", stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries)[^1]);
         Assert.True(InputScriptFile.TryLoad(record, out var script, out var error), error);
         Assert.True(script!.Length > 10, $"the recording names {script.Length} frames");
     }
 
+    /// <summary>Destroys a window from a connection of the test's own, as another program may.</summary>
+    private static unsafe bool DestroyWindow(string display, ulong window)
+    {
+        if (!System.Runtime.InteropServices.NativeLibrary.TryLoad("libX11.so.6", out var x11)) return false;
+        var open = (delegate* unmanaged<byte*, nint>)System.Runtime.InteropServices.NativeLibrary.GetExport(x11, "XOpenDisplay");
+        var destroy = (delegate* unmanaged<nint, ulong, int>)System.Runtime.InteropServices.NativeLibrary.GetExport(x11, "XDestroyWindow");
+        var sync = (delegate* unmanaged<nint, int, int>)System.Runtime.InteropServices.NativeLibrary.GetExport(x11, "XSync");
+        var close = (delegate* unmanaged<nint, int>)System.Runtime.InteropServices.NativeLibrary.GetExport(x11, "XCloseDisplay");
+        var name = Encoding.ASCII.GetBytes(display + "\0");
+        nint connection;
+        fixed (byte* p = name) connection = open(p);
+        if (connection == 0) return false;
+        destroy(connection, window);
+        sync(connection, 0);
+        close(connection);
+        return true;
+    }
+
     /// <summary>The id of the game's window once it is on the screen (xdotool), or null.</summary>
-    private static string? WaitForWindow(string display, TimeSpan timeout)
+    private static string? WaitForWindow(string display, Process game, TimeSpan timeout)
     {
         var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < timeout)
+        while (clock.Elapsed < timeout && !game.HasExited)
         {
             var found = Run(display, "xdotool", "search", "--name", "^Tamarel$");
             if (!string.IsNullOrWhiteSpace(found)) return found.Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
