@@ -58,6 +58,7 @@ internal sealed class InputScriptSession
         if (_replay == null) return o;
         if (settings.Seed == null && _replay.Seed is int seed) o.Seed = seed;
         if (settings.Seed == null && _replay.RoadSeed is int road) o.RoadSeed = road;
+        o.Day = _replay.Day;
         o.Autostart |= _replay.Autostart;
         o.DebugKeys |= _replay.DebugKeys;
         return o;
@@ -80,6 +81,7 @@ internal sealed class InputScriptSession
             // whatever source it finds, and those must be in the recording too.
             _recorder = new InputRecorder(options.Seed);
             _recorder.Script.RoadSeed = options.RoadSeed;
+            _recorder.Script.Day = options.Day ?? Tamarel.Core.DailyRoad.Today();
             _recorder.Script.Autostart = options.Autostart;
             _recorder.Script.DebugKeys = options.DebugKeys;
             PlatformInput.Observer = _recorder;

@@ -73,6 +73,7 @@ internal static unsafe class UiTextDrawer
         float y = row == 0 ? 0f : row == 1 ? (rectHeight - blockHeight) * 0.5f : rectHeight - blockHeight;
 
         float alpha = node.Alpha;
+        DrawPlate(text, cache, frame, k, column, y, rectWidth, blockHeight, alpha);
         var tint = text.StateTint;
         var shadow = text.ShadowColor;
         bool hasShadow = shadow.A > 0.001f;
@@ -119,6 +120,19 @@ internal static unsafe class UiTextDrawer
                 y += lineHeight;
             }
         }
+    }
+
+    private static void DrawPlate(Text text, Cache cache, in UiFrame frame, float k, int column, float y, float rectWidth, float blockHeight, float alpha)
+    {
+        var plate = text.PlateColor;
+        if (plate.A <= 0.001f || cache.LineCount == 0) return;
+        float widest = 0f;
+        for (int i = 0; i < cache.LineCount; i++) widest = MathF.Max(widest, cache.LineWidth[i]);
+        if (widest <= 0f) return;
+        float x = column == 0 ? 0f : column == 1 ? (rectWidth - widest) * 0.5f : rectWidth - widest;
+        var pad = text.PlatePadding;
+        var rect = new Rectangle(frame.X + (x - pad.X) * k, frame.Y + (y - pad.Y) * k, (widest + 2f * pad.X) * k, (blockHeight + 2f * pad.Y) * k);
+        UiShapeDrawer.DrawRounded(rect, text.PlateRadius * k, UiColors.ToRaylib(plate, alpha));
     }
 
     /// <summary>Breaks the runs into lines; returns the block's height in text units.</summary>

@@ -7,7 +7,7 @@ public enum Key
     Left, Right, Up, Down,
     A, D, S, W, P, R, M, T, V, Y,
     Space, Enter, Escape, Backspace, Tab,
-    F1, F2, F3, F11, F12,
+    F1, F2, F3, F4, F11, F12,
     PadLeft, PadRight, PadUp, PadDown, PadSouth, PadEast, PadWest, PadNorth, PadStart, PadSelect,
     Count,
 }

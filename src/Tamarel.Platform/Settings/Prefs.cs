@@ -338,6 +338,18 @@ public static class Prefs
     }
 
     /// <summary>
+    /// Takes in what another copy of the game saved since this one opened or saved, without
+    /// writing: records rise to the file's values, keys only the file has are adopted, this copy's
+    /// other values stay. Cheap (one small read); a file that cannot be read changes nothing.
+    /// </summary>
+    public static void Refresh()
+    {
+        if (_target == null || PathProbe.KindOf(_target) != PathKind.RegularFile) return;
+        var disk = SettingsFile.Read(_target, IsKeptLarger);
+        if (disk.IsReadable) MergeFrom(disk);
+    }
+
+    /// <summary>
     /// Takes in what another copy saved: records keep the larger value, keys this copy never had
     /// (and did not delete) are adopted, every other key keeps this copy's value.
     /// </summary>

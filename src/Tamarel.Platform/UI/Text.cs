@@ -23,6 +23,17 @@ public sealed class Text : Graphic
     private readonly List<TextRun> _runs = new(4);
     [NonCloned] private int _parsedVersion = -1;
 
+    /// <summary>
+    /// A rounded plate drawn behind the glyphs (hugging the text, plus <see cref="PlatePadding"/>),
+    /// so a text over the moving world keeps its contrast; clear for none. It hides with the text.
+    /// </summary>
+    public Util.Color PlateColor { get; set; } = Util.Color.Clear;
+
+    /// <summary>Room around the glyphs inside the plate, in interface units.</summary>
+    public System.Numerics.Vector2 PlatePadding { get; set; } = new(14f, 3f);
+
+    public float PlateRadius { get; set; } = 12f;
+
     /// <summary>Grows on every change of content, size, rich-text or wrapping settings.</summary>
     public int Version { get; private set; }
 

@@ -11,8 +11,11 @@ public static class DailyRoad
     /// <summary>The clock the day is read from; tests set their own.</summary>
     public static Func<DateTime> UtcNow { get; set; } = static () => DateTime.UtcNow;
 
-    /// <summary>Today in UTC.</summary>
-    public static DateOnly Today() => DateOnly.FromDateTime(UtcNow().ToUniversalTime());
+    /// <summary>The day DAILY rides whatever the clock says (a replayed run's day); null follows the clock.</summary>
+    public static DateOnly? Fixed { get; set; }
+
+    /// <summary>Today in UTC (or the fixed day).</summary>
+    public static DateOnly Today() => Fixed ?? DateOnly.FromDateTime(UtcNow().ToUniversalTime());
 
     /// <summary>The road seed of a day: its date as the number yyyymmdd.</summary>
     public static int SeedFor(DateOnly day) => day.Year * 10000 + day.Month * 100 + day.Day;

@@ -24,9 +24,14 @@ public static class HighScore
     public static int BestScore => Math.Max(0, Prefs.GetInt(BestScoreKey, 0));
     public static int BestDistance => Math.Max(0, Prefs.GetInt(BestDistanceKey, 0));
 
-    /// <summary>Stores what was beaten and saves; true when the score beat the best score (ties do not).</summary>
+    /// <summary>
+    /// Stores what was beaten and saves; true when the score beat the best score (ties do not).
+    /// The bests are first brought up to what another copy of the game may have saved meanwhile,
+    /// so a copy started earlier never announces a record that is not one.
+    /// </summary>
     public static bool Submit(int score, int distance)
     {
+        Prefs.Refresh();
         int best = BestScore;
         bool stored = false;
         if (score > best)

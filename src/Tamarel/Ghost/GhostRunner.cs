@@ -36,8 +36,8 @@ public sealed class GhostRunner : Behaviour
     /// <summary>Metres behind the rider past which the ghost is out of the camera's view.</summary>
     internal float _behindOffScreen = 5f;
 
-    /// <summary>Metres ahead past which the ghost is too small to make out.</summary>
-    internal float _aheadOffScreen = 80f;
+    /// <summary>Metres ahead past which the ghost is too small to make out at a glance.</summary>
+    internal float _aheadOffScreen = 30f;
     internal float _slideHeight = 0.6f;
 
     private readonly GhostTrack _recording = new();

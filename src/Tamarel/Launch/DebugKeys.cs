@@ -1,4 +1,7 @@
+using System.Numerics;
 using Tamarel.Core;
+using Tamarel.Platform.Core;
+using Tamarel.Platform.Rendering;
 using Tamarel.Platform.Input;
 using Tamarel.Platform.Scene;
 using Tamarel.Platform.UI;
@@ -12,10 +15,15 @@ namespace Tamarel.Launch;
 /// Developer keys, added only when the command line asks for them: F2 kills the rider as a fatal
 /// hit would, so a scripted session can end a run at a moment of its choosing; F1 makes the rider
 /// look back over his shoulder; F3 hides the interface (it goes on working, unseen) and shows it
-/// again, for pictures of the scene behind the screens.
+/// again, for pictures of the scene behind the screens; F4 swaps the follow camera for a side view
+/// of the rider (to watch the gait) and back.
 /// </summary>
 public sealed class DebugKeys : Behaviour
 {
+    private static readonly Vector3 SideOffset = new(5.5f, 1.7f, 0.6f);
+    private readonly List<Behaviour> _cameraRig = new(4);
+    private bool _sideView;
+
     protected override void Update()
     {
         if (PlatformInput.GetKeyDown(Key.F2))
@@ -25,6 +33,32 @@ public sealed class DebugKeys : Behaviour
         }
         if (PlatformInput.GetKeyDown(Key.F1)) Services.Player?.GetComponent<PlayerAnimatorBridge>()?.StartLookBack();
         if (PlatformInput.GetKeyDown(Key.F3)) ToggleInterface();
+        if (PlatformInput.GetKeyDown(Key.F4)) ToggleSideView();
+    }
+
+    protected override void LateUpdate()
+    {
+        if (!_sideView) return;
+        var cam = Camera.Main;
+        var player = Services.Player;
+        if (cam == null || player == null) return;
+        var target = player.Transform.Position + new Vector3(0f, 1.3f, 0.2f);
+        cam.Transform.Position = target + SideOffset;
+        cam.Transform.LookAt(target);
+    }
+
+    private void ToggleSideView()
+    {
+        var cam = Camera.Main;
+        if (cam == null) return;
+        _sideView = !_sideView;
+        if (_sideView)
+        {
+            _cameraRig.Clear();
+            cam.GameObject.GetComponents(_cameraRig);
+        }
+        for (int i = 0; i < _cameraRig.Count; i++)
+            if (_cameraRig[i] is not Camera && EngineObject.Exists(_cameraRig[i])) _cameraRig[i].Enabled = !_sideView;
     }
 
     private static void ToggleInterface()

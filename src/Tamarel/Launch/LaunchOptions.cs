@@ -17,6 +17,9 @@ public sealed class LaunchOptions
     /// <summary>The road every run of this launch rides (a launch that names its seed); null lays a new road each run.</summary>
     public int? RoadSeed { get; set; }
 
+    /// <summary>The day DAILY rides, for a replay of a run recorded on another day; null rides today's.</summary>
+    public DateOnly? Day { get; set; }
+
     /// <summary>Settings file to use instead of the one in the user's configuration folder.</summary>
     public string? PrefsPath { get; set; }
 

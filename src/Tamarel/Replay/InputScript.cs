@@ -18,7 +18,7 @@ public readonly record struct InputAction(int Frame, InputActionKind Kind, Key K
 /// A recorded or hand-written run of input, one action per line: the frame number, then the
 /// action and its arguments. Lines starting with '#' are comments. Lines without a frame number
 /// describe the launch the run was recorded with: "seed N", "road N" (the road every run rode),
-/// "autostart", "debug-keys".
+/// "day yyyy-mm-dd" (the UTC day, whose road DAILY rode), "autostart", "debug-keys".
 /// <code>
 /// seed 7
 /// autostart              the run was started as soon as the main menu showed
@@ -49,6 +49,9 @@ public sealed class InputScript
 
     /// <summary>The road every run of the launch rode (a seeded launch); null when each run had a road of its own.</summary>
     public int? RoadSeed { get; set; }
+
+    /// <summary>The UTC day the run was recorded on: a DAILY run replays on that day's road.</summary>
+    public DateOnly? Day { get; set; }
 
     /// <summary>The run was started as soon as the main menu showed.</summary>
     public bool Autostart { get; set; }
@@ -169,6 +172,13 @@ public sealed class InputScript
                     return null;
                 }
                 return "a seed needs one whole number";
+            case "day":
+                if (p.Length == 2 && DateOnly.TryParseExact(p[1], "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var day))
+                {
+                    script.Day = day;
+                    return null;
+                }
+                return "a day is written yyyy-mm-dd";
             case "road":
                 if (p.Length == 2 && int.TryParse(p[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int road))
                 {
@@ -244,6 +254,7 @@ public sealed class InputScript
         if (RoadSeed is int road) sb.Append("road ").Append(road.ToString(CultureInfo.InvariantCulture)).Append('\n');
         if (Autostart) sb.Append("autostart\n");
         if (DebugKeys) sb.Append("debug-keys\n");
+        if (Day is DateOnly d) sb.Append("day ").Append(d.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture)).Append('\n');
 
         var timed = new int[FrameTimes.Count];
         FrameTimes.Keys.CopyTo(timed, 0);

@@ -68,7 +68,7 @@ public static class HudEffectsSetup
             ring.FillMethod = FillMethod.Radial360;
             ring.RaycastTarget = false;
             Icon("Icon", c, icon, UiPalette.Cream).At(Center, 0f, 6f, 34f, 34f);
-            Label("Secs", c, "", 22f, UiPalette.Cream).At(Bottom, 0f, 6f, ChipSize, 24f);
+            Label("Secs", c, "", 22f, UiPalette.Cream).At(Bottom, 0f, 6f, ChipSize, 24f).Plated(6f, 1f);
             // A chip pops in when its power-up starts.
             var punch = chip.GameObject.AddComponent<ScalePunch>();
             punch._duration = 0.28f;

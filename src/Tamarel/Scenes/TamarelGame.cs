@@ -38,6 +38,7 @@ public static class TamarelGame
     public static void Register(LaunchOptions options)
     {
         Options = options;
+        DailyRoad.Fixed = options.Day;
         HighScore.RegisterRecords();
         if (!ReferenceEquals(_openedFor, options)) Prefs.Open(options.InMemoryPrefs ? null : options.PrefsPath ?? Prefs.DefaultPath());
         _openedFor = null;

@@ -49,7 +49,7 @@ public static class UiSetup
 
         // The best line shows in the menu and at game over, so it belongs to neither panel. Like
         // the panels it keeps to the reference rectangle, under their buttons on any window shape.
-        extra._bestText = Label("BestText", t, "", 26f, UiPalette.Cream).At(Center, 0f, -252f, 640f, 36f);
+        extra._bestText = Label("BestText", t, "", 26f, UiPalette.Cream).At(Center, 0f, -252f, 640f, 36f).Plated();
 
         var pauseSettings = BuildPause(t, pause);
         var menuSettings = BuildMenuSoundButtons(hud._mainMenuPanel!.Transform);
@@ -68,17 +68,17 @@ public static class UiSetup
         var panel = Group("HudPanel", parent);
         var p = panel.Transform;
         hud._hudPanel = panel;
-        hud._scoreText = Label("ScoreText", p, "0", 56f, alignment: TextAnchor.UpperRight).At(TopRight, -24f, -12f, 380f, 64f);
-        hud._distanceText = Label("DistanceText", p, "0 m", 30f, UiPalette.Cream, TextAnchor.UpperRight).At(TopRight, -24f, -76f, 300f, 36f);
+        hud._scoreText = Label("ScoreText", p, "0", 56f, alignment: TextAnchor.UpperRight).At(TopRight, -24f, -12f, 380f, 64f).Plated();
+        hud._distanceText = Label("DistanceText", p, "0 m", 30f, UiPalette.Cream, TextAnchor.UpperRight).At(TopRight, -24f, -76f, 300f, 36f).Plated();
 
         var pill = Panel("CoinPill", p, UiPalette.TealDeep.WithAlpha(0.72f), 24f).At(TopRight, -22f, -120f, 170f, 48f);
         Icon("CoinIcon", pill.Transform, UiIcon.Coin, UiPalette.Gold).At(Left, 10f, 0f, 34f, 34f);
         coins._coinText = Label("CoinText", pill.Transform, "0", 34f, alignment: TextAnchor.MiddleRight).At(Right, -14f, 0f, 110f, 44f);
 
-        var combo = Label("ComboText", p, "", 58f, UiPalette.Gold, TextAnchor.MiddleRight).At(Right, -28f, 20f, 220f, 120f);
+        var combo = Label("ComboText", p, "", 58f, UiPalette.Gold, TextAnchor.MiddleRight).At(Right, -28f, 20f, 220f, 120f).Plated();
         combo.LineSpacing = 0.9f;
         extra._comboText = combo;
-        extra._powerUpText = Label("PowerUpText", p, "", 26f, UiPalette.Cream).At(Bottom, 0f, 20f, 640f, 36f);
+        extra._powerUpText = Label("PowerUpText", p, "", 26f, UiPalette.Cream).At(Bottom, 0f, 20f, 640f, 36f).Plated();
         HudEffectsSetup.Build(p, coins._coinText, combo);
     }
 
@@ -88,13 +88,13 @@ public static class UiSetup
         var p = panel.Transform;
         hud._mainMenuPanel = panel;
 
-        var title = Label("Title", p, "TAMAREL", 104f).At(Top, 0f, -50f, 560f, 110f);
+        var title = Label("Title", p, "TAMAREL", 104f).At(Top, 0f, -50f, 560f, 110f).Plated(28f, 4f);
         title.ShadowColor = UiPalette.TerracottaDark.WithAlpha(0.9f);
         title.ShadowOffset = new Vector2(4f, -5f);
-        Label("Subtitle", p, "RIDE THE DUNE ROAD", 24f, UiPalette.Cream).At(Top, 0f, -166f, 340f, 34f);
+        Label("Subtitle", p, "RIDE THE DUNE ROAD", 24f, UiPalette.Cream).At(Top, 0f, -166f, 340f, 34f).Plated();
 
         hud._startButton = Button("StartButton", p, "START", UiPalette.Terracotta, 44f, Key.Enter).At(Center, 0f, -20f, 300f, 86f);
-        Label("StartHint", p, "OR SWIPE, OR PRESS SPACE", 20f, UiPalette.Cream).At(Center, 0f, -92f, 360f, 28f);
+        Label("StartHint", p, "OR SWIPE, OR PRESS SPACE", 20f, UiPalette.Cream).At(Center, 0f, -92f, 360f, 28f).Plated();
         BuildDaily(p);
         var quit = Button("QuitButton", p, "QUIT", UiPalette.TealDeep, 26f).At(Center, 100f, -146f, 160f, 56f);
         quit.GameObject.AddComponent<QuitRelay>();
@@ -108,7 +108,7 @@ public static class UiSetup
     {
         var daily = menu.GameObject.AddComponent<DailyButton>();
         daily._button = Button("DailyButton", menu, "DAILY", UiPalette.Teal, 30f, Key.Y, Key.PadNorth).At(Center, -100f, -146f, 200f, 56f);
-        daily._dayText = Label("DailyDay", menu, "", 18f, UiPalette.Cream).At(Center, 0f, -192f, 560f, 26f);
+        daily._dayText = Label("DailyDay", menu, "", 19f, UiPalette.Cream).At(Center, 0f, -192f, 560f, 26f).Plated();
     }
 
     private static Button BuildMenuSoundButtons(Transform menu)
@@ -156,7 +156,7 @@ public static class UiSetup
         var resume = Button("ResumeButton", c, "RESUME", UiPalette.Terracotta, 32f).At(Top, 0f, -104f, 300f, 62f);
         var sound = Button("SoundButton", c, PauseController.SoundOnText, UiPalette.Teal, 26f).At(Top, 0f, -180f, 300f, 56f);
         var settings = Button("PauseSettingsButton", c, "SETTINGS", UiPalette.Teal, 26f).At(Top, 0f, -250f, 300f, 56f);
-        Label("Hint", c, "ESC OR P TO RESUME", 18f, UiPalette.Sand).At(Bottom, 0f, 14f, 360f, 26f);
+        Label("Hint", c, "ESC OR P TO RESUME", 19f, UiPalette.Sand).At(Bottom, 0f, 14f, 360f, 26f);
 
         pause._pausePanel = panel;
         pause._resumeButton = resume;
@@ -224,8 +224,8 @@ public static class UiSetup
         Label("Caption", c, "HOW TO RIDE", 24f, UiPalette.Sand).At(Top, 0f, -10f, 300f, 30f);
 
         // Each move with its keys and pad buttons, then the swipe for a touch screen or the mouse.
-        Label("KeysHeader", c, "KEYS", 17f, UiPalette.Sand, shadow: false).At(Top, 10f, -44f, 130f, 22f);
-        Label("PadHeader", c, "PAD", 17f, UiPalette.Sand, shadow: false).At(Top, 112f, -44f, 70f, 22f);
+        Label("KeysHeader", c, "KEYS", 19f, UiPalette.Sand, shadow: false).At(Top, 10f, -44f, 130f, 22f);
+        Label("PadHeader", c, "PAD", 19f, UiPalette.Sand, shadow: false).At(Top, 112f, -44f, 70f, 22f);
         TutorialRow(c, "LaneRow", "LANE", "← → A D", "← →", -68f);
         TutorialRow(c, "JumpRow", "JUMP", "↑ W Space", "↑ A", -98f);
         TutorialRow(c, "SlideRow", "SLIDE", "↓ S", "↓", -128f);
@@ -266,7 +266,7 @@ public static class UiSetup
     private static void BuildCountdown(Transform parent, CountdownOverlay countdown)
     {
         var overlay = Group("CountdownRoot", parent);
-        var number = Label("CountdownNumber", overlay.Transform, "3", 170f).At(Center, 0f, 20f, 420f, 240f);
+        var number = Label("CountdownNumber", overlay.Transform, "3", 170f).At(Center, 0f, 20f, 420f, 240f).Plated(34f, 2f);
         number.ShadowColor = UiPalette.TerracottaDark.WithAlpha(0.85f);
         number.ShadowOffset = new Vector2(5f, -6f);
         number.GameObject.AddComponent<CanvasGroup>();
@@ -285,7 +285,7 @@ public static class UiSetup
         var veil = UiFactory.CreateImage("Veil", p, UiPalette.Veil);
         veil.RaycastTarget = false;
 
-        var record = Label("RecordText", p, ExtraHUD.RecordBanner, 44f, UiPalette.Gold).At(Top, 0f, -22f, 520f, 56f);
+        var record = Label("RecordText", p, ExtraHUD.RecordBanner, 44f, UiPalette.Gold).At(Top, 0f, -22f, 520f, 56f).Plated();
         extra._recordText = record;
 
         var sheet = BuildResultsSheet(p, grid);
@@ -327,7 +327,7 @@ public static class UiSetup
     private static Text Cell(Transform sheet, string name, string caption, float x, float y)
     {
         var cell = Panel(name, sheet, UiPalette.SandLight.WithAlpha(0.75f), 16f).At(Center, x, y, 228f, 80f);
-        Label("Caption", cell.Transform, caption, 18f, UiPalette.TerracottaDark, shadow: false).At(Top, 0f, -8f, 210f, 24f);
+        Label("Caption", cell.Transform, caption, 19f, UiPalette.TerracottaDark, shadow: false).At(Top, 0f, -8f, 210f, 24f);
         return Label("Value", cell.Transform, "0", 30f, UiPalette.TealDeep, shadow: false).At(Bottom, 0f, 8f, 214f, 42f);
     }
 

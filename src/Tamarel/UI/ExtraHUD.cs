@@ -90,7 +90,7 @@ public sealed class ExtraHUD : Behaviour
             _comboText.SetText(string.Empty);
             return;
         }
-        _sb.Clear().Append("<size=15>COMBO</size>\n<size=58>x").Append(combo).Append("</size>");
+        _sb.Clear().Append("<size=20>COMBO</size>\n<size=58>x").Append(combo).Append("</size>");
         _comboText.SetText(_sb);
     }
 

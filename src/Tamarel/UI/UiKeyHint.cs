@@ -9,8 +9,8 @@ namespace Tamarel.UI;
 /// <summary>
 /// The small key cap on a button naming what presses it now, in the glyphs of the device the
 /// player used last: Enter (or the pad's A) on the focused button, the button's own shortcut on
-/// the others, Esc (or B) on the one that going back presses. The button's label moves left to
-/// make room while a cap shows. Rewrites the cap only when what it says changes.
+/// the others, Esc (or B) on the one that going back presses. The button's label keeps to the
+/// room left of the cap while one shows. Rewrites the cap only when what it says changes.
 /// </summary>
 public sealed class UiKeyHint : Behaviour
 {
@@ -43,7 +43,13 @@ public sealed class UiKeyHint : Behaviour
             var rt = _cap.GetComponent<RectTransform>();
             if (rt != null) rt.SizeDelta = new Vector2(width, rt.SizeDelta.Y);
         }
-        if (_label != null) _label.AnchoredPosition = new Vector2(show ? -(width * 0.5f + 4f) : 0f, 0f);
+        if (_label != null)
+        {
+            // The label keeps to the part of the button left of the cap.
+            float room = show ? width + 14f : 0f;
+            _label.SizeDelta = new Vector2(-room, _label.SizeDelta.Y);
+            _label.AnchoredPosition = new Vector2(-room * 0.5f, 0f);
+        }
     }
 
     private string Pick()

@@ -47,6 +47,19 @@ public static class UiStyle
         return text;
     }
 
+    /// <summary>
+    /// Puts a deep-teal plate behind the glyphs of a text that shows over the moving world, so it
+    /// keeps its contrast on bright sand and sky alike (the soft shadow is dropped: the plate does its work).
+    /// </summary>
+    public static Text Plated(this Text text, float padX = 14f, float padY = 3f)
+    {
+        text.PlateColor = UiPalette.Plate;
+        text.PlatePadding = new Vector2(padX, padY);
+        text.PlateRadius = MathF.Min(16f, text.FontSize * 0.3f);
+        text.ShadowColor = Color.Clear;
+        return text;
+    }
+
     /// <summary>A rounded panel that lets presses through, with an optional outline.</summary>
     public static Image Panel(string name, Transform parent, Color color, float cornerRadius = 22f, float outline = 0f, Color? outlineColor = null)
     {
@@ -106,7 +119,15 @@ public static class UiStyle
         rt.Pivot = new Vector2(1f, 0.5f);
         rt.AnchoredPosition = new Vector2(-10f, 0f);
         rt.SizeDelta = Vector2.Zero;
-        var text = Label("Hint", cap.Transform, "", MathF.Max(17f, labelSize * 0.45f), UiPalette.Cream, shadow: false);
+        if (string.IsNullOrEmpty(LabelOf(button)?.Value))
+        {
+            // An icon button: the cap sits on its lower right corner.
+            rt.AnchorMin = rt.AnchorMax = new Vector2(1f, 0f);
+            rt.Pivot = new Vector2(0.7f, 0.3f);
+            rt.AnchoredPosition = Vector2.Zero;
+            rt.SizeDelta = new Vector2(0f, 28f);
+        }
+        var text = Label("Hint", cap.Transform, "", MathF.Max(19f, labelSize * 0.45f), UiPalette.Cream, shadow: false);
         var hint = button.GameObject.AddComponent<UiKeyHint>();
         hint._button = button;
         hint._shortcut = shortcut;

@@ -18,6 +18,7 @@ public sealed class DailyRoadTests : IDisposable
     public void Dispose()
     {
         DailyRoad.UtcNow = static () => DateTime.UtcNow;
+        DailyRoad.Fixed = null;
         Prefs.Open(null);
         if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
     }
@@ -39,12 +40,14 @@ public sealed class DailyRoadTests : IDisposable
     }
 
     [Fact]
-    public void Today_is_the_utc_day_whatever_the_local_clock_says()
+    public void Today_is_the_utc_day_whatever_the_local_clock_says_unless_a_replay_fixes_the_day()
     {
         DailyRoad.UtcNow = () => new DateTimeOffset(2026, 12, 25, 23, 30, 0, TimeSpan.FromHours(-5)).UtcDateTime;
         Assert.Equal(new DateOnly(2026, 12, 26), DailyRoad.Today());
         SetClock(2026, 12, 25, hour: 0);
         Assert.Equal(new DateOnly(2026, 12, 25), DailyRoad.Today());
+        DailyRoad.Fixed = new DateOnly(2026, 1, 2);
+        Assert.Equal(new DateOnly(2026, 1, 2), DailyRoad.Today());
     }
 
     [Fact]

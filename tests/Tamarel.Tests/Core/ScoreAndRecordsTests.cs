@@ -83,6 +83,23 @@ public sealed class ScoreAndRecordsTests : IDisposable
         Assert.Equal(0, score.Score);
     }
 
+    [Fact]
+    public void A_copy_started_before_another_copys_record_does_not_announce_a_lower_score_as_a_record()
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(PrefsFile, """{ "ints": { "tm_best_score": 5, "tm_best_dist": 10 }, "floats": {} }""");
+        Prefs.Open(PrefsFile);
+        // Another copy of the game saves a record while this one plays.
+        File.WriteAllText(PrefsFile, """{ "ints": { "tm_best_score": 11838, "tm_best_dist": 20 }, "floats": {} }""");
+
+        Assert.False(HighScore.Submit(7, 30));
+        Assert.Equal(11838, HighScore.BestScore);
+        Assert.Equal(30, HighScore.BestDistance);
+        var ints = JsonNode.Parse(File.ReadAllText(PrefsFile))!["ints"]!;
+        Assert.Equal(11838, (int)ints["tm_best_score"]!);
+        Assert.Equal(30, (int)ints["tm_best_dist"]!);
+    }
+
     [Theory]
     [InlineData(0, 0, 100, 40, true, 100, 40)]
     [InlineData(100, 40, 100, 40, false, 100, 40)] // ties do not count

@@ -78,6 +78,13 @@ internal sealed class NullSink : IDisposable
         return new Recording(p, rawFile);
     }
 
+    /// <summary>Stops the server at once, as if it crashed (this test's own server only).</summary>
+    public void Kill()
+    {
+        if (_ownPid <= 0) return;
+        try { Process.GetProcessById(_ownPid).Kill(); } catch (Exception e) when (e is ArgumentException or InvalidOperationException) { }
+    }
+
     public void Dispose()
     {
         if (_ownPid <= 0) return;

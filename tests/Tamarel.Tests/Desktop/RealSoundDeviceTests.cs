@@ -6,8 +6,9 @@ namespace Tamarel.Tests.Desktop;
 /// <summary>
 /// The real window on a real sound device: a PulseAudio null sink whose monitor parec records
 /// while the bot plays a short run. The recording must carry the music and the effects; with mute
-/// stored in the settings file the same run must be silent. Runs in CI; elsewhere it is reported
-/// as not run only when PulseAudio is not installed.
+/// stored in the settings file the same run must be silent; and when the sound server dies mid-run
+/// the game plays on without sound, says so once and closes normally. Runs in CI; elsewhere it is
+/// reported as not run only when PulseAudio is not installed.
 /// </summary>
 public sealed class RealSoundDeviceTests(ITestOutputHelper log) : IDisposable
 {
@@ -41,6 +42,18 @@ public sealed class RealSoundDeviceTests(ITestOutputHelper log) : IDisposable
         Assert.True(quiet.Seconds > 4f, $"only {quiet.Seconds:F1} s were recorded");
         Assert.True(quiet.Peak < 0.001f, $"a muted run was heard (peak {quiet.Peak:F4})");
 
+        // The sound server dies mid-run: the run goes on silently, says so once, and closes promptly.
+        using var killer = new Timer(_ => sink.Kill(), null, TimeSpan.FromSeconds(5), Timeout.InfiniteTimeSpan);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var lost = DesktopProcess.Run(["--bot", "--autostart", "--frames", "540", "--seed", "3", "--prefs", Path.Combine(_dir, "lost.json")],
+            TimeSpan.FromMinutes(3), _dir, sink.Environment);
+        log.WriteLine($"server killed mid-run: exit {lost.ExitCode} after {clock.Elapsed.TotalSeconds:F1} s\n{lost.Output}\n{lost.Errors}");
+        Assert.Equal(0, lost.ExitCode);
+        Assert.Contains("frames=540 state=", lost.Output);
+        string all = lost.Output + lost.Errors;
+        Assert.Equal(1, CountOf(all, "[AudioOutput]"));
+        Assert.Contains("The sound device stopped", all);
+
         Level RecordRun(string prefsName, bool muted)
         {
             string prefs = Path.Combine(_dir, prefsName);
@@ -56,6 +69,13 @@ public sealed class RealSoundDeviceTests(ITestOutputHelper log) : IDisposable
             Assert.DoesNotContain("No sound device", r.Output + r.Errors);
             return Level.Of(samples);
         }
+    }
+
+    private static int CountOf(string text, string what)
+    {
+        int n = 0;
+        for (int i = text.IndexOf(what, StringComparison.Ordinal); i >= 0; i = text.IndexOf(what, i + what.Length, StringComparison.Ordinal)) n++;
+        return n;
     }
 
     private readonly record struct Level(float Seconds, float Rms, float Peak, int SecondsWithSound)

@@ -61,6 +61,27 @@ public class ReplayCommandTests(ITestOutputHelper log) : IDisposable
     }
 
     [Fact]
+    public void A_recorded_daily_run_replays_on_the_day_it_was_recorded()
+    {
+        // Y on the menu rides today's road; the recording names the day it was made.
+        File.WriteAllText(PathOf("daily.txt"), "seed 4\n30 tap Y\n");
+        var recorded = Launch("--headless", "--replay", PathOf("daily.txt"), "--frames", "600", "--record", PathOf("rec.txt"), "--prefs", PathOf("a.json"));
+        Assert.True(recorded.Code == ExitCodes.Ok, recorded.Err);
+        string today = Tamarel.Core.DailyRoad.Label(Tamarel.Core.DailyRoad.Today());
+        Assert.Contains(" daily=" + today, LastLine(recorded.Out));
+        string text = File.ReadAllText(PathOf("rec.txt"));
+        Assert.Contains("\nday " + today + "\n", text);
+
+        // Replayed as if recorded on another day, it rides that day's road.
+        File.WriteAllText(PathOf("other.txt"), text.Replace("day " + today, "day 2026-01-02"));
+        var replayed = Launch("--headless", "--replay", PathOf("other.txt"), "--prefs", PathOf("b.json"));
+        Assert.True(replayed.Code == ExitCodes.Ok, replayed.Err);
+        Assert.Contains(" daily=2026-01-02", LastLine(replayed.Out));
+        var again = Launch("--headless", "--replay", PathOf("rec.txt"), "--prefs", PathOf("c.json"));
+        Assert.Equal(LastLine(recorded.Out), LastLine(again.Out));
+    }
+
+    [Fact]
     public void Replayed_frame_times_step_the_frames()
     {
         // Frames of 1/30 s cover twice the time of the default 1/60 s ones: 3.2 seconds against

@@ -55,9 +55,9 @@ public class InputReplayTests
     [Fact]
     public void Launch_lines_frame_times_and_screen_sizes_round_trip()
     {
-        const string text = "seed -4\nroad 20261225\nautostart\ndebug-keys\n1 dt 0.016\n1 screen 1280 720\n2 dt 0.0171\n2 tap Up\n9 dt 0\n";
+        const string text = "seed -4\nroad 20261225\nautostart\ndebug-keys\nday 2026-12-25\n1 dt 0.016\n1 screen 1280 720\n2 dt 0.0171\n2 tap Up\n9 dt 0\n";
         Assert.True(InputScript.TryParse(text, out var s, out var error), error);
-        Assert.Equal((-4, 20261225, true, true, 9), (s.Seed, s.RoadSeed, s.Autostart, s.DebugKeys, s.Length));
+        Assert.Equal((-4, 20261225, new DateOnly(2026, 12, 25), true, true, 9), (s.Seed, s.RoadSeed, s.Day, s.Autostart, s.DebugKeys, s.Length));
         Assert.True(s.TryGetFrameTime(2, out float dt) && dt == 0.0171f);
         Assert.False(s.TryGetFrameTime(3, out _));
         Assert.Equal(new InputAction(1, InputActionKind.Screen, X: 1280, Y: 720), s.Actions[0]);

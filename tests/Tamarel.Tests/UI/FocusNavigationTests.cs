@@ -76,8 +76,8 @@ public sealed class FocusNavigationTests
     [InlineData(3440, 1440)]
     public void Every_screen_has_every_button_in_reach_and_no_trap(int width, int height)
     {
-        UiScreen.Set(width, height);
         using var stage = new ScreenStage();
+        UiScreen.Set(width, height); // after the stage: starting the engine restores the headless size
         AssertGraph(stage, "MainMenuPanel", "StartButton");
 
         stage.Game.StartNewRun();

@@ -72,8 +72,8 @@ public sealed class HudReadoutTests : IDisposable
     [Theory]
     [InlineData(0, "")]
     [InlineData(1, "")]
-    [InlineData(2, "<size=15>COMBO</size>\n<size=58>x2</size>")]
-    [InlineData(17, "<size=15>COMBO</size>\n<size=58>x17</size>")]
+    [InlineData(2, "<size=20>COMBO</size>\n<size=58>x2</size>")]
+    [InlineData(17, "<size=20>COMBO</size>\n<size=58>x17</size>")]
     public void Combo_shows_from_two_on(int combo, string expected)
     {
         _stage.StartAndPlay();
