@@ -135,9 +135,10 @@ public static class DriverAnimation
     public static AnimationClip Laugh()
     {
         var clip = new AnimationClip("DriverLaugh", 2.6f, loop: false);
-        clip.Rotate(Body, (0f, E(0f)), (0.12f, E(-10f, 170f)), (0.22f, E(12f, 172f)), (0.32f, E(-12f, 170f)), (0.42f, E(14f, 172f)), (0.52f, E(-12f, 170f)),
-            (0.62f, E(14f, 172f)), (0.72f, E(-10f, 170f)), (0.85f, E(6f, 170f)), (1f, E(0f)));
-        clip.Move(Body, (0f, Vector3.Zero), (0.12f, new Vector3(0f, 0.1f, 0f)), (0.85f, new Vector3(0f, 0.1f, 0f)), (1f, Vector3.Zero));
+        // Half out of the hatch, doubled up and thrown back in turn: big enough to read from the rider's seat.
+        clip.Rotate(Body, (0f, E(0f)), (0.12f, E(-14f, 170f)), (0.22f, E(18f, 173f)), (0.32f, E(-16f, 170f)), (0.42f, E(20f, 173f)), (0.52f, E(-16f, 170f)),
+            (0.62f, E(20f, 173f)), (0.72f, E(-14f, 170f)), (0.85f, E(8f, 170f)), (1f, E(0f)));
+        clip.Move(Body, (0f, Vector3.Zero), (0.12f, new Vector3(0f, 0.2f, 0f)), (0.85f, new Vector3(0f, 0.2f, 0f)), (1f, Vector3.Zero));
         clip.Rotate(Head, (0f, E(0f)), (0.12f, E(-30f)), (0.22f, E(-15f)), (0.32f, E(-35f)), (0.42f, E(-12f)), (0.52f, E(-35f)), (0.62f, E(-12f)), (0.72f, E(-30f)), (1f, E(0f)));
         clip.Rotate(ArmL, (0f, E(-10f)), (0.12f, E(-40f, 0f, 50f)), (0.85f, E(-40f, 0f, 50f)), (1f, E(-10f)));
         clip.Rotate(ArmR, (0f, E(-10f)), (0.15f, E(-120f, 0f, 40f)), (0.25f, E(-60f, 0f, 40f)), (0.35f, E(-120f, 0f, 40f)), (0.45f, E(-60f, 0f, 40f)),
