@@ -8,6 +8,7 @@ internal sealed class FrameTimes
     private readonly long[] _ticks;
     private int _count;
     private long _start;
+    private double _cpuStart, _cpuTotal;
 
     public FrameTimes(int capacity) => _ticks = new long[Math.Max(capacity, 1)];
 
@@ -16,12 +17,23 @@ internal sealed class FrameTimes
     /// <summary>Managed bytes the measuring thread allocated over the timed frames, when measured.</summary>
     public long AllocatedBytes { get; set; }
 
-    public void Begin() => _start = Stopwatch.GetTimestamp();
+    /// <summary>When set, the processor time of the whole process over each frame is summed too.</summary>
+    public bool MeasureCpu { get; init; }
+
+    public void Begin()
+    {
+        if (MeasureCpu) _cpuStart = ProcessCpuClock.Microseconds();
+        _start = Stopwatch.GetTimestamp();
+    }
 
     public void End()
     {
         if (_count < _ticks.Length) _ticks[_count++] = Stopwatch.GetTimestamp() - _start;
+        if (MeasureCpu) _cpuTotal += ProcessCpuClock.Microseconds() - _cpuStart;
     }
+
+    /// <summary>Mean processor time per frame of every thread of the process (0 unless measured).</summary>
+    public double MeanCpuMicroseconds => _count > 0 ? _cpuTotal / _count : 0;
 
     public double MeanMicroseconds
     {

@@ -30,6 +30,9 @@ internal static class WindowBenchmark
 {
     public const int WarmupFrames = 120;
 
+    /// <summary>The frame cap the evenness of frames is measured at.</summary>
+    public const int PacedFps = 60;
+
     public static int Run(LaunchSettings settings, TextWriter output, TextWriter errors)
     {
         var window = GameWindow.TryOpen(out var openError);
@@ -62,6 +65,7 @@ internal static class WindowBenchmark
         var game = loop.Measure(n);
         int exit = ExitCodes.Ok;
         if (settings.ScreenshotPath != null) exit = loop.Capture(settings.ScreenshotPath, errors);
+        var paced = loop.MeasurePaced(window, n, PacedFps);
         string summary = TamarelGame.Summary(loop.Frames);
 
         SceneManager.LoadSceneNow(BenchScenes.ShowcaseScene);
@@ -98,12 +102,15 @@ internal static class WindowBenchmark
             renderer.GpuName.Length > 0 ? renderer.GpuName : "unknown", renderer.SoftwareRenderer ? "software" : "hardware",
             renderer.Samples > 0 ? renderer.Samples + "x" : "off"));
         output.WriteLine("[Bench] each scene's frames alternate with reference frames that draw its last frame's meshes with a plain lit shader and a plain clear");
-        output.WriteLine("scene     ms/frame   p50     p99   bytes/frame  (step + draw + present)");
+        output.WriteLine("scene     ms/frame   p50     p99   cpu ms  bytes/frame  (step + draw + present; cpu: processor time of all the process's threads)");
         game.Print(output, "game", ci);
         showcase.Print(output, "models", ci);
         empty.Print(output, "empty", ci);
-        output.WriteLine(string.Format(ci, "[Bench] against the reference (mean / median): game {0:F2}x / {1:F2}x, models {2:F2}x / {3:F2}x, empty {4:F2}x / {5:F2}x",
-            game.Ratio, game.MedianRatio, showcase.Ratio, showcase.MedianRatio, empty.Ratio, empty.MedianRatio));
+        output.WriteLine(string.Format(ci, "[Bench] against the reference (mean / median / cpu): game {0:F2}x / {1:F2}x / {2:F2}x, models {3:F2}x / {4:F2}x / {5:F2}x, empty {6:F2}x / {7:F2}x / {8:F2}x",
+            game.Ratio, game.MedianRatio, game.CpuRatio, showcase.Ratio, showcase.MedianRatio, showcase.CpuRatio, empty.Ratio, empty.MedianRatio, empty.CpuRatio));
+        double median = paced.PercentileMicroseconds(0.5) / 1000, p99 = paced.PercentileMicroseconds(0.99) / 1000;
+        output.WriteLine(string.Format(ci, "[Bench] game at a {0} fps cap: time between frames median {1:F2} ms, p99 {2:F2} ms ({3:F2}x the median), worst {4:F2} ms",
+            PacedFps, median, p99, median > 0 ? p99 / median : 0, paced.PercentileMicroseconds(1.0) / 1000));
         output.WriteLine(string.Format(ci, "[Bench] game state before the showcase: {0}", summary));
         output.WriteLine(string.Format(ci, "[Bench] crowds of {0} riders, of {1} riders, and of {0} riders with {0} ghosts (fastest of {2} rounds each)",
             RiderBenchScenes.Crowd, 2 * RiderBenchScenes.Crowd, RiderBenchScenes.Rounds));
@@ -121,14 +128,16 @@ internal static class WindowBenchmark
         a == null || b.Scene.MeanMicroseconds < a.Scene.MeanMicroseconds ? b : a;
 
     private static string Format(string name, FrameTimes t, CultureInfo ci) =>
-        string.Format(ci, "{0,-9} {1,8:F2} {2,7:F2} {3,7:F2} {4,12:F1}", name, t.MeanMicroseconds / 1000, t.PercentileMicroseconds(0.5) / 1000,
-            t.PercentileMicroseconds(0.99) / 1000, t.Count > 0 ? t.AllocatedBytes / (double)t.Count : 0);
+        string.Format(ci, "{0,-9} {1,8:F2} {2,7:F2} {3,7:F2} {4,7:F2} {5,12:F1}", name, t.MeanMicroseconds / 1000, t.PercentileMicroseconds(0.5) / 1000,
+            t.PercentileMicroseconds(0.99) / 1000, t.MeanCpuMicroseconds / 1000, t.Count > 0 ? t.AllocatedBytes / (double)t.Count : 0);
 
     /// <summary>One scene's figures: its frames, the reference frames measured between them, and what each last drew.</summary>
     private sealed record SceneResult(FrameTimes Scene, FrameTimes Reference, int Draws, int Triangles, int Vertices, int Shadows,
         int ReferenceDraws, int ReferenceTriangles)
     {
         public double Ratio => Reference.MeanMicroseconds > 0 ? Scene.MeanMicroseconds / Reference.MeanMicroseconds : 0;
+
+        public double CpuRatio => Reference.MeanCpuMicroseconds > 0 ? Scene.MeanCpuMicroseconds / Reference.MeanCpuMicroseconds : 0;
 
         /// <summary>The same by medians, which a busy machine's stalls move less.</summary>
         public double MedianRatio
@@ -198,6 +207,23 @@ internal static class WindowBenchmark
             times?.End();
         }
 
+        /// <summary>n frames of the current scene at a frame cap: the time from one frame's end to the next, as a player sees them come.</summary>
+        public FrameTimes MeasurePaced(GameWindow window, int n, int fps)
+        {
+            window.SetTargetFps(fps);
+            for (int i = 0; i < fps && !window.CloseRequested; i++) Frame(null);
+            var intervals = new FrameTimes(n);
+            intervals.Begin();
+            for (int i = 0; i < n && !window.CloseRequested; i++)
+            {
+                Frame(null);
+                intervals.End();
+                intervals.Begin();
+            }
+            window.SetTargetFps(0);
+            return intervals;
+        }
+
         /// <summary>n frames of the current scene, each followed by a reference frame of what it drew, so both see the same load.</summary>
         public SceneResult Measure(int n)
         {
@@ -207,8 +233,8 @@ internal static class WindowBenchmark
                 Frame(null);
                 ReferenceFrame(null);
             }
-            var times = new FrameTimes(n);
-            var referenceTimes = new FrameTimes(n);
+            var times = new FrameTimes(n) { MeasureCpu = true };
+            var referenceTimes = new FrameTimes(n) { MeasureCpu = true };
             long allocated = 0;
             for (int i = 0; i < n && !window.CloseRequested; i++)
             {

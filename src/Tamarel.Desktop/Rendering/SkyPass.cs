@@ -8,22 +8,26 @@ namespace Tamarel.Desktop.Rendering;
 /// Draws the sky at the far plane: a dome of directions coloured per corner, then the sun sprite
 /// added on top. Drawn after the opaque world with the depth test on (and depth writes off), it
 /// touches only the pixels nothing else covers, and each of those costs one blended colour; the
-/// sun's per-pixel glow is paid only inside its sprite, when it is in view. The rings crowd
-/// around the horizon, where the gradient changes fastest.
+/// sun's per-pixel glow is paid only inside its sprite, when it is in view.
 /// </summary>
 internal sealed class SkyPass
 {
     /// <summary>
-    /// Heights (sine of the elevation) of the dome's rings, bottom to top. Below the lowest the
-    /// sky is the plain fog colour the frame was cleared with, so the dome stops there.
+    /// Heights (sine of the elevation) of the dome's rings, bottom to top, closest where the
+    /// gradient turns fastest. Below the lowest the sky is the plain fog colour the frame was
+    /// cleared with, so the dome stops there.
     /// </summary>
     internal static readonly float[] RingHeights =
     [
-        -0.02f, 0f, 0.015f, 0.03f, 0.045f, 0.06f, 0.075f, 0.09f, 0.11f, 0.135f, 0.16f,
-        0.2f, 0.25f, 0.3f, 0.36f, 0.42f, 0.48f, 0.55f, 0.65f, 0.8f, 0.92f, 1f,
+        -0.02f, 0.01f, 0.035f, 0.06f, 0.09f, 0.125f, 0.16f, 0.24f, 0.34f, 0.45f, 0.55f, 0.75f, 1f,
     ];
 
-    public const int Segments = 64;
+    /// <summary>
+    /// Corners around each ring. Few and large triangles: a software renderer pays for every
+    /// triangle a screen tile meets, and a dome of 16 by 13 costs about a third less than one of
+    /// 64 by 22 for a picture within two colour steps of it.
+    /// </summary>
+    public const int Segments = 16;
 
     /// <summary>Angular radius of the sun sprite: past it the halo adds less than half a colour step.</summary>
     private const float SunSpreadDegrees = 36f;
