@@ -11,15 +11,15 @@ namespace Tamarel.Tests.UI;
 /// Every text on every screen, after layout at 1280 x 800 and at 800 x 600: its capitals are at
 /// least 12 px (9 px on the small screen) tall, and it stands at a contrast ratio of at least
 /// 4.5:1 against what is behind it. The height is the smallest run's font size in pixels times the
-/// interface font's capital height (<see cref="CapHeightShare"/>, checked against the real font by
-/// a desktop test). What is behind a text is worked out from the panels drawn before it over its
+/// interface font's capital height (<see cref="CapHeightShare"/>: raylib sizes a font by its ascent
+/// plus descent, and DejaVu Sans Bold's capitals are 0.63 of that). What is behind a text is worked out from the panels drawn before it over its
 /// rectangle, blended as the window blends them; where the world shows through, every one of a
 /// range of world colours (sky, haze, sand, road, kerbs, rocks) is tried, so a text over the world
 /// needs a plate.
 /// </summary>
 public sealed class LegibilityTests
 {
-    /// <summary>Height of a capital letter as a share of the font size (DejaVu Sans Bold: 0.63).</summary>
+    /// <summary>Height of a capital letter as a share of the font size, a little under DejaVu Sans Bold's 0.63.</summary>
     public const float CapHeightShare = 0.62f;
 
     private static readonly Color[] World =
@@ -85,7 +85,6 @@ public sealed class LegibilityTests
             ref readonly var node = ref nodes[i];
             if (node.Graphic is not Text text || !Shows(text, node)) continue;
             float cap = SmallestRun(text) * PixelScale(node) * CapHeightShare;
-            if (Environment.GetEnvironmentVariable("LEGIBILITY_DUMP") == "1") problems.Add($"  {screen}: {Name(text)} {cap:0.0}");
             if (cap < minCapPx - 0.01f) problems.Add($"{screen}: '{Name(text)}' is {cap:0.0} px tall");
             float worst = WorstContrast(nodes, i, text);
             if (worst < 4.5f) problems.Add($"{screen}: '{Name(text)}' has a contrast of {worst:0.00}:1");
