@@ -48,6 +48,7 @@ public sealed class AudioManager : Behaviour
     public bool IsMuted { get; private set; }
     private float _lastCollectT;
     private bool _collectedOnce;
+    private bool _runLoopWanted;
 
     [NonCloned] private Action? _onCollect, _onJump, _onSlide, _onRevived, _onSurge;
     [NonCloned] private Action<Vector3>? _onDied, _onShield, _onNearMiss, _onShell;
@@ -318,18 +319,25 @@ public sealed class AudioManager : Behaviour
             case GameState.Playing:
                 CrossfadeTo(c.inGameMusicClip);
                 _magnetHum?.UnPause();
+                if (_runLoopWanted) StartRunLoop();
                 break;
             case GameState.Paused:
                 HoldMusic();
                 _magnetHum?.Pause();
+                _camelRun?.Stop();
                 break;
             case GameState.GameOver:
                 HoldMusic();
                 _magnetHum?.Stop();
+                _camelRun?.Stop();
                 if (Services.Game is { LastRunRecord: true }) Play(c.powerup, c.powerupVolume);
                 break;
         }
-        if (s is GameState.MainMenu or GameState.Countdown) _magnetHum?.Stop();
+        if (s is GameState.MainMenu or GameState.Countdown)
+        {
+            _magnetHum?.Stop();
+            _camelRun?.Stop();
+        }
     }
 
     /// <summary>Stops a crossfade where it stands and pauses both music players.</summary>
@@ -397,21 +405,27 @@ public sealed class AudioManager : Behaviour
         _usingA = !_usingA;
     }
 
-    /// <summary>The player motor's call: the running loop plays while the camel runs on the ground.</summary>
+    /// <summary>
+    /// The player motor's call: the running loop plays while the camel runs on the ground. The
+    /// loop also stops whenever the run stops (a pause, a fall: the motor may be switched off while
+    /// the rider tumbles and never say so) and comes back when the run goes on if it was wanted.
+    /// </summary>
     public void PlayCamelRunLoop(bool on)
+    {
+        _runLoopWanted = on;
+        var loop = _camelRun;
+        if (loop == null || _audioConfig?.camelRun == null) return;
+        if (on) StartRunLoop();
+        else if (loop.IsPlaying) loop.Stop();
+    }
+
+    private void StartRunLoop()
     {
         var loop = _camelRun;
         var clip = _audioConfig?.camelRun;
-        if (loop == null || clip == null) return;
-        if (on && !loop.IsPlaying)
-        {
-            loop.Clip = clip;
-            loop.Volume = SfxVolume * _audioConfig!.camelRunVolume * SfxScale;
-            loop.Play();
-        }
-        else if (!on && loop.IsPlaying)
-        {
-            loop.Stop();
-        }
+        if (loop == null || clip == null || loop.IsPlaying) return;
+        loop.Clip = clip;
+        loop.Volume = SfxVolume * _audioConfig!.camelRunVolume * SfxScale;
+        loop.Play();
     }
 }

@@ -74,7 +74,7 @@ public static class HudEffectsSetup
             punch._duration = 0.28f;
             chip.GameObject.SetActive(false);
         }
-        row.AddComponent<PowerUpChips>();
+        row.AddComponent<PowerUpChips>()._packSpacing = ChipSize + 12f;
     }
 
     private static void Punch(GameObject widget, float seconds)

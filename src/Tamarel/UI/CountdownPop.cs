@@ -36,6 +36,8 @@ public sealed class CountdownPop : Behaviour
         // A zero or broken duration jumps straight to the resting end of the pop.
         float p = duration > 0f && float.IsFinite(duration) ? MathUtil.Clamp01(_t / duration) : 1f;
         float s = ScaleAt(p);
+        // With reduce motion the numbers barely swell: a fifth of the pop.
+        if (Tamarel.Vfx.MotionSettings.ReduceMotion) s = 1f + (s - 1f) * 0.2f;
         float a = AlphaAt(p);
         if (_rt != null) _rt.LocalScale = new Vector3(s, s, 1f);
         if (_cg != null) _cg.Alpha = a;

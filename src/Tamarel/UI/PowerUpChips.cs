@@ -26,6 +26,8 @@ public sealed class PowerUpChips : Behaviour
     }
 
     internal GameObject? _multiplierBadge;
+    /// <summary>When positive, the shown chips are packed from the left this far apart (no gaps for hidden ones).</summary>
+    internal float _packSpacing;
     private PowerUpKind[] _kinds = [];
     private Chip[] _chips = [];
 
@@ -115,7 +117,11 @@ public sealed class PowerUpChips : Behaviour
         c.remain = secs;
         if (secs > c.max) c.max = secs;
         bool on = secs > 0.05f;
-        if (c.root.ActiveSelf != on) c.root.SetActive(on);
+        if (c.root.ActiveSelf != on)
+        {
+            c.root.SetActive(on);
+            Pack();
+        }
         if (!on) c.max = 0f;
         if (c.fill != null) c.fill.FillAmount = c.binary ? 1f : c.max > 0.01f ? MathUtil.Clamp01(secs / c.max) : 0f;
         if (c.secs != null)
@@ -124,6 +130,20 @@ public sealed class PowerUpChips : Behaviour
             else c.secs.SetNumber((int)MathF.Ceiling(secs));
         }
         if (k == PowerUpKind.Multiplier && _multiplierBadge != null && _multiplierBadge.ActiveSelf != on) _multiplierBadge.SetActive(on);
+    }
+
+    private void Pack()
+    {
+        if (!(_packSpacing > 0f)) return;
+        int shown = 0;
+        for (int i = 0; i < _chips.Length; i++)
+        {
+            var root = _chips[i].root;
+            if (root == null || !root.ActiveSelf) continue;
+            var rt = root.GetComponent<RectTransform>();
+            if (rt != null) rt.AnchoredPosition = new System.Numerics.Vector2(shown * _packSpacing, rt.AnchoredPosition.Y);
+            shown++;
+        }
     }
 
     internal void OnState(GameState s)

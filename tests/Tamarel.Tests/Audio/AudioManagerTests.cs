@@ -227,6 +227,15 @@ public sealed class AudioManagerTests : IDisposable
         M.PlayCamelRunLoop(false);
         Assert.False(M.CamelRun.IsPlaying);
 
+        // The run stops under a running camel (the motor, switched off by the fall, says nothing):
+        // the loop stops with it and comes back with the run.
+        M.PlayCamelRunLoop(true);
+        GameEvents.RaiseStateChanged(GameState.GameOver);
+        Assert.False(M.CamelRun.IsPlaying);
+        GameEvents.RaiseStateChanged(GameState.Playing);
+        Assert.True(M.CamelRun.IsPlaying);
+        M.PlayCamelRunLoop(false);
+
         GameEvents.RaisePowerUpChanged(PowerUpKind.Magnet, 8f);
         Assert.True(M.MagnetHum!.IsPlaying);
         Assert.True(M.MagnetHum.Volume < 0.9f * AudioManager.SfxScale * C.magnetActiveVolume);

@@ -73,6 +73,16 @@ public sealed class PlayerRagdollTests
         steps = g.World.StepsTaken;
         g.Seconds(1f);
         Assert.Equal(steps, g.World.StepsTaken); // frozen: no physics runs
+
+        // The camel folds like a camel: each knee turned about its own x axis only, and backward.
+        foreach (var name in Tamarel.Art.Models.Characters.CamelRiderModel.LowerLegs)
+        {
+            var q = g.PlayerRoot.Transform.FindDeep(name)!.LocalRotation;
+            if (q.W < 0f) q = -q;
+            Assert.True(MathF.Abs(q.Y) < 0.1f && MathF.Abs(q.Z) < 0.1f, $"{name} twisted off its hinge: {q}");
+            float degrees = 2f * MathF.Atan2(q.X, q.W) * 180f / MathF.PI;
+            Assert.InRange(degrees, -15f, 150f);
+        }
     }
 
     [Fact]

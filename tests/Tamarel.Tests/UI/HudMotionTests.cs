@@ -219,8 +219,14 @@ public sealed class HudMotionTests : IDisposable
         Assert.False(magnet.root!.ActiveSelf);
         Assert.Equal(0f, magnet.max);
 
+        chips._packSpacing = 90f;
         GameEvents.RaisePowerUpChanged(PowerUpKind.Multiplier, 10f);
         Assert.True(badge.ActiveSelf);
+        // Alone, the multiplier's chip takes the first place; with the magnet back it moves up one.
+        var multiplier = chips.ChipAt(chips.IndexOf(PowerUpKind.Multiplier));
+        Assert.Equal(0f, multiplier.root!.GetComponent<RectTransform>()!.AnchoredPosition.X);
+        GameEvents.RaisePowerUpChanged(PowerUpKind.Magnet, 8f);
+        Assert.Equal(90f, multiplier.root!.GetComponent<RectTransform>()!.AnchoredPosition.X);
         GameEvents.RaisePowerUpChanged(PowerUpKind.Multiplier, 0.04f);
         Assert.False(badge.ActiveSelf);
     }

@@ -51,9 +51,9 @@ public static class EffectTemplates
     private static GameObject MakeSparkle()
     {
         var t = GameObject.CreateTemplate(Sparkle);
-        var ps = OneShot(t, 18, 0.35f, 0.65f);
-        ps.Main.StartSpeed = new MinMax(1.4f, 3.2f);
-        ps.Main.StartSize = new MinMax(0.12f, 0.26f);
+        var ps = OneShot(t, 16, 0.4f, 0.7f);
+        ps.Main.StartSpeed = new MinMax(1.6f, 3.4f);
+        ps.Main.StartSize = new MinMax(0.16f, 0.32f);
         ps.Main.StartColor = Gold;
         ps.Main.StartColorB = WarmWhite;
         ps.Main.GravityModifier = -0.05f;
@@ -65,9 +65,9 @@ public static class EffectTemplates
         ps.SizeOverLifetime.Curve = new EaseCurve(1f, 0.25f, easeInOut: true);
         ps.Renderer.Additive = true;
         // A bright core that pops and shrinks, so a pickup reads as one glint, not a cloud.
-        var glint = Child(t, "Glint", 1, 0.18f, 0.18f);
+        var glint = Child(t, "Glint", 1, 0.24f, 0.24f);
         glint.Main.StartSpeed = 0f;
-        glint.Main.StartSize = 0.7f;
+        glint.Main.StartSize = 1.1f;
         glint.Main.StartColor = WarmWhite;
         glint.Main.SimulationSpace = SimulationSpace.Local;
         glint.Shape.Shape = EmitterShape.Point;

@@ -19,7 +19,7 @@ internal static class DesertMusic
 
     public static readonly Piece Menu = new(
         Bpm: 92f, Bars: 12,
-        Melody: "r:4 0:4 1:2 2:2 3:4 | 4:6 5:2 4:4 2:4 | 3:2 2:2 1:2 2:2 1:4 0:4 | 7:4 6:2 5:2 4:6 r:2 | 5:2 4:2 3:2 2:2 3:2 2:2 1:4 | 0:8 r:8",
+        Melody: "r:4 0:4 1:2 2:2 3:4 | 4:6 5:2 4:4 2:4 | 3:2 2:2 1:2 2:2 1:4 0:4 | 7:4 6:2 5:2 4:6 r:2 | 5:2 4:2 3:2 2:2 3:2 2:2 1:4 | 0:6 r:2 2:2 1:2 0:4",
         Reed: true,
         BassRoots: [0, 0, 0, 0, 1, 0, -2, 0, 0, 0, 1, 0],
         BassPattern: "R...R...",
