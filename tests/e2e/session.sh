@@ -1,5 +1,5 @@
 #!/usr/bin/env bash
-# Plays one session of the game through its real window, as a player would: launch, look at the
+# Plays sessions of the game through its real window, as a player would: launch, look at the
 # menu and the tutorial, click START, ride, pause with Escape, set the music to a quarter on the
 # settings sheet, resume, die, click REVIVE, die again, see the results, press R to restart; then
 # launch again and see that the tutorial is gone and the music volume kept. A screenshot is taken
@@ -57,7 +57,8 @@ S=1.25
 
 launch() {
   local log="$1"
-  dotnet "$DLL" --prefs "$PREFS" --seed "$SEED" --debug-keys >"$log" 2>&1 &
+  shift
+  dotnet "$DLL" --prefs "$PREFS" --seed "$SEED" --debug-keys "$@" >"$log" 2>&1 &
   GAME_PID=$!
   WID=""
   for _ in $(seq 1 150); do
@@ -148,14 +149,14 @@ place() {
   GEAR_X=$(awk -v s="$S" 'BEGIN { printf "%d", 122 * s }'); GEAR_Y=$(ty 84) # the menu's settings button
 }
 
-# screen NAME CHECK: takes screenshots until CHECK (a function of expect lines) passes on one, for up
-# to ten seconds, so a slow frame on a loaded machine does not fail the session; then fails with the
+# screen NAME CHECK [TRIES]: takes screenshots until CHECK (a function of expect lines) passes on one, for up
+# to ten seconds (TRIES, 40 by default, a quarter of a second apart), so a slow frame on a loaded machine does not fail the session; then fails with the
 # last complaint. The screenshot that passed is kept under the step's name.
 screen() {
-  local name="$1" check="$2" why=""
+  local name="$1" check="$2" tries="${3:-40}" why=""
   STEP=$((STEP + 1))
   SHOT="$OUT/$(printf '%02d' "$STEP")-$name.png"
-  for _ in $(seq 1 40); do
+  for _ in $(seq 1 "$tries"); do
     import -window "$WID" "$SHOT" 2>/dev/null || { why="could not take the screenshot $SHOT."; sleep 0.25; continue; }
     if why="$( ( "$check" ) 2>&1 )"; then
       note "$(basename "$SHOT")"
@@ -265,6 +266,82 @@ sleep 0.3
 music_kept || fail "the music volume did not survive the restart ($(grep tm_music_vol "$PREFS"))."
 click "$START_MID_X" "$START_Y"
 screen relaunch-countdown check_relaunch_countdown
+stop_game
+
+# A third launch with the keyboard alone: the focus ring and the keys reach every screen, and QUIT
+# (reached with the arrows) ends the game by itself, saving the settings.
+note "third launch, keyboard only"
+launch "$OUT/game-3.log"
+screen keys-menu check_relaunch_menu
+key Return
+screen keys-countdown check_relaunch_countdown
+sleep 1.2
+screen keys-playing check_playing
+key Escape
+screen keys-paused check_paused
+key Return
+screen keys-resumed check_playing
+key F2
+screen keys-revive-offer check_revive_offer
+sleep 0.6 # the offer takes Enter once it has been up a moment
+key Return
+screen keys-revived check_revived
+sleep 0.5
+key F2
+screen keys-results check_results
+key Escape
+screen keys-back-in-menu check_relaunch_menu
+key Up
+key Return
+screen keys-settings check_settings
+key Escape
+sleep 0.3
+key Down
+key Right
+key Return
+for _ in $(seq 1 50); do kill -0 "$GAME_PID" 2>/dev/null || break; sleep 0.2; done
+if kill -0 "$GAME_PID" 2>/dev/null; then fail "QUIT did not end the game."; fi
+wait "$GAME_PID" || fail "the game ended with code $? after QUIT."
+GAME_PID=""
+grep -q '"tm_window_w"' "$PREFS" || fail "the window's size was not kept on the way out."
+
+# A fourth launch driven through the input layer's gamepad buttons and stick (a script of pad
+# input, played in the window): d-pad and south button on the menu, Start to pause, south to
+# resume and to revive, east to go back from the results, and the settings sheet reached with the pad.
+note "fourth launch, gamepad only"
+PAD_SCRIPT="$OUT/pad.script"
+cat >"$PAD_SCRIPT" <<'PAD'
+# pad-only session; frames at about 60 a second. The run is paused a second after it starts and
+# ended (F2) half a second after it resumes, so the rider meets nothing on the way; after the
+# revive the rider cannot be hurt for three seconds.
+debug-keys
+240 tap PadDown
+270 tap PadUp
+300 tap PadSouth
+450 stick 1 0
+454 stick 0 0
+480 tap PadStart
+720 tap PadSouth
+750 tap F2
+990 tap PadSouth
+1150 tap F2
+1390 tap PadEast
+1630 tap PadUp
+1660 tap PadSouth
+1900 tap PadEast
+PAD
+launch "$OUT/game-4.log" --replay "$PAD_SCRIPT"
+# The script counts frames, and a loaded machine draws fewer a second: each screen may take up to 40 s.
+screen pad-menu check_relaunch_menu 160
+screen pad-countdown check_relaunch_countdown 160
+screen pad-playing check_playing 160
+screen pad-paused check_paused 160
+screen pad-revive-offer check_revive_offer 160
+screen pad-revived check_revived 160
+screen pad-results check_results 160
+screen pad-back-in-menu check_relaunch_menu 160
+screen pad-settings check_settings 160
+screen pad-settings-closed check_relaunch_menu 160
 stop_game
 
 note "PASS: $STEP screenshots in $OUT"

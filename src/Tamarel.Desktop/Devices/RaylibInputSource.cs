@@ -41,6 +41,13 @@ internal sealed class RaylibInputSource : IInputSource
         for (int i = 0; i < keys.Length; i++)
             if (Raylib.IsKeyDown(keys[i].Keyboard)) s.Held[(int)keys[i].Key] = true;
 
+        // Alt+Enter switches full screen (the window does it); it is not also an Enter for the game.
+        if (s.Held[(int)Key.LeftAlt] || s.Held[(int)Key.RightAlt])
+        {
+            s.Held[(int)Key.Enter] = false;
+            s.PressedThisFrame[(int)Key.Enter] = false;
+        }
+
         PollPointers(s);
         PollGamepad(s);
     }

@@ -23,7 +23,7 @@ internal static class UiFocusRing
         var r = rt.ScreenRect;
         if (!(r.Width > 1f && r.Height > 1f) || !float.IsFinite(r.X) || !float.IsFinite(r.Y)) return;
 
-        float unit = MathF.Max(1f, MathF.Min(r.Height / 20f, 4f));
+        float unit = Math.Clamp(r.Height / 20f, 2f, 4f);
         float pulse = 0.5f + 0.5f * MathF.Sin((float)Raylib.GetTime() * 5f);
         float gap = unit * (1.5f + pulse);
         Outline(r, gap + 2f * unit, 2.2f * unit, Dark);

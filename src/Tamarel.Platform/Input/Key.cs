@@ -9,6 +9,12 @@ public enum Key
     Space, Enter, Escape, Backspace, Tab,
     F1, F2, F3, F4, F11, F12,
     PadLeft, PadRight, PadUp, PadDown, PadSouth, PadEast, PadWest, PadNorth, PadStart, PadSelect,
+    // The rest of the keyboard, for keys the player binds to the moves.
+    B, C, E, F, G, H, I, J, K, L, N, O, Q, U, X, Z,
+    D0, D1, D2, D3, D4, D5, D6, D7, D8, D9,
+    Comma, Period, Slash, Semicolon, Apostrophe, Minus, Equal, LeftBracket, RightBracket, Backslash, Grave,
+    LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt, CapsLock, Insert, Delete, Home, End, PageUp, PageDown,
+    Kp0, Kp1, Kp2, Kp3, Kp4, Kp5, Kp6, Kp7, Kp8, Kp9,
     Count,
 }
 

@@ -57,12 +57,41 @@ public static class UiFocus
         _current = null;
         _requested = null;
         _stickHeld = false;
+        _capture = null;
         FocusScope.ResetAll();
     }
 
     internal static void PointerPressed(Selectable target)
     {
         if (IndexOf(target) >= 0) SetCurrent(target);
+    }
+
+    /// <summary>
+    /// Hands the next key press to <paramref name="onKey"/> instead of the focus and the game (a
+    /// key being chosen for an action): the key is consumed, and the capture ends with it.
+    /// </summary>
+    public static void CaptureNextKey(Action<Key>? onKey) => _capture = onKey;
+
+    /// <summary>A key press is being captured.</summary>
+    public static bool IsCapturing => _capture != null;
+
+    private static Action<Key>? _capture;
+
+    private static bool DeliverCapture()
+    {
+        if (_capture == null) return false;
+        for (int i = 1; i < (int)Key.Count; i++)
+        {
+            var k = (Key)i;
+            if (!PlatformInput.GetKeyDownFree(k)) continue;
+            PlatformInput.ConsumeKey(k);
+            var to = _capture;
+            _capture = null;
+            to(k);
+            break;
+        }
+        PlatformInput.ConsumeStick();
+        return true;
     }
 
     internal static void Step()
@@ -90,6 +119,7 @@ public static class UiFocus
             SetCurrent(preferred != null && IndexOf(preferred) >= 0 ? preferred : CandidateList[0]);
         }
 
+        if (DeliverCapture()) return;
         ReadMoves();
         ReadPresses();
     }

@@ -61,11 +61,12 @@ public sealed class InputManager : Behaviour
 
     private void ReadKeyboard()
     {
-        bool left = PlatformInput.GetKeyDownFree(Key.Left) || PlatformInput.GetKeyDownFree(Key.A) || PlatformInput.GetKeyDownFree(Key.PadLeft);
-        bool right = PlatformInput.GetKeyDownFree(Key.Right) || PlatformInput.GetKeyDownFree(Key.D) || PlatformInput.GetKeyDownFree(Key.PadRight);
-        bool up = PlatformInput.GetKeyDownFree(Key.Up) || PlatformInput.GetKeyDownFree(Key.W) || PlatformInput.GetKeyDownFree(Key.Space)
-                  || PlatformInput.GetKeyDownFree(Key.PadUp) || PlatformInput.GetKeyDownFree(Key.PadSouth);
-        bool down = PlatformInput.GetKeyDownFree(Key.Down) || PlatformInput.GetKeyDownFree(Key.S) || PlatformInput.GetKeyDownFree(Key.PadDown);
+        // The arrows and the pad always work; the letters are the player's choice (KeyBindings).
+        bool left = PlatformInput.GetKeyDownFree(Key.Left) || PlatformInput.GetKeyDownFree(Key.PadLeft) || KeyBindings.Pressed(MoveAction.Left);
+        bool right = PlatformInput.GetKeyDownFree(Key.Right) || PlatformInput.GetKeyDownFree(Key.PadRight) || KeyBindings.Pressed(MoveAction.Right);
+        bool up = PlatformInput.GetKeyDownFree(Key.Up) || PlatformInput.GetKeyDownFree(Key.PadUp) || PlatformInput.GetKeyDownFree(Key.PadSouth)
+                  || KeyBindings.Pressed(MoveAction.Jump);
+        bool down = PlatformInput.GetKeyDownFree(Key.Down) || PlatformInput.GetKeyDownFree(Key.PadDown) || KeyBindings.Pressed(MoveAction.Slide);
 
         switch (_stick.Read(PlatformInput.LeftStickFree))
         {

@@ -57,6 +57,10 @@ public static class UiSetup
         var sheet = BuildSettings(t);
         OpenOnClick(pauseSettings, sheet.GameObject);
         OpenOnClick(menuSettings, sheet.GameObject);
+        // The controls sheet opens over the settings sheet, so it is built after it.
+        var controls = BuildControls(t);
+        if (sheet.Transform.FindDeep("ControlsButton")?.GameObject.GetComponent<Button>() is { } controlsButton)
+            OpenOnClick(controlsButton, controls);
 
         // Last, so that it finds every button built above.
         root.AddComponent<UIButtonSoundPlayer>();
@@ -205,13 +209,56 @@ public static class UiSetup
         sheet.AddChoice("TEXT SIZE", DisplaySettings.TextSizeNames, () => DisplaySettings.TextSizeIndex, i => DisplaySettings.TextSizeIndex = i, "TextSize");
         // ---- end of rows ----
 
-        var done = Button("DoneButton", c, "DONE", UiPalette.Terracotta, 28f).At(Bottom, 0f, 18f, 220f, 54f);
+        var done = Button("DoneButton", c, "DONE", UiPalette.Terracotta, 28f).At(Bottom, -125f, 18f, 220f, 54f);
         var close = done.GameObject.AddComponent<OverlayButton>();
         close._target = root;
         close._mode = OverlayButton.Mode.Close;
         scope.BackButton = done;
+        Button("ControlsButton", c, "CONTROLS", UiPalette.Teal, 26f).At(Bottom, 125f, 18f, 220f, 54f);
         root.SetActive(false);
         return sheet;
+    }
+
+    /// <summary>The controls sheet: two keys for each move and for pause, a reset, and a line for what happened.</summary>
+    private static GameObject BuildControls(Transform parent)
+    {
+        var root = Group("ControlsSheet", parent);
+        var r = root.Transform;
+        var veil = UiFactory.CreateImage("Veil", r, UiPalette.Veil);
+        veil.GameObject.AddComponent<PressCatcher>();
+        var card = Panel("ControlsCard", r, UiPalette.TealDeep.WithAlpha(0.96f), 26f, 4f, UiPalette.Sand).At(Center, 0f, 0f, 640f, 500f);
+        var c = card.Transform;
+        Label("Title", c, "CONTROLS", 36f).At(Top, 0f, -14f, 400f, 46f);
+        Label("Fixed", c, "THE ARROW KEYS AND THE PAD ALWAYS WORK", 19f, UiPalette.Sand, shadow: false).At(Top, 0f, -62f, 600f, 26f);
+        var sheet = root.AddComponent<ControlsSheet>();
+        for (int a = 0; a < Tamarel.Input.KeyBindings.ActionCount; a++)
+        {
+            var action = (Tamarel.Input.MoveAction)a;
+            var row = Group("Row" + action, c);
+            row.GetComponent<RectTransform>()!.Place(Top, new Vector2(0f, -100f - a * 54f), new Vector2(560f, 48f));
+            Label("Caption", row.Transform, Tamarel.Input.KeyBindings.NameOf(action), 24f, UiPalette.Cream, TextAnchor.MiddleLeft).At(Left, 0f, 0f, 200f, 48f);
+            for (int slot = 0; slot < Tamarel.Input.KeyBindings.Slots; slot++)
+            {
+                var b = Button("Key" + slot, row.Transform, "", UiPalette.Teal, 22f, keyCap: false).At(Right, slot == 0 ? -190f : 0f, 0f, 180f, 42f);
+                var bind = b.GameObject.AddComponent<KeyBindButton>();
+                bind._button = b;
+                bind._label = LabelOf(b);
+                bind._sheet = sheet;
+                bind._action = action;
+                bind._slot = slot;
+                sheet._slots.Add(bind);
+            }
+        }
+        sheet._message = Label("Message", c, "", 20f, UiPalette.Gold, shadow: false).At(Bottom, 0f, 84f, 600f, 28f);
+        sheet._reset = Button("ResetButton", c, "DEFAULT KEYS", UiPalette.Teal, 24f).At(Bottom, -125f, 18f, 220f, 54f);
+        var done = Button("ControlsDoneButton", c, "DONE", UiPalette.Terracotta, 28f).At(Bottom, 125f, 18f, 220f, 54f);
+        var close = done.GameObject.AddComponent<OverlayButton>();
+        close._target = root;
+        close._mode = OverlayButton.Mode.Close;
+        var scope = root.AddComponent<FocusScope>();
+        scope.BackButton = done;
+        root.SetActive(false);
+        return root;
     }
 
     private static void BuildTutorial(Transform parent, TutorialController tutorial)

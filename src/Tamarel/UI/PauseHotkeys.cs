@@ -1,4 +1,5 @@
 using Tamarel.Core;
+using Tamarel.Input;
 using Tamarel.Platform.Input;
 using Tamarel.Platform.Scene;
 using PlatformInput = Tamarel.Platform.Input.Input;
@@ -42,7 +43,7 @@ public sealed class PauseHotkeys : Behaviour
         // Escape and the east button are the focus system's "back" on a shown panel (resume on the
         // pause panel, close on the sheet); only keys it left free are read here.
         bool escape = Take(Key.Escape) | Take(Key.PadStart);
-        bool p = Take(Key.P);
+        bool p = KeyBindings.Pressed(MoveAction.Pause);
         var sheet = UiModal.Top;
         if (sheet != null)
         {

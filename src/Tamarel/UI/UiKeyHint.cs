@@ -20,6 +20,7 @@ public sealed class UiKeyHint : Behaviour
     internal GameObject? _cap;
     internal RectTransform? _label;
     internal float _charWidth = 0.62f; // of the cap's font size, for a width that fits the name
+    internal bool _compact; // an icon button: its corner cap names only its own shortcut (the ring shows the focus)
 
     [NonCloned] private string? _shown;
 
@@ -57,7 +58,7 @@ public sealed class UiKeyHint : Behaviour
         var button = _button;
         if (button == null || !button.IsInteractable) return "";
         bool pad = PlatformInput.LastDevice == InputDevice.Gamepad;
-        if (button.IsFocused) return pad ? KeyNames.PadSubmit : KeyNames.Submit;
+        if (button.IsFocused && !_compact) return pad ? KeyNames.PadSubmit : KeyNames.Submit;
         var scope = UiFocus.ActiveScope;
         if (scope != null && ReferenceEquals(scope.BackButton, button)) return pad ? KeyNames.Of(Key.PadEast) : KeyNames.Of(Key.Escape);
         if (_shortcut == null) return "";

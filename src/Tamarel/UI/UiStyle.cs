@@ -119,7 +119,8 @@ public static class UiStyle
         rt.Pivot = new Vector2(1f, 0.5f);
         rt.AnchoredPosition = new Vector2(-10f, 0f);
         rt.SizeDelta = Vector2.Zero;
-        if (string.IsNullOrEmpty(LabelOf(button)?.Value))
+        bool compact = string.IsNullOrEmpty(LabelOf(button)?.Value);
+        if (compact)
         {
             // An icon button: the cap sits on its lower right corner.
             rt.AnchorMin = rt.AnchorMax = new Vector2(1f, 0f);
@@ -134,6 +135,7 @@ public static class UiStyle
         hint._text = text;
         hint._cap = cap.GameObject;
         hint._label = LabelOf(button)?.Rect();
+        hint._compact = compact;
         cap.GameObject.SetActive(false);
     }
 

@@ -42,17 +42,17 @@ public sealed class WindowSessionTests(ITestOutputHelper log)
         p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
-        if (!p.WaitForExit(TimeSpan.FromMinutes(4)))
+        if (!p.WaitForExit(TimeSpan.FromMinutes(8)))
         {
             p.Kill(entireProcessTree: true);
             p.WaitForExit();
-            Assert.Fail("The session script did not finish within 4 minutes:\n" + output);
+            Assert.Fail("The session script did not finish within 8 minutes:\n" + output);
         }
         p.WaitForExit();
         log.WriteLine(output.ToString());
 
         Assert.True(p.ExitCode == 0, $"The session failed (screenshots kept in {outDir}):\n{output}");
-        Assert.Equal(13, Directory.GetFiles(outDir, "*.png").Length);
+        Assert.Equal(33, Directory.GetFiles(outDir, "*.png").Length); // mouse, keyboard-only and gamepad-only sessions
         Directory.Delete(outDir, true);
     }
 
