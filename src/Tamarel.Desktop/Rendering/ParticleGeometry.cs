@@ -29,10 +29,11 @@ internal sealed class ParticleGeometry
     private const float BehindCamera = 0.05f;
     private const float MinAlpha = 1f / 255f;
 
-    private FxVertex[] _vertices = new FxVertex[1024];
-    private FxRun[] _runs = new FxRun[16];
-    private float[] _itemKeys = new float[32];
-    private int[] _items = new int[32];
+    // Sized for a busy frame (auras, bursts, dust and trails at once), so play does not grow them.
+    private FxVertex[] _vertices = new FxVertex[4096];
+    private FxRun[] _runs = new FxRun[64];
+    private float[] _itemKeys = new float[128];
+    private int[] _items = new int[128];
     private float[] _depthKeys = new float[256];
     private int[] _order = new int[256];
     private int _vertexCount;
