@@ -313,7 +313,8 @@ PAD_SCRIPT="$OUT/pad.script"
 cat >"$PAD_SCRIPT" <<'PAD'
 # pad-only session; frames at about 60 a second. The run is paused a second after it starts and
 # ended (F2) half a second after it resumes, so the rider meets nothing on the way; after the
-# revive the rider cannot be hurt for three seconds.
+# revive the rider cannot be hurt for three seconds. The results show 0.7 s after a death (the
+# picture holds on the crash first), so the way back waits five seconds after the second F2.
 debug-keys
 240 tap PadDown
 270 tap PadUp
@@ -325,10 +326,10 @@ debug-keys
 750 tap F2
 990 tap PadSouth
 1150 tap F2
-1390 tap PadEast
-1630 tap PadUp
-1660 tap PadSouth
-1900 tap PadEast
+1450 tap PadEast
+1690 tap PadUp
+1720 tap PadSouth
+1960 tap PadEast
 PAD
 launch "$OUT/game-4.log" --replay "$PAD_SCRIPT"
 # The script counts frames, and a loaded machine draws fewer a second: each screen may take up to 40 s.
