@@ -331,8 +331,11 @@ debug-keys
 1720 tap PadSouth
 1960 tap PadEast
 PAD
+# Every frame of the script is a sixtieth of a second of game time, however fast the machine draws,
+# so the revive offer's seconds and the script's frames stay in step on a loaded machine too.
+seq 1 2000 | sed 's/$/ dt 0.0166667/' >>"$PAD_SCRIPT"
 launch "$OUT/game-4.log" --replay "$PAD_SCRIPT"
-# The script counts frames, and a loaded machine draws fewer a second: each screen may take up to 40 s.
+# A loaded machine draws fewer frames a second, so the script's screens may take up to 40 s each.
 screen pad-menu check_relaunch_menu 160
 screen pad-countdown check_relaunch_countdown 160
 screen pad-playing check_playing 160

@@ -5,7 +5,7 @@ using Tamarel.Platform.Input;
 namespace Tamarel.Desktop.Devices;
 
 /// <summary>
-/// Keyboard, mouse, touch and gamepad 0 through raylib. Presses come from raylib's pressed-key
+/// Keyboard, mouse, touch and the gamepads through raylib. Presses come from raylib's pressed-key
 /// queue, which holds real presses only (auto-repeat never adds one) and keeps a tap that began
 /// and ended between two frames. The left mouse button is finger 0; real touch points, where the
 /// device has them, are fingers 1 and up. Nothing is reported while the window lacks the focus.
@@ -15,7 +15,7 @@ internal sealed class RaylibInputSource : IInputSource
     public const int MouseFingerId = 0;
     private const int TouchFingerBase = 1;
     private const float StickDeadZone = 0.2f;
-    private const int Gamepad = 0;
+    private const int MaxGamepads = 4;
 
     private readonly MouseFinger _mouse = new();
 
@@ -73,19 +73,30 @@ internal sealed class RaylibInputSource : IInputSource
         }
     }
 
+    /// <summary>
+    /// Every connected pad counts (two plugged in at once both play); the stick is the one pushed
+    /// furthest. <see cref="InputSnapshot.GamepadConnected"/> says whether any pad is there, so the
+    /// game can pause when the last one is unplugged.
+    /// </summary>
     private static void PollGamepad(InputSnapshot s)
     {
-        if (!Raylib.IsGamepadAvailable(Gamepad)) return;
         var buttons = KeyMap.Gamepad;
-        for (int i = 0; i < buttons.Length; i++)
+        var stick = Vector2.Zero;
+        for (int pad = 0; pad < MaxGamepads; pad++)
         {
-            var b = buttons[i];
-            if (Raylib.IsGamepadButtonDown(Gamepad, b.Button)) s.Held[(int)b.Key] = true;
-            if (Raylib.IsGamepadButtonPressed(Gamepad, b.Button)) s.PressedThisFrame[(int)b.Key] = true;
+            if (!Raylib.IsGamepadAvailable(pad)) continue;
+            s.GamepadConnected = true;
+            for (int i = 0; i < buttons.Length; i++)
+            {
+                var b = buttons[i];
+                if (Raylib.IsGamepadButtonDown(pad, b.Button)) s.Held[(int)b.Key] = true;
+                if (Raylib.IsGamepadButtonPressed(pad, b.Button)) s.PressedThisFrame[(int)b.Key] = true;
+            }
+            var v = DeadZone(new Vector2(
+                Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX),
+                -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY)));
+            if (v.LengthSquared() > stick.LengthSquared()) stick = v;
         }
-        var stick = DeadZone(new Vector2(
-            Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.LeftX),
-            -Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.LeftY)));
         s.LeftStickX = stick.X;
         s.LeftStickY = stick.Y;
     }

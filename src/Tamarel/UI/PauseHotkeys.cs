@@ -18,6 +18,7 @@ public sealed class PauseHotkeys : Behaviour
     // Seen focused in a polled frame; a window that never had the focus has not lost it.
     private bool _hadFocus;
     private bool _pauseWhenPlaying;
+    private bool _hadPad;
 
     protected override void Update()
     {
@@ -25,7 +26,12 @@ public sealed class PauseHotkeys : Behaviour
         bool focus = PlatformInput.HasFocus;
         bool lost = _hadFocus && !focus;
         _hadFocus = focus;
+        // The last pad unplugged mid-run pauses it, as a loss of focus does.
+        bool pad = PlatformInput.GamepadConnected;
+        bool padLost = _hadPad && !pad;
+        _hadPad = pad;
         if (game == null) return;
+        if (padLost && game.State == GameState.Playing) game.Pause();
 
         // Only a loss of focus pauses: a window that never had it (a scripted run) plays on.
         if (!focus)

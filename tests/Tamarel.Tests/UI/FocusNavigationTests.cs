@@ -178,6 +178,23 @@ public sealed class FocusNavigationTests
     }
 
     [Fact]
+    public void Unplugging_the_last_pad_mid_run_pauses_it_and_the_pad_reaches_the_pause_panel_again()
+    {
+        using var stage = new ScreenStage();
+        stage.Host.Input.GamepadConnected = true;
+        stage.StartAndPlay();
+        stage.Host.Input.GamepadConnected = false;
+        stage.Host.Step();
+        Assert.Equal(GameState.Paused, stage.Game.State);
+        stage.Host.Run(30);
+        Assert.Equal(GameState.Paused, stage.Game.State); // never resumes by itself
+        stage.Host.Input.GamepadConnected = true;
+        stage.Tap(Key.PadSouth); // RESUME has the focus
+        Assert.Equal(GameState.Playing, stage.Game.State);
+        stage.DeletePrefs();
+    }
+
+    [Fact]
     public void The_key_caps_name_what_presses_each_button_on_the_device_last_used()
     {
         using var stage = new ScreenStage();
