@@ -1,6 +1,7 @@
 using Tamarel.Desktop.Bench;
 using Tamarel.Desktop.CommandLine;
 using Tamarel.Desktop.Hosting;
+using Tamarel.Platform.Resources;
 
 namespace Tamarel.Desktop;
 
@@ -18,6 +19,9 @@ public static class Program
             return ExitCodes.Usage;
         }
         var settings = parsed.Settings!;
+        // A launch reads its configuration afresh; in one process (the tests run launches side by side)
+        // an asset cached or replaced by an earlier launch must not leak into this one.
+        Resources.ClearCache();
         return settings.Mode switch
         {
             RunMode.Help => PrintUsage(output),

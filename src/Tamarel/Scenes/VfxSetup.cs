@@ -34,7 +34,6 @@ public static class VfxSetup
 
     public static Camera Build(GameObject playerRoot)
     {
-        FxRandom.Reseed(TamarelGame.Options.Seed);
         EffectTemplates.Build();
 
         var cameraGo = new GameObject("Main Camera");

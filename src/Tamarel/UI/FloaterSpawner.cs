@@ -2,6 +2,7 @@ using System.Numerics;
 using Tamarel.Core;
 using Tamarel.Platform.Scene;
 using Tamarel.Platform.UI;
+using Tamarel.Platform.Util;
 using Tamarel.Vfx;
 
 namespace Tamarel.UI;
@@ -69,8 +70,8 @@ public sealed class FloaterSpawner : Behaviour
         text.GameObject.SetActive(true);
         text.SetText(Texts[_next % Texts.Length]);
         _next = (_next + 1) % Texts.Length;
-        float x = FxRandom.Range(-160f, 160f);
-        float y = FxRandom.Range(40f, 200f);
+        float x = CosmeticRandom.Range(-160f, 160f);
+        float y = CosmeticRandom.Range(40f, 200f);
         var rt = RectTransform.Of(text.GameObject);
         rt.AnchoredPosition = new Vector2(x, y);
         _poolMove![slot]?.Play();

@@ -63,7 +63,7 @@ public sealed class CameraShake : Behaviour
     {
         if (MotionSettings.ReduceMotion || !float.IsFinite(amp)) return;
         _amp = MathF.Max(_amp, amp);
-        _seed = FxRandom.Value * 10f;
+        _seed = CosmeticRandom.Value * 10f;
     }
 
     /// <summary>The offset of this frame for noise values nx and ny in [0, 1].</summary>

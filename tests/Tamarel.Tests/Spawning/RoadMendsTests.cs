@@ -4,6 +4,7 @@ using Tamarel.Launch;
 using Tamarel.Platform.Core;
 using Tamarel.Platform.Hosting;
 using Tamarel.Platform.Rendering;
+using Tamarel.Platform.Resources;
 using Tamarel.Player;
 using Tamarel.Pooling;
 using Tamarel.PowerUps;
@@ -22,6 +23,8 @@ public sealed class RoadMendsTests : IDisposable
 
     public RoadMendsTests()
     {
+        // Assets cached or replaced by earlier tests must not shape this scene (pool sizes among them).
+        Resources.ClearCache();
         _host = new HeadlessHost(5, 1f / 60f, TamarelGame.HookAssemblies);
         Log.EchoToConsole = false;
         TamarelGame.Register(new LaunchOptions { Autostart = true, InMemoryPrefs = true, Seed = 5 });
@@ -33,6 +36,7 @@ public sealed class RoadMendsTests : IDisposable
     {
         _host.Dispose();
         Log.EchoToConsole = true;
+        Resources.ClearCache();
     }
 
     private static PlayerController Player => Services.Player!.GetComponent<PlayerController>()!;
