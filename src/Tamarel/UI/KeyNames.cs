@@ -36,6 +36,10 @@ public static class KeyNames
     // Letters, digits and function keys are their enum names; the table is made once, not per frame.
     private static readonly string[] NameTable = BuildTable();
 
+    // An explicit static constructor makes the table at the first call of any member (when the screens
+    // are built), not lazily at the first letter shown, which could fall in a steady frame and allocate.
+    static KeyNames() { }
+
     private static string[] BuildTable()
     {
         var names = new string[(int)Key.Count];
