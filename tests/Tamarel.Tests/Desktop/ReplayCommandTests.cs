@@ -165,6 +165,13 @@ public class ReplayCommandTests(ITestOutputHelper log) : IDisposable
         var replayed = Launch("--headless", "--replay", PathOf("rec.txt"), "--prefs", PathOf("h.json"));
         Assert.Equal(ExitCodes.Ok, replayed.Code);
         Assert.StartsWith("frames=450 ", LastLine(window.Output));
+        if (LastLine(window.Output) != LastLine(replayed.Out))
+        {
+            // Keep the recording: replaying it in a fresh process tells whether the window or this process is off.
+            string kept = Path.Combine(Path.GetTempPath(), $"tamarel-replay-mismatch-{Environment.ProcessId}.txt");
+            File.Copy(PathOf("rec.txt"), kept, overwrite: true);
+            log.WriteLine("Recording kept in " + kept);
+        }
         Assert.Equal(LastLine(window.Output), LastLine(replayed.Out));
     }
     [Fact]
