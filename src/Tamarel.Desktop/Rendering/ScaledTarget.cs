@@ -11,64 +11,30 @@ namespace Tamarel.Desktop.Rendering;
 /// </summary>
 internal sealed class ScaledTarget : IDisposable
 {
-    private uint _framebuffer, _color, _depth;
-    private int _width, _height;
-    private bool _failed;
+    private readonly OffscreenBuffer _buffer = new(0);
 
-    public int Width => _width;
-    public int Height => _height;
+    public int Width => _buffer.Width;
+    public int Height => _buffer.Height;
 
     /// <summary>Makes the buffer current at the scaled size; false (draw to the window) when it is not available.</summary>
     public bool Begin(int windowWidth, int windowHeight, float scale)
     {
-        if (_failed) return false;
         int width = Math.Max(1, (int)(windowWidth * scale));
         int height = Math.Max(1, (int)(windowHeight * scale));
-        if (width != _width || height != _height || _framebuffer == 0)
-        {
-            Release();
-            if (!Create(width, height))
-            {
-                _failed = true;
-                Release();
-                Log.Warning($"[ScaledTarget] A {width}x{height} frame buffer for the render scale could not be made; the world is drawn at full resolution.");
-                return false;
-            }
-        }
-        Rlgl.DrawRenderBatchActive();
-        GlFunctions.BindFramebuffer(_framebuffer);
-        Rlgl.Viewport(0, 0, width, height);
-        return true;
+        bool wasFailed = _buffer.Failed;
+        if (_buffer.Begin(width, height)) return true;
+        if (!wasFailed)
+            Log.Warning($"[ScaledTarget] A {width}x{height} frame buffer for the render scale could not be made; the world is drawn at full resolution.");
+        return false;
     }
 
     /// <summary>Scales the world up into the window and makes the window current again, at its full size.</summary>
     public void End(int windowWidth, int windowHeight)
     {
         Rlgl.DrawRenderBatchActive();
-        GlFunctions.ScaleToWindow(_framebuffer, _width, _height, windowWidth, windowHeight);
+        GlFunctions.ScaleToWindow(_buffer.Framebuffer, _buffer.Width, _buffer.Height, windowWidth, windowHeight);
         Rlgl.Viewport(0, 0, windowWidth, windowHeight);
     }
 
-    private bool Create(int width, int height)
-    {
-        if (!GlFunctions.TryLoad()) return false;
-        _width = width;
-        _height = height;
-        _color = GlFunctions.CreateMultisampleRenderbuffer(0, GlFunctions.Rgba8, width, height);
-        _depth = GlFunctions.CreateMultisampleRenderbuffer(0, GlFunctions.DepthComponent24, width, height);
-        if (_color == 0 || _depth == 0) return false;
-        _framebuffer = GlFunctions.CreateFramebuffer(_color, _depth);
-        return _framebuffer != 0;
-    }
-
-    private void Release()
-    {
-        GlFunctions.DeleteFramebuffer(_framebuffer);
-        GlFunctions.DeleteRenderbuffer(_color);
-        GlFunctions.DeleteRenderbuffer(_depth);
-        _framebuffer = _color = _depth = 0;
-        _width = _height = 0;
-    }
-
-    public void Dispose() => Release();
+    public void Dispose() => _buffer.Dispose();
 }
