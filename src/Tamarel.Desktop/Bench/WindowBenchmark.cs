@@ -47,7 +47,6 @@ internal static class WindowBenchmark
         Engine.Initialize(options.Seed, new StopwatchClock(), TamarelGame.HookAssemblies);
         PlatformInput.Source = new RaylibInputSource();
         var renderer = new SceneRenderer { DrawOverlay = UiRenderer.Draw };
-        Tamarel.UI.FpsCounter.AlwaysShown = true; // the last frame's picture shows the uncapped rate
         GameSession.Boot(options);
         BenchScenes.RegisterEmpty();
         BenchScenes.RegisterShowcase();
@@ -170,6 +169,8 @@ internal static class WindowBenchmark
         /// <summary>One more game frame (untimed), written as a PNG file before it is shown.</summary>
         public int Capture(string path, TextWriter errors)
         {
+            // The picture shows the uncapped rate; the timed frames draw the readout only as a player's settings would.
+            Tamarel.UI.FpsCounter.AlwaysShown = true;
             double now = _clock.Elapsed.TotalSeconds;
             Engine.Step((float)(now - _last));
             _last = now;
@@ -178,6 +179,7 @@ internal static class WindowBenchmark
             renderer.Render(window.RenderWidth, window.RenderHeight);
             bool written = Screenshot.TryWrite(path, out var error);
             Raylib.EndDrawing();
+            Tamarel.UI.FpsCounter.AlwaysShown = false;
             if (written) return ExitCodes.Ok;
             errors.WriteLine(error);
             return ExitCodes.Failed;

@@ -8,7 +8,7 @@ internal sealed class LitShader
 {
     private readonly ShaderProgram _program;
     private readonly int _model, _normalMatrix, _viewProj, _cameraPos, _bend, _bendSway, _flags;
-    private readonly int _color, _toSun, _sunColor, _ambient, _fogColor, _fog;
+    private readonly int _color, _toSun, _sunColor, _fogColor, _fog, _ambientBase, _ambientSlope;
 
     public bool IsValid => _program.IsValid;
 
@@ -25,10 +25,14 @@ internal sealed class LitShader
         _color = _program.Location("uColor");
         _toSun = _program.Location("uToSun");
         _sunColor = _program.Location("uSunColor");
-        _ambient = _program.Location("uAmbient");
         _fogColor = _program.Location("uFogColor");
         _fog = _program.Location("uFog");
+        _ambientBase = _program.Location("uAmbientBase");
+        _ambientSlope = _program.Location("uAmbientSlope");
     }
+
+    /// <summary>The ambient tint facing the sand below and facing the sky above.</summary>
+    private static readonly Vector3 Below = new(0.80f, 0.70f, 0.62f), Above = new(1.0f, 1.02f, 1.08f);
 
     public void Use() => _program.Use();
 
@@ -42,7 +46,9 @@ internal sealed class LitShader
 
         ShaderProgram.Set(_toSun, Lighting.ToSun());
         ShaderProgram.Set(_sunColor, Lighting.Rgb(RenderSettings.SunColor) * Lighting.Finite(RenderSettings.SunIntensity, 1f));
-        ShaderProgram.Set(_ambient, Lighting.Rgb(RenderSettings.AmbientColor));
+        var ambient = Lighting.Rgb(RenderSettings.AmbientColor);
+        ShaderProgram.Set(_ambientBase, ambient * ((Below + Above) * 0.5f));
+        ShaderProgram.Set(_ambientSlope, ambient * ((Above - Below) * 0.5f));
         ShaderProgram.Set(_fogColor, Lighting.Rgb(RenderSettings.FogColor));
         Lighting.FogRange(out float start, out float inverseSpan);
         ShaderProgram.Set(_fog, new Vector2(start, inverseSpan));

@@ -35,7 +35,10 @@ internal static class LitShaderSource
         uniform vec4 uColor;
         uniform vec3 uToSun;
         uniform vec3 uSunColor;
-        uniform vec3 uAmbient;
+        // Hemispheric ambient as a straight line in the normal's height: warm bounce from the sand
+        // below, light from the sky above (worked out once a frame on the processor).
+        uniform vec3 uAmbientBase;
+        uniform vec3 uAmbientSlope;
         uniform vec3 uCameraPos;
         uniform vec3 uFogColor;
         // fog start, 1 / (fog end - fog start)
@@ -43,45 +46,36 @@ internal static class LitShaderSource
 
         COLOR_BLEND out vec4 fragColor;
 
-        // Bright sunlit colours roll off softly instead of clipping; the scale keeps the hue.
-        vec3 rollOff(vec3 c)
-        {
-            float peak = max(max(c.r, c.g), c.b);
-            const float knee = 0.62;
-            if (peak <= knee) return c;
-            float mapped = knee + (1.0 - knee) * (1.0 - exp(-(peak - knee) / (1.0 - knee)));
-            return c * (mapped / peak);
-        }
-
+        // Runs once for every vertex drawn, which a software renderer pays for on one thread, so
+        // it has no branches: the unlit switch is a mix, the roll-off holds below its knee by itself.
         void main()
         {
             vec4 world = uModel * vec4(vertexPosition, 1.0);
             float d = max(world.z - uBendSway.y, 0.0);
             float t = max(d - uBend.z, 0.0) * uBend.w;
             float k = t * t * uFlags.z;
-            world.y -= uBend.x * k;
+            float drop = uBend.x * k;
+            world.y -= drop;
             world.x += uBend.y * k * sin(d * uBendSway.x);
 
             vec4 albedo = vertexColor * uColor;
-            vec3 rgb;
-            if (uFlags.x > 0.5)
-            {
-                rgb = albedo.rgb * (1.0 + uFlags.y);
-            }
-            else
-            {
-                vec3 n = normalize(mat3(uNormalMatrix) * vertexNormal + vec3(0.0, 1e-6, 0.0));
-                float sun = max(dot(n, uToSun), 0.0);
-                // Light from the sky above, warm bounce from the sand below.
-                float hemi = 0.5 + 0.5 * n.y;
-                vec3 ambient = uAmbient * mix(vec3(0.80, 0.70, 0.62), vec3(1.0, 1.02, 1.08), hemi);
-                rgb = rollOff(albedo.rgb * (ambient + uSunColor * sun)) + albedo.rgb * uFlags.y;
-            }
-            float fog = clamp((distance(world.xyz, uCameraPos) - uFog.x) * uFog.y, 0.0, 1.0);
+            vec3 n = normalize(mat3(uNormalMatrix) * vertexNormal + vec3(0.0, 1e-6, 0.0));
+            vec3 lit = albedo.rgb * (uAmbientBase + uAmbientSlope * n.y + uSunColor * max(dot(n, uToSun), 0.0));
+            // Bright sunlit colours roll off softly above a knee of 0.62 instead of clipping; the
+            // scale keeps the hue (exp2 of -over / 0.38 / ln 2 is exp of -over / 0.38).
+            float peak = max(max(lit.r, lit.g), lit.b);
+            float over = max(peak - 0.62, 0.0);
+            float mapped = 0.62 + 0.38 * (1.0 - exp2(over * -3.796566));
+            lit *= mapped / max(peak, 0.62);
+            vec3 rgb = mix(lit, albedo.rgb, uFlags.x) + albedo.rgb * uFlags.y;
+
+            vec3 toEye = world.xyz - uCameraPos;
+            float fog = clamp((sqrt(dot(toEye, toEye)) - uFog.x) * uFog.y, 0.0, 1.0);
             fog = fog * fog * (3.0 - 2.0 * fog);
-            // What the bend has sunk below the horizon fades into the haze, so the rim of the
-            // curved world melts into the sky and far objects rise out of it.
-            fog = max(fog, smoothstep(0.0, 1.5, max(uBend.x * k, 0.0)) * 0.95);
+            // What the bend has sunk below the horizon fades into the haze (95 % at 1.5 units down),
+            // so the rim of the curved world melts into the sky and far objects rise out of it.
+            float sink = clamp(drop * 0.6666667, 0.0, 1.0);
+            fog = max(fog, sink * sink * (2.85 - 1.9 * sink));
             fragColor = vec4(mix(rgb, uFogColor, fog), albedo.a * (1.0 - uFlags.w * fog));
             gl_Position = uViewProj * world;
             // Ground decals (blob shadows) are pulled a little toward the eye so they never fight the ground.
