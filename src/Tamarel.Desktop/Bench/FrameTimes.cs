@@ -9,6 +9,11 @@ internal sealed class FrameTimes
     private int _count;
     private long _start;
     private double _cpuStart, _cpuTotal;
+    private long _mark;
+    private readonly long[] _phaseTicks = new long[PhaseCount];
+
+    /// <summary>A frame's parts on the main thread: the game's step, handing the draws to OpenGL, and the end of the frame (rasterising and presenting).</summary>
+    public const int PhaseCount = 3;
 
     public FrameTimes(int capacity) => _ticks = new long[Math.Max(capacity, 1)];
 
@@ -23,8 +28,20 @@ internal sealed class FrameTimes
     public void Begin()
     {
         if (MeasureCpu) _cpuStart = ProcessCpuClock.Microseconds();
-        _start = Stopwatch.GetTimestamp();
+        _start = _mark = Stopwatch.GetTimestamp();
     }
+
+    /// <summary>Ends one part of the frame (counted from the last mark or the frame's start).</summary>
+    public void Mark(int phase)
+    {
+        long now = Stopwatch.GetTimestamp();
+        if ((uint)phase < PhaseCount) _phaseTicks[phase] += now - _mark;
+        _mark = now;
+    }
+
+    /// <summary>Mean time per frame of one part, in microseconds.</summary>
+    public double PhaseMicroseconds(int phase) =>
+        _count > 0 && (uint)phase < PhaseCount ? _phaseTicks[phase] * 1e6 / Stopwatch.Frequency / _count : 0;
 
     public void End()
     {

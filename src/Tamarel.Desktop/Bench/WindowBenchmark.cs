@@ -105,6 +105,10 @@ internal static class WindowBenchmark
         game.Print(output, "game", ci);
         showcase.Print(output, "models", ci);
         empty.Print(output, "empty", ci);
+        output.WriteLine("[Bench] where the time goes on the main thread, ms per frame (step / handing draws to OpenGL / rasterising and presenting):");
+        game.PrintPhases(output, "game", ci);
+        showcase.PrintPhases(output, "models", ci);
+        empty.PrintPhases(output, "empty", ci);
         output.WriteLine(string.Format(ci, "[Bench] against the reference (mean / median / cpu): game {0:F2}x / {1:F2}x / {2:F2}x, models {3:F2}x / {4:F2}x / {5:F2}x, empty {6:F2}x / {7:F2}x / {8:F2}x",
             game.Ratio, game.MedianRatio, game.CpuRatio, showcase.Ratio, showcase.MedianRatio, showcase.CpuRatio, empty.Ratio, empty.MedianRatio, empty.CpuRatio));
         double median = paced.PercentileMicroseconds(0.5) / 1000, p99 = paced.PercentileMicroseconds(0.99) / 1000;
@@ -147,6 +151,11 @@ internal static class WindowBenchmark
                 return r > 0 ? Scene.PercentileMicroseconds(0.5) / r : 0;
             }
         }
+
+        public void PrintPhases(TextWriter output, string name, CultureInfo ci) =>
+            output.WriteLine(string.Format(ci, "  {0,-7} {1:F2} / {2:F2} / {3:F2}, reference {4:F2} / {5:F2} / {6:F2}", name,
+                Scene.PhaseMicroseconds(0) / 1000, Scene.PhaseMicroseconds(1) / 1000, Scene.PhaseMicroseconds(2) / 1000,
+                Reference.PhaseMicroseconds(0) / 1000, Reference.PhaseMicroseconds(1) / 1000, Reference.PhaseMicroseconds(2) / 1000));
 
         public void Print(TextWriter output, string name, CultureInfo ci)
         {
@@ -192,9 +201,12 @@ internal static class WindowBenchmark
             Engine.Step((float)(now - _last));
             _last = now;
             Frames++;
+            times?.Mark(0);
             Raylib.BeginDrawing();
             renderer.Render(window.RenderWidth, window.RenderHeight);
+            times?.Mark(1);
             Raylib.EndDrawing();
+            times?.Mark(2);
             times?.End();
             BenchScenes.RestartIfOver();
         }
@@ -203,9 +215,12 @@ internal static class WindowBenchmark
         private void ReferenceFrame(FrameTimes? times)
         {
             times?.Begin();
+            times?.Mark(0);
             Raylib.BeginDrawing();
             reference.Render(_draws);
+            times?.Mark(1);
             Raylib.EndDrawing();
+            times?.Mark(2);
             times?.End();
         }
 

@@ -60,6 +60,46 @@ internal sealed class SkyPass
         _sunMesh = Geometry.Upload([new(-1f, -1f, 0f), new(1f, -1f, 0f), new(1f, 1f, 0f), new(-1f, 1f, 0f)], [0, 1, 2, 0, 2, 3]);
     }
 
+    /// <summary>Indices of one column of the dome (every ring from the horizon to the pole).</summary>
+    private static int IndicesPerSegment => (RingHeights.Length - 1) * 6;
+
+    /// <summary>
+    /// The columns the view can see, as a first column and a count (all of them when the view
+    /// reaches up near the pole, where every column meets). The screen's edge holds the view's
+    /// widest bearings, so eight points on it, one column to spare either side, cover it all.
+    /// </summary>
+    internal static void VisibleColumns(in FrameView view, out int first, out int count)
+    {
+        first = 0;
+        count = Segments;
+        float tx = view.TanHalfFov * view.Aspect, ty = view.TanHalfFov;
+        float forwardBearing = MathF.Atan2(view.Forward.Z, view.Forward.X);
+        if (!float.IsFinite(forwardBearing)) return;
+        float low = 0f, high = 0f;
+        for (int i = 0; i < 8; i++)
+        {
+            float sx = EdgeX[i], sy = EdgeY[i];
+            var d = view.Forward + view.Right * (sx * tx) + view.Up * (sy * ty);
+            float length = d.Length();
+            if (!(length > 1e-6f) || d.Y / length > 0.8f) return;
+            float offset = MathF.Atan2(d.Z, d.X) - forwardBearing;
+            if (offset > MathF.PI) offset -= MathF.Tau;
+            else if (offset < -MathF.PI) offset += MathF.Tau;
+            low = MathF.Min(low, offset);
+            high = MathF.Max(high, offset);
+        }
+        float step = MathF.Tau / Segments;
+        int from = (int)MathF.Floor((forwardBearing + low) / step) - 1;
+        int to = (int)MathF.Floor((forwardBearing + high) / step) + 1;
+        int n = to - from + 1;
+        if (n >= Segments) return;
+        first = ((from % Segments) + Segments) % Segments;
+        count = n;
+    }
+
+    private static readonly float[] EdgeX = [-1f, 0f, 1f, 1f, 1f, 0f, -1f, -1f];
+    private static readonly float[] EdgeY = [-1f, -1f, -1f, 0f, 1f, 1f, 1f, 0f];
+
     /// <summary>Unit directions on the rings (the top ring is the pole, one point repeated) and the triangles between them.</summary>
     internal static void BuildDome(out Vector3[] directions, out ushort[] indices)
     {
@@ -75,11 +115,12 @@ internal sealed class SkyPass
                 directions[r * columns + c] = new Vector3(MathF.Cos(a) * radius, h, MathF.Sin(a) * radius);
             }
         }
+        // Column by column, so the columns in view are one or two runs of the index buffer.
         indices = new ushort[(rings - 1) * Segments * 6];
         int k = 0;
-        for (int r = 0; r + 1 < rings; r++)
+        for (int c = 0; c < Segments; c++)
         {
-            for (int c = 0; c < Segments; c++)
+            for (int r = 0; r + 1 < rings; r++)
             {
                 ushort a = (ushort)(r * columns + c), b = (ushort)(a + 1), u = (ushort)(a + columns), v = (ushort)(u + 1);
                 indices[k++] = a; indices[k++] = u; indices[k++] = b;
@@ -103,7 +144,11 @@ internal sealed class SkyPass
         ShaderProgram.Set(_fogColor, Lighting.Rgb(RenderSettings.FogColor));
         ShaderProgram.Set(_toSun, toSun);
         ShaderProgram.Set(_sunColor, sunColor);
-        _domeMesh.Draw();
+        // Only the columns in view: the others would be shaded and clipped on the processor for nothing.
+        VisibleColumns(view, out int first, out int count);
+        int wrapped = Math.Max(first + count - Segments, 0);
+        _domeMesh.Draw(first * IndicesPerSegment, (count - wrapped) * IndicesPerSegment);
+        if (wrapped > 0) _domeMesh.Draw(0, wrapped * IndicesPerSegment);
 
         if (_sun.IsValid && SunMayShow(view, toSun))
         {
@@ -114,7 +159,7 @@ internal sealed class SkyPass
             ShaderProgram.Set(_sunToSun, toSun);
             ShaderProgram.Set(_sunSunColor, sunColor);
             ShaderProgram.Set(_sunSpread, MathF.Tan(SunSpreadDegrees * MathF.PI / 180f));
-            _sunMesh.Draw();
+            _sunMesh.Draw(0, 6);
             Rlgl.SetBlendMode(BlendMode.Alpha);
             Rlgl.DisableColorBlend();
         }
@@ -157,10 +202,14 @@ internal sealed class SkyPass
             return g;
         }
 
-        public unsafe void Draw()
+        /// <summary>Draws count indices from first on.</summary>
+        public unsafe void Draw(int first, int count)
         {
+            first = Math.Clamp(first, 0, _indexCount);
+            count = Math.Clamp(count, 0, _indexCount - first);
+            if (count == 0) return;
             Rlgl.EnableVertexArray(_vertexArray);
-            Rlgl.DrawVertexArrayElements(0, _indexCount, null);
+            Rlgl.DrawVertexArrayElements(first, count, null);
             Rlgl.DisableVertexArray();
         }
 
