@@ -39,6 +39,9 @@ internal static class SaveLoop
         string self = typeof(SaveLoop).Assembly.Location;
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
         var psi = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        // These children are killed, so they never remove the runtime's debugger pipes from the
+        // temporary folder; without diagnostics they make none (hundreds a run otherwise pile up).
+        psi.Environment["DOTNET_EnableDiagnostics"] = "0";
         psi.ArgumentList.Add(self);
         psi.ArgumentList.Add(Role);
         psi.ArgumentList.Add(path);
