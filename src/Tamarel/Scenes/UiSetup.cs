@@ -150,9 +150,7 @@ public static class UiSetup
 
         var panel = Group("PausePanel", parent);
         var p = panel.Transform;
-        var veil = UiFactory.CreateImage("Veil", p, UiPalette.Veil);
-        veil.GameObject.AddComponent<PressCatcher>();
-        var card = Panel("PauseCard", p, UiPalette.TealDeep.WithAlpha(0.9f), 26f, 4f, UiPalette.Sand).At(Center, 0f, 0f, 400f, 380f);
+        var card = ModalCard("PauseCard", p, 0.9f).At(Center, 0f, 0f, 400f, 380f);
         var c = card.Transform;
         var title = Label("Title", c, "PAUSED", 56f).At(Top, 0f, -18f, 360f, 66f);
         title.ShadowColor = UiPalette.TerracottaDark.WithAlpha(0.9f);
@@ -182,9 +180,7 @@ public static class UiSetup
     {
         var root = Group("SettingsSheet", parent);
         var r = root.Transform;
-        var veil = UiFactory.CreateImage("Veil", r, UiPalette.Veil);
-        veil.GameObject.AddComponent<PressCatcher>();
-        var card = Panel("SettingsCard", r, UiPalette.TealDeep.WithAlpha(0.94f), 26f, 4f, UiPalette.Sand);
+        var card = ModalCard("SettingsCard", r, 0.94f);
         var c = card.Transform;
         Label("Title", c, "SETTINGS", 36f).At(Top, 0f, -14f, 400f, 46f);
 
@@ -219,14 +215,23 @@ public static class UiSetup
         return sheet;
     }
 
+    /// <summary>
+    /// A sheet's veil over everything behind it (it catches presses, so nothing behind reacts) and
+    /// the sheet's card on top, in the shared deep-teal style at the given opacity.
+    /// </summary>
+    private static Image ModalCard(string name, Transform parent, float alpha)
+    {
+        var veil = UiFactory.CreateImage("Veil", parent, UiPalette.Veil);
+        veil.GameObject.AddComponent<PressCatcher>();
+        return Panel(name, parent, UiPalette.TealDeep.WithAlpha(alpha), 26f, 4f, UiPalette.Sand);
+    }
+
     /// <summary>The controls sheet: two keys for each move and for pause, a reset, and a line for what happened.</summary>
     private static GameObject BuildControls(Transform parent)
     {
         var root = Group("ControlsSheet", parent);
         var r = root.Transform;
-        var veil = UiFactory.CreateImage("Veil", r, UiPalette.Veil);
-        veil.GameObject.AddComponent<PressCatcher>();
-        var card = Panel("ControlsCard", r, UiPalette.TealDeep.WithAlpha(0.96f), 26f, 4f, UiPalette.Sand).At(Center, 0f, 0f, 640f, 500f);
+        var card = ModalCard("ControlsCard", r, 0.96f).At(Center, 0f, 0f, 640f, 500f);
         var c = card.Transform;
         Label("Title", c, "CONTROLS", 36f).At(Top, 0f, -14f, 400f, 46f);
         Label("Fixed", c, "THE ARROW KEYS AND THE PAD ALWAYS WORK", 19f, UiPalette.Sand, shadow: false).At(Top, 0f, -62f, 600f, 26f);
