@@ -22,6 +22,8 @@ namespace Tamarel.Desktop.Bench;
 /// that draws the same meshes with a plain lit shader and a plain clear
 /// (<see cref="ReferenceRenderer"/>): the scene's time over the reference's is what the game's
 /// look costs, and as both see the same machine load the ratio holds when absolute times move.
+/// The game scene is measured again without its interface, without its sky, without its effects
+/// and without all three, each against its own reference frames, which prices each part.
 /// Last, crowds of riders with and without ghosts price the ghost rider against one more solid
 /// rider. With --screenshot, one more game frame after the timed ones is written as a PNG file (its
 /// readout shows the uncapped rate).
@@ -65,6 +67,13 @@ internal static class WindowBenchmark
         int exit = ExitCodes.Ok;
         if (settings.ScreenshotPath != null) exit = loop.Capture(settings.ScreenshotPath, errors);
         var paced = loop.MeasurePaced(window, n, PacedFps);
+        var withoutParts = new SceneResult[LeftOut.Length];
+        for (int i = 0; i < LeftOut.Length; i++)
+        {
+            renderer.Parts = FrameParts.All & ~LeftOut[i].Parts;
+            withoutParts[i] = loop.Measure(n);
+        }
+        renderer.Parts = FrameParts.All;
         string summary = TamarelGame.Summary(loop.Frames);
 
         SceneManager.LoadSceneNow(BenchScenes.ShowcaseScene);
@@ -111,6 +120,10 @@ internal static class WindowBenchmark
         empty.PrintPhases(output, "empty", ci);
         output.WriteLine(string.Format(ci, "[Bench] against the reference (mean / median / cpu): game {0:F2}x / {1:F2}x / {2:F2}x, models {3:F2}x / {4:F2}x / {5:F2}x, empty {6:F2}x / {7:F2}x / {8:F2}x",
             game.Ratio, game.MedianRatio, game.CpuRatio, showcase.Ratio, showcase.MedianRatio, showcase.CpuRatio, empty.Ratio, empty.MedianRatio, empty.CpuRatio));
+        output.Write("[Bench] the game frame with parts left out, against the reference (mean / median):");
+        for (int i = 0; i < LeftOut.Length; i++)
+            output.Write(string.Format(ci, "{0} {1} {2:F2}x / {3:F2}x", i == 0 ? "" : ",", LeftOut[i].Name, withoutParts[i].Ratio, withoutParts[i].MedianRatio));
+        output.WriteLine();
         double median = paced.PercentileMicroseconds(0.5) / 1000, p99 = paced.PercentileMicroseconds(0.99) / 1000;
         output.WriteLine(string.Format(ci, "[Bench] game at a {0} fps cap: time between frames median {1:F2} ms, p99 {2:F2} ms ({3:F2}x the median), worst {4:F2} ms",
             PacedFps, median, p99, median > 0 ? p99 / median : 0, paced.PercentileMicroseconds(1.0) / 1000));
@@ -126,6 +139,15 @@ internal static class WindowBenchmark
             perRider, perGhost, perRider > 0 ? perGhost / perRider : 0));
         return exit;
     }
+
+    /// <summary>The parts the game frame is measured without, one at a time and all together, to price each.</summary>
+    private static readonly (string Name, FrameParts Parts)[] LeftOut =
+    [
+        ("without the interface", FrameParts.Interface),
+        ("without the sky", FrameParts.Sky),
+        ("without the effects", FrameParts.Effects),
+        ("without all three", FrameParts.All),
+    ];
 
     private static SceneResult Faster(SceneResult? a, SceneResult b) =>
         a == null || b.Scene.MeanMicroseconds < a.Scene.MeanMicroseconds ? b : a;

@@ -40,6 +40,9 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>When set, every mesh draw of each frame is written here too (the benchmark's reference replays it).</summary>
     internal DrawList? Record { get; set; }
 
+    /// <summary>What is drawn besides the meshes (everything unless the benchmark says otherwise).</summary>
+    internal FrameParts Parts { get; set; } = FrameParts.All;
+
     /// <summary>Called after the 3D pass, inside the frame, with 2D drawing ready: the interface draws here.</summary>
     public Action? DrawOverlay { get; set; }
 
@@ -103,7 +106,7 @@ public sealed class SceneRenderer : IDisposable
         if (width <= 0 || height <= 0) return;
         Render3D((float)width / height);
         if (scaled) _scaled.End(width, height);
-        DrawOverlay?.Invoke();
+        if ((Parts & FrameParts.Interface) != 0) DrawOverlay?.Invoke();
         if (offscreen) _multisample!.End();
     }
 
@@ -128,7 +131,7 @@ public sealed class SceneRenderer : IDisposable
             }
             Rlgl.DisableDepthTest();
             Rlgl.DisableDepthMask();
-            _sky.Draw(view);
+            if ((Parts & FrameParts.Sky) != 0) _sky.Draw(view);
             RestoreState();
             return;
         }
@@ -139,11 +142,16 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableColorBlend();
-        _litSmooth.Use();
-        _litSmooth.SetFrame(view, bend);
-        _litFlat.Use();
-        _litFlat.SetFrame(view, bend);
-        _current = _litFlat;
+        // A frame with no mesh in view (an empty scene) need not set the lit shaders up at all.
+        if (_opaqueCount + _transparentCount + _shadows.Count > 0)
+        {
+            _litSmooth.Use();
+            _litSmooth.SetFrame(view, bend);
+            _litFlat.Use();
+            _litFlat.SetFrame(view, bend);
+            _current = _litFlat;
+        }
+        else _current = null;
         _blending = false;
         int drawn = 0;
         for (int i = 0; i < _opaqueCount; i++)
@@ -156,7 +164,7 @@ public sealed class SceneRenderer : IDisposable
         // no depth test to pay for, when nothing opaque is in view).
         Rlgl.DisableDepthMask();
         if (_opaqueCount == 0) Rlgl.DisableDepthTest();
-        _sky.Draw(view);
+        if ((Parts & FrameParts.Sky) != 0) _sky.Draw(view);
         Rlgl.EnableDepthTest();
 
         Rlgl.EnableColorBlend();
@@ -172,7 +180,7 @@ public sealed class SceneRenderer : IDisposable
         }
         Array.Clear(_opaque, 0, _opaqueCount);
         Array.Clear(_transparent, 0, _transparentCount);
-        _particles.Draw(view, bend);
+        if ((Parts & FrameParts.Effects) != 0) _particles.Draw(view, bend);
 
         LastDrawCount = drawn;
         RestoreState();

@@ -62,5 +62,7 @@ public partial class WindowBenchmarkTests(ITestOutputHelper log) : IDisposable
         }
         Assert.Equal(["game", "models"], scenes);
         Assert.Contains(lines, l => l.StartsWith("[Bench] against the reference", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.StartsWith("[Bench] the game frame with parts left out", StringComparison.Ordinal)
+            && l.Contains("without all three", StringComparison.Ordinal));
     }
 }
