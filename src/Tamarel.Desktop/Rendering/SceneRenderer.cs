@@ -43,6 +43,8 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>What is drawn besides the meshes (everything unless the benchmark says otherwise).</summary>
     internal FrameParts Parts { get; set; } = FrameParts.All;
 
+    private bool Draws(FrameParts part) => (Parts & part) != 0;
+
     /// <summary>Called after the 3D pass, inside the frame, with 2D drawing ready: the interface draws here.</summary>
     public Action? DrawOverlay { get; set; }
 
@@ -106,7 +108,7 @@ public sealed class SceneRenderer : IDisposable
         if (width <= 0 || height <= 0) return;
         Render3D((float)width / height);
         if (scaled) _scaled.End(width, height);
-        if ((Parts & FrameParts.Interface) != 0) DrawOverlay?.Invoke();
+        if (Draws(FrameParts.Interface)) DrawOverlay?.Invoke();
         if (offscreen) _multisample!.End();
     }
 
@@ -131,7 +133,7 @@ public sealed class SceneRenderer : IDisposable
             }
             Rlgl.DisableDepthTest();
             Rlgl.DisableDepthMask();
-            if ((Parts & FrameParts.Sky) != 0) _sky.Draw(view);
+            if (Draws(FrameParts.Sky)) _sky.Draw(view);
             RestoreState();
             return;
         }
@@ -164,7 +166,7 @@ public sealed class SceneRenderer : IDisposable
         // no depth test to pay for, when nothing opaque is in view).
         Rlgl.DisableDepthMask();
         if (_opaqueCount == 0) Rlgl.DisableDepthTest();
-        if ((Parts & FrameParts.Sky) != 0) _sky.Draw(view);
+        if (Draws(FrameParts.Sky)) _sky.Draw(view);
         Rlgl.EnableDepthTest();
 
         Rlgl.EnableColorBlend();
@@ -180,7 +182,7 @@ public sealed class SceneRenderer : IDisposable
         }
         Array.Clear(_opaque, 0, _opaqueCount);
         Array.Clear(_transparent, 0, _transparentCount);
-        if ((Parts & FrameParts.Effects) != 0) _particles.Draw(view, bend);
+        if (Draws(FrameParts.Effects)) _particles.Draw(view, bend);
 
         LastDrawCount = drawn;
         RestoreState();
