@@ -38,6 +38,7 @@ internal static class WindowRunner
         // The settings come first: the window opens at the size, place and mode they keep.
         var options = scripts.Options(settings);
         TamarelGame.OpenSettings(options);
+        UiFont.BeginPreparing();
         var window = GameWindow.TryOpen(out var openError);
         if (window == null)
         {
@@ -51,8 +52,11 @@ internal static class WindowRunner
         AudioOutput.Install(audio);
         Platform.Haptics.HapticsOutput.Install(new Devices.RaylibRumble());
         scripts.Install(new RaylibInputSource(), options);
+        // The game boots and builds its menu while the renderer's shaders compile and the font goes up here.
+        var boot = BootWorker.Start(options, scripts, settings.Frames);
         var renderer = new SceneRenderer { DrawOverlay = UiRenderer.Draw };
-        GameSession.Boot(options);
+        UiFont.Load();
+        boot.Join();
         XConnectionWatch.Install(() => LastWords(settings, scripts, output, errors));
 
         int exit;
@@ -61,7 +65,7 @@ internal static class WindowRunner
         using (PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal))
         using (PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal))
         using (var shots = new ScreenshotKey())
-            exit = Loop(window, renderer, shots, settings, scripts, startup, errors, out frames, out budgetReached);
+            exit = Loop(window, renderer, shots, settings, scripts, startup, boot.StepsRun, errors, out frames, out budgetReached);
 
         XConnectionWatch.Clear();
         if (XConnectionWatch.WindowLost)
@@ -104,8 +108,9 @@ internal static class WindowRunner
         errors.Flush();
     }
 
+    /// <param name="stepsRun">Steps the boot already ran: the first frame only draws what they built.</param>
     private static int Loop(GameWindow window, SceneRenderer renderer, ScreenshotKey shots, LaunchSettings settings, InputScriptSession scripts, StartupReport startup,
-        TextWriter errors, out int frames, out bool budgetReached)
+        int stepsRun, TextWriter errors, out int frames, out bool budgetReached)
     {
         int exit = ExitCodes.Ok;
         frames = 0;
@@ -119,9 +124,18 @@ internal static class WindowRunner
             window.SetTargetFps(DisplaySettings.FrameCap);
 
             double now = clock.Elapsed.TotalSeconds;
-            Engine.Step(scripts.NextFrameTime((float)(now - last)));
+            if (stepsRun > 0)
+            {
+                frames += stepsRun;
+                stepsRun = 0;
+            }
+            else
+            {
+                Engine.Step(scripts.NextFrameTime((float)(now - last)));
+                frames++;
+            }
             last = now;
-            _frames = ++frames;
+            _frames = frames;
             // The fault has been logged in one line; the game stops instead of running half built.
             if (SceneManager.BuildFault != null) return ExitCodes.Failed;
             shots.DrawNote();

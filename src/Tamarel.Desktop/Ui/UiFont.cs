@@ -6,7 +6,8 @@ namespace Tamarel.Desktop.Ui;
 /// <summary>
 /// The interface font: a TrueType font loaded once at a large size with mipmaps and trilinear
 /// filtering, so it stays smooth from small labels to the countdown's big digits; raylib's
-/// built-in font when no TrueType font can be found or loaded (one warning).
+/// built-in font when no TrueType font can be found or loaded (one warning). The window starts
+/// preparing it on a worker thread before it opens.
 /// </summary>
 internal static class UiFont
 {
@@ -22,12 +23,34 @@ internal static class UiFont
     /// <summary>Where the baseline sits as a share of the font size, measured from the top.</summary>
     public const float BaselineShare = 0.8f;
 
+    private static Task<Prepared>? _preparing;
+
+    private readonly record struct Prepared(string? Path, UiFontAtlas? Atlas);
+
+    /// <summary>
+    /// Starts finding and rasterising the font on a worker thread, so that <see cref="Load"/> on the
+    /// main thread only uploads it. Call before the window opens; without it, Load does all the work.
+    /// </summary>
+    public static void BeginPreparing()
+    {
+        if (IsLoaded || _preparing != null) return;
+        _preparing = Task.Run(Prepare);
+    }
+
+    private static Prepared Prepare()
+    {
+        var path = UiFontLocator.Find();
+        return new Prepared(path, path == null ? null : UiFontAtlas.TryBuild(path, LoadSize, Codepoints()));
+    }
+
     public static void Load()
     {
         if (IsLoaded) return;
         IsLoaded = true;
-        var path = UiFontLocator.Find();
-        if (path != null && TryLoad(path, out var font))
+        var prepared = _preparing?.GetAwaiter().GetResult() ?? Prepare();
+        _preparing = null;
+        var path = prepared.Path;
+        if (prepared.Atlas != null && TryUpload(prepared.Atlas, out var font))
         {
             Font = font;
             IsTrueType = true;
@@ -42,15 +65,15 @@ internal static class UiFont
         SpacingPerSize = 0.1f;
     }
 
-    private static bool TryLoad(string path, out Font font)
+    private static bool TryUpload(UiFontAtlas atlas, out Font font)
     {
-        var codepoints = Codepoints();
-        font = Raylib.LoadFontEx(path, LoadSize, codepoints, codepoints.Length);
-        if (!Raylib.IsFontValid(font) || font.GlyphCount <= 0 || font.Texture.Id == 0) return false;
-        var texture = font.Texture;
-        Raylib.GenTextureMipmaps(ref texture);
-        font.Texture = texture;
-        Raylib.SetTextureFilter(font.Texture, texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        font = atlas.Upload();
+        if (!Raylib.IsFontValid(font) || font.GlyphCount <= 0 || font.Texture.Id == 0)
+        {
+            Raylib.UnloadFont(font);
+            return false;
+        }
+        Raylib.SetTextureFilter(font.Texture, font.Texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         return true;
     }
 

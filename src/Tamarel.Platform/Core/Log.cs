@@ -8,11 +8,12 @@ public readonly record struct LogEntry(LogLevel Level, string Message, object? C
 
 /// <summary>
 /// The engine log. Lines go to standard error unless a capture is open; tests open a capture to
-/// read what was logged.
+/// read what was logged. Any thread may log (the game boots on a worker while the window starts).
 /// </summary>
 public static class Log
 {
     private static readonly List<LogCapture> Captures = new();
+    private static readonly Lock Gate = new();
 
     /// <summary>When false, lines are not written to standard error (captures still see them).</summary>
     public static bool EchoToConsole { get; set; } = true;
@@ -27,20 +28,26 @@ public static class Log
     private static void Write(LogLevel level, string message, object? context)
     {
         var entry = new LogEntry(level, message, context);
-        for (int i = 0; i < Captures.Count; i++) Captures[i].Entries.Add(entry);
-        if (EchoToConsole && (Captures.Count == 0 || level == LogLevel.Error))
-            Console.Error.WriteLine(level == LogLevel.Info ? message : $"{level}: {message}");
+        lock (Gate)
+        {
+            for (int i = 0; i < Captures.Count; i++) Captures[i].Entries.Add(entry);
+            if (EchoToConsole && (Captures.Count == 0 || level == LogLevel.Error))
+                Console.Error.WriteLine(level == LogLevel.Info ? message : $"{level}: {message}");
+        }
     }
 
     /// <summary>Collects every line logged until disposed.</summary>
     public static LogCapture Capture()
     {
         var c = new LogCapture();
-        Captures.Add(c);
+        lock (Gate) Captures.Add(c);
         return c;
     }
 
-    internal static void Remove(LogCapture c) => Captures.Remove(c);
+    internal static void Remove(LogCapture c)
+    {
+        lock (Gate) Captures.Remove(c);
+    }
 }
 
 public sealed class LogCapture : IDisposable

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using Tamarel.Platform.Core;
 
 namespace Tamarel.Platform.Resources;
@@ -14,7 +15,23 @@ public static class Resources
     private static readonly Dictionary<string, object?> Cache = new(StringComparer.Ordinal);
     private static readonly HashSet<string> Rejected = new(StringComparer.Ordinal);
 
-    public static readonly JsonSerializerOptions JsonOptions = new()
+    /// <summary>How asset files are read: fields by their code names, comments and trailing commas allowed, enums by name or number.</summary>
+    public static JsonSerializerOptions JsonOptions { get; private set; } = NewOptions(null);
+
+    private static IJsonTypeInfoResolver? _metadata;
+
+    /// <summary>
+    /// Reads the types <paramref name="metadata"/> knows (JSON metadata generated at compile time)
+    /// without reflection; every other type is still read by reflection.
+    /// </summary>
+    public static void UseMetadata(IJsonTypeInfoResolver metadata)
+    {
+        if (ReferenceEquals(_metadata, metadata)) return;
+        _metadata = metadata;
+        JsonOptions = NewOptions(metadata);
+    }
+
+    private static JsonSerializerOptions NewOptions(IJsonTypeInfoResolver? metadata) => new()
     {
         IncludeFields = true,
         ReadCommentHandling = JsonCommentHandling.Skip,
@@ -22,6 +39,9 @@ public static class Resources
         WriteIndented = true,
         NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
         Converters = { new JsonStringEnumConverter(allowIntegerValues: true) },
+        TypeInfoResolver = metadata == null
+            ? new DefaultJsonTypeInfoResolver()
+            : JsonTypeInfoResolver.Combine(metadata, new DefaultJsonTypeInfoResolver()),
     };
 
     /// <summary>Folder holding the resource files; defaults to Resources beside the program.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Text.Json.Serialization.Metadata;
 using Tamarel.Core;
 using Tamarel.Platform.Core;
 using Tamarel.Platform.Resources;
@@ -106,6 +107,15 @@ public sealed class ConfigAssetTests
         AssertKnown(authored, JsonNode.Parse(written)!, name);
         var again = JsonSerializer.Deserialize(written, type, Resources.JsonOptions);
         Assert.Equal(written, JsonSerializer.Serialize(again, type, Resources.JsonOptions));
+
+        // The file is read through the metadata generated at compile time, and that reads it exactly
+        // as reflection would.
+        Assert.Same(ConfigJson.Default, Resources.JsonOptions.GetTypeInfo(type).OriginatingResolver);
+        var byReflection = new JsonSerializerOptions(Resources.JsonOptions) { TypeInfoResolver = new DefaultJsonTypeInfoResolver() };
+        var text = File.ReadAllText(Path.Combine(Resources.Root, "Config", name + ".json"));
+        var reflected = JsonSerializer.Deserialize(text, type, byReflection)!;
+        if (reflected is IValidatable v) v.Validate(path);
+        Assert.Equal(JsonSerializer.Serialize(reflected, type, byReflection), written);
     }
 
     private static void AssertKnown(JsonNode authored, JsonNode written, string where)

@@ -54,4 +54,36 @@ public class WindowRunTests(ITestOutputHelper log) : IDisposable
         log.WriteLine($"top {top}, bottom {bottom}");
         Assert.True(top.B - top.R > bottom.B - bottom.R + 40, $"sky {top} does not stand apart from the ground {bottom}");
     }
+
+    [Fact]
+    public void TheFirstFrameOnScreenIsTheMainMenu()
+    {
+        var missing = DesktopProcess.MissingDisplay();
+        if (missing != null)
+        {
+            Assert.False(DesktopProcess.IsCi, missing);
+            log.WriteLine("Not run: " + missing);
+            return;
+        }
+
+        // The game boots and runs its first two steps while the window starts, so the first frame
+        // drawn is already the menu: with two frames allowed, the picture taken is that first frame.
+        string shot = Path.Combine(_dir, "menu.png");
+        string[] args = ["--frames", "2", "--startup-times", "--screenshot", shot, "--prefs", Path.Combine(_dir, "settings.json")];
+        var r = DesktopProcess.Run(args, TimeSpan.FromMinutes(3), _dir);
+        if (r.ExitCode != 0)
+        {
+            log.WriteLine($"first launch failed with {r.ExitCode}, trying once more:\n{r.Output}\n{r.Errors}");
+            r = DesktopProcess.Run(args, TimeSpan.FromMinutes(3), _dir);
+        }
+        log.WriteLine(r.Output);
+        log.WriteLine(r.Errors);
+        Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}\n{r.Output}\n{r.Errors}");
+
+        var steps = System.Text.RegularExpressions.Regex.Match(r.Output, @"first frame on screen (\d+) ms, main menu ready (\d+) ms");
+        Assert.True(steps.Success, "no start-up line:\n" + r.Output);
+        Assert.Equal(steps.Groups[1].Value, steps.Groups[2].Value);
+        Assert.StartsWith("frames=2 state=MainMenu ", r.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)[^1]);
+        Assert.True(PngPicture.Load(shot).DistinctColors() > 200, "the first frame looks empty");
+    }
 }
