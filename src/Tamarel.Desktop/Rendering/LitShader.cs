@@ -7,22 +7,19 @@ namespace Tamarel.Desktop.Rendering;
 internal sealed class LitShader
 {
     private readonly ShaderProgram _program;
-    private readonly int _model, _normalMatrix, _viewProj, _cameraPos, _bend, _bendSway, _flags;
-    private readonly int _color, _toSun, _sunColor, _fogColor, _fog, _ambientBase, _ambientSlope;
+    private readonly int _draw, _viewProj, _cameraPos, _bend, _bendSway;
+    private readonly int _toSun, _sunColor, _fogColor, _fog, _ambientBase, _ambientSlope;
 
     public bool IsValid => _program.IsValid;
 
     public LitShader(bool flat)
     {
         _program = ShaderProgram.Load(LitShaderSource.Vertex(flat), LitShaderSource.Fragment(flat));
-        _model = _program.Location("uModel");
-        _normalMatrix = _program.Location("uNormalMatrix");
+        _draw = _program.Location("uDraw");
         _viewProj = _program.Location("uViewProj");
         _cameraPos = _program.Location("uCameraPos");
         _bend = _program.Location("uBend");
         _bendSway = _program.Location("uBendSway");
-        _flags = _program.Location("uFlags");
-        _color = _program.Location("uColor");
         _toSun = _program.Location("uToSun");
         _sunColor = _program.Location("uSunColor");
         _fogColor = _program.Location("uFogColor");
@@ -54,15 +51,26 @@ internal sealed class LitShader
         ShaderProgram.Set(_fog, new Vector2(start, inverseSpan));
     }
 
-    /// <summary>Values of one draw: its world matrix, its colour and its material switches.</summary>
-    public void SetDraw(in Matrix4x4 model, Vector4 color, Vector4 flags)
+    /// <summary>
+    /// Values of one draw (its world matrix, its colour and its material switches), sent as one
+    /// array: a software renderer pays for each upload on the main thread, whatever its size.
+    /// </summary>
+    public unsafe void SetDraw(in Matrix4x4 model, Vector4 color, Vector4 flags)
     {
-        ShaderProgram.SetMatrix(_model, model);
         // Normals take the inverse transpose; in column-vector form that is the inverse as stored.
         if (!Matrix4x4.Invert(model, out var inverse)) inverse = Matrix4x4.Identity;
-        ShaderProgram.SetMatrixRaw(_normalMatrix, inverse);
-        ShaderProgram.Set(_color, color);
-        ShaderProgram.Set(_flags, flags);
+        var values = stackalloc Vector4[9];
+        // The shader works with column vectors: the world matrix's columns are the rows stored here.
+        values[0] = new Vector4(model.M11, model.M12, model.M13, model.M14);
+        values[1] = new Vector4(model.M21, model.M22, model.M23, model.M24);
+        values[2] = new Vector4(model.M31, model.M32, model.M33, model.M34);
+        values[3] = new Vector4(model.M41, model.M42, model.M43, model.M44);
+        values[4] = new Vector4(inverse.M11, inverse.M21, inverse.M31, 0f);
+        values[5] = new Vector4(inverse.M12, inverse.M22, inverse.M32, 0f);
+        values[6] = new Vector4(inverse.M13, inverse.M23, inverse.M33, 0f);
+        values[7] = color;
+        values[8] = flags;
+        ShaderProgram.Set(_draw, values, 9);
     }
 
     public void Unload() => _program.Unload();

@@ -23,16 +23,14 @@ internal static class LitShaderSource
         in vec3 vertexNormal;
         in vec4 vertexColor;
 
-        uniform mat4 uModel;
-        uniform mat4 uNormalMatrix;
+        // One draw's values in one upload: the world matrix's four columns, the normal matrix's
+        // three, the colour, and the switches: unlit (0/1), emission, bend (0/1), ground decal (0/1).
+        uniform vec4 uDraw[9];
         uniform mat4 uViewProj;
         // strength, side, near distance, 1 / falloff
         uniform vec4 uBend;
         // 2 pi / sway length, player z
         uniform vec2 uBendSway;
-        // unlit (0/1), emission, bend (0/1), ground decal (0/1)
-        uniform vec4 uFlags;
-        uniform vec4 uColor;
         uniform vec3 uToSun;
         uniform vec3 uSunColor;
         // Hemispheric ambient as a straight line in the normal's height: warm bounce from the sand
@@ -50,7 +48,11 @@ internal static class LitShaderSource
         // it has no branches: the unlit switch is a mix, the roll-off holds below its knee by itself.
         void main()
         {
-            vec4 world = uModel * vec4(vertexPosition, 1.0);
+            mat4 model = mat4(uDraw[0], uDraw[1], uDraw[2], uDraw[3]);
+            mat3 normalMatrix = mat3(uDraw[4].xyz, uDraw[5].xyz, uDraw[6].xyz);
+            vec4 uColor = uDraw[7];
+            vec4 uFlags = uDraw[8];
+            vec4 world = model * vec4(vertexPosition, 1.0);
             float d = max(world.z - uBendSway.y, 0.0);
             float t = max(d - uBend.z, 0.0) * uBend.w;
             float k = t * t * uFlags.z;
@@ -59,7 +61,7 @@ internal static class LitShaderSource
             world.x += uBend.y * k * sin(d * uBendSway.x);
 
             vec4 albedo = vertexColor * uColor;
-            vec3 n = normalize(mat3(uNormalMatrix) * vertexNormal + vec3(0.0, 1e-6, 0.0));
+            vec3 n = normalize(normalMatrix * vertexNormal + vec3(0.0, 1e-6, 0.0));
             vec3 lit = albedo.rgb * (uAmbientBase + uAmbientSlope * n.y + uSunColor * max(dot(n, uToSun), 0.0));
             // Bright sunlit colours roll off softly above a knee of 0.62 instead of clipping; the
             // scale keeps the hue (exp2 of -over / 0.38 / ln 2 is exp of -over / 0.38).

@@ -46,4 +46,5 @@ internal sealed class ShaderProgram
     public static unsafe void Set(int location, Vector2 v) => Rlgl.SetUniform(location, &v, GlConstants.UniformVec2, 1);
     public static unsafe void Set(int location, Vector3 v) => Rlgl.SetUniform(location, &v, GlConstants.UniformVec3, 1);
     public static unsafe void Set(int location, Vector4 v) => Rlgl.SetUniform(location, &v, GlConstants.UniformVec4, 1);
+    public static unsafe void Set(int location, Vector4* values, int count) => Rlgl.SetUniform(location, values, GlConstants.UniformVec4, count);
 }
