@@ -16,28 +16,9 @@ public class WindowRunTests(ITestOutputHelper log) : IDisposable
     [Fact]
     public void AutostartedRunDrawsSkyAndRoadAndWritesTheScreenshot()
     {
-        var missing = DesktopProcess.MissingDisplay();
-        if (missing != null)
-        {
-            Assert.False(DesktopProcess.IsCi, missing);
-            log.WriteLine("Not run: " + missing);
-            return;
-        }
-
         string shot = Path.Combine(_dir, "frame.png");
         string prefs = Path.Combine(_dir, "settings.json");
-        string[] args = ["--autostart", "--frames", "120", "--seed", "3", "--screenshot", shot, "--prefs", prefs];
-        var r = DesktopProcess.Run(args, TimeSpan.FromMinutes(3), _dir);
-        if (r.ExitCode != 0)
-        {
-            // A shared machine's virtual screen can refuse one connection; a second refusal is a real fault.
-            log.WriteLine($"first launch failed with {r.ExitCode}, trying once more:\n{r.Output}\n{r.Errors}");
-            r = DesktopProcess.Run(args, TimeSpan.FromMinutes(3), _dir);
-        }
-        log.WriteLine(r.Output);
-        log.WriteLine(r.Errors);
-
-        Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}\n{r.Output}\n{r.Errors}");
+        if (Launch(["--autostart", "--frames", "120", "--seed", "3", "--screenshot", shot, "--prefs", prefs]) is not { } r) return;
         var lines = r.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         Assert.NotEmpty(lines);
         Assert.StartsWith("frames=120 state=", lines[^1]);
@@ -58,32 +39,38 @@ public class WindowRunTests(ITestOutputHelper log) : IDisposable
     [Fact]
     public void TheFirstFrameOnScreenIsTheMainMenu()
     {
-        var missing = DesktopProcess.MissingDisplay();
-        if (missing != null)
-        {
-            Assert.False(DesktopProcess.IsCi, missing);
-            log.WriteLine("Not run: " + missing);
-            return;
-        }
-
         // The game boots and runs its first two steps while the window starts, so the first frame
         // drawn is already the menu: with two frames allowed, the picture taken is that first frame.
         string shot = Path.Combine(_dir, "menu.png");
-        string[] args = ["--frames", "2", "--startup-times", "--screenshot", shot, "--prefs", Path.Combine(_dir, "settings.json")];
-        var r = DesktopProcess.Run(args, TimeSpan.FromMinutes(3), _dir);
-        if (r.ExitCode != 0)
-        {
-            log.WriteLine($"first launch failed with {r.ExitCode}, trying once more:\n{r.Output}\n{r.Errors}");
-            r = DesktopProcess.Run(args, TimeSpan.FromMinutes(3), _dir);
-        }
-        log.WriteLine(r.Output);
-        log.WriteLine(r.Errors);
-        Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}\n{r.Output}\n{r.Errors}");
+        if (Launch(["--frames", "2", "--startup-times", "--screenshot", shot, "--prefs", Path.Combine(_dir, "settings.json")]) is not { } r) return;
 
         var steps = System.Text.RegularExpressions.Regex.Match(r.Output, @"first frame on screen (\d+) ms, main menu ready (\d+) ms");
         Assert.True(steps.Success, "no start-up line:\n" + r.Output);
         Assert.Equal(steps.Groups[1].Value, steps.Groups[2].Value);
         Assert.StartsWith("frames=2 state=MainMenu ", r.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)[^1]);
         Assert.True(PngPicture.Load(shot).DistinctColors() > 200, "the first frame looks empty");
+    }
+
+    /// <summary>Launches the game in a window and checks it ended cleanly; null (and nothing run) without a display outside CI.</summary>
+    private DesktopProcess.Result? Launch(string[] args)
+    {
+        var missing = DesktopProcess.MissingDisplay();
+        if (missing != null)
+        {
+            Assert.False(DesktopProcess.IsCi, missing);
+            log.WriteLine("Not run: " + missing);
+            return null;
+        }
+        var r = DesktopProcess.Run(args, TimeSpan.FromMinutes(3), _dir);
+        if (r.ExitCode != 0)
+        {
+            // A shared machine's virtual screen can refuse one connection; a second refusal is a real fault.
+            log.WriteLine($"first launch failed with {r.ExitCode}, trying once more:\n{r.Output}\n{r.Errors}");
+            r = DesktopProcess.Run(args, TimeSpan.FromMinutes(3), _dir);
+        }
+        log.WriteLine(r.Output);
+        log.WriteLine(r.Errors);
+        Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}\n{r.Output}\n{r.Errors}");
+        return r;
     }
 }
