@@ -53,7 +53,7 @@ internal sealed class LitShader
 
     /// <summary>
     /// Values of one draw (its world matrix, its colour and its material switches), sent as one
-    /// array: a software renderer pays for each upload on the main thread, whatever its size.
+    /// array: a software renderer pays a little on the main thread for every upload, whatever its size.
     /// </summary>
     public unsafe void SetDraw(in Matrix4x4 model, Vector4 color, Vector4 flags)
     {

@@ -39,9 +39,6 @@ internal sealed class ShaderProgram
     /// <summary>Uploads a System.Numerics (row-vector) matrix so that GLSL's <c>m * v</c> means the same transform.</summary>
     public static void SetMatrix(int location, in Matrix4x4 m) => Rlgl.SetUniformMatrix(location, Matrix4x4.Transpose(m));
 
-    /// <summary>Uploads a matrix exactly as stored (for matrices already in column-vector form).</summary>
-    public static void SetMatrixRaw(int location, in Matrix4x4 m) => Rlgl.SetUniformMatrix(location, m);
-
     public static unsafe void Set(int location, float v) => Rlgl.SetUniform(location, &v, GlConstants.UniformFloat, 1);
     public static unsafe void Set(int location, Vector2 v) => Rlgl.SetUniform(location, &v, GlConstants.UniformVec2, 1);
     public static unsafe void Set(int location, Vector3 v) => Rlgl.SetUniform(location, &v, GlConstants.UniformVec3, 1);
