@@ -26,7 +26,7 @@ internal static class HeadlessRunner
         var options = scripts.Options(settings);
         int frames = settings.Frames ?? (scripts.ReplayLength > 0 ? scripts.ReplayLength : LaunchSettings.DefaultHeadlessFrames);
         string summary;
-        var host = new HeadlessHost(options.Seed, FrameTime, TamarelGame.HookAssemblies);
+        var host = new HeadlessHost(options.Seed, FrameTime, TamarelGame.AfterFirstLoadHooks);
         try
         {
             scripts.Install(host.Input, options);

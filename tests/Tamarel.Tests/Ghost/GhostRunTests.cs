@@ -26,7 +26,7 @@ public sealed class GhostRunTests : IDisposable
     private GameManager Boot(int? roadSeed, bool bot)
     {
         Resources.ClearCache();
-        _host = new HeadlessHost(5, 1f / 60f, TamarelGame.HookAssemblies);
+        _host = new HeadlessHost(5, 1f / 60f, TamarelGame.AfterFirstLoadHooks);
         TamarelGame.Register(new LaunchOptions { InMemoryPrefs = true, Seed = 5, RoadSeed = roadSeed, Bot = bot });
         TamarelGame.Boot();
         _host.RunUntil(() => Services.Game?.State == GameState.MainMenu, 10);
