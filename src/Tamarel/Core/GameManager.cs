@@ -40,6 +40,9 @@ public sealed class GameManager : Behaviour
     public bool LastRunRecord { get; private set; }
 
     public bool CanRevive => !_reviveUsed && State == GameState.GameOver;
+
+    /// <summary>This run's one revive has been taken.</summary>
+    public bool ReviveUsed => _reviveUsed;
     public GameConfig? Config => _gameConfig;
     public LaneConfig? Lanes => _laneConfig;
     public int Score => _scoreSystem?.Score ?? 0;

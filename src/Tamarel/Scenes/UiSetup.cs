@@ -50,6 +50,7 @@ public static class UiSetup
         // The best line shows in the menu and at game over, so it belongs to neither panel. Like
         // the panels it keeps to the reference rectangle, under their buttons on any window shape.
         extra._bestText = Label("BestText", t, "", 26f, UiPalette.Cream).At(Center, 0f, -252f, 640f, 36f).Plated();
+        extra._hud = hud;
 
         var pauseSettings = BuildPause(t, pause);
         var menuSettings = BuildMenuSoundButtons(hud._mainMenuPanel!.Transform);
@@ -345,18 +346,25 @@ public static class UiSetup
         revive._resultsSheet = sheet;
         BuildReviveCard(p, revive);
 
-        hud._restartButton = Button("RestartButton", p, "RESTART", UiPalette.Terracotta, 32f, Key.Enter, Key.R).At(Center, -135f, -196f, 250f, 62f);
-        var menu = Button("MenuButton", p, "MENU", UiPalette.Teal, 32f, Key.Backspace).At(Center, 135f, -196f, 250f, 62f);
+        // The results' own buttons and the line under the sheet wait while the revive is offered.
+        var actions = Group("ResultsActions", p);
+        var a = actions.Transform;
+        var note = parent.GameObject.AddComponent<ResultsNote>(); // on the root, which hears every state change
+        note._text = Label("ResultsNote", a, "", 20f, UiPalette.Cream).At(Center, 0f, -148f, 760f, 30f).Plated();
+        hud._restartButton = Button("RestartButton", a, "RESTART", UiPalette.Terracotta, 32f, Key.Enter, Key.R).At(Center, -135f, -196f, 250f, 62f);
+        var menu = Button("MenuButton", a, "MENU", UiPalette.Teal, 32f, Key.Backspace).At(Center, 135f, -196f, 250f, 62f);
         menu.GameObject.AddComponent<MenuRelay>()._menu = true;
 
         // Escape or the pad's B leaves for the menu; while the revive offer is up it declines it.
         var scope = panel.AddComponent<FocusScope>();
         scope.DefaultSelection = hud._restartButton;
         scope.BackButton = menu;
-        scope.ArmDelay = 0.35f; // the run ends on its own: a jump pressed as it ends is not a choice
+        // The run ends on its own: moves and presses still coming from the run are not a choice.
+        scope.ArmDelay = ReviveController.InputGraceSeconds;
         revive._scope = scope;
         revive._menuButton = menu;
         revive._restartButton = hud._restartButton;
+        revive._resultsActions = actions;
         panel.SetActive(false);
     }
 
