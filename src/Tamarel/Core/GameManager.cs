@@ -2,6 +2,7 @@ using Tamarel.Platform.Core;
 using Tamarel.Platform.Scene;
 using Tamarel.Player;
 using Tamarel.PowerUps;
+using Tamarel.Progress;
 using Tamarel.Scoring;
 using Tamarel.Track;
 
@@ -47,6 +48,9 @@ public sealed class GameManager : Behaviour
     public float CountdownRemaining => _countdownT;
     public TrackScroller? Scroller => _trackScroller;
     public ChunkSpawner? Spawner => _chunkSpawner;
+
+    /// <summary>The upgrade levels and score multiplier level this run started with.</summary>
+    public RunLoadout Loadout { get; private set; }
 
     /// <summary>The day whose daily road this run rides, or none for any other road.</summary>
     public DateOnly? DailyDay { get; private set; }
@@ -100,6 +104,8 @@ public sealed class GameManager : Behaviour
         _reviveUsed = false;
         LastRunRecord = false;
         _bestAtRunStart = HighScore.BestScore;
+        Loadout = RunLoadout.Current();
+        if (_scoreSystem != null) _scoreSystem.Scale = Loadout.ScoreFactor;
         _scoreSystem?.Reset();
         bool trackMoved = _trackScroller != null && _trackScroller.Distance > 0f;
         bool otherRoad = day != DailyDay;
