@@ -14,7 +14,9 @@ namespace Tamarel.Platform.Settings;
 /// <item>Two copies of the game may share the file: a save takes an advisory lock, reads what is on
 /// disk and merges it in. Keys registered with <see cref="KeepLarger"/> (the records) take the larger
 /// of the disk's value and this copy's, so a record never goes backwards; every other key takes
-/// this copy's value, and keys only the disk has are kept.</item>
+/// this copy's value, and keys only the disk has are kept. A save never writes without the lock:
+/// while another copy holds it (a copy stopped in the middle of its own save) the changes wait for
+/// the next save, so no merge is ever written from a read older than the file.</item>
 /// <item>A file that cannot be read is moved aside (never overwritten), reported once, and replaced
 /// by the backup when that reads, otherwise by defaults. A readable file with a few bad values
 /// (a wrong type, a number out of range, a negative record) keeps its good values, takes the bad
@@ -265,9 +267,17 @@ public static class Prefs
 
     /// <summary>
     /// Merges with what is on disk and writes the store atomically; returns false (and warns once)
-    /// when the write failed. After a save the store holds the merged values.
+    /// when the write failed. After a save the store holds the merged values. While another copy
+    /// holds the settings lock beyond <see cref="SaveLock.Patience"/> nothing is written and the
+    /// changes stay pending for the next save: writing then would be overwritten by that copy's
+    /// older merge the moment it goes on.
     /// </summary>
-    public static bool Save()
+    public static bool Save() => Save(SaveLock.Patience, exiting: false);
+
+    /// <summary>The last save before the game closes: as <see cref="Save()"/>, waiting longer for another copy's save.</summary>
+    public static bool SaveBeforeExit() => Save(SaveLock.ExitPatience, exiting: true);
+
+    private static bool Save(TimeSpan patience, bool exiting)
     {
         if (_target == null) { _dirty = false; return true; }
         string? tmp = null, bakTmp = null;
@@ -276,12 +286,13 @@ public static class Prefs
         {
             var dir = Path.GetDirectoryName(_target)!;
             Directory.CreateDirectory(dir);
-            held = SaveLock.TryAcquire(LockPath!);
-            if (held == null && !_lockWarned && File.Exists(LockPath!))
+            held = SaveLock.TryAcquire(LockPath!, patience);
+            if (held == null)
             {
-                _lockWarned = true;
-                Log.Warning($"[Prefs] Another copy of the game held the settings lock {LockPath} for too long; saving without it.");
+                WarnLockHeld(patience, exiting);
+                return false;
             }
+            _lockWarned = false;
 
             var kind = PathProbe.KindOf(_target);
             if (kind is not (PathKind.Missing or PathKind.RegularFile))
@@ -337,6 +348,16 @@ public static class Prefs
         }
     }
 
+    private static void WarnLockHeld(TimeSpan patience, bool exiting)
+    {
+        string waited = patience.TotalSeconds.ToString("0.#", System.Globalization.CultureInfo.InvariantCulture);
+        if (exiting)
+            Log.Warning($"[Prefs] Another copy of the game held the settings lock {LockPath} for {waited} s as this one closed; this session's changes to the settings could not be saved.");
+        else if (!_lockWarned)
+            Log.Warning($"[Prefs] Another copy of the game has held the settings lock {LockPath} for {waited} s; the settings will be saved once it lets go.");
+        _lockWarned = true;
+    }
+
     /// <summary>
     /// Takes in what another copy of the game saved since this one opened or saved, without
     /// writing: records rise to the file's values, keys only the file has are adopted, this copy's
@@ -350,28 +371,36 @@ public static class Prefs
     }
 
     /// <summary>
-    /// Takes in what another copy saved: records keep the larger value, keys this copy never had
-    /// (and did not delete) are adopted, every other key keeps this copy's value.
+    /// Takes in what another copy saved: each key both hold meets by its <see cref="MergeRule"/>;
+    /// keys this copy never had (and did not delete) are adopted.
     /// </summary>
     private static void MergeFrom(SettingsFile disk)
     {
         foreach (var kv in disk.Ints)
         {
-            if (Ints.TryGetValue(kv.Key, out var mine))
-            {
-                if (kv.Value > mine && IsKeptLarger(kv.Key)) Ints[kv.Key] = kv.Value;
-            }
+            if (Ints.TryGetValue(kv.Key, out var mine)) Ints[kv.Key] = Merged(RuleFor(kv.Key), mine, kv.Value);
             else if (!Floats.ContainsKey(kv.Key) && !Deleted.Contains(kv.Key)) Ints[kv.Key] = kv.Value;
         }
         foreach (var kv in disk.Floats)
         {
-            if (Floats.TryGetValue(kv.Key, out var mine))
-            {
-                if (kv.Value > mine && IsKeptLarger(kv.Key)) Floats[kv.Key] = kv.Value;
-            }
+            if (Floats.TryGetValue(kv.Key, out var mine)) Floats[kv.Key] = Merged(RuleFor(kv.Key), mine, kv.Value);
             else if (!Ints.ContainsKey(kv.Key) && !Deleted.Contains(kv.Key)) Floats[kv.Key] = kv.Value;
         }
     }
+
+    private static MergeRule RuleFor(string key) => IsKeptLarger(key) ? MergeRule.KeepLarger : MergeRule.KeepMine;
+
+    private static int Merged(MergeRule rule, int mine, int disk) => rule switch
+    {
+        MergeRule.KeepLarger => Math.Max(mine, disk),
+        _ => mine,
+    };
+
+    private static float Merged(MergeRule rule, float mine, float disk) => rule switch
+    {
+        MergeRule.KeepLarger => MathF.Max(mine, disk),
+        _ => mine,
+    };
 
     private static void DeleteQuietly(string? path)
     {

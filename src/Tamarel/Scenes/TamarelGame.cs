@@ -60,7 +60,7 @@ public static class TamarelGame
     /// <summary>Saves what needs saving; called when the window closes or a headless run ends.</summary>
     public static void Shutdown()
     {
-        if (Prefs.HasUnsavedChanges) Prefs.Save();
+        if (Prefs.HasUnsavedChanges) Prefs.SaveBeforeExit();
     }
 
     /// <summary>One line for comparing runs: frames, state, distance, score, best score.</summary>
