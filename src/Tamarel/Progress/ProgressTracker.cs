@@ -55,6 +55,12 @@ public sealed class ProgressTracker : Behaviour
     /// <summary>The obstacle that ended the run, if one did.</summary>
     public ObstacleKind? KilledBy { get; private set; }
 
+    /// <summary>Coins of the run under way that are not in the bank yet (they go in when the run ends).</summary>
+    public int UnbankedCoins => _inRun ? _tally.Pickups - _committed.Pickups : 0;
+
+    /// <summary>Writes the run's progress now (the game is closing in the middle of a run).</summary>
+    public void CommitNow() => Commit();
+
     /// <summary>Runs being watched, not ridden, earn nothing.</summary>
     public bool Suspended { get; set; }
 

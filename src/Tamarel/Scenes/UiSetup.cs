@@ -52,6 +52,7 @@ public static class UiSetup
         extra._bestText = Label("BestText", t, "", 26f, UiPalette.Cream).At(Center, 0f, -252f, 640f, 36f).Plated();
 
         var pauseSettings = BuildPause(t, pause);
+        ProgressUiSetup.Build(t);
         var menuSettings = BuildMenuSoundButtons(hud._mainMenuPanel!.Transform);
         // The sheet is built last so that it draws over every other screen.
         var sheet = BuildSettings(t);
