@@ -61,6 +61,7 @@ public static class TamarelGame
     public static void Shutdown()
     {
         if (Prefs.HasUnsavedChanges) Prefs.SaveBeforeExit();
+        Ghosts.SaveBeforeExit();
     }
 
     /// <summary>One line for comparing runs: frames, state, distance, score, best score.</summary>
