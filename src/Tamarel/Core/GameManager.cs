@@ -34,6 +34,7 @@ public sealed class GameManager : Behaviour
     private float _countdownT;
     internal bool _reviveUsed;
     private int _bestAtRunStart;
+    private GameState _pausedFrom = GameState.Playing;
 
     public GameState State { get; private set; } = GameState.Boot;
 
@@ -41,6 +42,9 @@ public sealed class GameManager : Behaviour
     public bool LastRunRecord { get; private set; }
 
     public bool CanRevive => !_reviveUsed && State == GameState.GameOver;
+
+    /// <summary>This run's one revive has been taken.</summary>
+    public bool ReviveUsed => _reviveUsed;
     public GameConfig? Config => _gameConfig;
     public LaneConfig? Lanes => _laneConfig;
     public int Score => _scoreSystem?.Score ?? 0;
@@ -124,19 +128,34 @@ public sealed class GameManager : Behaviour
         _chunkSpawner.ResetForRun(DailyDay is DateOnly day ? DailyRoad.SeedFor(day) : null);
     }
 
+    /// <summary>Pauses a run in play or counting down; anything else is left alone.</summary>
     public void Pause()
     {
-        if (State != GameState.Playing) return;
+        if (State is not (GameState.Playing or GameState.Countdown)) return;
+        _pausedFrom = State;
         ChangeState(GameState.Paused);
         Time.TimeScale = 0f;
     }
 
+    /// <summary>
+    /// Goes back to what was paused. A countdown starts again from the top, so the player gets
+    /// the whole "3, 2, 1, GO!" to find the keys again.
+    /// </summary>
     public void Resume()
     {
         if (State != GameState.Paused) return;
         Time.TimeScale = 1f;
+        if (_pausedFrom == GameState.Countdown)
+        {
+            _countdownT = _gameConfig != null ? _gameConfig.countdownSeconds : FallbackCountdownSeconds;
+            ChangeState(GameState.Countdown);
+            return;
+        }
         ChangeState(GameState.Playing);
     }
+
+    /// <summary>The run paused now would set a new best score if it ended here.</summary>
+    public bool PausedRunIsARecord => State == GameState.Paused && Score > 0 && Score > HighScore.BestScore;
 
     public void ChangeState(GameState next)
     {

@@ -64,6 +64,7 @@ public static class TamarelGame
     {
         Tamarel.Progress.ProgressTracker.Instance?.CommitNow();
         if (Prefs.HasUnsavedChanges) Prefs.SaveBeforeExit();
+        Ghosts.SaveBeforeExit();
     }
 
     /// <summary>One line for comparing runs: frames, state, distance, score, best score.</summary>
