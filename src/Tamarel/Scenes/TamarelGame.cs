@@ -30,6 +30,7 @@ public static class TamarelGame
     public static void OpenSettings(LaunchOptions options)
     {
         HighScore.RegisterRecords();
+        Tamarel.Progress.ProgressKeys.Register();
         Prefs.Open(options.InMemoryPrefs ? null : options.PrefsPath ?? Prefs.DefaultPath());
         _openedFor = options;
     }
@@ -40,6 +41,7 @@ public static class TamarelGame
         Options = options;
         DailyRoad.Fixed = options.Day;
         HighScore.RegisterRecords();
+        Tamarel.Progress.ProgressKeys.Register();
         if (!ReferenceEquals(_openedFor, options)) Prefs.Open(options.InMemoryPrefs ? null : options.PrefsPath ?? Prefs.DefaultPath());
         _openedFor = null;
         Ghosts = new GhostStore(GhostFolderFor(options));
@@ -60,6 +62,7 @@ public static class TamarelGame
     /// <summary>Saves what needs saving; called when the window closes or a headless run ends.</summary>
     public static void Shutdown()
     {
+        Tamarel.Progress.ProgressTracker.Instance?.CommitNow();
         if (Prefs.HasUnsavedChanges) Prefs.SaveBeforeExit();
         Ghosts.SaveBeforeExit();
     }
