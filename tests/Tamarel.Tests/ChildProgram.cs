@@ -8,5 +8,10 @@ namespace Tamarel.Tests;
 /// </summary>
 public static class ChildProgram
 {
-    public static int Main(string[] args) => args.Length > 0 && args[0] == SaveLoop.Role ? SaveLoop.Run(args[1..]) : 2;
+    public static int Main(string[] args) => args.Length == 0 ? 2 : args[0] switch
+    {
+        SaveLoop.Role => SaveLoop.Run(args[1..]),
+        CounterLoop.Role => CounterLoop.Run(args[1..]),
+        _ => 2,
+    };
 }

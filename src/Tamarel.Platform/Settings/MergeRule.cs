@@ -11,4 +11,10 @@ internal enum MergeRule
 
     /// <summary>The larger value wins (a record), so no copy can take a record back.</summary>
     KeepLarger,
+
+    /// <summary>
+    /// A counter (a bank of coins, a statistic): the file's value plus what this copy added or took
+    /// since it last wrote, so every copy's changes count once and none is lost.
+    /// </summary>
+    AddUp,
 }

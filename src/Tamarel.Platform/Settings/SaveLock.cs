@@ -13,7 +13,7 @@ namespace Tamarel.Platform.Settings;
 /// its save still writes its merge when it goes on, and anything written meanwhile would be lost
 /// under it. When the lock cannot be had in time the save is put off instead.</para>
 /// </summary>
-internal sealed class SaveLock : IDisposable
+public sealed class SaveLock : IDisposable
 {
     /// <summary>How long an ordinary save waits for another copy's save to finish before it is put off.</summary>
     public static TimeSpan Patience { get; set; } = TimeSpan.FromSeconds(2);

@@ -33,6 +33,7 @@ namespace Tamarel.Core;
 [JsonSerializable(typeof(RoadsidePropSet))]
 [JsonSerializable(typeof(CurvedWorldSettings))]
 [JsonSerializable(typeof(VfxCatalog))]
+[JsonSerializable(typeof(Tamarel.Progress.ProgressConfig))]
 [JsonSerializable(typeof(CameraTuning))]
 internal sealed partial class ConfigJson : JsonSerializerContext
 {

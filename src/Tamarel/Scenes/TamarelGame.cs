@@ -33,6 +33,7 @@ public static class TamarelGame
     public static void OpenSettings(LaunchOptions options)
     {
         HighScore.RegisterRecords();
+        Tamarel.Progress.ProgressKeys.Register();
         Prefs.Open(options.InMemoryPrefs ? null : options.PrefsPath ?? Prefs.DefaultPath());
         _openedFor = options;
     }
@@ -43,6 +44,7 @@ public static class TamarelGame
         Options = options;
         DailyRoad.Fixed = options.Day;
         HighScore.RegisterRecords();
+        Tamarel.Progress.ProgressKeys.Register();
         if (!ReferenceEquals(_openedFor, options)) Prefs.Open(options.InMemoryPrefs ? null : options.PrefsPath ?? Prefs.DefaultPath());
         _openedFor = null;
         Ghosts = new GhostStore(GhostFolderFor(options));
@@ -63,7 +65,9 @@ public static class TamarelGame
     /// <summary>Saves what needs saving; called when the window closes or a headless run ends.</summary>
     public static void Shutdown()
     {
+        Tamarel.Progress.ProgressTracker.Instance?.CommitNow();
         if (Prefs.HasUnsavedChanges) Prefs.SaveBeforeExit();
+        Ghosts.SaveBeforeExit();
     }
 
     /// <summary>One line for comparing runs: frames, state, distance, score, best score.</summary>

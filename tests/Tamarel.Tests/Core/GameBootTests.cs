@@ -124,7 +124,7 @@ public sealed class GameBootTests : IDisposable
         {
             Assert.Equal(score, HighScore.BestScore);
             Assert.Equal(distance, HighScore.BestDistance);
-            Assert.EndsWith($"best={score}", TamarelGame.Summary(0));
+            Assert.Contains($" best={score} bank=", TamarelGame.Summary(0));
 
             PlayFor(host, 240);
             Services.Player!.GetComponent<PlayerController>()!.Kill();

@@ -47,16 +47,36 @@ public sealed class DeathHoldTests : IDisposable
         Assert.True(_stage.Shown("ResultsSheet"));
     }
 
-    [Fact]
-    public void A_restart_during_the_hold_shows_no_results_and_no_offer_later()
+    [Theory]
+    [InlineData("restart")]
+    [InlineData("menu")]
+    public void Leaving_during_the_hold_closes_the_pending_offer_for_good(string how)
     {
         _stage.StartAndPlay();
         _stage.Player.Kill();
         _stage.Host.Run(10);
-        _stage.Game.Restart();
-        _stage.Host.Run(60);
+        var revive = _stage.Get<ReviveController>();
+        Assert.True(revive.IsPending);
+        if (how == "restart") _stage.Game.Restart();
+        else _stage.Game.EnterMainMenu();
+        Assert.False(revive.IsPending);
+        _stage.Host.Run(120); // past the hold and into the next run's play
         Assert.False(_stage.Shown("GameOverPanel"));
-        Assert.False(_stage.Get<ReviveController>().IsOpen);
+        Assert.False(revive.IsOpen);
+        Assert.False(_stage.Shown("ReviveCard"));
+    }
+
+    [Fact]
+    public void The_best_line_waits_with_the_results_and_nothing_covers_the_crash()
+    {
+        _stage.StartAndPlay();
+        _stage.Player.Kill();
+        _stage.Host.Run(20);
+        Assert.False(_stage.Shown("BestText"));
+        Assert.False(_stage.Shown("GameOverPanel"));
+        _stage.Host.Run(30);
+        Assert.True(_stage.Shown("GameOverPanel"));
+        Assert.True(_stage.Shown("BestText"));
     }
 }
 
