@@ -18,6 +18,9 @@ public enum RunMode
     /// <summary>Print the usage text and stop.</summary>
     Help,
 
+    /// <summary>Print the program's name and version and stop.</summary>
+    Version,
+
     /// <summary>Write the desktop entry and the icon for the application menu, then stop.</summary>
     InstallDesktopEntry,
 }

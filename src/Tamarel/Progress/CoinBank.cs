@@ -39,10 +39,15 @@ public static class CoinBank
         }
     }
 
+    /// <summary>Grows whenever this copy adds to or spends from the bank, so a readout knows to redraw.</summary>
+    public static int Version { get; private set; }
+
     /// <summary>Adds a run's coins (nothing for zero or less); the caller saves.</summary>
     public static void Deposit(int coins)
     {
-        if (coins > 0) Prefs.AddToCounter(Key, coins);
+        if (coins <= 0) return;
+        Prefs.AddToCounter(Key, coins);
+        Version++;
     }
 
     /// <summary>
@@ -55,6 +60,7 @@ public static class CoinBank
         Prefs.Refresh();
         if (Balance < price) return false;
         Prefs.AddToCounter(Key, -price);
+        Version++;
         Prefs.Save();
         return true;
     }

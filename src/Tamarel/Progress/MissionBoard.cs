@@ -9,14 +9,17 @@ namespace Tamarel.Progress;
 /// The three active missions and the score multiplier level, kept in the settings store: each slot
 /// names a mission of the pool by its place ("tm_mission_slot_N") with its progress so far
 /// ("tm_mission_progress_N"). When all three are done the level rises by one (a record: it only
-/// rises) and three new missions are drawn. What is drawn follows from the level alone, so two
-/// copies of the game reaching a level draw the same three. A slot naming no mission of the pool,
+/// rises) and three new missions are drawn. What is drawn follows from the number of sets done
+/// alone, so two copies of the game that have done as many draw the same three. A slot naming no mission of the pool,
 /// or a level or progress out of range, reads as the nearest sound value with one line.
 /// </summary>
 public static class MissionBoard
 {
     public const int Slots = 3;
     public const string LevelKey = "tm_mission_level";
+
+    /// <summary>How many sets of three have been completed; what is drawn follows from it (it goes on past the top level).</summary>
+    public const string SetsKey = "tm_mission_sets";
     private const string SlotPrefix = "tm_mission_slot_";
     private const string ProgressPrefix = "tm_mission_progress_";
 
@@ -26,7 +29,7 @@ public static class MissionBoard
 
     static MissionBoard() => Register();
 
-    public static void Register() => Prefs.KeepLarger(LevelKey);
+    public static void Register() => Prefs.KeepLarger(LevelKey, SetsKey);
 
     /// <summary>The score multiplier level: every score is multiplied by one more than this.</summary>
     public static int Level
@@ -124,20 +127,21 @@ public static class MissionBoard
     {
         int next = Math.Min(Level + 1, config.maxMultiplierLevel);
         Prefs.SetInt(LevelKey, next);
+        Prefs.SetInt(SetsKey, Math.Max(0, Prefs.GetInt(SetsKey, 0)) + 1);
         for (int s = 0; s < Slots; s++) Prefs.DeleteKey(SlotKeys[s]);
         Settle(config);
         return next;
     }
 
     /// <summary>
-    /// A mission for a slot, drawn from a stream seeded by the level and the slot: one not in an
+    /// A mission for a slot, drawn from a stream seeded by the sets done and the slot: one not in an
     /// earlier slot, and of a kind no earlier slot has when the pool allows.
     /// </summary>
     private static int Draw(ProgressConfig config, int slot)
     {
         int pool = config.MissionCount;
         if (pool == 0) return -1;
-        var rng = new RandomStream(unchecked(Level * 7919 + slot * 104729 + 17));
+        var rng = new RandomStream(unchecked(Math.Max(0, Prefs.GetInt(SetsKey, 0)) * 7919 + slot * 104729 + 17));
         int start = rng.Range(0, pool);
         int fallback = -1;
         for (int k = 0; k < pool; k++)

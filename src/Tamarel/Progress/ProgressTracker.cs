@@ -220,6 +220,7 @@ public sealed class ProgressTracker : Behaviour
         for (int s = 0; s < MissionBoard.Slots; s++) TakeSlot(s, 0);
         Array.Clear(_doneThisRun);
         _uncommitted = _inRun;
+        if (_inRun) CheckMissions(); // "play N runs" is done as the Nth run begins
     }
 
     private void TakeSlot(int slot, int offset)
@@ -230,6 +231,13 @@ public sealed class ProgressTracker : Behaviour
     }
 
     private ProgressConfig Config => _config ??= ProgressConfig.Current;
+
+    /// <summary>Counts against another mission pool (tests); the slots are put right for it.</summary>
+    internal void UseConfig(ProgressConfig config)
+    {
+        _config = config;
+        MissionBoard.Settle(config);
+    }
 
     /// <summary>A slot's progress counting the run so far (the kept progress before the run begins).</summary>
     public int LiveProgress(int slot)

@@ -64,6 +64,8 @@ public static class UiSetup
         if (sheet.Transform.FindDeep("ControlsButton")?.GameObject.GetComponent<Button>() is { } controlsButton)
             OpenOnClick(controlsButton, controls);
 
+        ProgressScreensSetup.Build(t);
+
         // Last, so that it finds every button built above.
         root.AddComponent<UIButtonSoundPlayer>();
         return root;
@@ -136,7 +138,7 @@ public static class UiSetup
         return button;
     }
 
-    private static void OpenOnClick(Button button, GameObject target)
+    internal static void OpenOnClick(Button button, GameObject target)
     {
         var overlay = button.GameObject.AddComponent<OverlayButton>();
         overlay._target = target;
@@ -247,7 +249,7 @@ public static class UiSetup
     /// A sheet's veil over everything behind it (it catches presses, so nothing behind reacts) and
     /// the sheet's card on top, in the shared deep-teal style at the given opacity.
     /// </summary>
-    private static Image ModalCard(string name, Transform parent, float alpha)
+    internal static Image ModalCard(string name, Transform parent, float alpha)
     {
         var veil = UiFactory.CreateImage("Veil", parent, UiPalette.Veil);
         veil.GameObject.AddComponent<PressCatcher>();
