@@ -19,7 +19,7 @@ internal static class GhostRaceCopy
     public static int Run(string[] args)
     {
         Resources.ClearCache();
-        using var host = new HeadlessHost(5, 1f / 60f, TamarelGame.HookAssemblies);
+        using var host = new HeadlessHost(5, 1f / 60f, TamarelGame.AfterFirstLoadHooks);
         TamarelGame.Register(new LaunchOptions { PrefsPath = args[0], Seed = 5, RoadSeed = int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) });
         TamarelGame.Boot();
         host.RunUntil(() => Services.Game?.State == GameState.MainMenu, 600);
