@@ -28,7 +28,7 @@ internal static class HeadlessRunner
         int frames = settings.Frames ?? (scripts.ReplayLength > 0 ? scripts.ReplayLength : LaunchSettings.DefaultHeadlessFrames);
         string summary;
         using var stop = new StopSignal();
-        var host = new HeadlessHost(options.Seed, FrameTime, TamarelGame.HookAssemblies);
+        var host = new HeadlessHost(options.Seed, FrameTime, TamarelGame.AfterFirstLoadHooks);
         try
         {
             scripts.Install(host.Input, options);

@@ -47,7 +47,7 @@ internal static class WindowRunner
         }
         startup.WindowOpened();
 
-        Engine.Initialize(options.Seed, new StopwatchClock(), TamarelGame.HookAssemblies);
+        Engine.Initialize(options.Seed, new StopwatchClock(), TamarelGame.AfterFirstLoadHooks);
         var audio = RaylibAudioBackend.Open();
         AudioOutput.Install(audio);
         Platform.Haptics.HapticsOutput.Install(new Devices.RaylibRumble());

@@ -19,7 +19,8 @@ namespace Tamarel.Core;
     ReadCommentHandling = JsonCommentHandling.Skip,
     AllowTrailingCommas = true,
     WriteIndented = true,
-    NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals)]
+    NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
+    UseStringEnumConverter = true)]
 [JsonSerializable(typeof(GameConfig))]
 [JsonSerializable(typeof(AudioConfig))]
 [JsonSerializable(typeof(LaneConfig))]

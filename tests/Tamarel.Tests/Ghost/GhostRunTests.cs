@@ -30,7 +30,7 @@ public sealed class GhostRunTests : IDisposable
     private GameManager Boot(int? roadSeed, bool bot, string? prefsPath = null)
     {
         Resources.ClearCache();
-        _host = new HeadlessHost(5, 1f / 60f, TamarelGame.HookAssemblies);
+        _host = new HeadlessHost(5, 1f / 60f, TamarelGame.AfterFirstLoadHooks);
         TamarelGame.Register(new LaunchOptions { InMemoryPrefs = prefsPath == null, PrefsPath = prefsPath, Seed = 5, RoadSeed = roadSeed, Bot = bot });
         TamarelGame.Boot();
         _host.RunUntil(() => Services.Game?.State == GameState.MainMenu, 10);

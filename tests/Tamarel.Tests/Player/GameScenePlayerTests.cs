@@ -20,7 +20,7 @@ public sealed class GameScenePlayerTests : IDisposable
 
     public GameScenePlayerTests()
     {
-        _host = new HeadlessHost(3, 1f / 60f, TamarelGame.HookAssemblies);
+        _host = new HeadlessHost(3, 1f / 60f, TamarelGame.AfterFirstLoadHooks);
         Log.EchoToConsole = false;
         TamarelGame.Register(new LaunchOptions { Autostart = true, InMemoryPrefs = true, Seed = 3 });
         TamarelGame.Boot();

@@ -25,7 +25,7 @@ internal sealed class ProgressBoot : IDisposable
     {
         Dir = dir ?? Path.Combine(Path.GetTempPath(), "tamarel-progress-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Dir);
-        Host = new HeadlessHost(seed, Frame, TamarelGame.HookAssemblies);
+        Host = new HeadlessHost(seed, Frame, TamarelGame.AfterFirstLoadHooks);
         TamarelGame.Register(new LaunchOptions { Autostart = autostart, Bot = bot, PrefsPath = PrefsFile, Seed = seed });
         TamarelGame.Boot();
         Host.Step();

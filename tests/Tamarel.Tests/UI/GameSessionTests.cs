@@ -25,7 +25,7 @@ public sealed class GameSessionTests : IDisposable
 
     private HeadlessHost Boot()
     {
-        var host = new HeadlessHost(3, 1f / 60f, TamarelGame.HookAssemblies);
+        var host = new HeadlessHost(3, 1f / 60f, TamarelGame.AfterFirstLoadHooks);
         TamarelGame.Register(new LaunchOptions { DebugKeys = true, PrefsPath = Path.Combine(_dir, "settings.json"), Seed = 3 });
         TamarelGame.Boot();
         host.Run(3);
@@ -94,7 +94,7 @@ public sealed class GameSessionTests : IDisposable
     [Fact]
     public void The_kill_key_does_nothing_without_the_debug_flag()
     {
-        using var host = new HeadlessHost(3, 1f / 60f, TamarelGame.HookAssemblies);
+        using var host = new HeadlessHost(3, 1f / 60f, TamarelGame.AfterFirstLoadHooks);
         TamarelGame.Register(new LaunchOptions { PrefsPath = Path.Combine(_dir, "settings.json"), Seed = 3 });
         TamarelGame.Boot();
         host.Run(3);
