@@ -27,6 +27,7 @@ public static class Program
         {
             RunMode.Help => PrintUsage(output),
             RunMode.Version => PrintVersion(output),
+            RunMode.WriteIcons => IconFiles.Write(settings.IconsFolder!, output, errors),
             RunMode.InstallDesktopEntry => DesktopEntry.Install(output, errors),
             RunMode.Headless => HeadlessRunner.Run(settings, output, errors),
             RunMode.Bench => HeadlessBenchmark.Run(settings, output),

@@ -33,6 +33,8 @@ public static class CommandLineParser
           --install-desktop-entry
                                add Tamarel to the desktop's application menu (an entry and
                                an icon in the user's data folder) and stop
+          --write-icons DIR    write the game's icon as tamarel.png, tamarel.ico and
+                               tamarel.icns into DIR (for the release packages) and stop
           --version            print the version and stop
           --help               show this text
         """;
@@ -41,7 +43,7 @@ public static class CommandLineParser
     {
         bool autostart = false, bot = false, headless = false, help = false, version = false, debugKeys = false, install = false, startupTimes = false;
         int? frames = null, seed = null, bench = null, benchWindow = null;
-        string? screenshot = null, prefs = null, replay = null, record = null;
+        string? screenshot = null, prefs = null, replay = null, record = null, icons = null;
 
         for (int i = 0; i < args.Count; i++)
         {
@@ -95,6 +97,13 @@ public static class CommandLineParser
                     prefs = text;
                     break;
                 }
+                case "--write-icons":
+                {
+                    if (!TakeValue(args, ref i, name, inlineValue, "a folder", out var text, out var err)) return err;
+                    if (string.IsNullOrWhiteSpace(text)) return Failure("--write-icons needs a folder.");
+                    icons = text;
+                    break;
+                }
                 case "--replay":
                 case "--record":
                 {
@@ -123,6 +132,7 @@ public static class CommandLineParser
 
         if (help) return ParseResult.Success(new LaunchSettings { Mode = RunMode.Help });
         if (version) return ParseResult.Success(new LaunchSettings { Mode = RunMode.Version });
+        if (icons != null) return ParseResult.Success(new LaunchSettings { Mode = RunMode.WriteIcons, IconsFolder = icons });
         if (install) return ParseResult.Success(new LaunchSettings { Mode = RunMode.InstallDesktopEntry });
         if (bench != null && benchWindow != null) return Failure("Choose one of --bench and --bench-window.");
 

@@ -55,15 +55,12 @@ public static class Prefs
 
     private static string? LockPath => _target == null ? null : _target + ".lock";
 
-    /// <summary>The default file: $XDG_CONFIG_HOME/tamarel/settings.json, or ~/.config/tamarel/settings.json.</summary>
-    public static string DefaultPath()
-    {
-        var xdg = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
-        string baseDir = !string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)
-            ? xdg
-            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".config");
-        return Path.Combine(baseDir, "tamarel", "settings.json");
-    }
+    /// <summary>
+    /// The default file, settings.json in the desktop's settings folder (see <see cref="Files.PlatformFolders"/>);
+    /// null, with one warning, when that folder cannot be named or made, so the settings stay in memory.
+    /// </summary>
+    public static string? DefaultPath() =>
+        Files.PlatformFolders.Make(Files.PlatformFolders.Current.Settings, "settings") is { } folder ? Path.Combine(folder, "settings.json") : null;
 
     /// <summary>
     /// Marks keys as records: at a save they take the larger of the value on disk and this copy's,

@@ -41,15 +41,11 @@ public sealed class GhostStore
         if (folder != null) StaleTemporaryFiles.RemoveAll(folder, Extension);
     }
 
-    /// <summary>The default folder: $XDG_DATA_HOME/tamarel/ghosts, or ~/.local/share/tamarel/ghosts.</summary>
-    public static string DefaultFolder()
-    {
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        string baseDir = !string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)
-            ? xdg
-            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(baseDir, "tamarel", "ghosts");
-    }
+    /// <summary>
+    /// The default folder, in the desktop's place for the game's data (see <see cref="PlatformFolders"/>);
+    /// null, with one warning, when it cannot be named or made, so ghosts stay in memory.
+    /// </summary>
+    public static string? DefaultFolder() => PlatformFolders.Make(PlatformFolders.Current.Ghosts, "ghosts");
 
     /// <summary>The file of a road. The name is built from the number alone, so no seed can point elsewhere.</summary>
     public string? PathFor(int roadSeed) =>
