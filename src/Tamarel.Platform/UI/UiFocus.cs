@@ -55,6 +55,9 @@ public static class UiFocus
         if (target != null && IndexOf(target) >= 0) SetCurrent(target);
     }
 
+    /// <summary>The widget will take the focus as soon as its screen can give it (asked for by <see cref="Select"/>).</summary>
+    public static bool IsRequested(Selectable s) => ReferenceEquals(_requested, s);
+
     internal static void Reset()
     {
         Array.Clear(CandidateList);

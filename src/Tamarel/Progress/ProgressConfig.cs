@@ -36,12 +36,21 @@ public sealed class ProgressConfig : IValidatable
     /// <summary>The pool three missions at a time are drawn from.</summary>
     public List<MissionDefinition?>? missions = DefaultMissions();
 
+    /// <summary>The trophies, in the order the trophies page lists them.</summary>
+    public List<TrophyDefinition?>? trophies = DefaultTrophies();
+
+    /// <summary>What each look costs, by the look's name (looks missing here cost their built-in price).</summary>
+    public List<LookPrice?>? lookPrices = DefaultLookPrices();
+
     public static ProgressConfig? LoadShared() => Resources.Load<ProgressConfig>(ResourcePath);
 
-    /// <summary>The shared asset, or the built-in values when the file is missing or unreadable.</summary>
-    public static ProgressConfig Current => LoadShared() ?? Fallback;
+    /// <summary>
+    /// The shared asset, or the built-in values when the file is missing or unreadable; looked up
+    /// once, so play can ask for it any time without a lookup.
+    /// </summary>
+    public static ProgressConfig Current => _current ??= LoadShared() ?? new ProgressConfig();
 
-    private static readonly ProgressConfig Fallback = new();
+    private static ProgressConfig? _current;
 
     /// <summary>Price of the level after <paramref name="level"/>; 0 past the top.</summary>
     public int PriceOf(int level) =>
@@ -52,6 +61,20 @@ public sealed class ProgressConfig : IValidatable
 
     public MissionDefinition? Mission(int index) =>
         missions != null && index >= 0 && index < missions.Count ? missions[index] : null;
+
+    public int TrophyCount => trophies?.Count ?? 0;
+
+    public TrophyDefinition? Trophy(int index) =>
+        trophies != null && index >= 0 && index < trophies.Count ? trophies[index] : null;
+
+    /// <summary>The price of a look by its name; the given fallback when the file names none.</summary>
+    public int LookPriceOf(string id, int fallback)
+    {
+        if (lookPrices == null) return fallback;
+        for (int i = 0; i < lookPrices.Count; i++)
+            if (lookPrices[i] is { } p && p.id == id) return p.price;
+        return fallback;
+    }
 
     public void Validate(string source)
     {
@@ -83,7 +106,54 @@ public sealed class ProgressConfig : IValidatable
             Log.Warning($"[{nameof(ProgressConfig)}] {source}: missions needs at least {MissionBoard.Slots} rows — using the built-in pool.");
             missions = DefaultMissions();
         }
+
+        trophies ??= new List<TrophyDefinition?>();
+        trophies.RemoveAll(t => t == null || string.IsNullOrWhiteSpace(t.id));
+        for (int i = 0; i < trophies.Count; i++)
+            trophies[i]!.target = r.Int($"trophies[{i}].target", trophies[i]!.target, 1, int.MaxValue);
+
+        lookPrices ??= new List<LookPrice?>();
+        lookPrices.RemoveAll(p => p == null);
+        for (int i = 0; i < lookPrices.Count; i++)
+            lookPrices[i]!.price = r.Int($"lookPrices[{i}].price", lookPrices[i]!.price, 0, MaxPrice);
     }
+
+    private static List<TrophyDefinition?> DefaultTrophies() =>
+    [
+        new("first_run", "FIRST STEPS", StatKind.Runs, 1),
+        new("runs_25", "REGULAR", StatKind.Runs, 25),
+        new("runs_100", "DEVOTED", StatKind.Runs, 100),
+        new("km_1", "ON THE ROAD", StatKind.Metres, 1000),
+        new("km_10", "LONG HAUL", StatKind.Metres, 10000),
+        new("km_100", "CARAVAN ROUTE", StatKind.Metres, 100000),
+        new("coins_500", "COIN PURSE", StatKind.Coins, 500),
+        new("coins_5000", "TREASURE", StatKind.Coins, 5000),
+        new("coins_25000", "RICH CARAVAN", StatKind.Coins, 25000),
+        new("jumps_100", "HOP", StatKind.Jumps, 100),
+        new("slides_100", "LIMBO", StatKind.Slides, 100),
+        new("near_25", "CLOSE SHAVE", StatKind.NearMisses, 25),
+        new("near_250", "DAREDEVIL", StatKind.NearMisses, 250),
+        new("combo_5", "COMBO FIVE", StatKind.BestCombo, 5),
+        new("combo_10", "COMBO TEN", StatKind.BestCombo, 10),
+        new("roofs_10", "ROOFTOP RIDER", StatKind.TankerRoofs, 10),
+        new("shells_50", "SHELL DODGER", StatKind.ShellsPassed, 50),
+        new("powerups_25", "POWERED UP", StatKind.PowerUps, 25),
+        new("blocks_10", "SHIELDED", StatKind.ShieldBlocks, 10),
+        new("score_5000", "HIGH SCORER", StatKind.BestScore, 5000),
+        new("score_20000", "DUNE LEGEND", StatKind.BestScore, 20000),
+        new("run_1000", "MARATHON", StatKind.BestDistance, 1000),
+        new("level_3", "ON A MISSION", StatKind.MultiplierLevel, 3),
+        new("upgrades_5", "TINKERER", StatKind.UpgradeLevels, 5),
+        new("upgrades_15", "FULLY GEARED", StatKind.UpgradeLevels, 15),
+        new("looks_3", "DRESSED UP", StatKind.LooksOwned, 3),
+        new("hour_1", "SADDLE SORE", StatKind.Seconds, 3600),
+    ];
+
+    private static List<LookPrice?> DefaultLookPrices() =>
+    [
+        new("desert", 0), new("oasis", 1500), new("sunset", 3000), new("midnight", 5000), new("royal", 8000),
+        new("indigo", 0), new("ember", 1500), new("sand", 3000), new("forest", 5000), new("snow", 8000),
+    ];
 
     /// <summary>The mission pool as it ships.</summary>
     private static List<MissionDefinition?> DefaultMissions() =>

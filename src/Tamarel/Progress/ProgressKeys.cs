@@ -10,5 +10,7 @@ public static class ProgressKeys
         Upgrades.Register();
         MissionBoard.Register();
         PlayerStats.Register();
+        Trophies.Register();
+        Looks.Register();
     }
 }

@@ -43,6 +43,11 @@ public sealed class ProgressTracker : Behaviour
     /// <summary>Raised after a run's progress is written (the results and the menu refresh from it).</summary>
     public event Action? OnCommitted;
 
+    /// <summary>Raised with the trophies just earned (the list is reused: read it during the call).</summary>
+    public event Action<IReadOnlyList<TrophyDefinition>>? OnTrophiesEarned;
+
+    private readonly List<TrophyDefinition> _earned = new(4);
+
     /// <summary>The current (or last) run's counts.</summary>
     public RunTally Tally => _tally;
 
@@ -285,8 +290,17 @@ public sealed class ProgressTracker : Behaviour
         PlayerStats.Commit(_tally, _committed, _pendingDeath);
         _pendingDeath = null;
         CopyInto(_committed);
-        Prefs.Save();
+        CheckTrophies();
         OnCommitted?.Invoke();
+    }
+
+    /// <summary>Marks the trophies now earned, saves, and announces the new ones (after a run or a purchase).</summary>
+    public void CheckTrophies()
+    {
+        _earned.Clear();
+        Trophies.Check(Config, _earned);
+        Prefs.Save();
+        if (_earned.Count > 0) OnTrophiesEarned?.Invoke(_earned);
     }
 
     private void CopyInto(RunTally t)

@@ -183,11 +183,8 @@ public sealed class ReviveOfferTests : IDisposable
         {
             _stage.Host.Input.Tap(keys[i++ % keys.Length]);
             _stage.Host.Step();
-            if (Revive.IsOpen && UiFocus.Current != null) // from the frame after the card shows
-            {
-                Assert.Equal("ReviveButton", UiFocus.Current.GameObject.Name);
-                caps.Add(cap.Shown);
-            }
+            if (Revive.IsOpen) caps.Add(cap.Shown); // from the very frame the card shows
+            if (Revive.IsOpen && UiFocus.Current != null) Assert.Equal("ReviveButton", UiFocus.Current.GameObject.Name);
             Assert.Equal(GameState.GameOver, _stage.Game.State);
         }
         Assert.True(Revive.IsOpen);
