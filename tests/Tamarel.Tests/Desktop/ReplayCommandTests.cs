@@ -6,6 +6,8 @@ using Xunit.Abstractions;
 namespace Tamarel.Tests.Desktop;
 
 /// <summary>--replay and --record through the launcher: a replay repeats the recorded run's summary, bad scripts are refused in one line.</summary>
+[Collection(OwnProcess.Prefix + nameof(ReplayCommandTests))]
+[Trait(Speed.Trait, Speed.Slow)]
 public class ReplayCommandTests(ITestOutputHelper log) : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("tamarel-replay-").FullName;
@@ -146,16 +148,10 @@ public class ReplayCommandTests(ITestOutputHelper log) : IDisposable
         Assert.Contains("it is a folder", dir.Err);
     }
 
-    [Fact]
+    [NeedsFact(Needs.Display)]
     public void A_run_recorded_in_the_window_replays_headless_to_the_same_summary()
     {
-        var missing = DesktopProcess.MissingDisplay();
-        if (missing != null)
-        {
-            Assert.False(DesktopProcess.IsCi, missing);
-            log.WriteLine("Not run: " + missing);
-            return;
-        }
+        Machine.Require(Needs.Display);
         File.WriteAllText(PathOf("hand.txt"), Script);
         // The window steps by real time, so its frames are uneven; the recording keeps them.
         var window = DesktopProcess.Run(["--replay", PathOf("hand.txt"), "--frames", "450", "--record", PathOf("rec.txt"), "--prefs", PathOf("w.json")],

@@ -13,6 +13,8 @@ namespace Tamarel.Tests.Replay;
 /// Nothing may log an error, and the same script played twice, in two processes, ends the same.
 /// (Random keys and touches are a player too: what the game allows a player, such as QUIT, it may do.)
 /// </summary>
+[Collection(OwnProcess.Prefix + nameof(InputFuzzTests))]
+[Trait(Speed.Trait, Speed.Slow)]
 public sealed class InputFuzzTests(ITestOutputHelper output) : IDisposable
 {
     private const int Frames = 100_000;

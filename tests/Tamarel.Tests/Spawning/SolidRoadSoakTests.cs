@@ -20,6 +20,7 @@ namespace Tamarel.Tests.Spawning;
 /// solid parts of everything on the road (cars, arch legs, banner poles, bars, rocks, the rival's
 /// hull) are checked against each other, and every revive against the rider's place.
 /// </summary>
+[Trait(Speed.Trait, Speed.Slow)]
 public sealed class SolidRoadSoakTests(ITestOutputHelper output)
 {
     private const int Fps = 60;
