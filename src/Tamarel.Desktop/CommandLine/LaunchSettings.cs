@@ -41,4 +41,7 @@ public sealed record LaunchSettings
 
     /// <summary>Frames measured by a benchmark.</summary>
     public int BenchFrames { get; init; } = DefaultBenchFrames;
+
+    /// <summary>The window benchmark's short form: few warm-up frames and one round of each scene (a check that it runs, not a measurement).</summary>
+    public bool BenchShort { get; init; }
 }

@@ -6,7 +6,6 @@ using Xunit.Abstractions;
 namespace Tamarel.Tests.Desktop;
 
 /// <summary>--replay and --record through the launcher: a replay repeats the recorded run's summary, bad scripts are refused in one line.</summary>
-[Collection(OwnProcess.Prefix + nameof(ReplayCommandTests))]
 [Trait(Speed.Trait, Speed.Slow)]
 public class ReplayCommandTests(ITestOutputHelper log) : IDisposable
 {

@@ -30,7 +30,7 @@ public partial class WindowBenchmarkTests(ITestOutputHelper log) : IDisposable
     {
         Machine.Require(Needs.Display);
 
-        string[] args = ["--bench-window", "20", "--seed", "5"];
+        string[] args = ["--bench-window", "20", "--bench-short", "--seed", "5"];
         var r = DesktopProcess.Run(args, TimeSpan.FromMinutes(3), _dir);
         if (r.ExitCode != 0)
         {
