@@ -5,7 +5,9 @@ using Xunit;
 // headless tests running at once would step each other's game. That default needs nothing from a new
 // test class. A class whose tests only drive other processes (the game in a window on a screen of its
 // own, child copies, scripts) and touch no engine state here names a collection of its own with
-// [Collection(OwnProcess.Name...)]; each such collection runs beside the serial one and beside the others.
+// [Collection(OwnProcess.Prefix + nameof(TheClass))]; each such collection runs beside the serial one
+// and beside the others. A class that runs the game inside the test process (Program.Run, a headless
+// host) stays serial.
 [assembly: CollectionBehavior(CollectionBehavior.CollectionPerAssembly)]
 
 namespace Tamarel.Tests;
