@@ -32,6 +32,7 @@ namespace Tamarel.Core;
 [JsonSerializable(typeof(RoadsidePropSet))]
 [JsonSerializable(typeof(CurvedWorldSettings))]
 [JsonSerializable(typeof(VfxCatalog))]
+[JsonSerializable(typeof(Tamarel.UI.InterfaceReadability))]
 internal sealed partial class ConfigJson : JsonSerializerContext
 {
     /// <summary>Every read of the game's assets goes through the generated metadata, in the game and in tests alike.</summary>

@@ -22,8 +22,16 @@ public static class UiSetup
     public const int SortOrder = 10;
     public static readonly Vector2 Reference = new(1024f, 576f);
 
+    /// <summary>
+    /// The menu's column sits right of the middle: the camel and rider stand left of it in the menu
+    /// shot, and the how-to-ride card takes the right edge.
+    /// </summary>
+    private const float MenuColumnX = 33f;
+
     public static GameObject Build()
     {
+        var readability = InterfaceReadability.Current;
+        readability.Apply();
         // The whole reference rectangle stays on screen whatever the window's shape (the canvas
         // grows along the longer side), and shrinks with the window rather than spill off it.
         var canvas = UiFactory.CreateCanvas(RootName, SortOrder, null, Reference, matchMode: ScreenMatchMode.Expand);
@@ -49,7 +57,7 @@ public static class UiSetup
 
         // The best line shows in the menu and at game over, so it belongs to neither panel. Like
         // the panels it keeps to the reference rectangle, under their buttons on any window shape.
-        extra._bestText = Label("BestText", t, "", 26f, UiPalette.Cream).At(Center, 0f, -252f, 640f, 36f).Plated();
+        extra._bestText = Label("BestText", t, "", 26f, UiPalette.Cream).At(Center, 0f, -262f, 640f, 36f).Plated();
 
         var pauseSettings = BuildPause(t, pause);
         var menuSettings = BuildMenuSoundButtons(hud._mainMenuPanel!.Transform);
@@ -73,16 +81,18 @@ public static class UiSetup
         var p = panel.Transform;
         hud._hudPanel = panel;
         hud._scoreText = Label("ScoreText", p, "0", 56f, alignment: TextAnchor.UpperRight).At(TopRight, -24f, -12f, 380f, 64f).Plated();
-        hud._distanceText = Label("DistanceText", p, "0 m", 30f, UiPalette.Cream, TextAnchor.UpperRight).At(TopRight, -24f, -76f, 300f, 36f).Plated();
+        hud._distanceText = Label("DistanceText", p, "0 m", 30f, UiPalette.Cream, TextAnchor.UpperRight).At(TopRight, -24f, -86f, 300f, 36f).Plated();
 
-        var pill = Panel("CoinPill", p, UiPalette.TealDeep.WithAlpha(0.72f), 24f).At(TopRight, -22f, -120f, 170f, 48f);
+        var pill = Panel("CoinPill", p, UiPalette.TealDeep.WithAlpha(0.72f), 24f).At(TopRight, -22f, -132f, 170f, 48f);
         Icon("CoinIcon", pill.Transform, UiIcon.Coin, UiPalette.Gold).At(Left, 10f, 0f, 34f, 34f);
         coins._coinText = Label("CoinText", pill.Transform, "0", 34f, alignment: TextAnchor.MiddleRight).At(Right, -14f, 0f, 110f, 44f);
 
         var combo = Label("ComboText", p, "", 58f, UiPalette.Gold, TextAnchor.MiddleRight).At(Right, -28f, 20f, 220f, 120f).Plated();
         combo.LineSpacing = 0.9f;
         extra._comboText = combo;
-        extra._powerUpText = Label("PowerUpText", p, "", 26f, UiPalette.Cream).At(Bottom, 0f, 20f, 640f, 36f).Plated();
+        // Under the chips in the top-left corner, away from the rider.
+        extra._powerUpText = Label("PowerUpText", p, "", 24f, UiPalette.Cream, TextAnchor.MiddleLeft)
+            .At(TopLeft, 22f, HudEffectsSetup.ChipsTop - HudEffectsSetup.ChipSize - 30f, 560f, 34f).Plated();
         HudEffectsSetup.Build(p, coins._coinText, combo);
     }
 
@@ -92,15 +102,16 @@ public static class UiSetup
         var p = panel.Transform;
         hud._mainMenuPanel = panel;
 
-        var title = Label("Title", p, "TAMAREL", 104f).At(Top, 0f, -50f, 560f, 110f).Plated(28f, 4f);
+        // The title keeps above the rider's head, the column right of the camel's.
+        var title = Label("Title", p, "TAMAREL", 92f).At(Top, MenuColumnX, -20f, 500f, 96f).Plated(24f, 4f);
         title.ShadowColor = UiPalette.TerracottaDark.WithAlpha(0.9f);
         title.ShadowOffset = new Vector2(4f, -5f);
-        Label("Subtitle", p, "RIDE THE DUNE ROAD", 24f, UiPalette.Cream).At(Top, 0f, -166f, 340f, 34f).Plated();
+        Label("Subtitle", p, "RIDE THE DUNE ROAD", 24f, UiPalette.Cream).At(Top, MenuColumnX, -126f, 340f, 34f).Plated();
 
-        hud._startButton = Button("StartButton", p, "START", UiPalette.Terracotta, 44f, Key.Enter).At(Center, 0f, -20f, 300f, 86f);
-        Label("StartHint", p, "OR SWIPE, OR PRESS SPACE", 20f, UiPalette.Cream).At(Center, 0f, -92f, 360f, 28f).Plated();
+        hud._startButton = Button("StartButton", p, "START", UiPalette.Terracotta, 44f, Key.Enter).At(Center, MenuColumnX, -10f, 280f, 86f);
+        Label("StartHint", p, "OR SWIPE, OR PRESS SPACE", 19f, UiPalette.Cream).At(Center, MenuColumnX, -86f, 324f, 28f).Plated();
         BuildDaily(p);
-        var quit = Button("QuitButton", p, "QUIT", UiPalette.TealDeep, 26f).At(Center, 100f, -146f, 160f, 56f);
+        var quit = Button("QuitButton", p, "QUIT", UiPalette.TealDeep, 26f).At(Center, MenuColumnX + 92f, -146f, 130f, 56f); // 15 apart from DAILY: room for the focus ring
         quit.GameObject.AddComponent<QuitRelay>();
 
         var scope = panel.AddComponent<FocusScope>();
@@ -111,8 +122,8 @@ public static class UiSetup
     private static void BuildDaily(Transform menu)
     {
         var daily = menu.GameObject.AddComponent<DailyButton>();
-        daily._button = Button("DailyButton", menu, "DAILY", UiPalette.Teal, 30f, Key.Y, Key.PadNorth).At(Center, -100f, -146f, 200f, 56f);
-        daily._dayText = Label("DailyDay", menu, "", 19f, UiPalette.Cream).At(Center, 0f, -192f, 560f, 26f).Plated();
+        daily._button = Button("DailyButton", menu, "DAILY", UiPalette.Teal, 30f, Key.Y, Key.PadNorth).At(Center, MenuColumnX - 70f, -146f, 164f, 56f);
+        daily._dayText = Label("DailyDay", menu, "", 19f, UiPalette.Cream).At(Center, MenuColumnX, -202f, 400f, 26f).Plated();
     }
 
     private static Button BuildMenuSoundButtons(Transform menu)
@@ -122,7 +133,8 @@ public static class UiSetup
         toggle._icon = mute.Transform.Find("Icon")?.GameObject.GetComponent<Image>();
         toggle._soundSprite = Sprite.Of(UiIcon.SoundOn);
         toggle._muteSprite = Sprite.Of(UiIcon.SoundOff);
-        return RoundIconButton("SettingsButton", menu, UiIcon.Gear).At(TopLeft, 92f, -54f, 60f, 60f);
+        // Apart far enough that the focus ring round one stays off the other's key cap.
+        return RoundIconButton("SettingsButton", menu, UiIcon.Gear).At(TopLeft, 108f, -54f, 60f, 60f);
     }
 
     /// <summary>A round teal button showing an icon.</summary>
@@ -150,7 +162,7 @@ public static class UiSetup
 
         var panel = Group("PausePanel", parent);
         var p = panel.Transform;
-        var card = ModalCard("PauseCard", p, 0.9f).At(Center, 0f, 0f, 400f, 380f);
+        var card = ModalCard("PauseCard", p).At(Center, 0f, 0f, 400f, 380f);
         var c = card.Transform;
         var title = Label("Title", c, "PAUSED", 56f).At(Top, 0f, -18f, 360f, 66f);
         title.ShadowColor = UiPalette.TerracottaDark.WithAlpha(0.9f);
@@ -180,7 +192,7 @@ public static class UiSetup
     {
         var root = Group("SettingsSheet", parent);
         var r = root.Transform;
-        var card = ModalCard("SettingsCard", r, 0.94f);
+        var card = ModalCard("SettingsCard", r);
         var c = card.Transform;
         Label("Title", c, "SETTINGS", 36f).At(Top, 0f, -14f, 400f, 46f);
 
@@ -216,14 +228,15 @@ public static class UiSetup
     }
 
     /// <summary>
-    /// A sheet's veil over everything behind it (it catches presses, so nothing behind reacts) and
-    /// the sheet's card on top, in the shared deep-teal style at the given opacity.
+    /// A sheet's veil over everything behind it (it catches presses, so nothing behind reacts, and
+    /// is dark enough that no text behind it still reads) and the sheet's opaque card on top, in
+    /// the shared deep-teal style.
     /// </summary>
-    private static Image ModalCard(string name, Transform parent, float alpha)
+    private static Image ModalCard(string name, Transform parent)
     {
-        var veil = UiFactory.CreateImage("Veil", parent, UiPalette.Veil);
+        var veil = UiFactory.CreateImage("Veil", parent, InterfaceReadability.Current.SheetVeil);
         veil.GameObject.AddComponent<PressCatcher>();
-        return Panel(name, parent, UiPalette.TealDeep.WithAlpha(alpha), 26f, 4f, UiPalette.Sand);
+        return Panel(name, parent, UiPalette.TealDeep, 26f, 4f, UiPalette.Sand);
     }
 
     /// <summary>The controls sheet: two keys for each move and for pause, a reset, and a line for what happened.</summary>
@@ -231,7 +244,7 @@ public static class UiSetup
     {
         var root = Group("ControlsSheet", parent);
         var r = root.Transform;
-        var card = ModalCard("ControlsCard", r, 0.96f).At(Center, 0f, 0f, 640f, 500f);
+        var card = ModalCard("ControlsCard", r).At(Center, 0f, 0f, 640f, 500f);
         var c = card.Transform;
         Label("Title", c, "CONTROLS", 36f).At(Top, 0f, -14f, 400f, 46f);
         Label("Fixed", c, "THE ARROW KEYS AND THE PAD ALWAYS WORK", 19f, UiPalette.Sand, shadow: false).At(Top, 0f, -62f, 600f, 26f);
@@ -270,8 +283,9 @@ public static class UiSetup
     {
         var panel = Group("TutorialPanel", parent);
         tutorial._tutorialPanel = panel;
-        var card = Panel("TutorialCard", panel.Transform, UiPalette.TealDeep.WithAlpha(0.94f), 26f, 3f, UiPalette.Sand)
-            .At(Center, 348f, -30f, 320f, 310f); // beside the menu, never adrift on a wide window
+        // Beside the menu, never adrift on a wide window; opaque, so no prop behind it cuts through.
+        var card = Panel("TutorialCard", panel.Transform, UiPalette.TealDeep, 26f, 3f, UiPalette.Sand)
+            .At(Center, 354f, -30f, 304f, 310f);
         var c = card.Transform;
         Label("Caption", c, "HOW TO RIDE", 24f, UiPalette.Sand).At(Top, 0f, -10f, 300f, 30f);
 
@@ -345,8 +359,8 @@ public static class UiSetup
         revive._resultsSheet = sheet;
         BuildReviveCard(p, revive);
 
-        hud._restartButton = Button("RestartButton", p, "RESTART", UiPalette.Terracotta, 32f, Key.Enter, Key.R).At(Center, -135f, -196f, 250f, 62f);
-        var menu = Button("MenuButton", p, "MENU", UiPalette.Teal, 32f, Key.Backspace).At(Center, 135f, -196f, 250f, 62f);
+        hud._restartButton = Button("RestartButton", p, "RESTART", UiPalette.Terracotta, 32f, Key.Enter, Key.R).At(Center, -141f, -190f, 262f, 62f);
+        var menu = Button("MenuButton", p, "MENU", UiPalette.Teal, 32f, Key.Backspace).At(Center, 141f, -190f, 262f, 62f);
         menu.GameObject.AddComponent<MenuRelay>()._menu = true;
 
         // Escape or the pad's B leaves for the menu; while the revive offer is up it declines it.
@@ -387,26 +401,27 @@ public static class UiSetup
 
     private static void BuildReviveCard(Transform parent, ReviveController revive)
     {
-        var card = Panel("ReviveCard", parent, UiPalette.Teal, 26f, 4f, UiPalette.Sand).At(Center, 0f, 36f, 520f, 330f);
+        // Room between the countdown ring, REVIVE, NO THANKS and the card's edge for the focus ring.
+        var card = Panel("ReviveCard", parent, UiPalette.Teal, 26f, 4f, UiPalette.Sand).At(Center, 0f, 30f, 520f, 350f);
         var c = card.Transform;
         Label("Question", c, "KEEP RIDING?", 30f, UiPalette.Sand).At(Top, 0f, -14f, 480f, 36f);
 
-        var track = UiFactory.CreateImage("RingTrack", c, UiPalette.Cream.WithAlpha(0.22f), ImageShape.Ring).At(Center, 0f, 30f, 150f, 150f);
+        var track = UiFactory.CreateImage("RingTrack", c, UiPalette.Cream.WithAlpha(0.22f), ImageShape.Ring).At(Center, 0f, 49f, 150f, 150f);
         track.RingThickness = 12f;
         track.RaycastTarget = false;
-        var ring = UiFactory.CreateImage("Ring", c, UiPalette.Gold, ImageShape.Ring).At(Center, 0f, 30f, 150f, 150f);
+        var ring = UiFactory.CreateImage("Ring", c, UiPalette.Gold, ImageShape.Ring).At(Center, 0f, 49f, 150f, 150f);
         ring.RingThickness = 12f;
         ring.Type = ImageType.Filled;
         ring.FillMethod = FillMethod.Radial360;
         ring.RaycastTarget = false;
         revive._ring = ring;
-        revive._countText = Label("Seconds", c, "4", 60f).At(Center, 0f, 30f, 120f, 80f);
+        revive._countText = Label("Seconds", c, "4", 60f).At(Center, 0f, 49f, 120f, 80f);
 
-        var button = Button("ReviveButton", c, ReviveController.ReviveText, UiPalette.Terracotta, 34f, Key.V, Key.PadNorth).At(Center, 0f, -80f, 240f, 60f);
+        var button = Button("ReviveButton", c, ReviveController.ReviveText, UiPalette.Terracotta, 34f, Key.V, Key.PadNorth).At(Center, 0f, -72f, 252f, 60f);
         revive._reviveButton = button;
         revive._reviveLabel = LabelOf(button);
 
-        var skip = Button("SkipButton", c, "NO THANKS", UiPalette.TealDeep, 20f).At(Center, 0f, -138f, 220f, 40f);
+        var skip = Button("SkipButton", c, "NO THANKS", UiPalette.TealDeep, 20f).At(Center, 0f, -137f, 220f, 44f);
         revive._skipButton = skip;
         revive._card = card.GameObject;
         card.GameObject.SetActive(false);

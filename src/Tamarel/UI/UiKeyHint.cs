@@ -21,6 +21,8 @@ public sealed class UiKeyHint : Behaviour
     internal RectTransform? _label;
     internal float _charWidth = 0.62f; // of the cap's font size, for a width that fits the name
     internal bool _compact; // an icon button: its corner cap names only its own shortcut (the ring shows the focus)
+    internal float _capInset = 10f; // the cap's right end from the button's
+    internal float _gap = 12f; // clear room between the label's box and the cap
 
     [NonCloned] private string? _shown;
 
@@ -47,7 +49,7 @@ public sealed class UiKeyHint : Behaviour
         if (_label != null)
         {
             // The label keeps to the part of the button left of the cap.
-            float room = show ? width + 14f : 0f;
+            float room = show ? width + _capInset + _gap : 0f;
             _label.SizeDelta = new Vector2(-room, _label.SizeDelta.Y);
             _label.AnchoredPosition = new Vector2(-room * 0.5f, 0f);
         }
