@@ -134,8 +134,8 @@ PAUSE_CARD=0B3B41 # the pause card and the settings card, opaque deep teal
 # Where things are, in interface units (see src/Tamarel/Scenes/UiSetup.cs). Computed after each launch,
 # as the window opens at a size that fits the screen.
 place() {
-  START_X=$(cx -90); START_Y=$(cy -10)          # left part of the START button, clear of its label
-  START_MID_X=$(cx 33)
+  START_X=$(cx -80); START_Y=$(cy -10)          # left part of the START button, clear of its label
+  START_MID_X=$(cx 40)
   CARD_X=$(cx 254); CARD_Y=$(cy -30)             # left part of the tutorial card
   PILL_X=$(rx 122); PILL_Y=$(ty 156)             # the pickup counter, between coin and number
   SHEET_X=$(cx -240); SHEET_Y=$(cy 36)           # left part of the revive card / results sheet
@@ -223,7 +223,7 @@ note "window $WID, ${W}x${H}, $S px per unit"
 screen menu check_menu
 click "$START_MID_X" "$START_Y"
 screen countdown check_countdown
-sleep 1.2
+sleep 1.8 # the countdown (1.55 s) is over before the run is checked and paused
 screen playing check_playing
 
 key Escape
@@ -275,7 +275,7 @@ launch "$OUT/game-3.log"
 screen keys-menu check_relaunch_menu
 key Return
 screen keys-countdown check_relaunch_countdown
-sleep 1.2
+sleep 1.8 # the countdown (1.55 s) is over before the run is checked and paused
 screen keys-playing check_playing
 key Escape
 screen keys-paused check_paused

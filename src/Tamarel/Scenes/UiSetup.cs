@@ -26,7 +26,7 @@ public static class UiSetup
     /// The menu's column sits right of the middle: the camel and rider stand left of it in the menu
     /// shot, and the how-to-ride card takes the right edge.
     /// </summary>
-    private const float MenuColumnX = 33f;
+    private const float MenuColumnX = 40f;
 
     public static GameObject Build()
     {
@@ -57,7 +57,7 @@ public static class UiSetup
 
         // The best line shows in the menu and at game over, so it belongs to neither panel. Like
         // the panels it keeps to the reference rectangle, under their buttons on any window shape.
-        extra._bestText = Label("BestText", t, "", 26f, UiPalette.Cream).At(Center, 0f, -262f, 640f, 36f).Plated();
+        extra._bestText = Label("BestText", t, "", 26f, UiPalette.Cream).At(Center, 0f, -262f, 600f, 36f).Plated();
 
         var pauseSettings = BuildPause(t, pause);
         var menuSettings = BuildMenuSoundButtons(hud._mainMenuPanel!.Transform);
@@ -108,10 +108,12 @@ public static class UiSetup
         title.ShadowOffset = new Vector2(4f, -5f);
         Label("Subtitle", p, "RIDE THE DUNE ROAD", 24f, UiPalette.Cream).At(Top, MenuColumnX, -126f, 340f, 34f).Plated();
 
-        hud._startButton = Button("StartButton", p, "START", UiPalette.Terracotta, 44f, Key.Enter).At(Center, MenuColumnX, -10f, 280f, 86f);
+        hud._startButton = Button("StartButton", p, "START", UiPalette.Terracotta, 44f, Key.Enter).At(Center, MenuColumnX, -10f, 270f, 86f);
         Label("StartHint", p, "OR SWIPE, OR PRESS SPACE", 19f, UiPalette.Cream).At(Center, MenuColumnX, -86f, 324f, 28f).Plated();
         BuildDaily(p);
-        var quit = Button("QuitButton", p, "QUIT", UiPalette.TealDeep, 26f).At(Center, MenuColumnX + 92f, -146f, 130f, 56f); // 15 apart from DAILY: room for the focus ring
+        // QUIT keeps to the bottom-right corner, out of the way of the column and of the moves
+        // between START and the buttons above, with room for its label beside the key cap.
+        var quit = Button("QuitButton", p, "QUIT", UiPalette.TealDeep, 26f).At(BottomRight, -20f, 20f, 190f, 56f);
         quit.GameObject.AddComponent<QuitRelay>();
 
         var scope = panel.AddComponent<FocusScope>();
@@ -122,7 +124,7 @@ public static class UiSetup
     private static void BuildDaily(Transform menu)
     {
         var daily = menu.GameObject.AddComponent<DailyButton>();
-        daily._button = Button("DailyButton", menu, "DAILY", UiPalette.Teal, 30f, Key.Y, Key.PadNorth).At(Center, MenuColumnX - 70f, -146f, 164f, 56f);
+        daily._button = Button("DailyButton", menu, "DAILY", UiPalette.Teal, 30f, Key.Y, Key.PadNorth).At(Center, MenuColumnX, -146f, 240f, 56f);
         daily._dayText = Label("DailyDay", menu, "", 19f, UiPalette.Cream).At(Center, MenuColumnX, -202f, 400f, 26f).Plated();
     }
 
@@ -217,12 +219,13 @@ public static class UiSetup
         sheet.AddChoice("TEXT SIZE", DisplaySettings.TextSizeNames, () => DisplaySettings.TextSizeIndex, i => DisplaySettings.TextSizeIndex = i, "TextSize");
         // ---- end of rows ----
 
-        var done = Button("DoneButton", c, "DONE", UiPalette.Terracotta, 28f).At(Bottom, -125f, 18f, 220f, 54f);
+        // Wide enough for each label beside the Enter cap it shows with the focus.
+        var done = Button("DoneButton", c, "DONE", UiPalette.Terracotta, 28f).At(Bottom, -140f, 18f, 260f, 54f);
         var close = done.GameObject.AddComponent<OverlayButton>();
         close._target = root;
         close._mode = OverlayButton.Mode.Close;
         scope.BackButton = done;
-        Button("ControlsButton", c, "CONTROLS", UiPalette.Teal, 26f).At(Bottom, 125f, 18f, 220f, 54f);
+        Button("ControlsButton", c, "CONTROLS", UiPalette.Teal, 26f).At(Bottom, 140f, 18f, 260f, 54f);
         root.SetActive(false);
         return sheet;
     }
@@ -268,8 +271,8 @@ public static class UiSetup
             }
         }
         sheet._message = Label("Message", c, "", 20f, UiPalette.Gold, shadow: false).At(Bottom, 0f, 84f, 600f, 28f);
-        sheet._reset = Button("ResetButton", c, "DEFAULT KEYS", UiPalette.Teal, 24f).At(Bottom, -125f, 18f, 220f, 54f);
-        var done = Button("ControlsDoneButton", c, "DONE", UiPalette.Terracotta, 28f).At(Bottom, 125f, 18f, 220f, 54f);
+        sheet._reset = Button("ResetButton", c, "DEFAULT KEYS", UiPalette.Teal, 22f).At(Bottom, -150f, 18f, 290f, 54f);
+        var done = Button("ControlsDoneButton", c, "DONE", UiPalette.Terracotta, 28f).At(Bottom, 160f, 18f, 240f, 54f);
         var close = done.GameObject.AddComponent<OverlayButton>();
         close._target = root;
         close._mode = OverlayButton.Mode.Close;
@@ -285,7 +288,7 @@ public static class UiSetup
         tutorial._tutorialPanel = panel;
         // Beside the menu, never adrift on a wide window; opaque, so no prop behind it cuts through.
         var card = Panel("TutorialCard", panel.Transform, UiPalette.TealDeep, 26f, 3f, UiPalette.Sand)
-            .At(Center, 354f, -30f, 304f, 310f);
+            .At(Center, 358f, -30f, 304f, 310f);
         var c = card.Transform;
         Label("Caption", c, "HOW TO RIDE", 24f, UiPalette.Sand).At(Top, 0f, -10f, 300f, 30f);
 

@@ -20,6 +20,7 @@ public static class UiStyle
     public static readonly Vector2 Center = new(0.5f, 0.5f);
     public static readonly Vector2 Right = new(1f, 0.5f);
     public static readonly Vector2 Bottom = new(0.5f, 0f);
+    public static readonly Vector2 BottomRight = new(1f, 0f);
 
     private static readonly Vector2 ShadowOffset = new(2f, -3f);
     private const float KeyCapInset = 10f;

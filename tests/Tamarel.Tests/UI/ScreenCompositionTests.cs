@@ -147,13 +147,73 @@ public sealed class ScreenCompositionTests : IDisposable
                 if (card >= 0 && !Contains(Grow(nodes[card].ScreenRect, 0.5f), m.Rect))
                     problems.Add($"{screen}: the plate of {m.Name} crosses its card {nodes[card].Object.Name}");
             }
-            // A button's label keeps clear of its key cap.
-            if (m.Node.Object.Name == "Label" && nodes[m.Node.Parent].Object.Transform.Find("KeyCap") is { } cap && cap.GameObject.ActiveInHierarchy)
-            {
-                var capRect = RectTransform.Of(cap.GameObject).ScreenRect;
-                if (Overlap(Grow(m.Rect, CapClearance), capRect))
-                    problems.Add($"{screen}: {Path(nodes, m.Index)} \"{((Text)m.Node.Graphic!).Value}\" touches its key cap ({Show(m.Rect)} against {Show(capRect)})");
-            }
+        }
+        CheckCaps(screen, marks, nodes, problems);
+        CheckVeiled(screen, nodes, problems);
+        CheckCardsOpaque(screen, nodes, marks, problems);
+
+        // Each control in turn with the focus, whose key cap names Enter, the widest.
+        var controls = UiFocus.Candidates.ToArray();
+        var before = UiFocus.Current;
+        foreach (var control in controls)
+        {
+            UiFocus.Select(control);
+            _stage.Host.Step();
+            UiSystem.BuildLayout();
+            CheckCaps(screen + $" ({control.GameObject.Name} focused)", Marks(UiSystem.Nodes), UiSystem.Nodes, problems);
+        }
+        UiFocus.Select(before);
+        _stage.Host.Step();
+    }
+
+    /// <summary>
+    /// Under an open sheet no text behind its veil still reads: each one, on whatever world or
+    /// panel it stands on, keeps under <see cref="HiddenContrast"/> against what is around it.
+    /// </summary>
+    private static void CheckVeiled(string screen, ReadOnlySpan<UiNode> nodes, List<string> problems)
+    {
+        int veil = -1;
+        for (int i = 0; i < nodes.Length; i++)
+            if (nodes[i].Object.Name == "Veil" && nodes[i].Graphic is Image { IsActiveAndEnabled: true } && nodes[i].Object.GetComponent<PressCatcher>() != null) veil = i;
+        if (veil < 0) return;
+        var veilColour = ((Image)nodes[veil].Graphic!).Color;
+        veilColour = veilColour.WithAlpha(veilColour.A * nodes[veil].Alpha);
+        for (int i = 0; i < veil; i++)
+        {
+            if (nodes[i].Graphic is not Text text || !text.IsActiveAndEnabled || nodes[i].Alpha * text.Color.A <= 0.05f || !HasInk(text)) continue;
+            float shown = LegibilityTests.WorstContrast(nodes, i, text, veilColour, worst: false);
+            if (shown >= HiddenContrast) problems.Add($"{screen}: {Path(nodes, i)} \"{text.Value}\" still reads through the veil ({shown:0.00}:1)");
+        }
+    }
+
+    /// <summary>Contrast under which a text no longer reads.</summary>
+    private const float HiddenContrast = 1.5f;
+
+    /// <summary>A card holding texts is opaque, so nothing of the world behind it cuts through them.</summary>
+    private static void CheckCardsOpaque(string screen, ReadOnlySpan<UiNode> nodes, List<Mark> marks, List<string> problems)
+    {
+        foreach (var m in marks)
+        {
+            // Only a card on the world: one on another card shows that card through.
+            if (!m.IsPanel || m.Node.Graphic is not Image img || CardOf(nodes, m.Index) >= 0) continue;
+            int texts = 0;
+            foreach (var o in marks)
+                if (o.Node.Graphic is Text && IsUnder(nodes, o.Index, m.Index)) texts++;
+            if (texts >= 2 && img.Color.A * m.Node.Alpha < 0.99f)
+                problems.Add($"{screen}: {m.Name} holds {texts} texts but lets the world through (opacity {img.Color.A * m.Node.Alpha:0.00})");
+        }
+    }
+
+    /// <summary>A button's label keeps clear of its key cap.</summary>
+    private static void CheckCaps(string screen, List<Mark> marks, ReadOnlySpan<UiNode> nodes, List<string> problems)
+    {
+        foreach (var m in marks)
+        {
+            if (m.Node.Object.Name != "Label" || m.Node.Parent < 0) continue;
+            if (nodes[m.Node.Parent].Object.Transform.Find("KeyCap") is not { } cap || !cap.GameObject.ActiveInHierarchy) continue;
+            var capRect = RectTransform.Of(cap.GameObject).ScreenRect;
+            if (Overlap(Grow(m.Rect, CapClearance), capRect))
+                problems.Add($"{screen}: {Path(nodes, m.Index)} \"{((Text)m.Node.Graphic!).Value}\" touches its key cap ({Show(m.Rect)} against {Show(capRect)})");
         }
     }
 
