@@ -242,7 +242,7 @@ public sealed class ScreenCompositionTests : IDisposable
     }
 
     /// <summary>The inked area of a text as the window draws it (grown by the text size setting as far as its box allows), with its plate.</summary>
-    private static UiRect Ink(Text text, in UiNode node)
+    internal static UiRect Ink(Text text, in UiNode node)
     {
         float lineWidth = 0f, widest = 0f, lineSize = 0f, height = 0f;
         var runs = text.Runs;
