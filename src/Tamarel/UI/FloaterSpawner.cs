@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tamarel.Core;
+using Tamarel.Player;
 using Tamarel.Platform.Scene;
 using Tamarel.Platform.UI;
 using Tamarel.Platform.Util;
@@ -33,6 +34,7 @@ public sealed class FloaterSpawner : Behaviour
     internal float _outerLaneX = 0.5f;
     private int _nextSide = -1;
     private int _leftTurn, _rightTurn;
+    [NonCloned] private PlayerMotor? _motor;
 
     [NonCloned] private Action<Vector3>? _onNear;
 
@@ -98,10 +100,18 @@ public sealed class FloaterSpawner : Behaviour
         _poolMove![slot]?.Play();
     }
 
-    /// <summary>-1 for the left of the screen, 1 for the right: away from an outer lane, in turns from the middle one.</summary>
+    /// <summary>
+    /// -1 for the left of the screen, 1 for the right: away from an outer lane, in turns from the
+    /// middle one. The lane is the one the rider is heading for: a near miss comes with a dodge.
+    /// </summary>
     private int SideAwayFromRider()
     {
-        float x = Services.Player is { } player && !player.IsDestroyed ? player.Transform.Position.X : 0f;
+        float x = 0f;
+        if (Services.Player is { } player && !player.IsDestroyed)
+        {
+            _motor ??= player.GetComponent<PlayerMotor>();
+            x = _motor != null && !_motor.IsDestroyed ? _motor.TargetX : player.Transform.Position.X;
+        }
         if (x < -_outerLaneX) return 1;
         if (x > _outerLaneX) return -1;
         _nextSide = -_nextSide;
