@@ -14,8 +14,10 @@ namespace Tamarel.Audio;
 /// over <see cref="FadeDuration"/> seconds of unscaled time, one-shot effects chosen per game
 /// event, the camel's running loop (asked for by the player motor), a soft swish on a lane change
 /// and a low hum while the magnet runs. Music and effects volumes and the mute switch persist.
-/// A pause or a game over stops a crossfade where it stands and pauses both music players, so
-/// nothing plays on through the pause.
+/// A pause settles a crossfade and brings the music down to a pause, taken up again where it
+/// stood. A game over lets the run music fall away under the crash, answers it with a sting (the
+/// record jingle on a new record) and then a quiet results loop, which crossfades to whatever
+/// comes next. Every level change is a ramp, never a cut.
 /// </summary>
 public sealed class AudioManager : Behaviour
 {
@@ -25,6 +27,8 @@ public sealed class AudioManager : Behaviour
     public const float MusicScale = 0.55f;
     public const float SfxScale = 0.83f;
     public const float FadeDuration = 1.5f;
+    /// <summary>Seconds of a level change that must be quick but must not click (a pause, a death).</summary>
+    public const float QuickFade = 0.15f;
     public const float CollectCooldown = 0.08f;
     public const float DefaultMusicVolume = 0.8f;
     public const float DefaultSfxVolume = 0.9f;
@@ -38,6 +42,9 @@ public sealed class AudioManager : Behaviour
     [NonCloned] private AudioSource? _musicB;
     private bool _usingA = true;
     [NonCloned] private Coroutine? _fadeHandle;
+    [NonCloned] private Coroutine? _rampHandle;
+    [NonCloned] private Coroutine? _gameOverHandle;
+    private bool _held;
     [NonCloned] private AudioSource? _sfx;
     [NonCloned] private AudioSource? _camelRun;
     [NonCloned] private AudioSource? _magnetHum;
@@ -224,11 +231,13 @@ public sealed class AudioManager : Behaviour
         Play(c.collect, c.collectVolume);
     }
 
+    /// <summary>The crash itself (a heavy blow, or the old wail without one) and the rival's laugh.</summary>
     private void HandleDied(Vector3 _)
     {
         var c = _audioConfig;
         if (c == null) return;
-        if (c.fail != null) Play(c.fail, c.failVolume);
+        if (c.crash != null) Play(c.crash, c.crashVolume);
+        else if (c.fail != null) Play(c.fail, c.failVolume);
         else Play(c.hit, c.hitVolume);
         Play(c.laugh, c.laughVolume);
     }
@@ -307,16 +316,20 @@ public sealed class AudioManager : Behaviour
     {
         var c = _audioConfig;
         if (c == null) return;
+        if (s != GameState.GameOver) StopGameOverMusic();
         switch (s)
         {
             case GameState.MainMenu:
+                Release();
                 CrossfadeTo(c.menuMusicClip);
                 break;
             case GameState.Countdown:
                 Play(c.tap, c.tapVolume);
+                Release();
                 CrossfadeTo(c.menuMusicClip);
                 break;
             case GameState.Playing:
+                Release();
                 CrossfadeTo(c.inGameMusicClip);
                 _magnetHum?.UnPause();
                 if (_runLoopWanted) StartRunLoop();
@@ -327,10 +340,9 @@ public sealed class AudioManager : Behaviour
                 _camelRun?.Stop();
                 break;
             case GameState.GameOver:
-                HoldMusic();
                 _magnetHum?.Stop();
                 _camelRun?.Stop();
-                if (Services.Game is { LastRunRecord: true }) Play(c.powerup, c.powerupVolume);
+                _gameOverHandle = StartCoroutine(GameOverMusic(c, Services.Game is { LastRunRecord: true }));
                 break;
         }
         if (s is GameState.MainMenu or GameState.Countdown)
@@ -340,13 +352,62 @@ public sealed class AudioManager : Behaviour
         }
     }
 
-    /// <summary>Stops a crossfade where it stands and pauses both music players.</summary>
+    /// <summary>
+    /// After a death: the run music falls away under the crash, the sting (or, for a new record,
+    /// the record jingle) answers it once the crash has had its moment, and the quiet results loop
+    /// fades in behind. All on real time, so the freeze of the hit does not stretch it.
+    /// </summary>
+    private IEnumerator GameOverMusic(AudioConfig c, bool record)
+    {
+        StartRamp(ActiveMusic, 0f, QuickFade, stopAtEnd: true);
+        float t = 0f;
+        while (t < c.stingDelay)
+        {
+            t += Time.UnscaledDeltaTime;
+            yield return null;
+        }
+        if (record) Play(c.recordJingle ?? c.powerup, c.recordJingle != null ? c.recordJingleVolume : c.powerupVolume);
+        else Play(c.gameOverSting, c.gameOverStingVolume);
+        t = 0f;
+        while (t < c.resultsMusicDelay)
+        {
+            t += Time.UnscaledDeltaTime;
+            yield return null;
+        }
+        _gameOverHandle = null;
+        CrossfadeTo(c.gameOverMusicClip);
+    }
+
+    private void StopGameOverMusic()
+    {
+        if (_gameOverHandle == null) return;
+        StopCoroutine(_gameOverHandle);
+        _gameOverHandle = null;
+    }
+
+    /// <summary>
+    /// A pause settles a running crossfade at once, then brings the music down over a few
+    /// hundredths of a second and pauses it there (cutting a wave mid-swing clicks).
+    /// </summary>
     private void HoldMusic()
     {
-        StopFade();
-        _musicA?.Pause();
-        _musicB?.Pause();
+        FinishFade();
+        _held = true;
+        StartRamp(ActiveMusic, 0f, QuickFade, pauseAtEnd: true);
     }
+
+    /// <summary>Takes the music back from a pause where it stood, rising to its level again.</summary>
+    private void Release()
+    {
+        if (!_held) return;
+        _held = false;
+        var active = ActiveMusic;
+        if (active == null || active.Clip == null) return;
+        active.UnPause();
+        StartRamp(active, MusicTarget(active.Clip), QuickFade * 2f);
+    }
+
+    private float MusicTarget(AudioClip clip) => ClipVolume(clip) * MusicVolume * MusicScale;
 
     private void StopFade()
     {
@@ -355,13 +416,34 @@ public sealed class AudioManager : Behaviour
         _fadeHandle = null;
     }
 
+    /// <summary>Ends a running crossfade as if its time were up: the incoming player at its level, the outgoing one stopped.</summary>
+    private void FinishFade()
+    {
+        if (_fadeHandle == null) return;
+        StopFade();
+        var fadeOut = ActiveMusic;
+        var fadeIn = IdleMusic;
+        if (fadeOut == null || fadeIn == null || fadeIn.Clip == null) return;
+        fadeOut.Stop();
+        fadeOut.Clip = null;
+        fadeOut.Volume = 0f;
+        fadeIn.Volume = MusicTarget(fadeIn.Clip);
+        _usingA = !_usingA;
+    }
+
     /// <summary>Fades the active music out and <paramref name="clip"/> in from its beginning.</summary>
     public void CrossfadeTo(AudioClip? clip)
     {
         if (clip == null) return;
         var active = ActiveMusic;
-        if (active != null && ReferenceEquals(active.Clip, clip) && active.IsPlaying) return;
+        if (active != null && ReferenceEquals(active.Clip, clip) && active.IsPlaying)
+        {
+            // Already this piece: only its level may have been taken down (a death's fade, a pause).
+            if (_fadeHandle == null && MathF.Abs(active.Volume - MusicTarget(clip)) > 1e-4f) StartRamp(active, MusicTarget(clip), QuickFade * 2f);
+            return;
+        }
         StopFade();
+        StopRamp();
         _fadeHandle = StartCoroutine(Fade(clip));
     }
 
@@ -403,6 +485,37 @@ public sealed class AudioManager : Behaviour
         fadeIn.Volume = target;
         _fadeHandle = null;
         _usingA = !_usingA;
+    }
+
+    private void StartRamp(AudioSource? source, float to, float seconds, bool stopAtEnd = false, bool pauseAtEnd = false)
+    {
+        StopRamp();
+        if (source == null) return;
+        _rampHandle = StartCoroutine(Ramp(source, to, seconds, stopAtEnd, pauseAtEnd));
+    }
+
+    private void StopRamp()
+    {
+        if (_rampHandle == null) return;
+        StopCoroutine(_rampHandle);
+        _rampHandle = null;
+    }
+
+    /// <summary>Moves one player's level in a straight line over real time, then stops or pauses it when asked.</summary>
+    private IEnumerator Ramp(AudioSource source, float to, float seconds, bool stopAtEnd, bool pauseAtEnd)
+    {
+        float from = source.Volume;
+        float t = 0f;
+        while (t < seconds)
+        {
+            t += Time.UnscaledDeltaTime;
+            source.Volume = from + (to - from) * MathUtil.Clamp01(t / seconds);
+            yield return null;
+        }
+        source.Volume = to;
+        if (stopAtEnd) source.Stop();
+        if (pauseAtEnd) source.Pause();
+        _rampHandle = null;
     }
 
     /// <summary>
