@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Tamarel.Core;
 using Tamarel.Platform.Audio;
@@ -41,10 +40,20 @@ public sealed class AudioManager : Behaviour
     [NonCloned] private AudioSource? _musicA;
     [NonCloned] private AudioSource? _musicB;
     private bool _usingA = true;
-    [NonCloned] private Coroutine? _fadeHandle;
-    [NonCloned] private Coroutine? _rampHandle;
-    [NonCloned] private Coroutine? _gameOverHandle;
     private bool _held;
+    // The crossfade between the two music players, stepped every frame on real time.
+    private bool _fading;
+    private float _fadeT, _fadeStart, _fadeTarget;
+    private int _fadeFrame;
+    // One player's level moving to a goal (a pause, a death, a piece taken up again).
+    [NonCloned] private AudioSource? _rampSource;
+    private float _rampFrom, _rampTo, _rampSeconds, _rampT;
+    private RampEnd _rampEnd;
+    private int _rampFrame;
+    // What follows a death: the sting, then the results loop.
+    private GameOverStep _gameOver;
+    private float _gameOverT;
+    private bool _gameOverRecord;
     [NonCloned] private AudioSource? _sfx;
     [NonCloned] private AudioSource? _camelRun;
     [NonCloned] private AudioSource? _magnetHum;
@@ -72,7 +81,7 @@ public sealed class AudioManager : Behaviour
     public AudioSource? Sfx => _sfx;
     public AudioSource? CamelRun => _camelRun;
     public AudioSource? MagnetHum => _magnetHum;
-    public bool IsFading => _fadeHandle != null && !_fadeHandle.IsDone;
+    public bool IsFading => _fading;
     public AudioConfig? Config => _audioConfig;
 
     protected override void Awake()
@@ -342,7 +351,7 @@ public sealed class AudioManager : Behaviour
             case GameState.GameOver:
                 _magnetHum?.Stop();
                 _camelRun?.Stop();
-                _gameOverHandle = StartCoroutine(GameOverMusic(c, Services.Game is { LastRunRecord: true }));
+                BeginGameOver(Services.Game is { LastRunRecord: true });
                 break;
         }
         if (s is GameState.MainMenu or GameState.Countdown)
@@ -357,32 +366,43 @@ public sealed class AudioManager : Behaviour
     /// the record jingle) answers it once the crash has had its moment, and the quiet results loop
     /// fades in behind. All on real time, so the freeze of the hit does not stretch it.
     /// </summary>
-    private IEnumerator GameOverMusic(AudioConfig c, bool record)
+    private void BeginGameOver(bool record)
     {
-        StartRamp(ActiveMusic, 0f, QuickFade, stopAtEnd: true);
-        float t = 0f;
-        while (t < c.stingDelay)
-        {
-            t += Time.UnscaledDeltaTime;
-            yield return null;
-        }
-        if (record) Play(c.recordJingle ?? c.powerup, c.recordJingle != null ? c.recordJingleVolume : c.powerupVolume);
-        else Play(c.gameOverSting, c.gameOverStingVolume);
-        t = 0f;
-        while (t < c.resultsMusicDelay)
-        {
-            t += Time.UnscaledDeltaTime;
-            yield return null;
-        }
-        _gameOverHandle = null;
-        CrossfadeTo(c.gameOverMusicClip);
+        StartRamp(ActiveMusic, 0f, QuickFade, RampEnd.Stop);
+        _gameOver = GameOverStep.Sting;
+        _gameOverT = 0f;
+        _gameOverRecord = record;
     }
 
-    private void StopGameOverMusic()
+    private void StepGameOver(float dt)
     {
-        if (_gameOverHandle == null) return;
-        StopCoroutine(_gameOverHandle);
-        _gameOverHandle = null;
+        var c = _audioConfig;
+        if (_gameOver == GameOverStep.None || c == null) return;
+        _gameOverT += dt;
+        if (_gameOver == GameOverStep.Sting && _gameOverT >= c.stingDelay)
+        {
+            if (_gameOverRecord) Play(c.recordJingle ?? c.powerup, c.recordJingle != null ? c.recordJingleVolume : c.powerupVolume);
+            else Play(c.gameOverSting, c.gameOverStingVolume);
+            _gameOver = GameOverStep.Loop;
+            _gameOverT = 0f;
+        }
+        else if (_gameOver == GameOverStep.Loop && _gameOverT >= c.resultsMusicDelay)
+        {
+            _gameOver = GameOverStep.None;
+            CrossfadeTo(c.gameOverMusicClip);
+        }
+    }
+
+    private void StopGameOverMusic() => _gameOver = GameOverStep.None;
+
+    /// <summary>Music levels move on real time, every frame, whatever the time scale.</summary>
+    protected override void Update()
+    {
+        float dt = Time.UnscaledDeltaTime;
+        // A fade or ramp begun this frame has taken its first step already.
+        if (_fading && _fadeFrame != Time.FrameCount) StepFade(dt);
+        if (_rampSource != null && _rampFrame != Time.FrameCount) StepRamp(dt);
+        StepGameOver(dt);
     }
 
     /// <summary>
@@ -393,7 +413,7 @@ public sealed class AudioManager : Behaviour
     {
         FinishFade();
         _held = true;
-        StartRamp(ActiveMusic, 0f, QuickFade, pauseAtEnd: true);
+        StartRamp(ActiveMusic, 0f, QuickFade, RampEnd.Pause);
     }
 
     /// <summary>Takes the music back from a pause where it stood, rising to its level again.</summary>
@@ -404,31 +424,17 @@ public sealed class AudioManager : Behaviour
         var active = ActiveMusic;
         if (active == null || active.Clip == null) return;
         active.UnPause();
-        StartRamp(active, MusicTarget(active.Clip), QuickFade * 2f);
+        StartRamp(active, MusicTarget(active.Clip), QuickFade * 2f, RampEnd.None);
     }
 
     private float MusicTarget(AudioClip clip) => ClipVolume(clip) * MusicVolume * MusicScale;
 
-    private void StopFade()
-    {
-        if (_fadeHandle == null) return;
-        StopCoroutine(_fadeHandle);
-        _fadeHandle = null;
-    }
-
     /// <summary>Ends a running crossfade as if its time were up: the incoming player at its level, the outgoing one stopped.</summary>
     private void FinishFade()
     {
-        if (_fadeHandle == null) return;
-        StopFade();
-        var fadeOut = ActiveMusic;
-        var fadeIn = IdleMusic;
-        if (fadeOut == null || fadeIn == null || fadeIn.Clip == null) return;
-        fadeOut.Stop();
-        fadeOut.Clip = null;
-        fadeOut.Volume = 0f;
-        fadeIn.Volume = MusicTarget(fadeIn.Clip);
-        _usingA = !_usingA;
+        if (!_fading) return;
+        _fadeT = FadeDuration;
+        StepFade(0f);
     }
 
     /// <summary>Fades the active music out and <paramref name="clip"/> in from its beginning.</summary>
@@ -439,12 +445,49 @@ public sealed class AudioManager : Behaviour
         if (active != null && ReferenceEquals(active.Clip, clip) && active.IsPlaying)
         {
             // Already this piece: only its level may have been taken down (a death's fade, a pause).
-            if (_fadeHandle == null && MathF.Abs(active.Volume - MusicTarget(clip)) > 1e-4f) StartRamp(active, MusicTarget(clip), QuickFade * 2f);
+            if (!_fading && MathF.Abs(active.Volume - MusicTarget(clip)) > 1e-4f) StartRamp(active, MusicTarget(clip), QuickFade * 2f, RampEnd.None);
             return;
         }
-        StopFade();
         StopRamp();
-        _fadeHandle = StartCoroutine(Fade(clip));
+        var fadeOut = ActiveMusic;
+        var fadeIn = IdleMusic;
+        if (fadeOut == null || fadeIn == null) return;
+        _activeMusicClipVol = ClipVolume(clip);
+        _fadeTarget = _activeMusicClipVol * MusicVolume * MusicScale;
+        _fadeStart = fadeOut.Volume;
+        fadeIn.Stop();
+        fadeIn.Clip = clip;
+        fadeIn.Volume = 0f;
+        fadeIn.Play();
+        _fading = true;
+        _fadeT = 0f;
+        _fadeFrame = Time.FrameCount;
+        StepFade(Time.UnscaledDeltaTime);
+    }
+
+    private void StepFade(float dt)
+    {
+        var fadeOut = ActiveMusic;
+        var fadeIn = IdleMusic;
+        if (fadeOut == null || fadeIn == null)
+        {
+            _fading = false;
+            return;
+        }
+        if (_fadeT < FadeDuration)
+        {
+            _fadeT += dt;
+            float a = MathUtil.Clamp01(_fadeT / FadeDuration);
+            fadeOut.Volume = _fadeStart * (1f - a);
+            fadeIn.Volume = _fadeTarget * a;
+            return;
+        }
+        fadeOut.Stop();
+        fadeOut.Clip = null;
+        fadeOut.Volume = 0f;
+        fadeIn.Volume = _fadeTarget;
+        _fading = false;
+        _usingA = !_usingA;
     }
 
     private float ClipVolume(AudioClip clip)
@@ -457,65 +500,41 @@ public sealed class AudioManager : Behaviour
         return 1f;
     }
 
-    private IEnumerator Fade(AudioClip clip)
-    {
-        var fadeOut = ActiveMusic;
-        var fadeIn = IdleMusic;
-        if (fadeOut == null || fadeIn == null) yield break;
-        _activeMusicClipVol = ClipVolume(clip);
-        float target = _activeMusicClipVol * MusicVolume * MusicScale;
-        float start = fadeOut.Volume;
-        fadeIn.Stop();
-        fadeIn.Clip = clip;
-        fadeIn.Volume = 0f;
-        fadeIn.Play();
-        float t = 0f;
-        while (true)
-        {
-            if (t >= FadeDuration) break;
-            t += Time.UnscaledDeltaTime;
-            float a = MathUtil.Clamp01(t / FadeDuration);
-            fadeOut.Volume = start * (1f - a);
-            fadeIn.Volume = target * a;
-            yield return null;
-        }
-        fadeOut.Stop();
-        fadeOut.Clip = null;
-        fadeOut.Volume = 0f;
-        fadeIn.Volume = target;
-        _fadeHandle = null;
-        _usingA = !_usingA;
-    }
+    private enum RampEnd { None, Stop, Pause }
 
-    private void StartRamp(AudioSource? source, float to, float seconds, bool stopAtEnd = false, bool pauseAtEnd = false)
+    private enum GameOverStep { None, Sting, Loop }
+
+    /// <summary>Moves one player's level in a straight line over real time, then stops or pauses it when asked.</summary>
+    private void StartRamp(AudioSource? source, float to, float seconds, RampEnd end)
     {
         StopRamp();
         if (source == null) return;
-        _rampHandle = StartCoroutine(Ramp(source, to, seconds, stopAtEnd, pauseAtEnd));
+        _rampSource = source;
+        _rampFrom = source.Volume;
+        _rampTo = to;
+        _rampSeconds = MathF.Max(seconds, 1e-3f);
+        _rampT = 0f;
+        _rampEnd = end;
+        _rampFrame = Time.FrameCount;
+        StepRamp(Time.UnscaledDeltaTime);
     }
 
-    private void StopRamp()
-    {
-        if (_rampHandle == null) return;
-        StopCoroutine(_rampHandle);
-        _rampHandle = null;
-    }
+    private void StopRamp() => _rampSource = null;
 
-    /// <summary>Moves one player's level in a straight line over real time, then stops or pauses it when asked.</summary>
-    private IEnumerator Ramp(AudioSource source, float to, float seconds, bool stopAtEnd, bool pauseAtEnd)
+    private void StepRamp(float dt)
     {
-        float from = source.Volume;
-        float t = 0f;
-        while (t < seconds)
+        var source = _rampSource;
+        if (source == null) return;
+        _rampT += dt;
+        if (_rampT < _rampSeconds)
         {
-            t += Time.UnscaledDeltaTime;
-            source.Volume = from + (to - from) * MathUtil.Clamp01(t / seconds);
-            yield return null;
+            source.Volume = _rampFrom + (_rampTo - _rampFrom) * (_rampT / _rampSeconds);
+            return;
         }
-        source.Volume = to;
-        if (stopAtEnd) source.Stop();
-        if (pauseAtEnd) source.Pause();
-        _rampHandle = null;
+        source.Volume = _rampTo;
+        if (_rampEnd == RampEnd.Stop) source.Stop();
+        else if (_rampEnd == RampEnd.Pause) source.Pause();
+        _rampSource = null;
     }
 
     /// <summary>
