@@ -6,8 +6,8 @@ namespace Tamarel.Art.Sounds;
 /// The music loops, in a desert mode (D with a flat second and a raised third: D Eb F# G A Bb
 /// C): a slow menu piece with a breathy reed melody over a drone, a driving run piece with a
 /// plucked-string melody, a bass line and hand-drum patterns, and a quiet results piece (reed and
-/// drone alone) for the screen after a run. No piece opens with a rest or a held-back part, so
-/// the loop point keeps the level of the rest of the loop. Both are written as phrases on an
+/// drone alone) for the screen after a run. The slow pieces' melodies never rest and no piece
+/// opens with a held-back part, so neither the loop point nor the middle of a loop falls quiet. Both are written as phrases on an
 /// eighth-note grid and rendered into a buffer that wraps around, so every tail and echo that runs
 /// past the end sounds again at the start and the loop point has no seam.
 /// </summary>
@@ -21,7 +21,7 @@ internal static class DesertMusic
 
     public static readonly Piece Menu = new(
         Bpm: 92f, Bars: 12,
-        Melody: "2:2 1:2 0:4 1:2 2:2 3:4 | 4:6 5:2 4:4 2:4 | 3:2 2:2 1:2 2:2 1:4 0:4 | 7:4 6:2 5:2 4:6 r:2 | 5:2 4:2 3:2 2:2 3:2 2:2 1:4 | 0:6 r:2 2:2 1:2 0:4",
+        Melody: "2:2 1:2 0:4 1:2 2:2 3:4 | 4:6 5:2 4:4 2:4 | 3:2 2:2 1:2 2:2 1:4 0:4 | 7:4 6:2 5:2 4:6 3:2 | 5:2 4:2 3:2 2:2 3:2 2:2 1:4 | 0:6 1:2 2:2 1:2 0:4",
         Reed: true,
         BassRoots: [0, 0, 0, 0, 1, 0, -2, 0, 0, 0, 1, 0],
         BassPattern: "R...R...",
