@@ -70,8 +70,8 @@ public sealed class CameraTuning : IValidatable
     /// Streaks of blown sand past the road's edges: how many a second at the top speed, the share
     /// of that at the start speed, and how much faster than the road they fly.
     /// </summary>
-    public float streakRate = 46f;
-    public float streakStartShare = 0.3f;
+    public float streakRate = 90f;
+    public float streakStartShare = 0.35f;
     public float streakExtraSpeed = 6f;
 
     /// <summary>The camel's stride at the top speed, as a multiple of its pace at the start speed.</summary>

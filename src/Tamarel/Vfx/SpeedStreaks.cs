@@ -16,11 +16,11 @@ namespace Tamarel.Vfx;
 public sealed class SpeedStreaks : Behaviour
 {
     /// <summary>How far out from the road's middle the streaks fly, and how far ahead they start.</summary>
-    public const float EdgeX = 4.4f, EdgeWidth = 1.8f, AheadZ = 16f, AheadDepth = 18f;
+    public const float EdgeX = 4.1f, EdgeWidth = 1.6f, AheadZ = 11f, AheadDepth = 20f;
 
     internal SpeedFov? _speed;
-    internal float _rate = 46f;
-    internal float _startShare = 0.3f;
+    internal float _rate = 90f;
+    internal float _startShare = 0.35f;
     internal float _extraSpeed = 6f;
     private readonly ParticleSystem?[] _sides = new ParticleSystem?[2];
 
@@ -44,11 +44,12 @@ public sealed class SpeedStreaks : Behaviour
         var m = ps.Main;
         m.StartLifetime = new MinMax(0.45f, 0.7f);
         m.StartSpeed = 0f;
-        m.StartSize = new MinMax(0.035f, 0.06f);
-        m.StartColor = new Color(1f, 0.94f, 0.82f, 0.55f);
+        m.StartSize = new MinMax(0.1f, 0.16f);
+        // Darker than the sun-bleached sand they fly over, so they read against it.
+        m.StartColor = new Color(0.66f, 0.48f, 0.32f, 0.95f);
         m.GravityModifier = 0f;
         m.SimulationSpace = SimulationSpace.World;
-        m.MaxParticles = 64;
+        m.MaxParticles = 96;
         m.PlayOnAwake = false;
         ps.Emission.Enabled = false;
         ps.Emission.RateOverTime = 0f;
@@ -60,11 +61,11 @@ public sealed class SpeedStreaks : Behaviour
         v.Space = SimulationSpace.World;
         v.Z = -20f;
         ps.ColorOverLifetime.Enabled = true;
-        ps.ColorOverLifetime.Gradient = new ColorGradient(Color.White, Color.White, 0.2f, 0f);
+        ps.ColorOverLifetime.Gradient = new ColorGradient(Color.White, Color.White, 1f, 0f);
         var r = ps.Renderer;
         r.RenderMode = ParticleRenderMode.StretchedBillboard;
-        r.LengthScale = 4f;
-        r.VelocityScale = 0.05f;
+        r.LengthScale = 5f;
+        r.VelocityScale = 0.07f;
         r.CastShadows = false;
         r.ReceiveShadows = false;
         return ps;
