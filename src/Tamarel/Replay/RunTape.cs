@@ -171,6 +171,12 @@ public sealed class RunTape : Behaviour
         }
     }
 
+    /// <summary>The game is closing in the middle of a run: the run so far is handed on, to be kept if it is among the best.</summary>
+    public void HandOnNow()
+    {
+        if (Services.Game is { } game) HandOn(game);
+    }
+
     /// <summary>Hands the recording on, when it grew since it was last handed on.</summary>
     private void HandOn(GameManager game)
     {

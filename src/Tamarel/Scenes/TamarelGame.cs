@@ -85,6 +85,7 @@ public static class TamarelGame
     public static void Shutdown()
     {
         Tamarel.Progress.ProgressTracker.Instance?.CommitNow();
+        Tamarel.Replay.RunTape.Instance?.HandOnNow();
         if (Prefs.HasUnsavedChanges) Prefs.SaveBeforeExit();
         Ghosts.SaveBeforeExit();
     }

@@ -106,3 +106,46 @@ public sealed class WatchTests : IDisposable
         }
     }
 }
+
+/// <summary>The BEST RUNS screen and the bar shown while a run is watched, driven by keys as a player would.</summary>
+public sealed class WatchScreenTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "tamarel-watchui-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        Prefs.Open(null);
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+
+    private static bool Shown(string name) =>
+        Tamarel.Platform.Scene.GameObject.FindFirst<Tamarel.Platform.UI.Canvas>(true)!.Transform.FindDeep(name)!.GameObject.ActiveInHierarchy;
+
+    [Fact]
+    public void Best_runs_opens_with_B_watch_plays_the_run_under_a_bar_that_holds_back_live_moves_and_escape_leaves()
+    {
+        using var game = new ProgressBoot(_dir, seed: 4, bot: false);
+        game.PlayFor(600);
+        ProgressBoot.Game.EnterMainMenu();
+        game.Host.Run(30);
+        Assert.Single(TamarelGame.BestRuns.Table);
+
+        game.Host.Input.Tap(Key.B);
+        game.Host.Run(40);
+        Assert.True(Shown("BestRunsSheet"));
+        game.Host.Input.Tap(Key.Enter); // the focus starts on the first WATCH
+        game.Host.Run(120);
+        Assert.False(Shown("BestRunsSheet"));
+        Assert.True(Shown("WatchOverlay"));
+        Assert.True(ProgressBoot.Game.IsWatching);
+        Assert.Equal(GameState.Playing, ProgressBoot.Game.State);
+        Assert.True(Tamarel.Core.Services.Input!.Held);
+
+        game.Host.Input.Tap(Key.Escape);
+        game.Host.Run(5);
+        Assert.False(Shown("WatchOverlay"));
+        Assert.False(ProgressBoot.Game.IsWatching);
+        Assert.Equal(GameState.MainMenu, ProgressBoot.Game.State);
+        Assert.False(Tamarel.Core.Services.Input!.Held);
+    }
+}
