@@ -1,4 +1,5 @@
 using Tamarel.Desktop.Bench;
+using Tamarel.Desktop.Checks;
 using Tamarel.Desktop.CommandLine;
 using Tamarel.Desktop.Hosting;
 using Tamarel.Platform.Resources;
@@ -29,6 +30,7 @@ public static class Program
             RunMode.Headless => HeadlessRunner.Run(settings, output, errors),
             RunMode.Bench => HeadlessBenchmark.Run(settings, output),
             RunMode.BenchWindow => WindowBenchmark.Run(settings, output, errors),
+            RunMode.CheckVisibility => VisibilityCheck.Run(settings, output, errors),
             _ => WindowRunner.Run(settings, output, errors),
         };
     }

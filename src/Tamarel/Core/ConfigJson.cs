@@ -33,6 +33,7 @@ namespace Tamarel.Core;
 [JsonSerializable(typeof(CurvedWorldSettings))]
 [JsonSerializable(typeof(VfxCatalog))]
 [JsonSerializable(typeof(CameraTuning))]
+[JsonSerializable(typeof(ReadabilityTuning))]
 internal sealed partial class ConfigJson : JsonSerializerContext
 {
     /// <summary>Every read of the game's assets goes through the generated metadata, in the game and in tests alike.</summary>
