@@ -1,3 +1,4 @@
+using System.Reflection;
 using Tamarel.Desktop.Bench;
 using Tamarel.Desktop.Checks;
 using Tamarel.Desktop.CommandLine;
@@ -26,6 +27,8 @@ public static class Program
         return settings.Mode switch
         {
             RunMode.Help => PrintUsage(output),
+            RunMode.Version => PrintVersion(output),
+            RunMode.WriteIcons => IconFiles.Write(settings.IconsFolder!, output, errors),
             RunMode.InstallDesktopEntry => DesktopEntry.Install(output, errors),
             RunMode.Headless => HeadlessRunner.Run(settings, output, errors),
             RunMode.Bench => HeadlessBenchmark.Run(settings, output),
@@ -33,6 +36,16 @@ public static class Program
             RunMode.CheckVisibility => VisibilityCheck.Run(settings, output, errors),
             _ => WindowRunner.Run(settings, output, errors),
         };
+    }
+
+    /// <summary>The release's version, as the build stamps it (the Version property of the build).</summary>
+    public static string Version =>
+        typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
+
+    private static int PrintVersion(TextWriter output)
+    {
+        output.WriteLine("tamarel " + Version);
+        return ExitCodes.Ok;
     }
 
     private static int PrintUsage(TextWriter output)

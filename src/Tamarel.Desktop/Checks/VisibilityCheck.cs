@@ -55,7 +55,7 @@ internal static class VisibilityCheck
             return ExitCodes.Failed;
         }
         var options = GameSession.ToLaunchOptions(settings with { Autostart = true }, inMemoryPrefs: true);
-        Engine.Initialize(options.Seed, new StopwatchClock(), TamarelGame.HookAssemblies);
+        Engine.Initialize(options.Seed, new StopwatchClock(), TamarelGame.AfterFirstLoadHooks);
         var renderer = new SceneRenderer { DrawOverlay = UiRenderer.Draw };
         try
         {

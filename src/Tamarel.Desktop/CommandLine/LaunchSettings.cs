@@ -36,6 +36,9 @@ public sealed record LaunchSettings
     /// <summary>Where the played input is written as a script when the launch ends; null records nothing.</summary>
     public string? RecordPath { get; init; }
 
+    /// <summary>Folder the icon files are written to (<see cref="RunMode.WriteIcons"/>).</summary>
+    public string? IconsFolder { get; init; }
+
     /// <summary>Frames measured by a benchmark.</summary>
     public int BenchFrames { get; init; } = DefaultBenchFrames;
 }

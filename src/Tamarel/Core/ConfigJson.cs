@@ -19,7 +19,8 @@ namespace Tamarel.Core;
     ReadCommentHandling = JsonCommentHandling.Skip,
     AllowTrailingCommas = true,
     WriteIndented = true,
-    NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals)]
+    NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
+    UseStringEnumConverter = true)]
 [JsonSerializable(typeof(GameConfig))]
 [JsonSerializable(typeof(AudioConfig))]
 [JsonSerializable(typeof(LaneConfig))]
@@ -32,6 +33,7 @@ namespace Tamarel.Core;
 [JsonSerializable(typeof(RoadsidePropSet))]
 [JsonSerializable(typeof(CurvedWorldSettings))]
 [JsonSerializable(typeof(VfxCatalog))]
+[JsonSerializable(typeof(Tamarel.Progress.ProgressConfig))]
 [JsonSerializable(typeof(CameraTuning))]
 [JsonSerializable(typeof(ReadabilityTuning))]
 internal sealed partial class ConfigJson : JsonSerializerContext

@@ -45,6 +45,7 @@ public static class PlayerSetup
         var visual = new GameObject("Visual", playerRoot.Transform);
         var model = ModelCatalog.BuildCamelRider(visual.Transform);
         controller._visualRoot = visual;
+        visual.AddComponent<LookDresser>()._model = model;
         // What the camel and rider hide of the lane ahead shows through them.
         var renderers = new List<MeshRenderer>();
         visual.GetComponentsInChildren(renderers, includeInactive: true);

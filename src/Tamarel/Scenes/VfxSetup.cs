@@ -55,9 +55,11 @@ public static class VfxSetup
         fov._maxFov = tuning.maxFov;
         fov._ease = tuning.fovEase;
         var shake = cameraGo.AddComponent<CameraShake>();
-        // A little longer than a component's default, so a death's jolt reads before the results.
-        shake._decay = 2.2f;
-        cameraGo.AddComponent<HitStop>();
+        shake._deathAmp = tuning.deathShake;
+        shake._decay = tuning.shakeDecay;
+        var stop = cameraGo.AddComponent<HitStop>();
+        stop._seconds = tuning.hitStopSeconds;
+        stop._scale = tuning.hitStopScale;
 
         new GameObject("VfxManager").AddComponent<VfxManager>();
         return cam;

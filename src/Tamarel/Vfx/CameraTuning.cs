@@ -45,6 +45,27 @@ public sealed class CameraTuning : IValidatable
     /// <summary>Seconds of the glide from the menu shot to the follow pose.</summary>
     public float transitionTime = 1.4f;
 
+    /// <summary>
+    /// The crash: how far the view jolts at a death (metres of camera travel at the first frame,
+    /// several times the 8 pixels that read as a jolt at 1280 x 720 from the follow pose) and how
+    /// fast the jolt dies away (metres per second); the freeze that lands the hit, in seconds of
+    /// real time, and the pace the world keeps meanwhile (a share of normal speed).
+    /// </summary>
+    public float deathShake = 0.45f;
+    public float shakeDecay = 1.1f;
+    public float hitStopSeconds = 0.14f;
+    public float hitStopScale = 0.02f;
+
+    /// <summary>
+    /// The start's punch: at GO! the camera is drawn back by this many metres and springs into
+    /// place over the given seconds, so the run leaps off the line.
+    /// </summary>
+    public float goPush = 1.1f;
+    public float goPushSeconds = 0.55f;
+
+    /// <summary>How far the camera leans in toward the rider at the top speed (metres closer), eased like the view's width.</summary>
+    public float speedLean = 0.55f;
+
     /// <summary>The follow camera's offset from the rider: up by the height, back by the distance.</summary>
     public Vector3 FollowOffset => new(0f, followHeight, -followDistance);
 
@@ -67,6 +88,13 @@ public sealed class CameraTuning : IValidatable
         fovEase = r.Float(nameof(fovEase), fovEase, 0.1f, 100f);
         introLookHeight = r.Float(nameof(introLookHeight), introLookHeight, -5f, 20f);
         transitionTime = r.Float(nameof(transitionTime), transitionTime, 0.1f, 10f);
+        deathShake = r.Float(nameof(deathShake), deathShake, 0f, 3f);
+        shakeDecay = r.Float(nameof(shakeDecay), shakeDecay, 0.05f, 50f);
+        hitStopSeconds = r.Float(nameof(hitStopSeconds), hitStopSeconds, 0f, 1f);
+        hitStopScale = r.Float(nameof(hitStopScale), hitStopScale, 0f, 1f);
+        goPush = r.Float(nameof(goPush), goPush, 0f, 5f);
+        goPushSeconds = r.Float(nameof(goPushSeconds), goPushSeconds, 0.05f, 3f);
+        speedLean = r.Float(nameof(speedLean), speedLean, 0f, 3f);
     }
 
     /// <summary>The narrowest and widest vertical view in degrees that still frames the road.</summary>

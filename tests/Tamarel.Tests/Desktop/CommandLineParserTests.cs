@@ -57,6 +57,7 @@ public class CommandLineParserTests
     [InlineData("--bench 0", "--bench takes a whole number")]
     [InlineData("--bench lots", "--bench takes a whole number")]
     [InlineData("--autostart=yes", "--autostart takes no value")]
+    [InlineData("--version=2", "--version takes no value")]
     [InlineData("--startup-times --headless", "--startup-times times the window's start")]
     [InlineData("--bench --startup-times", "--startup-times times the window's start")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window")]

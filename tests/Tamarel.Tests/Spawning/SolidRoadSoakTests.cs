@@ -55,7 +55,7 @@ public sealed class SolidRoadSoakTests(ITestOutputHelper output)
     private static (int revives, int pairs) Soak(int seed, int frames, List<string> faults)
     {
         Resources.ClearCache();
-        using var host = new HeadlessHost(seed, 1f / Fps, TamarelGame.HookAssemblies);
+        using var host = new HeadlessHost(seed, 1f / Fps, TamarelGame.AfterFirstLoadHooks);
         TamarelGame.Register(new LaunchOptions { InMemoryPrefs = true, Seed = seed, Bot = true, Autostart = true });
         TamarelGame.Boot();
         host.RunUntil(() => Services.Game?.State == GameState.MainMenu, 10);
