@@ -8,7 +8,7 @@ namespace Tamarel.Desktop.Checks;
 /// lane at a held speed, with the rider in a lane, the tank where the game drives it or held in a
 /// given lane, and the power-ups off or all three running.
 /// </summary>
-internal readonly record struct VisibilityCase(string Kind, string PoolKey, float Speed, int RiderLane, int? TankLane, bool PowerUps)
+internal readonly record struct VisibilityCase(string Kind, string PoolKey, float Speed, int RiderLane, int? TankLane, bool PowerUps, bool Contrast = false)
 {
     /// <summary>The obstacle kinds a rider meets in their lane, by the pool that holds them.</summary>
     public static readonly (string Kind, string PoolKey)[] Kinds =
@@ -25,11 +25,14 @@ internal readonly record struct VisibilityCase(string Kind, string PoolKey, floa
     /// <summary>
     /// Every kind at four speeds from the start speed to the top speed; every kind at the start and
     /// top speeds with the tank held in the rider's lane and with all power-ups running; a rock met
-    /// from each outer lane with the tank in each lane.
+    /// from each outer lane with the tank in each lane. Every kind's first case holds the tank a
+    /// lane aside and also measures how the obstacle stands out from the road.
     /// </summary>
     public static List<VisibilityCase> All(float startSpeed, float topSpeed)
     {
         var cases = new List<VisibilityCase>();
+        foreach (var (kind, key) in Kinds)
+            cases.Add(new VisibilityCase(kind, key, startSpeed, 0, 1, false, Contrast: true));
         float[] speeds = [startSpeed, startSpeed + (topSpeed - startSpeed) / 3f, startSpeed + 2f * (topSpeed - startSpeed) / 3f, topSpeed];
         foreach (var (kind, key) in Kinds)
             foreach (float s in speeds)

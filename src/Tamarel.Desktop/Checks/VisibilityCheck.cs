@@ -17,6 +17,7 @@ using Tamarel.Rival;
 using Tamarel.PowerUps;
 using Tamarel.Scenes;
 using Tamarel.Spawning;
+using Tamarel.Track;
 
 namespace Tamarel.Desktop.Checks;
 
@@ -69,10 +70,18 @@ internal static class VisibilityCheck
             }
             var stage = new Stage(window, renderer, game, settings.ScreenshotPath, errors);
             int worst = 100;
+            bool allStandOut = true;
             var ci = CultureInfo.InvariantCulture;
             foreach (var c in VisibilityCase.All(game.Config.startSpeed, game.Config.maxSpeed))
             {
                 var result = stage.Measure(c);
+                if (c.Contrast)
+                {
+                    var k = stage.LastContrast;
+                    allStandOut &= k.StandsOut; _ = allStandOut;
+                    output.WriteLine(string.Format(ci, "contrast {0}: {1}% of its pixels at 3:1 or more against the road around it (road luminance {2:F2}, the obstacle's median {3:F2}, {4} pixels)",
+                        c.Kind, k.Percent, k.RoadLuminance, k.MedianLuminance, k.Pixels));
+                }
                 worst = Math.Min(worst, result.WorstPercent);
                 output.WriteLine(string.Format(ci, "{0}: least shown {1}% at {2:F2} s before contact, {3} frames{4}",
                     c.Describe(), result.WorstPercent, result.WorstSeconds, result.Frames,
@@ -100,6 +109,21 @@ internal static class VisibilityCheck
         Raylib.EndDrawing();
     }
 
+    /// <summary>
+    /// How an obstacle stands out from the road at a glance, from the real frame's pixels: the share
+    /// of its shown pixels whose relative luminance has 3:1 or more against the mean of the road's
+    /// pixels around it. A bold band or outline counts, so the share asked is <see cref="StandOutPercent"/>.
+    /// </summary>
+    internal readonly record struct Contrast(int Percent, float RoadLuminance, float MedianLuminance, int Pixels)
+    {
+        public bool StandsOut => Percent >= StandOutPercent;
+    }
+
+    public const int StandOutPercent = 40;
+    public const float ContrastRatio = 3f;
+    /// <summary>How far ahead, in seconds before contact, the contrast is measured.</summary>
+    private const float ContrastSeconds = 1.5f;
+
     /// <summary>The worst frame of one case.</summary>
     private readonly record struct Result(int WorstPercent, float WorstSeconds, int Frames, int SkippedBehindTank);
 
@@ -109,6 +133,11 @@ internal static class VisibilityCheck
         private readonly HashSet<MeshRenderer> _chosen = new();
         private readonly List<MeshRenderer> _parts = new();
         private readonly HashSet<string> _pictured = new();
+        private readonly HashSet<MeshRenderer> _ground = new();
+        private bool[] _obstacleMask = [], _groundMask = [];
+        private byte[] _frame = [];
+
+        public Contrast LastContrast { get; private set; }
         /// <summary>Height the case's obstacle rests at on the road (a landed shell stands in its crater).</summary>
         private float _restY;
 
@@ -171,6 +200,7 @@ internal static class VisibilityCheck
                 if (picturePath != null && MathF.Abs(s - PictureSeconds) < Frame * 0.5f && _pictured.Add(c.Kind + (c.PowerUps ? "-powerups" : "")))
                     Picture(picturePath, c);
                 Raylib.EndDrawing();
+                if (c.Contrast && MathF.Abs(s - ContrastSeconds) < Frame * 0.5f) LastContrast = MeasureContrast();
                 if (BeyondTank(obstacle.Transform.Position.Z - nearOffset, tank, player))
                 {
                     skipped++;
@@ -193,6 +223,88 @@ internal static class VisibilityCheck
             obstacle.SetActive(false);
             PoolManager.Instance?.Release(obstacle.GetComponent<PooledObject>());
             return new Result(worst, worstSeconds, frames, skipped);
+        }
+
+        /// <summary>The real frame without the interface, the obstacle's shown pixels and the road's, compared.</summary>
+        private Contrast MeasureContrast()
+        {
+            int w = window.RenderWidth, h = window.RenderHeight, n = w * h;
+            if (_frame.Length < n * 4) _frame = new byte[n * 4];
+            if (_obstacleMask.Length < n) _obstacleMask = new bool[n];
+            if (_groundMask.Length < n) _groundMask = new bool[n];
+            renderer.Parts = FrameParts.All & ~FrameParts.Interface;
+            Raylib.BeginDrawing();
+            renderer.Render(w, h);
+            bool read = SceneRenderer.ReadWindow(w, h, _frame);
+            Raylib.EndDrawing();
+            renderer.Parts = FrameParts.All;
+            GroundRenderers();
+            if (!read || !renderer.MeasureShown(w, h, _chosen, out _, out _, _obstacleMask) || !renderer.MeasureShown(w, h, _ground, out _, out _, _groundMask))
+                return default;
+
+            // The road around it: the ground's pixels in the obstacle's screen box grown by half its size each way.
+            int x0 = w, y0 = h, x1 = -1, y1 = -1;
+            for (int i = 0; i < n; i++)
+            {
+                if (!_obstacleMask[i]) continue;
+                int x = i % w, y = i / w;
+                x0 = Math.Min(x0, x); x1 = Math.Max(x1, x); y0 = Math.Min(y0, y); y1 = Math.Max(y1, y);
+            }
+            if (x1 < 0) return default;
+            int gx = (x1 - x0) / 2 + 4, gy = (y1 - y0) / 2 + 4;
+            double road = 0;
+            int roadPixels = 0;
+            for (int y = Math.Max(0, y0 - gy); y <= Math.Min(h - 1, y1 + gy); y++)
+                for (int x = Math.Max(0, x0 - gx); x <= Math.Min(w - 1, x1 + gx); x++)
+                {
+                    int i = y * w + x;
+                    if (_obstacleMask[i] || !_groundMask[i]) continue;
+                    road += Luminance(i);
+                    roadPixels++;
+                }
+            if (roadPixels == 0) return default;
+            float roadL = (float)(road / roadPixels);
+            var own = new List<float>();
+            int passing = 0;
+            for (int i = 0; i < n; i++)
+            {
+                if (!_obstacleMask[i]) continue;
+                float l = Luminance(i);
+                own.Add(l);
+                if ((MathF.Max(l, roadL) + 0.05f) / (MathF.Min(l, roadL) + 0.05f) >= ContrastRatio) passing++;
+            }
+            own.Sort();
+            return new Contrast((int)(100L * passing / own.Count), roadL, own[own.Count / 2], own.Count);
+        }
+
+        /// <summary>Relative luminance of one pixel of the read frame (sRGB bytes, linearised).</summary>
+        private float Luminance(int pixel)
+        {
+            int o = pixel * 4;
+            return 0.2126f * Linear(_frame[o]) + 0.7152f * Linear(_frame[o + 1]) + 0.0722f * Linear(_frame[o + 2]);
+        }
+
+        private static float Linear(byte c)
+        {
+            float v = c / 255f;
+            return v <= 0.04045f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
+        }
+
+        /// <summary>The road's meshes: every renderer under a ground chunk in play.</summary>
+        private void GroundRenderers()
+        {
+            _ground.Clear();
+            var all = MeshRenderer.Active;
+            for (int i = 0; i < all.Count; i++)
+            {
+                for (var t = all[i].Transform; t != null; t = t.Parent)
+                {
+                    var pooled = t.GameObject.GetComponent<PooledObject>();
+                    if (pooled == null) continue;
+                    if (pooled.PoolKey == ChunkSpawner.GROUND_KEY) _ground.Add(all[i]);
+                    break;
+                }
+            }
         }
 
         private void Picture(string path, in VisibilityCase c)

@@ -29,8 +29,10 @@ public sealed partial class SceneRenderer
     /// Counts the pixels of the renderers in <paramref name="chosen"/> as the camera sees them now
     /// at this size: <paramref name="shown"/> past everything in front of them, <paramref name="drawn"/>
     /// when they are drawn alone. False when the measuring buffer or shaders are not available.
+    /// With <paramref name="shownMask"/> (width x height, bottom row first, as the window is read),
+    /// each pixel is set where a chosen mesh shows.
     /// </summary>
-    internal bool MeasureShown(int width, int height, IReadOnlySet<MeshRenderer> chosen, out int shown, out int drawn)
+    internal bool MeasureShown(int width, int height, IReadOnlySet<MeshRenderer> chosen, out int shown, out int drawn, bool[]? shownMask = null)
     {
         shown = drawn = 0;
         var camera = Camera.Main;
@@ -78,6 +80,8 @@ public sealed partial class SceneRenderer
                 DrawPlain(d.Renderer, chosen.Contains(d.Renderer) ? Chosen : new Vector4(0f, 0f, 0f, d.Color.W));
             }
             shown = CountShown(width, height);
+            if (shownMask != null)
+                for (int i = 0, n = Math.Min(shownMask.Length, width * height); i < n; i++) shownMask[i] = _pixels[i * 4] >= ShownLevel;
 
             Clear();
             Rlgl.DisableColorBlend();
@@ -120,6 +124,14 @@ public sealed partial class SceneRenderer
         var flags = PlainFlags;
         if ((renderer.Material ?? DefaultMaterial).NoCurve) flags.Z = 0f;
         Draw(gpu, renderer.LocalToWorld, color, flags);
+    }
+
+    /// <summary>Reads the window's own colour as RGBA bytes, bottom row first (after a frame is drawn, before it is shown).</summary>
+    internal static bool ReadWindow(int width, int height, byte[] into)
+    {
+        Rlgl.DrawRenderBatchActive();
+        GlFunctions.BindFramebuffer(0);
+        return GlFunctions.ReadPixels(width, height, into);
     }
 
     private int CountShown(int width, int height)
