@@ -37,6 +37,7 @@ public static class Program
             RunMode.Headless => HeadlessRunner.Run(settings, output, errors),
             RunMode.Bench => HeadlessBenchmark.Run(settings, output),
             RunMode.BenchWindow => WindowBenchmark.Run(settings, output, errors),
+            RunMode.Balance => Bench.BalanceRun.Run(settings, output),
             RunMode.CheckVisibility => VisibilityCheck.Run(settings, output, errors),
             _ => WindowRunner.Run(settings, output, errors),
         };
