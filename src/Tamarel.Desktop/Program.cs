@@ -1,5 +1,6 @@
 using System.Reflection;
 using Tamarel.Desktop.Bench;
+using Tamarel.Desktop.Checks;
 using Tamarel.Desktop.CommandLine;
 using Tamarel.Desktop.Hosting;
 using Tamarel.Platform.Resources;
@@ -36,6 +37,8 @@ public static class Program
             RunMode.Headless => HeadlessRunner.Run(settings, output, errors),
             RunMode.Bench => HeadlessBenchmark.Run(settings, output),
             RunMode.BenchWindow => WindowBenchmark.Run(settings, output, errors),
+            RunMode.Balance => Bench.BalanceRun.Run(settings, output),
+            RunMode.CheckVisibility => VisibilityCheck.Run(settings, output, errors),
             _ => WindowRunner.Run(settings, output, errors),
         };
     }

@@ -35,6 +35,7 @@ namespace Tamarel.Core;
 [JsonSerializable(typeof(VfxCatalog))]
 [JsonSerializable(typeof(Tamarel.Progress.ProgressConfig))]
 [JsonSerializable(typeof(CameraTuning))]
+[JsonSerializable(typeof(ReadabilityTuning))]
 internal sealed partial class ConfigJson : JsonSerializerContext
 {
     /// <summary>Every read of the game's assets goes through the generated metadata, in the game and in tests alike.</summary>
