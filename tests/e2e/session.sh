@@ -146,7 +146,7 @@ place() {
   PAUSE_CARD_X=$(cx -170); PAUSE_CARD_Y=$(cy 150) # upper left of the pause card, beside its title
   PAUSE_SETTINGS_X=$(cx 0); PAUSE_SETTINGS_Y=$(cy -88) # the pause card's SETTINGS button
   SHEET_CARD_X=$(cx -236); SHEET_CARD_Y=$(cy 0)  # inside the settings card, left of its rows, however many
-  GEAR_X=$(awk -v s="$S" 'BEGIN { printf "%d", 138 * s }'); GEAR_Y=$(ty 84) # the menu's settings button
+  GEAR_X=$(awk -v s="$S" 'BEGIN { printf "%d", 264 * s }'); GEAR_Y=$(ty 84) # the menu's settings button
 }
 
 # screen NAME CHECK [TRIES]: takes screenshots until CHECK (a function of expect lines) passes on one, for up
@@ -298,8 +298,8 @@ key Return
 screen keys-settings check_settings
 key Escape
 sleep 0.3
-key Down
-key Right
+key Left # from the settings button, past the sound button, to QUIT in the corner
+key Left
 key Return
 for _ in $(seq 1 50); do kill -0 "$GAME_PID" 2>/dev/null || break; sleep 0.2; done
 if kill -0 "$GAME_PID" 2>/dev/null; then fail "QUIT did not end the game."; fi

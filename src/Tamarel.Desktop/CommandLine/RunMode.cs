@@ -15,6 +15,12 @@ public enum RunMode
     /// <summary>Measure the cost of drawn frames in a real window.</summary>
     BenchWindow,
 
+    /// <summary>Let the bot play at a few skill levels and print the coins a run and an hour earn, against the prices.</summary>
+    Balance,
+
+    /// <summary>Step the game in a window with obstacles placed ahead and print how much of each shows.</summary>
+    CheckVisibility,
+
     /// <summary>Print the usage text and stop.</summary>
     Help,
 

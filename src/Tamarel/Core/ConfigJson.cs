@@ -35,6 +35,7 @@ namespace Tamarel.Core;
 [JsonSerializable(typeof(VfxCatalog))]
 [JsonSerializable(typeof(Tamarel.Progress.ProgressConfig))]
 [JsonSerializable(typeof(CameraTuning))]
+[JsonSerializable(typeof(ReadabilityTuning))]
 [JsonSerializable(typeof(Tamarel.UI.InterfaceReadability))]
 internal sealed partial class ConfigJson : JsonSerializerContext
 {

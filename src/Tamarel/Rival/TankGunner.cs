@@ -32,8 +32,21 @@ public sealed class TankGunner : Behaviour
     private ChunkSpawner? _chunkSpawner;
     private float _fireT;
 
+    [NonCloned] private Action<GameState>? _onState;
+
     /// <summary>Seconds until the next shot (while armed).</summary>
     public float FireTimer => _fireT;
+
+    // Each run draws its first shot's wait as it begins, so a run depends on nothing before it
+    // (a recorded run watched in another session fires the same shells).
+    protected override void Awake() => _onState = s =>
+    {
+        if (s == GameState.Countdown) _fireT = GameRandom.Range(_fireEveryMin, _fireEveryMax);
+    };
+
+    protected override void OnEnable() => GameEvents.OnStateChanged += _onState;
+
+    protected override void OnDisable() => GameEvents.OnStateChanged -= _onState;
 
     protected override void Start()
     {

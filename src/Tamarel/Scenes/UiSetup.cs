@@ -59,6 +59,8 @@ public static class UiSetup
         // to the bottom edge, under the panels' buttons and level with the menu's corner buttons
         // (whose focus rings it must stay clear of) on any window shape.
         extra._bestText = Label("BestText", t, "", 26f, UiPalette.Cream).At(Bottom, 0f, 8f, 600f, 36f).Plated();
+        // In the menu it moves to the bottom-right corner, clear of the buttons in the other one.
+        extra._bestMenuPlace = (BottomRight, new Vector2(-20f, 20f), new Vector2(440f, 36f));
         extra._hud = hud;
 
         var pauseSettings = BuildPause(t, pause);
@@ -108,17 +110,17 @@ public static class UiSetup
         hud._mainMenuPanel = panel;
 
         // The title keeps above the rider's head, the column right of the camel's.
-        var title = Label("Title", p, "TAMAREL", 92f).At(Top, MenuColumnX, -20f, 500f, 96f).Plated(24f, 4f);
+        var title = Label("Title", p, "TAMAREL", 84f).At(Top, MenuColumnX, -22f, 460f, 88f).Plated(24f, 4f);
         title.ShadowColor = UiPalette.TerracottaDark.WithAlpha(0.9f);
         title.ShadowOffset = new Vector2(4f, -5f);
-        Label("Subtitle", p, "RIDE THE DUNE ROAD", 24f, UiPalette.Cream).At(Top, MenuColumnX, -126f, 340f, 34f).Plated();
+        Label("Subtitle", p, "RIDE THE DUNE ROAD", 24f, UiPalette.Cream).At(Top, MenuColumnX, -122f, 340f, 34f).Plated();
 
         hud._startButton = Button("StartButton", p, "START", UiPalette.Terracotta, 44f, Key.Enter).At(Center, MenuColumnX, -10f, 270f, 86f);
-        Label("StartHint", p, "OR SWIPE, OR PRESS SPACE", 19f, UiPalette.Cream).At(Center, MenuColumnX, -86f, 324f, 28f).Plated();
+        Label("StartHint", p, "OR SWIPE, OR PRESS SPACE", 19f, UiPalette.Cream).At(Center, MenuColumnX, -82f, 324f, 28f).Plated();
         BuildDaily(p);
-        // QUIT keeps to the bottom-right corner, out of the way of the column and of the moves
-        // between START and the buttons above, with room for its label beside the key cap.
-        var quit = Button("QuitButton", p, "QUIT", UiPalette.TealDeep, 26f).At(BottomRight, -20f, 20f, 190f, 56f);
+        // QUIT keeps to the top-left corner beside the sound and settings buttons, farthest from
+        // START of the three, so Up from START finds the settings first.
+        var quit = Button("QuitButton", p, "QUIT", UiPalette.TealDeep, 22f).At(TopLeft, 20f, -54f, 120f, 60f);
         quit.GameObject.AddComponent<QuitRelay>();
 
         var scope = panel.AddComponent<FocusScope>();
@@ -129,19 +131,19 @@ public static class UiSetup
     private static void BuildDaily(Transform menu)
     {
         var daily = menu.GameObject.AddComponent<DailyButton>();
-        daily._button = Button("DailyButton", menu, "DAILY", UiPalette.Teal, 30f, Key.Y, Key.PadNorth).At(Center, MenuColumnX, -146f, 240f, 56f);
-        daily._dayText = Label("DailyDay", menu, "", 19f, UiPalette.Cream).At(Center, MenuColumnX, -202f, 360f, 26f).Plated();
+        daily._button = Button("DailyButton", menu, "DAILY", UiPalette.Teal, 30f, Key.Y, Key.PadNorth).At(Center, MenuColumnX, -138f, 240f, 56f);
+        daily._dayText = Label("DailyDay", menu, "", 19f, UiPalette.Cream).At(Center, MenuColumnX, -192f, 360f, 26f).Plated();
     }
 
     private static Button BuildMenuSoundButtons(Transform menu)
     {
-        var mute = RoundIconButton("MuteButton", menu, UiIcon.SoundOn, Key.M).At(TopLeft, 20f, -54f, 60f, 60f);
+        var mute = RoundIconButton("MuteButton", menu, UiIcon.SoundOn, Key.M).At(TopLeft, 150f, -54f, 60f, 60f);
         var toggle = mute.GameObject.AddComponent<MuteToggle>();
         toggle._icon = mute.Transform.Find("Icon")?.GameObject.GetComponent<Image>();
         toggle._soundSprite = Sprite.Of(UiIcon.SoundOn);
         toggle._muteSprite = Sprite.Of(UiIcon.SoundOff);
         // Apart far enough that the focus ring round one stays off the other's key cap.
-        return RoundIconButton("SettingsButton", menu, UiIcon.Gear).At(TopLeft, 108f, -54f, 60f, 60f);
+        return RoundIconButton("SettingsButton", menu, UiIcon.Gear).At(TopLeft, 234f, -54f, 60f, 60f);
     }
 
     /// <summary>A round teal button showing an icon.</summary>

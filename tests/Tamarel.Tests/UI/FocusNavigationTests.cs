@@ -149,9 +149,16 @@ public sealed class FocusNavigationTests
         using var stage = new ScreenStage();
         stage.Tap(Key.Down);
         Assert.Equal("DailyButton", UiFocus.Current?.GameObject.Name);
-        stage.Tap(Key.Right);
-        Assert.Equal("QuitButton", UiFocus.Current?.GameObject.Name);
         stage.Tap(Key.Up);
+        stage.Tap(Key.Up);
+        Assert.Equal("SettingsButton", UiFocus.Current?.GameObject.Name);
+        stage.Tap(Key.Left);
+        stage.Tap(Key.Left);
+        Assert.Equal("QuitButton", UiFocus.Current?.GameObject.Name);
+        stage.Tap(Key.Right);
+        stage.Tap(Key.Right);
+        stage.Tap(Key.Right);
+        Assert.Equal("StartButton", UiFocus.Current?.GameObject.Name);
         Assert.Equal(GameState.MainMenu, stage.Game.State); // moving the focus starts nothing
         stage.Tap(Key.Enter);
         Assert.Equal(GameState.Countdown, stage.Game.State);
@@ -175,8 +182,9 @@ public sealed class FocusNavigationTests
         stage.Tap(Key.Escape); // then leaves for the menu
         Assert.Equal(GameState.MainMenu, stage.Game.State);
 
-        stage.Tap(Key.Down);
-        stage.Tap(Key.Right);
+        stage.Tap(Key.Up);
+        stage.Tap(Key.Left);
+        stage.Tap(Key.Left);
         stage.Tap(Key.Enter);
         Assert.True(Application.QuitRequested);
         stage.DeletePrefs();
@@ -187,12 +195,16 @@ public sealed class FocusNavigationTests
     {
         using var stage = new ScreenStage();
         stage.Host.Input.GamepadConnected = true;
-        stage.Tap(Key.PadDown);
+        stage.Tap(Key.PadUp);
         Assert.Equal(InputDevice.Gamepad, PlatformInput.LastDevice);
-        stage.Tap(Key.PadRight);
+        stage.Tap(Key.PadLeft);
+        stage.Tap(Key.PadLeft);
         Assert.Equal("QuitButton", UiFocus.Current?.GameObject.Name);
         Assert.Equal("A", stage.Find("QuitButton").GetComponent<UiKeyHint>()!.Shown);
-        stage.Tap(Key.PadUp);
+        stage.Tap(Key.PadRight);
+        stage.Tap(Key.PadRight);
+        stage.Tap(Key.PadRight);
+        Assert.Equal("StartButton", UiFocus.Current?.GameObject.Name);
         stage.Tap(Key.PadSouth);
         Assert.Equal(GameState.Countdown, stage.Game.State);
         stage.RunUntil(GameState.Playing);
