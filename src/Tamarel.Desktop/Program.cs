@@ -27,6 +27,7 @@ public static class Program
             RunMode.Help => PrintUsage(output),
             RunMode.InstallDesktopEntry => DesktopEntry.Install(output, errors),
             RunMode.Headless => HeadlessRunner.Run(settings, output, errors),
+            RunMode.Soak => SoakRunner.Run(settings, output),
             RunMode.Bench => HeadlessBenchmark.Run(settings, output),
             RunMode.BenchWindow => WindowBenchmark.Run(settings, output, errors),
             _ => WindowRunner.Run(settings, output, errors),

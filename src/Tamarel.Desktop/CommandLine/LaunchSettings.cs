@@ -36,6 +36,10 @@ public sealed record LaunchSettings
     /// <summary>Where the played input is written as a script when the launch ends; null records nothing.</summary>
     public string? RecordPath { get; init; }
 
+    /// <summary>Seeds a road soak plays, and frames on each.</summary>
+    public int SoakSeeds { get; init; }
+    public int SoakFrames { get; init; }
+
     /// <summary>Frames measured by a benchmark.</summary>
     public int BenchFrames { get; init; } = DefaultBenchFrames;
 }

@@ -41,6 +41,7 @@ public sealed class AudioManager : Behaviour
     [NonCloned] private AudioSource? _sfx;
     [NonCloned] private AudioSource? _camelRun;
     [NonCloned] private AudioSource? _magnetHum;
+    [NonCloned] private AudioSource? _rivalRumble;
     internal GameConfig? _gameConfig;
     [NonCloned] private AudioConfig? _audioConfig;
     [NonCloned] private HitProfileSet? _hitProfiles;
@@ -65,6 +66,7 @@ public sealed class AudioManager : Behaviour
     public AudioSource? Sfx => _sfx;
     public AudioSource? CamelRun => _camelRun;
     public AudioSource? MagnetHum => _magnetHum;
+    public AudioSource? RivalRumble => _rivalRumble;
     public bool IsFading => _fadeHandle != null && !_fadeHandle.IsDone;
     public AudioConfig? Config => _audioConfig;
 
@@ -76,6 +78,7 @@ public sealed class AudioManager : Behaviour
         _sfx = AddSource(loop: false, volume: 0.75f);
         _camelRun = AddSource(loop: true, volume: 0.2f);
         _magnetHum = AddSource(loop: true, volume: 0f);
+        _rivalRumble = AddSource(loop: true, volume: 0f);
         _hitProfiles = HitProfileSet.LoadShared();
 
         var gameConfig = _gameConfig ?? GameConfig.LoadShared();
@@ -283,6 +286,26 @@ public sealed class AudioManager : Behaviour
         }
         if (k == PowerUpKind.Magnet && on != _prevOn[i]) SetMagnetHum(on);
         _prevOn[i] = on;
+    }
+
+    /// <summary>
+    /// The rival's engine under the run, at the given share of the effects volume (0 stops it): the
+    /// tank sets it each frame from its threat, so the growl rises as it closes in.
+    /// </summary>
+    public void SetRivalRumble(float level)
+    {
+        var src = _rivalRumble;
+        var clip = _audioConfig?.Named(Tamarel.Art.Sounds.GameSounds.TankRumbleName);
+        if (src == null || clip == null) return;
+        if (level <= 0f)
+        {
+            if (src.IsPlaying) src.Stop();
+            return;
+        }
+        src.Volume = SfxVolume * level * SfxScale;
+        if (src.IsPlaying) return;
+        src.Clip = clip;
+        src.Play();
     }
 
     /// <summary>The low hum under a running magnet, at the effects volume; it follows the pause.</summary>

@@ -14,8 +14,8 @@ namespace Tamarel.Rival;
 /// menu and after the player's death; every few seconds of play a random act (a shot, a turret
 /// sweep, a taunt); the driver's reactions to the rider's near misses and pickups, with a cooldown
 /// so they do not pile up; a turret sweep and a taunt when the rival surges; and the driver's laugh
-/// a moment after the player dies. The shot is a show (the shells come from the gunner on its own
-/// timer): its clip's "Fire" event flashes the muzzle.
+/// a moment after the player dies. The gunner's real shots play the shot: the gun recoils and the
+/// muzzle flashes as the shell leaves (no random act fires, so every flash has a shell to follow).
 /// </summary>
 public sealed class TankAnimatorBridge : Behaviour
 {
@@ -31,6 +31,7 @@ public sealed class TankAnimatorBridge : Behaviour
     internal float _reactT;
     private bool _gloatPending;
     private float _gloatDelay;
+    private float _clock, _flashedAt = -10f;
     private readonly AnimatorParamCache _tankCache = new();
     private readonly AnimatorParamCache _driverCache = new();
 
@@ -43,6 +44,24 @@ public sealed class TankAnimatorBridge : Behaviour
     public float ActTimer => _t;
     public float ReactCooldown => _reactT;
     public bool GloatPending => _gloatPending;
+
+    /// <summary>Raised as the driver laughs after the rider's fall, for the camera's look back at him.</summary>
+    public event Action? Laughed;
+
+    /// <summary>The gunner's shot: the recoil clip and the flash at the muzzle, now.</summary>
+    public void ShowShot()
+    {
+        _tankCache.SetTrigger("FireTrig");
+        _flashedAt = _clock;
+        FlashMuzzle();
+    }
+
+    private void FlashMuzzle()
+    {
+        if (_muzzleFlash == null) return;
+        _muzzleFlash.Clear(false);
+        _muzzleFlash.Play(false);
+    }
 
     protected override void Awake()
     {
@@ -168,16 +187,14 @@ public sealed class TankAnimatorBridge : Behaviour
 
     private void HandleClipEvent(Animator _, string name)
     {
-        if (name == FireEvent && _muzzleFlash != null)
-        {
-            _muzzleFlash.Clear(false);
-            _muzzleFlash.Play(false);
-        }
+        // The shot already flashed as the shell left; the clip's own cue only flashes a shot played without one.
+        if (name == FireEvent && _clock - _flashedAt > 0.5f) FlashMuzzle();
     }
 
     protected override void Update()
     {
         float dt = Time.DeltaTime;
+        _clock += dt;
         if (_gloatPending)
         {
             _gloatDelay -= dt;
@@ -185,6 +202,7 @@ public sealed class TankAnimatorBridge : Behaviour
             {
                 _gloatPending = false;
                 _driverCache.SetTrigger("DriverLaughTrig");
+                Laughed?.Invoke();
             }
         }
         if (!Playing) return;
@@ -195,7 +213,6 @@ public sealed class TankAnimatorBridge : Behaviour
         switch (CosmeticRandom.Range(0, 3))
         {
             case 0:
-                _tankCache.SetTrigger("FireTrig");
                 _driverCache.SetTrigger("DriverFistPumpTrig");
                 break;
             case 1:
