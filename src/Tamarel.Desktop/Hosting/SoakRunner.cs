@@ -13,6 +13,7 @@ internal static class SoakRunner
     {
         var report = RoadSoak.Run(settings.SoakSeeds, settings.SoakFrames, output.WriteLine);
         output.WriteLine($"frames {report.Frames}, revives {report.Revives}, shells fired {report.Shots}, obstacles the tank shot out of its way {report.Blasts}");
+        foreach (var (kind, n) in report.BlastsByKind) output.WriteLine($"  shot out of the way: {n} x {kind}");
         foreach (var line in report.Samples) output.WriteLine("  " + line);
         output.WriteLine(report.Summary);
         return report.Clean ? ExitCodes.Ok : ExitCodes.Failed;

@@ -22,6 +22,8 @@ public sealed class RoadSoakReport
     /// <summary>Two solid road objects inside each other, a revived rider inside one, or the hull deep inside one.</summary>
     public int Intersections;
     public int Frames, Revives, Shots, Blasts;
+    /// <summary>What the tank shot out of its way, by kind.</summary>
+    public readonly Dictionary<ObstacleKind, int> BlastsByKind = new();
     /// <summary>The first few faults in words, for whoever has to fix them.</summary>
     public readonly List<string> Samples = new();
 
@@ -79,7 +81,11 @@ public static class RoadSoak
         var tank = GameObject.FindFirst<RivalChaser>()?.GetComponent<SolidVolume>();
         var gunner = GameObject.FindFirst<TankGunner>();
         var chaser = GameObject.FindFirst<RivalChaser>();
-        Action<Vector3> onBlast = _ => report.Blasts++;
+        Action<ObstacleKind, Vector3> onBlast = (k, _) =>
+        {
+            report.Blasts++;
+            report.BlastsByKind[k] = report.BlastsByKind.GetValueOrDefault(k) + 1;
+        };
         if (chaser != null) chaser.Blasted += onBlast;
         bool revived = false;
         Action onRevived = () => revived = true;

@@ -45,8 +45,8 @@ public sealed partial class RivalChaser
     /// <summary>Road objects the tank has shot out of its way because nothing else could keep it clear of them.</summary>
     public int Blasts => _blasts;
 
-    /// <summary>Raised with the spot when the tank shoots something out of its way.</summary>
-    public event Action<Vector3>? Blasted;
+    /// <summary>Raised with what and where when the tank shoots something out of its way.</summary>
+    public event Action<ObstacleKind, Vector3>? Blasted;
 
     /// <summary>Seconds until something solid reaches the hull in lane i (as of the last scan).</summary>
     public float LaneArrival(int i) => _laneArrive != null && i >= 0 && i < _laneArrive.Length ? _laneArrive[i] : Never;
@@ -206,18 +206,19 @@ public sealed partial class RivalChaser
     }
 
     /// <summary>
-    /// The last resort, for a road too packed to steer through: anything about to touch the hull
-    /// that neither a lane change nor a hop can clear, lying wholly behind the rider, is shot away
-    /// (the gun fires and it goes up in debris) a moment before it would touch.
+    /// The last resort, for a road too packed to steer through: anything that would touch the hull
+    /// by the next frame (the hull where it will be, the road where it will have moved), lying clear
+    /// of the rider, is shot away: the gun fires and it goes up in debris.
     /// </summary>
-    private void BlastWhatCannotBeAvoided()
+    private void BlastWhatCannotBeAvoided(float dt, float lateralSpeed)
     {
-        if (_solid == null) return;
-        var pos = Transform.Position;
-        var own = _solid.LocalBounds;
-        float half = (ChangingLane || Hopping ? SweepHalfWidth : HalfWidth) + _tuning.sideMargin + 0.05f;
-        float front = pos.Z + own.Max.Z, rear = pos.Z + own.Min.Z;
-        float bottom = pos.Y + own.Min.Y, top = pos.Y + own.Max.Y;
+        if (_solid == null || _solid.Boxes.Length == 0) return;
+        var hull = _solid.WorldBox(0);
+        for (int b = 1; b < _solid.Boxes.Length; b++) hull = hull.Encapsulate(_solid.WorldBox(b));
+        // Next frame's hull: sideways by this frame's step, and lower if a hop is coming down.
+        float side = MathF.Abs(lateralSpeed) * dt + 0.01f;
+        float drop = Hopping ? MathF.Max(0f, _hopY - HopHeightAt(_hopT + dt)) : 0f;
+        var next = new Bounds(hull.Min - new Vector3(side, drop, 0f), hull.Max + new Vector3(side, 0f, 0f));
         var rider = _player != null && EngineObject.Exists(_player) ? _player.Transform.Position : Vector3.Zero;
         float riderRear = rider.Z - 1.6f;
         float roadSpeed = RoadSpeed;
@@ -229,7 +230,7 @@ public sealed partial class RivalChaser
             if (o == null || IsAirborneShell(o)) continue;
             var solid = o.GetComponent<SolidVolume>();
             if (solid == null) continue;
-            float reach = ClosingSpeed(o, roadSpeed) * 0.1f + 0.15f;
+            float step = ClosingSpeed(o, roadSpeed) * dt * 1.5f + 0.02f;
             // Never what the rider stands on or is alongside in his own lane: only what lies wholly
             // behind him, or reaches past him in another lane.
             bool threat = false, clearOfRider = true;
@@ -237,20 +238,24 @@ public sealed partial class RivalChaser
             {
                 var box = solid.WorldBox(b);
                 if (box.Max.Z > riderRear && box.Max.X > rider.X - 0.7f && box.Min.X < rider.X + 0.7f) clearOfRider = false;
-                if (box.Max.X <= pos.X - half || box.Min.X >= pos.X + half) continue;
-                // A hop coming down is judged a frame early: the road moves after the tank does.
-                if (box.Min.Y >= top || box.Max.Y <= bottom - 0.25f) continue;
-                if (box.Max.Z < rear - 0.1f || box.Min.Z > front + reach) continue;
-                threat = true;
+                var moved = new Bounds(box.Min - new Vector3(0f, 0f, step), box.Max);
+                if (moved.Intersects(next)) threat = true;
             }
             if (!threat || !clearOfRider) continue;
             var at = o.Transform.Position;
+            var kind = o.Kind;
             var pooled = o.GetComponent<Tamarel.Pooling.PooledObject>();
             if (pooled != null) pooled.ReturnToPool();
             else o.GameObject.SetActive(false);
             _blasts++;
-            Blasted?.Invoke(at);
+            Blasted?.Invoke(kind, at);
         }
+    }
+
+    private float HopHeightAt(float t)
+    {
+        float u = MathUtil.Clamp01(t / MathF.Max(0.0001f, _hopDur));
+        return 4f * _tuning.hopHeight * u * (1f - u);
     }
 
     /// <summary>The lane whose x is nearest; ties go to the lower index.</summary>
@@ -301,7 +306,7 @@ public sealed partial class RivalChaser
                 ResetHop();
                 return;
             }
-            _hopY = 4f * _tuning.hopHeight * u * (1f - u);
+            _hopY = HopHeightAt(_hopT);
             _hopPitchCur = -_tuning.hopPitch * (1f - 2f * u);
             return;
         }

@@ -149,7 +149,7 @@ public sealed partial class RivalChaser : Behaviour
         Transform.LocalRotation = _baseRot * MathUtil.AngleAxis(_bankYaw, Vector3.UnitY) * MathUtil.AngleAxis(_hopPitchCur, Vector3.UnitX);
         SetDust(playing && !Hopping && MathF.Abs(v) > _tuning.dustLateralSpeed, 1f);
         ApplyPose();
-        if (playing) BlastWhatCannotBeAvoided();
+        if (playing) BlastWhatCannotBeAvoided(dt, v);
     }
 
     /// <summary>Eases toward the distance the threat (or a surge) asks for, never faster than the chase speed.</summary>

@@ -147,7 +147,7 @@ public sealed class TankGunner : Behaviour
                 var box = solid.WorldBox(b);
                 if (rush > 0f && box.Max.X > target.X + _shellBox.Min.X - clear && box.Min.X < target.X + _shellBox.Max.X + clear && box.Max.Z > target.Z - 1f)
                     return false;
-                for (int s = 12; s <= 40; s++)
+                for (int s = 0; s <= 40; s++)
                 {
                     float u = s / 40f;
                     var p = ShellObstacle.ArcPoint(start, target, _tuning.shellArcHeight, u);

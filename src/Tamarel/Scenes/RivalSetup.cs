@@ -41,7 +41,7 @@ public static class RivalSetup
         RivalModels.BuildHeadlightBeams(lights.Transform, 7f);
         lights.SetActive(false);
         // What the tank shoots out of its way goes up in the debris of a shell's impact.
-        chaser.Blasted += p => VfxManager.Instance?.Play(VfxEvent.ShellImpact, p);
+        chaser.Blasted += (_, p) => VfxManager.Instance?.Play(VfxEvent.ShellImpact, p);
         pools.AddEntry(new PoolEntry(BuildShellTemplate(), 4, 16, PoolCategory.Obstacle));
         return root;
     }
