@@ -310,12 +310,19 @@ public sealed partial class RivalChaser
             _hopPitchCur = -_tuning.hopPitch * (1f - 2f * u);
             return;
         }
-        if (!playing || _solid == null || ChangingLane) return;
+        if (!playing || _solid == null) return;
         float speed = RoadSpeed + MathF.Max(0f, _zVel);
         var own = _solid.LocalBounds;
         var pos = Transform.Position;
         float front = pos.Z + own.Max.Z, rear = pos.Z + own.Min.Z;
         float half = SweepHalfWidth + _tuning.sideMargin;
+        // Mid-change the hull will cover everything between here and the lane it is heading for.
+        float left = pos.X - half, right = pos.X + half;
+        if (ChangingLane)
+        {
+            left = MathF.Min(left, _moveTo - half);
+            right = MathF.Max(right, _moveTo + half);
+        }
         float share = HopAboveShare;
         float lead0 = speed * MathF.Max(_tuning.hopMinSeconds, (own.Max.Z - own.Min.Z + 1f) / speed / share) * (1f - share) * 0.5f;
         // Every low box in the hull's path that the hop would meet: the first sets when it takes
@@ -331,7 +338,7 @@ public sealed partial class RivalChaser
             {
                 var box = solid.WorldBox(b);
                 if (box.Max.Z < rear || box.Min.Z - front > lead0 + 6f) continue;
-                if (box.Max.X <= pos.X - half || box.Min.X >= pos.X + half) continue;
+                if (box.Max.X <= left || box.Min.X >= right) continue;
                 first = MathF.Min(first, box.Min.Z);
                 last = MathF.Max(last, box.Max.Z);
             }

@@ -40,6 +40,7 @@ public sealed class ShellObstacle : ObstacleBase
     private TrailRenderer? _trail;
     private GameObject? _crater;
     private Transform? _marker;
+    private SolidVolume? _solid;
     private Vector3 _startPos, _target;
     private float _flightDuration, _flightT;
     private bool _hasTarget, _flying, _landed;
@@ -75,6 +76,7 @@ public sealed class ShellObstacle : ObstacleBase
         _crater ??= Transform.Find(CraterChildName)?.GameObject;
         _crater?.SetActive(false);
         _marker ??= Transform.Find(MarkerChildName);
+        _solid ??= GetComponent<SolidVolume>();
         ShowMarker(false);
         if (_spin != null && _spin != Transform) _spin.LocalRotation = Quaternion.Identity;
         if (_player == null || !EngineObject.Exists(_player)) _player = Services.Player;
@@ -194,6 +196,7 @@ public sealed class ShellObstacle : ObstacleBase
             if (_spin != null) _spin.Rotate(new Vector3(0f, 0f, 480f * dt));
             PlaceMarker();
             if (t >= 1f) Land();
+            else if (MeetsRoadSolid()) Burst();
             return;
         }
         var pos = Transform.Position;
@@ -201,6 +204,44 @@ public sealed class ShellObstacle : ObstacleBase
         if (_spin != null) _spin.Rotation = MathUtil.AngleAxis(600f * dt, Vector3.UnitZ) * _spin.Rotation;
         float behind = (_player != null && EngineObject.Exists(_player) ? _player.Transform.Position.Z : 0f) + BehindCameraZ;
         if (Transform.Position.Z < behind) Recycle();
+    }
+
+    /// <summary>
+    /// Whether the shell in flight has met something solid on the road: it was aimed clear of
+    /// everything, but the road stops when the rider falls and a rushing train may change its pace.
+    /// </summary>
+    private bool MeetsRoadSolid()
+    {
+        if (_solid == null) return false;
+        var active = Active;
+        for (int b = 0; b < _solid.Boxes.Length; b++)
+        {
+            var own = _solid.WorldBox(b);
+            for (int k = 0; k < active.Count; k++)
+            {
+                var o = active[k];
+                if (o == null || o == this || o is ShellObstacle { Landed: false }) continue;
+                var solid = o.GetComponent<SolidVolume>();
+                if (solid == null) continue;
+                for (int j = 0; j < solid.Boxes.Length; j++)
+                    if (own.Intersects(solid.WorldBox(j))) return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Goes off where it is, short of its target: the blast and the impact, and no shell left lying.</summary>
+    private void Burst()
+    {
+        _flying = false;
+        ShowMarker(false);
+        if (_landFx != null)
+        {
+            _landFx.Clear();
+            _landFx.Play();
+        }
+        GameEvents.RaiseShellImpact(Transform.Position);
+        Recycle();
     }
 
     private void Land()
