@@ -36,7 +36,7 @@ public sealed partial class RivalChaser
     /// <summary>Per pair of neighbouring lanes: seconds until anything solid enters the sweep between them.</summary>
     private float[]? _gapArrive;
     private float _moveT = -1f, _moveFrom, _moveTo;
-    private float _hopT = -1f, _hopDur, _hopY, _hopPitchCur;
+    private float _hopT = -1f, _hopY, _hopVy, _hopPitchCur;
     private float _zVel;
     private int _blasts;
 
@@ -217,7 +217,7 @@ public sealed partial class RivalChaser
         for (int b = 1; b < _solid.Boxes.Length; b++) hull = hull.Encapsulate(_solid.WorldBox(b));
         // Next frame's hull: sideways by this frame's step, and lower if a hop is coming down.
         float side = MathF.Abs(lateralSpeed) * dt + 0.01f;
-        float drop = Hopping ? MathF.Max(0f, _hopY - HopHeightAt(_hopT + dt)) : 0f;
+        float drop = Hopping ? FallSpeed * dt : 0f;
         var next = new Bounds(hull.Min - new Vector3(side, drop, 0f), hull.Max + new Vector3(side, 0f, 0f));
         var rider = _player != null && EngineObject.Exists(_player) ? _player.Transform.Position : Vector3.Zero;
         float riderRear = rider.Z - 1.6f;
@@ -252,11 +252,6 @@ public sealed partial class RivalChaser
         }
     }
 
-    private float HopHeightAt(float t)
-    {
-        float u = MathUtil.Clamp01(t / MathF.Max(0.0001f, _hopDur));
-        return 4f * _tuning.hopHeight * u * (1f - u);
-    }
 
     /// <summary>The lane whose x is nearest; ties go to the lower index.</summary>
     private static int NearestLane(LaneConfig lanes, int n, float x)
@@ -288,46 +283,43 @@ public sealed partial class RivalChaser
         return true;
     }
 
-    /// <summary>Part of a hop's time the hull spends above the clearance height (from the hop's shape).</summary>
-    private float HopAboveShare => MathF.Sqrt(MathF.Max(0.05f, 1f - (_tuning.hopClearTop + 0.3f) / _tuning.hopHeight));
+    /// <summary>Speeds the hull rises and comes down at in a hop.</summary>
+    private float RiseSpeed => _tuning.hopHeight / _tuning.hopRiseSeconds;
+    private float FallSpeed => _tuning.hopHeight / _tuning.hopFallSeconds;
 
     /// <summary>
-    /// Hops over a low obstacle the hull is about to meet: timed so the hull is above the obstacle's
-    /// top from the moment the obstacle reaches its front until it has passed its rear, at the road's speed.
+    /// Hops what is low enough to clear: whenever something low in the hull's path (across the
+    /// whole sweep of a lane change under way) is near enough that the hull must be up by the time
+    /// it arrives, the hull rises to clear its top and stays up until it has passed the rear, then
+    /// comes down; something new arriving on the way down sends it back up from where it is.
     /// </summary>
     private void UpdateHop(float dt, bool playing)
     {
-        if (_hopT >= 0f)
-        {
-            _hopT += dt;
-            float u = _hopT / _hopDur;
-            if (u >= 1f)
-            {
-                ResetHop();
-                return;
-            }
-            _hopY = HopHeightAt(_hopT);
-            _hopPitchCur = -_tuning.hopPitch * (1f - 2f * u);
-            return;
-        }
-        if (!playing || _solid == null) return;
+        float goal = 0f;
+        if (playing && _solid != null) goal = HopHeightNeeded();
+        float prev = _hopY;
+        _hopY = goal > _hopY ? MathF.Min(goal, _hopY + RiseSpeed * dt) : MathF.Max(goal, _hopY - FallSpeed * dt);
+        _hopVy = (_hopY - prev) / dt;
+        _hopPitchCur = -_tuning.hopPitch * MathUtil.Clamp(_hopVy / RiseSpeed, -1f, 1f);
+        _hopT = _hopY > 0.001f || goal > 0f ? MathF.Max(0f, _hopT) + dt : -1f;
+    }
+
+    /// <summary>The height the hull must be at now: enough to clear every low box that is under it or will be before it could rise.</summary>
+    private float HopHeightNeeded()
+    {
         float speed = RoadSpeed + MathF.Max(0f, _zVel);
-        var own = _solid.LocalBounds;
+        var own = _solid!.LocalBounds;
         var pos = Transform.Position;
         float front = pos.Z + own.Max.Z, rear = pos.Z + own.Min.Z;
         float half = SweepHalfWidth + _tuning.sideMargin;
-        // Mid-change the hull will cover everything between here and the lane it is heading for.
         float left = pos.X - half, right = pos.X + half;
         if (ChangingLane)
         {
             left = MathF.Min(left, _moveTo - half);
             right = MathF.Max(right, _moveTo + half);
         }
-        float share = HopAboveShare;
-        float lead0 = speed * MathF.Max(_tuning.hopMinSeconds, (own.Max.Z - own.Min.Z + 1f) / speed / share) * (1f - share) * 0.5f;
-        // Every low box in the hull's path that the hop would meet: the first sets when it takes
-        // off, the farthest how long it stays up (a rock just past a shell is cleared in one hop).
-        float first = float.MaxValue, last = float.MinValue;
+        float belly = own.Min.Y;
+        float need = 0f;
         var active = ObstacleBase.Active;
         for (int k = 0; k < active.Count; k++)
         {
@@ -337,27 +329,22 @@ public sealed partial class RivalChaser
             for (int b = 0; b < solid.Boxes.Length; b++)
             {
                 var box = solid.WorldBox(b);
-                if (box.Max.Z < rear || box.Min.Z - front > lead0 + 6f) continue;
-                if (box.Max.X <= left || box.Min.X >= right) continue;
-                first = MathF.Min(first, box.Min.Z);
-                last = MathF.Max(last, box.Max.Z);
+                if (box.Max.Z < rear - 0.3f || box.Max.X <= left || box.Min.X >= right) continue;
+                float height = MathF.Min(_tuning.hopHeight, box.Max.Y + _tuning.hopClearance - belly);
+                // Time to climb from the road to this height, and the distance the box covers meanwhile.
+                float lead = speed * (height / RiseSpeed) + 0.6f;
+                if (box.Min.Z - front > lead) continue;
+                need = MathF.Max(need, height);
             }
         }
-        if (first == float.MaxValue) return;
-        // Up from when the first box reaches the front until the last has passed the rear.
-        float span = MathF.Max(0f, last - first);
-        float cross = (own.Max.Z - own.Min.Z + span + 2.5f) / speed;
-        float dur = MathF.Max(_tuning.hopMinSeconds, cross / share);
-        float lead = speed * dur * (1f - share) * 0.5f;
-        if (first - front > lead + 0.5f) return;
-        _hopDur = dur;
-        _hopT = 0f;
+        return need;
     }
 
     private void ResetHop()
     {
         _hopT = -1f;
         _hopY = 0f;
+        _hopVy = 0f;
         _hopPitchCur = 0f;
     }
 

@@ -45,8 +45,12 @@ public sealed class RivalTuning : IValidatable
     /// <summary>Obstacles whose solid parts are all lower than this are hopped over rather than dodged.</summary>
     public float hopClearTop = 1.8f;
     public float hopHeight = 2.6f;
-    public float hopMinSeconds = 0.6f;
-    public float hopPitch = 4f;
+    /// <summary>Seconds to rise the full hop height, and to come down from it.</summary>
+    public float hopRiseSeconds = 0.3f;
+    public float hopFallSeconds = 0.35f;
+    /// <summary>Height kept between the hull's belly and the top of what it hops.</summary>
+    public float hopClearance = 0.35f;
+    public float hopPitch = 3f;
 
     // Its attitude.
     public float bankPerSpeed = 9f;
@@ -127,7 +131,9 @@ public sealed class RivalTuning : IValidatable
         laneChangeSeconds = r.Float(nameof(laneChangeSeconds), laneChangeSeconds, 0.1f, 3f);
         hopClearTop = r.Float(nameof(hopClearTop), hopClearTop, 0f, 10f);
         hopHeight = r.Float(nameof(hopHeight), hopHeight, hopClearTop + 0.35f, 20f);
-        hopMinSeconds = r.Float(nameof(hopMinSeconds), hopMinSeconds, 0.1f, 5f);
+        hopRiseSeconds = r.Float(nameof(hopRiseSeconds), hopRiseSeconds, 0.05f, 5f);
+        hopFallSeconds = r.Float(nameof(hopFallSeconds), hopFallSeconds, 0.05f, 5f);
+        hopClearance = r.Float(nameof(hopClearance), hopClearance, 0.05f, 2f);
         hopPitch = r.Float(nameof(hopPitch), hopPitch, 0f, 45f);
         bankPerSpeed = r.Float(nameof(bankPerSpeed), bankPerSpeed, 0f, 100f);
         maxBank = r.Float(nameof(maxBank), maxBank, 0f, 90f);
