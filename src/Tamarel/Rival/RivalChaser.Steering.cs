@@ -26,6 +26,9 @@ public sealed partial class RivalChaser
     /// <summary>Something tall this many seconds off is reason enough to leave the lane for a clearer one.</summary>
     private const float TallLeaveHorizon = 2.5f;
 
+    /// <summary>A swerve, when the tank is nearly caught, takes this share of a lane change's time.</summary>
+    private const float SwerveShare = 0.55f;
+
     /// <summary>Seconds a lane the tank wants must stay clear before it moves over.</summary>
     private const float DesiredLaneClear = 2.2f;
 
@@ -35,7 +38,7 @@ public sealed partial class RivalChaser
     private float[]? _laneArrive, _laneTall;
     /// <summary>Per pair of neighbouring lanes: seconds until anything solid enters the sweep between them.</summary>
     private float[]? _gapArrive;
-    private float _moveT = -1f, _moveFrom, _moveTo;
+    private float _moveT = -1f, _moveFrom, _moveTo, _moveDur = 0.4f;
     private float _hopT = -1f, _hopY, _hopVy, _hopPitchCur;
     private float _zVel;
     private int _blasts;
@@ -121,15 +124,30 @@ public sealed partial class RivalChaser
             bestAll = all[s];
             best = s;
         }
-        if (best >= 0) StartLaneChange(best);
+        if (best >= 0)
+        {
+            StartLaneChange(best);
+            return;
+        }
+        // Nearly caught: a sharp swerve, half the usual time, through a sweep clear for that long.
+        if (!tallSoon || tall[cur] > change) return;
+        float swerve = change * SwerveShare;
+        for (int s = cur - 1; s <= cur + 1; s += 2)
+        {
+            if (s < 0 || s >= n || gaps[Math.Min(cur, s)] <= swerve + 0.04f || tall[s] <= tall[cur]) continue;
+            if (best >= 0 && tall[s] <= tall[best]) continue;
+            best = s;
+        }
+        if (best >= 0) StartLaneChange(best, swerve);
     }
 
-    private void StartLaneChange(int lane)
+    private void StartLaneChange(int lane, float seconds = 0f)
     {
         _laneIdx = lane;
         _moveFrom = _curX;
         _moveTo = LaneX(lane);
         _moveT = 0f;
+        _moveDur = seconds > 0f ? seconds : LaneChangeSeconds;
     }
 
     /// <summary>Moves the hull along a committed lane change (eased in and out), or holds it in its lane.</summary>
@@ -141,7 +159,7 @@ public sealed partial class RivalChaser
             return;
         }
         _moveT += dt;
-        float u = MathUtil.Clamp01(_moveT / LaneChangeSeconds);
+        float u = MathUtil.Clamp01(_moveT / _moveDur);
         _curX = _moveFrom + (_moveTo - _moveFrom) * MathUtil.SmoothStep01(u);
         if (u >= 1f) _moveT = -1f;
     }
