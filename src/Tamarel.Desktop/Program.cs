@@ -1,3 +1,4 @@
+using System.Reflection;
 using Tamarel.Desktop.Bench;
 using Tamarel.Desktop.CommandLine;
 using Tamarel.Desktop.Hosting;
@@ -25,6 +26,8 @@ public static class Program
         return settings.Mode switch
         {
             RunMode.Help => PrintUsage(output),
+            RunMode.Version => PrintVersion(output),
+            RunMode.WriteIcons => IconFiles.Write(settings.IconsFolder!, output, errors),
             RunMode.InstallDesktopEntry => DesktopEntry.Install(output, errors),
             RunMode.Headless => HeadlessRunner.Run(settings, output, errors),
             RunMode.Soak => SoakRunner.Run(settings, output),
@@ -32,6 +35,16 @@ public static class Program
             RunMode.BenchWindow => WindowBenchmark.Run(settings, output, errors),
             _ => WindowRunner.Run(settings, output, errors),
         };
+    }
+
+    /// <summary>The release's version, as the build stamps it (the Version property of the build).</summary>
+    public static string Version =>
+        typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
+
+    private static int PrintVersion(TextWriter output)
+    {
+        output.WriteLine("tamarel " + Version);
+        return ExitCodes.Ok;
     }
 
     private static int PrintUsage(TextWriter output)

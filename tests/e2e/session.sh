@@ -245,6 +245,7 @@ screen revived check_revived
 sleep 0.5
 key F2
 screen results check_results
+sleep 0.6 # a screen just shown swallows keys for half a second
 key r
 screen restarted check_restarted
 
@@ -289,6 +290,7 @@ screen keys-revived check_revived
 sleep 0.5
 key F2
 screen keys-results check_results
+sleep 0.6
 key Escape
 screen keys-back-in-menu check_relaunch_menu
 key Up

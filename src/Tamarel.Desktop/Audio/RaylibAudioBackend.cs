@@ -376,7 +376,12 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
         Log.Warning("[AudioOutput] The sound device stopped taking sound; the game goes on without it.");
     }
 
-    /// <summary>Releases the clips and closes the device on a worker, waiting at most a moment: a dead sound server makes raylib hang here.</summary>
+    /// <summary>
+    /// Releases the clips and closes the device on a worker, waiting at most <see cref="CloseWait"/>:
+    /// a sound server that died makes raylib hang in its close, and it may have died too recently
+    /// for the stall watch to have noticed. A live device closes in a few milliseconds; one that
+    /// does not is left to the end of the process.
+    /// </summary>
     public void Shutdown()
     {
         if (_shutDown) return;
@@ -385,8 +390,11 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
         bool dead = _dead;
         var closer = new Thread(() => Release(entries, dead)) { IsBackground = true, Name = "audio shutdown" };
         closer.Start();
-        closer.Join(TimeSpan.FromMilliseconds(dead ? 50 : 1500));
+        closer.Join(dead ? TimeSpan.Zero : CloseWait);
     }
+
+    /// <summary>The longest closing waits for the device.</summary>
+    public static readonly TimeSpan CloseWait = TimeSpan.FromMilliseconds(100);
 
     private void Release(List<Entry> entries, bool dead)
     {

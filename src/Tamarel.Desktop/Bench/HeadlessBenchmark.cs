@@ -64,7 +64,7 @@ internal static class HeadlessBenchmark
 
     private static GameResult MeasureGame(LaunchOptions options, int n)
     {
-        using var host = new HeadlessHost(options.Seed, HeadlessRunner.FrameTime, TamarelGame.HookAssemblies);
+        using var host = new HeadlessHost(options.Seed, HeadlessRunner.FrameTime, TamarelGame.AfterFirstLoadHooks);
         GameSession.Boot(options);
         bool playing = host.RunUntil(BenchScenes.IsPlaying, BenchScenes.MaxFramesToPlaying);
         int restarts = 0;

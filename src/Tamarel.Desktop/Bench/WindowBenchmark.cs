@@ -46,7 +46,7 @@ internal static class WindowBenchmark
         window.SetTargetFps(0);
 
         var options = GameSession.ToLaunchOptions(settings, inMemoryPrefs: true);
-        Engine.Initialize(options.Seed, new StopwatchClock(), TamarelGame.HookAssemblies);
+        Engine.Initialize(options.Seed, new StopwatchClock(), TamarelGame.AfterFirstLoadHooks);
         PlatformInput.Source = new RaylibInputSource();
         var renderer = new SceneRenderer { DrawOverlay = UiRenderer.Draw };
         GameSession.Boot(options);

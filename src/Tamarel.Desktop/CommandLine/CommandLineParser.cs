@@ -11,7 +11,7 @@ public static class CommandLineParser
 {
     public const string Usage =
         """
-        Usage: Tamarel.Desktop [options]
+        Usage: tamarel [options]
 
           --autostart          start a run as soon as the main menu shows
           --bot                let the built-in bot play
@@ -36,14 +36,17 @@ public static class CommandLineParser
           --install-desktop-entry
                                add Tamarel to the desktop's application menu (an entry and
                                an icon in the user's data folder) and stop
+          --write-icons DIR    write the game's icon as tamarel.png, tamarel.ico and
+                               tamarel.icns into DIR (for the release packages) and stop
+          --version            print the version and stop
           --help               show this text
         """;
 
     public static ParseResult Parse(IReadOnlyList<string> args)
     {
-        bool autostart = false, bot = false, headless = false, help = false, debugKeys = false, install = false, startupTimes = false;
+        bool autostart = false, bot = false, headless = false, help = false, version = false, debugKeys = false, install = false, startupTimes = false;
         int? frames = null, seed = null, bench = null, benchWindow = null, soakSeeds = null, soakFrames = null;
-        string? screenshot = null, prefs = null, replay = null, record = null;
+        string? screenshot = null, prefs = null, replay = null, record = null, icons = null;
 
         for (int i = 0; i < args.Count; i++)
         {
@@ -65,6 +68,7 @@ public static class CommandLineParser
                 case "--headless": if (!NoValue(name, inlineValue, out var e3)) return e3; headless = true; break;
                 case "--startup-times": if (!NoValue(name, inlineValue, out var e6)) return e6; startupTimes = true; break;
                 case "--help" or "-h" or "-?": help = true; break;
+                case "--version": if (!NoValue(name, inlineValue, out var e7)) return e7; version = true; break;
                 case "--install-desktop-entry": if (!NoValue(name, inlineValue, out var e5)) return e5; install = true; break;
 
                 case "--frames":
@@ -107,6 +111,13 @@ public static class CommandLineParser
                     prefs = text;
                     break;
                 }
+                case "--write-icons":
+                {
+                    if (!TakeValue(args, ref i, name, inlineValue, "a folder", out var text, out var err)) return err;
+                    if (string.IsNullOrWhiteSpace(text)) return Failure("--write-icons needs a folder.");
+                    icons = text;
+                    break;
+                }
                 case "--replay":
                 case "--record":
                 {
@@ -134,6 +145,8 @@ public static class CommandLineParser
         }
 
         if (help) return ParseResult.Success(new LaunchSettings { Mode = RunMode.Help });
+        if (version) return ParseResult.Success(new LaunchSettings { Mode = RunMode.Version });
+        if (icons != null) return ParseResult.Success(new LaunchSettings { Mode = RunMode.WriteIcons, IconsFolder = icons });
         if (install) return ParseResult.Success(new LaunchSettings { Mode = RunMode.InstallDesktopEntry });
         if (bench != null && benchWindow != null) return Failure("Choose one of --bench and --bench-window.");
 

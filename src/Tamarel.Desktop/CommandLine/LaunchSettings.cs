@@ -40,6 +40,9 @@ public sealed record LaunchSettings
     public int SoakSeeds { get; init; }
     public int SoakFrames { get; init; }
 
+    /// <summary>Folder the icon files are written to (<see cref="RunMode.WriteIcons"/>).</summary>
+    public string? IconsFolder { get; init; }
+
     /// <summary>Frames measured by a benchmark.</summary>
     public int BenchFrames { get; init; } = DefaultBenchFrames;
 }

@@ -21,6 +21,12 @@ public enum RunMode
     /// <summary>Print the usage text and stop.</summary>
     Help,
 
+    /// <summary>Print the program's name and version and stop.</summary>
+    Version,
+
+    /// <summary>Write the icon files the release packages carry, then stop.</summary>
+    WriteIcons,
+
     /// <summary>Write the desktop entry and the icon for the application menu, then stop.</summary>
     InstallDesktopEntry,
 }

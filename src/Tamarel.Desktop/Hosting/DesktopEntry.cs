@@ -60,7 +60,7 @@ internal static class DesktopEntry
     {
         string process = Environment.ProcessPath ?? "tamarel";
         string name = Path.GetFileNameWithoutExtension(process);
-        if (name == "dotnet") return Quote(process) + " " + Quote(typeof(DesktopEntry).Assembly.Location);
+        if (name == "dotnet") return Quote(process) + " " + Quote(Path.Combine(AppContext.BaseDirectory, "Tamarel.Desktop.dll"));
         return Quote(process);
     }
 

@@ -7,7 +7,8 @@ namespace Tamarel.Desktop.Hosting;
 
 /// <summary>
 /// Runs the game without a window: a fixed 1/60 s frame (or a replayed script's recorded frame
-/// times), then the summary line.
+/// times), then the summary line. Ctrl+C or a termination signal ends the run early the same
+/// way: the settings and the ghost are saved and the summary says how far it got.
 /// </summary>
 internal static class HeadlessRunner
 {
@@ -26,13 +27,14 @@ internal static class HeadlessRunner
         var options = scripts.Options(settings);
         int frames = settings.Frames ?? (scripts.ReplayLength > 0 ? scripts.ReplayLength : LaunchSettings.DefaultHeadlessFrames);
         string summary;
-        var host = new HeadlessHost(options.Seed, FrameTime, TamarelGame.HookAssemblies);
+        using var stop = new StopSignal();
+        var host = new HeadlessHost(options.Seed, FrameTime, TamarelGame.AfterFirstLoadHooks);
         try
         {
             scripts.Install(host.Input, options);
             GameSession.Boot(options);
             int ran = 0;
-            while (ran < frames && !Platform.Core.Application.QuitRequested && SceneManager.BuildFault == null)
+            while (ran < frames && !stop.Requested && !Platform.Core.Application.QuitRequested && SceneManager.BuildFault == null)
             {
                 host.Step(scripts.NextFrameTime(FrameTime));
                 ran++;

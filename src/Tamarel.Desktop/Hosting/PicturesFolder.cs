@@ -1,16 +1,19 @@
+using Tamarel.Platform.Files;
+
 namespace Tamarel.Desktop.Hosting;
 
 /// <summary>
-/// The user's pictures folder as the desktop names it: XDG_PICTURES_DIR from user-dirs.dirs in
-/// the configuration folder (only a "$HOME/..." or absolute value is taken), else ~/Pictures.
-/// Screenshots go to its "Tamarel" folder.
+/// The user's pictures folder as the desktop names it: on Windows and macOS the system's Pictures
+/// folder; on Linux XDG_PICTURES_DIR from user-dirs.dirs in the configuration folder (only a
+/// "$HOME/..." or absolute value is taken), else ~/Pictures. Screenshots go to its "Tamarel" folder.
 /// </summary>
 internal static class PicturesFolder
 {
     public const string GameFolder = "Tamarel";
 
-    public static string Find(Func<string, string?>? env = null)
+    public static string Find(Func<string, string?>? env = null, PlatformFolders? folders = null)
     {
+        if ((folders ?? PlatformFolders.Current).Pictures is { } system) return Path.Combine(system, GameFolder);
         env ??= Environment.GetEnvironmentVariable;
         string home = env("HOME") is { Length: > 0 } h ? h : Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         string config = env("XDG_CONFIG_HOME") is { Length: > 0 } c && Path.IsPathRooted(c) ? c : Path.Combine(home, ".config");

@@ -20,19 +20,14 @@ internal static unsafe class WindowIcon
     public static bool TryWritePng(string path, out string? error)
     {
         error = null;
-        var image = Make(FileSize);
+        var png = Png(FileSize);
+        if (png == null)
+        {
+            error = "Could not encode the icon as PNG.";
+            return false;
+        }
         try
         {
-            int size = 0;
-            byte* type = stackalloc byte[] { (byte)'.', (byte)'p', (byte)'n', (byte)'g', 0 };
-            byte* data = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
-            if (data == null || size <= 0)
-            {
-                error = "Could not encode the icon as PNG.";
-                return false;
-            }
-            var png = new ReadOnlySpan<byte>(data, size).ToArray();
-            Raylib.MemFree(data);
             File.WriteAllBytes(path, png);
             return true;
         }
@@ -40,6 +35,22 @@ internal static unsafe class WindowIcon
         {
             error = $"Could not write the icon to {path}: {e.Message}";
             return false;
+        }
+    }
+
+    /// <summary>The icon drawn at <paramref name="size"/> pixels as a PNG file's bytes; null when it cannot be encoded.</summary>
+    public static byte[]? Png(int size)
+    {
+        var image = Make(size);
+        try
+        {
+            int length = 0;
+            byte* type = stackalloc byte[] { (byte)'.', (byte)'p', (byte)'n', (byte)'g', 0 };
+            byte* data = Raylib.ExportImageToMemory(image, (sbyte*)type, &length);
+            if (data == null || length <= 0) return null;
+            var png = new ReadOnlySpan<byte>(data, length).ToArray();
+            Raylib.MemFree(data);
+            return png;
         }
         finally
         {

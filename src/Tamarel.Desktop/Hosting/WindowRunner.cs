@@ -21,7 +21,7 @@ namespace Tamarel.Desktop.Hosting;
 /// </summary>
 internal static class WindowRunner
 {
-    private static volatile bool _interrupted;
+    private static StopSignal? _stop;
     private static int _frames;
 
     public static int Run(LaunchSettings settings, TextWriter output, TextWriter errors)
@@ -47,7 +47,7 @@ internal static class WindowRunner
         }
         startup.WindowOpened();
 
-        Engine.Initialize(options.Seed, new StopwatchClock(), TamarelGame.HookAssemblies);
+        Engine.Initialize(options.Seed, new StopwatchClock(), TamarelGame.AfterFirstLoadHooks);
         var audio = RaylibAudioBackend.Open();
         AudioOutput.Install(audio);
         Platform.Haptics.HapticsOutput.Install(new Devices.RaylibRumble());
@@ -62,10 +62,14 @@ internal static class WindowRunner
         int exit;
         int frames;
         bool budgetReached;
-        using (PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal))
-        using (PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal))
+        bool stopped;
+        using (var stop = _stop = new StopSignal())
         using (var shots = new ScreenshotKey())
+        {
             exit = Loop(window, renderer, shots, settings, scripts, startup, boot.StepsRun, errors, out frames, out budgetReached);
+            stopped = stop.Requested;
+            _stop = null;
+        }
 
         XConnectionWatch.Clear();
         if (XConnectionWatch.WindowLost)
@@ -74,8 +78,9 @@ internal static class WindowRunner
             exit = ExitCodes.Failed;
         }
 
-        // A recorded run prints its summary however it ended, to compare with its replay.
-        string? summary = budgetReached || settings.RecordPath != null ? TamarelGame.Summary(frames) : null;
+        // A recorded run prints its summary however it ended, to compare with its replay; a run
+        // stopped by a signal says how far it got, as a headless run does.
+        string? summary = budgetReached || stopped || settings.RecordPath != null ? TamarelGame.Summary(frames) : null;
         if (!XConnectionWatch.WindowLost) window.KeepPlacement();
         TamarelGame.Shutdown();
         Engine.Shutdown();
@@ -118,7 +123,7 @@ internal static class WindowRunner
         var clock = Stopwatch.StartNew();
         double last = -HeadlessRunner.FrameTime;
         _frames = 0;
-        while (!window.CloseRequested && !_interrupted && !Application.QuitRequested && !XConnectionWatch.WindowLost)
+        while (!window.CloseRequested && _stop?.Requested != true && !Application.QuitRequested && !XConnectionWatch.WindowLost)
         {
             window.HandleShortcuts();
             window.SetTargetFps(DisplaySettings.FrameCap);
@@ -170,12 +175,5 @@ internal static class WindowRunner
         if (Screenshot.TryWrite(path, out var error)) return ExitCodes.Ok;
         errors.WriteLine(error);
         return ExitCodes.Failed;
-    }
-
-    /// <summary>Ctrl+C or a termination request: finish the frame, then close as if the window was closed.</summary>
-    private static void OnSignal(PosixSignalContext context)
-    {
-        context.Cancel = true;
-        _interrupted = true;
     }
 }

@@ -4,10 +4,12 @@ using Tamarel.Platform.Core;
 namespace Tamarel.Desktop.Ui;
 
 /// <summary>
-/// The interface font: a TrueType font loaded once at a large size with mipmaps and trilinear
-/// filtering, so it stays smooth from small labels to the countdown's big digits; raylib's
-/// built-in font when no TrueType font can be found or loaded (one warning). The window starts
-/// preparing it on a worker thread before it opens.
+/// The interface font: the game's own typeface, embedded in the program, loaded once at a large
+/// size with mipmaps and trilinear filtering, so it stays smooth from small labels to the
+/// countdown's big digits and looks the same whatever fonts the machine has. Should the embedded
+/// face be unreadable, a bold sans-serif font of the machine stands in, and raylib's built-in font
+/// as the last resort (one warning each). The window starts preparing it on a worker thread before
+/// it opens.
 /// </summary>
 internal static class UiFont
 {
@@ -25,7 +27,13 @@ internal static class UiFont
 
     private static Task<Prepared>? _preparing;
 
-    private readonly record struct Prepared(string? Path, UiFontAtlas? Atlas);
+    /// <summary>The name the build gives the embedded typeface inside the program.</summary>
+    internal const string EmbeddedResourceName = "Tamarel.Desktop.Fonts.Inter-Bold.ttf";
+
+    /// <summary>Where the drawn font came from, for the start-up log and the tests.</summary>
+    public static string Source { get; private set; } = "none";
+
+    private readonly record struct Prepared(string Source, UiFontAtlas? Atlas);
 
     /// <summary>
     /// Starts finding and rasterising the font on a worker thread, so that <see cref="Load"/> on the
@@ -39,8 +47,23 @@ internal static class UiFont
 
     private static Prepared Prepare()
     {
+        var codepoints = Codepoints();
+        var embedded = ReadEmbedded();
+        var atlas = embedded == null ? null : UiFontAtlas.TryBuild(embedded, LoadSize, codepoints);
+        if (atlas != null) return new Prepared("embedded", atlas);
+        Log.Warning("[UiFont] The game's own typeface could not be read from the program; looking for a font on this machine.");
         var path = UiFontLocator.Find();
-        return new Prepared(path, path == null ? null : UiFontAtlas.TryBuild(path, LoadSize, Codepoints()));
+        return new Prepared(path ?? "none", path == null ? null : UiFontAtlas.TryBuild(path, LoadSize, codepoints));
+    }
+
+    /// <summary>The embedded typeface's bytes, or null when the program carries none.</summary>
+    internal static byte[]? ReadEmbedded()
+    {
+        using var stream = typeof(UiFont).Assembly.GetManifestResourceStream(EmbeddedResourceName);
+        if (stream == null) return null;
+        var bytes = new byte[stream.Length];
+        stream.ReadExactly(bytes);
+        return bytes;
     }
 
     public static void Load()
@@ -49,17 +72,22 @@ internal static class UiFont
         IsLoaded = true;
         var prepared = _preparing?.GetAwaiter().GetResult() ?? Prepare();
         _preparing = null;
-        var path = prepared.Path;
+        var path = prepared.Source;
         if (prepared.Atlas != null && TryUpload(prepared.Atlas, out var font))
         {
             Font = font;
             IsTrueType = true;
             SpacingPerSize = 0f;
+            Source = path;
             return;
         }
-        Log.Warning(path == null
-            ? "[UiFont] No TrueType font found (asked fontconfig and looked in the usual font folders); using the built-in font."
-            : $"[UiFont] Could not load the font '{path}'; using the built-in font.");
+        Source = "built-in";
+        Log.Warning(path switch
+        {
+            "none" => "[UiFont] No TrueType font found (asked fontconfig and looked in the usual font folders); using the built-in font.",
+            "embedded" => "[UiFont] Could not upload the game's own typeface; using the built-in font.",
+            _ => $"[UiFont] Could not load the font '{path}'; using the built-in font.",
+        });
         Font = Raylib.GetFontDefault();
         IsTrueType = false;
         SpacingPerSize = 0.1f;
@@ -78,7 +106,7 @@ internal static class UiFont
     }
 
     /// <summary>Printable ASCII, Latin-1, and the punctuation locales use for grouping and menus use for arrows.</summary>
-    private static int[] Codepoints()
+    internal static int[] Codepoints()
     {
         var list = new List<int>(256);
         for (int c = 32; c <= 126; c++) list.Add(c);

@@ -29,16 +29,30 @@ internal sealed unsafe class UiFontAtlas
         _count = count;
     }
 
-    /// <summary>Rasterises the font at <paramref name="size"/> pixels; null when the file cannot be read as a font.</summary>
+    /// <summary>Rasterises the font file at <paramref name="size"/> pixels; null when the file cannot be read as a font.</summary>
     public static UiFontAtlas? TryBuild(string path, int size, int[] codepoints)
     {
         int bytes = 0;
         byte* file = Raylib.LoadFileData(path, ref bytes);
         if (file == null || bytes <= 0) return null;
+        var atlas = TryBuild(file, bytes, size, codepoints);
+        Raylib.UnloadFileData(file);
+        return atlas;
+    }
+
+    /// <summary>Rasterises a font held in memory; null when the bytes cannot be read as a font.</summary>
+    public static UiFontAtlas? TryBuild(ReadOnlySpan<byte> font, int size, int[] codepoints)
+    {
+        if (font.IsEmpty) return null;
+        fixed (byte* data = font)
+            return TryBuild(data, font.Length, size, codepoints);
+    }
+
+    private static UiFontAtlas? TryBuild(byte* file, int bytes, int size, int[] codepoints)
+    {
         GlyphInfo* glyphs;
         fixed (int* cp = codepoints)
             glyphs = Raylib.LoadFontData(file, bytes, size, cp, codepoints.Length, FontType.Default);
-        Raylib.UnloadFileData(file);
         if (glyphs == null) return null;
 
         Rectangle* recs = null;

@@ -1,4 +1,3 @@
-using System.Reflection;
 using Tamarel.Platform.Audio;
 using Tamarel.Platform.Particles;
 using Tamarel.Platform.Physics;
@@ -35,7 +34,8 @@ public static class Engine
     }
 
     /// <summary>Resets every engine-level static and prepares a fresh world.</summary>
-    public static void Initialize(int seed, IRealClock? clock = null, IEnumerable<Assembly>? hookAssemblies = null)
+    /// <param name="afterFirstLoadHooks">Static hooks the game runs once after its first scene has loaded, in this order.</param>
+    public static void Initialize(int seed, IRealClock? clock = null, IEnumerable<Action>? afterFirstLoadHooks = null)
     {
         if (IsInitialized) Shutdown();
         Time.Reset();
@@ -54,33 +54,9 @@ public static class Engine
         UI.UiSystem.Reset();
         AudioOutput.Reset();
         Haptics.HapticsOutput.Reset();
-        if (hookAssemblies != null)
-            foreach (var asm in hookAssemblies) RegisterAfterLoadHooks(asm);
+        if (afterFirstLoadHooks != null)
+            foreach (var hook in afterFirstLoadHooks) SceneManager.AddAfterFirstLoadHook(hook);
         IsInitialized = true;
-    }
-
-    private static void RegisterAfterLoadHooks(Assembly asm)
-    {
-        Type[] types;
-        try { types = asm.GetTypes(); }
-        catch (ReflectionTypeLoadException e)
-        {
-            var loaded = new List<Type>();
-            foreach (var t in e.Types) if (t != null) loaded.Add(t);
-            types = loaded.ToArray();
-        }
-        foreach (var type in types)
-        foreach (var m in type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-        {
-            if (m.GetCustomAttribute<AfterFirstSceneLoadAttribute>() == null) continue;
-            if (m.GetParameters().Length != 0 || m.ReturnType != typeof(void) || m.ContainsGenericParameters)
-            {
-                Log.Warning($"[Engine] {type.Name}.{m.Name} is marked to run after the first scene load but is not a parameterless void method; it is skipped.");
-                continue;
-            }
-            // A direct delegate: no reflection on the call, and exceptions arrive unwrapped.
-            SceneManager.AddAfterFirstLoadHook(m.CreateDelegate<Action>());
-        }
     }
 
     public static void Step(float rawDeltaSeconds)

@@ -15,10 +15,10 @@ public sealed class HeadlessHost : IDisposable
     public ScriptedInput Input { get; } = new();
     public int FramesRun { get; private set; }
 
-    public HeadlessHost(int seed = 1, float frameTime = 1f / 60f, IEnumerable<System.Reflection.Assembly>? hookAssemblies = null)
+    public HeadlessHost(int seed = 1, float frameTime = 1f / 60f, IEnumerable<Action>? afterFirstLoadHooks = null)
     {
         FrameTime = frameTime;
-        Engine.Initialize(seed, _clock, hookAssemblies);
+        Engine.Initialize(seed, _clock, afterFirstLoadHooks);
         PlatformInput.Source = Input;
     }
 

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Tamarel.Platform.Core;
 using Tamarel.Platform.Scene;
@@ -82,7 +83,7 @@ public sealed class ParticleSystem : Behaviour, IRegistryEntry
     }
 
     // Reflection is fine here: copies are made when templates are cloned, never per frame.
-    private static void CopyFields<T>(T from, T to) where T : class
+    private static void CopyFields<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields)] T>(T from, T to) where T : class
     {
         foreach (var f in typeof(T).GetFields()) f.SetValue(to, f.GetValue(from));
     }

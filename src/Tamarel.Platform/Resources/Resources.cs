@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
@@ -22,7 +23,8 @@ public static class Resources
 
     /// <summary>
     /// Reads the types <paramref name="metadata"/> knows (JSON metadata generated at compile time)
-    /// without reflection; every other type is still read by reflection.
+    /// without reflection; every other type is still read by reflection, except in a trimmed or
+    /// natively compiled build, where only the known types can be read.
     /// </summary>
     public static void UseMetadata(IJsonTypeInfoResolver metadata)
     {
@@ -31,18 +33,36 @@ public static class Resources
         JsonOptions = NewOptions(metadata);
     }
 
-    private static JsonSerializerOptions NewOptions(IJsonTypeInfoResolver? metadata) => new()
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Reflection is reached only where it is enabled; trimmed and native builds turn it off.")]
+    [UnconditionalSuppressMessage("AOT", "IL3050", Justification = "Reflection is reached only where it is enabled; trimmed and native builds turn it off.")]
+    private static JsonSerializerOptions NewOptions(IJsonTypeInfoResolver? metadata)
     {
-        IncludeFields = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        WriteIndented = true,
-        NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
-        Converters = { new JsonStringEnumConverter(allowIntegerValues: true) },
-        TypeInfoResolver = metadata == null
+        var options = new JsonSerializerOptions
+        {
+            IncludeFields = true,
+            ReadCommentHandling = JsonCommentHandling.Skip,
+            AllowTrailingCommas = true,
+            WriteIndented = true,
+            NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
+        };
+        if (JsonSerializer.IsReflectionEnabledByDefault) AddReflection(options, metadata);
+        else options.TypeInfoResolver = metadata ?? JsonTypeInfoResolver.Combine();
+        return options;
+    }
+
+    /// <summary>
+    /// Types without generated metadata are read by reflection, and enums by name or number through
+    /// the reflection-made converter (generated metadata brings its own enum converters).
+    /// </summary>
+    [RequiresUnreferencedCode("Reads types by reflection.")]
+    [RequiresDynamicCode("Makes enum converters at run time.")]
+    private static void AddReflection(JsonSerializerOptions options, IJsonTypeInfoResolver? metadata)
+    {
+        options.Converters.Add(new JsonStringEnumConverter(allowIntegerValues: true));
+        options.TypeInfoResolver = metadata == null
             ? new DefaultJsonTypeInfoResolver()
-            : JsonTypeInfoResolver.Combine(metadata, new DefaultJsonTypeInfoResolver()),
-    };
+            : JsonTypeInfoResolver.Combine(metadata, new DefaultJsonTypeInfoResolver());
+    }
 
     /// <summary>Folder holding the resource files; defaults to Resources beside the program.</summary>
     public static string Root { get; set; } = Path.Combine(AppContext.BaseDirectory, "Resources");
@@ -58,7 +78,7 @@ public static class Resources
             if (File.Exists(file))
             {
                 var text = File.ReadAllText(file);
-                result = JsonSerializer.Deserialize<T>(text, JsonOptions);
+                result = JsonSerializer.Deserialize(text, (JsonTypeInfo<T>)JsonOptions.GetTypeInfo(typeof(T)));
                 if (result == null)
                 {
                     Log.Warning($"[Resources] {file} holds no {typeof(T).Name} (null) — using the built-in fallback.");

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using Tamarel.Platform.Core;
 using Tamarel.Platform.Physics;
 
@@ -9,6 +10,7 @@ namespace Tamarel.Platform.Scene;
 /// OnDisable follow the enabled flag and the object's activity; Start runs once before the first
 /// Update; Update and LateUpdate run each frame in execution order; OnDestroy when destroyed.
 /// </summary>
+[DynamicallyAccessedMembers(ComponentMembers.Hooked)]
 public abstract class Behaviour : Component
 {
     private bool _enabled = true;

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Tamarel.Platform.Core;
 
@@ -83,7 +84,10 @@ internal static class Cloner
         for (int i = 0; i < children.Count; i++) CollectPairs(children[i].GameObject, map, pairs);
     }
 
-    private static FieldInfo[] FieldsOf(Type t)
+    // Every class from a component type down to Component is itself a component type, and the
+    // annotation on Component keeps the fields of all of them; the walk up the bases only reads those.
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Each base below Component derives from Component, whose annotation keeps its fields.")]
+    private static FieldInfo[] FieldsOf([DynamicallyAccessedMembers(ComponentMembers.Cloned)] Type t)
     {
         if (FieldCache.TryGetValue(t, out var fields)) return fields;
         var list = new List<FieldInfo>();
@@ -112,7 +116,7 @@ internal static class Cloner
         {
             var f = fields[i];
             var value = f.GetValue(src);
-            f.SetValue(dst, Remap(value, map));
+            f.SetValue(dst, Remap(value, f.GetValue(dst), map));
         }
     }
 
@@ -121,14 +125,19 @@ internal static class Cloner
     /// <summary>Element types that may hold scene objects: objects, components, and interfaces or object.</summary>
     private static bool MayHoldSceneRefs(Type t) => IsSceneRef(t) || t.IsInterface || t == typeof(object);
 
-    private static object? Remap(object? value, CloneMap map)
+    /// <summary>
+    /// The copy's value of a field. <paramref name="fresh"/> is what the copy's constructor put in
+    /// the field: a list of scene objects is refilled into the copy's own list, so no list type has
+    /// to be made by reflection.
+    /// </summary>
+    private static object? Remap(object? value, object? fresh, CloneMap map)
     {
         if (value == null) return null;
         if (value is GameObject or Component) return map.Map(value);
         if (value is Array arr && value.GetType().IsArray && arr.Rank == 1 && MayHoldSceneRefs(value.GetType().GetElementType()!))
         {
             if (!IsSceneRef(value.GetType().GetElementType()!) && !HoldsSceneRefs(arr)) return value;
-            var copy = Array.CreateInstance(value.GetType().GetElementType()!, arr.Length);
+            var copy = Array.CreateInstanceFromArrayType(value.GetType(), arr.Length);
             for (int i = 0; i < arr.Length; i++)
             {
                 var e = arr.GetValue(i);
@@ -141,7 +150,12 @@ internal static class Cloner
             && MayHoldSceneRefs(type.GetGenericArguments()[0]))
         {
             if (!IsSceneRef(type.GetGenericArguments()[0]) && !HoldsSceneRefs(list)) return value;
-            var copy = (IList)Activator.CreateInstance(type, list.Count)!;
+            if (fresh is not IList copy || ReferenceEquals(fresh, value) || fresh.GetType() != type)
+            {
+                Log.Error($"[Cloner] A {type.Name} of scene objects was not made by its component's constructor, so the copy shares the original's list; give the field an initial value.");
+                return value;
+            }
+            copy.Clear();
             for (int i = 0; i < list.Count; i++)
             {
                 var e = list[i];

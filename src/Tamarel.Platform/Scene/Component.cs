@@ -1,8 +1,14 @@
+using System.Diagnostics.CodeAnalysis;
 using Tamarel.Platform.Core;
 
 namespace Tamarel.Platform.Scene;
 
 /// <summary>Something attached to a scene object. Plain components have no hooks; see <see cref="Behaviour"/>.</summary>
+/// <remarks>
+/// The cloner makes each copy through the component's constructor and copies its fields, so every
+/// component type keeps those for reflection in a trimmed or natively compiled build.
+/// </remarks>
+[DynamicallyAccessedMembers(ComponentMembers.Cloned)]
 public abstract class Component : EngineObject
 {
     private GameObject? _gameObject;

@@ -7,10 +7,6 @@ public sealed class ExecutionOrderAttribute(int order) : Attribute
     public int Order { get; } = order;
 }
 
-/// <summary>Marks a static parameterless method to run once after the first scene has loaded.</summary>
-[AttributeUsage(AttributeTargets.Method)]
-public sealed class AfterFirstSceneLoadAttribute : Attribute;
-
 /// <summary>A field the cloner leaves at the copy's constructed value instead of copying.</summary>
 [AttributeUsage(AttributeTargets.Field)]
 public sealed class NonClonedAttribute : Attribute;

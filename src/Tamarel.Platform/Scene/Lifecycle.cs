@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Tamarel.Platform.Core;
 using Tamarel.Platform.Physics;
@@ -40,7 +41,9 @@ internal static class Lifecycle
         DelayedDestroys.Clear();
     }
 
-    private static TypeInfoCache InfoFor(Type t)
+    private static TypeInfoCache InfoFor(Behaviour b) => InfoFor(b.GetType());
+
+    private static TypeInfoCache InfoFor([DynamicallyAccessedMembers(ComponentMembers.Hooked)] Type t)
     {
         if (TypeCache.TryGetValue(t, out var info)) return info;
         var attr = t.GetCustomAttribute<ExecutionOrderAttribute>(true);
@@ -49,7 +52,7 @@ internal static class Lifecycle
         return info;
     }
 
-    private static bool Overrides(Type t, string method)
+    private static bool Overrides([DynamicallyAccessedMembers(ComponentMembers.Hooked)] Type t, string method)
     {
         var m = t.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
         return m != null && m.DeclaringType != typeof(Behaviour);
@@ -58,7 +61,7 @@ internal static class Lifecycle
     internal static void OnComponentAdded(Component c)
     {
         if (c is not Behaviour b) return;
-        b.ExecutionOrder = InfoFor(b.GetType()).Order;
+        b.ExecutionOrder = InfoFor(b).Order;
         var go = b.GameObject;
         if (go.IsTemplate || SceneManager.IsBuilding) return;
         if (!go.ActiveInHierarchy) return;
@@ -130,7 +133,7 @@ internal static class Lifecycle
     {
         if (b.Awoken) return;
         b.Awoken = true;
-        var info = InfoFor(b.GetType());
+        var info = InfoFor(b);
         if (info.HasUpdate) UpdateList.Add(b);
         if (info.HasLate) LateList.Add(b);
         Invoke(b, Hook.Awake);

@@ -10,14 +10,23 @@ namespace Tamarel.Platform.Settings;
 /// </summary>
 public static class AtomicFile
 {
-    /// <summary>Writes and flushes the bytes to a temporary file beside <paramref name="path"/>; returns its path.</summary>
+    /// <summary>
+    /// Writes and flushes the bytes to a temporary file beside <paramref name="path"/>; returns its
+    /// path. When the write fails (a full disk) the partial file is removed before the error goes on.
+    /// </summary>
     public static string WriteTemporary(string path, ReadOnlySpan<byte> bytes)
     {
         string tmp = StaleTemporaryFiles.TemporaryPath(path, Environment.ProcessId);
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        try
         {
+            using var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None);
             fs.Write(bytes);
             fs.Flush(flushToDisk: true);
+        }
+        catch
+        {
+            try { File.Delete(tmp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            throw;
         }
         return tmp;
     }
@@ -27,25 +36,25 @@ public static class AtomicFile
 
     /// <summary>
     /// Replaces a regular file's contents (or makes the file) atomically, making its folder if
-    /// needed; throws IOException and the like when it cannot, leaving the old file whole.
+    /// needed; through a symbolic link the file it names is replaced and the link stays. Throws
+    /// IOException and the like when it cannot, leaving the old file whole.
     /// </summary>
     public static void Replace(string path, ReadOnlySpan<byte> bytes)
     {
+        path = PathProbe.ResolveLinks(Path.GetFullPath(path));
         var kind = PathProbe.KindOf(path);
         if (kind is not (PathKind.Missing or PathKind.RegularFile))
             throw new IOException($"{path} is {PathProbe.Describe(kind)}");
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        string? tmp = null;
+        string tmp = WriteTemporary(path, bytes);
         try
         {
-            tmp = WriteTemporary(path, bytes);
             Commit(tmp, path);
-            tmp = null;
         }
-        finally
+        catch
         {
-            if (tmp != null)
-                try { File.Delete(tmp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            try { File.Delete(tmp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            throw;
         }
     }
 }

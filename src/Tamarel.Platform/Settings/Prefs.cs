@@ -14,7 +14,12 @@ namespace Tamarel.Platform.Settings;
 /// <item>Two copies of the game may share the file: a save takes an advisory lock, reads what is on
 /// disk and merges it in. Keys registered with <see cref="KeepLarger"/> (the records) take the larger
 /// of the disk's value and this copy's, so a record never goes backwards; every other key takes
-/// this copy's value, and keys only the disk has are kept.</item>
+/// this copy's value, and keys only the disk has are kept. A save never writes without the lock:
+/// while another copy holds it (a copy stopped in the middle of its own save) the changes wait for
+/// the next save, so no merge is ever written from a read older than the file. Keys registered
+/// with <see cref="AddUp"/> (counters) change only through <see cref="AddToCounter"/>: a save
+/// writes the file's value plus what this copy added since its last write, so two copies adding
+/// to one counter both count, and a counter never reads below zero.</item>
 /// <item>A file that cannot be read is moved aside (never overwritten), reported once, and replaced
 /// by the backup when that reads, otherwise by defaults. A readable file with a few bad values
 /// (a wrong type, a number out of range, a negative record) keeps its good values, takes the bad
@@ -30,6 +35,11 @@ public static class Prefs
     private static readonly HashSet<string> Deleted = new(StringComparer.Ordinal);
     private static readonly HashSet<string> LargerKeys = new(StringComparer.Ordinal);
     private static readonly List<string> LargerPrefixes = new();
+    private static readonly HashSet<string> AddedKeys = new(StringComparer.Ordinal);
+    private static readonly List<string> AddedPrefixes = new();
+
+    // What this copy added to each counter since its last write (or since the store opened).
+    private static readonly Dictionary<string, long> Unsaved = new(StringComparer.Ordinal);
     private static bool _dirty;
     private static bool _saveWarned;
     private static bool _lockWarned;
@@ -45,37 +55,68 @@ public static class Prefs
 
     private static string? LockPath => _target == null ? null : _target + ".lock";
 
-    /// <summary>The default file: $XDG_CONFIG_HOME/tamarel/settings.json, or ~/.config/tamarel/settings.json.</summary>
-    public static string DefaultPath()
-    {
-        var xdg = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
-        string baseDir = !string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)
-            ? xdg
-            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".config");
-        return Path.Combine(baseDir, "tamarel", "settings.json");
-    }
+    /// <summary>
+    /// The default file, settings.json in the desktop's settings folder (see <see cref="Files.PlatformFolders"/>);
+    /// null, with one warning, when that folder cannot be named or made, so the settings stay in memory.
+    /// </summary>
+    public static string? DefaultPath() =>
+        Files.PlatformFolders.Make(Files.PlatformFolders.Current.Settings, "settings") is { } folder ? Path.Combine(folder, "settings.json") : null;
 
     /// <summary>
     /// Marks keys as records: at a save they take the larger of the value on disk and this copy's,
     /// and a negative value in the file reads as absent. A key ending in '*' names every key that
     /// starts with what comes before it ("tm_day_best_*"). Registrations outlive <see cref="Open"/>.
     /// </summary>
-    public static void KeepLarger(params string[] keys)
+    public static void KeepLarger(params string[] keys) => Register(keys, LargerKeys, LargerPrefixes);
+
+    /// <summary>True for a key registered with <see cref="KeepLarger"/>.</summary>
+    public static bool IsKeptLarger(string key) => Matches(key, LargerKeys, LargerPrefixes);
+
+    /// <summary>
+    /// Marks keys as counters: each copy's changes through <see cref="AddToCounter"/> are added to
+    /// the file's value at a save, and a negative value in the file reads as absent. A key ending
+    /// in '*' names every key that starts with what comes before it. Registrations outlive <see cref="Open"/>.
+    /// </summary>
+    public static void AddUp(params string[] keys) => Register(keys, AddedKeys, AddedPrefixes);
+
+    /// <summary>True for a key registered with <see cref="AddUp"/>.</summary>
+    public static bool IsAddedUp(string key) => Matches(key, AddedKeys, AddedPrefixes);
+
+    private static void Register(string[] keys, HashSet<string> exact, List<string> prefixes)
     {
         foreach (var key in keys)
         {
-            if (key.EndsWith('*')) { if (!LargerPrefixes.Contains(key[..^1])) LargerPrefixes.Add(key[..^1]); }
-            else LargerKeys.Add(key);
+            if (key.EndsWith('*')) { if (!prefixes.Contains(key[..^1])) prefixes.Add(key[..^1]); }
+            else exact.Add(key);
         }
     }
 
-    /// <summary>True for a key registered with <see cref="KeepLarger"/>.</summary>
-    public static bool IsKeptLarger(string key)
+    private static bool Matches(string key, HashSet<string> exact, List<string> prefixes)
     {
-        if (LargerKeys.Contains(key)) return true;
-        for (int i = 0; i < LargerPrefixes.Count; i++)
-            if (key.StartsWith(LargerPrefixes[i], StringComparison.Ordinal)) return true;
+        if (exact.Contains(key)) return true;
+        for (int i = 0; i < prefixes.Count; i++)
+            if (key.StartsWith(prefixes[i], StringComparison.Ordinal)) return true;
         return false;
+    }
+
+    /// <summary>Records and counters: a negative value in the file is a bad value, read as absent.</summary>
+    private static bool IsNeverNegative(string key) => IsKeptLarger(key) || IsAddedUp(key);
+
+    /// <summary>
+    /// Adds to a counter (a negative amount takes away); the counter stays between 0 and
+    /// <see cref="int.MaxValue"/>. The change is kept apart until a save adds it to the file's value.
+    /// </summary>
+    public static void AddToCounter(string key, int amount)
+    {
+        if (amount == 0) return;
+        long now = Ints.TryGetValue(key, out var v) ? v : 0;
+        long next = Math.Clamp(now + amount, 0, int.MaxValue);
+        if (next == now) return;
+        Ints[key] = (int)next;
+        Floats.Remove(key);
+        Deleted.Remove(key);
+        Unsaved[key] = (Unsaved.TryGetValue(key, out var d) ? d : 0) + (next - now);
+        _dirty = true;
     }
 
     /// <summary>Opens the store on a file (null: in memory only).</summary>
@@ -84,6 +125,7 @@ public static class Prefs
         Ints.Clear();
         Floats.Clear();
         Deleted.Clear();
+        Unsaved.Clear();
         _dirty = false;
         _saveWarned = false;
         _lockWarned = false;
@@ -114,7 +156,7 @@ public static class Prefs
         _target = target;
         StaleTemporaryFiles.Remove(_target, BackupPath!);
 
-        var file = SettingsFile.Read(_target, IsKeptLarger);
+        var file = SettingsFile.Read(_target, IsNeverNegative);
         switch (file.Status)
         {
             case SettingsReadStatus.Read:
@@ -153,7 +195,7 @@ public static class Prefs
 
     private static SettingsFile? ReadBackup()
     {
-        var backup = SettingsFile.Read(BackupPath!, IsKeptLarger);
+        var backup = SettingsFile.Read(BackupPath!, IsNeverNegative);
         return backup.IsReadable ? backup : null;
     }
 
@@ -265,9 +307,17 @@ public static class Prefs
 
     /// <summary>
     /// Merges with what is on disk and writes the store atomically; returns false (and warns once)
-    /// when the write failed. After a save the store holds the merged values.
+    /// when the write failed. After a save the store holds the merged values. While another copy
+    /// holds the settings lock beyond <see cref="SaveLock.Patience"/> nothing is written and the
+    /// changes stay pending for the next save: writing then would be overwritten by that copy's
+    /// older merge the moment it goes on.
     /// </summary>
-    public static bool Save()
+    public static bool Save() => Save(SaveLock.Patience, exiting: false);
+
+    /// <summary>The last save before the game closes: as <see cref="Save()"/>, waiting longer for another copy's save.</summary>
+    public static bool SaveBeforeExit() => Save(SaveLock.ExitPatience, exiting: true);
+
+    private static bool Save(TimeSpan patience, bool exiting)
     {
         if (_target == null) { _dirty = false; return true; }
         string? tmp = null, bakTmp = null;
@@ -276,12 +326,13 @@ public static class Prefs
         {
             var dir = Path.GetDirectoryName(_target)!;
             Directory.CreateDirectory(dir);
-            held = SaveLock.TryAcquire(LockPath!);
-            if (held == null && !_lockWarned && File.Exists(LockPath!))
+            held = SaveLock.TryAcquire(LockPath!, patience);
+            if (held == null)
             {
-                _lockWarned = true;
-                Log.Warning($"[Prefs] Another copy of the game held the settings lock {LockPath} for too long; saving without it.");
+                WarnLockHeld(patience, exiting);
+                return false;
             }
+            _lockWarned = false;
 
             var kind = PathProbe.KindOf(_target);
             if (kind is not (PathKind.Missing or PathKind.RegularFile))
@@ -289,7 +340,7 @@ public static class Prefs
             bool currentIsGood = false;
             if (kind == PathKind.RegularFile)
             {
-                var disk = SettingsFile.Read(_target, IsKeptLarger);
+                var disk = SettingsFile.Read(_target, IsNeverNegative);
                 if (disk.IsReadable)
                 {
                     MergeFrom(disk);
@@ -318,6 +369,7 @@ public static class Prefs
             _dirty = false;
             _saveWarned = false;
             Deleted.Clear();
+            Unsaved.Clear(); // the file now holds this copy's changes to the counters
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
@@ -337,6 +389,16 @@ public static class Prefs
         }
     }
 
+    private static void WarnLockHeld(TimeSpan patience, bool exiting)
+    {
+        string waited = patience.TotalSeconds.ToString("0.#", System.Globalization.CultureInfo.InvariantCulture);
+        if (exiting)
+            Log.Warning($"[Prefs] Another copy of the game held the settings lock {LockPath} for {waited} s as this one closed; this session's changes to the settings could not be saved.");
+        else if (!_lockWarned)
+            Log.Warning($"[Prefs] Another copy of the game has held the settings lock {LockPath} for {waited} s; the settings will be saved once it lets go.");
+        _lockWarned = true;
+    }
+
     /// <summary>
     /// Takes in what another copy of the game saved since this one opened or saved, without
     /// writing: records rise to the file's values, keys only the file has are adopted, this copy's
@@ -345,33 +407,47 @@ public static class Prefs
     public static void Refresh()
     {
         if (_target == null || PathProbe.KindOf(_target) != PathKind.RegularFile) return;
-        var disk = SettingsFile.Read(_target, IsKeptLarger);
+        var disk = SettingsFile.Read(_target, IsNeverNegative);
         if (disk.IsReadable) MergeFrom(disk);
     }
 
     /// <summary>
-    /// Takes in what another copy saved: records keep the larger value, keys this copy never had
-    /// (and did not delete) are adopted, every other key keeps this copy's value.
+    /// Takes in what another copy saved: each key both hold meets by its <see cref="MergeRule"/>;
+    /// keys this copy never had (and did not delete) are adopted.
     /// </summary>
     private static void MergeFrom(SettingsFile disk)
     {
         foreach (var kv in disk.Ints)
         {
-            if (Ints.TryGetValue(kv.Key, out var mine))
-            {
-                if (kv.Value > mine && IsKeptLarger(kv.Key)) Ints[kv.Key] = kv.Value;
-            }
+            if (IsAddedUp(kv.Key)) Ints[kv.Key] = AddedUp(kv.Key, kv.Value);
+            else if (Ints.TryGetValue(kv.Key, out var mine)) Ints[kv.Key] = Merged(RuleFor(kv.Key), mine, kv.Value);
             else if (!Floats.ContainsKey(kv.Key) && !Deleted.Contains(kv.Key)) Ints[kv.Key] = kv.Value;
         }
         foreach (var kv in disk.Floats)
         {
-            if (Floats.TryGetValue(kv.Key, out var mine))
-            {
-                if (kv.Value > mine && IsKeptLarger(kv.Key)) Floats[kv.Key] = kv.Value;
-            }
+            if (Floats.TryGetValue(kv.Key, out var mine)) Floats[kv.Key] = Merged(RuleFor(kv.Key), mine, kv.Value);
             else if (!Ints.ContainsKey(kv.Key) && !Deleted.Contains(kv.Key)) Floats[kv.Key] = kv.Value;
         }
     }
+
+    private static MergeRule RuleFor(string key) =>
+        IsAddedUp(key) ? MergeRule.AddUp : IsKeptLarger(key) ? MergeRule.KeepLarger : MergeRule.KeepMine;
+
+    /// <summary>A counter's merged value: the file's plus this copy's unsaved changes, kept between 0 and the largest int.</summary>
+    private static int AddedUp(string key, int disk) =>
+        (int)Math.Clamp(disk + (Unsaved.TryGetValue(key, out var d) ? d : 0), 0, int.MaxValue);
+
+    private static int Merged(MergeRule rule, int mine, int disk) => rule switch
+    {
+        MergeRule.KeepLarger => Math.Max(mine, disk),
+        _ => mine,
+    };
+
+    private static float Merged(MergeRule rule, float mine, float disk) => rule switch
+    {
+        MergeRule.KeepLarger => MathF.Max(mine, disk),
+        _ => mine,
+    };
 
     private static void DeleteQuietly(string? path)
     {

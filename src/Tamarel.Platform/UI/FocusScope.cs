@@ -22,9 +22,9 @@ public sealed class FocusScope : Behaviour
     public readonly UiEvent OnBack = new();
 
     /// <summary>
-    /// Seconds after the scope shows during which Enter and the south button are ignored, so a
-    /// player hammering the jump button as a run ends does not press the first button of the next
-    /// screen by accident.
+    /// Seconds after the scope shows during which key and pad presses are swallowed (focus moves,
+    /// Enter, going back, button shortcuts), so a player hammering the moves as a run ends neither
+    /// moves the focus nor presses a button of the next screen by accident.
     /// </summary>
     public float ArmDelay { get; set; }
 

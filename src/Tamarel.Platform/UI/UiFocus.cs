@@ -36,6 +36,12 @@ public static class UiFocus
     /// <summary>The focus ring is drawn: something has the focus and the player is on keys or a pad.</summary>
     public static bool RingVisible => _current != null && PlatformInput.LastDevice != InputDevice.Pointer;
 
+    /// <summary>
+    /// The active scope's arm delay has passed: until then moves, presses, going back and button
+    /// shortcuts are swallowed, so keys still hammered from the run do nothing on a new screen.
+    /// </summary>
+    public static bool Armed => Time.UnscaledTime >= _armedAt;
+
     /// <summary>The widgets the focus can reach now, in drawing order.</summary>
     public static ReadOnlySpan<Selectable> Candidates => CandidateList.AsSpan(0, _count);
 
@@ -48,6 +54,9 @@ public static class UiFocus
         _requested = target;
         if (target != null && IndexOf(target) >= 0) SetCurrent(target);
     }
+
+    /// <summary>The widget will take the focus as soon as its screen can give it (asked for by <see cref="Select"/>).</summary>
+    public static bool IsRequested(Selectable s) => ReferenceEquals(_requested, s);
 
     internal static void Reset()
     {
@@ -128,6 +137,17 @@ public static class UiFocus
     {
         var stick = PlatformInput.LeftStick;
         PlatformInput.ConsumeStick();
+        if (!Armed)
+        {
+            // Swallowed, not queued: the stick must come back to rest before it moves the focus.
+            _stickHeld = MathF.Max(MathF.Abs(stick.X), MathF.Abs(stick.Y)) >= StickRelease;
+            Pressed(Key.Up, Key.PadUp);
+            Pressed(Key.Down, Key.PadDown);
+            Pressed(Key.Left, Key.PadLeft);
+            Pressed(Key.Right, Key.PadRight);
+            Pressed(Key.Tab, Key.None);
+            return;
+        }
         int stickDir = -1;
         float mag = MathF.Max(MathF.Abs(stick.X), MathF.Abs(stick.Y));
         if (!_stickHeld && mag >= StickPress)
@@ -150,10 +170,10 @@ public static class UiFocus
 
     private static void ReadPresses()
     {
-        bool armed = Time.UnscaledTime >= _armedAt;
+        bool armed = Armed;
         if (Pressed(Key.Enter, Key.PadSouth) && armed && _current != null && _current.IsInteractable)
             _current.Submit();
-        if (Pressed(Key.Escape, Key.PadEast) && _scope != null)
+        if (Pressed(Key.Escape, Key.PadEast) && armed && _scope != null)
         {
             var back = _scope.BackButton;
             if (back != null && back.IsInteractable) back.Submit();

@@ -73,7 +73,7 @@ public static class RoadSoak
     private static void RunSeed(int seed, int frames, RoadSoakReport report)
     {
         Resources.ClearCache();
-        using var host = new HeadlessHost(seed, 1f / Fps, TamarelGame.HookAssemblies);
+        using var host = new HeadlessHost(seed, 1f / Fps, TamarelGame.AfterFirstLoadHooks);
         TamarelGame.Register(new LaunchOptions { InMemoryPrefs = true, Seed = seed, Bot = true, Autostart = true });
         TamarelGame.Boot();
         host.RunUntil(() => Services.Game?.State == GameState.MainMenu, 10);

@@ -20,7 +20,8 @@ namespace Tamarel.Core;
     ReadCommentHandling = JsonCommentHandling.Skip,
     AllowTrailingCommas = true,
     WriteIndented = true,
-    NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals)]
+    NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
+    UseStringEnumConverter = true)]
 [JsonSerializable(typeof(GameConfig))]
 [JsonSerializable(typeof(AudioConfig))]
 [JsonSerializable(typeof(LaneConfig))]
@@ -34,6 +35,8 @@ namespace Tamarel.Core;
 [JsonSerializable(typeof(CurvedWorldSettings))]
 [JsonSerializable(typeof(VfxCatalog))]
 [JsonSerializable(typeof(RivalTuning))]
+[JsonSerializable(typeof(Tamarel.Progress.ProgressConfig))]
+[JsonSerializable(typeof(CameraTuning))]
 internal sealed partial class ConfigJson : JsonSerializerContext
 {
     /// <summary>Every read of the game's assets goes through the generated metadata, in the game and in tests alike.</summary>

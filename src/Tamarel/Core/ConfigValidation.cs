@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Reflection;
 using Tamarel.Platform.Core;
@@ -12,7 +13,7 @@ namespace Tamarel.Core;
 internal static class ConfigValidation
 {
     /// <summary>Replaces non-finite float and vector fields of <paramref name="asset"/> by those of <paramref name="defaults"/>.</summary>
-    public static void ReplaceNonFinite<T>(T asset, T defaults, string source, string owner) where T : class
+    public static void ReplaceNonFinite<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields)] T>(T asset, T defaults, string source, string owner) where T : class
     {
         List<string>? bad = null;
         var fields = typeof(T).GetFields(BindingFlags.Instance | BindingFlags.Public);

@@ -41,10 +41,17 @@ public static class DailyBests
         return score > best;
     }
 
-    /// <summary>Deletes the records of days more than <see cref="KeptDays"/> − 1 days before today.</summary>
+    /// <summary>
+    /// Deletes every daily record that is not one of the last <see cref="KeptDays"/> days up to
+    /// <paramref name="today"/> (the day of the run): days before that window, days after both
+    /// that day and the clock's own today (a record from a clock set ahead), and keys under the
+    /// daily prefixes that name no day at all. A replayed run of an old day keeps the recent days.
+    /// </summary>
     public static void Prune(DateOnly today)
     {
         var oldest = today.AddDays(-(KeptDays - 1));
+        var clockToday = DateOnly.FromDateTime(DailyRoad.UtcNow().ToUniversalTime());
+        var newest = clockToday > today ? clockToday : today;
         Keys.Clear();
         Prefs.CollectKeys(ScorePrefix, Keys);
         Prefs.CollectKeys(DistancePrefix, Keys);
@@ -54,8 +61,7 @@ public static class DailyBests
             DateOnly day = default;
             bool named = int.TryParse(key.AsSpan(at), NumberStyles.None, CultureInfo.InvariantCulture, out int seed)
                 && DailyRoad.TryDayOf(seed, out day);
-            // A key that names no day is no record of ours; leave it to whoever wrote it.
-            if (named && day < oldest) Prefs.DeleteKey(key);
+            if (!named || day < oldest || day > newest) Prefs.DeleteKey(key);
         }
     }
 }

@@ -2,6 +2,7 @@ using Tamarel.Platform.Core;
 using Tamarel.Platform.Scene;
 using Tamarel.Player;
 using Tamarel.PowerUps;
+using Tamarel.Progress;
 using Tamarel.Scoring;
 using Tamarel.Track;
 
@@ -33,6 +34,7 @@ public sealed class GameManager : Behaviour
     private float _countdownT;
     internal bool _reviveUsed;
     private int _bestAtRunStart;
+    private GameState _pausedFrom = GameState.Playing;
 
     public GameState State { get; private set; } = GameState.Boot;
 
@@ -40,6 +42,9 @@ public sealed class GameManager : Behaviour
     public bool LastRunRecord { get; private set; }
 
     public bool CanRevive => !_reviveUsed && State == GameState.GameOver;
+
+    /// <summary>This run's one revive has been taken.</summary>
+    public bool ReviveUsed => _reviveUsed;
     public GameConfig? Config => _gameConfig;
     public LaneConfig? Lanes => _laneConfig;
     public int Score => _scoreSystem?.Score ?? 0;
@@ -47,6 +52,9 @@ public sealed class GameManager : Behaviour
     public float CountdownRemaining => _countdownT;
     public TrackScroller? Scroller => _trackScroller;
     public ChunkSpawner? Spawner => _chunkSpawner;
+
+    /// <summary>The upgrade levels and score multiplier level this run started with.</summary>
+    public RunLoadout Loadout { get; private set; }
 
     /// <summary>The day whose daily road this run rides, or none for any other road.</summary>
     public DateOnly? DailyDay { get; private set; }
@@ -100,6 +108,8 @@ public sealed class GameManager : Behaviour
         _reviveUsed = false;
         LastRunRecord = false;
         _bestAtRunStart = HighScore.BestScore;
+        Loadout = RunLoadout.Current();
+        if (_scoreSystem != null) _scoreSystem.Scale = Loadout.ScoreFactor;
         _scoreSystem?.Reset();
         bool trackMoved = _trackScroller != null && _trackScroller.Distance > 0f;
         bool otherRoad = day != DailyDay;
@@ -118,19 +128,34 @@ public sealed class GameManager : Behaviour
         _chunkSpawner.ResetForRun(DailyDay is DateOnly day ? DailyRoad.SeedFor(day) : null);
     }
 
+    /// <summary>Pauses a run in play or counting down; anything else is left alone.</summary>
     public void Pause()
     {
-        if (State != GameState.Playing) return;
+        if (State is not (GameState.Playing or GameState.Countdown)) return;
+        _pausedFrom = State;
         ChangeState(GameState.Paused);
         Time.TimeScale = 0f;
     }
 
+    /// <summary>
+    /// Goes back to what was paused. A countdown starts again from the top, so the player gets
+    /// the whole "3, 2, 1, GO!" to find the keys again.
+    /// </summary>
     public void Resume()
     {
         if (State != GameState.Paused) return;
         Time.TimeScale = 1f;
+        if (_pausedFrom == GameState.Countdown)
+        {
+            _countdownT = _gameConfig != null ? _gameConfig.countdownSeconds : FallbackCountdownSeconds;
+            ChangeState(GameState.Countdown);
+            return;
+        }
         ChangeState(GameState.Playing);
     }
+
+    /// <summary>The run paused now would set a new best score if it ended here.</summary>
+    public bool PausedRunIsARecord => State == GameState.Paused && Score > 0 && Score > HighScore.BestScore;
 
     public void ChangeState(GameState next)
     {

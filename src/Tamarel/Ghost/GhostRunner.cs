@@ -110,7 +110,11 @@ public sealed class GhostRunner : Behaviour
         Sample(0f);
     }
 
-    /// <summary>The rider fell: the track marks the spot, and a run better than the ghost on file replaces it.</summary>
+    /// <summary>
+    /// The rider fell: the track marks the spot, and a run better than the ghost on file replaces
+    /// it (the store checks the file again as it saves: another copy may have done better since).
+    /// With ghosts switched off nothing is written.
+    /// </summary>
     private void EndLife()
     {
         var gm = Services.Game;
@@ -118,9 +122,10 @@ public sealed class GhostRunner : Behaviour
         Sample(gm.Distance);
         _recording.MarkDeath();
         int score = gm.Score;
-        if (score <= _bestOnFile || _store == null) return;
+        if (score <= _bestOnFile || _store == null || !GhostSettings.Enabled) return;
         int distance = float.IsFinite(gm.Distance) ? (int)MathF.Min(gm.Distance, int.MaxValue) : 0;
-        if (_store.Save(new GhostFile.Header(_road, score, distance), _recording)) _bestOnFile = score;
+        var saved = _store.Save(new GhostFile.Header(_road, score, distance), _recording);
+        _bestOnFile = Math.Max(_bestOnFile, saved.ScoreOnFile);
     }
 
     protected override void LateUpdate()

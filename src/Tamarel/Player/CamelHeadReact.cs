@@ -47,7 +47,6 @@ public sealed class CamelHeadReact : Behaviour
     public bool Suppressed => _suppressed;
     public static CamelHeadReact? Instance => EngineObject.Exists(_instance) ? _instance : null;
 
-    [AfterFirstSceneLoad]
     public static void Bootstrap()
     {
         if (Instance != null) return;

@@ -5,6 +5,8 @@ using Tamarel.Platform.Core;
 using Tamarel.Platform.Dynamics;
 using Tamarel.Platform.Physics;
 using Tamarel.Platform.Scene;
+using Tamarel.Platform.Util;
+using Tamarel.Spawning;
 using PlatformPhysics = Tamarel.Platform.Physics.Physics;
 
 namespace Tamarel.Player;
@@ -12,11 +14,14 @@ namespace Tamarel.Player;
 /// <summary>
 /// Turns the camel and the rider into physical bodies when the player dies. While the player
 /// lives every bone's body is kinematic with its collider off, and the animators pose it. An
-/// obstacle hit works out the push from that obstacle's hit profile; the death that follows
-/// switches the animators and the motor off, makes the bones physical on a ground plane under
-/// the player and kicks the camel's hips and, harder and spinning, the rider. After a settle
-/// delay the bodies freeze where they lie. A revive, a countdown or the main menu puts everything
-/// back: bones kinematic, colliders off, the pose from creation, motor and animators on.
+/// obstacle hit notes the sideways part of the push from that obstacle's hit profile; the death
+/// that follows first stands the player clear of the road objects it ran into
+/// (<see cref="CrashClearance"/>: stopped at the obstacle, never in it), switches the animators and
+/// the motor off, makes the bones physical on a ground plane under the player and throws the
+/// camel's hips and, harder and spinning, the rider away from the obstacle: back, or off to the
+/// side it was met from. After a settle delay the bodies freeze where they lie. A revive, a
+/// countdown or the main menu puts everything back: the player where it stood, bones kinematic,
+/// colliders off, the pose from creation, motor and animators on.
 /// </summary>
 public sealed class PlayerRagdoll : Behaviour
 {
@@ -31,9 +36,12 @@ public sealed class PlayerRagdoll : Behaviour
     internal RigidBody? _riderHipsBody;
     internal int _ragdollLayer = 6;
     internal int _groundLayer = 7;
-    internal float _impulseStrength = 4.5f;
-    internal float _riderLaunchMultiplier = 2.8f;
+    internal float _impulseStrength = 3.5f;
+    internal float _riderLaunchMultiplier = 1.4f;
     internal float _settleFreezeDelay = 2.5f;
+    /// <summary>How far round the player the road objects are looked at, and the gap left to them.</summary>
+    internal float _clearReach = 4f;
+    internal float _clearMargin = 0.06f;
 
     private RigidBody?[] _bodies = [];
     private Collider?[] _colliders = [];
@@ -43,6 +51,10 @@ public sealed class PlayerRagdoll : Behaviour
     private bool _frozen;
     private float _activatedAt;
     private Vector3 _impulseDir = Vector3.UnitY;
+    private Vector3 _lateral;
+    private Vector3 _pushed;
+    private BoxCollider?[] _parts = [];
+    private bool[] _isRider = [];
     private HitProfileSet? _hitProfiles;
 
     private Action<ObstacleKind, Vector3>? _onHit;
@@ -53,6 +65,9 @@ public sealed class PlayerRagdoll : Behaviour
     public bool IsActive => _active;
     public bool IsFrozen => _frozen;
     public Vector3 ImpulseDirection => _impulseDir;
+
+    /// <summary>How far the crash moved the player to stand it clear of what it hit.</summary>
+    public Vector3 ClearancePush => _pushed;
     public IReadOnlyList<Transform?> Bones => _bones;
 
     protected override void Awake()
@@ -67,12 +82,16 @@ public sealed class PlayerRagdoll : Behaviour
         _colliders = new Collider?[n];
         _bindLocalPos = new Vector3[n];
         _bindLocalRot = new Quaternion[n];
+        _parts = new BoxCollider?[n];
+        _isRider = new bool[n];
         for (int i = 0; i < n; i++)
         {
             var bone = _bones[i];
             if (bone == null) continue;
             _bodies[i] = bone.GetComponent<RigidBody>();
             _colliders[i] = bone.GetComponent<Collider>();
+            _parts[i] = _colliders[i] as BoxCollider;
+            _isRider[i] = IsUnder(bone, _riderHipsBody?.Transform);
             _bindLocalPos[i] = bone.LocalPosition;
             _bindLocalRot[i] = bone.LocalRotation;
             if (_bodies[i] != null) _bodies[i]!.IsKinematic = true;
@@ -82,6 +101,14 @@ public sealed class PlayerRagdoll : Behaviour
         PlatformPhysics.IgnoreLayerCollision(_ragdollLayer, _ragdollLayer, true);
         PlatformPhysics.IgnoreLayerCollision(_groundLayer, 0, true);
         PlatformPhysics.IgnoreLayerCollision(_ragdollLayer, _groundLayer, false);
+    }
+
+    private static bool IsUnder(Transform bone, Transform? root)
+    {
+        if (root == null) return false;
+        for (var t = bone; t != null; t = t.Parent)
+            if (ReferenceEquals(t, root)) return true;
+        return false;
     }
 
     protected override void OnEnable()
@@ -103,9 +130,17 @@ public sealed class PlayerRagdoll : Behaviour
     private void HandleHit(ObstacleKind kind, Vector3 _)
     {
         var lateral = _hitProfiles?.Get(kind).ragdollLateral ?? Vector3.Zero;
-        var d = lateral + Vector3.UnitZ + 0.5f * Vector3.UnitY;
-        float len = d.Length();
-        _impulseDir = len > 1e-5f && float.IsFinite(len) ? d / len : Vector3.Zero;
+        _lateral = MathUtil.IsFinite(lateral) ? lateral : Vector3.Zero;
+    }
+
+    /// <summary>The throw: away from what was hit (back when nothing needed clearing), the profile's sideways part, and half up.</summary>
+    internal static Vector3 ThrowDirection(Vector3 lateral, Vector3 push)
+    {
+        float len = push.Length();
+        var away = len > 1e-5f && float.IsFinite(len) ? push / len : -Vector3.UnitZ;
+        var d = lateral + away + 0.5f * Vector3.UnitY;
+        len = d.Length();
+        return len > 1e-5f && float.IsFinite(len) ? d / len : Vector3.Zero;
     }
 
     private void HandleState(GameState s)
@@ -120,6 +155,11 @@ public sealed class PlayerRagdoll : Behaviour
         _active = true;
         _frozen = false;
         _activatedAt = Time.TimeSinceStart;
+        // Stopped at the obstacle, never in it: stand clear before the bodies take the pose.
+        _pushed = CrashClearance.Push(_parts, ObstacleBase.Active, Transform.Position, _clearReach, _clearMargin);
+        if (_pushed != Vector3.Zero) Transform.Position += _pushed;
+        _impulseDir = ThrowDirection(_lateral, _pushed);
+        _lateral = Vector3.Zero;
         if (_motor != null) _motor.Enabled = false;
         if (_camelAnimator != null) _camelAnimator.Enabled = false;
         if (_riderAnimator != null) _riderAnimator.Enabled = false;
@@ -134,17 +174,16 @@ public sealed class PlayerRagdoll : Behaviour
             if (_bodies[i] != null) _bodies[i]!.IsKinematic = false;
             if (_colliders[i] != null) _colliders[i]!.Enabled = true;
         }
-        _hipsBody?.AddVelocityChange(_impulseDir * _impulseStrength);
-        if (_riderHipsBody != null)
-        {
-            var d = _impulseDir + 1.2f * Vector3.UnitY;
-            float len = d.Length();
-            d = len > 1e-5f ? d / len : Vector3.Zero;
-            // The kick goes to the hips alone: the joints share it out among the limbs in the first
-            // steps, so the rider is thrown off tumbling with his arms and legs trailing.
-            _riderHipsBody.AddVelocityChange(d * _impulseStrength * _riderLaunchMultiplier);
-            _riderHipsBody.AngularVelocity = 6f * Vector3.Cross(Vector3.UnitY, d);
-        }
+        // Every part of each body takes the throw, so the camel goes back as one (its neck does not
+        // swing on into what it hit) and the rider leaves the saddle whole; only the rider's hips
+        // spin, and his limbs trail.
+        var camelKick = _impulseDir * _impulseStrength;
+        var riderDir = _impulseDir + 0.9f * Vector3.UnitY;
+        float len = riderDir.Length();
+        riderDir = len > 1e-5f ? riderDir / len : Vector3.Zero;
+        var riderKick = riderDir * _impulseStrength * _riderLaunchMultiplier;
+        for (int i = 0; i < _bodies.Length; i++) _bodies[i]?.AddVelocityChange(_isRider[i] ? riderKick : camelKick);
+        if (_riderHipsBody != null) _riderHipsBody.AngularVelocity = 6f * Vector3.Cross(Vector3.UnitY, riderDir);
         if (_bridge != null) _bridge._ragdollActive = true;
     }
 
@@ -168,6 +207,13 @@ public sealed class PlayerRagdoll : Behaviour
         if (!_active) return;
         _active = false;
         _frozen = false;
+        if (_pushed != Vector3.Zero)
+        {
+            // The lane and the height are the motor's to set; the depth is the player's place on the road.
+            var p = Transform.Position;
+            Transform.Position = new Vector3(p.X, p.Y, p.Z - _pushed.Z);
+            _pushed = Vector3.Zero;
+        }
         for (int i = 0; i < _bodies.Length; i++)
         {
             var b = _bodies[i];

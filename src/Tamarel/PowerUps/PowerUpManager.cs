@@ -4,6 +4,7 @@ using Tamarel.Gameplay;
 using Tamarel.Platform.Core;
 using Tamarel.Platform.Rendering;
 using Tamarel.Platform.Scene;
+using Tamarel.Progress;
 using Tamarel.Track;
 
 namespace Tamarel.PowerUps;
@@ -173,8 +174,25 @@ public sealed class PowerUpManager : Behaviour
         }
         else
         {
-            st.remaining = def.duration;
-            GameEvents.RaisePowerUpChanged(kind, def.duration);
+            st.remaining = DurationOf(kind, def);
+            GameEvents.RaisePowerUpChanged(kind, st.remaining);
+        }
+    }
+
+    /// <summary>A timed kind's full length: the catalogue's duration plus what the run's upgrades add.</summary>
+    private static float DurationOf(PowerUpKind kind, PowerUpDefinition def)
+    {
+        var game = Services.Game;
+        return game == null ? def.duration : def.duration + game.Loadout.ExtraSeconds(kind, ProgressConfig.Current);
+    }
+
+    /// <summary>Seconds the rider stays safe after the shield takes a hit, longer with the shield upgrade.</summary>
+    public float ShieldSafeSeconds
+    {
+        get
+        {
+            var game = Services.Game;
+            return game == null ? _shieldInvuln : _shieldInvuln + game.Loadout.ExtraShieldSafeSeconds(ProgressConfig.Current);
         }
     }
 
@@ -189,7 +207,7 @@ public sealed class PowerUpManager : Behaviour
         var shield = StateOf(PowerUpKind.Shield);
         if (shield == null || !shield.active) return false;
         shield.active = false;
-        _invulnT = _shieldInvuln;
+        _invulnT = ShieldSafeSeconds;
         RetireAura(shield);
         GameEvents.RaiseShieldBlocked(position);
         GameEvents.RaisePowerUpChanged(PowerUpKind.Shield, 0f);

@@ -61,6 +61,7 @@ public static class GameSceneBuilder
         VfxSetup.FrameTank(cam, rival.Transform.Find(RivalSetup.TankName) ?? rival.Transform);
         PickupSceneSetup.Build(poolManager);
 
+        game.AddComponent<Tamarel.Progress.ProgressTracker>();
         var ui = UiSetup.Build();
         GhostSetup.Build(game, ui, TamarelGame.Ghosts);
         if (TamarelGame.Options.DebugKeys) game.AddComponent<DebugKeys>();

@@ -44,6 +44,7 @@ public static class PlayerSetup
         var visual = new GameObject("Visual", playerRoot.Transform);
         var model = ModelCatalog.BuildCamelRider(visual.Transform);
         controller._visualRoot = visual;
+        visual.AddComponent<LookDresser>()._model = model;
         AnimationSetup.BuildPlayer(playerRoot, model, motor, controller);
         return controller;
     }

@@ -1,4 +1,3 @@
-using System.Reflection;
 using Tamarel.Core;
 using Tamarel.Ghost;
 using Tamarel.Launch;
@@ -18,8 +17,12 @@ public static class TamarelGame
     /// <summary>The ghost files of this launch: beside a --prefs file, in memory with in-memory settings, else in the user's data folder.</summary>
     public static GhostStore Ghosts { get; private set; } = new(null);
 
-    /// <summary>Assemblies scanned for static after-first-load hooks.</summary>
-    public static IEnumerable<Assembly> HookAssemblies => [typeof(TamarelGame).Assembly];
+    /// <summary>
+    /// The game's static hooks that run once after the first scene has loaded: each makes sure its
+    /// driver object exists in every scene. Listed here, not discovered, so a native build keeps them.
+    /// </summary>
+    public static IEnumerable<Action> AfterFirstLoadHooks =>
+        [Vfx.Haptics.Bootstrap, Vfx.VfxManager.Bootstrap, Track.CurvedWorld.Bootstrap, Player.CamelHeadReact.Bootstrap];
 
     private static LaunchOptions? _openedFor;
 
@@ -30,6 +33,7 @@ public static class TamarelGame
     public static void OpenSettings(LaunchOptions options)
     {
         HighScore.RegisterRecords();
+        Tamarel.Progress.ProgressKeys.Register();
         Prefs.Open(options.InMemoryPrefs ? null : options.PrefsPath ?? Prefs.DefaultPath());
         _openedFor = options;
     }
@@ -40,6 +44,7 @@ public static class TamarelGame
         Options = options;
         DailyRoad.Fixed = options.Day;
         HighScore.RegisterRecords();
+        Tamarel.Progress.ProgressKeys.Register();
         if (!ReferenceEquals(_openedFor, options)) Prefs.Open(options.InMemoryPrefs ? null : options.PrefsPath ?? Prefs.DefaultPath());
         _openedFor = null;
         Ghosts = new GhostStore(GhostFolderFor(options));
@@ -60,7 +65,9 @@ public static class TamarelGame
     /// <summary>Saves what needs saving; called when the window closes or a headless run ends.</summary>
     public static void Shutdown()
     {
-        if (Prefs.HasUnsavedChanges) Prefs.Save();
+        Tamarel.Progress.ProgressTracker.Instance?.CommitNow();
+        if (Prefs.HasUnsavedChanges) Prefs.SaveBeforeExit();
+        Ghosts.SaveBeforeExit();
     }
 
     /// <summary>One line for comparing runs: frames, state, distance, score, best score.</summary>

@@ -50,8 +50,10 @@ public static class UiSetup
         // The best line shows in the menu and at game over, so it belongs to neither panel. Like
         // the panels it keeps to the reference rectangle, under their buttons on any window shape.
         extra._bestText = Label("BestText", t, "", 26f, UiPalette.Cream).At(Center, 0f, -252f, 640f, 36f).Plated();
+        extra._hud = hud;
 
         var pauseSettings = BuildPause(t, pause);
+        ProgressUiSetup.Build(t);
         var menuSettings = BuildMenuSoundButtons(hud._mainMenuPanel!.Transform);
         // The sheet is built last so that it draws over every other screen.
         var sheet = BuildSettings(t);
@@ -61,6 +63,8 @@ public static class UiSetup
         var controls = BuildControls(t);
         if (sheet.Transform.FindDeep("ControlsButton")?.GameObject.GetComponent<Button>() is { } controlsButton)
             OpenOnClick(controlsButton, controls);
+
+        ProgressScreensSetup.Build(t);
 
         // Last, so that it finds every button built above.
         root.AddComponent<UIButtonSoundPlayer>();
@@ -134,7 +138,7 @@ public static class UiSetup
         return button;
     }
 
-    private static void OpenOnClick(Button button, GameObject target)
+    internal static void OpenOnClick(Button button, GameObject target)
     {
         var overlay = button.GameObject.AddComponent<OverlayButton>();
         overlay._target = target;
@@ -150,26 +154,52 @@ public static class UiSetup
 
         var panel = Group("PausePanel", parent);
         var p = panel.Transform;
-        var card = ModalCard("PauseCard", p, 0.9f).At(Center, 0f, 0f, 400f, 380f);
+        var card = ModalCard("PauseCard", p, 0.9f).At(Center, 0f, 0f, 460f, 340f);
         var c = card.Transform;
-        var title = Label("Title", c, "PAUSED", 56f).At(Top, 0f, -18f, 360f, 66f);
+        var title = Label("Title", c, "PAUSED", 52f).At(Top, 0f, -14f, 360f, 62f);
         title.ShadowColor = UiPalette.TerracottaDark.WithAlpha(0.9f);
 
-        var resume = Button("ResumeButton", c, "RESUME", UiPalette.Terracotta, 32f).At(Top, 0f, -104f, 300f, 62f);
-        var sound = Button("SoundButton", c, PauseController.SoundOnText, UiPalette.Teal, 26f).At(Top, 0f, -180f, 300f, 56f);
-        var settings = Button("PauseSettingsButton", c, "SETTINGS", UiPalette.Teal, 26f).At(Top, 0f, -250f, 300f, 56f);
-        Label("Hint", c, "ESC OR P TO RESUME", 19f, UiPalette.Sand).At(Bottom, 0f, 14f, 360f, 26f);
+        // Three rows of two: the run (resume, restart), the sound and settings, and the ways out.
+        var resume = Button("ResumeButton", c, "RESUME", UiPalette.Terracotta, 26f).At(Top, -105f, -88f, 200f, 58f);
+        var restart = Button("PauseRestartButton", c, "RESTART", UiPalette.Teal, 24f, Key.R).At(Top, 105f, -88f, 200f, 58f);
+        var settings = Button("PauseSettingsButton", c, "SETTINGS", UiPalette.Teal, 24f).At(Top, -105f, -156f, 200f, 58f);
+        var sound = Button("SoundButton", c, PauseController.SoundOnText, UiPalette.Teal, 22f).At(Top, 105f, -156f, 200f, 58f);
+        var menu = Button("PauseMenuButton", c, "MENU", UiPalette.TealDeep, 24f).At(Top, -105f, -224f, 200f, 58f);
+        var quit = Button("PauseQuitButton", c, "QUIT", UiPalette.TealDeep, 24f, Key.Q).At(Top, 105f, -224f, 200f, 58f);
+        Label("Hint", c, "ESC OR P TO RESUME", 19f, UiPalette.Sand).At(Bottom, 0f, 16f, 360f, 26f);
 
         pause._pausePanel = panel;
         pause._resumeButton = resume;
+        pause._restartButton = restart;
+        pause._menuButton = menu;
+        pause._quitButton = quit;
         pause._soundButton = sound;
         pause._soundLabel = LabelOf(sound);
+        pause._confirm = BuildLeaveConfirm(p);
 
         var scope = panel.AddComponent<FocusScope>();
         scope.DefaultSelection = resume;
         scope.BackButton = resume;
         panel.SetActive(false);
         return settings;
+    }
+
+    /// <summary>The question asked before leaving a run worth a record, over the pause card.</summary>
+    private static LeaveConfirm BuildLeaveConfirm(Transform pausePanel)
+    {
+        var root = Group("LeaveConfirm", pausePanel);
+        var card = ModalCard("LeaveCard", root.Transform, 0.97f).At(Center, 0f, 0f, 520f, 220f);
+        var c = card.Transform;
+        var confirm = root.AddComponent<LeaveConfirm>();
+        confirm._question = Label("Question", c, "", 24f, UiPalette.Cream).At(Top, 0f, -24f, 480f, 70f);
+        confirm._question.WordWrap = true;
+        confirm._leave = Button("LeaveButton", c, "LEAVE", UiPalette.Terracotta, 28f).At(Bottom, -120f, 24f, 210f, 58f);
+        confirm._stay = Button("StayButton", c, "STAY", UiPalette.Teal, 28f).At(Bottom, 120f, 24f, 210f, 58f);
+        var scope = root.AddComponent<FocusScope>();
+        scope.DefaultSelection = confirm._stay;
+        scope.BackButton = confirm._stay;
+        root.SetActive(false);
+        return confirm;
     }
 
     /// <summary>
@@ -219,7 +249,7 @@ public static class UiSetup
     /// A sheet's veil over everything behind it (it catches presses, so nothing behind reacts) and
     /// the sheet's card on top, in the shared deep-teal style at the given opacity.
     /// </summary>
-    private static Image ModalCard(string name, Transform parent, float alpha)
+    internal static Image ModalCard(string name, Transform parent, float alpha)
     {
         var veil = UiFactory.CreateImage("Veil", parent, UiPalette.Veil);
         veil.GameObject.AddComponent<PressCatcher>();
@@ -345,18 +375,25 @@ public static class UiSetup
         revive._resultsSheet = sheet;
         BuildReviveCard(p, revive);
 
-        hud._restartButton = Button("RestartButton", p, "RESTART", UiPalette.Terracotta, 32f, Key.Enter, Key.R).At(Center, -135f, -196f, 250f, 62f);
-        var menu = Button("MenuButton", p, "MENU", UiPalette.Teal, 32f, Key.Backspace).At(Center, 135f, -196f, 250f, 62f);
+        // The results' own buttons and the line under the sheet wait while the revive is offered.
+        var actions = Group("ResultsActions", p);
+        var a = actions.Transform;
+        var note = parent.GameObject.AddComponent<ResultsNote>(); // on the root, which hears every state change
+        note._text = Label("ResultsNote", a, "", 20f, UiPalette.Cream).At(Center, 0f, -148f, 760f, 30f).Plated();
+        hud._restartButton = Button("RestartButton", a, "RESTART", UiPalette.Terracotta, 32f, Key.Enter, Key.R).At(Center, -135f, -196f, 250f, 62f);
+        var menu = Button("MenuButton", a, "MENU", UiPalette.Teal, 32f, Key.Backspace).At(Center, 135f, -196f, 250f, 62f);
         menu.GameObject.AddComponent<MenuRelay>()._menu = true;
 
         // Escape or the pad's B leaves for the menu; while the revive offer is up it declines it.
         var scope = panel.AddComponent<FocusScope>();
         scope.DefaultSelection = hud._restartButton;
         scope.BackButton = menu;
-        scope.ArmDelay = 0.35f; // the run ends on its own: a jump pressed as it ends is not a choice
+        // The run ends on its own: moves and presses still coming from the run are not a choice.
+        scope.ArmDelay = ReviveController.InputGraceSeconds;
         revive._scope = scope;
         revive._menuButton = menu;
         revive._restartButton = hud._restartButton;
+        revive._resultsActions = actions;
         panel.SetActive(false);
     }
 

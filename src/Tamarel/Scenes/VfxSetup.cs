@@ -13,51 +13,45 @@ namespace Tamarel.Scenes;
 /// </summary>
 public static class VfxSetup
 {
-    public const float BaseFov = 60f;
-    public const float MaxFov = 68f;
+    /// <summary>The camera's framing as authored (the shared asset, or its defaults without a file).</summary>
+    public static CameraTuning Tuning => CameraTuning.LoadShared() ?? Defaults;
 
-    /// <summary>
-    /// The follow camera's pose in the game. Higher and farther back than a component's defaults,
-    /// and aimed farther ahead, so the road in the rider's own lane shows over the camel and the
-    /// rider's head (and over the tank when it sits in that lane) at every speed.
-    /// </summary>
-    public static readonly Vector3 FollowOffset = new(0f, 5.8f, -5.4f);
-    public const float FollowLookAhead = 8.5f;
-    public const float FollowLookHeight = 0.6f;
-
-    /// <summary>
-    /// The menu shot: low, beside and well behind the tank, so the camel and rider stand in the
-    /// foreground on the left with the tank waiting up the road beyond the title.
-    /// </summary>
-    public static readonly Vector3 IntroOffset = new(3.4f, 1.5f, -13.5f);
-    public const float IntroLookHeight = 0.6f;
+    private static readonly CameraTuning Defaults = new();
 
     public static Camera Build(GameObject playerRoot)
     {
         EffectTemplates.Build();
+        var tuning = Tuning;
 
         var cameraGo = new GameObject("Main Camera");
         var cam = cameraGo.AddComponent<Camera>();
-        cam.FieldOfView = BaseFov;
+        cam.FieldOfView = tuning.baseFov;
         var follow = cameraGo.AddComponent<FollowCamera>();
         follow._target = playerRoot.Transform;
-        follow._offset = FollowOffset;
-        follow._lookAhead = FollowLookAhead;
-        follow._lookHeight = FollowLookHeight;
+        follow._offset = tuning.FollowOffset;
+        follow._lookAhead = tuning.lookAhead;
+        follow._lookHeight = tuning.lookHeight;
+        follow._followX = tuning.followSideways;
+        follow._aimX = tuning.aimSideways;
+        follow._followY = tuning.followRise;
         follow.Enabled = false;
         var intro = cameraGo.AddComponent<IntroDirector>();
         intro._cam = cam;
         intro._follow = follow;
-        intro._introOffset = IntroOffset;
-        intro._introLookHeight = IntroLookHeight;
+        intro._introOffset = tuning.introOffset;
+        intro._introLookHeight = tuning.introLookHeight;
+        intro._transitionTime = tuning.transitionTime;
         var fov = cameraGo.AddComponent<SpeedFov>();
         fov._cam = cam;
-        fov._baseFov = BaseFov;
-        fov._maxFov = MaxFov;
+        fov._baseFov = tuning.baseFov;
+        fov._maxFov = tuning.maxFov;
+        fov._ease = tuning.fovEase;
         var shake = cameraGo.AddComponent<CameraShake>();
-        // A little longer than a component's default, so a death's jolt reads before the results.
-        shake._decay = 2.2f;
-        cameraGo.AddComponent<HitStop>();
+        shake._deathAmp = tuning.deathShake;
+        shake._decay = tuning.shakeDecay;
+        var stop = cameraGo.AddComponent<HitStop>();
+        stop._seconds = tuning.hitStopSeconds;
+        stop._scale = tuning.hitStopScale;
 
         new GameObject("VfxManager").AddComponent<VfxManager>();
         return cam;

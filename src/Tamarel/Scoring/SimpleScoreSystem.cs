@@ -2,7 +2,11 @@ using Tamarel.Core;
 
 namespace Tamarel.Scoring;
 
-/// <summary>Score and distance of the current run; every change is announced on the hub.</summary>
+/// <summary>
+/// Score and distance of the current run; every change is announced on the hub. Every point the
+/// run earns (distance and pickups alike) is multiplied by <see cref="Scale"/>, the score
+/// multiplier the player's completed missions have raised.
+/// </summary>
 public sealed class SimpleScoreSystem
 {
     private const float FallbackStep = 2f;
@@ -16,6 +20,9 @@ public sealed class SimpleScoreSystem
     public SimpleScoreSystem(GameConfig? cfg) => _config = cfg;
 
     public int Score => _score;
+
+    /// <summary>What every point of the run is multiplied by (1 and up).</summary>
+    public int Scale { get; set; } = 1;
     public float Distance => _distance;
 
     public void Reset()
@@ -30,7 +37,7 @@ public sealed class SimpleScoreSystem
     public void AddScore(int amount)
     {
         if (amount == 0) return;
-        long sum = (long)_score + amount;
+        long sum = _score + (long)amount * Math.Max(1, Scale);
         _score = sum < 0 ? 0 : sum > int.MaxValue ? int.MaxValue : (int)sum;
         GameEvents.RaiseScoreChanged(_score);
     }
@@ -46,7 +53,7 @@ public sealed class SimpleScoreSystem
         int points = pointsD >= int.MaxValue ? int.MaxValue : (int)pointsD;
         if (points > _lastDistanceScore)
         {
-            long sum = (long)_score + (points - _lastDistanceScore);
+            long sum = _score + (long)(points - _lastDistanceScore) * Math.Max(1, Scale);
             _score = sum > int.MaxValue ? int.MaxValue : (int)sum;
             _lastDistanceScore = points;
             GameEvents.RaiseScoreChanged(_score);

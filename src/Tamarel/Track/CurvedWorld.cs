@@ -27,7 +27,6 @@ public sealed class CurvedWorld : Behaviour
     public bool RuntimeEnabled => _runtimeEnabled;
 
     /// <summary>Makes sure the curve is driven in every scene.</summary>
-    [AfterFirstSceneLoad]
     public static void Bootstrap()
     {
         if (GameObject.FindFirst<CurvedWorld>(includeInactive: true) != null) return;

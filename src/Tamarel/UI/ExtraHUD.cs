@@ -7,7 +7,8 @@ namespace Tamarel.UI;
 
 /// <summary>
 /// The best-score line in the menu and at game over, the combo counter during play, the
-/// "NEW RECORD!" banner at game over and a one-line summary of the running power-ups. Every text
+/// "NEW RECORD!" banner at game over (the best line, like the results, waits for the hold on the
+/// crash to end) and a one-line summary of the running power-ups. Every text
 /// is built in one reused builder, so the per-frame power-up updates allocate nothing.
 /// </summary>
 public sealed class ExtraHUD : Behaviour
@@ -18,6 +19,8 @@ public sealed class ExtraHUD : Behaviour
     internal Text? _bestText;
     internal Text? _comboText;
     internal Text? _recordText;
+    internal SimpleHUD? _hud;
+    private bool _bestWaits;
     private readonly StringBuilder _sb = new(64);
     private float _magnetSecs;
     private float _multiplierSecs;
@@ -73,13 +76,22 @@ public sealed class ExtraHUD : Behaviour
         if (_bestText != null)
         {
             bool show = s is GameState.GameOver or GameState.MainMenu;
-            _bestText.GameObject.SetActive(show);
+            // At game over the line waits with the results, so nothing covers the crash.
+            _bestWaits = s == GameState.GameOver && _hud != null && _hud.Holding;
+            _bestText.GameObject.SetActive(show && !_bestWaits);
             if (show)
             {
                 _sb.Clear().Append("BEST   ").Append(HighScore.BestScore).Append("   ").Append(HighScore.BestDistance).Append(" m");
                 _bestText.SetText(_sb);
             }
         }
+    }
+
+    protected override void Update()
+    {
+        if (!_bestWaits || _hud == null || _hud.Holding) return;
+        _bestWaits = false;
+        if (Services.Game?.State == GameState.GameOver) _bestText?.GameObject.SetActive(true);
     }
 
     internal void OnCombo(int combo)

@@ -7,9 +7,9 @@ using PlatformInput = Tamarel.Platform.Input.Input;
 namespace Tamarel.UI;
 
 /// <summary>
-/// Desktop pause keys. Escape, P or the pad's Start button pause a run in play and resume it from
-/// the pause panel; with a sheet open (settings) Escape, Start or the pad's east button close the
-/// sheet first. Losing the window's focus (or minimising it) pauses a run in play, and a run whose
+/// Desktop pause keys. Escape, P or the pad's Start button pause a run in play or counting down
+/// and resume it from the pause panel; with a sheet open (settings, a question) Escape, Start or
+/// the pad's east button close the sheet first. Losing the window's focus (or minimising it) pauses a run in play, and a run whose
 /// countdown ends while the window is away pauses as it begins; nothing ever resumes by itself.
 /// </summary>
 [ExecutionOrder(-800)]
@@ -57,7 +57,7 @@ public sealed class PauseHotkeys : Behaviour
             return;
         }
         if (!escape && !p) return;
-        if (game.State == GameState.Playing) game.Pause();
+        if (game.State is GameState.Playing or GameState.Countdown) game.Pause();
         else if (game.State == GameState.Paused) game.Resume();
     }
 

@@ -12,11 +12,16 @@ namespace Tamarel.UI;
 /// sheet, for <see cref="_window"/> seconds of unscaled time. Reviving, skipping, letting the
 /// window run out or any state change closes it and shows the results sheet again. The card opens
 /// when the game-over panel shows, after the death's hold, and its window starts then, so no revive
-/// time is spent while the player is still looking at the crash.
+/// time is spent while the player is still looking at the crash. The offer is one decision: while
+/// it is pending or open the results' own buttons (restart, menu) and the lines under the sheet
+/// are hidden, so only REVIVE and NO THANKS can be reached.
 /// </summary>
 public sealed class ReviveController : Behaviour
 {
     public const string ReviveText = "REVIVE";
+
+    /// <summary>Seconds after the offer (or the results) shows in which key and pad presses do nothing.</summary>
+    public const float InputGraceSeconds = 0.5f;
 
     internal Button? _reviveButton;
     internal Text? _reviveLabel;
@@ -29,6 +34,7 @@ public sealed class ReviveController : Behaviour
     internal FocusScope? _scope;
     internal Button? _menuButton;
     internal Button? _restartButton;
+    internal GameObject? _resultsActions;
     internal float _openDelay = SimpleHUD.GameOverHoldSeconds;
     private float _timer;
     private float _delayLeft;
@@ -77,6 +83,7 @@ public sealed class ReviveController : Behaviour
         _delayLeft = float.IsFinite(_openDelay) && _openDelay > 0f ? _openDelay : 0f;
         _pending = true;
         _resultsSheet?.SetActive(false); // the card takes its place when the panel shows
+        _resultsActions?.SetActive(false);
         if (_delayLeft <= 0f) Open();
     }
 
@@ -89,6 +96,7 @@ public sealed class ReviveController : Behaviour
         _reviveButton?.GameObject.SetActive(true);
         _card?.SetActive(true);
         _resultsSheet?.SetActive(false);
+        _resultsActions?.SetActive(false);
         // The focus starts on the offer, and going back declines it.
         if (_scope != null) _scope.BackButton = _skipButton;
         UiFocus.Select(_reviveButton);
@@ -124,8 +132,10 @@ public sealed class ReviveController : Behaviour
         Hide();
     }
 
+    /// <summary>Closes the offer, or the offer still waiting for the hold to end, and shows the results.</summary>
     public void Hide()
     {
+        _pending = false;
         if (_open)
         {
             if (_scope != null) _scope.BackButton = _menuButton;
@@ -135,5 +145,6 @@ public sealed class ReviveController : Behaviour
         _reviveButton?.GameObject.SetActive(false);
         _card?.SetActive(false);
         _resultsSheet?.SetActive(true);
+        _resultsActions?.SetActive(true);
     }
 }

@@ -58,7 +58,9 @@ public sealed class UiKeyHint : Behaviour
         var button = _button;
         if (button == null || !button.IsInteractable) return "";
         bool pad = PlatformInput.LastDevice == InputDevice.Gamepad;
-        if (button.IsFocused && !_compact) return pad ? KeyNames.PadSubmit : KeyNames.Submit;
+        // A button about to take the focus (its screen shows this frame) already names Enter, so
+        // its cap does not read its shortcut for one frame and then change.
+        if ((button.IsFocused || UiFocus.IsRequested(button)) && !_compact) return pad ? KeyNames.PadSubmit : KeyNames.Submit;
         var scope = UiFocus.ActiveScope;
         if (scope != null && ReferenceEquals(scope.BackButton, button)) return pad ? KeyNames.Of(Key.PadEast) : KeyNames.Of(Key.Escape);
         if (_shortcut == null) return "";

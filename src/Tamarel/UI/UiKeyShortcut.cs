@@ -8,7 +8,8 @@ namespace Tamarel.UI;
 /// <summary>
 /// Presses a button from the keyboard: on the frame one of its keys goes down, the button's click
 /// listeners run exactly as for a click, but only while the button is shown and can be pressed,
-/// so a shortcut never reaches a hidden screen, nor one under an open sheet.
+/// so a shortcut never reaches a hidden screen, nor one under an open sheet, nor a screen that
+/// has only just shown (see <see cref="FocusScope.ArmDelay"/>).
 /// </summary>
 public sealed class UiKeyShortcut : Behaviour
 {
@@ -21,6 +22,7 @@ public sealed class UiKeyShortcut : Behaviour
         var button = _button;
         if (button == null || button.IsDestroyed || !button.IsInteractable || UiModal.Blocks(button.GameObject)) return;
         if (!Pressed(_key) && !Pressed(_altKey)) return;
+        if (!UiFocus.Armed) return; // a screen just shown swallows presses for a moment
         UiFocus.Select(button);
         button.OnClick.Invoke();
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tamarel.Core;
 using Tamarel.Platform.Core;
 using Tamarel.Platform.Scene;
 using Tamarel.Platform.Util;
@@ -9,7 +10,9 @@ namespace Tamarel.Vfx;
 /// Keeps the camera behind and above the rider in play: it follows the rider's sideways and upward
 /// moves only part of the way, with smoothing that does not depend on the frame rate, and aims a
 /// little ahead. Depth is never smoothed, so the rider holds its place on screen. The first frame
-/// after enabling or a new target snaps instead of sweeping across.
+/// after enabling or a new target snaps instead of sweeping across. From a death until the run
+/// goes on (or a new one starts) the camera keeps the depth it had, so the camel stopping short
+/// of what it hit and the throw back play out in front of it rather than carry it along.
 /// </summary>
 public sealed class FollowCamera : Behaviour
 {
@@ -26,6 +29,11 @@ public sealed class FollowCamera : Behaviour
     private float _curX;
     private float _curY;
     private bool _init;
+    private float _lastZ;
+    private bool _holdDepth;
+
+    [NonCloned] private Action<Vector3>? _onDied;
+    [NonCloned] private Action<GameState>? _onState;
 
     public Transform? Target => _target;
 
@@ -35,7 +43,27 @@ public sealed class FollowCamera : Behaviour
         _init = false;
     }
 
-    protected override void OnEnable() => _init = false;
+    protected override void Awake()
+    {
+        _onDied = _ => _holdDepth = _init;
+        _onState = s => { if (s is not (GameState.GameOver or GameState.Paused)) _holdDepth = false; };
+    }
+
+    protected override void OnEnable()
+    {
+        _init = false;
+        GameEvents.OnPlayerDied += _onDied;
+        GameEvents.OnStateChanged += _onState;
+    }
+
+    protected override void OnDisable()
+    {
+        GameEvents.OnPlayerDied -= _onDied;
+        GameEvents.OnStateChanged -= _onState;
+    }
+
+    /// <summary>The camera keeps the depth it had when the rider died.</summary>
+    public bool HoldingDepth => _holdDepth;
 
     /// <summary>Where the camera rests for a target at this position: no smoothing, as the first follow frame places it.</summary>
     public void RestPose(Vector3 p, out Vector3 position, out Quaternion rotation)
@@ -75,9 +103,10 @@ public sealed class FollowCamera : Behaviour
             _curY += (goalY - _curY) * MathUtil.ExpFactor(_yLerpRate, dt);
         }
         var t = Transform;
-        var position = new Vector3(_curX, _curY, p.Z + _offset.Z);
+        if (!_holdDepth) _lastZ = p.Z;
+        var position = new Vector3(_curX, _curY, _lastZ + _offset.Z);
         t.Position = position;
-        var goal = AimAt(p, h, position);
+        var goal = AimAt(new Vector3(p.X, p.Y, _lastZ), h, position);
         t.Rotation = first ? goal : Quaternion.Slerp(t.Rotation, goal, MathUtil.Clamp01(1f - MathF.Exp(-_rotLerpRate * dt)));
     }
 }

@@ -52,7 +52,6 @@ public static class Haptics
     /// Run once after the first scene has loaded; a new engine in the same process (tests) runs it
     /// again, and the handlers are never subscribed twice.
     /// </summary>
-    [AfterFirstSceneLoad]
     public static void Bootstrap()
     {
         Unsubscribe();

@@ -6,14 +6,14 @@ using Tamarel.Platform.Scene;
 namespace Tamarel.Vfx;
 
 /// <summary>
-/// A fatal hit freezes the world for a blink (a tenth of a second of real time at a twentieth of
-/// its pace), so the crash lands with weight before the topple plays out. Leaves the time scale
+/// A fatal hit freezes the world for a blink (by default 0.14 s of real time at a fiftieth of its
+/// pace), long enough to see, so the crash lands with weight before the throw plays out. Leaves the time scale
 /// alone if something else (a pause) changed it meanwhile.
 /// </summary>
 public sealed class HitStop : Behaviour
 {
-    internal float _seconds = 0.1f;
-    internal float _scale = 0.05f;
+    internal float _seconds = 0.14f;
+    internal float _scale = 0.02f;
     private float _left;
 
     [NonCloned] private Action<Vector3>? _onDied;

@@ -79,6 +79,8 @@ public sealed class IntroDirector : Behaviour
 
     public void EnterTransition()
     {
+        // A countdown resumed from the pause goes on gliding from where the camera stands.
+        if (_mode == Mode.Transition) return;
         ComputeIntroPose();
         _mode = Mode.Transition;
         _transT = 0f;

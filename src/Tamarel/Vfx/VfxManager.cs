@@ -34,7 +34,6 @@ public sealed class VfxManager : Behaviour
     public static VfxManager? Instance => EngineObject.Exists(_instance) ? _instance : null;
 
     /// <summary>Makes a manager when the first scene has none. It lives and dies with that scene.</summary>
-    [AfterFirstSceneLoad]
     public static void Bootstrap()
     {
         if (Instance != null) return;

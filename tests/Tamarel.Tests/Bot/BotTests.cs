@@ -20,7 +20,7 @@ public sealed class BotTests(ITestOutputHelper output)
     private static HeadlessHost Boot(int seed, AutoPilot.Mode mode, bool keepPlaying)
     {
         Resources.ClearCache();
-        var host = new HeadlessHost(seed, 1f / Fps, TamarelGame.HookAssemblies);
+        var host = new HeadlessHost(seed, 1f / Fps, TamarelGame.AfterFirstLoadHooks);
         TamarelGame.Register(new LaunchOptions { InMemoryPrefs = true, Seed = seed, Bot = true });
         TamarelGame.Boot();
         host.RunUntil(() => Services.Game?.State == GameState.MainMenu, 10);

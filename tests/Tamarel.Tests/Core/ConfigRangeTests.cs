@@ -1,6 +1,7 @@
 using Tamarel.Core;
 using Tamarel.Platform.Core;
 using Tamarel.Track;
+using Tamarel.Vfx;
 using Xunit;
 
 namespace Tamarel.Tests.Core;
@@ -25,6 +26,10 @@ public sealed class ConfigRangeTests
     [InlineData("ObstacleSet", """{ "_entries": [ { "template": "ObstacleRock", "prewarm": 2147483647, "max": 20 } ] }""", "row 0 (ObstacleRock) prewarm", 20.0)]
     [InlineData("CollectableSet", """{ "_entries": [ { "template": "Coin", "prewarm": 8, "max": 2147483647 } ] }""", "row 0 (Coin) max", 1024.0)]
     [InlineData("PowerUpSet", """{ "_entries": [ { "template": "PowerUp_Magnet", "spawnHeight": 1e9 } ] }""", "row 0 (PowerUp_Magnet) spawnHeight", 50.0)]
+    [InlineData("CameraTuning", """{ "followDistance": -4 }""", "followDistance", 0.5)]
+    [InlineData("CameraTuning", """{ "followHeight": "NaN" }""", "followHeight", 5.8)]
+    [InlineData("CameraTuning", """{ "baseFov": 0 }""", "baseFov", 20.0)]
+    [InlineData("CameraTuning", """{ "baseFov": 70, "maxFov": 50 }""", "maxFov", 70.0)]
     public void A_value_far_out_of_range_is_clamped_with_one_warning_naming_file_and_field(string file, string json, string field, double used)
     {
         using var dir = new ConfigFolder((file, json));
@@ -47,6 +52,7 @@ public sealed class ConfigRangeTests
         Assert.NotNull(ObstacleSet.LoadShared());
         Assert.NotNull(CollectableSet.LoadShared());
         Assert.NotNull(PowerUpSet.LoadShared());
+        Assert.NotNull(CameraTuning.LoadShared());
         Assert.Empty(log.Warnings);
     }
 
@@ -56,6 +62,7 @@ public sealed class ConfigRangeTests
         return file switch
         {
             "GameConfig" => Convert.ToDouble(typeof(GameConfig).GetField(name)!.GetValue(GameConfig.LoadShared())),
+            "CameraTuning" => Convert.ToDouble(typeof(CameraTuning).GetField(name)!.GetValue(CameraTuning.LoadShared())),
             "SpawnTuning" => Convert.ToDouble(typeof(SpawnTuning).GetField(name)!.GetValue(SpawnTuning.LoadShared())),
             "ObstacleSet" => Row(ObstacleSet.LoadShared()!.Entries[0]!, name),
             "CollectableSet" => Row(CollectableSet.LoadShared()!.Entries[0]!, name),

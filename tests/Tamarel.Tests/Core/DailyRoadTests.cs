@@ -76,7 +76,6 @@ public sealed class DailyRoadTests : IDisposable
     {
         var today = new DateOnly(2027, 1, 20);
         for (int back = 0; back < 40; back++) DailyBests.Submit(today.AddDays(-40 + back), 10 + back, 5);
-        Prefs.SetInt("tm_daily_score_someday", 3); // not a day: left alone
         DailyBests.Submit(today, 1, 1);
 
         Assert.Equal(1, DailyBests.BestScore(today));
@@ -86,7 +85,30 @@ public sealed class DailyRoadTests : IDisposable
         Assert.False(Prefs.HasKey(DailyBests.DistanceKey(today.AddDays(-30))));
         var keys = new List<string>();
         Prefs.CollectKeys("tm_daily_", keys);
-        Assert.Equal(61, keys.Count); // 30 days of two records, and the stranger
+        Assert.Equal(60, keys.Count); // 30 days of two records
+    }
+
+    [Fact]
+    public void Daily_keys_that_name_no_day_or_a_day_still_to_come_are_pruned_and_a_replayed_old_day_keeps_the_recent_ones()
+    {
+        SetClock(2027, 1, 20);
+        var today = new DateOnly(2027, 1, 20);
+        string[] strays =
+        [
+            "tm_daily_score_someday", "tm_daily_dist_20270231", "tm_daily_score_-5", "tm_daily_dist_",
+            DailyBests.ScoreKey(today.AddDays(1)), DailyBests.DistanceKey(new DateOnly(2099, 6, 1)),
+        ];
+        foreach (var key in strays) Prefs.SetInt(key, 77);
+        Prefs.SetInt("tm_daily_other", 5); // another prefix: not a daily record
+        DailyBests.Submit(today.AddDays(-3), 40, 20);
+        DailyBests.Submit(today, 50, 30);
+        Assert.All(strays, key => Assert.False(Prefs.HasKey(key), key));
+        Assert.Equal(5, Prefs.GetInt("tm_daily_other"));
+
+        // A replay of a day long past files its own day's best and leaves the recent days alone.
+        var past = new DateOnly(2026, 10, 1);
+        DailyBests.Submit(past, 9, 9);
+        Assert.Equal((9, 40, 50), (DailyBests.BestScore(past), DailyBests.BestScore(today.AddDays(-3)), DailyBests.BestScore(today)));
     }
 
     [Fact]

@@ -29,7 +29,7 @@ public sealed class GameBootTests : IDisposable
 
     private HeadlessHost Boot(int seed = 11)
     {
-        var host = new HeadlessHost(seed, Frame, TamarelGame.HookAssemblies);
+        var host = new HeadlessHost(seed, Frame, TamarelGame.AfterFirstLoadHooks);
         TamarelGame.Register(new LaunchOptions { Autostart = true, Bot = true, PrefsPath = PrefsFile, Seed = seed });
         TamarelGame.Boot();
         host.Step(); // the boot scene hands over to the game scene at the end of this frame
@@ -124,7 +124,7 @@ public sealed class GameBootTests : IDisposable
         {
             Assert.Equal(score, HighScore.BestScore);
             Assert.Equal(distance, HighScore.BestDistance);
-            Assert.EndsWith($"best={score}", TamarelGame.Summary(0));
+            Assert.Contains($" best={score} bank=", TamarelGame.Summary(0));
 
             PlayFor(host, 240);
             Services.Player!.GetComponent<PlayerController>()!.Kill();

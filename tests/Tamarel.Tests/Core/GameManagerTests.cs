@@ -94,11 +94,21 @@ public sealed class GameManagerTests
 
         f.Gm.StartNewRun();
         rec.Clear();
+        f.Gm.OnPlayerDied();
+        f.Gm.Revive();
+        f.Gm.Resume();
+        Assert.Equal(GameState.Countdown, f.Gm.State);
+        Assert.Empty(rec.Lines);
+        Assert.Equal(0, HighScore.BestDistance);
+
+        // A countdown pauses; nothing but Resume leaves the pause, and Resume counts down again.
         f.Gm.Pause();
         f.Gm.OnPlayerDied();
         f.Gm.Revive();
+        f.Gm.Pause();
+        Assert.Equal(GameState.Paused, f.Gm.State);
+        f.Gm.Resume();
         Assert.Equal(GameState.Countdown, f.Gm.State);
-        Assert.Empty(rec.Lines);
         Assert.Equal(0, HighScore.BestDistance);
     }
 

@@ -70,6 +70,7 @@ public class CommandLineParserTests
     [InlineData("--headless --soak 5", "--soak needs a number of seeds and a number of frames")]
     [InlineData("--headless --soak 0 10", "--soak needs a whole number of seeds")]
     [InlineData("--headless --soak 2 10 --seed 3", "--soak takes its own seeds and frames")]
+    [InlineData("--version=2", "--version takes no value")]
     [InlineData("--startup-times --headless", "--startup-times times the window's start")]
     [InlineData("--bench --startup-times", "--startup-times times the window's start")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window")]

@@ -23,12 +23,23 @@ internal static class DesktopProcess
 
     public static Result Run(IEnumerable<string> args, TimeSpan timeout, string configHome, IReadOnlyDictionary<string, string>? environment = null)
     {
+        using var running = Start(args, configHome, environment, HasDisplay());
+        return running.Finish(timeout);
+    }
+
+    /// <summary>
+    /// Starts the launcher and returns while it runs; with <paramref name="direct"/> it is the child
+    /// itself (so a signal sent to it reaches the game), otherwise it runs under xvfb-run when no
+    /// display is set.
+    /// </summary>
+    public static Running Start(IEnumerable<string> args, string configHome, IReadOnlyDictionary<string, string>? environment = null, bool direct = true)
+    {
         string app = Path.Combine(AppContext.BaseDirectory, "Tamarel.Desktop.dll");
         if (!File.Exists(app)) throw new FileNotFoundException("The launcher was not built next to the tests.", app);
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
 
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (HasDisplay())
+        if (direct)
         {
             psi.FileName = dotnet;
         }
@@ -46,22 +57,57 @@ internal static class DesktopProcess
         psi.Environment["XDG_CONFIG_HOME"] = configHome;
         if (environment != null)
             foreach (var (k, v) in environment) psi.Environment[k] = v;
+        return new Running(Process.Start(psi)!);
+    }
 
-        using var p = Process.Start(psi)!;
-        var stdout = new StringBuilder();
-        var stderr = new StringBuilder();
-        p.OutputDataReceived += (_, e) => { if (e.Data != null) lock (stdout) stdout.AppendLine(e.Data); };
-        p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (stderr) stderr.AppendLine(e.Data); };
-        p.BeginOutputReadLine();
-        p.BeginErrorReadLine();
-        if (!p.WaitForExit(timeout))
+    /// <summary>A launcher that is running, its output gathered as it comes.</summary>
+    public sealed class Running : IDisposable
+    {
+        private readonly StringBuilder _stdout = new();
+        private readonly StringBuilder _stderr = new();
+
+        public Process Process { get; }
+
+        public Running(Process p)
         {
-            p.Kill(entireProcessTree: true);
-            p.WaitForExit();
-            throw new TimeoutException($"The launcher did not finish within {timeout.TotalSeconds:F0} s. Output:\n{stdout}\n{stderr}");
+            Process = p;
+            p.OutputDataReceived += (_, e) => { if (e.Data != null) lock (_stdout) _stdout.AppendLine(e.Data); };
+            p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (_stderr) _stderr.AppendLine(e.Data); };
+            p.BeginOutputReadLine();
+            p.BeginErrorReadLine();
         }
-        p.WaitForExit();
-        return new Result(p.ExitCode, stdout.ToString(), stderr.ToString());
+
+        /// <summary>Waits until the output or the errors so far hold the text; false when the time ran out or the launcher ended first.</summary>
+        public bool WaitFor(string text, TimeSpan timeout)
+        {
+            var clock = Stopwatch.StartNew();
+            while (clock.Elapsed < timeout)
+            {
+                lock (_stdout) if (_stdout.ToString().Contains(text, StringComparison.Ordinal)) return true;
+                lock (_stderr) if (_stderr.ToString().Contains(text, StringComparison.Ordinal)) return true;
+                if (Process.HasExited) return false;
+                Thread.Sleep(20);
+            }
+            return false;
+        }
+
+        public Result Finish(TimeSpan timeout)
+        {
+            if (!Process.WaitForExit(timeout))
+            {
+                Process.Kill(entireProcessTree: true);
+                Process.WaitForExit();
+                throw new TimeoutException($"The launcher did not finish within {timeout.TotalSeconds:F0} s. Output:\n{_stdout}\n{_stderr}");
+            }
+            Process.WaitForExit();
+            lock (_stdout) lock (_stderr) return new Result(Process.ExitCode, _stdout.ToString(), _stderr.ToString());
+        }
+
+        public void Dispose()
+        {
+            if (!Process.HasExited) Process.Kill(entireProcessTree: true);
+            Process.Dispose();
+        }
     }
 
     private static bool HasDisplay() => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));

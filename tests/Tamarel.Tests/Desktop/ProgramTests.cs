@@ -31,6 +31,16 @@ public class ProgramTests : IDisposable
         Assert.Equal("", output.ToString());
     }
 
+    [Theory]
+    [InlineData("--version", "tamarel 1.0.0")]
+    [InlineData("--help", "Usage: tamarel [options]")]
+    public void VersionAndHelpNameTheProgramAsThePlayerRunsIt(string flag, string firstLine)
+    {
+        var output = new StringWriter();
+        Assert.Equal(ExitCodes.Ok, Program.Run([flag], output, new StringWriter()));
+        Assert.Equal(firstLine, output.ToString().Split('\n')[0].TrimEnd());
+    }
+
     [Fact]
     public void HeadlessSoakPrintsItsCountsLastAndSucceedsWhenNothingPassedThroughAnything()
     {

@@ -71,6 +71,56 @@ public sealed class RealSoundDeviceTests(ITestOutputHelper log) : IDisposable
         }
     }
 
+    [Fact]
+    public void Closing_just_after_the_sound_server_died_does_not_wait_for_the_dead_device()
+    {
+        var missing = NullSink.MissingTools();
+        if (missing != null)
+        {
+            Assert.False(DesktopProcess.IsCi, missing);
+            log.WriteLine("Not run: " + missing);
+            return;
+        }
+        using var display = PrivateDisplay.TryStart(out var why);
+        if (display == null)
+        {
+            Assert.False(DesktopProcess.IsCi, why);
+            log.WriteLine("Not run: " + why);
+            return;
+        }
+        double live = CloseAfter(killServer: false);
+        double dead = CloseAfter(killServer: true);
+        log.WriteLine($"signal to exit: {live:F2} s with the server alive, {dead:F2} s with it dead for 0.3 s");
+        // A wait on the dead device costs well over a second; closing itself takes a few hundredths.
+        Assert.True(dead < 1.0, $"closing took {dead:F2} s after the sound server died");
+
+        double CloseAfter(bool killServer)
+        {
+            using var sink = NullSink.Start();
+            var environment = new Dictionary<string, string>(sink.Environment) { ["DISPLAY"] = display.Name };
+            string prefs = Path.Combine(_dir, killServer ? "dead.json" : "live.json");
+            using var game = DesktopProcess.Start(["--bot", "--autostart", "--seed", "3", "--prefs", prefs], _dir, environment);
+            Assert.True(game.WaitFor("[GhostStore]", TimeSpan.FromSeconds(60)), "the run never started");
+            Thread.Sleep(2500); // music and effects are playing
+            if (killServer)
+            {
+                sink.Kill();
+                Thread.Sleep(300); // too soon for the game to have noticed the stall
+            }
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            Assert.Equal(0, Signal(game.Process.Id, 15));
+            var r = game.Finish(TimeSpan.FromSeconds(30));
+            double seconds = clock.Elapsed.TotalSeconds;
+            log.WriteLine(r.Output + r.Errors);
+            Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}\n{r.Output}\n{r.Errors}");
+            Assert.DoesNotContain("No sound device", r.Output + r.Errors);
+            return seconds;
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]
+    private static extern int Signal(int pid, int signal);
+
     private static int CountOf(string text, string what)
     {
         int n = 0;

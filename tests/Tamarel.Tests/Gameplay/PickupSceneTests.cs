@@ -14,7 +14,7 @@ public class PickupSceneTests
     [Fact]
     public void The_game_scene_pools_spinning_coins_and_the_three_power_up_pickups()
     {
-        using var host = new HeadlessHost(3, 1f / 60f, TamarelGame.HookAssemblies);
+        using var host = new HeadlessHost(3, 1f / 60f, TamarelGame.AfterFirstLoadHooks);
         TamarelGame.Register(new LaunchOptions { InMemoryPrefs = true, Seed = 3 });
         TamarelGame.Boot();
         host.Run(3);

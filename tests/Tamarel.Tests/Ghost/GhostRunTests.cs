@@ -17,17 +17,21 @@ public sealed class GhostRunTests : IDisposable
     private const int Road = 4242;
     private HeadlessHost? _host;
 
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "tamarel-ghostrun-" + Guid.NewGuid().ToString("N"));
+
     public void Dispose()
     {
         _host?.Dispose();
         Resources.ClearCache();
+        Prefs.Open(null);
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
     }
 
-    private GameManager Boot(int? roadSeed, bool bot)
+    private GameManager Boot(int? roadSeed, bool bot, string? prefsPath = null)
     {
         Resources.ClearCache();
-        _host = new HeadlessHost(5, 1f / 60f, TamarelGame.HookAssemblies);
-        TamarelGame.Register(new LaunchOptions { InMemoryPrefs = true, Seed = 5, RoadSeed = roadSeed, Bot = bot });
+        _host = new HeadlessHost(5, 1f / 60f, TamarelGame.AfterFirstLoadHooks);
+        TamarelGame.Register(new LaunchOptions { InMemoryPrefs = prefsPath == null, PrefsPath = prefsPath, Seed = 5, RoadSeed = roadSeed, Bot = bot });
         TamarelGame.Boot();
         _host.RunUntil(() => Services.Game?.State == GameState.MainMenu, 10);
         if (bot)
@@ -158,6 +162,24 @@ public sealed class GhostRunTests : IDisposable
         gm.Restart();
         Assert.False(Runner.HasGhost);
         Assert.False(TamarelGame.Ghosts.TryLoad(gm.RoadSeed, new GhostTrack(), out _));
+    }
+
+    [Fact]
+    public void With_ghosts_switched_off_a_run_writes_no_ghost_file()
+    {
+        var gm = Boot(Road, bot: true, prefsPath: Path.Combine(_dir, "settings.json"));
+        string ghosts = TamarelGame.Ghosts.Folder!;
+        GhostSettings.SetEnabled(false);
+        gm.StartNewRun();
+        PlayUntilOver(gm, 60 * 20);
+        Assert.Equal(GameState.GameOver, gm.State);
+        Assert.Empty(Directory.Exists(ghosts) ? Directory.GetFiles(ghosts, "*.ghost") : []);
+
+        // Switched on again, the next run is kept: the folder could be written all along.
+        GhostSettings.SetEnabled(true);
+        gm.Restart();
+        PlayUntilOver(gm, 60 * 20);
+        Assert.Single(Directory.GetFiles(ghosts, "*.ghost"));
     }
 
     [Fact]

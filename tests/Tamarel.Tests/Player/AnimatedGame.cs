@@ -22,7 +22,7 @@ internal sealed class AnimatedGame : IDisposable
 
     public AnimatedGame(int seed = 11, bool play = true)
     {
-        Host = new HeadlessHost(seed, 1f / 60f, TamarelGame.HookAssemblies);
+        Host = new HeadlessHost(seed, 1f / 60f, TamarelGame.AfterFirstLoadHooks);
         Log.EchoToConsole = false;
         TamarelGame.Register(new LaunchOptions { Autostart = play, InMemoryPrefs = true, Seed = seed });
         TamarelGame.Boot();

@@ -47,7 +47,10 @@ public class ContactTests
         var rock = PlaceAhead(w, PlayerWorld.RockKey, 0f, 12f);
         Assert.True(w.Host.RunUntil(() => w.Game.State == GameState.GameOver, 300));
         // The camel's chest is 0.85 ahead of its middle; one frame at the starting speed is 0.15.
-        float gap = NearFace(rock) - w.PlayerPos.Z;
+        // Measured where the contact counted, before the crash stood the camel clear of the rock.
+        var ragdoll = w.Player.GetComponent<PlayerRagdoll>();
+        float contactZ = w.PlayerPos.Z - (ragdoll?.ClearancePush.Z ?? 0f);
+        float gap = NearFace(rock) - contactZ;
         Assert.InRange(gap, 0.45f, PlayerSetup.CapsuleForward + PlayerSetup.CapsuleRadius);
     }
 

@@ -20,7 +20,7 @@ public sealed class GameScenePlayerTests : IDisposable
 
     public GameScenePlayerTests()
     {
-        _host = new HeadlessHost(3, 1f / 60f, TamarelGame.HookAssemblies);
+        _host = new HeadlessHost(3, 1f / 60f, TamarelGame.AfterFirstLoadHooks);
         Log.EchoToConsole = false;
         TamarelGame.Register(new LaunchOptions { Autostart = true, InMemoryPrefs = true, Seed = 3 });
         TamarelGame.Boot();
@@ -70,7 +70,12 @@ public sealed class GameScenePlayerTests : IDisposable
         Assert.Equal(GameState.Playing, Services.Game!.State);
         Player.Kill();
         Assert.Equal(GameState.GameOver, Services.Game.State);
-        _host.Run(45); // the picture holds on the crash before the results (and their keys) show
+        _host.Run(45 + 31); // the picture holds on the crash, then the offer swallows keys for a moment
+        _host.Input.Tap(Key.R); // the offer is one decision: the results' keys wait for it
+        _host.Step();
+        Assert.Equal(GameState.GameOver, Services.Game.State);
+        _host.Input.Tap(Key.Escape); // no thanks
+        _host.Step();
         _host.Input.Tap(Key.R);
         _host.Step();
         Assert.Equal(GameState.Countdown, Services.Game.State);

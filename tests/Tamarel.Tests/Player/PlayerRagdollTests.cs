@@ -12,7 +12,7 @@ public sealed class PlayerRagdollTests
 {
     public static IEnumerable<object[]> Kicks()
     {
-        // Lateral part of each kind's row in HitProfileSet.json; the push adds forward and half up.
+        // Lateral part of each kind's row in HitProfileSet.json; with nothing to clear the throw adds back and half up.
         yield return new object[] { ObstacleKind.Rock, Vector3.Zero };
         yield return new object[] { ObstacleKind.Tanker, new Vector3(0f, 0.3f, 0f) };
         yield return new object[] { ObstacleKind.Shell, new Vector3(0.6f, 0.4f, 0f) };
@@ -21,20 +21,25 @@ public sealed class PlayerRagdollTests
 
     [Theory]
     [MemberData(nameof(Kicks))]
-    public void A_death_kicks_the_hips_along_the_hit_profile_and_throws_the_rider_harder_and_spinning(ObstacleKind kind, Vector3 lateral)
+    public void A_death_throws_the_camel_back_along_the_hit_profile_and_the_rider_harder_and_spinning(ObstacleKind kind, Vector3 lateral)
     {
         using var g = new AnimatedGame();
         g.HitAndDie(kind);
-        var dir = Vector3.Normalize(lateral + Vector3.UnitZ + 0.5f * Vector3.UnitY);
+        var dir = Vector3.Normalize(lateral - Vector3.UnitZ + 0.5f * Vector3.UnitY);
         Assert.True(g.Ragdoll.IsActive);
+        Assert.Equal(Vector3.Zero, g.Ragdoll.ClearancePush); // nothing was hit for real
         Assert.Equal(dir, g.Ragdoll.ImpulseDirection);
-        // Read before any physics step: the velocity change is exactly what was given.
+        // Read before any physics step: the velocity change is exactly what was given, to every part.
         var hips = g.Ragdoll._hipsBody!;
         var rider = g.Ragdoll._riderHipsBody!;
-        AssertNear(dir * 4.5f, hips.Velocity);
-        var d = Vector3.Normalize(dir + 1.2f * Vector3.UnitY);
-        AssertNear(d * 4.5f * 2.8f, rider.Velocity);
+        float strength = g.Ragdoll._impulseStrength;
+        AssertNear(dir * strength, hips.Velocity);
+        AssertNear(dir * strength, g.PlayerRoot.Transform.FindDeep("tail1")!.GameObject.GetComponent<RigidBody>()!.Velocity);
+        var d = Vector3.Normalize(dir + 0.9f * Vector3.UnitY);
+        AssertNear(d * strength * g.Ragdoll._riderLaunchMultiplier, rider.Velocity);
+        AssertNear(d * strength * g.Ragdoll._riderLaunchMultiplier, g.PlayerRoot.Transform.FindDeep("head")!.GameObject.GetComponent<RigidBody>()!.Velocity);
         AssertNear(6f * Vector3.Cross(Vector3.UnitY, d), rider.AngularVelocity);
+        Assert.True(d.Y > 0.7f && d.Z < -0.3f, "the rider goes up and back off the saddle");
         Assert.False(g.Camel.Enabled);
         Assert.False(g.Rider.Enabled);
         Assert.False(g.Motor.Enabled);

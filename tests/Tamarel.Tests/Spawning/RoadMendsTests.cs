@@ -25,7 +25,7 @@ public sealed class RoadMendsTests : IDisposable
     {
         // Assets cached or replaced by earlier tests must not shape this scene (pool sizes among them).
         Resources.ClearCache();
-        _host = new HeadlessHost(5, 1f / 60f, TamarelGame.HookAssemblies);
+        _host = new HeadlessHost(5, 1f / 60f, TamarelGame.AfterFirstLoadHooks);
         Log.EchoToConsole = false;
         TamarelGame.Register(new LaunchOptions { Autostart = true, InMemoryPrefs = true, Seed = 5 });
         TamarelGame.Boot();

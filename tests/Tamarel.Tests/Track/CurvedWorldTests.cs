@@ -98,7 +98,7 @@ public sealed class CurvedWorldTests
     public void StartUpHookAddsADriverOnlyWhenTheSceneHasNone()
     {
         Resources.ClearCache();
-        using (var host = new HeadlessHost(1, 1f / 60f, TamarelGame.HookAssemblies))
+        using (var host = new HeadlessHost(1, 1f / 60f, TamarelGame.AfterFirstLoadHooks))
         {
             SceneManager.Register("Empty", () => new GameObject("Nothing"));
             SceneManager.LoadSceneNow("Empty");
@@ -106,7 +106,7 @@ public sealed class CurvedWorldTests
             Assert.NotNull(auto);
             Assert.NotNull(auto.GetComponent<CurvedWorld>());
         }
-        using (var host = new HeadlessHost(1, 1f / 60f, TamarelGame.HookAssemblies))
+        using (var host = new HeadlessHost(1, 1f / 60f, TamarelGame.AfterFirstLoadHooks))
         {
             SceneManager.Register("WithCurve", () => new GameObject("Curve").AddComponent<CurvedWorld>());
             SceneManager.LoadSceneNow("WithCurve");

@@ -17,7 +17,7 @@ public sealed class GameSceneFixture : IDisposable
     public GameSceneFixture(int seed = 7, bool withHooks = false)
     {
         Resources.ClearCache();
-        Host = new HeadlessHost(seed, 1f / 60f, withHooks ? TamarelGame.HookAssemblies : null);
+        Host = new HeadlessHost(seed, 1f / 60f, withHooks ? TamarelGame.AfterFirstLoadHooks : null);
         TamarelGame.Register(new LaunchOptions { InMemoryPrefs = true, Seed = seed });
         SceneManager.LoadSceneNow(SceneRegistry.GameScene);
         Host.Step();

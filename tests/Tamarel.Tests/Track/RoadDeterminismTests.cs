@@ -25,7 +25,7 @@ public sealed class RoadDeterminismTests(Xunit.Abstractions.ITestOutputHelper ou
     private static Ride Play(int seed, bool bot)
     {
         Resources.ClearCache();
-        using var host = new HeadlessHost(seed, 1f / 60f, TamarelGame.HookAssemblies);
+        using var host = new HeadlessHost(seed, 1f / 60f, TamarelGame.AfterFirstLoadHooks);
         TamarelGame.Register(new LaunchOptions { InMemoryPrefs = true, Seed = seed, RoadSeed = seed, Bot = bot });
         TamarelGame.Boot();
         host.RunUntil(() => Services.Game?.State == GameState.MainMenu, 10);

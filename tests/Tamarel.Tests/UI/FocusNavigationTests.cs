@@ -112,7 +112,7 @@ public sealed class FocusNavigationTests
         stage.Tap(Key.Left); // in play the arrows steer again
         Assert.Equal(lane - 1, stage.Player.GetComponent<Tamarel.Player.PlayerMotor>()!.LaneIndex);
 
-        stage.Kill();
+        stage.Kill(throughGrace: false);
         stage.Tap(Key.Enter); // too soon after the run ended: ignored
         Assert.Equal(GameState.GameOver, stage.Game.State);
         stage.Host.Run(30);
@@ -205,14 +205,14 @@ public sealed class FocusNavigationTests
         stage.Kill();
         stage.Host.Run(2);
         Assert.Equal("Enter", Cap("ReviveButton"));
-        Assert.Equal("R", Cap("RestartButton"));
-        Assert.Equal("Backspace", Cap("MenuButton"));
         Assert.Equal("Esc", Cap("SkipButton"));
         stage.Tap(Key.PadDown);
         Assert.Equal("A", Cap("SkipButton"));
         Assert.Equal("Y", Cap("ReviveButton"));
-        Assert.Equal("", Cap("RestartButton"));
         stage.Click("SkipButton");
+        Assert.Equal("R", Cap("RestartButton"));
+        Assert.Equal("Esc", Cap("MenuButton")); // going back leaves for the menu
+        stage.Host.Run(30);
         stage.Tap(Key.R);
         Assert.Equal(GameState.Countdown, stage.Game.State);
         stage.DeletePrefs();

@@ -25,7 +25,7 @@ public sealed class GameSessionTests : IDisposable
 
     private HeadlessHost Boot()
     {
-        var host = new HeadlessHost(3, 1f / 60f, TamarelGame.HookAssemblies);
+        var host = new HeadlessHost(3, 1f / 60f, TamarelGame.AfterFirstLoadHooks);
         TamarelGame.Register(new LaunchOptions { DebugKeys = true, PrefsPath = Path.Combine(_dir, "settings.json"), Seed = 3 });
         TamarelGame.Boot();
         host.Run(3);
@@ -62,13 +62,14 @@ public sealed class GameSessionTests : IDisposable
             Assert.False(Shown("GameOverPanel")); // the picture holds on the crash first
             host.Run(45);
             Assert.True(Shown("ReviveCard"));
+            host.Run(30); // keys pressed as the offer shows do nothing
 
             Press(host, Key.V);
             Assert.Equal(GameState.Playing, Game.State);
             host.Run(60);
             Press(host, Key.F2);
             Assert.Equal(GameState.GameOver, Game.State);
-            host.Run(45);
+            host.Run(75);
             Assert.True(Shown("ResultsSheet"));
             Assert.False(Shown("ReviveCard"));
             Assert.NotEqual("0 m", GameObject.Find(UiSetup.RootName)!.Transform.FindDeep("BestDistanceCell")!.FindDeep("Value")!.GameObject.GetComponent<Text>()!.Value);
@@ -93,7 +94,7 @@ public sealed class GameSessionTests : IDisposable
     [Fact]
     public void The_kill_key_does_nothing_without_the_debug_flag()
     {
-        using var host = new HeadlessHost(3, 1f / 60f, TamarelGame.HookAssemblies);
+        using var host = new HeadlessHost(3, 1f / 60f, TamarelGame.AfterFirstLoadHooks);
         TamarelGame.Register(new LaunchOptions { PrefsPath = Path.Combine(_dir, "settings.json"), Seed = 3 });
         TamarelGame.Boot();
         host.Run(3);

@@ -59,7 +59,7 @@ public sealed class HudReadoutTests : IDisposable
         _stage.Kill(); // no score event since the countdown: no road moves on this stage
         Assert.Equal("0", _stage.TextNamed("BigScore").Value);
 
-        _stage.Click("RestartButton");
+        _stage.FromResults("RestartButton");
         _stage.RunUntil(GameState.Playing);
         _stage.Game.AddScore(2500);
         _stage.Host.Step();
@@ -122,7 +122,7 @@ public sealed class HudReadoutTests : IDisposable
         GameEvents.RaisePowerUpChanged(PowerUpKind.Shield, 1f);
         GameEvents.RaisePowerUpChanged(PowerUpKind.Magnet, 4f);
         _stage.Kill();
-        _stage.Click("RestartButton");
+        _stage.FromResults("RestartButton");
         Assert.Equal("", _stage.TextNamed("PowerUpText").Value);
     }
 
@@ -135,14 +135,14 @@ public sealed class HudReadoutTests : IDisposable
         _stage.Kill(); // the first best on a device is no record
         Assert.False(record.ActiveInHierarchy);
 
-        _stage.Click("RestartButton");
+        _stage.FromResults("RestartButton");
         _stage.RunUntil(GameState.Playing);
         _stage.Game.AddScore(150);
         _stage.Kill();
         Assert.True(record.ActiveInHierarchy);
         Assert.Equal("NEW RECORD!", record.GetComponent<Text>()!.Value);
 
-        _stage.Click("RestartButton");
+        _stage.FromResults("RestartButton");
         Assert.False(record.ActiveSelf);
     }
 
@@ -160,7 +160,7 @@ public sealed class HudReadoutTests : IDisposable
         Assert.Equal(4, CoinHud.Count);
         Assert.Equal("4", _stage.TextNamed("Value", "PickupsCell").Value);
 
-        _stage.Click("RestartButton");
+        _stage.FromResults("RestartButton");
         Assert.Equal(0, CoinHud.Count);
         Assert.Equal("0", _stage.TextNamed("CoinText").Value);
     }

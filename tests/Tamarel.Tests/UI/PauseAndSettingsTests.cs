@@ -44,17 +44,46 @@ public sealed class PauseAndSettingsTests : IDisposable
         Assert.False(_stage.Shown("PausePanel"));
     }
 
-    [Fact]
-    public void Pause_keys_and_the_pause_button_do_nothing_outside_play()
+    [Theory]
+    [InlineData(Key.Escape)]
+    [InlineData(Key.P)]
+    [InlineData(Key.PadStart)]
+    public void The_countdown_pauses_too_and_resumes_with_the_whole_count_but_the_menu_never_pauses(Key key)
     {
-        _stage.Tap(Key.Escape);
+        _stage.Tap(key);
         Assert.Equal(GameState.MainMenu, _stage.Game.State);
         _stage.Game.StartNewRun();
-        _stage.Host.Step();
-        _stage.Tap(Key.P);
-        _stage.ButtonNamed("PauseButton").OnClick.Invoke();
+        _stage.Host.Run(20);
+        Assert.True(_stage.Shown("PauseButton"));
+        _stage.Tap(key);
+        Assert.Equal(GameState.Paused, _stage.Game.State);
+        Assert.True(_stage.Shown("PausePanel"));
+        Assert.False(_stage.Shown("CountdownRoot"));
+        float left = _stage.Game.CountdownRemaining;
+        _stage.Host.Run(120); // long past the end of the count: the pause holds it
+        Assert.Equal(GameState.Paused, _stage.Game.State);
+        Assert.Equal(left, _stage.Game.CountdownRemaining);
+        _stage.Tap(key);
         Assert.Equal(GameState.Countdown, _stage.Game.State);
-        Assert.False(_stage.Shown("PausePanel"));
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(_stage.Game.Config!.countdownSeconds, _stage.Game.CountdownRemaining, 3);
+        Assert.True(_stage.Shown("CountdownRoot"));
+        _stage.RunUntil(GameState.Playing);
+
+        _stage.Kill();
+        _stage.Tap(key); // a dead run has nothing to pause
+        Assert.NotEqual(GameState.Paused, _stage.Game.State);
+    }
+
+    [Fact]
+    public void The_pause_button_pauses_the_countdown_with_a_click()
+    {
+        _stage.Game.StartNewRun();
+        _stage.Host.Step();
+        _stage.Click("PauseButton");
+        Assert.Equal(GameState.Paused, _stage.Game.State);
+        _stage.Click("ResumeButton");
+        Assert.Equal(GameState.Countdown, _stage.Game.State);
     }
 
     [Fact]
@@ -90,15 +119,20 @@ public sealed class PauseAndSettingsTests : IDisposable
     }
 
     [Fact]
-    public void The_pause_panel_is_driven_by_keys_resume_sound_and_settings()
+    public void The_pause_panel_is_driven_by_keys_and_the_pad_through_every_button()
     {
         _stage.StartAndPlay();
         _stage.Tap(Key.Escape);
         _stage.Host.Step(); // the focus finds the panel on the frame after it shows
         Assert.Equal("ResumeButton", UiFocus.Current!.GameObject.Name);
 
-        _stage.Tap(Key.Down);
-        Assert.Equal("SoundButton", UiFocus.Current!.GameObject.Name);
+        var path = new List<string>();
+        foreach (var k in new[] { Key.Right, Key.Down, Key.Left, Key.Down, Key.Right, Key.Up })
+        {
+            _stage.Tap(k);
+            path.Add(UiFocus.Current!.GameObject.Name);
+        }
+        Assert.Equal(["PauseRestartButton", "SoundButton", "PauseSettingsButton", "PauseMenuButton", "PauseQuitButton", "SoundButton"], path);
         _stage.Tap(Key.Enter);
         Assert.True(Audio.IsMuted);
         Assert.Equal(PauseController.SoundOffText, _stage.TextNamed("Label", "SoundButton").Value);
@@ -107,20 +141,61 @@ public sealed class PauseAndSettingsTests : IDisposable
         Assert.False(Audio.IsMuted);
         Assert.Equal(PauseController.SoundOnText, _stage.TextNamed("Label", "SoundButton").Value);
 
-        _stage.Tap(Key.PadDown);
+        _stage.Tap(Key.PadLeft);
+        Assert.Equal("PauseSettingsButton", UiFocus.Current!.GameObject.Name);
         _stage.Tap(Key.PadSouth);
         Assert.True(_stage.Shown("SettingsSheet"));
         Assert.True(UiModal.IsOpen);
         // The pause panel's own keys wait while the sheet is open; Escape closes the sheet first.
+        _stage.Tap(Key.R);
+        Assert.Equal(GameState.Paused, _stage.Game.State);
         _stage.Tap(Key.Escape);
         Assert.False(_stage.Shown("SettingsSheet"));
         Assert.Equal(GameState.Paused, _stage.Game.State);
 
-        _stage.Tap(Key.Up);
-        _stage.Tap(Key.Up);
-        Assert.Equal("ResumeButton", UiFocus.Current!.GameObject.Name);
-        _stage.Tap(Key.Enter);
-        Assert.Equal(GameState.Playing, _stage.Game.State);
+        _stage.Tap(Key.R); // restart from the pause
+        Assert.Equal(GameState.Countdown, _stage.Game.State);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.False(_stage.Shown("PausePanel"));
+    }
+
+    [Fact]
+    public void Menu_and_quit_leave_at_once_unless_the_run_is_worth_a_record_then_they_ask_once()
+    {
+        // Nothing to lose: MENU leaves at once.
+        _stage.StartAndPlay();
+        _stage.Tap(Key.Escape);
+        _stage.Click("PauseMenuButton");
+        Assert.Equal(GameState.MainMenu, _stage.Game.State);
+
+        Prefs.SetInt(HighScore.BestScoreKey, 40);
+        _stage.StartAndPlay();
+        _stage.Game.AddScore(50);
+        _stage.Tap(Key.P);
+        _stage.Click("PauseMenuButton");
+        Assert.Equal(GameState.Paused, _stage.Game.State);
+        Assert.True(_stage.Shown("LeaveConfirm"));
+        Assert.Equal(PauseController.LeaveQuestion, _stage.TextNamed("Question", "LeaveConfirm").Value);
+        _stage.Host.Step();
+        Assert.Equal("StayButton", UiFocus.Current!.GameObject.Name);
+        _stage.Tap(Key.P); // the question holds the keys: P does not resume behind it
+        Assert.Equal(GameState.Paused, _stage.Game.State);
+        _stage.Tap(Key.Escape); // stay
+        Assert.False(_stage.Shown("LeaveConfirm"));
+        Assert.Equal(GameState.Paused, _stage.Game.State);
+        Assert.True(_stage.Shown("PausePanel"));
+
+        _stage.Click("PauseQuitButton");
+        Assert.True(_stage.Shown("LeaveConfirm"));
+        Assert.False(Application.QuitRequested);
+        _stage.Click("LeaveButton");
+        Assert.True(Application.QuitRequested);
+
+        _stage.Click("PauseMenuButton");
+        _stage.Click("LeaveButton");
+        Assert.Equal(GameState.MainMenu, _stage.Game.State);
+        Assert.False(_stage.Shown("LeaveConfirm"));
+        Assert.Equal(40, HighScore.BestScore); // a run left is not scored
     }
 
     [Fact]

@@ -45,7 +45,7 @@ public sealed class ResultsGridTests : IDisposable
         _stage.StartAndPlay();
         GameEvents.RaiseScoreChanged(900);
         _stage.Kill();
-        _stage.Click("RestartButton");
+        _stage.FromResults("RestartButton");
         _stage.RunUntil(GameState.Playing);
         _stage.Kill(); // no score event in this run
         Assert.Equal("0", _stage.TextNamed("BigScore").Value);
@@ -63,7 +63,7 @@ public sealed class ResultsGridTests : IDisposable
         _stage.StartAndPlay();
         _stage.Game.AddScore(42);
         _stage.Kill();
-        _stage.Click("MenuButton");
+        _stage.FromResults("MenuButton");
         Assert.Equal(GameState.MainMenu, _stage.Game.State);
         Assert.Equal(0, _stage.Game.Score);
         Assert.Equal("BEST   42   0 m", _stage.TextNamed("BestText").Value);

@@ -25,7 +25,7 @@ public sealed class ReviveOfferTests : IDisposable
     private void Die()
     {
         _stage.StartAndPlay();
-        _stage.Kill();
+        _stage.Kill(throughGrace: false);
     }
 
     [Fact]
@@ -146,15 +146,52 @@ public sealed class ReviveOfferTests : IDisposable
     }
 
     [Fact]
-    public void Restart_while_the_offer_is_open_closes_it_and_the_new_run_has_its_own_revive()
+    public void The_offer_is_one_decision_and_the_results_buttons_come_after_it()
     {
         Die();
+        _stage.Host.Run(30);
+        Assert.False(_stage.Shown("RestartButton"));
+        Assert.False(_stage.Shown("MenuButton"));
+        Assert.False(_stage.Shown("ResultsNote"));
+        var reachable = UiFocus.Candidates.ToArray().Select(c => c.GameObject.Name).ToArray();
+        Assert.Equal(["ReviveButton", "SkipButton"], reachable);
+        _stage.Tap(Key.R); // the results' shortcuts wait with their buttons
+        _stage.Tap(Key.Backspace);
+        Assert.Equal(GameState.GameOver, _stage.Game.State);
+        Assert.True(Revive.IsOpen);
+
+        _stage.Click("SkipButton");
+        Assert.True(_stage.Shown("RestartButton"));
         _stage.Tap(Key.R);
         Assert.Equal(GameState.Countdown, _stage.Game.State);
-        Assert.False(Revive.IsOpen);
         _stage.RunUntil(GameState.Playing);
         _stage.Kill();
+        Assert.True(Revive.IsOpen); // the new run has a revive of its own
+    }
+
+    [Fact]
+    public void Keys_hammered_through_the_death_neither_move_the_focus_nor_press_anything_and_the_cap_holds()
+    {
+        _stage.StartAndPlay();
+        _stage.Player.Kill();
+        var cap = _stage.Find("ReviveButton").GetComponent<UiKeyHint>()!;
+        Key[] keys = [Key.Down, Key.Enter, Key.Escape, Key.V, Key.Right, Key.Space, Key.Tab, Key.Up];
+        int i = 0;
+        var caps = new HashSet<string>();
+        // Through the hold on the crash and the first half second of the offer.
+        while (!Revive.IsOpen || Revive.SecondsLeft > 3.5f - ReviveController.InputGraceSeconds + 1f / 120f)
+        {
+            _stage.Host.Input.Tap(keys[i++ % keys.Length]);
+            _stage.Host.Step();
+            if (Revive.IsOpen) caps.Add(cap.Shown); // from the very frame the card shows
+            if (Revive.IsOpen && UiFocus.Current != null) Assert.Equal("ReviveButton", UiFocus.Current.GameObject.Name);
+            Assert.Equal(GameState.GameOver, _stage.Game.State);
+        }
         Assert.True(Revive.IsOpen);
+        Assert.Equal(["Enter"], caps);
+        _stage.Host.Step();
+        _stage.Tap(Key.Enter); // after the grace a press is a choice
+        Assert.Equal(GameState.Playing, _stage.Game.State);
     }
 
     [Fact]

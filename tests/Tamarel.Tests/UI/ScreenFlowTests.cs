@@ -51,8 +51,11 @@ public sealed class ScreenFlowTests : IDisposable
         _stage.Tap(Key.Enter);
         _stage.RunUntil(GameState.Playing);
         _stage.Kill();
+        _stage.Click("SkipButton");
+        Note("offer declined");
+        _stage.Host.Run(30);
         _stage.Click("RestartButton");
-        Note("restarted from the offer");
+        Note("restarted");
         Assert.False(_stage.Get<ReviveController>().IsOpen);
         Assert.False(_stage.Find("ReviveCard").ActiveSelf);
         Assert.True(_stage.Find("ResultsSheet").ActiveSelf);
@@ -67,7 +70,8 @@ public sealed class ScreenFlowTests : IDisposable
             "revived: HudPanel",
             "second death: GameOverPanel ResultsSheet BestText",
             "back in menu: MainMenuPanel BestText",
-            "restarted from the offer: HudPanel CountdownRoot",
+            "offer declined: GameOverPanel ResultsSheet BestText",
+            "restarted: HudPanel CountdownRoot",
         ], seen);
     }
 

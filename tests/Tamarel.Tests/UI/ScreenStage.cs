@@ -125,15 +125,25 @@ internal sealed class ScreenStage : IDisposable
             throw new InvalidOperationException($"Never reached {state}; the game is in {Game.State}.");
     }
 
-    /// <summary>Ends the run as a fatal hit would.</summary>
-    /// <summary>Kills the rider and steps through the hold on the crash, to the frame after the results show.</summary>
-    public void Kill()
+    /// <summary>
+    /// Kills the rider and steps through the hold on the crash, to the frame after the results show,
+    /// and then (unless told not to) through the moment in which the new screen swallows presses.
+    /// </summary>
+    public void Kill(bool throughGrace = true)
     {
         Player.Kill();
         var hud = Root.GetComponent<SimpleHUD>();
         var revive = Root.GetComponent<ReviveController>();
         Host.RunUntil(() => !(hud?.Holding ?? false) && !(revive?.IsPending ?? false), 600);
         Host.Step();
+        if (throughGrace) Host.RunUntil(() => UiFocus.Armed, 600);
+    }
+
+    /// <summary>Presses a button of the results, declining the revive offer first when it is up.</summary>
+    public void FromResults(string buttonName)
+    {
+        if (Root.GetComponent<ReviveController>() is { IsOpen: true }) Click("SkipButton");
+        Click(buttonName);
     }
 
     public void Dispose()

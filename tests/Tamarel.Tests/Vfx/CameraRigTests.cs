@@ -31,7 +31,7 @@ public class CameraRigTests
         f.Host.Run(30);
         Assert.Equal(IntroDirector.Mode.Intro, intro.CurrentMode);
         Assert.False(follow.Enabled);
-        Assert.Equal(tank.Position + VfxSetup.IntroOffset, intro.IntroPosition);
+        Assert.Equal(tank.Position + VfxSetup.Tuning.introOffset, intro.IntroPosition);
         var sway = cam.Position - intro.IntroPosition;
         Assert.True(MathF.Abs(sway.X) <= 0.25f && MathF.Abs(sway.Y) <= 0.08f && sway.Z == 0f, $"sway {sway}");
         Assert.True(Vector3.Dot(cam.Forward, Vector3.Normalize(tank.Position - cam.Position)) > 0.95f, "the menu shot looks at the tank");
@@ -122,10 +122,10 @@ public class CameraRigTests
         speed.SetValue(f.Scroller, (cfg.startSpeed + cfg.maxSpeed) * 0.5f);
         Assert.Equal(64f, fov.GoalFov(), 1);
         speed.SetValue(f.Scroller, cfg.maxSpeed);
-        Assert.Equal(VfxSetup.MaxFov, fov.GoalFov(), 3);
+        Assert.Equal(VfxSetup.Tuning.maxFov, fov.GoalFov(), 3);
 
         f.Game.Pause();
-        Assert.Equal(VfxSetup.BaseFov, fov.GoalFov());
+        Assert.Equal(VfxSetup.Tuning.baseFov, fov.GoalFov());
         float before = cam.FieldOfView;
         f.Host.Step();
         Assert.Equal(before + (60f - before) * MathUtil.ExpFactor(3f, Frame), cam.FieldOfView, 3); // eases while paused
@@ -136,7 +136,7 @@ public class CameraRigTests
         {
             speed.SetValue(f.Scroller, cfg.maxSpeed);
             f.Host.Step();
-            Assert.Equal(VfxSetup.BaseFov, cam.FieldOfView);
+            Assert.Equal(VfxSetup.Tuning.baseFov, cam.FieldOfView);
             Assert.Equal(1, Prefs.GetInt(MotionSettings.ReduceMotionKey));
         }
         finally { MotionSettings.ReduceMotion = false; }

@@ -199,7 +199,7 @@ public class VfxManagerTests
     public void Booting_the_game_leaves_one_manager_in_the_game_scene()
     {
         Tamarel.Platform.Resources.Resources.ClearCache();
-        using var host = new Tamarel.Platform.Hosting.HeadlessHost(7, 1f / 60f, Scenes.TamarelGame.HookAssemblies);
+        using var host = new Tamarel.Platform.Hosting.HeadlessHost(7, 1f / 60f, Scenes.TamarelGame.AfterFirstLoadHooks);
         Scenes.TamarelGame.Register(new Launch.LaunchOptions { InMemoryPrefs = true, Seed = 7 });
         Scenes.TamarelGame.Boot();
         host.RunUntil(() => Services.Game?.State == GameState.MainMenu, 30);

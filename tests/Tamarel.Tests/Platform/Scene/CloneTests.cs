@@ -183,4 +183,45 @@ public sealed class CloneTests : EngineTest
         Host.Step();
         Assert.Empty(HookLog.Lines);
     }
+
+    [Fact]
+    public void Every_component_makes_its_own_lists_of_scene_objects_so_a_copy_never_shares_one()
+    {
+        // The cloner refills the copy's own list rather than making one by reflection (which a native
+        // build cannot do), so each such list must come from the component's constructor.
+        var unmade = new List<string>();
+        var assemblies = new[] { typeof(Component).Assembly, typeof(Tamarel.Scenes.TamarelGame).Assembly };
+        foreach (var type in assemblies.SelectMany(a => a.GetTypes()))
+        {
+            if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract || type.ContainsGenericParameters) continue;
+            if (type.GetConstructor(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes) == null) continue;
+            var fresh = Activator.CreateInstance(type, nonPublic: true)!;
+            for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
+            foreach (var f in t.GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly))
+            {
+                if (f.IsInitOnly || !f.FieldType.IsGenericType || f.FieldType.GetGenericTypeDefinition() != typeof(List<>)) continue;
+                var element = f.FieldType.GetGenericArguments()[0];
+                bool mayHoldSceneObjects = typeof(GameObject).IsAssignableFrom(element) || typeof(Component).IsAssignableFrom(element) || element.IsInterface || element == typeof(object);
+                if (mayHoldSceneObjects && f.GetValue(fresh) == null) unmade.Add(type.Name + "." + f.Name);
+            }
+        }
+        Assert.Empty(unmade);
+    }
+
+    [Fact]
+    public void A_list_of_scene_objects_the_constructor_did_not_make_is_reported_when_copied()
+    {
+        var template = GameObject.CreateTemplate("tpl");
+        var holder = template.AddComponent<UnmadeListHolder>();
+        holder.Items = [template];
+        using var log = Tamarel.Platform.Core.Log.Capture();
+        var copy = GameObject.Instantiate(template);
+        Assert.Equal(1, log.Count("[Cloner]"));
+        Assert.NotNull(copy.GetComponent<UnmadeListHolder>()!.Items);
+    }
+}
+
+public sealed class UnmadeListHolder : Behaviour
+{
+    public List<GameObject>? Items;
 }

@@ -140,7 +140,7 @@ public sealed class SceneLoadTests : IDisposable
     [Fact]
     public void After_first_load_hooks_run_once_between_the_boot_scene_enables_and_its_first_frame()
     {
-        using var host = new HeadlessHost(1, 1f / 60f, [typeof(AfterLoadProbe).Assembly]);
+        using var host = new HeadlessHost(1, 1f / 60f, [AfterLoadProbe.Hook]);
         SceneManager.Register("Boot", () => new GameObject("boot").AddComponent<Rec>());
         SceneManager.Register("Next", () => new GameObject("next").AddComponent<Rec>());
         SceneManager.LoadSceneNow("Boot");
@@ -191,8 +191,7 @@ public static class AfterLoadProbe
 {
     public static int Calls;
 
-    [AfterFirstSceneLoad]
-    private static void Hook()
+    public static void Hook()
     {
         Calls++;
         HookLog.Add("static.AfterFirstSceneLoad");

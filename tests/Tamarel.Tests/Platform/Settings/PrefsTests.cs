@@ -216,6 +216,39 @@ public sealed class PrefsTests : IDisposable
     }
 
     [Fact]
+    public void A_save_writes_nothing_while_another_copy_holds_the_lock_and_goes_through_once_it_lets_go()
+    {
+        Prefs.KeepLarger("tm_best_score");
+        File.WriteAllText(File0, Older);
+        Prefs.Open(File0);
+        Prefs.SetInt("tm_best_score", 1563);
+        var patience = SaveLock.Patience;
+        SaveLock.Patience = TimeSpan.FromMilliseconds(100);
+        try
+        {
+            // Another copy is stopped in the middle of its save: it holds the lock and has read best 80.
+            using (new FileStream(File0 + ".lock", FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None))
+            {
+                Assert.False(Prefs.Save());
+                Assert.False(Prefs.Save()); // still held: still nothing written, and no second warning
+                Assert.Equal(Older, File.ReadAllText(File0));
+                Assert.True(Prefs.HasUnsavedChanges);
+                // It goes on and writes its merge, made from its old read.
+                File.WriteAllText(File0, """{ "ints": { "tm_best_score": 203 }, "floats": {} }""");
+            }
+            Assert.True(Prefs.Save());
+            Prefs.Open(File0);
+            Assert.Equal(1563, Prefs.GetInt("tm_best_score"));
+            var warning = Assert.Single(_log.Warnings, w => w.Message.StartsWith("[Prefs]", StringComparison.Ordinal));
+            Assert.Contains("will be saved once it lets go", warning.Message);
+        }
+        finally
+        {
+            SaveLock.Patience = patience;
+        }
+    }
+
+    [Fact]
     public void A_key_this_copy_deleted_stays_deleted_and_records_match_by_prefix()
     {
         Prefs.KeepLarger("tm_test_day_*");

@@ -34,21 +34,5 @@ internal static class SaveLoop
     }
 
     /// <summary>Starts a child saving to <paramref name="path"/> and returns once it is saving.</summary>
-    public static Process Start(string path)
-    {
-        string self = typeof(SaveLoop).Assembly.Location;
-        string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
-        var psi = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        // These children are killed, so they never remove the runtime's debugger pipes from the
-        // temporary folder; without diagnostics they make none (hundreds a run otherwise pile up).
-        psi.Environment["DOTNET_EnableDiagnostics"] = "0";
-        psi.ArgumentList.Add(self);
-        psi.ArgumentList.Add(Role);
-        psi.ArgumentList.Add(path);
-        var p = Process.Start(psi)!;
-        p.StandardError.ReadToEndAsync();
-        string? line = p.StandardOutput.ReadLine();
-        if (line != "ready") throw new InvalidOperationException($"The save loop did not start: '{line}'");
-        return p;
-    }
+    public static Process Start(string path) => ChildProgram.Start(Role, commands: false, path);
 }

@@ -1,0 +1,27 @@
+using Tamarel.Core;
+using Tamarel.Platform.Scene;
+using Tamarel.Platform.UI;
+
+namespace Tamarel.UI;
+
+/// <summary>
+/// The run's permanent score multiplier on the HUD ("x3"), written when a run starts; hidden while
+/// missions have not raised it above x1.
+/// </summary>
+public sealed class ScoreLevelReadout : Behaviour
+{
+    internal Text? _text;
+    [NonCloned] private Action<GameState>? _onState;
+
+    protected override void Awake() => _onState = OnState;
+    protected override void OnEnable() => GameEvents.OnStateChanged += _onState;
+    protected override void OnDisable() => GameEvents.OnStateChanged -= _onState;
+
+    private void OnState(GameState s)
+    {
+        if (s != GameState.Countdown || _text == null) return;
+        int factor = Services.Game?.Loadout.ScoreFactor ?? 1;
+        _text.GameObject.SetActive(factor > 1);
+        if (factor > 1) _text.SetNumber(factor, prefix: "SCORE x");
+    }
+}

@@ -1,0 +1,78 @@
+using Tamarel.Platform.Core;
+using Tamarel.Platform.Scene;
+using Tamarel.Platform.UI;
+using Tamarel.Progress;
+
+namespace Tamarel.UI;
+
+/// <summary>
+/// A short card naming each trophy as it is earned ("TROPHY  CLOSE SHAVE"), one after another,
+/// each for <see cref="ShowSeconds"/> of real time, so it shows the same whether the game is
+/// paused, over or in the menu.
+/// </summary>
+public sealed class TrophyToast : Behaviour
+{
+    public const float ShowSeconds = 2.6f;
+
+    internal GameObject? _card;
+    internal Text? _name;
+    internal Text? _condition;
+
+    private readonly Queue<TrophyDefinition> _waiting = new(4);
+    private float _left;
+    [NonCloned] private ProgressTracker? _tracker;
+    [NonCloned] private Action<IReadOnlyList<TrophyDefinition>>? _onEarned;
+
+    /// <summary>The trophy on show, if any.</summary>
+    public TrophyDefinition? Showing { get; private set; }
+
+    protected override void Awake() => _onEarned = Enqueue;
+
+    protected override void Start()
+    {
+        Listen();
+        _card?.SetActive(false);
+    }
+
+    /// <summary>Listens to the tracker of the scene, once there is one.</summary>
+    private void Listen()
+    {
+        if (_tracker != null || ProgressTracker.Instance is not { } tracker) return;
+        _tracker = tracker;
+        _tracker.OnTrophiesEarned += _onEarned;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_tracker != null) _tracker.OnTrophiesEarned -= _onEarned;
+    }
+
+    internal void Enqueue(IReadOnlyList<TrophyDefinition> earned)
+    {
+        for (int i = 0; i < earned.Count; i++) _waiting.Enqueue(earned[i]);
+        if (Showing == null) Next();
+    }
+
+    private void Next()
+    {
+        if (!_waiting.TryDequeue(out var t))
+        {
+            Showing = null;
+            _card?.SetActive(false);
+            return;
+        }
+        Showing = t;
+        _left = ShowSeconds;
+        _name?.SetText(t.name);
+        _condition?.SetText(t.Condition());
+        _card?.SetActive(true);
+    }
+
+    protected override void Update()
+    {
+        if (_tracker == null) Listen();
+        if (Showing == null) return;
+        _left -= Time.UnscaledDeltaTime;
+        if (_left <= 0f) Next();
+    }
+}
