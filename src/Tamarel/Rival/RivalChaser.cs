@@ -190,13 +190,20 @@ public sealed partial class RivalChaser : Behaviour
             return;
         }
         _lungeT -= dt;
-        if (_lungeT <= 0f && _threat >= _tuning.surgeThreatGate)
-        {
-            _warning = true;
-            _warnT = _tuning.surgeWarningLead;
-            GameEvents.RaiseRivalSurgeWarning();
-        }
+        if (_lungeT <= 0f && _threat >= _tuning.surgeThreatGate) AnnounceSurge();
     }
+
+    /// <summary>Starts a surge's warning now, as the surge timer would (a developer key; nothing while one is under way).</summary>
+    public void AnnounceSurge()
+    {
+        if (_warning || _surging || _dead) return;
+        _warning = true;
+        _warnT = _tuning.surgeWarningLead;
+        GameEvents.RaiseRivalSurgeWarning();
+    }
+
+    /// <summary>Raises the threat by a step, from full back to none (a developer key).</summary>
+    public void StepThreatForDebug(float step) => _threat = _threat >= 0.999f ? 0f : MathF.Min(1f, _threat + step);
 
     private void OnBarrel() => _threat = MathF.Max(0f, _threat - _tuning.threatDropPerBarrel);
 

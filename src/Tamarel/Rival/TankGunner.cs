@@ -86,6 +86,9 @@ public sealed class TankGunner : Behaviour
         return MathF.Max(tuning.shellMinFlightSeconds, d.Length() / MathF.Max(0.0001f, tuning.shellSpeed));
     }
 
+    /// <summary>Fires a shell now, as the timer would (a developer key); false when no lane had room.</summary>
+    public bool FireNow() => Fire();
+
     /// <summary>Fires one shell; false when there was no shell or no lane with room for one.</summary>
     private bool Fire()
     {
