@@ -122,6 +122,13 @@ public sealed partial class RivalChaser : Behaviour
 
     protected override void Update()
     {
+        long t0 = RivalCost.Begin();
+        Drive();
+        RivalCost.End(t0);
+    }
+
+    private void Drive()
+    {
         float dt = Time.DeltaTime;
         if (dt <= 0f) return;
         if (_dead)

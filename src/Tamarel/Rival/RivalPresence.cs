@@ -42,6 +42,13 @@ public sealed class RivalPresence : Behaviour
 
     protected override void Update()
     {
+        long t0 = RivalCost.Begin();
+        Show();
+        RivalCost.End(t0);
+    }
+
+    private void Show()
+    {
         var c = _chaser;
         if (c == null) return;
         float dt = Time.DeltaTime;

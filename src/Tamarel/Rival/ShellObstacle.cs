@@ -177,6 +177,13 @@ public sealed class ShellObstacle : ObstacleBase
 
     protected override void Update()
     {
+        long t0 = RivalCost.Begin();
+        Fly();
+        RivalCost.End(t0);
+    }
+
+    private void Fly()
+    {
         float dt = Time.DeltaTime;
         if (_landed)
         {

@@ -60,6 +60,13 @@ public sealed class TankGunner : Behaviour
 
     protected override void Update()
     {
+        long t0 = RivalCost.Begin();
+        Aim();
+        RivalCost.End(t0);
+    }
+
+    private void Aim()
+    {
         var gm = Services.Game;
         if (gm == null || gm.State != GameState.Playing) return;
         if (_player == null || !EngineObject.Exists(_player)) _player = Services.Player;
