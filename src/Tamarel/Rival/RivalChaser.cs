@@ -212,6 +212,11 @@ public sealed partial class RivalChaser : Behaviour
     /// <summary>Raises the threat by a step, from full back to none (a developer key).</summary>
     public void StepThreatForDebug(float step) => _threat = _threat >= 0.999f ? 0f : MathF.Min(1f, _threat + step);
 
+    /// <summary>Gap the tank's nose keeps from the rider's place after a fall.</summary>
+    private const float CamelClearance = 1.3f;
+
+    private float RiderLocalZ() => _player != null && EngineObject.Exists(_player) ? _player.Transform.Position.Z - (Transform.Parent?.Position.Z ?? 0f) : 0f;
+
     private void OnBarrel() => _threat = MathF.Max(0f, _threat - _tuning.threatDropPerBarrel);
 
     private void OnPlayerDied(Vector3 _)
@@ -232,7 +237,10 @@ public sealed partial class RivalChaser : Behaviour
         _driftT += dt;
         float prevZ = _curZ, prevYaw = _driftYawCur;
         var prevRot = Transform.LocalRotation;
-        _curZ = _driftZ0 + _tuning.driftCoastZ * (1f - MathF.Exp(-3f * _driftT));
+        // It rolls on, but never into the fallen camel.
+        float room = _solid != null ? RiderLocalZ() - CamelClearance - _solid.LocalBounds.Max.Z - _driftZ0 : _tuning.driftCoastZ;
+        float coast = MathF.Max(0f, MathF.Min(_tuning.driftCoastZ, room));
+        _curZ = _driftZ0 + coast * (1f - MathF.Exp(-3f * _driftT));
         _driftYawCur += (_tuning.driftYaw - _driftYawCur) * MathUtil.ExpFactor(_tuning.driftTurnEase, dt);
         Transform.LocalRotation = _baseRot * MathUtil.AngleAxis(_driftYawCur, Vector3.UnitY);
         ApplyPose();

@@ -16,11 +16,11 @@ public sealed class RivalTuning : IValidatable
 
     // The chase: the tank rides behind the rider and closes in as its threat rises.
     /// <summary>Distance behind the rider at no threat.</summary>
-    public float chaseDistanceFar = 7.2f;
+    public float chaseDistanceFar = 6.8f;
     /// <summary>Distance behind the rider at full threat.</summary>
-    public float chaseDistanceNear = 4.6f;
-    /// <summary>Distance behind the rider while it surges.</summary>
-    public float surgeDistance = 3.9f;
+    public float chaseDistanceNear = 3.5f;
+    /// <summary>Distance behind the rider while it surges: its nose just short of the camel's tail.</summary>
+    public float surgeDistance = 3.0f;
     public float threatRampPerSec = 0.03f;
     public float threatDropPerBarrel = 0.05f;
     public float zEase = 3f;

@@ -1,0 +1,69 @@
+using System.Numerics;
+using Tamarel.Platform.Core;
+using Tamarel.Platform.Scene;
+using Tamarel.Platform.UI;
+using Tamarel.Platform.Util;
+using Tamarel.Rival;
+
+namespace Tamarel.UI;
+
+/// <summary>
+/// The rider's mirror at the top of the HUD: the tank behind, seen head-on, small and high on the
+/// road while it hangs back and large and low as it closes in, so its threat reads at a glance even
+/// when the tank itself is below the view. Its headlights flash through a surge's warning and
+/// burn through the surge, when the mirror's rim turns red.
+/// </summary>
+public sealed class RivalMirror : Behaviour
+{
+    internal RivalChaser? _chaser;
+    internal Image? _rim, _tank, _turret, _lightL, _lightR;
+    internal Color _rimCalm = UiPalette.TealDeep.WithAlpha(0.78f);
+    internal Color _rimSurge = UiPalette.Terracotta;
+    /// <summary>The tank's size in the mirror at no threat and at full threat (interface units).</summary>
+    internal Vector2 _farSize = new(34f, 14f), _nearSize = new(104f, 40f);
+    /// <summary>Height of the tank's centre in the mirror at no threat and at full threat.</summary>
+    internal float _farY = 10f, _nearY = -6f;
+    private float _clock;
+
+    /// <summary>How close the mirror shows the tank, 0 (far) to 1 (on the rider's heels).</summary>
+    public float Closeness { get; private set; }
+    public bool LightsShown => _lightL != null && _lightL.GameObject.ActiveSelf;
+
+    protected override void Start() => _chaser ??= GameObject.FindFirst<RivalChaser>();
+
+    protected override void Update()
+    {
+        var c = _chaser;
+        if (c == null || _tank == null) return;
+        _clock += Time.UnscaledDeltaTime;
+        var t = c.Tuning;
+        // The mirror shows the distance itself, so a surge's lunge shows as well as the threat.
+        float span = MathF.Max(0.01f, t.chaseDistanceFar - MathF.Min(t.surgeDistance, t.chaseDistanceNear));
+        Closeness = MathUtil.Clamp01((t.chaseDistanceFar - c.ChaseDistance) / span);
+        var size = Vector2.Lerp(_farSize, _nearSize, Closeness);
+        var rect = _tank.Rect();
+        rect.SizeDelta = size;
+        rect.AnchoredPosition = new Vector2(0f, _farY + (_nearY - _farY) * Closeness);
+        if (_turret != null)
+        {
+            var tr = _turret.Rect();
+            tr.SizeDelta = new Vector2(size.X * 0.45f, size.Y * 0.55f);
+            tr.AnchoredPosition = new Vector2(0f, size.Y * 0.55f);
+        }
+        bool lights = c.Surging || (c.SurgeWarning && MathF.Sin(MathF.Tau * t.headlightFlashRate * _clock) > 0f);
+        PlaceLight(_lightL, -1f, size, lights);
+        PlaceLight(_lightR, 1f, size, lights);
+        if (_rim != null) _rim.Color = c.Surging ? _rimSurge : _rimCalm;
+    }
+
+    private static void PlaceLight(Image? light, float side, Vector2 tank, bool on)
+    {
+        if (light == null) return;
+        if (light.GameObject.ActiveSelf != on) light.GameObject.SetActive(on);
+        if (!on) return;
+        var r = light.Rect();
+        float d = MathF.Max(6f, tank.Y * 0.42f);
+        r.SizeDelta = new Vector2(d, d);
+        r.AnchoredPosition = new Vector2(side * tank.X * 0.32f, -tank.Y * 0.1f);
+    }
+}
