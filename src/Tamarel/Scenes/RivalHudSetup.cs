@@ -17,6 +17,10 @@ public static class RivalHudSetup
         mirror._rim = rim;
         mirror._tank = Panel("MirrorTank", glass.Transform, Palette.Army * 0.8f, 5f, 2f, Palette.ArmyDark).At(Center, 0f, 10f, 34f, 14f);
         mirror._turret = Panel("MirrorTurret", mirror._tank.Transform, Palette.Army, 4f).At(Center, 0f, 8f, 15f, 8f);
+        // The gun's mouth, looking straight at the rider, and the tracks either side.
+        mirror._muzzle = Panel("MirrorMuzzle", mirror._turret.Transform, Palette.ArmyDark * 0.6f, 6f).At(Center, 0f, -1f, 5f, 5f);
+        mirror._trackL = Panel("MirrorTrackL", mirror._tank.Transform, Palette.ArmyDark * 0.55f, 3f).At(Left, 0f, 0f, 6f, 14f);
+        mirror._trackR = Panel("MirrorTrackR", mirror._tank.Transform, Palette.ArmyDark * 0.55f, 3f).At(Right, 0f, 0f, 6f, 14f);
         mirror._lightL = Panel("MirrorLightL", mirror._tank.Transform, Palette.Lamp, 6f).At(Center, -10f, 0f, 6f, 6f);
         mirror._lightR = Panel("MirrorLightR", mirror._tank.Transform, Palette.Lamp, 6f).At(Center, 10f, 0f, 6f, 6f);
         mirror._lightL.GameObject.SetActive(false);

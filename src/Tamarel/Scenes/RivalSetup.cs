@@ -40,6 +40,7 @@ public static class RivalSetup
         var lights = new GameObject(RivalPresence.HeadlightsName, tank.Transform);
         RivalModels.BuildHeadlightBeams(lights.Transform, 7f);
         lights.SetActive(false);
+        presence._headlights = lights;
         // What the tank shoots out of its way goes up in the debris of a shell's impact.
         chaser.Blasted += (_, p) => VfxManager.Instance?.Play(VfxEvent.ShellImpact, p);
         pools.AddEntry(new PoolEntry(BuildShellTemplate(), 4, 16, PoolCategory.Obstacle));

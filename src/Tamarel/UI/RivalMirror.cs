@@ -16,7 +16,7 @@ namespace Tamarel.UI;
 public sealed class RivalMirror : Behaviour
 {
     internal RivalChaser? _chaser;
-    internal Image? _rim, _tank, _turret, _lightL, _lightR;
+    internal Image? _rim, _tank, _turret, _muzzle, _trackL, _trackR, _lightL, _lightR;
     internal Color _rimCalm = UiPalette.TealDeep.WithAlpha(0.78f);
     internal Color _rimSurge = UiPalette.Terracotta;
     /// <summary>The tank's size in the mirror at no threat and at full threat (interface units).</summary>
@@ -50,10 +50,21 @@ public sealed class RivalMirror : Behaviour
             tr.SizeDelta = new Vector2(size.X * 0.45f, size.Y * 0.55f);
             tr.AnchoredPosition = new Vector2(0f, size.Y * 0.55f);
         }
+        if (_muzzle != null) _muzzle.Rect().SizeDelta = new Vector2(size.Y * 0.22f, size.Y * 0.22f);
+        PlaceTrack(_trackL, -1f, size);
+        PlaceTrack(_trackR, 1f, size);
         bool lights = c.Surging || (c.SurgeWarning && MathF.Sin(MathF.Tau * t.headlightFlashRate * _clock) > 0f);
         PlaceLight(_lightL, -1f, size, lights);
         PlaceLight(_lightR, 1f, size, lights);
         if (_rim != null) _rim.Color = c.Surging ? _rimSurge : _rimCalm;
+    }
+
+    private static void PlaceTrack(Image? track, float side, Vector2 tank)
+    {
+        if (track == null) return;
+        var r = track.Rect();
+        r.SizeDelta = new Vector2(tank.X * 0.16f, tank.Y * 1.1f);
+        r.AnchoredPosition = new Vector2(-side * tank.X * 0.08f, 0f);
     }
 
     private static void PlaceLight(Image? light, float side, Vector2 tank, bool on)

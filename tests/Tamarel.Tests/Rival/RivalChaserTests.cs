@@ -48,8 +48,18 @@ public class RivalChaserTests
                 f.Host.Step();
             }
             Assert.Equal(0, warnings + surges);
-            // Reaching the gate announces it in that frame; the surge itself follows the lead later.
-            for (; surges == 0 && frame < 60 * 60; frame++) f.Host.Step();
+            // Reaching the gate announces it in that frame; the surge itself follows the lead later,
+            // and through the warning the headlights flash.
+            var presence = f.Chaser.GetComponent<RivalPresence>()!;
+            bool litInWarning = false, darkInWarning = false;
+            for (; surges == 0 && frame < 60 * 60; frame++)
+            {
+                f.Host.Step();
+                if (!f.Chaser.SurgeWarning) continue;
+                litInWarning |= presence.HeadlightsOn;
+                darkInWarning |= !presence.HeadlightsOn;
+            }
+            Assert.True(litInWarning && darkInWarning, "the headlights did not flash through the warning");
             Assert.Equal(1, warnings);
             Assert.Equal(1, surges);
             float lead = (surgeFrame - warnFrame) / 60f;

@@ -33,7 +33,7 @@ public static class RivalModels
         for (int side = -1; side <= 1; side += 2)
         {
             float x = side * 0.5f;
-            var lift = new Vector3(0f, 0.04f, 0f);
+            var lift = new Vector3(0f, 0.06f, 0f);
             var n0 = new Vector3(x - 0.18f, 0f, front) + lift;
             var n1 = new Vector3(x + 0.18f, 0f, front) + lift;
             var f0 = new Vector3(x - 0.75f + side * 0.25f, 0f, front + reach) + lift;
