@@ -19,7 +19,9 @@ public sealed class RivalLaughBeat : Behaviour
     internal TankAnimatorBridge? _bridge;
     internal Transform? _driver;
     /// <summary>Where the camera sits for the beat, from the driver.</summary>
-    internal Vector3 _shotOffset = new(2.4f, 1.6f, 4.6f);
+    internal Vector3 _shotOffset = new(1.1f, 0.9f, 2.5f);
+    /// <summary>How far above the driver the camera aims, so he sits low in the frame, under the revive card.</summary>
+    internal float _aimAbove = 1.0f;
     internal float _in = 0.35f, _hold = 1.3f, _out = 0.45f;
     private float _t = -1f;
     private Action? _onLaugh;
@@ -76,7 +78,7 @@ public sealed class RivalLaughBeat : Behaviour
         if (cam == null) return;
         var head = _driver.Position + new Vector3(0f, 0.25f, 0f);
         var shot = head + _shotOffset;
-        var look = MathUtil.LookRotation(head - shot, Vector3.UnitY);
+        var look = MathUtil.LookRotation(head + new Vector3(0f, _aimAbove, 0f) - shot, Vector3.UnitY);
         var t = cam.Transform;
         t.Position = Vector3.Lerp(t.Position, shot, Weight);
         t.Rotation = Quaternion.Slerp(t.Rotation, look, Weight);

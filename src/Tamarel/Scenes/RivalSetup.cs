@@ -74,11 +74,12 @@ public static class RivalSetup
         SolidVolume.Add(t, new Bounds(new Vector3(-0.5f, -0.9f, -0.5f), new Vector3(0.5f, 0.4f, 0.5f)));
         TemplateParts.TriggerBox(t, Vector3.Zero, new Vector3(0.9f, 0.9f, 0.9f));
         var trail = t.AddComponent<TrailRenderer>();
-        trail.Time = 0.35f;
-        trail.StartWidth = 0.22f;
-        trail.EndWidth = 0f;
-        trail.StartColor = new Color(1f, 0.85f, 0.55f, 0.8f);
-        trail.EndColor = new Color(0.6f, 0.55f, 0.5f, 0f);
+        // A hot streak fading to smoke: dark enough to read against the pale sky.
+        trail.Time = 0.5f;
+        trail.StartWidth = 0.45f;
+        trail.EndWidth = 0.1f;
+        trail.StartColor = new Color(1f, 0.55f, 0.2f, 0.95f);
+        trail.EndColor = new Color(0.3f, 0.28f, 0.26f, 0f);
         var fx = new GameObject("LandFx", t.Transform);
         var ps = fx.AddComponent<ParticleSystem>();
         ConfigureLandFx(ps);

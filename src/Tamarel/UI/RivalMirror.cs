@@ -16,6 +16,12 @@ namespace Tamarel.UI;
 public sealed class RivalMirror : Behaviour
 {
     internal RivalChaser? _chaser;
+    internal TankGunner? _gunner;
+    internal Color _muzzleDark = Art.Models.Palette.ArmyDark * 0.6f, _muzzleFlash = Art.Models.Palette.Lamp;
+    /// <summary>Seconds the muzzle burns in the mirror after a shot.</summary>
+    internal float _flashSeconds = 0.3f;
+    private float _flashT;
+    private Action<Vector3>? _onFired;
     internal Image? _rim, _tank, _turret, _muzzle, _trackL, _trackR, _lightL, _lightR;
     internal Color _rimCalm = UiPalette.TealDeep.WithAlpha(0.78f);
     internal Color _rimSurge = UiPalette.Terracotta;
@@ -29,7 +35,22 @@ public sealed class RivalMirror : Behaviour
     public float Closeness { get; private set; }
     public bool LightsShown => _lightL != null && _lightL.GameObject.ActiveSelf;
 
-    protected override void Start() => _chaser ??= GameObject.FindFirst<RivalChaser>();
+    protected override void Awake() => _onFired = _ => _flashT = _flashSeconds;
+
+    protected override void Start()
+    {
+        _chaser ??= GameObject.FindFirst<RivalChaser>();
+        _gunner ??= _chaser?.GetComponent<TankGunner>();
+        if (_gunner != null) _gunner.Fired += _onFired;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_gunner != null) _gunner.Fired -= _onFired;
+    }
+
+    /// <summary>Whether the mirror shows the gun's flash now.</summary>
+    public bool MuzzleFlashing => _flashT > 0f;
 
     protected override void Update()
     {
@@ -50,7 +71,14 @@ public sealed class RivalMirror : Behaviour
             tr.SizeDelta = new Vector2(size.X * 0.45f, size.Y * 0.55f);
             tr.AnchoredPosition = new Vector2(0f, size.Y * 0.55f);
         }
-        if (_muzzle != null) _muzzle.Rect().SizeDelta = new Vector2(size.Y * 0.22f, size.Y * 0.22f);
+        _flashT -= Time.UnscaledDeltaTime;
+        if (_muzzle != null)
+        {
+            // The shot shows at the gun's mouth: a flash, larger than the mouth, for a moment.
+            float m = size.Y * (MuzzleFlashing ? 0.5f : 0.22f);
+            _muzzle.Rect().SizeDelta = new Vector2(m, m);
+            _muzzle.Color = MuzzleFlashing ? _muzzleFlash : _muzzleDark;
+        }
         PlaceTrack(_trackL, -1f, size);
         PlaceTrack(_trackR, 1f, size);
         bool lights = c.Surging || (c.SurgeWarning && MathF.Sin(MathF.Tau * t.headlightFlashRate * _clock) > 0f);

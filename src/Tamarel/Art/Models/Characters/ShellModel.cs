@@ -40,7 +40,7 @@ public static class ShellModel
     {
         var b = new MeshBuilder();
         const int segments = 24;
-        const float outer = 1f, inner = 0.8f, y = 0.01f;
+        const float outer = 1f, inner = 0.72f, y = 0.01f;
         var ring = Palette.WarnRed;
         for (int i = 0; i < segments; i++)
         {
@@ -55,9 +55,9 @@ public static class ShellModel
         {
             float a = k * MathF.PI / 2f + MathF.PI / 4f;
             var d = new Vector3(MathF.Sin(a), 0f, MathF.Cos(a));
-            var side = new Vector3(d.Z, 0f, -d.X) * 0.14f;
+            var side = new Vector3(d.Z, 0f, -d.X) * 0.2f;
             var lift = new Vector3(0f, y, 0f);
-            b.AddTriangleFacing(d * 0.78f + side + lift, d * 0.78f - side + lift, d * 0.5f + lift, Vector3.UnitY, Palette.WarnYellow);
+            b.AddTriangleFacing(d * 0.72f + side + lift, d * 0.72f - side + lift, d * 0.36f + lift, Vector3.UnitY, Palette.WarnYellow);
         }
         b.AddCylinder(new Vector3(0f, y, 0f), 0.2f, 0.2f, 0.005f, 12, Palette.WarnYellow);
         return b.Build("LandingMarker");
