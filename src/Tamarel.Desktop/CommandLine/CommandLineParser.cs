@@ -31,6 +31,9 @@ public static class CommandLineParser
           --bench [N]          measure N headless frames (default 3600): time and memory per frame
           --bench-window [N]   measure N drawn frames in a window (default 600), each scene
                                against a reference drawing of the same meshes
+          --check-visibility   step the game in a window with each obstacle kind ahead in the
+                               rider's lane and print the share of its pixels that shows
+                               (one line per case, then the worst share)
           --startup-times      print the time from launch to the window, the first drawn frame
                                and the first frame of the main menu
           --install-desktop-entry
@@ -45,6 +48,7 @@ public static class CommandLineParser
     public static ParseResult Parse(IReadOnlyList<string> args)
     {
         bool autostart = false, bot = false, headless = false, help = false, version = false, debugKeys = false, install = false, startupTimes = false;
+        bool checkVisibility = false;
         int? frames = null, seed = null, bench = null, benchWindow = null, soakSeeds = null, soakFrames = null;
         string? screenshot = null, prefs = null, replay = null, record = null, icons = null;
 
@@ -66,6 +70,7 @@ public static class CommandLineParser
                 case "--bot": if (!NoValue(name, inlineValue, out var e2)) return e2; bot = true; break;
                 case "--debug-keys": if (!NoValue(name, inlineValue, out var e4)) return e4; debugKeys = true; break;
                 case "--headless": if (!NoValue(name, inlineValue, out var e3)) return e3; headless = true; break;
+                case "--check-visibility": if (!NoValue(name, inlineValue, out var e8)) return e8; checkVisibility = true; break;
                 case "--startup-times": if (!NoValue(name, inlineValue, out var e6)) return e6; startupTimes = true; break;
                 case "--help" or "-h" or "-?": help = true; break;
                 case "--version": if (!NoValue(name, inlineValue, out var e7)) return e7; version = true; break;
@@ -149,6 +154,10 @@ public static class CommandLineParser
         if (icons != null) return ParseResult.Success(new LaunchSettings { Mode = RunMode.WriteIcons, IconsFolder = icons });
         if (install) return ParseResult.Success(new LaunchSettings { Mode = RunMode.InstallDesktopEntry });
         if (bench != null && benchWindow != null) return Failure("Choose one of --bench and --bench-window.");
+
+        if (checkVisibility && (headless || bench != null || benchWindow != null || replay != null || record != null || frames != null))
+            return Failure("--check-visibility draws its own cases in a window, so it takes no --headless, --bench, --bench-window, --replay, --record or --frames.");
+        if (checkVisibility) return ParseResult.Success(new LaunchSettings { Mode = RunMode.CheckVisibility, Seed = seed, PrefsPath = prefs, ScreenshotPath = screenshot });
 
         bool benchmark = bench != null || benchWindow != null;
         if (soakSeeds != null && !headless) return Failure("--soak runs without a window: add --headless.");

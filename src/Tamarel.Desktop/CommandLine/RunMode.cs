@@ -18,6 +18,9 @@ public enum RunMode
     /// <summary>Measure the cost of drawn frames in a real window.</summary>
     BenchWindow,
 
+    /// <summary>Step the game in a window with obstacles placed ahead and print how much of each shows.</summary>
+    CheckVisibility,
+
     /// <summary>Print the usage text and stop.</summary>
     Help,
 

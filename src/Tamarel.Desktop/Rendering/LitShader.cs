@@ -12,9 +12,10 @@ internal sealed class LitShader
 
     public bool IsValid => _program.IsValid;
 
-    public LitShader(bool flat)
+    /// <param name="plain">The measuring variant, which draws each mesh in its draw colour alone.</param>
+    public LitShader(bool flat, bool plain = false)
     {
-        _program = ShaderProgram.Load(LitShaderSource.Vertex(flat), LitShaderSource.Fragment(flat));
+        _program = ShaderProgram.Load(LitShaderSource.Vertex(flat, plain), LitShaderSource.Fragment(flat, plain));
         _draw = _program.Location("uDraw");
         _viewProj = _program.Location("uViewProj");
         _cameraPos = _program.Location("uCameraPos");

@@ -11,11 +11,13 @@ namespace Tamarel.Desktop.Rendering;
 /// </summary>
 internal static class LitShaderSource
 {
-    public static string Vertex(bool flat) => Header(flat) + VertexBody;
+    /// <param name="plain">The measuring variant: each mesh in its draw colour alone, no light and no fog (see <see cref="SceneRenderer.MeasureShown"/>).</param>
+    public static string Vertex(bool flat, bool plain = false) => Header(flat, plain) + VertexBody;
 
-    public static string Fragment(bool flat) => Header(flat) + FragmentBody;
+    public static string Fragment(bool flat, bool plain = false) => Header(flat, plain) + FragmentBody;
 
-    private static string Header(bool flat) => flat ? "#version 330\n#define COLOR_BLEND flat\n" : "#version 330\n#define COLOR_BLEND smooth\n";
+    private static string Header(bool flat, bool plain) =>
+        "#version 330\n" + (flat ? "#define COLOR_BLEND flat\n" : "#define COLOR_BLEND smooth\n") + (plain ? "#define PLAIN_COLOUR\n" : "");
 
     private const string VertexBody =
         """
@@ -79,6 +81,9 @@ internal static class LitShaderSource
             float sink = clamp(drop * 0.6666667, 0.0, 1.0);
             fog = max(fog, sink * sink * (2.85 - 1.9 * sink));
             fragColor = vec4(mix(rgb, uFogColor, fog), albedo.a * (1.0 - uFlags.w * fog));
+            #ifdef PLAIN_COLOUR
+            fragColor = uColor;
+            #endif
             gl_Position = uViewProj * world;
             // Ground decals (blob shadows) are pulled a little toward the eye so they never fight the ground.
             gl_Position.z -= uFlags.w * 0.0006 * gl_Position.w;

@@ -58,6 +58,15 @@ public sealed class AudioConfig : IValidatable
     public float laughVolume = 0.8f;
     [JsonIgnore] public AudioClip? bugleAttack;
     public float bugleAttackVolume = 0.85f;
+    [JsonIgnore] public AudioClip? crash;
+    public float crashVolume = 0.8f;
+    [JsonIgnore] public AudioClip? gameOverSting;
+    public float gameOverStingVolume = 0.6f;
+    [JsonIgnore] public AudioClip? recordJingle;
+    public float recordJingleVolume = 0.7f;
+    /// <summary>Seconds of real time from a death to the sting (the crash has its moment first), and from the sting to the results loop.</summary>
+    public float stingDelay = 0.65f;
+    public float resultsMusicDelay = 1.4f;
 
     /// <summary>Hit sounds named by the hit profiles (<see cref="HitProfile.hitClip"/>), by name.</summary>
     [JsonIgnore] public readonly Dictionary<string, AudioClip> namedClips = new(StringComparer.Ordinal);
@@ -86,6 +95,9 @@ public sealed class AudioConfig : IValidatable
         yield return revive;
         yield return boom;
         yield return bugleAttack;
+        yield return crash;
+        yield return gameOverSting;
+        yield return recordJingle;
         yield return gameOverMusicClip;
         foreach (var c in namedClips.Values) yield return c;
     }

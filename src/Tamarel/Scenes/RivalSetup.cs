@@ -84,6 +84,7 @@ public static class RivalSetup
         var ps = fx.AddComponent<ParticleSystem>();
         ConfigureLandFx(ps);
         t.AddComponent<ShellObstacle>();
+        TemplateParts.ShowThroughRider(t);
         return t;
     }
 

@@ -18,10 +18,18 @@ public static class VfxSetup
 
     private static readonly CameraTuning Defaults = new();
 
+    /// <summary>The readability values as authored (the shared asset, or its defaults without a file).</summary>
+    public static ReadabilityTuning Readability => ReadabilityTuning.LoadShared() ?? ReadabilityDefaults;
+
+    private static readonly ReadabilityTuning ReadabilityDefaults = new();
+
     public static Camera Build(GameObject playerRoot)
     {
         EffectTemplates.Build();
         var tuning = Tuning;
+        var readability = Readability;
+        RenderSettings.SeeThroughOpacity = readability.seeThroughOpacity;
+        RenderSettings.SeeThroughReach = readability.seeThroughReach;
 
         var cameraGo = new GameObject("Main Camera");
         var cam = cameraGo.AddComponent<Camera>();

@@ -19,6 +19,7 @@ public class CommandLineParserTests
         { "--bench-window 30", RunMode.BenchWindow, true, true, null, null, null, null, 30 },
         { "--startup-times --frames 5", RunMode.Window, false, false, 5, null, null, null, 3600 },
         { "--frames 10 --help", RunMode.Help, false, false, null, null, null, null, 3600 },
+        { "--check-visibility --seed 3 --screenshot a.png", RunMode.CheckVisibility, false, false, null, 3, "a.png", null, 3600 },
     };
 
     [Theory]
@@ -83,6 +84,8 @@ public class CommandLineParserTests
     [InlineData("--record=", "--record needs a file name")]
     [InlineData("--bench --replay a.txt", "--replay and --record do not apply to a benchmark")]
     [InlineData("--bench-window --record a.txt", "--replay and --record do not apply to a benchmark")]
+    [InlineData("--check-visibility --headless", "--check-visibility draws its own cases in a window")]
+    [InlineData("--check-visibility --frames 5", "--check-visibility draws its own cases in a window")]
     public void RefusesWithOneClearLine(string line, string expected)
     {
         var r = CommandLineParser.Parse(Split(line));

@@ -151,6 +151,36 @@ public sealed class GhostFileTests(ITestOutputHelper output) : IDisposable
         Assert.Equal((1563, 40), (kept.Score, into.Count));
     }
 
+    [Fact]
+    public void A_run_finished_while_another_copy_holds_the_lock_waits_and_is_written_as_the_game_closes()
+    {
+        var store = Store();
+        Assert.Equal(GhostSaveResult.Saved, store.Save(new GhostFile.Header(Road, 10, 5), Sample()).Result);
+        var patience = Tamarel.Platform.Settings.SaveLock.Patience;
+        Tamarel.Platform.Settings.SaveLock.Patience = TimeSpan.FromMilliseconds(50);
+        using var log = Log.Capture();
+        try
+        {
+            using (new FileStream(Path.Combine(_dir, ".ghosts.lock"), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None))
+            {
+                Assert.Equal(GhostSaveResult.Pending, store.Save(new GhostFile.Header(Road, 30, 9), Sample()).Result);
+                Assert.Equal(GhostSaveResult.Pending, store.Save(new GhostFile.Header(Road, 20, 7), Sample()).Result); // a worse one after it
+                Assert.True(store.HasPendingSave);
+                Assert.True(Store().TryLoad(Road, new GhostTrack(128), out var meanwhile));
+                Assert.Equal(10, meanwhile.Score); // nothing written while the lock is held
+            }
+        }
+        finally
+        {
+            Tamarel.Platform.Settings.SaveLock.Patience = patience;
+        }
+        store.SaveBeforeExit();
+        Assert.False(store.HasPendingSave);
+        Assert.True(Store().TryLoad(Road, new GhostTrack(128), out var header));
+        Assert.Equal(30, header.Score); // the better of the two waiting runs
+        Assert.Single(log.Warnings);
+    }
+
     /// <summary>A file as a build of the given road layout would write it.</summary>
     private static byte[] OfLayout(int layout) => GhostFile.Write(new GhostFile.Header(Road, 10, 5, layout), Sample());
 

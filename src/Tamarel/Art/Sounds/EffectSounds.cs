@@ -122,6 +122,85 @@ internal static class EffectSounds
         return Render(0.2f, (t, _) => bp.Process(n.Next(), 900f + 2600f * (t / 0.2f), 2f) * Swell(t, 0.2f), 0.45f);
     }
 
+    /// <summary>
+    /// The crash: a deep body blow that falls away under a dull crunch, then a scatter of sand and
+    /// splinters, with a long soft tail so the moment never stops short.
+    /// </summary>
+    public static float[] Crash()
+    {
+        var n = new Noise(131);
+        var lp = new OnePole();
+        var bp = new BandPass();
+        var tail = new OnePole();
+        float phase = 0f;
+        return Render(1.3f, (t, i) =>
+        {
+            float f = 36f + 120f * MathF.Exp(-t * 14f);
+            phase += f / Rate;
+            float body = MathF.Sin(Tau * phase) * Perc(t, 0.002f, 4.2f);
+            float noise = n.Next();
+            float crunch = lp.Low(noise, 2200f) * Perc(t, 0.001f, 24f) * 1.3f;
+            // Bits landing: short bright ticks at uneven times in the first half second.
+            float grit = 0f;
+            for (int k = 0; k < 6; k++)
+            {
+                float at = 0.07f + 0.075f * k + 0.02f * MathF.Sin(k * 2.3f);
+                grit += Perc(t - at, 0.001f, 55f) * (0.5f - 0.06f * k);
+            }
+            float clatter = bp.Process(noise, 1900f, 3f) * grit * 1.6f;
+            float sand = tail.Low(noise, 700f) * Perc(t, 0.05f, 2.8f) * 0.5f;
+            return Soft(1.5f * (body + crunch + clatter + sand));
+        });
+    }
+
+    /// <summary>
+    /// The game-over sting: four plucked notes falling down the desert mode to the tonic, which
+    /// holds and wavers over a low drone that swells in beneath it.
+    /// </summary>
+    public static float[] GameOverSting()
+    {
+        float[] notes = [Hz(69), Hz(66), Hz(63), Hz(62)];
+        float[] starts = [0f, 0.2f, 0.4f, 0.62f];
+        return Render(2.0f, (t, _) =>
+        {
+            float s = 0f;
+            for (int k = 0; k < notes.Length; k++)
+            {
+                float tn = t - starts[k];
+                if (tn < 0f) break;
+                bool last = k == notes.Length - 1;
+                float vib = last ? 1f + 0.008f * MathF.Sin(Tau * 5.5f * tn) * MathF.Min(1f, tn / 0.4f) : 1f;
+                float f = notes[k] * vib;
+                float env = Perc(tn, 0.006f, last ? 1.9f : 6f);
+                s += env * (Tri(f * tn) + 0.35f * MathF.Sin(Tau * 2f * f * tn) + 0.12f * MathF.Sin(Tau * 3f * f * tn));
+            }
+            float drone = Swell(t - 0.3f, 2.0f) * 0.5f * (MathF.Sin(Tau * Hz(38) * t) + 0.4f * MathF.Sin(Tau * Hz(45) * t));
+            return s + drone;
+        }, 0.62f);
+    }
+
+    /// <summary>A new record: a bright rising call up the tonic chord, ending on a shimmering high note.</summary>
+    public static float[] RecordJingle()
+    {
+        float[] notes = [Hz(74), Hz(78), Hz(81), Hz(86)];
+        float[] starts = [0f, 0.11f, 0.22f, 0.36f];
+        return Render(1.4f, (t, _) =>
+        {
+            float s = 0f;
+            for (int k = 0; k < notes.Length; k++)
+            {
+                float tn = t - starts[k];
+                if (tn < 0f) break;
+                bool last = k == notes.Length - 1;
+                float f = notes[k];
+                float env = Perc(tn, 0.004f, last ? 2.4f : 9f);
+                float shimmer = last ? 0.3f * MathF.Sin(Tau * 2.01f * f * tn) * (0.5f + 0.5f * MathF.Sin(Tau * 9f * tn)) : 0.25f * MathF.Sin(Tau * 2f * f * tn);
+                s += env * (Tri(f * tn) + shimmer);
+            }
+            return s;
+        }, 0.62f);
+    }
+
     /// <summary>A sad falling wail with vibrato.</summary>
     public static float[] Fail()
     {
