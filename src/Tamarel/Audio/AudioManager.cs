@@ -151,7 +151,8 @@ public sealed class AudioManager : Behaviour
         GameEvents.OnNearMiss += _onNearMiss;
         GameEvents.OnPlayerRevived += _onRevived;
         GameEvents.OnShellImpact += _onShell;
-        GameEvents.OnRivalSurge += _onSurge;
+        // The bugle is the surge's warning: it sounds the lead before the tank lunges.
+        GameEvents.OnRivalSurgeWarning += _onSurge;
         GameEvents.OnObstacleHit += _onHit;
         GameEvents.OnPlayerLaneChanged += _onLane;
     }
@@ -168,7 +169,7 @@ public sealed class AudioManager : Behaviour
         GameEvents.OnNearMiss -= _onNearMiss;
         GameEvents.OnPlayerRevived -= _onRevived;
         GameEvents.OnShellImpact -= _onShell;
-        GameEvents.OnRivalSurge -= _onSurge;
+        GameEvents.OnRivalSurgeWarning -= _onSurge;
         GameEvents.OnObstacleHit -= _onHit;
         GameEvents.OnPlayerLaneChanged -= _onLane;
     }

@@ -48,6 +48,16 @@ public sealed class TankAnimatorBridge : Behaviour
     /// <summary>Raised as the driver laughs after the rider's fall, for the camera's look back at him.</summary>
     public event Action? Laughed;
 
+    /// <summary>Raised whenever the driver taunts, points, shouts or pumps his fist, for the rider's mirror.</summary>
+    public event Action? Taunted;
+
+    /// <summary>Plays one of the driver's gestures at the rider and tells whoever shows them.</summary>
+    private void Gesture(string trigger)
+    {
+        _driverCache.SetTrigger(trigger);
+        Taunted?.Invoke();
+    }
+
     /// <summary>The gunner's shot: the recoil clip and the flash at the muzzle, now.</summary>
     public void ShowShot()
     {
@@ -161,7 +171,7 @@ public sealed class TankAnimatorBridge : Behaviour
     {
         if (!Playing) return;
         _tankCache.SetTrigger("TurretScanTrig");
-        _driverCache.SetTrigger("DriverTauntTrig");
+        Gesture("DriverTauntTrig");
         _t = CosmeticRandom.Range(_actEvery.X, _actEvery.Y);
     }
 
@@ -176,13 +186,14 @@ public sealed class TankAnimatorBridge : Behaviour
     private void HandleNearMiss()
     {
         if (!TryReact()) return;
-        _driverCache.SetTrigger(CosmeticRandom.Value < 0.5f ? "DriverPointTrig" : "DriverTauntTrig");
+        Gesture(CosmeticRandom.Value < 0.5f ? "DriverPointTrig" : "DriverTauntTrig");
     }
 
     private void HandlePicked()
     {
         if (!TryReact()) return;
-        _driverCache.SetTrigger(CosmeticRandom.Value < 0.5f ? "DriverShoutTrig" : "DriverDuckTrig");
+        if (CosmeticRandom.Value < 0.5f) Gesture("DriverShoutTrig");
+        else _driverCache.SetTrigger("DriverDuckTrig");
     }
 
     private void HandleClipEvent(Animator _, string name)
@@ -213,14 +224,14 @@ public sealed class TankAnimatorBridge : Behaviour
         switch (CosmeticRandom.Range(0, 3))
         {
             case 0:
-                _driverCache.SetTrigger("DriverFistPumpTrig");
+                Gesture("DriverFistPumpTrig");
                 break;
             case 1:
                 _tankCache.SetTrigger("TurretScanTrig");
                 _driverCache.SetTrigger("DriverLookAroundTrig");
                 break;
             default:
-                _driverCache.SetTrigger("DriverTauntTrig");
+                Gesture("DriverTauntTrig");
                 break;
         }
     }

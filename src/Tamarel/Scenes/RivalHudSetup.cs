@@ -23,6 +23,10 @@ public static class RivalHudSetup
         mirror._trackR = Panel("MirrorTrackR", mirror._tank.Transform, Palette.ArmyDark * 0.55f, 3f).At(Right, 0f, 0f, 6f, 14f);
         mirror._lightL = Panel("MirrorLightL", mirror._tank.Transform, Palette.Lamp, 6f).At(Center, -10f, 0f, 6f, 6f);
         mirror._lightR = Panel("MirrorLightR", mirror._tank.Transform, Palette.Lamp, 6f).At(Center, 10f, 0f, 6f, 6f);
+        mirror._driver = Panel("MirrorDriver", mirror._tank.Transform, Palette.Skin, 8f, 2f, Palette.Leather).At(Center, 4f, 13f, 7f, 7f);
+        mirror._driverArm = Panel("MirrorDriverArm", mirror._tank.Transform, Palette.ArmyLight, 3f).At(Center, 10f, 15f, 3f, 8f);
+        mirror._driver.GameObject.SetActive(false);
+        mirror._driverArm.GameObject.SetActive(false);
         mirror._lightL.GameObject.SetActive(false);
         mirror._lightR.GameObject.SetActive(false);
         return mirror;

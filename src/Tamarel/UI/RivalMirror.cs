@@ -23,31 +23,47 @@ public sealed class RivalMirror : Behaviour
     private float _flashT;
     private Action<Vector3>? _onFired;
     internal Image? _rim, _tank, _turret, _muzzle, _trackL, _trackR, _lightL, _lightR;
+    /// <summary>The driver popping out of his hatch with an arm up, while he taunts.</summary>
+    internal Image? _driver, _driverArm;
+    internal float _tauntSeconds = 1.1f;
+    private float _tauntT;
+    private TankAnimatorBridge? _bridge;
+    private Action? _onTaunt;
     internal Color _rimCalm = UiPalette.TealDeep.WithAlpha(0.78f);
     internal Color _rimSurge = UiPalette.Terracotta;
     /// <summary>The tank's size in the mirror at no threat and at full threat (interface units).</summary>
-    internal Vector2 _farSize = new(34f, 14f), _nearSize = new(104f, 40f);
+    internal Vector2 _farSize = new(34f, 14f), _nearSize = new(100f, 34f);
     /// <summary>Height of the tank's centre in the mirror at no threat and at full threat.</summary>
-    internal float _farY = 10f, _nearY = -6f;
+    internal float _farY = 8f, _nearY = -12f;
     private float _clock;
 
     /// <summary>How close the mirror shows the tank, 0 (far) to 1 (on the rider's heels).</summary>
     public float Closeness { get; private set; }
     public bool LightsShown => _lightL != null && _lightL.GameObject.ActiveSelf;
 
-    protected override void Awake() => _onFired = _ => _flashT = _flashSeconds;
+    protected override void Awake()
+    {
+        _onFired = _ => _flashT = _flashSeconds;
+        _onTaunt = () => _tauntT = _tauntSeconds;
+    }
 
     protected override void Start()
     {
         _chaser ??= GameObject.FindFirst<RivalChaser>();
         _gunner ??= _chaser?.GetComponent<TankGunner>();
         if (_gunner != null) _gunner.Fired += _onFired;
+        _bridge = _chaser?.GetComponent<TankAnimatorBridge>();
+        if (_bridge != null) _bridge.Taunted += _onTaunt;
     }
 
     protected override void OnDestroy()
     {
         if (_gunner != null) _gunner.Fired -= _onFired;
+        if (_bridge != null) _bridge.Taunted -= _onTaunt;
     }
+
+    /// <summary>Whether the mirror shows the driver taunting now.</summary>
+    public bool Taunting => _tauntT > 0f;
 
     /// <summary>Whether the mirror shows the gun's flash now.</summary>
     public bool MuzzleFlashing => _flashT > 0f;
@@ -81,10 +97,30 @@ public sealed class RivalMirror : Behaviour
         }
         PlaceTrack(_trackL, -1f, size);
         PlaceTrack(_trackR, 1f, size);
+        _tauntT -= Time.UnscaledDeltaTime;
+        PlaceDriver(size);
         bool lights = c.Surging || (c.SurgeWarning && MathF.Sin(MathF.Tau * t.headlightFlashRate * _clock) > 0f);
         PlaceLight(_lightL, -1f, size, lights);
         PlaceLight(_lightR, 1f, size, lights);
         if (_rim != null) _rim.Color = c.Surging ? _rimSurge : _rimCalm;
+    }
+
+    /// <summary>The driver's head over the turret and his arm raised beside it, shaking, while he taunts.</summary>
+    private void PlaceDriver(Vector2 tank)
+    {
+        bool on = Taunting;
+        if (_driver != null && _driver.GameObject.ActiveSelf != on) _driver.GameObject.SetActive(on);
+        if (_driverArm != null && _driverArm.GameObject.ActiveSelf != on) _driverArm.GameObject.SetActive(on);
+        if (!on || _driver == null) return;
+        float head = MathF.Max(7f, tank.Y * 0.42f);
+        var h = _driver.Rect();
+        h.SizeDelta = new Vector2(head, head);
+        h.AnchoredPosition = new Vector2(tank.X * 0.12f, tank.Y * 0.95f);
+        if (_driverArm == null) return;
+        var a = _driverArm.Rect();
+        float shake = MathF.Sin(_clock * 28f) * head * 0.15f;
+        a.SizeDelta = new Vector2(head * 0.35f, head * 1.1f);
+        a.AnchoredPosition = new Vector2(tank.X * 0.12f + head * 0.75f + shake, tank.Y * 1.05f + head * 0.3f);
     }
 
     private static void PlaceTrack(Image? track, float side, Vector2 tank)
