@@ -38,6 +38,7 @@ public static class Program
             RunMode.Soak => SoakRunner.Run(settings, output),
             RunMode.Bench => HeadlessBenchmark.Run(settings, output),
             RunMode.BenchWindow => WindowBenchmark.Run(settings, output, errors),
+            RunMode.Balance => Bench.BalanceRun.Run(settings, output),
             RunMode.CheckVisibility => VisibilityCheck.Run(settings, output, errors),
             _ => WindowRunner.Run(settings, output, errors),
         };

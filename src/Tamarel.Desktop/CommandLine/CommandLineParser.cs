@@ -31,6 +31,9 @@ public static class CommandLineParser
           --bench [N]          measure N headless frames (default 3600): time and memory per frame
           --bench-window [N]   measure N drawn frames in a window (default 600), each scene
                                against a reference drawing of the same meshes
+          --balance [MIN]      let the bot play MIN minutes (default 20) at each of a few skill
+                               levels and print the coins a run and an hour earn, and the hours
+                               every upgrade at its top level costs at the configured prices
           --check-visibility   step the game in a window with each obstacle kind ahead in the
                                rider's lane and print the share of its pixels that shows
                                (one line per case, then the worst share)
@@ -49,7 +52,7 @@ public static class CommandLineParser
     {
         bool autostart = false, bot = false, headless = false, help = false, version = false, debugKeys = false, install = false, startupTimes = false;
         bool checkVisibility = false;
-        int? frames = null, seed = null, bench = null, benchWindow = null, soakSeeds = null, soakFrames = null;
+        int? frames = null, seed = null, bench = null, benchWindow = null, balance = null, soakSeeds = null, soakFrames = null;
         string? screenshot = null, prefs = null, replay = null, record = null, icons = null;
 
         for (int i = 0; i < args.Count; i++)
@@ -131,6 +134,16 @@ public static class CommandLineParser
                     if (name == "--replay") replay = text; else record = text;
                     break;
                 }
+                case "--balance":
+                {
+                    int n = LaunchSettings.DefaultBalanceMinutes;
+                    string? text = inlineValue;
+                    if (text == null && i + 1 < args.Count && !args[i + 1].StartsWith('-')) text = args[++i];
+                    if (text != null && !TryCount(text, out n))
+                        return Failure($"--balance takes a whole number of minutes of play, 1 or more (got '{text}').");
+                    balance = n;
+                    break;
+                }
                 case "--bench":
                 case "--bench-window":
                 {
@@ -154,6 +167,8 @@ public static class CommandLineParser
         if (icons != null) return ParseResult.Success(new LaunchSettings { Mode = RunMode.WriteIcons, IconsFolder = icons });
         if (install) return ParseResult.Success(new LaunchSettings { Mode = RunMode.InstallDesktopEntry });
         if (bench != null && benchWindow != null) return Failure("Choose one of --bench and --bench-window.");
+        if (balance != null)
+            return ParseResult.Success(new LaunchSettings { Mode = RunMode.Balance, BalanceMinutes = balance.Value, Seed = seed });
 
         if (checkVisibility && (headless || bench != null || benchWindow != null || replay != null || record != null || frames != null))
             return Failure("--check-visibility draws its own cases in a window, so it takes no --headless, --bench, --bench-window, --replay, --record or --frames.");

@@ -45,4 +45,9 @@ public sealed record LaunchSettings
 
     /// <summary>Frames measured by a benchmark.</summary>
     public int BenchFrames { get; init; } = DefaultBenchFrames;
+
+    public const int DefaultBalanceMinutes = 20;
+
+    /// <summary>Minutes of play each skill level of the bot rides for --balance.</summary>
+    public int BalanceMinutes { get; init; } = DefaultBalanceMinutes;
 }

@@ -18,6 +18,9 @@ public enum RunMode
     /// <summary>Measure the cost of drawn frames in a real window.</summary>
     BenchWindow,
 
+    /// <summary>Let the bot play at a few skill levels and print the coins a run and an hour earn, against the prices.</summary>
+    Balance,
+
     /// <summary>Step the game in a window with obstacles placed ahead and print how much of each shows.</summary>
     CheckVisibility,
 

@@ -41,6 +41,7 @@ public sealed class AudioManager : Behaviour
     [NonCloned] private AudioSource? _musicB;
     private bool _usingA = true;
     private bool _held;
+    private GameState _lastState;
     // The crossfade between the two music players, stepped every frame on real time.
     private bool _fading;
     private float _fadeT, _fadeStart, _fadeTarget;
@@ -362,6 +363,7 @@ public sealed class AudioManager : Behaviour
                 CrossfadeTo(c.menuMusicClip);
                 break;
             case GameState.Playing:
+                if (_lastState == GameState.Countdown) Play(c.go, c.goVolume); // the start's punch
                 Release();
                 CrossfadeTo(c.inGameMusicClip);
                 _magnetHum?.UnPause();
@@ -383,6 +385,7 @@ public sealed class AudioManager : Behaviour
             _magnetHum?.Stop();
             _camelRun?.Stop();
         }
+        _lastState = s;
     }
 
     /// <summary>

@@ -38,13 +38,28 @@ public sealed class TankGunner : Behaviour
     private float _fireT;
     private Bounds _shellBox = new(new Vector3(-0.5f, -0.9f, -0.5f), new Vector3(0.5f, 0.4f, 0.5f));
 
+    [NonCloned] private Action<GameState>? _onState;
+
     /// <summary>Seconds until the next shot (while armed).</summary>
     public float FireTimer => _fireT;
 
     /// <summary>Raised with the landing point each time a shell leaves.</summary>
     public event Action<Vector3>? Fired;
 
-    protected override void Awake() => _tuning ??= RivalTuning.SharedOrDefault();
+    // Each run draws its first shot's wait as it begins, so a run depends on nothing before it
+    // (a recorded run watched in another session fires the same shells).
+    protected override void Awake()
+    {
+        _tuning ??= RivalTuning.SharedOrDefault();
+        _onState = s =>
+        {
+            if (s == GameState.Countdown) _fireT = DrawInterval();
+        };
+    }
+
+    protected override void OnEnable() => GameEvents.OnStateChanged += _onState;
+
+    protected override void OnDisable() => GameEvents.OnStateChanged -= _onState;
 
     protected override void Start()
     {

@@ -3,6 +3,7 @@ using Tamarel.Platform.Input;
 using Tamarel.Platform.Scene;
 using Tamarel.Platform.UI;
 using Tamarel.Progress;
+using Tamarel.Replay;
 using Tamarel.UI;
 using static Tamarel.UI.UiStyle;
 
@@ -24,11 +25,14 @@ public static class ProgressScreensSetup
         var upgrades = BuildUpgrades(ui);
         var looks = BuildLooks(ui, menu);
         var trophies = BuildTrophies(ui);
+        var overlay = BuildWatchOverlay(ui);
+        var runs = BuildBestRuns(ui, overlay);
         BuildToast(ui);
         if (menu == null) return;
         MenuButton(menu, "UpgradesButton", "UPGRADES", Key.U, 20f, 78f, upgrades);
         MenuButton(menu, "LooksButton", "LOOKS", Key.L, 226f, 78f, looks);
         MenuButton(menu, "TrophiesButton", "TROPHIES", Key.T, 20f, 18f, trophies);
+        MenuButton(menu, "BestRunsButton", "BEST RUNS", Key.B, 226f, 18f, runs);
     }
 
     private static void MenuButton(Transform menu, string name, string label, Key key, float x, float y, GameObject sheet)
@@ -120,6 +124,67 @@ public static class ProgressScreensSetup
         sheet._next = Button("NextButton", c, "NEXT >", UiPalette.Teal, 24f, keyCap: false).At(Bottom, 250f, 18f, 180f, 54f);
         root.GetComponent<FocusScope>()!.DefaultSelection = sheet._next;
         return root;
+    }
+
+    private static GameObject BuildBestRuns(Transform ui, WatchOverlay overlay)
+    {
+        var (root, c) = Sheet(ui, "BestRunsSheet", "BEST RUNS", 860f, 540f);
+        var sheet = root.AddComponent<BestRunsSheet>();
+        sheet._store = () => TamarelGame.BestRuns;
+        sheet._overlay = overlay;
+        string[] heads = ["", "SCORE", "DISTANCE", "DAY", "ROAD", ""];
+        float[] xs = [20f, 80f, 220f, 360f, 510f, 660f];
+        float[] ws = [56f, 130f, 130f, 140f, 140f, 180f];
+        for (int h = 0; h < heads.Length; h++)
+            Label("Head" + h, c, heads[h], 19f, UiPalette.Gold, TextAnchor.MiddleLeft, shadow: false).At(TopLeft, xs[h], -62f, ws[h], 26f);
+        Button? first = null;
+        for (int i = 0; i < BestRunStore.Kept; i++)
+        {
+            var rowGo = Group("Run" + i, c);
+            rowGo.GetComponent<RectTransform>()!.Place(TopLeft, new Vector2(0f, -92f - i * 34f), new Vector2(860f, 32f));
+            var r = rowGo.Transform;
+            Text Cell(string name, int col, Tamarel.Platform.Util.Color colour) =>
+                Label(name, r, "", 19f, colour, TextAnchor.MiddleLeft, shadow: false).At(Left, xs[col], 0f, ws[col], 30f);
+            var row = new BestRunsSheet.Row
+            {
+                Root = rowGo,
+                Rank = Cell("Rank", 0, UiPalette.Sand),
+                Score = Cell("Score", 1, UiPalette.Cream),
+                Distance = Cell("Distance", 2, UiPalette.Cream),
+                Date = Cell("Date", 3, UiPalette.Cream),
+                Road = Cell("Road", 4, UiPalette.Cream),
+                Kind = Cell("Kind", 5, UiPalette.Gold),
+            };
+            row.Kind.Rect().Place(Left, new Vector2(620f, 0f), new Vector2(130f, 30f));
+            row.Watch = Button("WatchButton", r, "WATCH", UiPalette.Terracotta, 19f, keyCap: false).At(Right, -20f, 0f, 100f, 30f);
+            first ??= row.Watch;
+            sheet._rows.Add(row);
+        }
+        sheet._empty = Label("Empty", c, "NO RUNS YET: YOUR BEST TEN WILL BE HERE TO WATCH", 20f, UiPalette.Cream, shadow: false).At(Center, 0f, 20f, 760f, 30f);
+        root.GetComponent<FocusScope>()!.DefaultSelection = first;
+        return root;
+    }
+
+    private static WatchOverlay BuildWatchOverlay(Transform ui)
+    {
+        var root = Group("WatchOverlay", ui);
+        var overlay = root.AddComponent<WatchOverlay>();
+        var clear = UiFactory.CreateImage("Catcher", root.Transform, UiPalette.Veil.WithAlpha(0f));
+        clear.GameObject.AddComponent<PressCatcher>();
+        var bar = Panel("WatchBar", root.Transform, UiPalette.TealDeep.WithAlpha(0.92f), 20f, 3f, UiPalette.Sand).At(Bottom, 0f, 70f, 900f, 64f);
+        var b = bar.Transform;
+        overlay._title = Label("Title", b, "", 20f, UiPalette.Cream, TextAnchor.MiddleLeft, shadow: false).At(TopLeft, 18f, -6f, 360f, 26f);
+        overlay._state = Label("State", b, "", 19f, UiPalette.Gold, TextAnchor.MiddleLeft, shadow: false).At(TopLeft, 18f, -34f, 360f, 24f);
+        overlay._pause = Button("WatchPause", b, "PAUSE", UiPalette.Teal, 20f, Key.Space).At(Right, -356f, 0f, 180f, 46f);
+        overlay._fast = Button("WatchFast", b, "x2", UiPalette.Teal, 20f, Key.F).At(Right, -190f, 0f, 150f, 46f);
+        overlay._leave = Button("WatchLeave", b, "LEAVE", UiPalette.Terracotta, 20f).At(Right, -14f, 0f, 160f, 46f);
+        overlay._pauseLabel = LabelOf(overlay._pause);
+        overlay._fastLabel = LabelOf(overlay._fast);
+        var scope = root.AddComponent<FocusScope>();
+        scope.BackButton = overlay._leave;
+        scope.DefaultSelection = overlay._pause;
+        root.SetActive(false);
+        return overlay;
     }
 
     /// <summary>The trophy toast at the bottom of the screen, over every sheet.</summary>

@@ -66,6 +66,7 @@ public class CommandLineParserTests
     [InlineData("--prefs=", "--prefs needs a file name")]
     [InlineData("--bench 0", "--bench takes a whole number")]
     [InlineData("--bench lots", "--bench takes a whole number")]
+    [InlineData("--balance 0", "--balance takes a whole number of minutes")]
     [InlineData("--autostart=yes", "--autostart takes no value")]
     [InlineData("--soak 5 36000", "--soak runs without a window: add --headless")]
     [InlineData("--headless --soak 5", "--soak needs a number of seeds and a number of frames")]
@@ -116,6 +117,19 @@ public class CommandLineParserTests
         Assert.Equal(replay, r.Settings.ReplayPath);
         Assert.Equal(record, r.Settings.RecordPath);
         Assert.Equal(frames, r.Settings.Frames);
+    }
+
+    [Theory]
+    [InlineData("--balance", 20, null)]
+    [InlineData("--balance 45 --seed 3", 45, 3)]
+    public void Balance_takes_minutes_of_play_and_a_seed(string line, int minutes, int? seed)
+    {
+        var r = CommandLineParser.Parse(Split(line));
+        Assert.True(r.Ok, r.Error);
+        var s = r.Settings!;
+        Assert.Equal(RunMode.Balance, s.Mode);
+        Assert.Equal(minutes, s.BalanceMinutes);
+        Assert.Equal(seed, s.Seed);
     }
 
     private static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);

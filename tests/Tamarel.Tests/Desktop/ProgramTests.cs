@@ -74,4 +74,28 @@ public class ProgramTests : IDisposable
         Program.Run(Args("b.json"), b, new StringWriter());
         Assert.Equal(a.ToString(), b.ToString());
     }
+
+    [Fact]
+    public void Folders_that_cannot_be_made_give_one_line_each_and_the_game_plays_with_its_data_in_memory()
+    {
+        if (DesktopProcess.MissingDisplay() is { } missing)
+        {
+            Assert.False(DesktopProcess.IsCi, missing);
+            return;
+        }
+        // A file where the folders should go: nothing can be made beneath it (a read-only home acts alike).
+        string blocker = Path.Combine(_dir, "not-a-folder");
+        File.WriteAllText(blocker, "");
+        var run = DesktopProcess.Run(["--headless", "--autostart", "--seed", "3", "--frames", "240"], TimeSpan.FromSeconds(90),
+            Path.Combine(blocker, "config"), new Dictionary<string, string> { ["XDG_DATA_HOME"] = Path.Combine(blocker, "data") });
+        string all = run.Output + run.Errors;
+        Assert.Equal(ExitCodes.Ok, run.ExitCode);
+        Assert.StartsWith("frames=240 state=Playing", run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries)[^1]);
+        var lines = all.Split('\n').Where(l => l.Contains("[PlatformFolders]")).ToArray();
+        Assert.Equal(2, lines.Length);
+        Assert.Contains(lines, l => l.Contains("settings are kept in memory", StringComparison.OrdinalIgnoreCase));
+        Assert.Contains(lines, l => l.Contains("ghosts are kept in memory", StringComparison.OrdinalIgnoreCase));
+        Assert.DoesNotContain("[Prefs]", all);
+        Assert.DoesNotContain("[GhostStore] Could not", all);
+    }
 }

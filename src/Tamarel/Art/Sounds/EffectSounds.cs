@@ -201,6 +201,22 @@ internal static class EffectSounds
         }, 0.62f);
     }
 
+    /// <summary>GO!: a deep drum stroke under a rush of air that sweeps up and away.</summary>
+    public static float[] Go()
+    {
+        var n = new Noise(151);
+        var bp = new BandPass();
+        float phase = 0f;
+        return Render(0.6f, (t, _) =>
+        {
+            float f = 60f + 90f * MathF.Exp(-t * 25f);
+            phase += f / Rate;
+            float drum = MathF.Sin(Tau * phase) * Perc(t, 0.002f, 9f);
+            float rush = bp.Process(n.Next(), 500f + 5200f * MathF.Min(1f, t / 0.45f), 1.8f) * Swell(t, 0.6f) * 1.4f;
+            return Soft(1.3f * (drum + rush));
+        });
+    }
+
     /// <summary>A sad falling wail with vibrato.</summary>
     public static float[] Fail()
     {
