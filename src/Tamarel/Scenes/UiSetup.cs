@@ -101,6 +101,7 @@ public static class UiSetup
         extra._powerUpText = Label("PowerUpText", p, "", 24f, UiPalette.Cream, TextAnchor.MiddleLeft)
             .At(TopLeft, 22f, HudEffectsSetup.ChipsTop - HudEffectsSetup.ChipSize - 30f, 560f, 34f).Plated();
         HudEffectsSetup.Build(p, coins._coinText, combo);
+        RivalHudSetup.Build(p);
     }
 
     private static void BuildMenu(Transform parent, SimpleHUD hud)
