@@ -78,7 +78,7 @@ internal static class VisibilityCheck
                 if (c.Contrast)
                 {
                     var k = stage.LastContrast;
-                    allStandOut &= k.StandsOut; _ = allStandOut;
+                    allStandOut &= k.StandsOut;
                     output.WriteLine(string.Format(ci, "contrast {0}: {1}% of its pixels at 3:1 or more against the road around it (road luminance {2:F2}, the obstacle's median {3:F2}, {4} pixels)",
                         c.Kind, k.Percent, k.RoadLuminance, k.MedianLuminance, k.Pixels));
                 }
@@ -89,7 +89,7 @@ internal static class VisibilityCheck
                 if (window.CloseRequested) break;
             }
             output.WriteLine(string.Format(ci, "visibility worst {0}%", worst));
-            return worst >= FloorPercent ? ExitCodes.Ok : ExitCodes.Failed;
+            return worst >= FloorPercent && allStandOut ? ExitCodes.Ok : ExitCodes.Failed;
         }
         finally
         {

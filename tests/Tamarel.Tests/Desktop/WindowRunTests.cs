@@ -52,12 +52,13 @@ public class WindowRunTests(ITestOutputHelper log) : IDisposable
     }
 
     [Fact]
-    public void Every_obstacle_kind_in_the_riders_lane_shows_at_least_sixty_percent_of_its_pixels_until_it_is_a_third_of_a_second_away()
+    public void Every_obstacle_kind_in_the_riders_lane_shows_at_least_sixty_percent_of_its_pixels_until_it_is_a_third_of_a_second_away_and_stands_out_from_the_road()
     {
         string shot = Path.Combine(_dir, "approach.png");
         if (Launch(["--check-visibility", "--seed", "3", "--screenshot", shot, "--prefs", Path.Combine(_dir, "settings.json")]) is not { } r) return;
         var lines = r.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         var cases = lines.Where(l => l.Contains(" least shown ", StringComparison.Ordinal)).ToList();
+        var contrasts = lines.Where(l => l.StartsWith("contrast ", StringComparison.Ordinal)).ToList();
         var expected = Tamarel.Desktop.Checks.VisibilityCase.All(9f, 19f);
         Assert.Equal(expected.Count, cases.Count);
         foreach (var (kind, _) in Tamarel.Desktop.Checks.VisibilityCase.Kinds)
@@ -67,6 +68,13 @@ public class WindowRunTests(ITestOutputHelper log) : IDisposable
         Assert.All(cases, l => Assert.Matches(@", [1-9]\d* frames", l));
         Assert.Equal($"visibility worst {shares.Min()}%", lines[^1]);
         Assert.True(shares.Min() >= 60, string.Join("\n", cases));
+        // Every kind stands out from the road: a bold share of its pixels at 3:1 luminance against the road around it.
+        foreach (var (kind, _) in Tamarel.Desktop.Checks.VisibilityCase.Kinds)
+        {
+            var line = Assert.Single(contrasts, l => l.StartsWith("contrast " + kind + ":", StringComparison.Ordinal));
+            int percent = int.Parse(System.Text.RegularExpressions.Regex.Match(line, @": (\d+)% of its pixels").Groups[1].Value);
+            Assert.True(percent >= Tamarel.Desktop.Checks.VisibilityCheck.StandOutPercent, line);
+        }
         // One picture of each kind on its way in.
         foreach (var (kind, _) in Tamarel.Desktop.Checks.VisibilityCase.Kinds)
             Assert.True(File.Exists(Path.Combine(_dir, "approach-" + kind + ".png")), "no picture of the " + kind);

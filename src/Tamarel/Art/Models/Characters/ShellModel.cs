@@ -33,7 +33,7 @@ public static class ShellModel
         float baseZ = -half, bodyEnd = half - 0.13f;
         b.AddCylinder(new Vector3(0f, 0f, baseZ + 0.03f), r * 1.02f, r * 1.02f, 0.06f, 10, Palette.Brass, alongZ);
         b.AddCylinder(new Vector3(0f, 0f, (baseZ + 0.06f + bodyEnd) * 0.5f), r, r, bodyEnd - baseZ - 0.06f, 10, Palette.ShellBody, alongZ);
-        b.AddCylinder(new Vector3(0f, 0f, baseZ + 0.09f), r * 1.05f, r * 1.05f, 0.025f, 10, Palette.WarnRed, alongZ);
+        b.AddCylinder(new Vector3(0f, 0f, baseZ + 0.09f), r * 1.05f, r * 1.05f, 0.025f, 10, Palette.Ember, alongZ);
         b.AddCylinder(new Vector3(0f, 0f, bodyEnd + 0.05f), r, r * 0.55f, 0.1f, 10, Palette.ShellBody, alongZ);
         b.AddCylinder(new Vector3(0f, 0f, bodyEnd + 0.115f), r * 0.55f, 0.0f, 0.03f, 10, Palette.WarnYellow, alongZ);
         return b.Build("Shell");
@@ -61,7 +61,7 @@ public static class ShellModel
             float a = i * MathF.Tau / 11f + 0.3f * MeshBuilderShapes.Hash01(73, i);
             float s = 0.1f + 0.08f * MeshBuilderShapes.Hash01(74, i);
             var p = new Vector3(MathF.Sin(a), 0f, MathF.Cos(a)) * radius * 0.85f;
-            b.AddRock(p + new Vector3(0f, s * 0.22f, 0f), new Vector3(s * 1.4f, s * 0.5f, s), 200 + i, Palette.ScorchRim, Palette.RoadWorn, subdivisions: 0);
+            b.AddRock(p + new Vector3(0f, s * 0.22f, 0f), new Vector3(s * 1.4f, s * 0.5f, s), 200 + i, Palette.Basalt, Palette.Ember, subdivisions: 0);
         }
         return b.Build("ShellCrater");
     }
