@@ -1,5 +1,6 @@
 using System.Reflection;
 using Tamarel.Desktop.Bench;
+using Tamarel.Desktop.Checks;
 using Tamarel.Desktop.CommandLine;
 using Tamarel.Desktop.Hosting;
 using Tamarel.Platform.Resources;
@@ -9,7 +10,11 @@ namespace Tamarel.Desktop;
 /// <summary>The launcher: reads the command line and hands over to the window, the headless host or a benchmark.</summary>
 public static class Program
 {
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+    public static int Main(string[] args)
+    {
+        if (OperatingSystem.IsWindows()) WindowsConsole.AttachToParent();
+        return Run(args, Console.Out, Console.Error);
+    }
 
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
     {
@@ -30,8 +35,11 @@ public static class Program
             RunMode.WriteIcons => IconFiles.Write(settings.IconsFolder!, output, errors),
             RunMode.InstallDesktopEntry => DesktopEntry.Install(output, errors),
             RunMode.Headless => HeadlessRunner.Run(settings, output, errors),
+            RunMode.Soak => SoakRunner.Run(settings, output),
             RunMode.Bench => HeadlessBenchmark.Run(settings, output),
             RunMode.BenchWindow => WindowBenchmark.Run(settings, output, errors),
+            RunMode.Balance => Bench.BalanceRun.Run(settings, output),
+            RunMode.CheckVisibility => VisibilityCheck.Run(settings, output, errors),
             _ => WindowRunner.Run(settings, output, errors),
         };
     }

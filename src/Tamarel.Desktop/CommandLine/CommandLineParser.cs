@@ -25,11 +25,20 @@ public static class CommandLineParser
           --replay FILE        play the input script in FILE instead of live input
                                (headless: for as many frames as it names unless --frames says)
           --record FILE        write the played input to FILE as a script when the game ends
+          --soak SEEDS FRAMES  with --headless: let the bot play FRAMES frames on each of
+                               SEEDS seeds and count what passed through what; the last line
+                               reads "brushes N shell-overlaps N intersections N"
           --bench [N]          measure N headless frames (default 3600): time and memory per frame
           --bench-window [N]   measure N drawn frames in a window (default 600), each scene
                                against a reference drawing of the same meshes
           --bench-short        with --bench-window: a few warm-up frames and one round of
                                each scene, to check that it runs rather than to measure
+          --balance [MIN]      let the bot play MIN minutes (default 20) at each of a few skill
+                               levels and print the coins a run and an hour earn, and the hours
+                               every upgrade at its top level costs at the configured prices
+          --check-visibility   step the game in a window with each obstacle kind ahead in the
+                               rider's lane and print the share of its pixels that shows
+                               (one line per case, then the worst share)
           --startup-times      print the time from launch to the window, the first drawn frame
                                and the first frame of the main menu
           --install-desktop-entry
@@ -43,8 +52,9 @@ public static class CommandLineParser
 
     public static ParseResult Parse(IReadOnlyList<string> args)
     {
-        bool autostart = false, bot = false, headless = false, help = false, version = false, debugKeys = false, install = false, startupTimes = false, benchShort = false;
-        int? frames = null, seed = null, bench = null, benchWindow = null;
+        bool autostart = false, bot = false, headless = false, help = false, version = false, debugKeys = false, install = false, startupTimes = false;
+        bool checkVisibility = false, benchShort = false;
+        int? frames = null, seed = null, bench = null, benchWindow = null, balance = null, soakSeeds = null, soakFrames = null;
         string? screenshot = null, prefs = null, replay = null, record = null, icons = null;
 
         for (int i = 0; i < args.Count; i++)
@@ -65,8 +75,9 @@ public static class CommandLineParser
                 case "--bot": if (!NoValue(name, inlineValue, out var e2)) return e2; bot = true; break;
                 case "--debug-keys": if (!NoValue(name, inlineValue, out var e4)) return e4; debugKeys = true; break;
                 case "--headless": if (!NoValue(name, inlineValue, out var e3)) return e3; headless = true; break;
+                case "--check-visibility": if (!NoValue(name, inlineValue, out var e8)) return e8; checkVisibility = true; break;
                 case "--startup-times": if (!NoValue(name, inlineValue, out var e6)) return e6; startupTimes = true; break;
-                case "--bench-short": if (!NoValue(name, inlineValue, out var e8)) return e8; benchShort = true; break;
+                case "--bench-short": if (!NoValue(name, inlineValue, out var eShort)) return eShort; benchShort = true; break;
                 case "--help" or "-h" or "-?": help = true; break;
                 case "--version": if (!NoValue(name, inlineValue, out var e7)) return e7; version = true; break;
                 case "--install-desktop-entry": if (!NoValue(name, inlineValue, out var e5)) return e5; install = true; break;
@@ -84,6 +95,17 @@ public static class CommandLineParser
                     if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var s))
                         return Failure($"--seed needs a whole number (got '{text}').");
                     seed = s;
+                    break;
+                }
+                case "--soak":
+                {
+                    if (!TakeValue(args, ref i, name, inlineValue, "a number of seeds", out var seedsText, out var err)) return err;
+                    if (!TryCount(seedsText, out var ns)) return Failure($"--soak needs a whole number of seeds, 1 or more (got '{seedsText}').");
+                    if (i + 1 >= args.Count || !TryCount(args[i + 1], out var nf))
+                        return Failure("--soak needs a number of seeds and a number of frames, such as --soak 5 36000.");
+                    i++;
+                    soakSeeds = ns;
+                    soakFrames = nf;
                     break;
                 }
                 case "--screenshot":
@@ -115,6 +137,16 @@ public static class CommandLineParser
                     if (name == "--replay") replay = text; else record = text;
                     break;
                 }
+                case "--balance":
+                {
+                    int n = LaunchSettings.DefaultBalanceMinutes;
+                    string? text = inlineValue;
+                    if (text == null && i + 1 < args.Count && !args[i + 1].StartsWith('-')) text = args[++i];
+                    if (text != null && !TryCount(text, out n))
+                        return Failure($"--balance takes a whole number of minutes of play, 1 or more (got '{text}').");
+                    balance = n;
+                    break;
+                }
                 case "--bench":
                 case "--bench-window":
                 {
@@ -138,8 +170,17 @@ public static class CommandLineParser
         if (icons != null) return ParseResult.Success(new LaunchSettings { Mode = RunMode.WriteIcons, IconsFolder = icons });
         if (install) return ParseResult.Success(new LaunchSettings { Mode = RunMode.InstallDesktopEntry });
         if (bench != null && benchWindow != null) return Failure("Choose one of --bench and --bench-window.");
+        if (balance != null)
+            return ParseResult.Success(new LaunchSettings { Mode = RunMode.Balance, BalanceMinutes = balance.Value, Seed = seed });
+
+        if (checkVisibility && (headless || bench != null || benchWindow != null || replay != null || record != null || frames != null))
+            return Failure("--check-visibility draws its own cases in a window, so it takes no --headless, --bench, --bench-window, --replay, --record or --frames.");
+        if (checkVisibility) return ParseResult.Success(new LaunchSettings { Mode = RunMode.CheckVisibility, Seed = seed, PrefsPath = prefs, ScreenshotPath = screenshot });
 
         bool benchmark = bench != null || benchWindow != null;
+        if (soakSeeds != null && !headless) return Failure("--soak runs without a window: add --headless.");
+        if (soakSeeds != null && (benchmark || frames != null || replay != null || record != null || seed != null))
+            return Failure("--soak takes its own seeds and frames, so it cannot be used with --bench, --frames, --seed, --replay or --record.");
         if (benchmark && frames != null) return Failure("--frames does not apply to a benchmark; give the frame count to --bench instead.");
         if (screenshot != null && (headless || bench != null))
             return Failure("--screenshot needs a window, so it cannot be used with --headless or --bench.");
@@ -151,6 +192,7 @@ public static class CommandLineParser
 
         var mode = bench != null ? RunMode.Bench
             : benchWindow != null ? RunMode.BenchWindow
+            : soakSeeds != null ? RunMode.Soak
             : headless ? RunMode.Headless
             : RunMode.Window;
 
@@ -170,6 +212,8 @@ public static class CommandLineParser
             ReplayPath = replay,
             RecordPath = record,
             BenchFrames = bench ?? benchWindow ?? LaunchSettings.DefaultBenchFrames,
+            SoakSeeds = soakSeeds ?? 0,
+            SoakFrames = soakFrames ?? 0,
             BenchShort = benchShort,
         });
     }

@@ -9,11 +9,20 @@ public enum RunMode
     /// <summary>Step the game without a window at a fixed 1/60 s.</summary>
     Headless,
 
+    /// <summary>Let the bot play headless on several seeds and count what passed through what.</summary>
+    Soak,
+
     /// <summary>Measure frame cost and allocations without a window.</summary>
     Bench,
 
     /// <summary>Measure the cost of drawn frames in a real window.</summary>
     BenchWindow,
+
+    /// <summary>Let the bot play at a few skill levels and print the coins a run and an hour earn, against the prices.</summary>
+    Balance,
+
+    /// <summary>Step the game in a window with obstacles placed ahead and print how much of each shows.</summary>
+    CheckVisibility,
 
     /// <summary>Print the usage text and stop.</summary>
     Help,

@@ -14,6 +14,12 @@ internal static class DesktopEntry
 
     public static int Install(TextWriter output, TextWriter errors, Func<string, string?>? env = null)
     {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
+        {
+            // Those desktops have no XDG menu; the release's zip (Windows) or bundle (macOS) is the install.
+            errors.WriteLine("Tamarel: --install-desktop-entry adds the game to a Linux desktop's menu; on this system, keep the program where you unpacked it and pin it from there.");
+            return ExitCodes.Usage;
+        }
         env ??= Environment.GetEnvironmentVariable;
         string data = DataFolder(env);
         string apps = Path.Combine(data, "applications");

@@ -136,7 +136,11 @@ internal static class WindowRunner
             }
             else
             {
-                Engine.Step(scripts.NextFrameTime((float)(now - last)));
+                // A recorded run being watched steps by its own frame times, twice a frame at double speed.
+                var tape = Tamarel.Replay.RunTape.Instance;
+                float live = scripts.NextFrameTime((float)(now - last));
+                int steps = tape?.StepsPerFrame ?? 1;
+                for (int i = 0; i < steps; i++) Engine.Step(tape?.FrameTime(live) ?? live);
                 frames++;
             }
             last = now;

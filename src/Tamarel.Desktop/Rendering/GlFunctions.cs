@@ -18,6 +18,8 @@ internal static unsafe class GlFunctions
     public const int Renderbuffer = 0x8D41;
     public const int Rgba8 = 0x8058;
     public const int DepthComponent24 = 0x81A6;
+    public const int Depth24Stencil8 = 0x88F0;
+    public const int DepthStencilAttachment = 0x821A;
     public const int Framebuffer = 0x8D40;
     public const int ReadFramebuffer = 0x8CA8;
     public const int DrawFramebuffer = 0x8CA9;
@@ -41,9 +43,18 @@ internal static unsafe class GlFunctions
     private static delegate* unmanaged<int, int> _checkFramebufferStatus;
     private static delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void> _blitFramebuffer;
     private static delegate* unmanaged<void> _flush;
+    private static delegate* unmanaged<int, int, int, int, int, int, void*, void> _readPixels;
+    private static delegate* unmanaged<int, void> _clear, _enable, _disable, _depthFunc;
+    private static delegate* unmanaged<int, int, uint, void> _stencilFunc;
+    private static delegate* unmanaged<int, int, int, void> _stencilOp;
+    private static delegate* unmanaged<uint, void> _stencilMask;
+    private static delegate* unmanaged<int, int, int, int*, void> _getFramebufferAttachmentParameteriv;
     private static bool _tried;
 
     public static bool IsLoaded { get; private set; }
+
+    /// <summary>True when the stencil and depth-function entry points were found (see-through drawing needs them).</summary>
+    public static bool HasStencilCalls { get; private set; }
 
     /// <summary>Reads the entry points once; true when all of them were found.</summary>
     public static bool TryLoad()
@@ -68,6 +79,17 @@ internal static unsafe class GlFunctions
         _checkFramebufferStatus = (delegate* unmanaged<int, int>)Entry(library, "glad_glCheckFramebufferStatus");
         _blitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void>)Entry(library, "glad_glBlitFramebuffer");
         _flush = (delegate* unmanaged<void>)Entry(library, "glad_glFlush");
+        _readPixels = (delegate* unmanaged<int, int, int, int, int, int, void*, void>)Entry(library, "glad_glReadPixels");
+        _clear = (delegate* unmanaged<int, void>)Entry(library, "glad_glClear");
+        _enable = (delegate* unmanaged<int, void>)Entry(library, "glad_glEnable");
+        _disable = (delegate* unmanaged<int, void>)Entry(library, "glad_glDisable");
+        _depthFunc = (delegate* unmanaged<int, void>)Entry(library, "glad_glDepthFunc");
+        _stencilFunc = (delegate* unmanaged<int, int, uint, void>)Entry(library, "glad_glStencilFunc");
+        _stencilOp = (delegate* unmanaged<int, int, int, void>)Entry(library, "glad_glStencilOp");
+        _stencilMask = (delegate* unmanaged<uint, void>)Entry(library, "glad_glStencilMask");
+        _getFramebufferAttachmentParameteriv = (delegate* unmanaged<int, int, int, int*, void>)Entry(library, "glad_glGetFramebufferAttachmentParameteriv");
+        HasStencilCalls = _clear != null && _enable != null && _disable != null && _depthFunc != null && _stencilFunc != null
+                          && _stencilOp != null && _stencilMask != null && _getFramebufferAttachmentParameteriv != null;
         IsLoaded = _getString != null && _getIntegerv != null && _genRenderbuffers != null && _deleteRenderbuffers != null
                    && _bindRenderbuffer != null && _renderbufferStorageMultisample != null && _genFramebuffers != null
                    && _deleteFramebuffers != null && _bindFramebuffer != null && _framebufferRenderbuffer != null
@@ -79,6 +101,59 @@ internal static unsafe class GlFunctions
     /// <summary>The function pointer stored in raylib's exported table slot, or null.</summary>
     private static nint Entry(nint library, string name) =>
         NativeLibrary.TryGetExport(library, name, out var slot) && slot != 0 ? *(nint*)slot : 0;
+
+    public const int Rgba = 0x1908;
+    public const int UnsignedByte = 0x1401;
+
+    /// <summary>Reads the bound framebuffer's colour as RGBA bytes, bottom row first; false without the entry point or room.</summary>
+    public static bool ReadPixels(int width, int height, byte[] into)
+    {
+        if (_readPixels == null || width <= 0 || height <= 0 || into.Length < width * height * 4) return false;
+        fixed (byte* p = into) _readPixels(0, 0, width, height, Rgba, UnsignedByte, p);
+        return true;
+    }
+
+    private const int StencilBufferBit = 0x400, StencilTest = 0x0B90, Stencil = 0x1802, StencilSize = 0x2217;
+    private const int Always = 0x0207, Equal = 0x0202, Greater = 0x0204, LessOrEqual = 0x0203, Keep = 0x1E00, Replace = 0x1E01;
+
+    /// <summary>Bits of stencil the bound framebuffer has (the window's is asked for as its back buffer); 0 when unknown.</summary>
+    public static int BoundStencilBits(bool window)
+    {
+        if (!HasStencilCalls) return 0;
+        int bits = 0;
+        _getFramebufferAttachmentParameteriv(Framebuffer, window ? Stencil : DepthStencilAttachment, StencilSize, &bits);
+        return bits;
+    }
+
+    /// <summary>Stencil cleared to 0 and the test on, every draw passing it; <see cref="StencilWrites"/> says which draws mark it.</summary>
+    public static void BeginStencilMarks()
+    {
+        _stencilMask(0xFF);
+        _clear(StencilBufferBit);
+        _enable(StencilTest);
+        _stencilFunc(Always, 1, 0xFF);
+        _stencilOp(Keep, Keep, Replace);
+        _stencilMask(0);
+    }
+
+    /// <summary>Whether the next draws mark the stencil where they pass the depth test.</summary>
+    public static void StencilWrites(bool on) => _stencilMask(on ? 0xFFu : 0u);
+
+    /// <summary>The next draws pass only where the stencil is marked and only behind what is already drawn.</summary>
+    public static void BehindMarks()
+    {
+        _stencilMask(0);
+        _stencilFunc(Equal, 1, 0xFF);
+        _depthFunc(Greater);
+    }
+
+    /// <summary>Back to raylib's state: no stencil test, the usual depth test.</summary>
+    public static void EndStencil()
+    {
+        _depthFunc(LessOrEqual);
+        _disable(StencilTest);
+        _stencilMask(0xFF);
+    }
 
     public static void Flush()
     {
@@ -118,7 +193,7 @@ internal static unsafe class GlFunctions
         _deleteRenderbuffers(1, &id);
     }
 
-    /// <summary>A framebuffer with the given colour and depth render buffers, or 0 when it is not complete.</summary>
+    /// <summary>A framebuffer with the given colour and depth-and-stencil render buffers, or 0 when it is not complete.</summary>
     public static uint CreateFramebuffer(uint color, uint depth)
     {
         if (!IsLoaded) return 0;
@@ -127,7 +202,7 @@ internal static unsafe class GlFunctions
         if (id == 0) return 0;
         _bindFramebuffer(Framebuffer, id);
         _framebufferRenderbuffer(Framebuffer, ColorAttachment0, Renderbuffer, color);
-        _framebufferRenderbuffer(Framebuffer, DepthAttachment, Renderbuffer, depth);
+        _framebufferRenderbuffer(Framebuffer, DepthStencilAttachment, Renderbuffer, depth);
         bool complete = _checkFramebufferStatus(Framebuffer) == FramebufferComplete;
         _bindFramebuffer(Framebuffer, 0);
         if (complete) return id;

@@ -11,11 +11,13 @@ namespace Tamarel.Desktop.Rendering;
 /// </summary>
 internal static class LitShaderSource
 {
-    public static string Vertex(bool flat) => Header(flat) + VertexBody;
+    /// <param name="plain">The measuring variant: each mesh in its draw colour alone, no light and no fog (see <see cref="SceneRenderer.MeasureShown"/>).</param>
+    public static string Vertex(bool flat, bool plain = false) => Header(flat, plain) + VertexBody;
 
-    public static string Fragment(bool flat) => Header(flat) + FragmentBody;
+    public static string Fragment(bool flat, bool plain = false) => Header(flat, plain) + FragmentBody;
 
-    private static string Header(bool flat) => flat ? "#version 330\n#define COLOR_BLEND flat\n" : "#version 330\n#define COLOR_BLEND smooth\n";
+    private static string Header(bool flat, bool plain) =>
+        "#version 330\n" + (flat ? "#define COLOR_BLEND flat\n" : "#define COLOR_BLEND smooth\n") + (plain ? "#define PLAIN_COLOUR\n" : "");
 
     private const string VertexBody =
         """
@@ -24,7 +26,8 @@ internal static class LitShaderSource
         in vec4 vertexColor;
 
         // One draw's values in one upload: the world matrix's four columns, the normal matrix's
-        // three, the colour, and the switches: unlit (0/1), emission, bend (0/1), ground decal (0/1).
+        // three (the first one's w: one tone, 0/1), the colour, and the switches: unlit (0/1),
+        // emission, bend (0/1), ground decal (0/1).
         uniform vec4 uDraw[9];
         uniform mat4 uViewProj;
         // strength, side, near distance, 1 / falloff
@@ -60,7 +63,10 @@ internal static class LitShaderSource
             world.y -= drop;
             world.x += uBend.y * k * sin(d * uBendSway.x);
 
-            vec4 albedo = vertexColor * uColor;
+            // A one-tone material keeps only the lightness of the mesh's colours (the normal matrix's spare slot says so).
+            vec4 paint = vertexColor;
+            paint.rgb = mix(paint.rgb, vec3(dot(paint.rgb, vec3(0.2126, 0.7152, 0.0722))), uDraw[4].w);
+            vec4 albedo = paint * uColor;
             vec3 n = normalize(normalMatrix * vertexNormal + vec3(0.0, 1e-6, 0.0));
             vec3 lit = albedo.rgb * (uAmbientBase + uAmbientSlope * n.y + uSunColor * max(dot(n, uToSun), 0.0));
             // Bright sunlit colours roll off softly above a knee of 0.62 instead of clipping; the
@@ -79,6 +85,9 @@ internal static class LitShaderSource
             float sink = clamp(drop * 0.6666667, 0.0, 1.0);
             fog = max(fog, sink * sink * (2.85 - 1.9 * sink));
             fragColor = vec4(mix(rgb, uFogColor, fog), albedo.a * (1.0 - uFlags.w * fog));
+            #ifdef PLAIN_COLOUR
+            fragColor = uColor;
+            #endif
             gl_Position = uViewProj * world;
             // Ground decals (blob shadows) are pulled a little toward the eye so they never fight the ground.
             gl_Position.z -= uFlags.w * 0.0006 * gl_Position.w;

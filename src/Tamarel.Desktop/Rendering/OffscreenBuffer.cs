@@ -3,7 +3,7 @@ using Rlgl = Raylib_cs.Rlgl;
 namespace Tamarel.Desktop.Rendering;
 
 /// <summary>
-/// A colour and depth buffer drawn into instead of the window, made at the size asked and remade when
+/// A colour and depth-and-stencil buffer drawn into instead of the window, made at the size asked and remade when
 /// that size changes. If it cannot be made it stays unavailable (<see cref="Failed"/>), so the caller
 /// says so once and draws straight into the window.
 /// </summary>
@@ -47,7 +47,7 @@ internal sealed class OffscreenBuffer : IDisposable
         Width = width;
         Height = height;
         _color = GlFunctions.CreateMultisampleRenderbuffer(_samples, GlFunctions.Rgba8, width, height);
-        _depth = GlFunctions.CreateMultisampleRenderbuffer(_samples, GlFunctions.DepthComponent24, width, height);
+        _depth = GlFunctions.CreateMultisampleRenderbuffer(_samples, GlFunctions.Depth24Stencil8, width, height);
         if (_color == 0 || _depth == 0) return false;
         Framebuffer = GlFunctions.CreateFramebuffer(_color, _depth);
         return Framebuffer != 0;

@@ -16,7 +16,7 @@ namespace Tamarel.Desktop.Rendering;
 /// into the window. Needs an open window; nothing here allocates per frame once the meshes are
 /// uploaded.
 /// </summary>
-public sealed class SceneRenderer : IDisposable
+public sealed partial class SceneRenderer : IDisposable
 {
     private static readonly Material DefaultMaterial = new("Default", Platform.Util.Color.White);
 
@@ -30,11 +30,20 @@ public sealed class SceneRenderer : IDisposable
     private readonly int _maxSamples;
     private int _targetSamples = -1;
     private LitShader? _current;
+    /// <summary>The shaders draws go through: the lit pair, or the plain pair while a measurement draws.</summary>
+    private LitShader _drawFlat, _drawSmooth;
     private bool _blending;
     private SortedDraw[] _opaque = new SortedDraw[128];
     private int _opaqueCount;
     private SortedDraw[] _transparent = new SortedDraw[64];
     private int _transparentCount;
+    /// <summary>Opaque screen and revealed meshes in this frame's list (see <see cref="SeeThroughRole"/>).</summary>
+    private int _screenCount, _revealedCount;
+    /// <summary>Stencil bits of the window's own buffer, asked the first time it is drawn into (-1: not yet).</summary>
+    private int _windowStencilBits = -1;
+    /// <summary>Whether the target of the frame being drawn has a stencil buffer.</summary>
+    private bool _hasStencil;
+    private bool _warnedStencil;
     private bool _warnedShader;
 
     /// <summary>When set, every mesh draw of each frame is written here too (the benchmark's reference replays it).</summary>
@@ -73,6 +82,8 @@ public sealed class SceneRenderer : IDisposable
     {
         _litFlat = new LitShader(flat: true);
         _litSmooth = new LitShader(flat: false);
+        _drawFlat = _litFlat;
+        _drawSmooth = _litSmooth;
         _sky = new SkyPass();
         GpuName = GpuInfo.RendererName();
         SoftwareRenderer = GpuInfo.IsSoftwareRenderer(GpuName);
@@ -100,9 +111,19 @@ public sealed class SceneRenderer : IDisposable
         FollowQuality();
         // Below full scale the world goes to a smaller buffer and is scaled up; the interface is drawn after, sharp.
         float scale = QualitySettings.RenderScale;
-        bool scaled = width > 0 && height > 0 && scale < 0.999f && _scaled.Begin(width, height, scale);
+        // A window without a stencil buffer of its own draws the world at full scale through one
+        // that has it, so what the rider hides can still be drawn through him.
+        if (_windowStencilBits < 0) _windowStencilBits = GlFunctions.BoundStencilBits(window: true);
+        bool viaBuffer = scale < 0.999f || (_multisample == null && _windowStencilBits == 0 && RenderSettings.SeeThroughOpacity > 0.01f);
+        bool scaled = width > 0 && height > 0 && viaBuffer && _scaled.Begin(width, height, MathF.Min(scale, 1f));
         RenderScale = scaled ? (float)_scaled.Width / width : 1f;
         bool offscreen = !scaled && width > 0 && height > 0 && _multisample != null && _multisample.Begin(width, height);
+        _hasStencil = scaled || offscreen || _windowStencilBits > 0;
+        if (!_hasStencil && !_warnedStencil && RenderSettings.SeeThroughOpacity > 0.01f)
+        {
+            _warnedStencil = true;
+            Log.Info("[SceneRenderer] No stencil buffer could be had; what the rider hides is not drawn through him.");
+        }
         var bg = RenderSettings.FogColor;
         Raylib.ClearBackground(new Raylib_cs.Color(ToByte(bg.R), ToByte(bg.G), ToByte(bg.B), (byte)255));
         if (width <= 0 || height <= 0) return;
@@ -156,11 +177,16 @@ public sealed class SceneRenderer : IDisposable
         else _current = null;
         _blending = false;
         int drawn = 0;
+        bool seeThrough = SeeThroughReady();
+        if (seeThrough) GlFunctions.BeginStencilMarks();
+        bool marking = false;
         for (int i = 0; i < _opaqueCount; i++)
         {
             ref readonly var d = ref _opaque[i];
+            if (seeThrough) MarkIfScreen(d.Renderer, ref marking);
             if (DrawMesh(d.Renderer.Mesh!, d.Renderer.LocalToWorld, d.Color, d.Material)) drawn++;
         }
+        if (seeThrough) DrawRevealed();
 
         // The sky lies at the far plane and fills only what the world left empty (all of it, with
         // no depth test to pay for, when nothing opaque is in view).
@@ -177,7 +203,7 @@ public sealed class SceneRenderer : IDisposable
         for (int i = 0; i < _transparentCount; i++)
         {
             ref readonly var d = ref _transparent[i];
-            if (d.Material.SeeThroughShell) continue;
+            if (DrawnAsShell(d)) continue;
             if (DrawMesh(d.Renderer.Mesh!, d.Renderer.LocalToWorld, d.Color, d.Material)) drawn++;
         }
         Array.Clear(_opaque, 0, _opaqueCount);
@@ -187,6 +213,51 @@ public sealed class SceneRenderer : IDisposable
         LastDrawCount = drawn;
         RestoreState();
     }
+
+    /// <summary>
+    /// True when this frame draws what the rider hides through him: the setting is on, the frame
+    /// has both a screen and a revealed mesh in view, and the target has a stencil buffer.
+    /// </summary>
+    private bool SeeThroughReady() =>
+        _hasStencil && _screenCount > 0 && _revealedCount > 0 && RenderSettings.SeeThroughOpacity > 0.01f && GlFunctions.HasStencilCalls;
+
+    /// <summary>Screen meshes mark the stencil where they are drawn; the state changes only when the kind of mesh does.</summary>
+    private static void MarkIfScreen(MeshRenderer r, ref bool marking)
+    {
+        bool screen = r.SeeThrough == SeeThroughRole.Screen;
+        if (screen == marking) return;
+        GlFunctions.StencilWrites(screen);
+        marking = screen;
+    }
+
+    /// <summary>
+    /// Draws the revealed meshes again where a screen mesh hides them: blended at the see-through
+    /// opacity over the screen, only behind it and only on its marked pixels. A measurement passes the
+    /// meshes it counts, which are drawn plain white, the others not at all.
+    /// </summary>
+    private void DrawRevealed(IReadOnlySet<MeshRenderer>? measured = null)
+    {
+        GlFunctions.BehindMarks();
+        Rlgl.DisableDepthMask();
+        Rlgl.EnableColorBlend();
+        _blending = true;
+        float opacity = Math.Clamp(RenderSettings.SeeThroughOpacity, 0f, 1f);
+        float reach = Lighting.Finite(RenderSettings.SeeThroughReach, 0f);
+        for (int i = 0; i < _opaqueCount; i++)
+        {
+            ref readonly var d = ref _opaque[i];
+            if (d.Renderer.SeeThrough != SeeThroughRole.Revealed || d.Key > reach * reach) continue;
+            if (measured == null) DrawMesh(d.Renderer.Mesh!, d.Renderer.LocalToWorld, new Vector4(d.Color.X, d.Color.Y, d.Color.Z, opacity), d.Material);
+            else if (measured.Contains(d.Renderer)) DrawPlain(d.Renderer, new Vector4(1f, 1f, 1f, opacity));
+        }
+        GlFunctions.EndStencil();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableColorBlend();
+        _blending = false;
+    }
+
+    /// <summary>See-through shells, and a see-through rider (the revive blink), are drawn nearest part first.</summary>
+    private static bool DrawnAsShell(in SortedDraw d) => d.Material.SeeThroughShell || d.Renderer.SeeThrough == SeeThroughRole.Screen;
 
     /// <summary>
     /// Draws see-through shells before the other transparent meshes: nearest part first and
@@ -200,7 +271,7 @@ public sealed class SceneRenderer : IDisposable
         for (int i = _transparentCount - 1; i >= 0; i--)
         {
             ref readonly var d = ref _transparent[i];
-            if (!d.Material.SeeThroughShell) continue;
+            if (!DrawnAsShell(d)) continue;
             if (!any) Rlgl.EnableDepthMask();
             any = true;
             if (DrawMesh(d.Renderer.Mesh!, d.Renderer.LocalToWorld, d.Color, d.Material)) drawn++;
@@ -216,7 +287,7 @@ public sealed class SceneRenderer : IDisposable
     private void Collect(in FrameView view, in WorldBend bend)
     {
         var frustum = Frustum.FromViewProjection(view.ViewProjection);
-        _opaqueCount = _transparentCount = 0;
+        _opaqueCount = _transparentCount = _screenCount = _revealedCount = 0;
         int culled = 0;
         float shadowReach = QualitySettings.ShadowDistance * QualitySettings.ShadowDistance;
         var active = MeshRenderer.Active;
@@ -241,6 +312,8 @@ public sealed class SceneRenderer : IDisposable
                 continue;
             }
             Add(ref _opaque, ref _opaqueCount, new SortedDraw(r, material, color, distanceSquared));
+            if (r.SeeThrough == SeeThroughRole.Screen) _screenCount++;
+            else if (r.SeeThrough == SeeThroughRole.Revealed) _revealedCount++;
             if (r.CastShadows && distanceSquared <= shadowReach) _shadows.Add(bounds);
         }
         Sort(_opaque, _opaqueCount);
@@ -253,19 +326,19 @@ public sealed class SceneRenderer : IDisposable
         var gpu = _uploader.Get(mesh);
         if (gpu == null) return false;
         var flags = new Vector4(material.Unlit ? 1f : 0f, Lighting.Finite(material.Emission, 0f), material.NoCurve ? 0f : 1f, 0f);
-        Draw(gpu, model, color, flags);
+        Draw(gpu, model, color, flags, material.OneTone);
         return true;
     }
 
-    private unsafe void Draw(GpuMesh gpu, in Matrix4x4 model, Vector4 color, Vector4 flags)
+    private unsafe void Draw(GpuMesh gpu, in Matrix4x4 model, Vector4 color, Vector4 flags, bool oneTone = false)
     {
-        var shader = gpu.Flat ? _litFlat : _litSmooth;
+        var shader = gpu.Flat ? _drawFlat : _drawSmooth;
         if (shader != _current)
         {
             shader.Use();
             _current = shader;
         }
-        shader.SetDraw(model, color, flags);
+        shader.SetDraw(model, color, flags, oneTone);
         Record?.Add(gpu, model, color, flags.Z > 0.5f, _blending);
         Rlgl.EnableVertexArray(gpu.VertexArray);
         Rlgl.DrawVertexArrayElements(0, gpu.IndexCount, null);
@@ -342,6 +415,7 @@ public sealed class SceneRenderer : IDisposable
         _sky.Unload();
         _litFlat.Unload();
         _litSmooth.Unload();
+        DisposeMeasuring();
     }
 
     /// <summary>A renderer queued for this frame with its resolved material and colour; the key orders the list.</summary>

@@ -19,6 +19,8 @@ public sealed class MeshRenderer : Behaviour, IRegistryEntry
     /// <summary>Per-renderer colour multiplied on top of the material (blinks, tints).</summary>
     public Color Tint = Color.White;
     public bool CastShadows = true;
+    /// <summary>Whether what this mesh hides shows through it, or whether it shows through such a mesh.</summary>
+    public SeeThroughRole SeeThrough;
 
     public static IReadOnlyList<MeshRenderer> Active => ActiveList.Items;
     internal static IndexedRegistry<MeshRenderer> ActiveRaw => ActiveList;

@@ -16,6 +16,10 @@ public static class RenderSettings
     public static float FogEnd = 210f;
     public static Color SkyTopColor = new(0.36f, 0.6f, 0.88f);
     public static Color SkyHorizonColor = new(0.98f, 0.86f, 0.68f);
+    /// <summary>How strongly a revealed mesh shows through a screen mesh in front of it (0: not at all).</summary>
+    public static float SeeThroughOpacity = 0.6f;
+    /// <summary>Revealed meshes farther than this from the camera are not drawn through screens (they are above them on screen).</summary>
+    public static float SeeThroughReach = 26f;
 
     internal static void Reset()
     {
@@ -28,5 +32,7 @@ public static class RenderSettings
         FogEnd = 210f;
         SkyTopColor = new(0.36f, 0.6f, 0.88f);
         SkyHorizonColor = new(0.98f, 0.86f, 0.68f);
+        SeeThroughOpacity = 0.6f;
+        SeeThroughReach = 26f;
     }
 }

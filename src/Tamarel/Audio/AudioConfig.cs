@@ -58,6 +58,17 @@ public sealed class AudioConfig : IValidatable
     public float laughVolume = 0.8f;
     [JsonIgnore] public AudioClip? bugleAttack;
     public float bugleAttackVolume = 0.85f;
+    [JsonIgnore] public AudioClip? crash;
+    public float crashVolume = 0.8f;
+    [JsonIgnore] public AudioClip? gameOverSting;
+    public float gameOverStingVolume = 0.6f;
+    [JsonIgnore] public AudioClip? recordJingle;
+    public float recordJingleVolume = 0.7f;
+    [JsonIgnore] public AudioClip? go;
+    public float goVolume = 0.6f;
+    /// <summary>Seconds of real time from a death to the sting (the crash has its moment first), and from the sting to the results loop.</summary>
+    public float stingDelay = 0.65f;
+    public float resultsMusicDelay = 0.1f;
 
     /// <summary>Hit sounds named by the hit profiles (<see cref="HitProfile.hitClip"/>), by name.</summary>
     [JsonIgnore] public readonly Dictionary<string, AudioClip> namedClips = new(StringComparer.Ordinal);
@@ -86,6 +97,10 @@ public sealed class AudioConfig : IValidatable
         yield return revive;
         yield return boom;
         yield return bugleAttack;
+        yield return crash;
+        yield return gameOverSting;
+        yield return recordJingle;
+        yield return go;
         yield return gameOverMusicClip;
         foreach (var c in namedClips.Values) yield return c;
     }

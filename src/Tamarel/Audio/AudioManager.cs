@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Tamarel.Core;
 using Tamarel.Platform.Audio;
@@ -14,8 +13,10 @@ namespace Tamarel.Audio;
 /// over <see cref="FadeDuration"/> seconds of unscaled time, one-shot effects chosen per game
 /// event, the camel's running loop (asked for by the player motor), a soft swish on a lane change
 /// and a low hum while the magnet runs. Music and effects volumes and the mute switch persist.
-/// A pause or a game over stops a crossfade where it stands and pauses both music players, so
-/// nothing plays on through the pause.
+/// A pause settles a crossfade and brings the music down to a pause, taken up again where it
+/// stood. A game over lets the run music fall away under the crash, answers it with a sting (the
+/// record jingle on a new record) and then a quiet results loop, which crossfades to whatever
+/// comes next. Every level change is a ramp, never a cut.
 /// </summary>
 public sealed class AudioManager : Behaviour
 {
@@ -25,6 +26,8 @@ public sealed class AudioManager : Behaviour
     public const float MusicScale = 0.55f;
     public const float SfxScale = 0.83f;
     public const float FadeDuration = 1.5f;
+    /// <summary>Seconds of a level change that must be quick but must not click (a pause, a death).</summary>
+    public const float QuickFade = 0.15f;
     public const float CollectCooldown = 0.08f;
     public const float DefaultMusicVolume = 0.8f;
     public const float DefaultSfxVolume = 0.9f;
@@ -37,10 +40,25 @@ public sealed class AudioManager : Behaviour
     [NonCloned] private AudioSource? _musicA;
     [NonCloned] private AudioSource? _musicB;
     private bool _usingA = true;
-    [NonCloned] private Coroutine? _fadeHandle;
+    private bool _held;
+    private GameState _lastState;
+    // The crossfade between the two music players, stepped every frame on real time.
+    private bool _fading;
+    private float _fadeT, _fadeStart, _fadeTarget;
+    private int _fadeFrame;
+    // One player's level moving to a goal (a pause, a death, a piece taken up again).
+    [NonCloned] private AudioSource? _rampSource;
+    private float _rampFrom, _rampTo, _rampSeconds, _rampT;
+    private RampEnd _rampEnd;
+    private int _rampFrame;
+    // What follows a death: the sting, then the results loop.
+    private GameOverStep _gameOver;
+    private float _gameOverT;
+    private bool _gameOverRecord;
     [NonCloned] private AudioSource? _sfx;
     [NonCloned] private AudioSource? _camelRun;
     [NonCloned] private AudioSource? _magnetHum;
+    [NonCloned] private AudioSource? _rivalRumble;
     internal GameConfig? _gameConfig;
     [NonCloned] private AudioConfig? _audioConfig;
     [NonCloned] private HitProfileSet? _hitProfiles;
@@ -65,7 +83,8 @@ public sealed class AudioManager : Behaviour
     public AudioSource? Sfx => _sfx;
     public AudioSource? CamelRun => _camelRun;
     public AudioSource? MagnetHum => _magnetHum;
-    public bool IsFading => _fadeHandle != null && !_fadeHandle.IsDone;
+    public AudioSource? RivalRumble => _rivalRumble;
+    public bool IsFading => _fading;
     public AudioConfig? Config => _audioConfig;
 
     protected override void Awake()
@@ -76,6 +95,7 @@ public sealed class AudioManager : Behaviour
         _sfx = AddSource(loop: false, volume: 0.75f);
         _camelRun = AddSource(loop: true, volume: 0.2f);
         _magnetHum = AddSource(loop: true, volume: 0f);
+        _rivalRumble = AddSource(loop: true, volume: 0f);
         _hitProfiles = HitProfileSet.LoadShared();
 
         var gameConfig = _gameConfig ?? GameConfig.LoadShared();
@@ -132,7 +152,8 @@ public sealed class AudioManager : Behaviour
         GameEvents.OnNearMiss += _onNearMiss;
         GameEvents.OnPlayerRevived += _onRevived;
         GameEvents.OnShellImpact += _onShell;
-        GameEvents.OnRivalSurge += _onSurge;
+        // The bugle is the surge's warning: it sounds the lead before the tank lunges.
+        GameEvents.OnRivalSurgeWarning += _onSurge;
         GameEvents.OnObstacleHit += _onHit;
         GameEvents.OnPlayerLaneChanged += _onLane;
     }
@@ -149,7 +170,7 @@ public sealed class AudioManager : Behaviour
         GameEvents.OnNearMiss -= _onNearMiss;
         GameEvents.OnPlayerRevived -= _onRevived;
         GameEvents.OnShellImpact -= _onShell;
-        GameEvents.OnRivalSurge -= _onSurge;
+        GameEvents.OnRivalSurgeWarning -= _onSurge;
         GameEvents.OnObstacleHit -= _onHit;
         GameEvents.OnPlayerLaneChanged -= _onLane;
     }
@@ -224,11 +245,13 @@ public sealed class AudioManager : Behaviour
         Play(c.collect, c.collectVolume);
     }
 
+    /// <summary>The crash itself (a heavy blow, or the old wail without one) and the rival's laugh.</summary>
     private void HandleDied(Vector3 _)
     {
         var c = _audioConfig;
         if (c == null) return;
-        if (c.fail != null) Play(c.fail, c.failVolume);
+        if (c.crash != null) Play(c.crash, c.crashVolume);
+        else if (c.fail != null) Play(c.fail, c.failVolume);
         else Play(c.hit, c.hitVolume);
         Play(c.laugh, c.laughVolume);
     }
@@ -285,6 +308,26 @@ public sealed class AudioManager : Behaviour
         _prevOn[i] = on;
     }
 
+    /// <summary>
+    /// The rival's engine under the run, at the given share of the effects volume (0 stops it): the
+    /// tank sets it each frame from its threat, so the growl rises as it closes in.
+    /// </summary>
+    public void SetRivalRumble(float level)
+    {
+        var src = _rivalRumble;
+        var clip = _audioConfig?.Named(Tamarel.Art.Sounds.GameSounds.TankRumbleName);
+        if (src == null || clip == null) return;
+        if (level <= 0f)
+        {
+            if (src.IsPlaying) src.Stop();
+            return;
+        }
+        src.Volume = SfxVolume * level * SfxScale;
+        if (src.IsPlaying) return;
+        src.Clip = clip;
+        src.Play();
+    }
+
     /// <summary>The low hum under a running magnet, at the effects volume; it follows the pause.</summary>
     private void SetMagnetHum(bool on)
     {
@@ -307,16 +350,21 @@ public sealed class AudioManager : Behaviour
     {
         var c = _audioConfig;
         if (c == null) return;
+        if (s != GameState.GameOver) StopGameOverMusic();
         switch (s)
         {
             case GameState.MainMenu:
+                Release();
                 CrossfadeTo(c.menuMusicClip);
                 break;
             case GameState.Countdown:
                 Play(c.tap, c.tapVolume);
+                Release();
                 CrossfadeTo(c.menuMusicClip);
                 break;
             case GameState.Playing:
+                if (_lastState == GameState.Countdown) Play(c.go, c.goVolume); // the start's punch
+                Release();
                 CrossfadeTo(c.inGameMusicClip);
                 _magnetHum?.UnPause();
                 if (_runLoopWanted) StartRunLoop();
@@ -327,10 +375,9 @@ public sealed class AudioManager : Behaviour
                 _camelRun?.Stop();
                 break;
             case GameState.GameOver:
-                HoldMusic();
                 _magnetHum?.Stop();
                 _camelRun?.Stop();
-                if (Services.Game is { LastRunRecord: true }) Play(c.powerup, c.powerupVolume);
+                BeginGameOver(Services.Game is { LastRunRecord: true });
                 break;
         }
         if (s is GameState.MainMenu or GameState.Countdown)
@@ -338,21 +385,83 @@ public sealed class AudioManager : Behaviour
             _magnetHum?.Stop();
             _camelRun?.Stop();
         }
+        _lastState = s;
     }
 
-    /// <summary>Stops a crossfade where it stands and pauses both music players.</summary>
+    /// <summary>
+    /// After a death: the run music falls away under the crash, the sting (or, for a new record,
+    /// the record jingle) answers it once the crash has had its moment, and the quiet results loop
+    /// fades in behind. All on real time, so the freeze of the hit does not stretch it.
+    /// </summary>
+    private void BeginGameOver(bool record)
+    {
+        StartRamp(ActiveMusic, 0f, QuickFade, RampEnd.Stop);
+        _gameOver = GameOverStep.Sting;
+        _gameOverT = 0f;
+        _gameOverRecord = record;
+    }
+
+    private void StepGameOver(float dt)
+    {
+        var c = _audioConfig;
+        if (_gameOver == GameOverStep.None || c == null) return;
+        _gameOverT += dt;
+        if (_gameOver == GameOverStep.Sting && _gameOverT >= c.stingDelay)
+        {
+            if (_gameOverRecord) Play(c.recordJingle ?? c.powerup, c.recordJingle != null ? c.recordJingleVolume : c.powerupVolume);
+            else Play(c.gameOverSting, c.gameOverStingVolume);
+            _gameOver = GameOverStep.Loop;
+            _gameOverT = 0f;
+        }
+        else if (_gameOver == GameOverStep.Loop && _gameOverT >= c.resultsMusicDelay)
+        {
+            _gameOver = GameOverStep.None;
+            CrossfadeTo(c.gameOverMusicClip);
+        }
+    }
+
+    private void StopGameOverMusic() => _gameOver = GameOverStep.None;
+
+    /// <summary>Music levels move on real time, every frame, whatever the time scale.</summary>
+    protected override void Update()
+    {
+        float dt = Time.UnscaledDeltaTime;
+        // A fade or ramp begun this frame has taken its first step already.
+        if (_fading && _fadeFrame != Time.FrameCount) StepFade(dt);
+        if (_rampSource != null && _rampFrame != Time.FrameCount) StepRamp(dt);
+        StepGameOver(dt);
+    }
+
+    /// <summary>
+    /// A pause settles a running crossfade at once, then brings the music down over a few
+    /// hundredths of a second and pauses it there (cutting a wave mid-swing clicks).
+    /// </summary>
     private void HoldMusic()
     {
-        StopFade();
-        _musicA?.Pause();
-        _musicB?.Pause();
+        FinishFade();
+        _held = true;
+        StartRamp(ActiveMusic, 0f, QuickFade, RampEnd.Pause);
     }
 
-    private void StopFade()
+    /// <summary>Takes the music back from a pause where it stood, rising to its level again.</summary>
+    private void Release()
     {
-        if (_fadeHandle == null) return;
-        StopCoroutine(_fadeHandle);
-        _fadeHandle = null;
+        if (!_held) return;
+        _held = false;
+        var active = ActiveMusic;
+        if (active == null || active.Clip == null) return;
+        active.UnPause();
+        StartRamp(active, MusicTarget(active.Clip), QuickFade * 2f, RampEnd.None);
+    }
+
+    private float MusicTarget(AudioClip clip) => ClipVolume(clip) * MusicVolume * MusicScale;
+
+    /// <summary>Ends a running crossfade as if its time were up: the incoming player at its level, the outgoing one stopped.</summary>
+    private void FinishFade()
+    {
+        if (!_fading) return;
+        _fadeT = FadeDuration;
+        StepFade(0f);
     }
 
     /// <summary>Fades the active music out and <paramref name="clip"/> in from its beginning.</summary>
@@ -360,9 +469,52 @@ public sealed class AudioManager : Behaviour
     {
         if (clip == null) return;
         var active = ActiveMusic;
-        if (active != null && ReferenceEquals(active.Clip, clip) && active.IsPlaying) return;
-        StopFade();
-        _fadeHandle = StartCoroutine(Fade(clip));
+        if (active != null && ReferenceEquals(active.Clip, clip) && active.IsPlaying)
+        {
+            // Already this piece: only its level may have been taken down (a death's fade, a pause).
+            if (!_fading && MathF.Abs(active.Volume - MusicTarget(clip)) > 1e-4f) StartRamp(active, MusicTarget(clip), QuickFade * 2f, RampEnd.None);
+            return;
+        }
+        StopRamp();
+        var fadeOut = ActiveMusic;
+        var fadeIn = IdleMusic;
+        if (fadeOut == null || fadeIn == null) return;
+        _activeMusicClipVol = ClipVolume(clip);
+        _fadeTarget = _activeMusicClipVol * MusicVolume * MusicScale;
+        _fadeStart = fadeOut.Volume;
+        fadeIn.Stop();
+        fadeIn.Clip = clip;
+        fadeIn.Volume = 0f;
+        fadeIn.Play();
+        _fading = true;
+        _fadeT = 0f;
+        _fadeFrame = Time.FrameCount;
+        StepFade(Time.UnscaledDeltaTime);
+    }
+
+    private void StepFade(float dt)
+    {
+        var fadeOut = ActiveMusic;
+        var fadeIn = IdleMusic;
+        if (fadeOut == null || fadeIn == null)
+        {
+            _fading = false;
+            return;
+        }
+        if (_fadeT < FadeDuration)
+        {
+            _fadeT += dt;
+            float a = MathUtil.Clamp01(_fadeT / FadeDuration);
+            fadeOut.Volume = _fadeStart * (1f - a);
+            fadeIn.Volume = _fadeTarget * a;
+            return;
+        }
+        fadeOut.Stop();
+        fadeOut.Clip = null;
+        fadeOut.Volume = 0f;
+        fadeIn.Volume = _fadeTarget;
+        _fading = false;
+        _usingA = !_usingA;
     }
 
     private float ClipVolume(AudioClip clip)
@@ -375,34 +527,41 @@ public sealed class AudioManager : Behaviour
         return 1f;
     }
 
-    private IEnumerator Fade(AudioClip clip)
+    private enum RampEnd { None, Stop, Pause }
+
+    private enum GameOverStep { None, Sting, Loop }
+
+    /// <summary>Moves one player's level in a straight line over real time, then stops or pauses it when asked.</summary>
+    private void StartRamp(AudioSource? source, float to, float seconds, RampEnd end)
     {
-        var fadeOut = ActiveMusic;
-        var fadeIn = IdleMusic;
-        if (fadeOut == null || fadeIn == null) yield break;
-        _activeMusicClipVol = ClipVolume(clip);
-        float target = _activeMusicClipVol * MusicVolume * MusicScale;
-        float start = fadeOut.Volume;
-        fadeIn.Stop();
-        fadeIn.Clip = clip;
-        fadeIn.Volume = 0f;
-        fadeIn.Play();
-        float t = 0f;
-        while (true)
+        StopRamp();
+        if (source == null) return;
+        _rampSource = source;
+        _rampFrom = source.Volume;
+        _rampTo = to;
+        _rampSeconds = MathF.Max(seconds, 1e-3f);
+        _rampT = 0f;
+        _rampEnd = end;
+        _rampFrame = Time.FrameCount;
+        StepRamp(Time.UnscaledDeltaTime);
+    }
+
+    private void StopRamp() => _rampSource = null;
+
+    private void StepRamp(float dt)
+    {
+        var source = _rampSource;
+        if (source == null) return;
+        _rampT += dt;
+        if (_rampT < _rampSeconds)
         {
-            if (t >= FadeDuration) break;
-            t += Time.UnscaledDeltaTime;
-            float a = MathUtil.Clamp01(t / FadeDuration);
-            fadeOut.Volume = start * (1f - a);
-            fadeIn.Volume = target * a;
-            yield return null;
+            source.Volume = _rampFrom + (_rampTo - _rampFrom) * (_rampT / _rampSeconds);
+            return;
         }
-        fadeOut.Stop();
-        fadeOut.Clip = null;
-        fadeOut.Volume = 0f;
-        fadeIn.Volume = target;
-        _fadeHandle = null;
-        _usingA = !_usingA;
+        source.Volume = _rampTo;
+        if (_rampEnd == RampEnd.Stop) source.Stop();
+        else if (_rampEnd == RampEnd.Pause) source.Pause();
+        _rampSource = null;
     }
 
     /// <summary>

@@ -3,6 +3,7 @@ using System.Runtime.CompilerServices;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Tamarel.Audio;
+using Tamarel.Rival;
 using Tamarel.Platform.Resources;
 using Tamarel.Track;
 using Tamarel.Vfx;
@@ -33,8 +34,11 @@ namespace Tamarel.Core;
 [JsonSerializable(typeof(RoadsidePropSet))]
 [JsonSerializable(typeof(CurvedWorldSettings))]
 [JsonSerializable(typeof(VfxCatalog))]
+[JsonSerializable(typeof(RivalTuning))]
 [JsonSerializable(typeof(Tamarel.Progress.ProgressConfig))]
 [JsonSerializable(typeof(CameraTuning))]
+[JsonSerializable(typeof(ReadabilityTuning))]
+[JsonSerializable(typeof(Tamarel.UI.InterfaceReadability))]
 internal sealed partial class ConfigJson : JsonSerializerContext
 {
     /// <summary>Every read of the game's assets goes through the generated metadata, in the game and in tests alike.</summary>

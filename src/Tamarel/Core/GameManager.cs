@@ -56,6 +56,12 @@ public sealed class GameManager : Behaviour
     /// <summary>The upgrade levels and score multiplier level this run started with.</summary>
     public RunLoadout Loadout { get; private set; }
 
+    /// <summary>The run on the road is a recording being watched: it sets no record and earns nothing.</summary>
+    public bool IsWatching { get; private set; }
+
+    /// <summary>The engine frame of this manager's last per-frame step (a recording notes whether a run began before it).</summary>
+    public int LastUpdateFrame { get; private set; } = -1;
+
     /// <summary>The day whose daily road this run rides, or none for any other road.</summary>
     public DateOnly? DailyDay { get; private set; }
 
@@ -86,6 +92,7 @@ public sealed class GameManager : Behaviour
     {
         Time.TimeScale = 1f;
         DailyDay = null;
+        IsWatching = false;
         _trackScroller?.ResetForRun();
         RebuildRoad();
         _player?.ResetForRun();
@@ -102,22 +109,44 @@ public sealed class GameManager : Behaviour
     /// <summary>Runs the same kind of road again: a daily run rides its day's road once more.</summary>
     public void Restart() => StartRun(DailyDay);
 
-    private void StartRun(DateOnly? day)
+    /// <summary>
+    /// Rides a recorded run again: its road, its day and what it started with; the recording's
+    /// input then drives the rider. Nothing the watched run does is kept.
+    /// </summary>
+    public void StartWatchedRun(int roadSeed, DateOnly? day, RunLoadout loadout, (uint, uint, uint, uint) random) =>
+        StartRun(day, (roadSeed, loadout, random));
+
+    /// <summary>
+    /// The shared random stream's state as the run's countdown began, before anything reacting to
+    /// the countdown drew from it: with the road, what makes the run the same when it is watched.
+    /// </summary>
+    public (uint, uint, uint, uint) RandomAtRunStart { get; private set; }
+
+    private void StartRun(DateOnly? day, (int RoadSeed, RunLoadout Loadout, (uint, uint, uint, uint) Random)? watched = null)
     {
         Time.TimeScale = 1f;
         _reviveUsed = false;
         LastRunRecord = false;
         _bestAtRunStart = HighScore.BestScore;
-        Loadout = RunLoadout.Current();
+        bool wasWatching = IsWatching;
+        IsWatching = watched != null;
+        Loadout = watched?.Loadout ?? RunLoadout.Current();
         if (_scoreSystem != null) _scoreSystem.Scale = Loadout.ScoreFactor;
         _scoreSystem?.Reset();
         bool trackMoved = _trackScroller != null && _trackScroller.Distance > 0f;
-        bool otherRoad = day != DailyDay;
+        bool otherRoad = day != DailyDay || watched != null || wasWatching;
         DailyDay = day;
         _trackScroller?.ResetForRun();
-        if (trackMoved || otherRoad) RebuildRoad();
+        if (watched is { } w)
+        {
+            RoadRebuilds++;
+            _chunkSpawner?.ResetForRun(w.RoadSeed);
+        }
+        else if (trackMoved || otherRoad) RebuildRoad();
         _player?.ResetForRun();
         _countdownT = _gameConfig != null ? _gameConfig.countdownSeconds : FallbackCountdownSeconds;
+        if (watched is { } again) Tamarel.Platform.Util.GameRandom.State = again.Random;
+        RandomAtRunStart = Tamarel.Platform.Util.GameRandom.State;
         ChangeState(GameState.Countdown);
     }
 
@@ -172,8 +201,11 @@ public sealed class GameManager : Behaviour
         int score = _scoreSystem?.Score ?? 0;
         float distance = _scoreSystem?.Distance ?? 0f;
         int wholeDistance = float.IsFinite(distance) ? (int)MathF.Min(MathF.Floor(distance), int.MaxValue) : 0;
-        HighScore.Submit(score, wholeDistance);
-        if (DailyDay is DateOnly day) DailyBests.Submit(day, score, wholeDistance);
+        if (!IsWatching)
+        {
+            HighScore.Submit(score, wholeDistance);
+            if (DailyDay is DateOnly day) DailyBests.Submit(day, score, wholeDistance);
+        }
         // Compare with the best as it stood when the run began: after a revive the store already
         // holds this run's first score, which must not count as an earlier record.
         LastRunRecord = _bestAtRunStart > 0 && score > _bestAtRunStart;
@@ -207,6 +239,7 @@ public sealed class GameManager : Behaviour
 
     protected override void Update()
     {
+        LastUpdateFrame = Time.FrameCount;
         float dt = Time.DeltaTime;
         switch (State)
         {

@@ -99,7 +99,7 @@ public sealed class GhostRunner : Behaviour
         _runTime = 0f;
         _hasGhost = false;
         _bestOnFile = 0;
-        _recordingOn = gm != null && gm.RoadIsShared;
+        _recordingOn = gm != null && gm.RoadIsShared && !gm.IsWatching; // a watched run is no new ghost
         if (!_recordingOn || gm == null) return;
         _road = gm.RoadSeed;
         if (_store != null && _store.TryLoad(_road, _ghostTrack, out var header))

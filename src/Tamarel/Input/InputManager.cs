@@ -34,6 +34,21 @@ public sealed class InputManager : Behaviour
     /// <summary>A touch is being followed toward its lift-off.</summary>
     public bool IsTracking => _tracking;
 
+    /// <summary>While set, keys, the pad and swipes make no moves: a recorded run is being watched and its own moves are fed in.</summary>
+    public bool Held { get; set; }
+
+    /// <summary>Raises a move as if it had been pressed (a recorded run being watched).</summary>
+    public void Feed(MoveAction move)
+    {
+        switch (move)
+        {
+            case MoveAction.Left: OnSwipeLeft?.Invoke(); break;
+            case MoveAction.Right: OnSwipeRight?.Invoke(); break;
+            case MoveAction.Jump: OnSwipeUp?.Invoke(); break;
+            case MoveAction.Slide: OnSwipeDown?.Invoke(); break;
+        }
+    }
+
     protected override void Awake() => Services.Register(this);
 
     protected override void OnEnable()
@@ -55,6 +70,11 @@ public sealed class InputManager : Behaviour
 
     protected override void Update()
     {
+        if (Held)
+        {
+            _tracking = false;
+            return;
+        }
         ReadKeyboard();
         ReadTouch();
     }

@@ -6,6 +6,7 @@ using Tamarel.Platform.Input;
 using Tamarel.Platform.Scene;
 using Tamarel.Platform.UI;
 using Tamarel.Player;
+using Tamarel.Rival;
 using Tamarel.Scenes;
 using PlatformInput = Tamarel.Platform.Input.Input;
 
@@ -16,10 +17,12 @@ namespace Tamarel.Launch;
 /// hit would, so a scripted session can end a run at a moment of its choosing; F1 makes the rider
 /// look back over his shoulder; F3 hides the interface (it goes on working, unseen) and shows it
 /// again, for pictures of the scene behind the screens; F4 swaps the follow camera for a side view
-/// of the rider (to watch the gait) and back. A scripted session also needs to know when to act
-/// without guessing at the machine's speed, so each change of game state and each screen whose
-/// buttons start taking keys is printed as one line ("[DebugKeys] state Playing",
-/// "[DebugKeys] keys reach PausePanel"), and so is each move of the focus ("[DebugKeys] focus QuitButton").
+/// of the rider (to watch the gait) and back; F5 raises the rival's threat by a quarter (from full
+/// back to none), F6 has it announce a surge now, F7 has its gunner fire now. A scripted session
+/// also needs to know when to act without guessing at the machine's speed, so each change of game
+/// state and each screen whose buttons start taking keys is printed as one line ("[DebugKeys] state
+/// Playing", "[DebugKeys] keys reach PausePanel"), and so is each move of the focus
+/// ("[DebugKeys] focus QuitButton").
 /// </summary>
 public sealed class DebugKeys : Behaviour
 {
@@ -63,6 +66,9 @@ public sealed class DebugKeys : Behaviour
         if (PlatformInput.GetKeyDown(Key.F1)) Services.Player?.GetComponent<PlayerAnimatorBridge>()?.StartLookBack();
         if (PlatformInput.GetKeyDown(Key.F3)) ToggleInterface();
         if (PlatformInput.GetKeyDown(Key.F4)) ToggleSideView();
+        if (PlatformInput.GetKeyDown(Key.F5)) GameObject.FindFirst<RivalChaser>()?.StepThreatForDebug(0.25f);
+        if (PlatformInput.GetKeyDown(Key.F6)) GameObject.FindFirst<RivalChaser>()?.AnnounceSurge();
+        if (PlatformInput.GetKeyDown(Key.F7)) GameObject.FindFirst<TankGunner>()?.FireNow();
     }
 
     protected override void LateUpdate()

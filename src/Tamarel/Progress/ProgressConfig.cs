@@ -19,7 +19,7 @@ public sealed class ProgressConfig : IValidatable
     public const int MaxPrice = 10_000_000;
 
     /// <summary>The price of each level from 1 to <see cref="MaxUpgradeLevel"/>, the same for every upgrade.</summary>
-    public int[] upgradePrices = [500, 1500, 3500, 7000, 12500];
+    public int[] upgradePrices = [1000, 2500, 5000, 9000, 15000];
 
     /// <summary>Seconds each level adds to the magnet.</summary>
     public float magnetSecondsPerLevel = 2f;

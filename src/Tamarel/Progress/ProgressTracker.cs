@@ -66,9 +66,6 @@ public sealed class ProgressTracker : Behaviour
     /// <summary>Writes the run's progress now (the game is closing in the middle of a run).</summary>
     public void CommitNow() => Commit();
 
-    /// <summary>Runs being watched, not ridden, earn nothing.</summary>
-    public bool Suspended { get; set; }
-
     protected override void Awake()
     {
         Instance = this;
@@ -131,7 +128,7 @@ public sealed class ProgressTracker : Behaviour
         GameEvents.OnObstacleHit -= _onHit;
     }
 
-    private bool Counting => _inRun && !Suspended && Services.Game?.State == GameState.Playing;
+    private bool Counting => _inRun && Services.Game?.State == GameState.Playing;
 
     private void Count(ref int counter, bool isPickup = false)
     {
@@ -221,7 +218,7 @@ public sealed class ProgressTracker : Behaviour
         _pendingDeath = null;
         LevelRose = false;
         Array.Clear(_powerUpOn);
-        _inRun = !Suspended;
+        _inRun = Services.Game?.IsWatching != true; // a run being watched earns nothing
         for (int s = 0; s < MissionBoard.Slots; s++) TakeSlot(s, 0);
         Array.Clear(_doneThisRun);
         _uncommitted = _inRun;

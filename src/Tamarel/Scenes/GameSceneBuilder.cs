@@ -22,6 +22,11 @@ public static class GameSceneBuilder
 {
     public static void Build()
     {
+        // First, so it hears a run's countdown before anything that reacts to it.
+        var tape = new GameObject("RunTape").AddComponent<Tamarel.Replay.RunTape>();
+        tape.GameObject.AddComponent<Tamarel.Replay.RunTapeRevive>();
+        tape.OnRunRecorded += run => TamarelGame.BestRuns.Offer(run);
+
         var gameConfig = GameConfig.LoadShared() ?? WarnFallback<GameConfig>(GameConfig.ResourcePath);
         var laneConfig = LaneConfig.LoadShared() ?? WarnFallback<LaneConfig>(LaneConfig.ResourcePath);
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tamarel.Art.Models;
 using Tamarel.Core;
 using Tamarel.Platform.Physics;
+using Tamarel.Platform.Rendering;
 using Tamarel.Platform.Scene;
 using Tamarel.Player;
 
@@ -40,11 +41,16 @@ public static class PlayerSetup
         controller._hitbox = hitbox;
         controller._laneConfig = lanes;
         controller._gameConfig = game;
+        controller._blinkOpacity = VfxSetup.Readability.reviveBlinkOpacity;
 
         var visual = new GameObject("Visual", playerRoot.Transform);
         var model = ModelCatalog.BuildCamelRider(visual.Transform);
         controller._visualRoot = visual;
         visual.AddComponent<LookDresser>()._model = model;
+        // What the camel and rider hide of the lane ahead shows through them.
+        var renderers = new List<MeshRenderer>();
+        visual.GetComponentsInChildren(renderers, includeInactive: true);
+        for (int i = 0; i < renderers.Count; i++) renderers[i].SeeThrough = SeeThroughRole.Screen;
         AnimationSetup.BuildPlayer(playerRoot, model, motor, controller);
         return controller;
     }

@@ -3,6 +3,7 @@ using Tamarel.Platform.Input;
 using Tamarel.Platform.Scene;
 using Tamarel.Platform.UI;
 using Tamarel.Progress;
+using Tamarel.Replay;
 using Tamarel.UI;
 using static Tamarel.UI.UiStyle;
 
@@ -24,16 +25,21 @@ public static class ProgressScreensSetup
         var upgrades = BuildUpgrades(ui);
         var looks = BuildLooks(ui, menu);
         var trophies = BuildTrophies(ui);
+        var overlay = BuildWatchOverlay(ui);
+        var runs = BuildBestRuns(ui, overlay);
         BuildToast(ui);
         if (menu == null) return;
-        MenuButton(menu, "UpgradesButton", "UPGRADES", Key.U, 20f, 78f, upgrades);
-        MenuButton(menu, "LooksButton", "LOOKS", Key.L, 226f, 78f, looks);
-        MenuButton(menu, "TrophiesButton", "TROPHIES", Key.T, 20f, 18f, trophies);
+        // Two rows under the camel in the bottom-left corner, clear of the day's line and the best
+        // line (and of their focus rings), each wide enough for its label beside its key cap.
+        MenuButton(menu, "UpgradesButton", "UPGRADES", Key.U, 20f, 78f, 176f, upgrades);
+        MenuButton(menu, "LooksButton", "LOOKS", Key.L, 210f, 78f, 124f, looks);
+        MenuButton(menu, "TrophiesButton", "TROPHIES", Key.T, 20f, 18f, 176f, trophies);
+        MenuButton(menu, "BestRunsButton", "BEST RUNS", Key.B, 210f, 18f, 190f, runs);
     }
 
-    private static void MenuButton(Transform menu, string name, string label, Key key, float x, float y, GameObject sheet)
+    private static void MenuButton(Transform menu, string name, string label, Key key, float x, float y, float width, GameObject sheet)
     {
-        var button = Button(name, menu, label, UiPalette.Teal, 24f, key).At(BottomLeft, x, y, 196f, 50f);
+        var button = Button(name, menu, label, UiPalette.Teal, 20f, key).At(BottomLeft, x, y, width, 50f);
         UiSetup.OpenOnClick(button, sheet);
     }
 
@@ -47,12 +53,12 @@ public static class ProgressScreensSetup
         var root = Group(name, ui);
         root.AddComponent<MenuSheet>();
         Image card;
-        if (veil) card = UiSetup.ModalCard(name + "Card", root.Transform, 0.96f);
+        if (veil) card = UiSetup.ModalCard(name + "Card", root.Transform);
         else
         {
             var clear = UiFactory.CreateImage("Catcher", root.Transform, UiPalette.Veil.WithAlpha(0f));
             clear.GameObject.AddComponent<PressCatcher>();
-            card = Panel(name + "Card", root.Transform, UiPalette.TealDeep.WithAlpha(0.94f), 26f, 4f, UiPalette.Sand);
+            card = Panel(name + "Card", root.Transform, UiPalette.TealDeep, 26f, 4f, UiPalette.Sand); // opaque: nothing behind cuts through its texts
         }
         card.At(Center, x, 0f, width, height);
         var c = card.Transform;
@@ -69,7 +75,7 @@ public static class ProgressScreensSetup
 
     private static GameObject BuildLooks(Transform ui, Transform? menu)
     {
-        var (root, c) = Sheet(ui, "LooksSheet", "LOOKS", 460f, 520f, x: 262f, veil: false);
+        var (root, c) = Sheet(ui, "LooksSheet", "LOOKS", 460f, 560f, x: 262f, veil: false);
         var sheet = root.AddComponent<LooksSheet>();
         sheet._menuPanel = menu?.GameObject;
         sheet._bank = Label("BankText", c, "", 22f, UiPalette.Cream, shadow: false).At(Top, 0f, -62f, 400f, 28f);
@@ -81,7 +87,7 @@ public static class ProgressScreensSetup
         {
             bool blanket = Tamarel.Art.Models.Characters.CamelLooks.All[i].Part == Tamarel.Art.Models.Characters.LookPart.Blanket;
             int row = blanket ? blankets++ : outfits++;
-            var b = Button("Look" + i, c, "", UiPalette.Teal, 19f, keyCap: false).At(TopLeft, blanket ? 20f : 240f, -136f - row * 56f, 200f, 50f);
+            var b = Button("Look" + i, c, "", UiPalette.Teal, 19f, keyCap: false).At(TopLeft, blanket ? 20f : 240f, -136f - row * 62f, 200f, 50f); // apart enough for the focus ring
             var label = LabelOf(b)!;
             label.LineSpacing = 0.95f;
             sheet._items.Add((i, b, label));
@@ -122,6 +128,67 @@ public static class ProgressScreensSetup
         return root;
     }
 
+    private static GameObject BuildBestRuns(Transform ui, WatchOverlay overlay)
+    {
+        var (root, c) = Sheet(ui, "BestRunsSheet", "BEST RUNS", 860f, 540f);
+        var sheet = root.AddComponent<BestRunsSheet>();
+        sheet._store = () => TamarelGame.BestRuns;
+        sheet._overlay = overlay;
+        string[] heads = ["", "SCORE", "DISTANCE", "DAY", "ROAD", ""];
+        float[] xs = [20f, 80f, 220f, 360f, 510f, 660f];
+        float[] ws = [56f, 130f, 130f, 140f, 140f, 180f];
+        for (int h = 0; h < heads.Length; h++)
+            Label("Head" + h, c, heads[h], 19f, UiPalette.Gold, TextAnchor.MiddleLeft, shadow: false).At(TopLeft, xs[h], -62f, ws[h], 26f);
+        Button? first = null;
+        for (int i = 0; i < BestRunStore.Kept; i++)
+        {
+            var rowGo = Group("Run" + i, c);
+            rowGo.GetComponent<RectTransform>()!.Place(TopLeft, new Vector2(0f, -92f - i * 34f), new Vector2(860f, 32f));
+            var r = rowGo.Transform;
+            Text Cell(string name, int col, Tamarel.Platform.Util.Color colour) =>
+                Label(name, r, "", 19f, colour, TextAnchor.MiddleLeft, shadow: false).At(Left, xs[col], 0f, ws[col], 30f);
+            var row = new BestRunsSheet.Row
+            {
+                Root = rowGo,
+                Rank = Cell("Rank", 0, UiPalette.Sand),
+                Score = Cell("Score", 1, UiPalette.Cream),
+                Distance = Cell("Distance", 2, UiPalette.Cream),
+                Date = Cell("Date", 3, UiPalette.Cream),
+                Road = Cell("Road", 4, UiPalette.Cream),
+                Kind = Cell("Kind", 5, UiPalette.Gold),
+            };
+            row.Kind.Rect().Place(Left, new Vector2(620f, 0f), new Vector2(130f, 30f));
+            row.Watch = Button("WatchButton", r, "WATCH", UiPalette.Terracotta, 19f, keyCap: false).At(Right, -20f, 0f, 100f, 30f);
+            first ??= row.Watch;
+            sheet._rows.Add(row);
+        }
+        sheet._empty = Label("Empty", c, "NO RUNS YET: YOUR BEST TEN WILL BE HERE TO WATCH", 20f, UiPalette.Cream, shadow: false).At(Center, 0f, 20f, 760f, 30f);
+        root.GetComponent<FocusScope>()!.DefaultSelection = first;
+        return root;
+    }
+
+    private static WatchOverlay BuildWatchOverlay(Transform ui)
+    {
+        var root = Group("WatchOverlay", ui);
+        var overlay = root.AddComponent<WatchOverlay>();
+        var clear = UiFactory.CreateImage("Catcher", root.Transform, UiPalette.Veil.WithAlpha(0f));
+        clear.GameObject.AddComponent<PressCatcher>();
+        var bar = Panel("WatchBar", root.Transform, UiPalette.TealDeep.WithAlpha(0.92f), 20f, 3f, UiPalette.Sand).At(Bottom, 0f, 70f, 900f, 64f);
+        var b = bar.Transform;
+        overlay._title = Label("Title", b, "", 20f, UiPalette.Cream, TextAnchor.MiddleLeft, shadow: false).At(TopLeft, 18f, -6f, 360f, 26f);
+        overlay._state = Label("State", b, "", 19f, UiPalette.Gold, TextAnchor.MiddleLeft, shadow: false).At(TopLeft, 18f, -34f, 360f, 24f);
+        overlay._pause = Button("WatchPause", b, "PAUSE", UiPalette.Teal, 20f, Key.Space).At(Right, -356f, 0f, 180f, 46f);
+        overlay._fast = Button("WatchFast", b, "x2", UiPalette.Teal, 20f, Key.F).At(Right, -190f, 0f, 150f, 46f);
+        overlay._leave = Button("WatchLeave", b, "LEAVE", UiPalette.Terracotta, 20f).At(Right, -14f, 0f, 160f, 46f);
+        overlay._pauseLabel = LabelOf(overlay._pause);
+        overlay._fastLabel = LabelOf(overlay._fast);
+        var scope = root.AddComponent<FocusScope>();
+        scope.BackButton = overlay._leave;
+        scope.DefaultSelection = overlay._pause;
+        root.SetActive(false);
+        return overlay;
+    }
+
     /// <summary>The trophy toast at the bottom of the screen, over every sheet.</summary>
     private static void BuildToast(Transform ui)
     {
@@ -138,7 +205,7 @@ public static class ProgressScreensSetup
 
     private static GameObject BuildUpgrades(Transform ui)
     {
-        var (root, c) = Sheet(ui, "UpgradesSheet", "UPGRADES", 640f, 500f);
+        var (root, c) = Sheet(ui, "UpgradesSheet", "UPGRADES", 720f, 500f);
         var sheet = root.AddComponent<UpgradesSheet>();
         var bank = Panel("BankPill", c, UiPalette.Teal, 20f).At(Top, 0f, -66f, 240f, 40f);
         Icon("CoinIcon", bank.Transform, UiIcon.Coin, UiPalette.Gold).At(Left, 8f, 0f, 28f, 28f);
@@ -147,11 +214,11 @@ public static class ProgressScreensSetup
         for (int i = 0; i < Upgrades.Kinds.Length; i++)
         {
             var kind = Upgrades.Kinds[i];
-            var rowGo = Panel("Row" + kind, c, UiPalette.Teal.WithAlpha(0.7f), 16f).At(Top, 0f, -120f - i * 92f, 590f, 82f);
+            var rowGo = Panel("Row" + kind, c, UiPalette.Teal.WithAlpha(0.7f), 16f).At(Top, 0f, -120f - i * 92f, 670f, 82f);
             var r = rowGo.Transform;
             var row = new UpgradesSheet.Row { Kind = kind };
             row.Name = Label("Name", r, "", 22f, UiPalette.Gold, TextAnchor.MiddleLeft, shadow: false).At(TopLeft, 16f, -8f, 250f, 30f);
-            row.Effect = Label("Effect", r, "", 19f, UiPalette.Cream, TextAnchor.MiddleLeft, shadow: false).At(TopLeft, 16f, -44f, 330f, 28f);
+            row.Effect = Label("Effect", r, "", 19f, UiPalette.Cream, TextAnchor.MiddleLeft, shadow: false).At(TopLeft, 16f, -44f, 430f, 28f); // the longest effect line, clear of BUY's focus ring
             for (int p = 0; p < row.Pips.Length; p++)
             {
                 var pip = UiFactory.CreateImage("Pip" + p, r, UiPalette.Cream, ImageShape.RoundedRect, 4f);

@@ -1,6 +1,7 @@
 using Tamarel.Core;
 using Tamarel.Ghost;
 using Tamarel.Launch;
+using Tamarel.Platform.Files;
 using Tamarel.Platform.Scene;
 using Tamarel.Platform.Settings;
 
@@ -16,6 +17,9 @@ public static class TamarelGame
 
     /// <summary>The ghost files of this launch: beside a --prefs file, in memory with in-memory settings, else in the user's data folder.</summary>
     public static GhostStore Ghosts { get; private set; } = new(null);
+
+    /// <summary>The ten best runs, kept as recordings to watch.</summary>
+    public static Tamarel.Replay.BestRunStore BestRuns { get; private set; } = new(null);
 
     /// <summary>
     /// The game's static hooks that run once after the first scene has loaded: each makes sure its
@@ -48,6 +52,7 @@ public static class TamarelGame
         if (!ReferenceEquals(_openedFor, options)) Prefs.Open(options.InMemoryPrefs ? null : options.PrefsPath ?? Prefs.DefaultPath());
         _openedFor = null;
         Ghosts = new GhostStore(GhostFolderFor(options));
+        BestRuns = new Tamarel.Replay.BestRunStore(RunsFolderFor(options));
         SceneRegistry.RegisterAll();
     }
 
@@ -59,6 +64,20 @@ public static class TamarelGame
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { return null; }
     }
 
+    /// <summary>The best runs' recordings: beside the settings file given, otherwise beside the ghosts.</summary>
+    private static string? RunsFolderFor(LaunchOptions options)
+    {
+        if (options.InMemoryPrefs) return null;
+        try
+        {
+            if (options.PrefsPath != null)
+                return Path.Combine(Path.GetDirectoryName(Path.GetFullPath(options.PrefsPath)) ?? ".", "runs");
+            string? ghosts = PlatformFolders.Current.Ghosts;
+            return PlatformFolders.Make(ghosts == null ? null : Path.Combine(Path.GetDirectoryName(ghosts) ?? ghosts, "runs"), "best runs");
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { return null; }
+    }
+
     /// <summary>Loads the boot scene, which loads the game scene.</summary>
     public static void Boot() => SceneManager.LoadSceneNow(SceneRegistry.BootScene);
 
@@ -66,6 +85,7 @@ public static class TamarelGame
     public static void Shutdown()
     {
         Tamarel.Progress.ProgressTracker.Instance?.CommitNow();
+        Tamarel.Replay.RunTape.Instance?.HandOnNow();
         if (Prefs.HasUnsavedChanges) Prefs.SaveBeforeExit();
         Ghosts.SaveBeforeExit();
     }

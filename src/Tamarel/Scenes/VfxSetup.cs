@@ -18,10 +18,18 @@ public static class VfxSetup
 
     private static readonly CameraTuning Defaults = new();
 
+    /// <summary>The readability values as authored (the shared asset, or its defaults without a file).</summary>
+    public static ReadabilityTuning Readability => ReadabilityTuning.LoadShared() ?? ReadabilityDefaults;
+
+    private static readonly ReadabilityTuning ReadabilityDefaults = new();
+
     public static Camera Build(GameObject playerRoot)
     {
         EffectTemplates.Build();
         var tuning = Tuning;
+        var readability = Readability;
+        RenderSettings.SeeThroughOpacity = readability.seeThroughOpacity;
+        RenderSettings.SeeThroughReach = readability.seeThroughReach;
 
         var cameraGo = new GameObject("Main Camera");
         var cam = cameraGo.AddComponent<Camera>();
@@ -39,6 +47,7 @@ public static class VfxSetup
         intro._cam = cam;
         intro._follow = follow;
         intro._introOffset = tuning.introOffset;
+        intro._introTarget = tuning.introTarget;
         intro._introLookHeight = tuning.introLookHeight;
         intro._transitionTime = tuning.transitionTime;
         var fov = cameraGo.AddComponent<SpeedFov>();
@@ -46,6 +55,15 @@ public static class VfxSetup
         fov._baseFov = tuning.baseFov;
         fov._maxFov = tuning.maxFov;
         fov._ease = tuning.fovEase;
+        follow._speed = fov;
+        var streaks = new GameObject("SpeedStreaks").AddComponent<SpeedStreaks>();
+        streaks._speed = fov;
+        streaks._rate = tuning.streakRate;
+        streaks._startShare = tuning.streakStartShare;
+        streaks._extraSpeed = tuning.streakExtraSpeed;
+        follow._lean = tuning.speedLean;
+        follow._goPush = tuning.goPush;
+        follow._goPushSeconds = tuning.goPushSeconds;
         var shake = cameraGo.AddComponent<CameraShake>();
         shake._deathAmp = tuning.deathShake;
         shake._decay = tuning.shakeDecay;

@@ -26,6 +26,12 @@ public sealed class TrackScroller : Behaviour
         _trackRoot = trackRoot;
     }
 
+    /// <summary>Puts the road at this speed (the checks that measure what a player sees hold it there frame after frame).</summary>
+    internal void HoldSpeed(float speed)
+    {
+        if (float.IsFinite(speed) && speed >= 0f) _speed = speed;
+    }
+
     public void ResetForRun()
     {
         _speed = _config != null ? _config.startSpeed : FallbackSpeed;

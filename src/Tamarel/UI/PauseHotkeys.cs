@@ -31,13 +31,13 @@ public sealed class PauseHotkeys : Behaviour
         bool padLost = _hadPad && !pad;
         _hadPad = pad;
         if (game == null) return;
-        if (padLost && game.State == GameState.Playing) game.Pause();
+        if (padLost && game.State == GameState.Playing && !game.IsWatching) game.Pause();
 
         // Only a loss of focus pauses: a window that never had it (a scripted run) plays on.
         if (!focus)
         {
             if (lost) _pauseWhenPlaying = true;
-            if (_pauseWhenPlaying && game.State == GameState.Playing)
+            if (_pauseWhenPlaying && game.State == GameState.Playing && !game.IsWatching)
             {
                 game.Pause();
                 _pauseWhenPlaying = false;

@@ -21,7 +21,7 @@ public sealed class AudioInTheGameTests : IDisposable
         AudioOutput.Recorder!.Sounds().Where(s => s.IsOneShot).Select(s => s.Clip.Name).ToList();
 
     [Fact]
-    public void Buttons_click_the_camel_runs_while_playing_and_a_record_plays_the_jingle()
+    public void Buttons_click_the_camel_runs_while_playing_and_a_record_plays_the_record_jingle()
     {
         var audio = AudioManager.Instance!;
         HighScore.Submit(5, 5);
@@ -36,6 +36,7 @@ public sealed class AudioInTheGameTests : IDisposable
 
         _stage.Click("PauseButton");
         Assert.False(audio.CamelRun.IsPlaying);
+        _stage.Host.Run(10); // the music comes down to the pause rather than stopping dead
         Assert.False(audio.MusicA!.IsPlaying || audio.MusicB!.IsPlaying);
         _stage.Click("ResumeButton");
         _stage.Host.Run(5);
@@ -46,9 +47,10 @@ public sealed class AudioInTheGameTests : IDisposable
         _stage.Kill();
         Assert.True(_stage.Game.LastRunRecord);
         var heard = OneShots();
-        Assert.Contains("Fail", heard);
+        Assert.Contains("Crash", heard);
         Assert.Contains("Laugh", heard);
-        Assert.Contains("PowerUp", heard);
+        Assert.Contains("RecordJingle", heard); // in place of the sting
+        Assert.DoesNotContain("GameOverSting", heard);
         Assert.False(audio.CamelRun.IsPlaying);
     }
 }

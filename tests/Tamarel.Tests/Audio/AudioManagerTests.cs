@@ -26,7 +26,7 @@ public sealed class AudioManagerTests : IDisposable
         { "picked", ["collect@0.5"] },
         { "jumped", ["jump@0.7"] },
         { "slid", ["slide@0.7"] },
-        { "died", ["fail@0.9", "laugh@0.8"] },
+        { "died", ["crash@0.8", "laugh@0.8"] },
         { "shield", ["shield@0.9"] },
         { "nearmiss", ["nearMiss@0.35"] },
         { "revived", ["revive@0.75"] },
@@ -54,7 +54,7 @@ public sealed class AudioManagerTests : IDisposable
             case "nearmiss": GameEvents.RaiseNearMiss(Vector3.Zero); break;
             case "revived": GameEvents.RaisePlayerRevived(); break;
             case "shell": GameEvents.RaiseShellImpact(Vector3.Zero); break;
-            case "surge": GameEvents.RaiseRivalSurge(); break;
+            case "surge": GameEvents.RaiseRivalSurgeWarning(); break;
             case "lane": GameEvents.RaisePlayerLaneChanged(1); break;
             case "hit-rock": GameEvents.RaiseObstacleHit(ObstacleKind.Rock, Vector3.Zero); break;
             case "hit-tanker": GameEvents.RaiseObstacleHit(ObstacleKind.Tanker, Vector3.Zero); break;
@@ -78,7 +78,7 @@ public sealed class AudioManagerTests : IDisposable
     public void Empty_clips_fall_back_as_the_sound_set_says()
     {
         _stage.Dispose();
-        _stage = new AudioStage(edit: c => c.fail = c.nearMiss = c.revive = c.boom = null);
+        _stage = new AudioStage(edit: c => c.crash = c.fail = c.nearMiss = c.revive = c.boom = null);
         Assert.Equal([Heard("hit", 0.9f), Heard("laugh", 0.8f)], _stage.After(() => Raise("died")));
         Assert.Equal([Heard("tap", 0.5f)], _stage.After(() => Raise("nearmiss")));
         Assert.Equal([Heard("powerup", 0.8f)], _stage.After(() => Raise("revived")));
@@ -189,30 +189,72 @@ public sealed class AudioManagerTests : IDisposable
         Assert.Equal(C.inGameMusicVolume * 0.2f * AudioManager.MusicScale, M.ActiveMusic.Volume, 5);
     }
 
-    [Theory]
-    [InlineData(GameState.Paused)]
-    [InlineData(GameState.GameOver)]
-    public void A_pause_or_game_over_mid_fade_stops_the_fade_and_silences_both_players(GameState stop)
+    [Fact]
+    public void A_pause_mid_fade_settles_the_fade_brings_the_music_down_to_a_pause_and_resume_takes_it_up_where_it_stood()
     {
         SettleOn(GameState.MainMenu);
         GameEvents.RaiseStateChanged(GameState.Playing);
         _stage.Host.Run(30);
-        GameEvents.RaiseStateChanged(stop);
+        GameEvents.RaiseStateChanged(GameState.Paused);
         Assert.False(M.IsFading);
-        _stage.Host.Run(120);
-        Assert.False(M.MusicA!.IsPlaying);
-        Assert.False(M.MusicB!.IsPlaying);
-        Assert.DoesNotContain(_stage.Recorder.Sounds(), s => !s.IsOneShot && s.Clip.Streamed && s.Stop > Time.UnscaledTime);
-
-        // Playing again fades the run music in from its beginning.
-        GameEvents.RaiseStateChanged(GameState.Playing);
-        var back = _stage.Recorder.Sounds().Last(s => !s.IsOneShot);
-        Assert.Same(C.inGameMusicClip, back.Clip);
-        Assert.Equal(Time.UnscaledTime, back.Start);
-        _stage.Host.Run(100);
-        Assert.True(M.ActiveMusic!.IsPlaying);
-        Assert.Same(C.inGameMusicClip, M.ActiveMusic.Clip);
+        var run = M.ActiveMusic!;
+        Assert.Same(C.inGameMusicClip, run.Clip); // the fade settled on the incoming piece
         Assert.False(M.IdleMusic!.IsPlaying);
+        Assert.True(run.IsPlaying); // not cut: it comes down first
+        _stage.Host.Run(12);
+        Assert.False(run.IsPlaying);
+        Assert.True(_stage.Recorder.IsPaused(run.ChannelId));
+        Assert.Equal(0f, run.Volume);
+
+        GameEvents.RaiseStateChanged(GameState.Playing);
+        Assert.True(run.IsPlaying);
+        Assert.False(M.IsFading); // taken up again on its own player, not faded in from the top
+        Assert.Same(run, M.ActiveMusic);
+        Assert.False(M.IdleMusic!.IsPlaying);
+        _stage.Host.Run(30);
+        Assert.Equal(C.inGameMusicVolume * M.MusicVolume * AudioManager.MusicScale, run.Volume, 4);
+    }
+
+    [Fact]
+    public void A_game_over_lets_the_music_fall_then_answers_with_a_sting_and_a_quiet_loop_that_crossfades_to_the_menu()
+    {
+        SettleOn(GameState.Playing);
+        var run = M.ActiveMusic!;
+        var heard = _stage.After(() => GameEvents.RaiseStateChanged(GameState.GameOver));
+        Assert.Empty(heard); // the crash has the moment to itself
+        Assert.True(run.IsPlaying && run.Volume > 0f);
+        _stage.Host.Run(12);
+        Assert.False(run.IsPlaying);
+        heard.Clear();
+        for (int i = 0; i < 40; i++) heard.AddRange(_stage.After(() => { }));
+        Assert.Equal(["gameOverSting"], heard.Select(h => h.Split('@')[0]));
+        _stage.Host.Run(90 + 100);
+        Assert.Same(C.gameOverMusicClip, M.ActiveMusic!.Clip);
+        Assert.True(M.ActiveMusic.IsPlaying);
+        Assert.Equal(C.gameOverMusicVolume * M.MusicVolume * AudioManager.MusicScale, M.ActiveMusic.Volume, 4);
+
+        var results = M.ActiveMusic;
+        GameEvents.RaiseStateChanged(GameState.MainMenu);
+        _stage.Host.Run(45);
+        Assert.True(results.IsPlaying && results.Volume > 0f, "the results loop fades under the menu music, it is not cut");
+        _stage.Host.Run(60);
+        Assert.Same(C.menuMusicClip, M.ActiveMusic!.Clip);
+        Assert.False(results.IsPlaying);
+    }
+
+    [Fact]
+    public void A_revive_before_the_sting_brings_the_run_music_back_and_no_sting_plays()
+    {
+        SettleOn(GameState.Playing);
+        GameEvents.RaiseStateChanged(GameState.GameOver);
+        _stage.Host.Run(5);
+        GameEvents.RaiseStateChanged(GameState.Playing);
+        var heard = new List<string>();
+        for (int i = 0; i < 200; i++) heard.AddRange(_stage.After(() => { }));
+        Assert.DoesNotContain(heard, h => h.StartsWith("gameOverSting") || h.StartsWith("recordJingle"));
+        Assert.Same(C.inGameMusicClip, M.ActiveMusic!.Clip);
+        Assert.True(M.ActiveMusic.IsPlaying);
+        Assert.Equal(C.inGameMusicVolume * M.MusicVolume * AudioManager.MusicScale, M.ActiveMusic.Volume, 4);
     }
 
     [Fact]

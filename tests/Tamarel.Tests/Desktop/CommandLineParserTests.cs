@@ -19,6 +19,7 @@ public class CommandLineParserTests
         { "--bench-window 30", RunMode.BenchWindow, true, true, null, null, null, null, 30 },
         { "--startup-times --frames 5", RunMode.Window, false, false, 5, null, null, null, 3600 },
         { "--frames 10 --help", RunMode.Help, false, false, null, null, null, null, 3600 },
+        { "--check-visibility --seed 3 --screenshot a.png", RunMode.CheckVisibility, false, false, null, 3, "a.png", null, 3600 },
     };
 
     [Theory]
@@ -40,6 +41,16 @@ public class CommandLineParserTests
         Assert.Equal(line.Contains("--startup-times"), s.StartupTimes);
     }
 
+    [Fact]
+    public void A_headless_soak_takes_its_seeds_and_frames()
+    {
+        var r = CommandLineParser.Parse(Split("--headless --soak 5 36000"));
+        Assert.True(r.Ok, r.Error);
+        Assert.Equal(RunMode.Soak, r.Settings!.Mode);
+        Assert.Equal(5, r.Settings.SoakSeeds);
+        Assert.Equal(36000, r.Settings.SoakFrames);
+    }
+
     [Theory]
     [InlineData("--wat", "Unknown option '--wat'")]
     [InlineData("stray", "Unexpected argument 'stray'")]
@@ -55,7 +66,12 @@ public class CommandLineParserTests
     [InlineData("--prefs=", "--prefs needs a file name")]
     [InlineData("--bench 0", "--bench takes a whole number")]
     [InlineData("--bench lots", "--bench takes a whole number")]
+    [InlineData("--balance 0", "--balance takes a whole number of minutes")]
     [InlineData("--autostart=yes", "--autostart takes no value")]
+    [InlineData("--soak 5 36000", "--soak runs without a window: add --headless")]
+    [InlineData("--headless --soak 5", "--soak needs a number of seeds and a number of frames")]
+    [InlineData("--headless --soak 0 10", "--soak needs a whole number of seeds")]
+    [InlineData("--headless --soak 2 10 --seed 3", "--soak takes its own seeds and frames")]
     [InlineData("--version=2", "--version takes no value")]
     [InlineData("--startup-times --headless", "--startup-times times the window's start")]
     [InlineData("--bench --startup-times", "--startup-times times the window's start")]
@@ -70,6 +86,8 @@ public class CommandLineParserTests
     [InlineData("--record=", "--record needs a file name")]
     [InlineData("--bench --replay a.txt", "--replay and --record do not apply to a benchmark")]
     [InlineData("--bench-window --record a.txt", "--replay and --record do not apply to a benchmark")]
+    [InlineData("--check-visibility --headless", "--check-visibility draws its own cases in a window")]
+    [InlineData("--check-visibility --frames 5", "--check-visibility draws its own cases in a window")]
     public void RefusesWithOneClearLine(string line, string expected)
     {
         var r = CommandLineParser.Parse(Split(line));
@@ -100,6 +118,19 @@ public class CommandLineParserTests
         Assert.Equal(replay, r.Settings.ReplayPath);
         Assert.Equal(record, r.Settings.RecordPath);
         Assert.Equal(frames, r.Settings.Frames);
+    }
+
+    [Theory]
+    [InlineData("--balance", 20, null)]
+    [InlineData("--balance 45 --seed 3", 45, 3)]
+    public void Balance_takes_minutes_of_play_and_a_seed(string line, int minutes, int? seed)
+    {
+        var r = CommandLineParser.Parse(Split(line));
+        Assert.True(r.Ok, r.Error);
+        var s = r.Settings!;
+        Assert.Equal(RunMode.Balance, s.Mode);
+        Assert.Equal(minutes, s.BalanceMinutes);
+        Assert.Equal(seed, s.Seed);
     }
 
     private static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);

@@ -42,6 +42,17 @@ public class ProgramTests : IDisposable
     }
 
     [Fact]
+    public void HeadlessSoakPrintsItsCountsLastAndSucceedsWhenNothingPassedThroughAnything()
+    {
+        var output = new StringWriter();
+        int code = Program.Run(["--headless", "--soak", "1", "1200"], output, new StringWriter());
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Equal("brushes 0 shell-overlaps 0 intersections 0", lines[^1]);
+        Assert.Equal(ExitCodes.Ok, code);
+        Assert.Contains(lines, l => l.StartsWith("seed 1: 1200 frames", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void HeadlessRunPrintsTheSummaryLineLast()
     {
         string prefs = Path.Combine(_dir, "settings.json");
@@ -62,5 +73,30 @@ public class ProgramTests : IDisposable
         Program.Run(Args("a.json"), a, new StringWriter());
         Program.Run(Args("b.json"), b, new StringWriter());
         Assert.Equal(a.ToString(), b.ToString());
+    }
+
+    [Fact]
+    public void Folders_that_cannot_be_made_give_one_line_each_and_the_game_plays_with_its_data_in_memory()
+    {
+        if (DesktopProcess.MissingDisplay() is { } missing)
+        {
+            Assert.False(DesktopProcess.IsCi, missing);
+            return;
+        }
+        // A file where the folders should go: nothing can be made beneath it (a read-only home acts alike).
+        string blocker = Path.Combine(_dir, "not-a-folder");
+        File.WriteAllText(blocker, "");
+        var run = DesktopProcess.Run(["--headless", "--autostart", "--seed", "3", "--frames", "240"], TimeSpan.FromSeconds(90),
+            Path.Combine(blocker, "config"), new Dictionary<string, string> { ["XDG_DATA_HOME"] = Path.Combine(blocker, "data") });
+        string all = run.Output + run.Errors;
+        Assert.Equal(ExitCodes.Ok, run.ExitCode);
+        Assert.StartsWith("frames=240 state=Playing", run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries)[^1]);
+        // One line for each kind of data that could not get its folder, never a line a save.
+        var lines = all.Split('\n').Where(l => l.Contains("[PlatformFolders]")).ToArray();
+        Assert.Equal(lines.Length, lines.Distinct().Count());
+        Assert.Contains(lines, l => l.Contains("settings are kept in memory", StringComparison.OrdinalIgnoreCase));
+        Assert.Contains(lines, l => l.Contains("ghosts are kept in memory", StringComparison.OrdinalIgnoreCase));
+        Assert.DoesNotContain("[Prefs]", all);
+        Assert.DoesNotContain("[GhostStore] Could not", all);
     }
 }

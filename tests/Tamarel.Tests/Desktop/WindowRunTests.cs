@@ -52,6 +52,42 @@ public class WindowRunTests(ITestOutputHelper log) : IDisposable
         Assert.True(PngPicture.Load(shot).DistinctColors() > 200, "the first frame looks empty");
     }
 
+    [Fact]
+    public void Every_obstacle_kind_in_the_riders_lane_shows_at_least_sixty_percent_of_its_pixels_until_it_is_a_third_of_a_second_away_and_stands_out_from_the_road()
+    {
+        string shot = Path.Combine(_dir, "approach.png");
+        if (Launch(["--check-visibility", "--seed", "3", "--screenshot", shot, "--prefs", Path.Combine(_dir, "settings.json")]) is not { } r) return;
+        var lines = r.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        var cases = lines.Where(l => l.Contains(" least shown ", StringComparison.Ordinal)).ToList();
+        var contrasts = lines.Where(l => l.StartsWith("contrast ", StringComparison.Ordinal)).ToList();
+        var expected = Tamarel.Desktop.Checks.VisibilityCase.All(9f, 19f);
+        Assert.Equal(expected.Count, cases.Count);
+        foreach (var (kind, _) in Tamarel.Desktop.Checks.VisibilityCase.Kinds)
+            Assert.Contains(cases, l => l.StartsWith(kind + " ", StringComparison.Ordinal));
+        var shares = cases.Select(l => int.Parse(System.Text.RegularExpressions.Regex.Match(l, @"least shown (\d+)%").Groups[1].Value)).ToList();
+        // Every case measured frames of its own (not all skipped behind the tank), and the last line is the worst of them.
+        Assert.All(cases, l => Assert.Matches(@", [1-9]\d* frames", l));
+        Assert.Equal($"visibility worst {shares.Min()}%", lines[^1]);
+        Assert.True(shares.Min() >= 60, string.Join("\n", cases));
+        // Every kind stands out from the road: a bold share of its pixels at 3:1 luminance against the road around it.
+        foreach (var (kind, _) in Tamarel.Desktop.Checks.VisibilityCase.Kinds)
+        {
+            var line = Assert.Single(contrasts, l => l.StartsWith("contrast " + kind + ":", StringComparison.Ordinal));
+            int percent = int.Parse(System.Text.RegularExpressions.Regex.Match(line, @": (\d+)% of its pixels").Groups[1].Value);
+            Assert.True(percent >= Tamarel.Desktop.Checks.VisibilityCheck.StandOutPercent, line);
+        }
+        // No roadside prop near the camera covers much of the screen, and the auras leave the rider seen.
+        var props = Assert.Single(lines, l => l.StartsWith("props: ", StringComparison.Ordinal));
+        Assert.True(double.Parse(System.Text.RegularExpressions.Regex.Match(props, @"at most ([\d.]+)% of the screen").Groups[1].Value,
+            System.Globalization.CultureInfo.InvariantCulture) <= Tamarel.Desktop.Checks.VisibilityCheck.MaxPropPercent, props);
+        var auras = Assert.Single(lines, l => l.StartsWith("auras: ", StringComparison.Ordinal));
+        Assert.True(int.Parse(System.Text.RegularExpressions.Regex.Match(auras, @"at most (\d+)% of the rider").Groups[1].Value)
+            <= Tamarel.Desktop.Checks.VisibilityCheck.MaxAuraPercent, auras);
+        // One picture of each kind on its way in.
+        foreach (var (kind, _) in Tamarel.Desktop.Checks.VisibilityCase.Kinds)
+            Assert.True(File.Exists(Path.Combine(_dir, "approach-" + kind + ".png")), "no picture of the " + kind);
+    }
+
     /// <summary>Launches the game in a window and checks it ended cleanly; null (and nothing run) without a display outside CI.</summary>
     private DesktopProcess.Result? Launch(string[] args)
     {

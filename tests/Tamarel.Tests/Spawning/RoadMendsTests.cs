@@ -3,6 +3,7 @@ using Tamarel.Core;
 using Tamarel.Launch;
 using Tamarel.Platform.Core;
 using Tamarel.Platform.Hosting;
+using Tamarel.Platform.Input;
 using Tamarel.Platform.Rendering;
 using Tamarel.Platform.Resources;
 using Tamarel.Player;
@@ -84,7 +85,7 @@ public sealed class RoadMendsTests : IDisposable
     }
 
     [Fact]
-    public void The_shield_bubble_blinks_with_the_revived_rider_and_stays_once_the_blink_ends()
+    public void The_shield_bubble_stays_round_the_revived_rider_through_his_blink()
     {
         var gm = Services.Game!;
         gm._chunkSpawner!.ClearObstacles();
@@ -95,19 +96,17 @@ public sealed class RoadMendsTests : IDisposable
         var shell = aura.GetComponentInChildren<MeshRenderer>(true)!;
         Player.Kill();
         gm.Revive();
-        int hiddenRider = 0, hiddenTogether = 0;
+        int dimmed = 0;
         for (int f = 0; f < 90; f++)
         {
             _host.Step();
-            if (!Player.BlinkHidden) continue;
-            hiddenRider++;
-            if (!shell.Enabled) hiddenTogether++;
+            if (Player.BlinkDimmed) dimmed++;
+            Assert.True(shell.Enabled, $"the bubble went out at frame {f}");
         }
-        Assert.True(hiddenRider > 10, $"the rider was hidden {hiddenRider} frames");
-        Assert.Equal(hiddenRider, hiddenTogether);
+        Assert.True(dimmed > 10, $"the rider was dimmed {dimmed} frames");
         _host.Run(200);
         Assert.False(Player.IsBlinking);
-        if (aura.GameObject.ActiveInHierarchy) Assert.True(shell.Enabled);
+        Assert.False(Player.BlinkDimmed);
     }
 
     [Fact]
@@ -119,9 +118,15 @@ public sealed class RoadMendsTests : IDisposable
         var hull = tank.GetComponent<SolidVolume>()!;
         var bar = Lay(ChunkSpawner.OBSTACLE_OVERHEAD_KEY, new Vector3(0f, 0f, 40f));
         var barSolid = bar.GetComponent<SolidVolume>()!;
-        bool hopped = false, passed = false;
-        for (int f = 0; f < 400 && !passed; f++)
+        bool hopped = false, passed = false, slid = false;
+        for (int f = 0; f < 600 && !passed; f++)
         {
+            // The tank rides behind: the rider meets the bar first and slides under it.
+            if (!slid && bar.Transform.Position.Z < 4.5f)
+            {
+                _host.Input.Tap(Key.Down);
+                slid = true;
+            }
             _host.Step();
             hopped |= tank.Hopping;
             for (int h = 0; h < hull.Boxes.Length; h++)

@@ -103,8 +103,18 @@ internal static class Palette
     public static readonly Color Shrub = Color.FromHex(0x8C9A4E);
     public static readonly Color ShrubDark = Color.FromHex(0x6F7D3C);
 
+    // What stands in the rider's way: dark enough to read against the road at a glance, each family
+    // with its own accent (jump-over things dark basalt with ember; slide-under things black and
+    // yellow; the archway dark adobe with a green mark over the open lane).
+    public static readonly Color Basalt = Color.FromHex(0x3A3431);
+    public static readonly Color BasaltLight = Color.FromHex(0x4E4640);
+    public static readonly Color Ember = Color.FromHex(0xE8632B);
+    public static readonly Color Adobe = Color.FromHex(0x4A2C22);
+    public static readonly Color AdobeLight = Color.FromHex(0x5E3A2C);
+    public static readonly Color OpenLane = Color.FromHex(0x49E06A);
+
     // Shells and scorch marks
-    public static readonly Color ShellBody = Color.FromHex(0x59613F);
+    public static readonly Color ShellBody = Color.FromHex(0x3B4130);
     public static readonly Color Brass = Color.FromHex(0xC9A04A);
     public static readonly Color Scorch = Color.FromHex(0x3A2E26);
     public static readonly Color ScorchRim = Color.FromHex(0x7A5E44);

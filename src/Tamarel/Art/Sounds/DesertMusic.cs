@@ -3,9 +3,11 @@ using static Tamarel.Art.Sounds.Synth;
 namespace Tamarel.Art.Sounds;
 
 /// <summary>
-/// The two music loops, in a desert mode (D with a flat second and a raised third: D Eb F# G A Bb
-/// C): a slow menu piece with a breathy reed melody over a drone, and a driving run piece with a
-/// plucked-string melody, a bass line and hand-drum patterns. Both are written as phrases on an
+/// The music loops, in a desert mode (D with a flat second and a raised third: D Eb F# G A Bb
+/// C): a slow menu piece with a breathy reed melody over a drone, a driving run piece with a
+/// plucked-string melody, a bass line and hand-drum patterns, and a quiet results piece (reed and
+/// drone alone) for the screen after a run. The slow pieces' melodies never rest and no piece
+/// opens with a held-back part, so neither the loop point nor the middle of a loop falls quiet. Both are written as phrases on an
 /// eighth-note grid and rendered into a buffer that wraps around, so every tail and echo that runs
 /// past the end sounds again at the start and the loop point has no seam.
 /// </summary>
@@ -19,12 +21,22 @@ internal static class DesertMusic
 
     public static readonly Piece Menu = new(
         Bpm: 92f, Bars: 12,
-        Melody: "r:4 0:4 1:2 2:2 3:4 | 4:6 5:2 4:4 2:4 | 3:2 2:2 1:2 2:2 1:4 0:4 | 7:4 6:2 5:2 4:6 r:2 | 5:2 4:2 3:2 2:2 3:2 2:2 1:4 | 0:6 r:2 2:2 1:2 0:4",
+        Melody: "2:2 1:2 0:4 1:2 2:2 3:4 | 4:6 5:2 4:4 2:4 | 3:2 2:2 1:2 2:2 1:4 0:4 | 7:4 6:2 5:2 4:6 3:2 | 5:2 4:2 3:2 2:2 3:2 2:2 1:4 | 0:6 1:2 2:2 1:2 0:4",
         Reed: true,
         BassRoots: [0, 0, 0, 0, 1, 0, -2, 0, 0, 0, 1, 0],
         BassPattern: "R...R...",
         Drums: "D..TD.T.",
-        DrumsFromBar: 4,
+        DrumsFromBar: 0,
+        Drone: true);
+
+    public static readonly Piece Results = new(
+        Bpm: 72f, Bars: 8,
+        Melody: "4:4 3:2 2:2 1:4 0:4 | 2:4 3:2 4:2 3:8 | 4:4 5:2 4:2 2:4 1:4 | 0:10 1:2 2:4",
+        Reed: true,
+        BassRoots: [0, 0, -2, 0, 1, 0, -2, 0],
+        BassPattern: "R.......",
+        Drums: "........",
+        DrumsFromBar: 8,
         Drone: true);
 
     public static readonly Piece Run = new(
@@ -32,7 +44,7 @@ internal static class DesertMusic
         Melody: "4:2 5:1 4:1 2:1 1:1 0:2 1:1 2:1 3:1 2:1 1:2 0:2 | 4:2 5:1 4:1 2:1 1:1 0:2 1:1 2:1 3:1 2:1 1:2 0:2 | " +
                 "7:2 6:1 5:1 4:2 5:2 4:1 3:1 2:1 3:1 4:4 | 7:1 8:1 9:2 8:1 7:1 6:2 5:1 4:1 3:1 2:1 1:2 0:2 | " +
                 "4:2 5:1 4:1 2:1 1:1 0:2 1:1 2:1 3:1 2:1 1:2 0:2 | 7:2 6:1 5:1 4:2 5:2 4:1 3:1 2:1 3:1 4:4 | " +
-                "7:1 8:1 9:2 8:1 7:1 6:2 5:1 4:1 3:1 2:1 1:2 0:2 | 2:1 3:1 4:2 2:1 1:1 0:2 r:2 -1:1 0:1 1:1 0:1 0:2",
+                "7:1 8:1 9:2 8:1 7:1 6:2 5:1 4:1 3:1 2:1 1:2 0:2 | 2:1 3:1 4:2 2:1 1:1 0:2 1:1 2:1 -1:1 0:1 1:1 0:1 0:2",
         Reed: false,
         BassRoots: [0, 0, -2, 0, 0, 1, 0, 0, 0, 0, -2, 0, -4, -2, 0, 0],
         BassPattern: "R..RR.F.",
@@ -108,6 +120,9 @@ internal static class DesertMusic
                 }
                 if (!p.Reed && s % 2 == 1) Jingle(mix, start, 0.1f, seed + 900);
                 if (!p.Reed && s == 7 && bar % 4 == 3) Tek(mix, start + eighth / 2, 0.16f, seed + 1300);
+                // The last half bar turns round into the top with two deep strokes, so the loop
+                // point comes on a beat instead of a lull.
+                if (!p.Reed && bar == p.Bars - 1 && s >= 6) Doum(mix, start, 0.5f);
             }
 
         // A drone of fifths, one breath per two bars, overlapping so it never stops.

@@ -122,6 +122,101 @@ internal static class EffectSounds
         return Render(0.2f, (t, _) => bp.Process(n.Next(), 900f + 2600f * (t / 0.2f), 2f) * Swell(t, 0.2f), 0.45f);
     }
 
+    /// <summary>
+    /// The crash: a deep body blow that falls away under a dull crunch, then a scatter of sand and
+    /// splinters, with a long soft tail so the moment never stops short.
+    /// </summary>
+    public static float[] Crash()
+    {
+        var n = new Noise(131);
+        var lp = new OnePole();
+        var bp = new BandPass();
+        var tail = new OnePole();
+        float phase = 0f;
+        return Render(1.3f, (t, i) =>
+        {
+            float f = 36f + 120f * MathF.Exp(-t * 14f);
+            phase += f / Rate;
+            float body = MathF.Sin(Tau * phase) * Perc(t, 0.002f, 4.2f);
+            float noise = n.Next();
+            float crunch = lp.Low(noise, 2200f) * Perc(t, 0.001f, 24f) * 1.3f;
+            // Bits landing: short bright ticks at uneven times in the first half second.
+            float grit = 0f;
+            for (int k = 0; k < 6; k++)
+            {
+                float at = 0.07f + 0.075f * k + 0.02f * MathF.Sin(k * 2.3f);
+                grit += Perc(t - at, 0.001f, 55f) * (0.5f - 0.06f * k);
+            }
+            float clatter = bp.Process(noise, 1900f, 3f) * grit * 1.6f;
+            float sand = tail.Low(noise, 700f) * Perc(t, 0.05f, 2.8f) * 0.5f;
+            return Soft(1.5f * (body + crunch + clatter + sand));
+        });
+    }
+
+    /// <summary>
+    /// The game-over sting: four plucked notes falling down the desert mode to the tonic, which
+    /// holds and wavers over a low drone that swells in beneath it.
+    /// </summary>
+    public static float[] GameOverSting()
+    {
+        float[] notes = [Hz(69), Hz(66), Hz(63), Hz(62)];
+        float[] starts = [0f, 0.2f, 0.4f, 0.62f];
+        return Render(2.0f, (t, _) =>
+        {
+            float s = 0f;
+            for (int k = 0; k < notes.Length; k++)
+            {
+                float tn = t - starts[k];
+                if (tn < 0f) break;
+                bool last = k == notes.Length - 1;
+                float vib = last ? 1f + 0.008f * MathF.Sin(Tau * 5.5f * tn) * MathF.Min(1f, tn / 0.4f) : 1f;
+                float f = notes[k] * vib;
+                float env = Perc(tn, 0.006f, last ? 1.9f : 6f);
+                s += env * (Tri(f * tn) + 0.35f * MathF.Sin(Tau * 2f * f * tn) + 0.12f * MathF.Sin(Tau * 3f * f * tn));
+            }
+            float drone = Swell(t - 0.3f, 2.0f) * 0.5f * (MathF.Sin(Tau * Hz(38) * t) + 0.4f * MathF.Sin(Tau * Hz(45) * t));
+            return s + drone;
+        }, 0.62f);
+    }
+
+    /// <summary>A new record: a bright rising call up the tonic chord, ending on a shimmering high note.</summary>
+    public static float[] RecordJingle()
+    {
+        float[] notes = [Hz(74), Hz(78), Hz(81), Hz(86)];
+        float[] starts = [0f, 0.11f, 0.22f, 0.36f];
+        return Render(1.4f, (t, _) =>
+        {
+            float s = 0f;
+            for (int k = 0; k < notes.Length; k++)
+            {
+                float tn = t - starts[k];
+                if (tn < 0f) break;
+                bool last = k == notes.Length - 1;
+                float f = notes[k];
+                float env = Perc(tn, 0.004f, last ? 2.4f : 9f);
+                float shimmer = last ? 0.3f * MathF.Sin(Tau * 2.01f * f * tn) * (0.5f + 0.5f * MathF.Sin(Tau * 9f * tn)) : 0.25f * MathF.Sin(Tau * 2f * f * tn);
+                s += env * (Tri(f * tn) + shimmer);
+            }
+            return s;
+        }, 0.62f);
+    }
+
+    /// <summary>GO!: a deep drum stroke under a rush of air that sweeps up and away.</summary>
+    public static float[] Go()
+    {
+        var n = new Noise(151);
+        var bp = new BandPass();
+        float phase = 0f;
+        return Render(0.6f, (t, _) =>
+        {
+            float f = 60f + 90f * MathF.Exp(-t * 25f);
+            phase += f / Rate;
+            float drum = MathF.Sin(Tau * phase) * Perc(t, 0.002f, 9f);
+            float rush = bp.Process(n.Next(), 500f + 5200f * MathF.Min(1f, t / 0.45f), 1.8f) * Swell(t, 0.6f) * 1.4f;
+            return Soft(1.3f * (drum + rush));
+        });
+    }
+
     /// <summary>A sad falling wail with vibrato.</summary>
     public static float[] Fail()
     {
@@ -265,4 +360,25 @@ internal static class EffectSounds
     }
 
     public const float MagnetHumSeconds = 2f;
+
+    /// <summary>
+    /// The tank's engine: a low growl of a 38 Hz firing beat over 55 Hz and its harmonics, with a
+    /// clatter of tracks; whole cycles fit the loop, so it loops without a seam.
+    /// </summary>
+    public static float[] TankRumble()
+    {
+        int frames = Frames(TankRumbleSeconds);
+        var data = new float[frames];
+        for (int i = 0; i < frames; i++)
+        {
+            float t = i / (float)Rate;
+            float beat = 0.6f + 0.4f * MathF.Max(0f, MathF.Sin(Tau * 38f * t));
+            float clatter = 0.5f + 0.5f * MathF.Sin(Tau * 9f * t);
+            data[i] = beat * (MathF.Sin(Tau * 55f * t) + 0.6f * MathF.Sin(Tau * 110f * t) + 0.25f * MathF.Sin(Tau * 165f * t))
+                + 0.15f * clatter * MathF.Sin(Tau * 440f * t) * MathF.Sin(Tau * 19f * t);
+        }
+        return Normalize(data, 0.55f);
+    }
+
+    public const float TankRumbleSeconds = 2f;
 }

@@ -57,6 +57,8 @@ public static class PickupTemplates
         TemplateLibrary.Register(Magnet);
         TemplateLibrary.Register(Shield);
         TemplateLibrary.Register(Multiplier);
+        TemplateParts.ShowThroughRider(Archway);
+        TemplateParts.ShowThroughRider(Banner);
         TemplateLibrary.Register(Archway);
         TemplateLibrary.Register(Banner);
     }

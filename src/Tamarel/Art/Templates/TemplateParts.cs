@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tamarel.Platform.Physics;
+using Tamarel.Platform.Rendering;
 using Tamarel.Platform.Scene;
 using Tamarel.Pooling;
 using Tamarel.Vfx;
@@ -19,6 +20,17 @@ internal static class TemplateParts
         root.AddComponent<PooledObject>().PoolKey = key;
         if (reveal) root.AddComponent<DistanceReveal>();
         return root;
+    }
+
+    /// <summary>
+    /// Marks every mesh of an obstacle template as one that shows through the rider where he hides
+    /// it, so what lies just ahead in his lane never disappears behind him. Clones keep the mark.
+    /// </summary>
+    public static void ShowThroughRider(GameObject template)
+    {
+        var renderers = new List<MeshRenderer>();
+        template.GetComponentsInChildren(renderers, includeInactive: true);
+        for (int i = 0; i < renderers.Count; i++) renderers[i].SeeThrough = SeeThroughRole.Revealed;
     }
 
     /// <summary>A trigger box on the object.</summary>

@@ -35,7 +35,11 @@ public static class TrackTemplates
             TankerRamp = ObstacleTemplates.BuildRamp(),
         };
         var all = set.All;
-        for (int i = 0; i < all.Length; i++) TemplateLibrary.Register(all[i]);
+        for (int i = 0; i < all.Length; i++)
+        {
+            if (all[i] != set.Ground) TemplateParts.ShowThroughRider(all[i]);
+            TemplateLibrary.Register(all[i]);
+        }
         return set;
     }
 

@@ -14,11 +14,12 @@ public sealed class GameSoundsTests
         var config = new AudioConfig();
         GameSounds.Fill(config);
         var missing = typeof(AudioConfig).GetFields()
-            .Where(f => f.FieldType == typeof(AudioClip) && f.Name != nameof(AudioConfig.gameOverMusicClip) && f.GetValue(config) == null)
+            .Where(f => f.FieldType == typeof(AudioClip) && f.GetValue(config) == null)
             .Select(f => f.Name).ToList();
         Assert.Empty(missing);
         Assert.InRange(config.menuMusicClip!.Length, 20f, 40f);
         Assert.InRange(config.inGameMusicClip!.Length, 20f, 40f);
+        Assert.InRange(config.gameOverMusicClip!.Length, 20f, 40f);
         Assert.Same(config.Named(GameSounds.HitMetalName), config.namedClips[GameSounds.HitMetalName]);
     }
 
@@ -60,6 +61,72 @@ public sealed class GameSoundsTests
             for (int start = 0; start + window <= n; start += window)
                 Assert.True(Rms(s, start * ch, window * ch) > 0.02f, $"{clip.Name}: silent around {start / (float)clip.SampleRate:F1} s");
         }
+    }
+
+    /// <summary>Level in dB (of full scale) of frames [from, from + count) mixed to mono, wrapping round the end of a loop.</summary>
+    internal static float WindowDb(float[] s, int channels, int from, int count)
+    {
+        int n = s.Length / channels;
+        double sum = 0;
+        for (int k = 0; k < count; k++)
+        {
+            int f = ((from + k) % n + n) % n;
+            double v = 0;
+            for (int c = 0; c < channels; c++) v += s[f * channels + c];
+            v /= channels;
+            sum += v * v;
+        }
+        return 10f * MathF.Log10((float)(sum / count) + 1e-12f);
+    }
+
+    public static TheoryData<string> Pieces => new() { "MenuMusic", "RunMusic", "ResultsMusic" };
+
+    private static DesertMusic.Piece PieceNamed(string name) => name switch
+    {
+        "MenuMusic" => DesertMusic.Menu,
+        "RunMusic" => DesertMusic.Run,
+        _ => DesertMusic.Results,
+    };
+
+    /// <summary>
+    /// Every piece keeps its level through its loop point. The 250 ms windows that end at the seam,
+    /// start at it and straddle it are each no more than 3 dB under the piece's median window; and
+    /// so that a quiet opening cannot hide behind the echoes of the end, every window of the bar
+    /// around the seam is no more than 3 dB under the same window of the other bars (a groove has
+    /// its own soft beats, which every bar shares).
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Pieces))]
+    public void Each_piece_holds_its_level_round_its_loop_point(string name)
+    {
+        var clip = GameSounds.All.Single(c => c.Name == name);
+        var piece = PieceNamed(name);
+        var s = clip.Samples;
+        int ch = clip.Channels, n = clip.FrameCount, w = clip.SampleRate / 4;
+        var levels = new List<float>();
+        for (int start = 0; start + w <= n; start += w) levels.Add(WindowDb(s, ch, start, w));
+        float median = Median(levels);
+        for (int start = -w; start <= 0; start += w / 2)
+        {
+            float db = WindowDb(s, ch, start, w);
+            Assert.True(db >= median - 3f, $"{name}: {db:F1} dB at {start / (float)clip.SampleRate:F2} s from the loop point, median {median:F1} dB");
+        }
+
+        int bar = DesertMusic.EighthFrames(piece) * 8;
+        for (int start = -bar / 2; start < bar / 2; start += w / 2)
+        {
+            var same = new List<float>();
+            for (int b = 1; b < piece.Bars; b++) same.Add(WindowDb(s, ch, start + b * bar, w));
+            float usual = Median(same);
+            float db = WindowDb(s, ch, start, w);
+            Assert.True(db >= usual - 3f, $"{name}: {db:F1} dB at {start / (float)clip.SampleRate:F2} s from the loop point, {usual:F1} dB there in the other bars");
+        }
+    }
+
+    private static float Median(List<float> values)
+    {
+        values.Sort();
+        return values[values.Count / 2];
     }
 
     private static float Rms(float[] s, int from, int count)

@@ -6,9 +6,11 @@ using Tamarel.Platform.Util;
 namespace Tamarel.Art.Models.Obstacles;
 
 /// <summary>
-/// A sandstone gate over the whole road: two block-built pillars standing in the outer lanes
-/// (x = ±2), a rounded arch over the middle lane with banded voussoirs and a keystone, and a
-/// cornice with a tiled frieze and stepped merlons on top.
+/// A dark adobe gate over the whole road: two block-built pillars standing in the outer lanes
+/// (x = ±2), a rounded arch over the middle lane with banded voussoirs and a green arrow under the
+/// keystone pointing down into the open lane, and a cornice with a tiled frieze and stepped
+/// merlons on top. Dark against the road, so the blocked lanes read at a glance and the open one
+/// is the bright road framed by the arch.
 /// </summary>
 public static class ArchwayObstacleModel
 {
@@ -23,7 +25,7 @@ public static class ArchwayObstacleModel
     private static Color Stone(int index)
     {
         float h = MeshBuilderShapes.Hash01(61, index);
-        var c = h < 0.33f ? Palette.Sandstone : h < 0.66f ? Palette.SandstoneLight : Color.Lerp(Palette.Sandstone, Palette.SandstoneDark, 0.6f);
+        var c = h < 0.33f ? Palette.Adobe : h < 0.66f ? Palette.AdobeLight : Color.Lerp(Palette.Adobe, Palette.Basalt, 0.6f);
         return c * (0.96f + 0.06f * MeshBuilderShapes.Hash01(62, index));
     }
 
@@ -39,7 +41,7 @@ public static class ArchwayObstacleModel
         for (int side = -1; side <= 1; side += 2)
         {
             float x = side * legX;
-            b.AddBevelBox(new Vector3(x, 0.15f, 0f), new Vector3(legW + 0.2f, 0.3f, depth + 0.2f), 0.05f, Palette.SandstoneDark);
+            b.AddBevelBox(new Vector3(x, 0.15f, 0f), new Vector3(legW + 0.2f, 0.3f, depth + 0.2f), 0.05f, Palette.Basalt);
             const int courses = 4;
             float courseH = (spring - 0.2f - 0.3f) / courses;
             for (int k = 0; k < courses; k++)
@@ -48,10 +50,10 @@ public static class ArchwayObstacleModel
                 float nudge = (MeshBuilderShapes.Hash01(63, k + side * 10) - 0.5f) * 0.03f;
                 b.AddBevelBox(new Vector3(x + nudge, y, 0f), new Vector3(legW, courseH, depth), 0.035f, Stone(k + (side + 1) * 5));
             }
-            b.AddBevelBox(new Vector3(x, spring - 0.1f, 0f), new Vector3(legW + 0.16f, 0.2f, depth + 0.12f), 0.03f, Palette.SandstoneLight);
+            b.AddBevelBox(new Vector3(x, spring - 0.1f, 0f), new Vector3(legW + 0.16f, 0.2f, depth + 0.12f), 0.03f, Palette.AdobeLight);
             // The wall over the pillar up to the cornice.
             float wx = (inner + outer + 0.05f) * 0.5f * side;
-            b.AddBox(new Vector3(wx, (spring + wallTop) * 0.5f, 0f), new Vector3(outer + 0.05f - inner, wallTop - spring, depth), Palette.Sandstone);
+            b.AddBox(new Vector3(wx, (spring + wallTop) * 0.5f, 0f), new Vector3(outer + 0.05f - inner, wallTop - spring, depth), Palette.Adobe);
         }
 
         // The wall over the opening, down to the arch curve, and the arch's underside.
@@ -66,32 +68,35 @@ public static class ArchwayObstacleModel
             for (int face = -1; face <= 1; face += 2)
             {
                 float z = face * hz;
-                b.AddQuadFacing(new Vector3(c0, z), new Vector3(c1, z), new Vector3(c1.X, wallTop, z), new Vector3(c0.X, wallTop, z), new Vector3(0, 0, face), Palette.Sandstone);
+                b.AddQuadFacing(new Vector3(c0, z), new Vector3(c1, z), new Vector3(c1.X, wallTop, z), new Vector3(c0.X, wallTop, z), new Vector3(0, 0, face), Palette.Adobe);
             }
             var mid = (c0 + c1) * 0.5f;
             var toCentre = new Vector3(-mid.X, spring - mid.Y, 0f);
-            b.AddQuadFacing(new Vector3(c0, -hz), new Vector3(c1, -hz), new Vector3(c1, hz), new Vector3(c0, hz), toCentre, Palette.SandstoneDark);
+            b.AddQuadFacing(new Vector3(c0, -hz), new Vector3(c1, -hz), new Vector3(c1, hz), new Vector3(c0, hz), toCentre, Palette.Basalt);
         }
         // Voussoirs in alternating light and dark stone on both faces, and a keystone.
         for (int i = 0; i < ArchSegments; i++)
         {
             var a0 = Curve(i, 0f); var a1 = Curve(i + 1, 0f);
             var o0 = Curve(i, 0.3f); var o1 = Curve(i + 1, 0.3f);
-            var c = i % 2 == 0 ? Palette.SandstoneLight : Palette.ClothOrange * 0.85f;
+            var c = i % 2 == 0 ? Palette.AdobeLight : Palette.ClothOrange * 0.85f;
             for (int face = -1; face <= 1; face += 2)
             {
                 float z = face * (hz + 0.012f);
                 b.AddQuadFacing(new Vector3(a0, z), new Vector3(a1, z), new Vector3(o1, z), new Vector3(o0, z), new Vector3(0, 0, face), c);
             }
         }
-        b.AddBevelBox(new Vector3(0f, crown + 0.12f, 0f), new Vector3(0.32f, 0.46f, depth + 0.1f), 0.04f, Palette.SandstoneLight);
+        b.AddBevelBox(new Vector3(0f, crown + 0.12f, 0f), new Vector3(0.32f, 0.46f, depth + 0.1f), 0.04f, Palette.AdobeLight);
         b.AddPrism(new[] { new Vector2(0f, 0.09f), new Vector2(0.09f, 0f), new Vector2(0f, -0.09f), new Vector2(-0.09f, 0f) }, depth + 0.14f,
-            new Vector3(0f, crown + 0.14f, 0f), Palette.ClothTeal, Palette.ClothTeal * 0.8f);
+            new Vector3(0f, crown + 0.14f, 0f), Palette.OpenLane, Palette.OpenLane * 0.8f);
+        // The open lane's arrow hangs under the crown on both faces, pointing down into the way through.
+        var arrow = new[] { new Vector2(-0.32f, 0.16f), new Vector2(0.32f, 0.16f), new Vector2(0f, -0.22f) };
+        b.AddPrism(arrow, depth + 0.06f, new Vector3(0f, crown - 0.3f, 0f), Palette.OpenLane, Palette.OpenLane * 0.8f);
 
         // Cornice, tiled frieze, stepped merlons.
         float halfTop = outer + 0.25f;
-        b.AddBevelBox(new Vector3(0f, wallTop + 0.1f, 0f), new Vector3(2f * halfTop, 0.2f, depth + 0.25f), 0.05f, Palette.SandstoneLight);
-        b.AddBox(new Vector3(0f, wallTop + 0.33f, 0f), new Vector3(2f * outer + 0.2f, 0.26f, depth + 0.1f), Palette.Sandstone);
+        b.AddBevelBox(new Vector3(0f, wallTop + 0.1f, 0f), new Vector3(2f * halfTop, 0.2f, depth + 0.25f), 0.05f, Palette.AdobeLight);
+        b.AddBox(new Vector3(0f, wallTop + 0.33f, 0f), new Vector3(2f * outer + 0.2f, 0.26f, depth + 0.1f), Palette.Adobe);
         int tiles = 18;
         for (int i = 0; i < tiles; i++)
         {
@@ -111,7 +116,7 @@ public static class ArchwayObstacleModel
         {
             float x = -outer + 0.15f + (2f * outer - 0.3f) * i / (merlons - 1);
             b.AddBevelBox(new Vector3(x, merlonBase + 0.12f, 0f), new Vector3(0.3f, 0.24f, 0.3f), 0.03f, Stone(40 + i));
-            b.AddCone(new Vector3(x, merlonBase + 0.24f + 0.09f, 0f), 0.2f, 0.18f, 4, Palette.SandstoneLight, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4f));
+            b.AddCone(new Vector3(x, merlonBase + 0.24f + 0.09f, 0f), 0.2f, 0.18f, 4, Palette.AdobeLight, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4f));
         }
         return b.Build("ObstacleArchway");
     }

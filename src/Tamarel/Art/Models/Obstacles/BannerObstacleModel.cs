@@ -6,8 +6,9 @@ using Tamarel.Platform.Util;
 namespace Tamarel.Art.Models.Obstacles;
 
 /// <summary>
-/// A festival banner slung between two wooden poles across one lane: patterned cloth that sags
-/// on its rope and ripples a little, with tassels whose tips are the lowest point at 1.15.
+/// A banner slung between two dark poles across one lane: black cloth with yellow teeth and a
+/// yellow band, in the look every slide-under thing shares, that sags on its rope and ripples a
+/// little, with tassels whose tips are the lowest point at 1.15.
 /// </summary>
 public static class BannerObstacleModel
 {
@@ -44,7 +45,7 @@ public static class BannerObstacleModel
         {
             float x = side * ModelCatalog.BannerPoleX;
             b.AddBevelBox(new Vector3(x, 0.1f, 0f), new Vector3(0.24f, 0.2f, 0.26f), 0.04f, Palette.SandstoneDark);
-            b.AddCylinder(new Vector3(x, poleTop * 0.5f, 0f), 0.065f, 0.05f, poleTop, 7, Palette.Wood);
+            b.AddCylinder(new Vector3(x, poleTop * 0.5f, 0f), 0.065f, 0.05f, poleTop, 7, Palette.WarnBlack);
             b.AddCylinder(new Vector3(x, ModelCatalog.BannerTop + 0.02f, 0f), 0.075f, 0.075f, 0.06f, 7, Palette.ClothRed);
             b.AddSphere(new Vector3(x, poleTop + 0.06f, 0f), 0.08f, 6, Palette.Gold);
             // Rope ties.
@@ -53,13 +54,12 @@ public static class BannerObstacleModel
         return b.Build("BannerPoles");
     }
 
-    /// <summary>Borders top and bottom, teeth of red and yellow, a band of teal and yellow blocks.</summary>
+    /// <summary>Black borders top and bottom, a band of yellow and black blocks, black cloth with yellow teeth between.</summary>
     private static Color CellColor(int row, int col)
     {
-        if (row == 0) return Palette.ClothMagenta;
-        if (row == Rows - 1) return Palette.ClothOrange;
-        if (row == Rows / 2) return col % 4 < 2 ? Palette.ClothTeal : Palette.ClothYellow;
-        return (col + row) % 2 == 0 ? Palette.ClothRed : Palette.ClothYellow;
+        if (row == 0 || row == Rows - 1) return Palette.WarnBlack;
+        if (row == Rows / 2) return col % 4 < 2 ? Palette.WarnYellow : Palette.WarnBlack;
+        return (col + row) % 3 == 0 ? Palette.WarnYellow : Palette.WarnBlack;
     }
 
     private static Mesh BuildCloth()
@@ -84,7 +84,7 @@ public static class BannerObstacleModel
         {
             var hem = P(col, Rows);
             var tip = new Vector3(hem.X, hem.Y - ModelCatalog.BannerTasselLength, hem.Z);
-            var c = col % 2 == 0 ? Palette.ClothYellow : Palette.ClothRed;
+            var c = col % 2 == 0 ? Palette.WarnYellow : Palette.WarnBlack;
             b.AddTriangleDoubleSided(hem + new Vector3(-0.045f, 0f, 0f), hem + new Vector3(0.045f, 0f, 0f), tip, c, c * 0.85f);
         }
         return b.Build("BannerCloth");

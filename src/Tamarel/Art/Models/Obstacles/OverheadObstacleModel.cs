@@ -5,7 +5,8 @@ using Tamarel.Platform.Scene;
 namespace Tamarel.Art.Models.Obstacles;
 
 /// <summary>
-/// A red-and-white barrier bar across one lane on two steel posts, with amber lamps on top.
+/// A black-and-yellow barrier bar across one lane on two dark steel posts, with amber lamps on top:
+/// the look every slide-under thing shares, dark against the road with the road clear beneath.
 /// The bar's underside is at 1.15: a sliding rider passes under, a standing one does not.
 /// </summary>
 public static class OverheadObstacleModel
@@ -28,7 +29,7 @@ public static class OverheadObstacleModel
         {
             float x = side * postX;
             b.AddBevelBox(new Vector3(x, 0.08f, 0f), new Vector3(0.26f, 0.16f, 0.3f), 0.03f, Palette.SandstoneLight); // footing
-            b.AddBox(new Vector3(x, postTop * 0.5f, 0f), new Vector3(0.12f, postTop, 0.12f), Palette.Steel);
+            b.AddBox(new Vector3(x, postTop * 0.5f, 0f), new Vector3(0.12f, postTop, 0.12f), Palette.WarnBlack);
             // Black and yellow bands low on the posts.
             for (int k = 0; k < 3; k++)
                 b.AddBox(new Vector3(x, 0.3f + k * 0.2f, 0f), new Vector3(0.13f, 0.1f, 0.13f), k % 2 == 0 ? Palette.WarnYellow : Palette.WarnBlack);
@@ -40,7 +41,7 @@ public static class OverheadObstacleModel
         float seg = 2f * barHalf / segments;
         for (int i = 0; i < segments; i++)
         {
-            var c = i % 2 == 0 ? Palette.WarnRed : Palette.WarnWhite;
+            var c = i % 2 == 0 ? Palette.WarnBlack : Palette.WarnYellow;
             b.AddBox(new Vector3(-barHalf + seg * (i + 0.5f), (bottom + top) * 0.5f, 0f), new Vector3(seg, top - bottom, ModelCatalog.OverheadDepth), c);
         }
         // A yellow warning sign in the middle of the front face.

@@ -43,7 +43,7 @@ public static class TankerRampModel
         {
             float z0 = -halfL + 2f * halfL * s / DeckSegments, z1 = -halfL + 2f * halfL * (s + 1) / DeckSegments;
             b.AddQuadFacing(OnSlope(-wedgeHalf + 0.06f, z0, 0.01f), OnSlope(wedgeHalf - 0.06f, z0, 0.01f),
-                OnSlope(wedgeHalf - 0.06f, z1, 0.01f), OnSlope(-wedgeHalf + 0.06f, z1, 0.01f), normal, Palette.SteelDark);
+                OnSlope(wedgeHalf - 0.06f, z1, 0.01f), OnSlope(-wedgeHalf + 0.06f, z1, 0.01f), normal, Palette.WarnBlack);
         }
         // Chevrons pointing up the slope.
         for (int k = 0; k < 5; k++)
