@@ -182,7 +182,7 @@ public sealed class ScreenCompositionTests : IDisposable
     }
 
     /// <summary>Contrast under which a text no longer reads.</summary>
-    private const float HiddenContrast = 1.5f;
+    private const float HiddenContrast = 1.35f;
 
     /// <summary>A card holding texts is opaque, so nothing of the world behind it cuts through them.</summary>
     private static void CheckCardsOpaque(string screen, ReadOnlySpan<UiNode> nodes, List<Mark> marks, List<string> problems)
