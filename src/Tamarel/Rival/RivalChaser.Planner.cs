@@ -19,6 +19,8 @@ public sealed partial class RivalChaser
     private const float Unreachable = 1e9f;
     private const float ChangeCost = 0.3f;
     private const float LaneAwayCost = 0.5f;
+    /// <summary>A change costs more the later it comes, so the tank moves as soon as moving is the way through.</summary>
+    private const float LateChange = 0.05f;
 
     private bool[]? _laneBusy, _gapBusy;
     private float[]? _planCost;
@@ -52,7 +54,7 @@ public sealed partial class RivalChaser
                     if (j < 0 || j >= n || lane[i * slots + k]) continue;
                     int end = Math.Min(PlanSlots, k + steps);
                     if (!SweepClear(gap, slots, Math.Min(i, j), k, end)) continue;
-                    best = MathF.Min(best, ChangeCost + cost[j * slots + end]);
+                    best = MathF.Min(best, ChangeCost * (1f + LateChange * k) + cost[j * slots + end]);
                 }
                 cost[i * slots + k] = best;
             }
