@@ -48,7 +48,8 @@ public static class GhostSetup
         var hud = uiRoot?.Transform.Find("HudPanel");
         if (hud != null)
         {
-            var marker = Label("GhostMarker", hud, "", 24f, UiPalette.Cream).At(Top, 0f, -18f, 320f, 32f);
+            // On a plate: the pale sky behind it would wash a bare label out.
+            var marker = Label("GhostMarker", hud, "", 24f, UiPalette.Cream).At(Top, 0f, -18f, 320f, 32f).Plated();
             runner._marker = marker;
         }
         return runner;
