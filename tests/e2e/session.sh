@@ -136,15 +136,15 @@ PAUSE_CARD=0B3B41 # the pause card and the settings card, opaque deep teal
 place() {
   START_X=$(cx -80); START_Y=$(cy -10)          # left part of the START button, clear of its label
   START_MID_X=$(cx 40)
-  CARD_X=$(cx 254); CARD_Y=$(cy -30)             # left part of the tutorial card
+  CARD_X=$(cx 222); CARD_Y=$(cy -30)             # left edge of the tutorial card, left of where the missions card stands after it
   PILL_X=$(rx 122); PILL_Y=$(ty 156)             # the pickup counter, between coin and number
   SHEET_X=$(cx -240); SHEET_Y=$(cy 36)           # left part of the revive card / results sheet
   REVIVE_X=$(cx -114); REVIVE_Y=$(cy -42)        # left end of the REVIVE button, clear of its label
   REVIVE_MID_X=$(cx 0)
   RESTART_X=$(cx -264); RESTART_Y=$(cy -190)     # left end of the RESTART button, clear of its label
-  SKY_X=$(cx 0); SKY_Y=12                        # top centre, clear of every readout
+  SKY_X=$(cx -200); SKY_Y=12                     # top, left of the centre plate, clear of every readout
   PAUSE_CARD_X=$(cx -170); PAUSE_CARD_Y=$(cy 150) # upper left of the pause card, beside its title
-  PAUSE_SETTINGS_X=$(cx 0); PAUSE_SETTINGS_Y=$(cy -88) # the pause card's SETTINGS button
+  PAUSE_SETTINGS_X=$(cx -105); PAUSE_SETTINGS_Y=$(cy -15) # the pause card's SETTINGS button (left, middle row)
   SHEET_CARD_X=$(cx -236); SHEET_CARD_Y=$(cy 0)  # inside the settings card, left of its rows, however many
   GEAR_X=$(awk -v s="$S" 'BEGIN { printf "%d", 264 * s }'); GEAR_Y=$(ty 84) # the menu's settings button
 }
@@ -192,7 +192,8 @@ check_revive_offer() {
   expect "the game-over veil" "$SKY_X" "$SKY_Y" "$VEILED_SKY" 40
   expect "the revive card" "$SHEET_X" "$SHEET_Y" "$TEAL" 30
   expect "the REVIVE button" "$REVIVE_X" "$REVIVE_Y" "$TERRACOTTA" 45
-  expect "the RESTART button" "$RESTART_X" "$RESTART_Y" "$TERRACOTTA" 45
+  # The offer is one decision: RESTART waits with the results.
+  expect_not "the RESTART button (it comes with the results)" "$RESTART_X" "$RESTART_Y" "$TERRACOTTA" 45
 }
 check_revived() {
   expect "the open sky (the game-over screen is gone)" "$SKY_X" "$SKY_Y" "$SKY" 40
