@@ -8,6 +8,8 @@ using Tamarel.Tests.Track;
 using Tamarel.UI;
 using Xunit;
 
+using static Tamarel.Tests.UI.ScreenGeometry;
+
 namespace Tamarel.Tests.UI;
 
 /// <summary>
@@ -98,27 +100,4 @@ public sealed class FloaterPlacementTests : IDisposable
         }
         return list;
     }
-
-    private static UiRect Project(Camera cam, Bounds b, int width, int height)
-    {
-        var t = cam.Transform;
-        float aspect = width / (float)height;
-        float tanY = MathF.Tan(cam.FieldOfView * MathF.PI / 360f);
-        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
-        for (int i = 0; i < 8; i++)
-        {
-            var p = new Vector3((i & 1) == 0 ? b.Min.X : b.Max.X, (i & 2) == 0 ? b.Min.Y : b.Max.Y, (i & 4) == 0 ? b.Min.Z : b.Max.Z);
-            var d = p - t.Position;
-            float z = MathF.Max(Vector3.Dot(d, t.Forward), 0.01f);
-            float px = (Vector3.Dot(d, t.Right) / (z * tanY * aspect) + 1f) * 0.5f * width;
-            float py = (1f - Vector3.Dot(d, t.Up) / (z * tanY)) * 0.5f * height;
-            minX = MathF.Min(minX, px); maxX = MathF.Max(maxX, px);
-            minY = MathF.Min(minY, py); maxY = MathF.Max(maxY, py);
-        }
-        return new UiRect(minX, minY, maxX - minX, maxY - minY);
-    }
-
-    private static bool Overlap(UiRect a, UiRect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
-
-    private static string Show(UiRect r) => $"{r.X:0},{r.Y:0} {r.Width:0}x{r.Height:0}";
 }

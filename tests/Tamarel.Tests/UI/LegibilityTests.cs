@@ -12,14 +12,15 @@ namespace Tamarel.Tests.UI;
 /// least 12 px (9 px on the small screen) tall, and it stands at a contrast ratio of at least
 /// 4.5:1 against what is behind it. The height is the smallest run's font size in pixels times the
 /// interface font's capital height (<see cref="CapHeightShare"/>: raylib sizes a font by its ascent
-/// plus descent, and DejaVu Sans Bold's capitals are 0.63 of that). What is behind a text is worked out from the panels drawn before it over its
+/// plus descent, and the window draws every face at the scale that makes its capitals 0.625 of that,
+/// <c>FontMetrics.LayoutCapHeightShare</c>). What is behind a text is worked out from the panels drawn before it over its
 /// rectangle, blended as the window blends them; where the world shows through, every one of a
 /// range of world colours (sky, haze, sand, road, kerbs, rocks) is tried, so a text over the world
 /// needs a plate.
 /// </summary>
 public sealed class LegibilityTests
 {
-    /// <summary>Height of a capital letter as a share of the font size, a little under DejaVu Sans Bold's 0.63.</summary>
+    /// <summary>Height of a capital letter as a share of the font size, a little under the 0.625 the window draws.</summary>
     public const float CapHeightShare = 0.62f;
 
     internal static readonly Color[] World =

@@ -53,12 +53,7 @@ public sealed class ScreenCompositionTests : IDisposable
         _stage.Host.Step();
         Check("countdown", problems, ref screens);
         _stage.RunUntil(GameState.Playing);
-        _stage.Game.AddScore(9_999_999);
-        GameEvents.RaiseDistanceChanged(99_999f);
-        GameEvents.RaiseComboChanged(99);
-        GameEvents.RaisePowerUpChanged(PowerUpKind.Shield, 1f);
-        GameEvents.RaisePowerUpChanged(PowerUpKind.Magnet, 10f);
-        GameEvents.RaisePowerUpChanged(PowerUpKind.Multiplier, 10f);
+        _stage.FillReadouts();
         for (int i = 0; i < 3; i++) GameEvents.RaiseNearMiss(Vector3.Zero);
         _stage.Host.Run(20); // pops settle
         Check("playing", problems, ref screens);
@@ -244,21 +239,8 @@ public sealed class ScreenCompositionTests : IDisposable
     /// <summary>The inked area of a text as the window draws it (grown by the text size setting as far as its box allows), with its plate.</summary>
     internal static UiRect Ink(Text text, in UiNode node)
     {
-        float lineWidth = 0f, widest = 0f, lineSize = 0f, height = 0f;
-        var runs = text.Runs;
-        for (int i = 0; i < runs.Length; i++)
-        {
-            if (runs[i].NewLine)
-            {
-                widest = MathF.Max(widest, lineWidth);
-                height += lineSize * text.LineSpacing;
-                lineWidth = lineSize = 0f;
-            }
-            lineWidth += runs[i].Length * runs[i].Size * GlyphWidth;
-            lineSize = MathF.Max(lineSize, runs[i].Size);
-        }
-        widest = MathF.Max(widest, lineWidth);
-        height += lineSize * text.LineSpacing;
+        var extent = ScreenGeometry.TextExtent(text, GlyphWidth);
+        float widest = extent.X, height = extent.Y;
         var box = node.Size;
         float grow = MathF.Min(DisplaySettings.TextScale, MathF.Min(box.Y / MathF.Max(height, 1e-3f), box.X / MathF.Max(widest, 1e-3f)));
         grow = MathF.Max(grow, 1f);
