@@ -32,6 +32,9 @@ internal static class WindowBenchmark
 {
     public const int WarmupFrames = 120;
 
+    /// <summary>Warm-up frames of the short form (--bench-short), which checks the benchmark runs rather than measuring.</summary>
+    public const int ShortWarmupFrames = 5;
+
     /// <summary>The frame cap the evenness of frames is measured at.</summary>
     public const int PacedFps = 60;
 
@@ -56,7 +59,9 @@ internal static class WindowBenchmark
 
         int n = settings.BenchFrames;
         var reference = new ReferenceRenderer();
-        var loop = new Loop(window, renderer, reference);
+        int warmup = settings.BenchShort ? ShortWarmupFrames : WarmupFrames;
+        int rounds = settings.BenchShort ? 1 : RiderBenchScenes.Rounds;
+        var loop = new Loop(window, renderer, reference, warmup);
         bool playing = false;
         for (int i = 0; i < BenchScenes.MaxFramesToPlaying && !window.CloseRequested && !playing; i++)
         {
@@ -85,7 +90,7 @@ internal static class WindowBenchmark
         // The three crowd scenes take turns, and each keeps its fastest round, so a busy machine
         // weighs on all three alike.
         SceneResult? riders = null, moreRiders = null, ghosts = null;
-        for (int round = 0; round < RiderBenchScenes.Rounds; round++)
+        for (int round = 0; round < rounds; round++)
         {
             SceneManager.LoadSceneNow(RiderBenchScenes.Riders);
             riders = Faster(riders, loop.Measure(n));
@@ -105,7 +110,7 @@ internal static class WindowBenchmark
 
         var ci = CultureInfo.InvariantCulture;
         output.WriteLine(string.Format(ci, "[Bench] window {0}x{1}, {2} drawn frames each after {3} warm-up frames, uncapped; reached Playing: {4}",
-            w, h, n, WarmupFrames, playing ? "yes" : "no"));
+            w, h, n, warmup, playing ? "yes" : "no"));
         output.WriteLine(string.Format(ci, "[Bench] OpenGL renderer: {0} ({1}); multisampling: {2}",
             renderer.GpuName.Length > 0 ? renderer.GpuName : "unknown", renderer.SoftwareRenderer ? "software" : "hardware",
             renderer.Samples > 0 ? renderer.Samples + "x" : "off"));
@@ -129,7 +134,7 @@ internal static class WindowBenchmark
             PacedFps, median, p99, median > 0 ? p99 / median : 0, paced.PercentileMicroseconds(1.0) / 1000));
         output.WriteLine(string.Format(ci, "[Bench] game state before the showcase: {0}", summary));
         output.WriteLine(string.Format(ci, "[Bench] crowds of {0} riders, of {1} riders, and of {0} riders with {0} ghosts (fastest of {2} rounds each)",
-            RiderBenchScenes.Crowd, 2 * RiderBenchScenes.Crowd, RiderBenchScenes.Rounds));
+            RiderBenchScenes.Crowd, 2 * RiderBenchScenes.Crowd, rounds));
         riders!.Print(output, "riders", ci);
         moreRiders!.Print(output, "riders2", ci);
         ghosts!.Print(output, "ghosts", ci);
@@ -189,7 +194,7 @@ internal static class WindowBenchmark
         }
     }
 
-    private sealed class Loop(GameWindow window, SceneRenderer renderer, ReferenceRenderer reference)
+    private sealed class Loop(GameWindow window, SceneRenderer renderer, ReferenceRenderer reference, int warmupFrames)
     {
         private readonly Stopwatch _clock = Stopwatch.StartNew();
         private readonly DrawList _draws = new();
@@ -250,7 +255,7 @@ internal static class WindowBenchmark
         public FrameTimes MeasurePaced(GameWindow window, int n, int fps)
         {
             window.SetTargetFps(fps);
-            for (int i = 0; i < fps && !window.CloseRequested; i++) Frame(null);
+            for (int i = 0; i < Math.Min(fps, warmupFrames) && !window.CloseRequested; i++) Frame(null);
             var intervals = new FrameTimes(n);
             intervals.Begin();
             for (int i = 0; i < n && !window.CloseRequested; i++)
@@ -267,7 +272,7 @@ internal static class WindowBenchmark
         public SceneResult Measure(int n)
         {
             renderer.Record = _draws;
-            for (int i = 0; i < WarmupFrames && !window.CloseRequested; i++)
+            for (int i = 0; i < warmupFrames && !window.CloseRequested; i++)
             {
                 Frame(null);
                 ReferenceFrame(null);

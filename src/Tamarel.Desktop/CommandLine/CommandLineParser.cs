@@ -31,6 +31,8 @@ public static class CommandLineParser
           --bench [N]          measure N headless frames (default 3600): time and memory per frame
           --bench-window [N]   measure N drawn frames in a window (default 600), each scene
                                against a reference drawing of the same meshes
+          --bench-short        with --bench-window: a few warm-up frames and one round of
+                               each scene, to check that it runs rather than to measure
           --balance [MIN]      let the bot play MIN minutes (default 20) at each of a few skill
                                levels and print the coins a run and an hour earn, and the hours
                                every upgrade at its top level costs at the configured prices
@@ -51,7 +53,7 @@ public static class CommandLineParser
     public static ParseResult Parse(IReadOnlyList<string> args)
     {
         bool autostart = false, bot = false, headless = false, help = false, version = false, debugKeys = false, install = false, startupTimes = false;
-        bool checkVisibility = false;
+        bool checkVisibility = false, benchShort = false;
         int? frames = null, seed = null, bench = null, benchWindow = null, balance = null, soakSeeds = null, soakFrames = null;
         string? screenshot = null, prefs = null, replay = null, record = null, icons = null;
 
@@ -75,6 +77,7 @@ public static class CommandLineParser
                 case "--headless": if (!NoValue(name, inlineValue, out var e3)) return e3; headless = true; break;
                 case "--check-visibility": if (!NoValue(name, inlineValue, out var e8)) return e8; checkVisibility = true; break;
                 case "--startup-times": if (!NoValue(name, inlineValue, out var e6)) return e6; startupTimes = true; break;
+                case "--bench-short": if (!NoValue(name, inlineValue, out var eShort)) return eShort; benchShort = true; break;
                 case "--help" or "-h" or "-?": help = true; break;
                 case "--version": if (!NoValue(name, inlineValue, out var e7)) return e7; version = true; break;
                 case "--install-desktop-entry": if (!NoValue(name, inlineValue, out var e5)) return e5; install = true; break;
@@ -184,6 +187,7 @@ public static class CommandLineParser
         if (benchmark && (replay != null || record != null))
             return Failure("--replay and --record do not apply to a benchmark, which lets the bot play.");
         if (benchWindow != null && headless) return Failure("--bench-window needs a window, so it cannot be used with --headless.");
+        if (benchShort && benchWindow == null) return Failure("--bench-short shortens --bench-window, so it needs --bench-window.");
         if (startupTimes && (headless || benchmark)) return Failure("--startup-times times the window's start, so it needs a window and no benchmark.");
 
         var mode = bench != null ? RunMode.Bench
@@ -210,6 +214,7 @@ public static class CommandLineParser
             BenchFrames = bench ?? benchWindow ?? LaunchSettings.DefaultBenchFrames,
             SoakSeeds = soakSeeds ?? 0,
             SoakFrames = soakFrames ?? 0,
+            BenchShort = benchShort,
         });
     }
 

@@ -46,6 +46,9 @@ public sealed record LaunchSettings
     /// <summary>Frames measured by a benchmark.</summary>
     public int BenchFrames { get; init; } = DefaultBenchFrames;
 
+    /// <summary>The window benchmark's short form: few warm-up frames and one round of each scene (a check that it runs, not a measurement).</summary>
+    public bool BenchShort { get; init; }
+
     public const int DefaultBalanceMinutes = 20;
 
     /// <summary>Minutes of play each skill level of the bot rides for --balance.</summary>

@@ -77,6 +77,7 @@ public class CommandLineParserTests
     [InlineData("--bench --startup-times", "--startup-times times the window's start")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window")]
     [InlineData("--bench --screenshot a.png", "--screenshot needs a window")]
+    [InlineData("--bench --bench-short", "--bench-short shortens --bench-window")]
     [InlineData("--bench --frames 10", "--frames does not apply to a benchmark")]
     [InlineData("--bench --bench-window", "Choose one of --bench and --bench-window")]
     [InlineData("--bench-window --headless", "--bench-window needs a window")]

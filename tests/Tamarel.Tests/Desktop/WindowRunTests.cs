@@ -4,6 +4,7 @@ using Xunit.Abstractions;
 namespace Tamarel.Tests.Desktop;
 
 /// <summary>The real launcher in a real window: it plays, takes its screenshot, prints its summary and exits cleanly.</summary>
+[Collection(OwnProcess.Prefix + nameof(WindowRunTests))]
 public class WindowRunTests(ITestOutputHelper log) : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("tamarel-window-").FullName;
@@ -13,7 +14,7 @@ public class WindowRunTests(ITestOutputHelper log) : IDisposable
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 
-    [Fact]
+    [NeedsFact(Needs.Display)]
     public void AutostartedRunDrawsSkyAndRoadAndWritesTheScreenshot()
     {
         string shot = Path.Combine(_dir, "frame.png");
@@ -36,7 +37,7 @@ public class WindowRunTests(ITestOutputHelper log) : IDisposable
         Assert.True(top.B - top.R > bottom.B - bottom.R + 40, $"sky {top} does not stand apart from the ground {bottom}");
     }
 
-    [Fact]
+    [NeedsFact(Needs.Display)]
     public void TheFirstFrameOnScreenIsTheMainMenu()
     {
         // The game boots and runs its first two steps while the window starts, so the first frame
@@ -90,13 +91,7 @@ public class WindowRunTests(ITestOutputHelper log) : IDisposable
     /// <summary>Launches the game in a window and checks it ended cleanly; null (and nothing run) without a display outside CI.</summary>
     private DesktopProcess.Result? Launch(string[] args)
     {
-        var missing = DesktopProcess.MissingDisplay();
-        if (missing != null)
-        {
-            Assert.False(DesktopProcess.IsCi, missing);
-            log.WriteLine("Not run: " + missing);
-            return null;
-        }
+        Machine.Require(Needs.Display);
         var r = DesktopProcess.Run(args, TimeSpan.FromMinutes(3), _dir);
         if (r.ExitCode != 0)
         {
