@@ -30,14 +30,14 @@ public static class ProgressScreensSetup
         BuildToast(ui);
         if (menu == null) return;
         MenuButton(menu, "UpgradesButton", "UPGRADES", Key.U, 20f, 78f, upgrades);
-        MenuButton(menu, "LooksButton", "LOOKS", Key.L, 226f, 78f, looks);
+        MenuButton(menu, "LooksButton", "LOOKS", Key.L, 228f, 78f, looks);
         MenuButton(menu, "TrophiesButton", "TROPHIES", Key.T, 20f, 18f, trophies);
-        MenuButton(menu, "BestRunsButton", "BEST RUNS", Key.B, 226f, 18f, runs);
+        MenuButton(menu, "BestRunsButton", "BEST RUNS", Key.B, 228f, 18f, runs);
     }
 
     private static void MenuButton(Transform menu, string name, string label, Key key, float x, float y, GameObject sheet)
     {
-        var button = Button(name, menu, label, UiPalette.Teal, 24f, key).At(BottomLeft, x, y, 196f, 50f);
+        var button = Button(name, menu, label, UiPalette.Teal, 20f, key).At(BottomLeft, x, y, 200f, 50f);
         UiSetup.OpenOnClick(button, sheet);
     }
 
@@ -141,7 +141,7 @@ public static class ProgressScreensSetup
         for (int i = 0; i < BestRunStore.Kept; i++)
         {
             var rowGo = Group("Run" + i, c);
-            rowGo.GetComponent<RectTransform>()!.Place(TopLeft, new Vector2(0f, -92f - i * 34f), new Vector2(860f, 32f));
+            rowGo.GetComponent<RectTransform>()!.Place(TopLeft, new Vector2(0f, -92f - i * 37f), new Vector2(860f, 32f));
             var r = rowGo.Transform;
             Text Cell(string name, int col, Tamarel.Platform.Util.Color colour) =>
                 Label(name, r, "", 19f, colour, TextAnchor.MiddleLeft, shadow: false).At(Left, xs[col], 0f, ws[col], 30f);
@@ -156,7 +156,7 @@ public static class ProgressScreensSetup
                 Kind = Cell("Kind", 5, UiPalette.Gold),
             };
             row.Kind.Rect().Place(Left, new Vector2(620f, 0f), new Vector2(130f, 30f));
-            row.Watch = Button("WatchButton", r, "WATCH", UiPalette.Terracotta, 19f, keyCap: false).At(Right, -20f, 0f, 100f, 30f);
+            row.Watch = Button("WatchButton", r, "WATCH", UiPalette.Terracotta, 19f, keyCap: false).At(Right, -24f, 0f, 100f, 28f);
             first ??= row.Watch;
             sheet._rows.Add(row);
         }
