@@ -35,6 +35,7 @@ public static class Program
             RunMode.WriteIcons => IconFiles.Write(settings.IconsFolder!, output, errors),
             RunMode.InstallDesktopEntry => DesktopEntry.Install(output, errors),
             RunMode.Headless => HeadlessRunner.Run(settings, output, errors),
+            RunMode.Soak => SoakRunner.Run(settings, output),
             RunMode.Bench => HeadlessBenchmark.Run(settings, output),
             RunMode.BenchWindow => WindowBenchmark.Run(settings, output, errors),
             RunMode.Balance => Bench.BalanceRun.Run(settings, output),

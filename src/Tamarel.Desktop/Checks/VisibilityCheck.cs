@@ -159,7 +159,7 @@ internal static class VisibilityCheck
             // Placed out of reach before the first frame: touching the untouchable rider would send it back to its pool.
             // A shell lies on the road only once it has landed: it is fired at its own spot and lands there while the case settles.
             var shell = obstacle.GetComponent<ShellObstacle>();
-            _restY = shell != null ? GameObject.FindFirst<TankGunner>()?._shellY ?? 0f : 0f;
+            _restY = shell != null ? GameObject.FindFirst<TankGunner>()?._tuning.shellRestY ?? 0f : 0f;
             var waiting = new Vector3(0f, _restY, Services.Player!.Transform.Position.Z + WaitingAhead);
             obstacle.Transform.Position = waiting;
             obstacle.SetActive(true);

@@ -25,6 +25,9 @@ public static class CommandLineParser
           --replay FILE        play the input script in FILE instead of live input
                                (headless: for as many frames as it names unless --frames says)
           --record FILE        write the played input to FILE as a script when the game ends
+          --soak SEEDS FRAMES  with --headless: let the bot play FRAMES frames on each of
+                               SEEDS seeds and count what passed through what; the last line
+                               reads "brushes N shell-overlaps N intersections N"
           --bench [N]          measure N headless frames (default 3600): time and memory per frame
           --bench-window [N]   measure N drawn frames in a window (default 600), each scene
                                against a reference drawing of the same meshes
@@ -49,7 +52,7 @@ public static class CommandLineParser
     {
         bool autostart = false, bot = false, headless = false, help = false, version = false, debugKeys = false, install = false, startupTimes = false;
         bool checkVisibility = false;
-        int? frames = null, seed = null, bench = null, benchWindow = null, balance = null;
+        int? frames = null, seed = null, bench = null, benchWindow = null, balance = null, soakSeeds = null, soakFrames = null;
         string? screenshot = null, prefs = null, replay = null, record = null, icons = null;
 
         for (int i = 0; i < args.Count; i++)
@@ -89,6 +92,17 @@ public static class CommandLineParser
                     if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var s))
                         return Failure($"--seed needs a whole number (got '{text}').");
                     seed = s;
+                    break;
+                }
+                case "--soak":
+                {
+                    if (!TakeValue(args, ref i, name, inlineValue, "a number of seeds", out var seedsText, out var err)) return err;
+                    if (!TryCount(seedsText, out var ns)) return Failure($"--soak needs a whole number of seeds, 1 or more (got '{seedsText}').");
+                    if (i + 1 >= args.Count || !TryCount(args[i + 1], out var nf))
+                        return Failure("--soak needs a number of seeds and a number of frames, such as --soak 5 36000.");
+                    i++;
+                    soakSeeds = ns;
+                    soakFrames = nf;
                     break;
                 }
                 case "--screenshot":
@@ -161,6 +175,9 @@ public static class CommandLineParser
         if (checkVisibility) return ParseResult.Success(new LaunchSettings { Mode = RunMode.CheckVisibility, Seed = seed, PrefsPath = prefs, ScreenshotPath = screenshot });
 
         bool benchmark = bench != null || benchWindow != null;
+        if (soakSeeds != null && !headless) return Failure("--soak runs without a window: add --headless.");
+        if (soakSeeds != null && (benchmark || frames != null || replay != null || record != null || seed != null))
+            return Failure("--soak takes its own seeds and frames, so it cannot be used with --bench, --frames, --seed, --replay or --record.");
         if (benchmark && frames != null) return Failure("--frames does not apply to a benchmark; give the frame count to --bench instead.");
         if (screenshot != null && (headless || bench != null))
             return Failure("--screenshot needs a window, so it cannot be used with --headless or --bench.");
@@ -171,6 +188,7 @@ public static class CommandLineParser
 
         var mode = bench != null ? RunMode.Bench
             : benchWindow != null ? RunMode.BenchWindow
+            : soakSeeds != null ? RunMode.Soak
             : headless ? RunMode.Headless
             : RunMode.Window;
 
@@ -190,6 +208,8 @@ public static class CommandLineParser
             ReplayPath = replay,
             RecordPath = record,
             BenchFrames = bench ?? benchWindow ?? LaunchSettings.DefaultBenchFrames,
+            SoakSeeds = soakSeeds ?? 0,
+            SoakFrames = soakFrames ?? 0,
         });
     }
 

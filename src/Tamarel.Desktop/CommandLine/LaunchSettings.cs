@@ -36,6 +36,10 @@ public sealed record LaunchSettings
     /// <summary>Where the played input is written as a script when the launch ends; null records nothing.</summary>
     public string? RecordPath { get; init; }
 
+    /// <summary>Seeds a road soak plays, and frames on each.</summary>
+    public int SoakSeeds { get; init; }
+    public int SoakFrames { get; init; }
+
     /// <summary>Folder the icon files are written to (<see cref="RunMode.WriteIcons"/>).</summary>
     public string? IconsFolder { get; init; }
 

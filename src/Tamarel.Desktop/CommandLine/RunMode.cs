@@ -9,6 +9,9 @@ public enum RunMode
     /// <summary>Step the game without a window at a fixed 1/60 s.</summary>
     Headless,
 
+    /// <summary>Let the bot play headless on several seeds and count what passed through what.</summary>
+    Soak,
+
     /// <summary>Measure frame cost and allocations without a window.</summary>
     Bench,
 

@@ -24,6 +24,7 @@ internal static class KeyMap
         (Key.PageUp, KeyboardKey.PageUp), (Key.PageDown, KeyboardKey.PageDown), (Key.Kp0, KeyboardKey.Kp0), (Key.Kp1, KeyboardKey.Kp1), (Key.Kp2, KeyboardKey.Kp2), (Key.Kp3, KeyboardKey.Kp3),
         (Key.Kp4, KeyboardKey.Kp4), (Key.Kp5, KeyboardKey.Kp5), (Key.Kp6, KeyboardKey.Kp6), (Key.Kp7, KeyboardKey.Kp7), (Key.Kp8, KeyboardKey.Kp8), (Key.Kp9, KeyboardKey.Kp9),
         (Key.F1, KeyboardKey.F1), (Key.F2, KeyboardKey.F2), (Key.F3, KeyboardKey.F3), (Key.F4, KeyboardKey.F4), (Key.F11, KeyboardKey.F11), (Key.F12, KeyboardKey.F12),
+        (Key.F5, KeyboardKey.F5), (Key.F6, KeyboardKey.F6), (Key.F7, KeyboardKey.F7),
     ];
 
     public static readonly (Key Key, GamepadButton Button)[] Gamepad =

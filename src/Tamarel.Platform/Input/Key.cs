@@ -15,6 +15,8 @@ public enum Key
     Comma, Period, Slash, Semicolon, Apostrophe, Minus, Equal, LeftBracket, RightBracket, Backslash, Grave,
     LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt, CapsLock, Insert, Delete, Home, End, PageUp, PageDown,
     Kp0, Kp1, Kp2, Kp3, Kp4, Kp5, Kp6, Kp7, Kp8, Kp9,
+    // Developer keys (added last so every saved key keeps its number).
+    F5, F6, F7,
     Count,
 }
 

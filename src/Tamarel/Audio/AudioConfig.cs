@@ -64,6 +64,8 @@ public sealed class AudioConfig : IValidatable
     public float gameOverStingVolume = 0.6f;
     [JsonIgnore] public AudioClip? recordJingle;
     public float recordJingleVolume = 0.7f;
+    [JsonIgnore] public AudioClip? go;
+    public float goVolume = 0.6f;
     /// <summary>Seconds of real time from a death to the sting (the crash has its moment first), and from the sting to the results loop.</summary>
     public float stingDelay = 0.65f;
     public float resultsMusicDelay = 1.4f;
@@ -98,6 +100,7 @@ public sealed class AudioConfig : IValidatable
         yield return crash;
         yield return gameOverSting;
         yield return recordJingle;
+        yield return go;
         yield return gameOverMusicClip;
         foreach (var c in namedClips.Values) yield return c;
     }

@@ -41,6 +41,7 @@ public sealed class AudioManager : Behaviour
     [NonCloned] private AudioSource? _musicB;
     private bool _usingA = true;
     private bool _held;
+    private GameState _lastState;
     // The crossfade between the two music players, stepped every frame on real time.
     private bool _fading;
     private float _fadeT, _fadeStart, _fadeTarget;
@@ -57,6 +58,7 @@ public sealed class AudioManager : Behaviour
     [NonCloned] private AudioSource? _sfx;
     [NonCloned] private AudioSource? _camelRun;
     [NonCloned] private AudioSource? _magnetHum;
+    [NonCloned] private AudioSource? _rivalRumble;
     internal GameConfig? _gameConfig;
     [NonCloned] private AudioConfig? _audioConfig;
     [NonCloned] private HitProfileSet? _hitProfiles;
@@ -81,6 +83,7 @@ public sealed class AudioManager : Behaviour
     public AudioSource? Sfx => _sfx;
     public AudioSource? CamelRun => _camelRun;
     public AudioSource? MagnetHum => _magnetHum;
+    public AudioSource? RivalRumble => _rivalRumble;
     public bool IsFading => _fading;
     public AudioConfig? Config => _audioConfig;
 
@@ -92,6 +95,7 @@ public sealed class AudioManager : Behaviour
         _sfx = AddSource(loop: false, volume: 0.75f);
         _camelRun = AddSource(loop: true, volume: 0.2f);
         _magnetHum = AddSource(loop: true, volume: 0f);
+        _rivalRumble = AddSource(loop: true, volume: 0f);
         _hitProfiles = HitProfileSet.LoadShared();
 
         var gameConfig = _gameConfig ?? GameConfig.LoadShared();
@@ -148,7 +152,8 @@ public sealed class AudioManager : Behaviour
         GameEvents.OnNearMiss += _onNearMiss;
         GameEvents.OnPlayerRevived += _onRevived;
         GameEvents.OnShellImpact += _onShell;
-        GameEvents.OnRivalSurge += _onSurge;
+        // The bugle is the surge's warning: it sounds the lead before the tank lunges.
+        GameEvents.OnRivalSurgeWarning += _onSurge;
         GameEvents.OnObstacleHit += _onHit;
         GameEvents.OnPlayerLaneChanged += _onLane;
     }
@@ -165,7 +170,7 @@ public sealed class AudioManager : Behaviour
         GameEvents.OnNearMiss -= _onNearMiss;
         GameEvents.OnPlayerRevived -= _onRevived;
         GameEvents.OnShellImpact -= _onShell;
-        GameEvents.OnRivalSurge -= _onSurge;
+        GameEvents.OnRivalSurgeWarning -= _onSurge;
         GameEvents.OnObstacleHit -= _onHit;
         GameEvents.OnPlayerLaneChanged -= _onLane;
     }
@@ -303,6 +308,26 @@ public sealed class AudioManager : Behaviour
         _prevOn[i] = on;
     }
 
+    /// <summary>
+    /// The rival's engine under the run, at the given share of the effects volume (0 stops it): the
+    /// tank sets it each frame from its threat, so the growl rises as it closes in.
+    /// </summary>
+    public void SetRivalRumble(float level)
+    {
+        var src = _rivalRumble;
+        var clip = _audioConfig?.Named(Tamarel.Art.Sounds.GameSounds.TankRumbleName);
+        if (src == null || clip == null) return;
+        if (level <= 0f)
+        {
+            if (src.IsPlaying) src.Stop();
+            return;
+        }
+        src.Volume = SfxVolume * level * SfxScale;
+        if (src.IsPlaying) return;
+        src.Clip = clip;
+        src.Play();
+    }
+
     /// <summary>The low hum under a running magnet, at the effects volume; it follows the pause.</summary>
     private void SetMagnetHum(bool on)
     {
@@ -338,6 +363,7 @@ public sealed class AudioManager : Behaviour
                 CrossfadeTo(c.menuMusicClip);
                 break;
             case GameState.Playing:
+                if (_lastState == GameState.Countdown) Play(c.go, c.goVolume); // the start's punch
                 Release();
                 CrossfadeTo(c.inGameMusicClip);
                 _magnetHum?.UnPause();
@@ -359,6 +385,7 @@ public sealed class AudioManager : Behaviour
             _magnetHum?.Stop();
             _camelRun?.Stop();
         }
+        _lastState = s;
     }
 
     /// <summary>

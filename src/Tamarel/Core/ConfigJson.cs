@@ -3,6 +3,7 @@ using System.Runtime.CompilerServices;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Tamarel.Audio;
+using Tamarel.Rival;
 using Tamarel.Platform.Resources;
 using Tamarel.Track;
 using Tamarel.Vfx;
@@ -33,6 +34,7 @@ namespace Tamarel.Core;
 [JsonSerializable(typeof(RoadsidePropSet))]
 [JsonSerializable(typeof(CurvedWorldSettings))]
 [JsonSerializable(typeof(VfxCatalog))]
+[JsonSerializable(typeof(RivalTuning))]
 [JsonSerializable(typeof(Tamarel.Progress.ProgressConfig))]
 [JsonSerializable(typeof(CameraTuning))]
 [JsonSerializable(typeof(ReadabilityTuning))]

@@ -27,6 +27,8 @@ public static class GameEvents
     public static event Action? OnPlayerRevived;
     public static event Action<Vector3>? OnShellImpact;
     public static event Action? OnRivalSurge;
+    /// <summary>The rival is about to surge: raised a fixed lead before <see cref="OnRivalSurge"/>.</summary>
+    public static event Action? OnRivalSurgeWarning;
     public static event Action<ObstacleKind, Vector3>? OnObstacleHit;
 
     public static void RaiseScoreChanged(int v) => OnScoreChanged?.Invoke(v);
@@ -46,6 +48,7 @@ public static class GameEvents
     public static void RaisePlayerRevived() => OnPlayerRevived?.Invoke();
     public static void RaiseShellImpact(Vector3 pos) => OnShellImpact?.Invoke(pos);
     public static void RaiseRivalSurge() => OnRivalSurge?.Invoke();
+    public static void RaiseRivalSurgeWarning() => OnRivalSurgeWarning?.Invoke();
     public static void RaiseObstacleHit(ObstacleKind kind, Vector3 pos) => OnObstacleHit?.Invoke(kind, pos);
 
     /// <summary>Total handlers over all events; tests use it to check that nothing leaks a subscription.</summary>
@@ -54,7 +57,7 @@ public static class GameEvents
         Count(OnCollectiblePicked) + Count(OnPlayerJumped) + Count(OnPlayerSlid) + Count(OnPlayerLaneChanged) +
         Count(OnPlayerLanded) + Count(OnRampBoarded) + Count(OnPowerUpChanged) + Count(OnShieldBlocked) +
         Count(OnNearMiss) + Count(OnComboChanged) + Count(OnPlayerRevived) + Count(OnShellImpact) +
-        Count(OnRivalSurge) + Count(OnObstacleHit);
+        Count(OnRivalSurge) + Count(OnRivalSurgeWarning) + Count(OnObstacleHit);
 
     private static int Count(Delegate? d) => d?.GetInvocationList().Length ?? 0;
 }

@@ -6,6 +6,7 @@ using Tamarel.Platform.Input;
 using Tamarel.Platform.Scene;
 using Tamarel.Platform.UI;
 using Tamarel.Player;
+using Tamarel.Rival;
 using Tamarel.Scenes;
 using PlatformInput = Tamarel.Platform.Input.Input;
 
@@ -16,7 +17,8 @@ namespace Tamarel.Launch;
 /// hit would, so a scripted session can end a run at a moment of its choosing; F1 makes the rider
 /// look back over his shoulder; F3 hides the interface (it goes on working, unseen) and shows it
 /// again, for pictures of the scene behind the screens; F4 swaps the follow camera for a side view
-/// of the rider (to watch the gait) and back.
+/// of the rider (to watch the gait) and back; F5 raises the rival's threat by a quarter (from full
+/// back to none), F6 has it announce a surge now, F7 has its gunner fire now.
 /// </summary>
 public sealed class DebugKeys : Behaviour
 {
@@ -34,6 +36,9 @@ public sealed class DebugKeys : Behaviour
         if (PlatformInput.GetKeyDown(Key.F1)) Services.Player?.GetComponent<PlayerAnimatorBridge>()?.StartLookBack();
         if (PlatformInput.GetKeyDown(Key.F3)) ToggleInterface();
         if (PlatformInput.GetKeyDown(Key.F4)) ToggleSideView();
+        if (PlatformInput.GetKeyDown(Key.F5)) GameObject.FindFirst<RivalChaser>()?.StepThreatForDebug(0.25f);
+        if (PlatformInput.GetKeyDown(Key.F6)) GameObject.FindFirst<RivalChaser>()?.AnnounceSurge();
+        if (PlatformInput.GetKeyDown(Key.F7)) GameObject.FindFirst<TankGunner>()?.FireNow();
     }
 
     protected override void LateUpdate()

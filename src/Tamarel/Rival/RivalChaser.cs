@@ -11,65 +11,26 @@ using Tamarel.Track;
 namespace Tamarel.Rival;
 
 /// <summary>
-/// Drives the rival tank: it holds a distance along the road, slides between lanes (stalking the
-/// rider once its threat is high, dodging lanes blocked ahead), banks into lane changes, raises wheel
-/// dust while it swerves, surges on a random period, and drifts aside when the rider dies. It steers
-/// by the solid parts of what comes down the road (so its hull never passes through a car, a pole or
-/// an arch leg) and hops over what spans every lane but is low enough to clear: the overhead bars.
+/// Drives the rival tank. It rides behind the rider and closes in as its threat rises, so the
+/// threat reads as the tank looming larger at the bottom of the view while the road ahead stays
+/// clear. Once its threat is high it stalks the rider's lane; on a random period it announces a
+/// surge, then lunges closer for a few seconds. It steers by the solid parts of what comes down the
+/// road, changing lanes only when the whole sweep of the change is clear, hops the low bars that
+/// span every lane, banks a little into its lane changes, raises wheel dust while it swerves, and
+/// rolls on and swings aside when the rider falls. Its tuning lives in <see cref="RivalTuning"/>.
 /// </summary>
-public sealed class RivalChaser : Behaviour
+public sealed partial class RivalChaser : Behaviour
 {
-    private const float NoBlock = float.MaxValue;
-
-    internal float _farZ = 9f;
-    internal float _threatRampPerSec = 0.03f;
-    internal float _threatDropPerBarrel = 0.05f;
-    internal float _zEase = 3f;
-    internal float _xEase = 4.5f;
-    internal float _dodgeAheadZ = 28f;
-    internal float _dodgeBehindZ = 4f;
-    internal float _dodgeScanEvery = 0.1f;
-    internal float _laneBlockHalfWidth = 1f;
-    internal float _stalkThreatGate = 0.5f;
-    internal float _yOffset;
-    internal float _bankPerSpeed = 9f;
-    internal float _maxBank = 24f;
-    internal float _bankEase = 10f;
-    internal float _dustLateralSpeed = 0.7f;
+    internal RivalTuning _tuning = null!;
     internal Material? _dustMaterial;
-    internal float _driftYaw = 80f;
-    internal float _driftTurnEase = 4.5f;
-    internal float _driftCoastZ = 1f;
-    internal float _driftDustTime = 1.8f;
-    internal Vector2 _lungeEvery = new(20f, 35f);
-    internal float _lungeHold = 2.5f;
-    internal float _lungeThreatGate = 0.4f;
-    internal float _lungeThreatRelief = 0.1f;
-    internal float _nearZ = 6f;
-    internal float _lungeZ = 4.5f;
-    internal float _lungeEaseMul = 2f;
-
-    /// <summary>Obstacles whose solid parts are all lower than this are hopped over rather than dodged.</summary>
-    internal float _hopClearTop = 1.8f;
-    internal float _hopHeight = 2.6f;
-    internal float _hopMinSeconds = 0.6f;
-    internal float _hopPitch = 4f;
-    /// <summary>Side gap kept between the hull and what it passes.</summary>
-    internal float _sideMargin = 0.02f;
-
-    /// <summary>Part of a hop's time the hull spends above the clearance height (from the hop's shape).</summary>
-    private float HopAboveShare => MathF.Sqrt(MathF.Max(0.05f, 1f - (_hopClearTop + 0.3f) / _hopHeight));
 
     private float _threat;
     private float _curZ, _curX;
     private bool _dead;
-    private float _lungeT, _lungeHoldT;
-    private bool _surging;
+    private float _lungeT, _lungeHoldT, _warnT;
+    private bool _surging, _warning;
     private LaneConfig? _lanes;
     private int _laneIdx;
-    private float _dodgeScanT;
-    private bool _stalking;
-    private float[]? _laneNearestBlockZ;
     private float _prevX;
     private float _bankYaw;
     private float _driftYawCur, _driftT, _driftZ0;
@@ -80,7 +41,6 @@ public sealed class RivalChaser : Behaviour
     private GameObject? _player;
     private SolidVolume? _solid;
     private TrackScroller? _scroller;
-    private float _hopT = -1f, _hopDur, _hopY, _hopPitchCur;
 
     private Action<GameState>? _onState;
     private Action? _onPicked;
@@ -89,16 +49,25 @@ public sealed class RivalChaser : Behaviour
 
     public float Threat => _threat;
     public bool Surging => _surging;
+    /// <summary>A surge has been announced and starts when <see cref="WarningTimeLeft"/> runs out.</summary>
+    public bool SurgeWarning => _warning;
+    public float WarningTimeLeft => _warning ? _warnT : 0f;
     public bool Stalking => _stalking;
     public int LaneIndex => _laneIdx;
     public bool Drifting => _dead;
-    public bool Hopping => _hopT >= 0f;
+    public bool DustOn => _dustOn;
+    /// <summary>How far behind the rider the tank is now.</summary>
+    public float ChaseDistance => -_curZ;
+    /// <summary>How far behind the rider the tank is heading for: nearer as the threat rises, nearest in a surge.</summary>
+    public float TargetDistance => _surging ? MathF.Min(_tuning.surgeDistance, _tuning.ChaseDistance(_threat)) : _tuning.ChaseDistance(_threat);
+    public RivalTuning Tuning => _tuning;
 
     protected override void Awake()
     {
+        _tuning ??= RivalTuning.SharedOrDefault();
         _base = Transform.LocalPosition;
         _baseRot = Transform.LocalRotation;
-        _curZ = _farZ;
+        _curZ = -_tuning.chaseDistanceFar;
         _curX = _base.X;
         _onState = OnStateChanged;
         _onPicked = OnBarrel;
@@ -132,19 +101,33 @@ public sealed class RivalChaser : Behaviour
         _lanes = Services.Game?.Lanes;
         if (_lanes != null)
         {
+            int n = Math.Min(32, Math.Max(0, _lanes.LaneCount));
             _laneIdx = _lanes.CenterLane;
-            _laneNearestBlockZ = new float[Math.Min(32, Math.Max(0, _lanes.LaneCount))];
+            _laneArrive = new float[n];
+            _laneTall = new float[n];
+            _gapArrive = new float[Math.Max(0, n - 1)];
+            _curX = LaneX(_laneIdx);
         }
         _prevX = _curX;
         _dustL = BuildDust(new Vector3(-0.55f, 0.1f, -0.8f));
         _dustR = BuildDust(new Vector3(0.55f, 0.1f, -0.8f));
+        ApplyPose();
     }
 
-    private float DrawLungeInterval() => GameRandom.Range(_lungeEvery.X, _lungeEvery.Y);
+    private float DrawLungeInterval() => GameRandom.Range(_tuning.surgeEvery.X, _tuning.surgeEvery.Y);
 
-    private void ApplyPose() => Transform.LocalPosition = new Vector3(_curX, _base.Y + _yOffset + _hopY, _curZ);
+    private float LaneX(int i) => _base.X + (_lanes != null ? _lanes.GetX(i) : 0f);
+
+    private void ApplyPose() => Transform.LocalPosition = new Vector3(_curX, _base.Y + _tuning.yOffset + _hopY, _curZ);
 
     protected override void Update()
+    {
+        long t0 = RivalCost.Begin();
+        Drive();
+        RivalCost.End(t0);
+    }
+
+    private void Drive()
     {
         float dt = Time.DeltaTime;
         if (dt <= 0f) return;
@@ -157,23 +140,39 @@ public sealed class RivalChaser : Behaviour
         bool playing = gm != null && gm.State == GameState.Playing;
         if (playing)
         {
-            _threat = MathUtil.Clamp01(_threat + dt * _threatRampPerSec);
+            _threat = MathUtil.Clamp01(_threat + dt * _tuning.threatRampPerSec);
             UpdateLunge(dt);
         }
-        _curZ += (_farZ - _curZ) * MathUtil.ExpFactor(_zEase, dt);
+        float z0 = _curZ;
+        FollowChaseDistance(dt);
+        _zVel = (_curZ - z0) / dt;
         if (playing) UpdateDodge(dt);
         UpdateHop(dt, playing);
-        float targetX = _base.X + (_lanes != null ? _lanes.GetX(_laneIdx) : 0f);
-        _curX += (targetX - _curX) * MathUtil.ExpFactor(_xEase, dt);
+        UpdateLaneMove(dt);
         float v = (_curX - _prevX) / dt;
         _prevX = _curX;
-        float bankTarget = MathUtil.Clamp(v * _bankPerSpeed, -_maxBank, _maxBank);
-        _bankYaw += (bankTarget - _bankYaw) * MathUtil.ExpFactor(_bankEase, dt);
+        float bankTarget = MathUtil.Clamp(v * _tuning.bankPerSpeed, -_tuning.maxBank, _tuning.maxBank);
+        _bankYaw += (bankTarget - _bankYaw) * MathUtil.ExpFactor(_tuning.bankEase, dt);
         Transform.LocalRotation = _baseRot * MathUtil.AngleAxis(_bankYaw, Vector3.UnitY) * MathUtil.AngleAxis(_hopPitchCur, Vector3.UnitX);
-        SetDust(playing && !Hopping && MathF.Abs(v) > _dustLateralSpeed, 1f);
+        SetDust(playing && !Hopping && MathF.Abs(v) > _tuning.dustLateralSpeed, 1f);
         ApplyPose();
+        if (playing) BlastWhatCannotBeAvoided(dt, v);
     }
 
+    /// <summary>Eases toward the distance the threat (or a surge) asks for, never faster than the chase speed.</summary>
+    private void FollowChaseDistance(float dt)
+    {
+        float goal = -TargetDistance;
+        float ease = _surging ? _tuning.surgeZEase : _tuning.zEase;
+        float step = (goal - _curZ) * MathUtil.ExpFactor(ease, dt);
+        float max = _tuning.chaseMaxSpeed * dt;
+        _curZ += MathUtil.Clamp(step, -max, max);
+    }
+
+    /// <summary>
+    /// Waiting → (timer out and threat at the gate) warning, announced at once → (the lead later)
+    /// surging → (hold over) waiting, with the threat eased off.
+    /// </summary>
     private void UpdateLunge(float dt)
     {
         if (_surging)
@@ -182,202 +181,43 @@ public sealed class RivalChaser : Behaviour
             if (_lungeHoldT <= 0f)
             {
                 _surging = false;
-                _threat = MathF.Max(0f, _threat - _lungeThreatRelief);
+                _threat = MathF.Max(0f, _threat - _tuning.surgeThreatRelief);
                 _lungeT = DrawLungeInterval();
             }
             return;
         }
-        _lungeT -= dt;
-        if (_lungeT <= 0f && _threat >= _lungeThreatGate)
+        if (_warning)
         {
+            _warnT -= dt;
+            if (_warnT > 0f) return;
+            _warning = false;
             _surging = true;
-            _lungeHoldT = _lungeHold;
+            _lungeHoldT = _tuning.surgeHold;
             GameEvents.RaiseRivalSurge();
-        }
-    }
-
-    private void UpdateDodge(float dt)
-    {
-        _dodgeScanT -= dt;
-        if (_dodgeScanT > 0f) return;
-        _dodgeScanT = _dodgeScanEvery;
-        var lanes = _lanes;
-        var nearest = _laneNearestBlockZ;
-        if (lanes == null || nearest == null || nearest.Length == 0) return;
-        int n = nearest.Length;
-
-        float tz = Transform.Position.Z;
-        for (int i = 0; i < n; i++) nearest[i] = NoBlock;
-        uint blocked = 0;
-        float half = HalfWidth + _sideMargin;
-        var active = ObstacleBase.Active;
-        for (int k = 0; k < active.Count; k++)
-        {
-            var o = active[k];
-            if (o == null) continue;
-            var solid = o.GetComponent<SolidVolume>();
-            if (solid == null)
-            {
-                if (o.BlocksRivalLane) MarkPoint(o.Transform.Position, tz, lanes, n, nearest, ref blocked);
-                continue;
-            }
-            if (IsHoppable(o, solid)) continue;
-            for (int b = 0; b < solid.Boxes.Length; b++)
-            {
-                var box = solid.WorldBox(b);
-                if (box.Max.Z < tz - _dodgeBehindZ || box.Min.Z > tz + _dodgeAheadZ) continue;
-                for (int i = 0; i < n; i++)
-                {
-                    float lx = _base.X + lanes.GetX(i);
-                    if (box.Max.X <= lx - half || box.Min.X >= lx + half) continue;
-                    blocked |= 1u << i;
-                    float dz = box.Min.Z - tz;
-                    if (dz < nearest[i]) nearest[i] = dz;
-                }
-            }
-        }
-
-        _stalking = _threat >= (_stalking ? _stalkThreatGate - 0.1f : _stalkThreatGate);
-        int desired = lanes.CenterLane;
-        if (_stalking && _player != null && EngineObject.Exists(_player)) desired = NearestLane(lanes, n, _player.Transform.Position.X, uint.MaxValue);
-        desired = Math.Clamp(desired, 0, n - 1);
-        int cur = Math.Clamp(_laneIdx, 0, n - 1);
-
-        bool Free(int i) => (blocked & (1u << i)) == 0;
-        if (Free(desired))
-        {
-            if (desired == cur) return;
-            int step = cur + Math.Sign(desired - cur);
-            if (Free(step))
-            {
-                _laneIdx = step;
-                return;
-            }
-        }
-        if (Free(cur)) return;
-
-        int freeLane = NearestLane(lanes, n, _curX - _base.X, ~blocked);
-        if (freeLane >= 0)
-        {
-            _laneIdx = freeLane;
             return;
         }
-        float best = nearest[cur];
-        for (int i = 0; i < n; i++)
-        {
-            if (nearest[i] > best + 0.5f)
-            {
-                _laneIdx = i;
-                best = nearest[i];
-            }
-        }
+        _lungeT -= dt;
+        if (_lungeT <= 0f && _threat >= _tuning.surgeThreatGate) AnnounceSurge();
     }
 
-    /// <summary>An obstacle without solid parts blocks the lane its centre is in.</summary>
-    private void MarkPoint(Vector3 p, float tz, LaneConfig lanes, int n, float[] nearest, ref uint blocked)
+    /// <summary>Starts a surge's warning now, as the surge timer would (a developer key; nothing while one is under way).</summary>
+    public void AnnounceSurge()
     {
-        if (p.Z < tz - _dodgeBehindZ || p.Z > tz + _dodgeAheadZ) return;
-        for (int i = 0; i < n; i++)
-        {
-            if (MathF.Abs(p.X - lanes.GetX(i)) > _laneBlockHalfWidth) continue;
-            blocked |= 1u << i;
-            float dz = p.Z - tz;
-            if (dz < nearest[i]) nearest[i] = dz;
-        }
+        if (_warning || _surging || _dead) return;
+        _warning = true;
+        _warnT = _tuning.surgeWarningLead;
+        GameEvents.RaiseRivalSurgeWarning();
     }
 
-    private float HalfWidth => _solid != null ? MathF.Max(-_solid.LocalBounds.Min.X, _solid.LocalBounds.Max.X) : 1f;
+    /// <summary>Raises the threat by a step, from full back to none (a developer key).</summary>
+    public void StepThreatForDebug(float step) => _threat = _threat >= 0.999f ? 0f : MathF.Min(1f, _threat + step);
 
-    /// <summary>
-    /// What no lane change avoids (it lets the tank through in every lane) and is low enough all over
-    /// for the hull to clear in a hop: the overhead bar. Everything else is dodged.
-    /// </summary>
-    private bool IsHoppable(ObstacleBase o, SolidVolume solid)
-    {
-        if (o.BlocksRivalLane) return false;
-        var boxes = solid.Boxes;
-        if (boxes.Length == 0) return false;
-        for (int i = 0; i < boxes.Length; i++)
-            if (boxes[i].Max.Y > _hopClearTop) return false;
-        return true;
-    }
+    /// <summary>Gap the tank's nose keeps from the rider's place after a fall.</summary>
+    private const float CamelClearance = 1.3f;
 
-    /// <summary>
-    /// Hops over a low obstacle the hull is about to meet: timed so the hull is above the obstacle's
-    /// top from the moment the obstacle reaches its front until it has passed its rear, at the road's speed.
-    /// </summary>
-    private void UpdateHop(float dt, bool playing)
-    {
-        if (_hopT >= 0f)
-        {
-            _hopT += dt;
-            float u = _hopT / _hopDur;
-            if (u >= 1f)
-            {
-                _hopT = -1f;
-                _hopY = 0f;
-                _hopPitchCur = 0f;
-                return;
-            }
-            _hopY = 4f * _hopHeight * u * (1f - u);
-            _hopPitchCur = -_hopPitch * (1f - 2f * u);
-            return;
-        }
-        if (!playing || _solid == null) return;
-        float speed = _scroller != null ? MathF.Max(1f, _scroller.Speed) : 9f;
-        var own = _solid.LocalBounds;
-        var pos = Transform.Position;
-        float front = pos.Z + own.Max.Z, rear = pos.Z + own.Min.Z;
-        float half = HalfWidth + _sideMargin;
-        float share = HopAboveShare;
-        // Long enough that the hull stays above while the whole obstacle runs under it.
-        float cross = (own.Max.Z - own.Min.Z + 1f) / speed;
-        float dur = MathF.Max(_hopMinSeconds, cross / share);
-        float lead = speed * dur * (1f - share) * 0.5f;
-        var active = ObstacleBase.Active;
-        for (int k = 0; k < active.Count; k++)
-        {
-            var o = active[k];
-            var solid = o?.GetComponent<SolidVolume>();
-            if (solid == null || !IsHoppable(o!, solid)) continue;
-            for (int b = 0; b < solid.Boxes.Length; b++)
-            {
-                var box = solid.WorldBox(b);
-                if (box.Max.Z < rear || box.Min.Z - front > lead + 0.5f) continue;
-                if (box.Max.X <= pos.X - half || box.Min.X >= pos.X + half) continue;
-                _hopT = 0f;
-                _hopDur = dur;
-                return;
-            }
-        }
-    }
+    private float RiderLocalZ() => _player != null && EngineObject.Exists(_player) ? _player.Transform.Position.Z - (Transform.Parent?.Position.Z ?? 0f) : 0f;
 
-    private void ResetHop()
-    {
-        _hopT = -1f;
-        _hopY = 0f;
-        _hopPitchCur = 0f;
-    }
-
-    /// <summary>The lane among the allowed ones whose x is nearest; ties go to the lower index; −1 when none.</summary>
-    private static int NearestLane(LaneConfig lanes, int n, float x, uint allowed)
-    {
-        int bestLane = -1;
-        float bestD = float.MaxValue;
-        for (int i = 0; i < n; i++)
-        {
-            if ((allowed & (1u << i)) == 0) continue;
-            float d = MathF.Abs(lanes.GetX(i) - x);
-            if (d < bestD)
-            {
-                bestD = d;
-                bestLane = i;
-            }
-        }
-        return bestLane;
-    }
-
-    private void OnBarrel() => _threat = MathF.Max(0f, _threat - _threatDropPerBarrel);
+    private void OnBarrel() => _threat = MathF.Max(0f, _threat - _tuning.threatDropPerBarrel);
 
     private void OnPlayerDied(Vector3 _)
     {
@@ -385,26 +225,53 @@ public sealed class RivalChaser : Behaviour
         _driftT = 0f;
         _driftZ0 = _curZ;
         _driftYawCur = _bankYaw;
+        _warning = false;
     }
 
+    /// <summary>
+    /// Rolls on and swings aside after the rider falls. A step that would put the hull into
+    /// something on the road is not taken: the tank stops short instead.
+    /// </summary>
     private void DeathDrift(float dt)
     {
         _driftT += dt;
-        _curZ = _driftZ0 + _driftCoastZ * (1f - MathF.Exp(-3f * _driftT));
-        _driftYawCur += (_driftYaw - _driftYawCur) * MathUtil.ExpFactor(_driftTurnEase, dt);
+        float prevZ = _curZ, prevYaw = _driftYawCur;
+        var prevRot = Transform.LocalRotation;
+        // It rolls on, but never into the fallen camel.
+        float room = _solid != null ? RiderLocalZ() - CamelClearance - _solid.LocalBounds.Max.Z - _driftZ0 : _tuning.driftCoastZ;
+        float coast = MathF.Max(0f, MathF.Min(_tuning.driftCoastZ, room));
+        _curZ = _driftZ0 + coast * (1f - MathF.Exp(-3f * _driftT));
+        _driftYawCur += (_tuning.driftYaw - _driftYawCur) * MathUtil.ExpFactor(_tuning.driftTurnEase, dt);
         Transform.LocalRotation = _baseRot * MathUtil.AngleAxis(_driftYawCur, Vector3.UnitY);
-        SetDust(_driftT < _driftDustTime, 2.2f);
         ApplyPose();
+        if (HullMeetsSolid())
+        {
+            _curZ = prevZ;
+            _driftYawCur = prevYaw;
+            Transform.LocalRotation = prevRot;
+            ApplyPose();
+        }
+        SetDust(_driftT < _tuning.driftDustTime, 2.2f);
     }
 
+    /// <summary>
+    /// Back in the chase after a revive: it keeps its place (jumping to the centre could land it in
+    /// something) and straightens out through its bank.
+    /// </summary>
     private void OnPlayerRevived()
     {
         _dead = false;
-        _curZ = _farZ;
-        _curX = _base.X;
-        ResetLunge();
-        ResetDriveAttitude();
+        _bankYaw = _driftYawCur;
+        _driftYawCur = 0f;
+        _driftT = 0f;
+        _prevX = _curX;
+        _surging = _warning = false;
+        _lungeHoldT = 0f;
+        _lungeT = DrawLungeInterval();
+        _dodgeScanT = 0f;
+        _stalking = false;
         ResetHop();
+        SetDust(false, 1f);
     }
 
     private void OnStateChanged(GameState s)
@@ -412,9 +279,9 @@ public sealed class RivalChaser : Behaviour
         if (s is not (GameState.MainMenu or GameState.Countdown)) return;
         _threat = 0f;
         _dead = false;
-        _curZ = _farZ;
-        _curX = _base.X;
+        _curZ = -_tuning.chaseDistanceFar;
         ResetLunge();
+        _curX = LaneX(_laneIdx);
         ResetDriveAttitude();
         ResetHop();
         ApplyPose();
@@ -422,11 +289,13 @@ public sealed class RivalChaser : Behaviour
 
     private void ResetLunge()
     {
-        _surging = false;
+        _surging = _warning = false;
         _lungeHoldT = 0f;
+        _warnT = 0f;
         _lungeT = DrawLungeInterval();
         _dodgeScanT = 0f;
         _stalking = false;
+        _moveT = -1f;
         if (_lanes != null) _laneIdx = _lanes.CenterLane;
     }
 
@@ -454,8 +323,6 @@ public sealed class RivalChaser : Behaviour
         ps.Emission.RateOverTime = 26f * rateMul;
         if (!ps.IsPlaying) ps.Play();
     }
-
-    public bool DustOn => _dustOn;
 
     private ParticleSystem BuildDust(Vector3 localPos)
     {

@@ -14,8 +14,8 @@ namespace Tamarel.Rival;
 /// menu and after the player's death; every few seconds of play a random act (a shot, a turret
 /// sweep, a taunt); the driver's reactions to the rider's near misses and pickups, with a cooldown
 /// so they do not pile up; a turret sweep and a taunt when the rival surges; and the driver's laugh
-/// a moment after the player dies. The shot is a show (the shells come from the gunner on its own
-/// timer): its clip's "Fire" event flashes the muzzle.
+/// a moment after the player dies. The gunner's real shots play the shot: the gun recoils and the
+/// muzzle flashes as the shell leaves (no random act fires, so every flash has a shell to follow).
 /// </summary>
 public sealed class TankAnimatorBridge : Behaviour
 {
@@ -31,6 +31,7 @@ public sealed class TankAnimatorBridge : Behaviour
     internal float _reactT;
     private bool _gloatPending;
     private float _gloatDelay;
+    private float _clock, _flashedAt = -10f;
     private readonly AnimatorParamCache _tankCache = new();
     private readonly AnimatorParamCache _driverCache = new();
 
@@ -43,6 +44,34 @@ public sealed class TankAnimatorBridge : Behaviour
     public float ActTimer => _t;
     public float ReactCooldown => _reactT;
     public bool GloatPending => _gloatPending;
+
+    /// <summary>Raised as the driver laughs after the rider's fall, for the camera's look back at him.</summary>
+    public event Action? Laughed;
+
+    /// <summary>Raised whenever the driver taunts, points, shouts or pumps his fist, for the rider's mirror.</summary>
+    public event Action? Taunted;
+
+    /// <summary>Plays one of the driver's gestures at the rider and tells whoever shows them.</summary>
+    private void Gesture(string trigger)
+    {
+        _driverCache.SetTrigger(trigger);
+        Taunted?.Invoke();
+    }
+
+    /// <summary>The gunner's shot: the recoil clip and the flash at the muzzle, now.</summary>
+    public void ShowShot()
+    {
+        _tankCache.SetTrigger("FireTrig");
+        _flashedAt = _clock;
+        FlashMuzzle();
+    }
+
+    private void FlashMuzzle()
+    {
+        if (_muzzleFlash == null) return;
+        _muzzleFlash.Clear(false);
+        _muzzleFlash.Play(false);
+    }
 
     protected override void Awake()
     {
@@ -142,7 +171,7 @@ public sealed class TankAnimatorBridge : Behaviour
     {
         if (!Playing) return;
         _tankCache.SetTrigger("TurretScanTrig");
-        _driverCache.SetTrigger("DriverTauntTrig");
+        Gesture("DriverTauntTrig");
         _t = CosmeticRandom.Range(_actEvery.X, _actEvery.Y);
     }
 
@@ -157,27 +186,26 @@ public sealed class TankAnimatorBridge : Behaviour
     private void HandleNearMiss()
     {
         if (!TryReact()) return;
-        _driverCache.SetTrigger(CosmeticRandom.Value < 0.5f ? "DriverPointTrig" : "DriverTauntTrig");
+        Gesture(CosmeticRandom.Value < 0.5f ? "DriverPointTrig" : "DriverTauntTrig");
     }
 
     private void HandlePicked()
     {
         if (!TryReact()) return;
-        _driverCache.SetTrigger(CosmeticRandom.Value < 0.5f ? "DriverShoutTrig" : "DriverDuckTrig");
+        if (CosmeticRandom.Value < 0.5f) Gesture("DriverShoutTrig");
+        else _driverCache.SetTrigger("DriverDuckTrig");
     }
 
     private void HandleClipEvent(Animator _, string name)
     {
-        if (name == FireEvent && _muzzleFlash != null)
-        {
-            _muzzleFlash.Clear(false);
-            _muzzleFlash.Play(false);
-        }
+        // The shot already flashed as the shell left; the clip's own cue only flashes a shot played without one.
+        if (name == FireEvent && _clock - _flashedAt > 0.5f) FlashMuzzle();
     }
 
     protected override void Update()
     {
         float dt = Time.DeltaTime;
+        _clock += dt;
         if (_gloatPending)
         {
             _gloatDelay -= dt;
@@ -185,6 +213,7 @@ public sealed class TankAnimatorBridge : Behaviour
             {
                 _gloatPending = false;
                 _driverCache.SetTrigger("DriverLaughTrig");
+                Laughed?.Invoke();
             }
         }
         if (!Playing) return;
@@ -195,15 +224,14 @@ public sealed class TankAnimatorBridge : Behaviour
         switch (CosmeticRandom.Range(0, 3))
         {
             case 0:
-                _tankCache.SetTrigger("FireTrig");
-                _driverCache.SetTrigger("DriverFistPumpTrig");
+                Gesture("DriverFistPumpTrig");
                 break;
             case 1:
                 _tankCache.SetTrigger("TurretScanTrig");
                 _driverCache.SetTrigger("DriverLookAroundTrig");
                 break;
             default:
-                _driverCache.SetTrigger("DriverTauntTrig");
+                Gesture("DriverTauntTrig");
                 break;
         }
     }

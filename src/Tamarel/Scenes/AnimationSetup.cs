@@ -56,6 +56,13 @@ public static class AnimationSetup
         bridge._ragdoll = ragdoll;
         ragdoll._bridge = bridge;
 
+        var gait = playerRoot.AddComponent<GaitPace>();
+        gait._motor = motor;
+        gait._controller = controller;
+        gait._camel = rig.Camel;
+        gait._rider = rig.Rider;
+        gait._topPace = Tamarel.Scenes.VfxSetup.Tuning.topGaitPace;
+
         var duck = playerRoot.AddComponent<RiderDuckPlaceholder>();
         duck._motor = motor;
         duck._controller = controller;

@@ -8,12 +8,13 @@ using Tamarel.Pooling;
 using Tamarel.Platform.Rendering;
 using Tamarel.Rival;
 using Tamarel.Spawning;
+using Tamarel.Vfx;
 
 namespace Tamarel.Scenes;
 
 /// <summary>
-/// The rival: a root named "RivalRoot" level with the rider, the tank on it holding its distance
-/// ahead, with its gunner; the shell template and its pool entry.
+/// The rival: a root named "RivalRoot" level with the rider, the tank on it riding behind, with its
+/// gunner and the look of its threat; the shell template and its pool entry.
 /// </summary>
 public static class RivalSetup
 {
@@ -24,12 +25,24 @@ public static class RivalSetup
     {
         var root = new GameObject(RootName);
         var tank = new GameObject(TankName, root.Transform);
-        tank.Transform.LocalPosition = new Vector3(0f, 0f, 9f);
+        tank.Transform.LocalPosition = new Vector3(0f, 0f, -RivalTuning.SharedOrDefault().chaseDistanceFar);
         RivalModels.BuildTank(tank.Transform);
         SolidVolume.Add(tank, ModelBounds(tank));
-        tank.AddComponent<RivalChaser>()._dustMaterial = RivalModels.DustMaterial;
+        var chaser = tank.AddComponent<RivalChaser>();
+        chaser._dustMaterial = RivalModels.DustMaterial;
         tank.AddComponent<TankGunner>();
         AnimationSetup.BuildRival(tank);
+        var beat = tank.AddComponent<RivalLaughBeat>();
+        beat._driver = tank.Transform.FindDeep(RivalTankModel.DriverName);
+        var presence = tank.AddComponent<RivalPresence>();
+        presence._chaser = chaser;
+        presence._exhaust = RivalPresence.BuildExhaust(tank.Transform, RivalModels.ExhaustLocal, RivalModels.SmokeMaterial);
+        var lights = new GameObject(RivalPresence.HeadlightsName, tank.Transform);
+        RivalModels.BuildHeadlightBeams(lights.Transform, 7f);
+        lights.SetActive(false);
+        presence._headlights = lights;
+        // What the tank shoots out of its way goes up in the debris of a shell's impact.
+        chaser.Blasted += (_, p) => VfxManager.Instance?.Play(VfxEvent.ShellImpact, p);
         pools.AddEntry(new PoolEntry(BuildShellTemplate(), 4, 16, PoolCategory.Obstacle));
         return root;
     }
@@ -54,13 +67,19 @@ public static class RivalSetup
         crater.Transform.LocalPosition = new Vector3(0f, -0.88f, 0f);
         RivalModels.BuildCrater(crater.Transform);
         crater.SetActive(false);
+        var marker = new GameObject(ShellObstacle.MarkerChildName, t.Transform);
+        RivalModels.BuildLandingMarker(marker.Transform);
+        marker.SetActive(false);
+        // What the shell occupies lying in the road: its crater and the shell stuck in it.
+        SolidVolume.Add(t, new Bounds(new Vector3(-0.5f, -0.9f, -0.5f), new Vector3(0.5f, 0.4f, 0.5f)));
         TemplateParts.TriggerBox(t, Vector3.Zero, new Vector3(0.9f, 0.9f, 0.9f));
         var trail = t.AddComponent<TrailRenderer>();
-        trail.Time = 0.35f;
-        trail.StartWidth = 0.22f;
-        trail.EndWidth = 0f;
-        trail.StartColor = new Color(1f, 0.85f, 0.55f, 0.8f);
-        trail.EndColor = new Color(0.6f, 0.55f, 0.5f, 0f);
+        // A hot streak fading to smoke: dark enough to read against the pale sky.
+        trail.Time = 0.5f;
+        trail.StartWidth = 0.45f;
+        trail.EndWidth = 0.1f;
+        trail.StartColor = new Color(1f, 0.55f, 0.2f, 0.95f);
+        trail.EndColor = new Color(0.3f, 0.28f, 0.26f, 0f);
         var fx = new GameObject("LandFx", t.Transform);
         var ps = fx.AddComponent<ParticleSystem>();
         ConfigureLandFx(ps);

@@ -88,6 +88,7 @@ public static class UiSetup
         extra._comboText = combo;
         extra._powerUpText = Label("PowerUpText", p, "", 26f, UiPalette.Cream).At(Bottom, 0f, 20f, 640f, 36f).Plated();
         HudEffectsSetup.Build(p, coins._coinText, combo);
+        RivalHudSetup.Build(p);
     }
 
     private static void BuildMenu(Transform parent, SimpleHUD hud)

@@ -54,6 +54,15 @@ public static class VfxSetup
         fov._baseFov = tuning.baseFov;
         fov._maxFov = tuning.maxFov;
         fov._ease = tuning.fovEase;
+        follow._speed = fov;
+        var streaks = new GameObject("SpeedStreaks").AddComponent<SpeedStreaks>();
+        streaks._speed = fov;
+        streaks._rate = tuning.streakRate;
+        streaks._startShare = tuning.streakStartShare;
+        streaks._extraSpeed = tuning.streakExtraSpeed;
+        follow._lean = tuning.speedLean;
+        follow._goPush = tuning.goPush;
+        follow._goPushSeconds = tuning.goPushSeconds;
         var shake = cameraGo.AddComponent<CameraShake>();
         shake._deathAmp = tuning.deathShake;
         shake._decay = tuning.shakeDecay;

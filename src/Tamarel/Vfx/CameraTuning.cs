@@ -66,6 +66,17 @@ public sealed class CameraTuning : IValidatable
     /// <summary>How far the camera leans in toward the rider at the top speed (metres closer), eased like the view's width.</summary>
     public float speedLean = 0.55f;
 
+    /// <summary>
+    /// Streaks of blown sand past the road's edges: how many a second at the top speed, the share
+    /// of that at the start speed, and how much faster than the road they fly.
+    /// </summary>
+    public float streakRate = 90f;
+    public float streakStartShare = 0.35f;
+    public float streakExtraSpeed = 6f;
+
+    /// <summary>The camel's stride at the top speed, as a multiple of its pace at the start speed.</summary>
+    public float topGaitPace = 1.45f;
+
     /// <summary>The follow camera's offset from the rider: up by the height, back by the distance.</summary>
     public Vector3 FollowOffset => new(0f, followHeight, -followDistance);
 
@@ -95,6 +106,10 @@ public sealed class CameraTuning : IValidatable
         goPush = r.Float(nameof(goPush), goPush, 0f, 5f);
         goPushSeconds = r.Float(nameof(goPushSeconds), goPushSeconds, 0.05f, 3f);
         speedLean = r.Float(nameof(speedLean), speedLean, 0f, 3f);
+        streakRate = r.Float(nameof(streakRate), streakRate, 0f, 400f);
+        streakStartShare = r.Float(nameof(streakStartShare), streakStartShare, 0f, 1f);
+        streakExtraSpeed = r.Float(nameof(streakExtraSpeed), streakExtraSpeed, 0f, 50f);
+        topGaitPace = r.Float(nameof(topGaitPace), topGaitPace, 0.5f, 3f);
     }
 
     /// <summary>The narrowest and widest vertical view in degrees that still frames the road.</summary>

@@ -12,7 +12,9 @@ namespace Tamarel.Vfx;
 /// little ahead. Depth is never smoothed, so the rider holds its place on screen. The first frame
 /// after enabling or a new target snaps instead of sweeping across. From a death until the run
 /// goes on (or a new one starts) the camera keeps the depth it had, so the camel stopping short
-/// of what it hit and the throw back play out in front of it rather than carry it along.
+/// of what it hit and the throw back play out in front of it rather than carry it along. Speed
+/// shows in the pose: the camera leans in as the run speeds up, and at GO! it is snatched back
+/// and springs into place, so the start leaps off the line (neither with "reduce motion" on).
 /// </summary>
 public sealed class FollowCamera : Behaviour
 {
@@ -31,6 +33,13 @@ public sealed class FollowCamera : Behaviour
     private bool _init;
     private float _lastZ;
     private bool _holdDepth;
+    internal SpeedFov? _speed;
+    internal float _lean;
+    internal float _goPush;
+    internal float _goPushSeconds = 0.5f;
+    private float _goT = -1f;
+    private GameState _lastState;
+    private bool _subscribed;
 
     [NonCloned] private Action<Vector3>? _onDied;
     [NonCloned] private Action<GameState>? _onState;
@@ -43,24 +52,48 @@ public sealed class FollowCamera : Behaviour
         _init = false;
     }
 
+    // Heard while switched off too: the camera is switched on by the very change to play it must see.
     protected override void Awake()
     {
         _onDied = _ => _holdDepth = _init;
-        _onState = s => { if (s is not (GameState.GameOver or GameState.Paused)) _holdDepth = false; };
-    }
-
-    protected override void OnEnable()
-    {
-        _init = false;
+        _onState = OnState;
         GameEvents.OnPlayerDied += _onDied;
         GameEvents.OnStateChanged += _onState;
+        _subscribed = true;
     }
 
-    protected override void OnDisable()
+    protected override void OnEnable() => _init = false;
+
+    protected override void OnDestroy()
     {
+        if (!_subscribed) return;
         GameEvents.OnPlayerDied -= _onDied;
         GameEvents.OnStateChanged -= _onState;
+        _subscribed = false;
     }
+
+    private void OnState(GameState s)
+    {
+        if (s is not (GameState.GameOver or GameState.Paused)) _holdDepth = false;
+        // The push belongs to the start of a run, not to a run taken up again after a pause.
+        if (s == GameState.Playing && _lastState == GameState.Countdown && !MotionSettings.ReduceMotion && _goPush > 0f) _goT = 0f;
+        else if (s != GameState.Playing) _goT = -1f;
+        _lastState = s;
+    }
+
+    /// <summary>How far back the GO! push holds the camera now: out fast, home with no jolt.</summary>
+    public float PushNow
+    {
+        get
+        {
+            if (_goT < 0f || MotionSettings.ReduceMotion) return 0f;
+            float x = MathUtil.Clamp01(_goT / MathF.Max(_goPushSeconds, 0.05f));
+            return _goPush * 6.75f * x * (1f - x) * (1f - x); // peaks at _goPush a third of the way
+        }
+    }
+
+    /// <summary>How far the camera leans in for the speed now.</summary>
+    public float LeanNow => _speed != null && !MotionSettings.ReduceMotion ? _lean * _speed.Share : 0f;
 
     /// <summary>The camera keeps the depth it had when the rider died.</summary>
     public bool HoldingDepth => _holdDepth;
@@ -104,7 +137,12 @@ public sealed class FollowCamera : Behaviour
         }
         var t = Transform;
         if (!_holdDepth) _lastZ = p.Z;
-        var position = new Vector3(_curX, _curY, _lastZ + _offset.Z);
+        if (_goT >= 0f)
+        {
+            _goT += Time.UnscaledDeltaTime;
+            if (_goT >= _goPushSeconds) _goT = -1f;
+        }
+        var position = new Vector3(_curX, _curY, _lastZ + _offset.Z + LeanNow - PushNow);
         t.Position = position;
         var goal = AimAt(new Vector3(p.X, p.Y, _lastZ), h, position);
         t.Rotation = first ? goal : Quaternion.Slerp(t.Rotation, goal, MathUtil.Clamp01(1f - MathF.Exp(-_rotLerpRate * dt)));

@@ -9,7 +9,8 @@ namespace Tamarel.Vfx;
 
 /// <summary>
 /// Widens the view as the run speeds up and eases back when play stops, on unscaled time so it
-/// also settles during a pause. With "reduce motion" on, the view stays at its base width.
+/// also settles during a pause, and keeps the eased share of the speed range that the camera's
+/// lean follows. With "reduce motion" on, the view stays at its base width and nothing leans.
 /// </summary>
 public sealed class SpeedFov : Behaviour
 {
@@ -28,18 +29,29 @@ public sealed class SpeedFov : Behaviour
         _cfg ??= Services.Game?.Config;
     }
 
-    /// <summary>The width the view eases toward now.</summary>
-    public float GoalFov()
+    /// <summary>
+    /// How far the run is from its start speed to its top speed (0 to 1), eased like the view's
+    /// width; 0 outside play and with "reduce motion" on. The camera's lean reads it.
+    /// </summary>
+    public float Share { get; private set; }
+
+    /// <summary>Where the run's speed stands between the start and the top speed now, or 0 outside play.</summary>
+    public float GoalShare()
     {
         var game = Services.Game;
-        if (MotionSettings.ReduceMotion || game == null || game.State != GameState.Playing || _scroller == null || _cfg == null) return _baseFov;
+        if (MotionSettings.ReduceMotion || game == null || game.State != GameState.Playing || _scroller == null || _cfg == null) return 0f;
         float span = MathF.Max(_cfg.maxSpeed, _cfg.startSpeed + 0.1f) - _cfg.startSpeed;
-        float f = MathUtil.Clamp01((_scroller.Speed - _cfg.startSpeed) / span);
-        return _baseFov + (_maxFov - _baseFov) * f;
+        return MathUtil.Clamp01((_scroller.Speed - _cfg.startSpeed) / span);
     }
+
+    /// <summary>The width the view eases toward now.</summary>
+    public float GoalFov() => _baseFov + (_maxFov - _baseFov) * GoalShare();
 
     protected override void LateUpdate()
     {
+        float goalShare = GoalShare();
+        if (MotionSettings.ReduceMotion) Share = 0f;
+        else Share += (goalShare - Share) * MathUtil.ExpFactor(_ease, Time.UnscaledDeltaTime);
         var cam = _cam;
         if (cam == null) return;
         float goal = GoalFov();

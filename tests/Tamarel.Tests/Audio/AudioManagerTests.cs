@@ -54,7 +54,7 @@ public sealed class AudioManagerTests : IDisposable
             case "nearmiss": GameEvents.RaiseNearMiss(Vector3.Zero); break;
             case "revived": GameEvents.RaisePlayerRevived(); break;
             case "shell": GameEvents.RaiseShellImpact(Vector3.Zero); break;
-            case "surge": GameEvents.RaiseRivalSurge(); break;
+            case "surge": GameEvents.RaiseRivalSurgeWarning(); break;
             case "lane": GameEvents.RaisePlayerLaneChanged(1); break;
             case "hit-rock": GameEvents.RaiseObstacleHit(ObstacleKind.Rock, Vector3.Zero); break;
             case "hit-tanker": GameEvents.RaiseObstacleHit(ObstacleKind.Tanker, Vector3.Zero); break;

@@ -41,6 +41,16 @@ public class CommandLineParserTests
         Assert.Equal(line.Contains("--startup-times"), s.StartupTimes);
     }
 
+    [Fact]
+    public void A_headless_soak_takes_its_seeds_and_frames()
+    {
+        var r = CommandLineParser.Parse(Split("--headless --soak 5 36000"));
+        Assert.True(r.Ok, r.Error);
+        Assert.Equal(RunMode.Soak, r.Settings!.Mode);
+        Assert.Equal(5, r.Settings.SoakSeeds);
+        Assert.Equal(36000, r.Settings.SoakFrames);
+    }
+
     [Theory]
     [InlineData("--wat", "Unknown option '--wat'")]
     [InlineData("stray", "Unexpected argument 'stray'")]
@@ -58,6 +68,10 @@ public class CommandLineParserTests
     [InlineData("--bench lots", "--bench takes a whole number")]
     [InlineData("--balance 0", "--balance takes a whole number of minutes")]
     [InlineData("--autostart=yes", "--autostart takes no value")]
+    [InlineData("--soak 5 36000", "--soak runs without a window: add --headless")]
+    [InlineData("--headless --soak 5", "--soak needs a number of seeds and a number of frames")]
+    [InlineData("--headless --soak 0 10", "--soak needs a whole number of seeds")]
+    [InlineData("--headless --soak 2 10 --seed 3", "--soak takes its own seeds and frames")]
     [InlineData("--version=2", "--version takes no value")]
     [InlineData("--startup-times --headless", "--startup-times times the window's start")]
     [InlineData("--bench --startup-times", "--startup-times times the window's start")]

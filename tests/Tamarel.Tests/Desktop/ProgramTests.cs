@@ -42,6 +42,17 @@ public class ProgramTests : IDisposable
     }
 
     [Fact]
+    public void HeadlessSoakPrintsItsCountsLastAndSucceedsWhenNothingPassedThroughAnything()
+    {
+        var output = new StringWriter();
+        int code = Program.Run(["--headless", "--soak", "1", "1200"], output, new StringWriter());
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Equal("brushes 0 shell-overlaps 0 intersections 0", lines[^1]);
+        Assert.Equal(ExitCodes.Ok, code);
+        Assert.Contains(lines, l => l.StartsWith("seed 1: 1200 frames", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void HeadlessRunPrintsTheSummaryLineLast()
     {
         string prefs = Path.Combine(_dir, "settings.json");

@@ -183,7 +183,8 @@ public class ReplayCommandTests(ITestOutputHelper log) : IDisposable
         string text = File.ReadAllText(PathOf("bot.txt"));
         Assert.Contains(" tap Enter\n", text); // the start from the menu
         Assert.Matches(@" tap (Left|Right)\n", text);
-        if (!LastLine(recorded.Out).EndsWith(" best=0", StringComparison.Ordinal)) Assert.Contains(" tap V\n", text); // a death was revived
+        // A run that ended set a best, and its death was revived (the summary may go on after the best).
+        if (!System.Text.RegularExpressions.Regex.IsMatch(LastLine(recorded.Out), @" best=0( |$)")) Assert.Contains(" tap V\n", text);
         var replayed = Launch("--headless", "--replay", PathOf("bot.txt"), "--prefs", PathOf("b.json"));
         Assert.True(replayed.Code == ExitCodes.Ok, replayed.Err);
         log.WriteLine(LastLine(recorded.Out));

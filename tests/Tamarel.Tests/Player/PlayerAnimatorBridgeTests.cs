@@ -117,7 +117,7 @@ public sealed class PlayerAnimatorBridgeTests
     {
         using var g = new AnimatedGame();
         var rival = g.Bridge._rival!;
-        rival._threatRampPerSec = 0f;
+        rival._tuning = new RivalTuning { threatRampPerSec = 0f };
         var threat = typeof(RivalChaser).GetField("_threat", BindingFlags.Instance | BindingFlags.NonPublic)!;
         int starts = 0;
         bool was = g.Bridge.IsLookingBack;

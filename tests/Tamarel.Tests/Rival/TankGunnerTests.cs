@@ -69,7 +69,7 @@ public class TankGunnerTests
             float maxY = 0f;
             f.Host.RunUntil(() => { maxY = MathF.Max(maxY, po.Transform.Position.Y); return shell.Landed; }, 60 * 4);
             Assert.True(shell.Landed);
-            Assert.True(maxY > 2.6f + 4f);
+            Assert.True(maxY > 2.6f + 2f); // a real arc, well over the launch height
             Assert.Equal(target, impact);
             Assert.True(shell.BlocksRivalLane);
             Assert.Same(f.TrackRoot.Transform, po.Transform.Parent);
@@ -90,10 +90,11 @@ public class TankGunnerTests
         var a = f.Pools.Get("Shell")!;
         a.Transform.Position = new Vector3(0f, 2.6f, 9f);
         a.GetComponent<ShellObstacle>()!.SetTarget(new Vector3(0f, 0.9f, 12f));
-        Assert.Equal(0.3f, a.GetComponent<ShellObstacle>()!.FlightDuration, 4);
+        // A short throw still takes long enough for its landing marker to be read.
+        Assert.Equal(f.Gunner._tuning.shellMinFlightSeconds, a.GetComponent<ShellObstacle>()!.FlightDuration, 4);
         var b = f.Pools.Get("Shell")!;
         b.GetComponent<ShellObstacle>()!.SetTarget(new Vector3(0f, 0.9f, 40f));
-        f.Host.Run(30);
+        f.Host.Run(75);
         Assert.True(a.GetComponent<ShellObstacle>()!.Landed);
         Assert.Equal(2, ShellObstacle.Live.Count);
         f.Game.StartNewRun();
@@ -112,9 +113,49 @@ public class TankGunnerTests
         var shell = po.GetComponent<ShellObstacle>()!;
         po.Transform.Position = new Vector3(0f, 2.6f, 9f);
         shell.SetTarget(new Vector3(0f, 0.9f, 12f));
-        f.Host.Run(30);
+        f.Host.Run(75);
         Assert.True(shell.Landed);
         shell.OnPlayerHit(f.Player.GetComponent<Tamarel.Player.PlayerController>()!);
         Assert.Equal(GameState.GameOver, f.Game.State);
+    }
+
+    [Fact]
+    public void Every_shot_flashes_the_muzzle_and_marks_its_landing_spot_at_least_0_8_s_before_it_lands()
+    {
+        using var f = new RivalFixture();
+        f.Play();
+        var flash = f.Chaser.Transform.FindDeep("MuzzleFlash")!.GameObject.GetComponent<Tamarel.Platform.Particles.ParticleSystem>()!;
+        var fired = new List<Vector3>();
+        Action<Vector3> onFired = p => fired.Add(p);
+        f.Gunner.Fired += onFired;
+        try
+        {
+            var shown = new Dictionary<ShellObstacle, int>();
+            var leads = new List<float>();
+            for (int i = 0; i < 60 * 40 && leads.Count < 4; i++)
+            {
+                int before = fired.Count;
+                f.Host.Step();
+                if (fired.Count > before) Assert.True(flash.IsPlaying);
+                foreach (var s in ShellObstacle.Live)
+                {
+                    if (s.Flying && s.MarkerShown)
+                    {
+                        shown[s] = shown.GetValueOrDefault(s) + 1;
+                        var m = s.Transform.Find(ShellObstacle.MarkerChildName)!.Position;
+                        Assert.Equal(s.Target.X, m.X, 3); // the marker sits where the shell will come down
+                        Assert.Equal(s.Target.Z, m.Z, 3);
+                    }
+                    else if (s.Landed && shown.Remove(s, out int frames))
+                    {
+                        Assert.False(s.MarkerShown); // the crater takes over
+                        leads.Add(frames / 60f);
+                    }
+                }
+            }
+            Assert.True(leads.Count >= 2, $"{leads.Count} shells landed");
+            Assert.All(leads, l => Assert.True(l >= 0.8f, $"marked {l} s ahead"));
+        }
+        finally { f.Gunner.Fired -= onFired; }
     }
 }

@@ -3,6 +3,7 @@ using Tamarel.Core;
 using Tamarel.Launch;
 using Tamarel.Platform.Core;
 using Tamarel.Platform.Hosting;
+using Tamarel.Platform.Input;
 using Tamarel.Platform.Rendering;
 using Tamarel.Platform.Resources;
 using Tamarel.Player;
@@ -119,9 +120,15 @@ public sealed class RoadMendsTests : IDisposable
         var hull = tank.GetComponent<SolidVolume>()!;
         var bar = Lay(ChunkSpawner.OBSTACLE_OVERHEAD_KEY, new Vector3(0f, 0f, 40f));
         var barSolid = bar.GetComponent<SolidVolume>()!;
-        bool hopped = false, passed = false;
-        for (int f = 0; f < 400 && !passed; f++)
+        bool hopped = false, passed = false, slid = false;
+        for (int f = 0; f < 600 && !passed; f++)
         {
+            // The tank rides behind: the rider meets the bar first and slides under it.
+            if (!slid && bar.Transform.Position.Z < 4.5f)
+            {
+                _host.Input.Tap(Key.Down);
+                slid = true;
+            }
             _host.Step();
             hopped |= tank.Hopping;
             for (int h = 0; h < hull.Boxes.Length; h++)

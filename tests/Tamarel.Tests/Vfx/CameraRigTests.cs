@@ -53,13 +53,14 @@ public class CameraRigTests
         Assert.InRange(Vector3.Distance(cam.Position, end), 0f, 1e-3f);
         Assert.InRange(Angle(cam.Rotation, endRot), 0f, 0.1f);
 
-        // The hand-over to the follow camera does not move the view.
+        // The hand-over to the follow camera does not move the view; only the GO! push draws it back.
         var held = cam.Position;
         f.Host.RunUntil(() => f.Game.State == GameState.Playing, 60);
         f.Host.Step();
         Assert.Equal(IntroDirector.Mode.Gameplay, intro.CurrentMode);
         Assert.True(follow.Enabled);
-        Assert.InRange(Vector3.Distance(cam.Position, held), 0f, 0.05f);
+        Assert.True(follow.PushNow > 0f);
+        Assert.InRange(Vector3.Distance(cam.Position + new Vector3(0f, 0f, follow.PushNow), held), 0f, 0.05f);
     }
 
     [Fact]

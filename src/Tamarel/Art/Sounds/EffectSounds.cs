@@ -201,6 +201,22 @@ internal static class EffectSounds
         }, 0.62f);
     }
 
+    /// <summary>GO!: a deep drum stroke under a rush of air that sweeps up and away.</summary>
+    public static float[] Go()
+    {
+        var n = new Noise(151);
+        var bp = new BandPass();
+        float phase = 0f;
+        return Render(0.6f, (t, _) =>
+        {
+            float f = 60f + 90f * MathF.Exp(-t * 25f);
+            phase += f / Rate;
+            float drum = MathF.Sin(Tau * phase) * Perc(t, 0.002f, 9f);
+            float rush = bp.Process(n.Next(), 500f + 5200f * MathF.Min(1f, t / 0.45f), 1.8f) * Swell(t, 0.6f) * 1.4f;
+            return Soft(1.3f * (drum + rush));
+        });
+    }
+
     /// <summary>A sad falling wail with vibrato.</summary>
     public static float[] Fail()
     {
@@ -344,4 +360,25 @@ internal static class EffectSounds
     }
 
     public const float MagnetHumSeconds = 2f;
+
+    /// <summary>
+    /// The tank's engine: a low growl of a 38 Hz firing beat over 55 Hz and its harmonics, with a
+    /// clatter of tracks; whole cycles fit the loop, so it loops without a seam.
+    /// </summary>
+    public static float[] TankRumble()
+    {
+        int frames = Frames(TankRumbleSeconds);
+        var data = new float[frames];
+        for (int i = 0; i < frames; i++)
+        {
+            float t = i / (float)Rate;
+            float beat = 0.6f + 0.4f * MathF.Max(0f, MathF.Sin(Tau * 38f * t));
+            float clatter = 0.5f + 0.5f * MathF.Sin(Tau * 9f * t);
+            data[i] = beat * (MathF.Sin(Tau * 55f * t) + 0.6f * MathF.Sin(Tau * 110f * t) + 0.25f * MathF.Sin(Tau * 165f * t))
+                + 0.15f * clatter * MathF.Sin(Tau * 440f * t) * MathF.Sin(Tau * 19f * t);
+        }
+        return Normalize(data, 0.55f);
+    }
+
+    public const float TankRumbleSeconds = 2f;
 }

@@ -11,13 +11,15 @@ namespace Tamarel.Art.Sounds;
 public static class GameSounds
 {
     public const string HitMetalName = "HitMetal";
+    public const string TankRumbleName = "TankRumble";
 
     private static readonly Lazy<Set> Clips = new(Make);
 
     private sealed record Set(AudioClip Menu, AudioClip Run, AudioClip Collect, AudioClip Jump, AudioClip Slide, AudioClip Hit,
         AudioClip HitMetal, AudioClip PowerUp, AudioClip Shield, AudioClip Tap, AudioClip Lane, AudioClip Fail, AudioClip CamelRun,
         AudioClip MagnetOn, AudioClip MagnetHum, AudioClip Multiplier, AudioClip NearMiss, AudioClip Click, AudioClip Revive,
-        AudioClip Boom, AudioClip Laugh, AudioClip Bugle, AudioClip Results, AudioClip Crash, AudioClip Sting, AudioClip Record);
+        AudioClip Boom, AudioClip Laugh, AudioClip Bugle, AudioClip Results, AudioClip Crash, AudioClip Sting, AudioClip Record, AudioClip Go,
+        AudioClip TankRumble);
 
     /// <summary>Every clip, for a backend to prepare at start-up.</summary>
     public static IEnumerable<AudioClip> All
@@ -27,7 +29,7 @@ public static class GameSounds
             var s = Clips.Value;
             return [s.Menu, s.Run, s.CamelRun, s.MagnetHum, s.Collect, s.Jump, s.Slide, s.Hit, s.HitMetal, s.PowerUp, s.Shield, s.Tap,
                 s.Lane, s.Fail, s.MagnetOn, s.Multiplier, s.NearMiss, s.Click, s.Revive, s.Boom, s.Laugh, s.Bugle, s.Crash, s.Sting,
-                s.Record, s.Results];
+                s.Record, s.Go, s.Results, s.TankRumble];
         }
     }
 
@@ -59,7 +61,9 @@ public static class GameSounds
         c.crash = s.Crash;
         c.gameOverSting = s.Sting;
         c.recordJingle = s.Record;
+        c.go = s.Go;
         c.namedClips[HitMetalName] = s.HitMetal;
+        c.namedClips[TankRumbleName] = s.TankRumble;
     }
 
     private static Set Make() => new(
@@ -88,7 +92,9 @@ public static class GameSounds
         Music("ResultsMusic", DesertMusic.Results),
         Effect("Crash", 1.3f, EffectSounds.Crash),
         Effect("GameOverSting", 2.0f, EffectSounds.GameOverSting),
-        Effect("RecordJingle", 1.4f, EffectSounds.RecordJingle));
+        Effect("RecordJingle", 1.4f, EffectSounds.RecordJingle),
+        Effect("Go", 0.6f, EffectSounds.Go),
+        Effect(TankRumbleName, EffectSounds.TankRumbleSeconds, EffectSounds.TankRumble, streamed: true));
 
     private static AudioClip Effect(string name, float seconds, Func<float[]> make, bool streamed = false) =>
         AudioClip.Synthesized(name, Synth.Rate, 1, Synth.Frames(seconds), make, streamed);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tamarel.Platform.Rendering;
 using Tamarel.Platform.Scene;
+using Tamarel.Platform.Util;
 
 namespace Tamarel.Art.Models.Characters;
 
@@ -10,7 +11,10 @@ namespace Tamarel.Art.Models.Characters;
 /// </summary>
 public static class ShellModel
 {
-    private static Mesh? _shell, _crater;
+    private static Mesh? _shell, _crater, _marker;
+
+    /// <summary>Unlit and bright, so the warning reads on sand in sun and shade alike.</summary>
+    public static readonly Material MarkerMaterial = new("LandingMarker", Color.White) { Unlit = true };
 
     public static GameObject Build(Transform? parent)
     {
@@ -23,6 +27,40 @@ public static class ShellModel
     public static GameObject BuildCrater(Transform? parent)
     {
         return ModelKit.Part(ModelCatalog.ShellCraterName, parent, Vector3.Zero, _crater ??= BuildCraterMesh(), ModelMaterials.Lit, castShadows: false);
+    }
+
+    /// <summary>
+    /// Where a shell will come down: a red ring with four arrowheads pointing in and a hot centre,
+    /// flat on y = 0 (its outer radius is 1; the shell scales it as it nears).
+    /// </summary>
+    public static GameObject BuildLandingMarker(Transform? parent) =>
+        ModelKit.Part("MarkerRing", parent, Vector3.Zero, _marker ??= BuildMarkerMesh(), MarkerMaterial, castShadows: false);
+
+    private static Mesh BuildMarkerMesh()
+    {
+        var b = new MeshBuilder();
+        const int segments = 24;
+        const float outer = 1f, inner = 0.72f, y = 0.01f;
+        var ring = Palette.WarnRed;
+        for (int i = 0; i < segments; i++)
+        {
+            float a0 = i * MathF.Tau / segments, a1 = (i + 1) * MathF.Tau / segments;
+            var d0 = new Vector3(MathF.Sin(a0), 0f, MathF.Cos(a0));
+            var d1 = new Vector3(MathF.Sin(a1), 0f, MathF.Cos(a1));
+            var lift = new Vector3(0f, y, 0f);
+            b.AddTriangleFacing(d0 * inner + lift, d0 * outer + lift, d1 * outer + lift, Vector3.UnitY, ring);
+            b.AddTriangleFacing(d0 * inner + lift, d1 * outer + lift, d1 * inner + lift, Vector3.UnitY, ring);
+        }
+        for (int k = 0; k < 4; k++)
+        {
+            float a = k * MathF.PI / 2f + MathF.PI / 4f;
+            var d = new Vector3(MathF.Sin(a), 0f, MathF.Cos(a));
+            var side = new Vector3(d.Z, 0f, -d.X) * 0.2f;
+            var lift = new Vector3(0f, y, 0f);
+            b.AddTriangleFacing(d * 0.72f + side + lift, d * 0.72f - side + lift, d * 0.36f + lift, Vector3.UnitY, Palette.WarnYellow);
+        }
+        b.AddCylinder(new Vector3(0f, y, 0f), 0.2f, 0.2f, 0.005f, 12, Palette.WarnYellow);
+        return b.Build("LandingMarker");
     }
 
     private static Mesh BuildShell()

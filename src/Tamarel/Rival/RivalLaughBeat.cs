@@ -1,0 +1,86 @@
+using System.Numerics;
+using Tamarel.Core;
+using Tamarel.Platform.Core;
+using Tamarel.Platform.Rendering;
+using Tamarel.Platform.Scene;
+using Tamarel.Platform.Util;
+
+namespace Tamarel.Rival;
+
+/// <summary>
+/// The camera's beat on the driver's laugh after the rider falls: it swings round to a shot from
+/// beside and ahead of the tank, looking back at the laughing driver, holds, and eases back to
+/// wherever the camera was going. It runs after the camera's own moves and only changes the
+/// drawn pose for the length of the beat.
+/// </summary>
+[ExecutionOrder(950)]
+public sealed class RivalLaughBeat : Behaviour
+{
+    internal TankAnimatorBridge? _bridge;
+    internal Transform? _driver;
+    /// <summary>Where the camera sits for the beat, from the driver.</summary>
+    internal Vector3 _shotOffset = new(1.1f, 0.9f, 2.5f);
+    /// <summary>How far above the driver the camera aims, so he sits low in the frame, under the revive card.</summary>
+    internal float _aimAbove = 1.0f;
+    internal float _in = 0.35f, _hold = 1.3f, _out = 0.45f;
+    private float _t = -1f;
+    private Action? _onLaugh;
+    private Action<GameState>? _onState;
+    private Action? _onRevived;
+
+    /// <summary>How far into the beat the camera is, 0 (none) to 1 (the full shot).</summary>
+    public float Weight { get; private set; }
+    public bool Active => _t >= 0f;
+
+    protected override void Awake()
+    {
+        _bridge ??= GetComponent<TankAnimatorBridge>();
+        _onLaugh = () => _t = 0f;
+        _onState = s => { if (s is GameState.Countdown or GameState.MainMenu or GameState.Playing) Stop(); };
+        _onRevived = Stop;
+    }
+
+    protected override void OnEnable()
+    {
+        if (_bridge != null) _bridge.Laughed += _onLaugh;
+        GameEvents.OnStateChanged += _onState;
+        GameEvents.OnPlayerRevived += _onRevived;
+    }
+
+    protected override void OnDisable()
+    {
+        if (_bridge != null) _bridge.Laughed -= _onLaugh;
+        GameEvents.OnStateChanged -= _onState;
+        GameEvents.OnPlayerRevived -= _onRevived;
+        Stop();
+    }
+
+    private void Stop()
+    {
+        _t = -1f;
+        Weight = 0f;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (_t < 0f || _driver == null || _driver.IsDestroyed) return;
+        // Real time: the beat plays through the game's freeze after a fall.
+        _t += Time.UnscaledDeltaTime;
+        float total = _in + _hold + _out;
+        if (_t >= total)
+        {
+            Stop();
+            return;
+        }
+        float w = _t < _in ? _t / _in : _t > _in + _hold ? 1f - (_t - _in - _hold) / _out : 1f;
+        Weight = MathUtil.SmoothStep01(w);
+        var cam = Camera.Main;
+        if (cam == null) return;
+        var head = _driver.Position + new Vector3(0f, 0.25f, 0f);
+        var shot = head + _shotOffset;
+        var look = MathUtil.LookRotation(head + new Vector3(0f, _aimAbove, 0f) - shot, Vector3.UnitY);
+        var t = cam.Transform;
+        t.Position = Vector3.Lerp(t.Position, shot, Weight);
+        t.Rotation = Quaternion.Slerp(t.Rotation, look, Weight);
+    }
+}

@@ -1,0 +1,110 @@
+using System.Numerics;
+using Tamarel.Audio;
+using Tamarel.Core;
+using Tamarel.Platform.Core;
+using Tamarel.Platform.Particles;
+using Tamarel.Platform.Rendering;
+using Tamarel.Platform.Scene;
+using Tamarel.Platform.Util;
+
+namespace Tamarel.Rival;
+
+/// <summary>
+/// Shows how close the tank is to getting the rider, besides its distance: black exhaust that
+/// thickens and an engine growl that rises with its threat, and its headlights thrown on the road
+/// ahead of it, flashing through a surge's warning and burning through the surge itself.
+/// </summary>
+public sealed class RivalPresence : Behaviour
+{
+    public const string HeadlightsName = "Headlights";
+
+    internal RivalChaser? _chaser;
+    internal ParticleSystem? _exhaust;
+    internal GameObject? _headlights;
+    private float _clock;
+
+    /// <summary>Exhaust puffs per second now.</summary>
+    public float ExhaustRate { get; private set; }
+    /// <summary>Engine level now, as a share of the effects volume.</summary>
+    public float RumbleLevel { get; private set; }
+    public bool HeadlightsOn => _headlights != null && _headlights.ActiveSelf;
+
+    protected override void Start() => _chaser ??= GetComponent<RivalChaser>();
+
+    /// <summary>Exhaust rate and engine level for a threat, as the tank shows them.</summary>
+    public static (float exhaust, float rumble) ShowFor(RivalTuning t, float threat, bool surging)
+    {
+        float k = MathUtil.Clamp01(threat);
+        float exhaust = t.exhaustRateLow + (t.exhaustRateHigh - t.exhaustRateLow) * k;
+        float rumble = t.rumbleVolumeLow + (t.rumbleVolumeHigh - t.rumbleVolumeLow) * k;
+        return surging ? (exhaust * 1.4f, MathF.Min(1f, rumble * 1.25f)) : (exhaust, rumble);
+    }
+
+    protected override void Update()
+    {
+        long t0 = RivalCost.Begin();
+        Show();
+        RivalCost.End(t0);
+    }
+
+    private void Show()
+    {
+        var c = _chaser;
+        if (c == null) return;
+        float dt = Time.DeltaTime;
+        _clock += dt;
+        var gm = Services.Game;
+        bool playing = gm != null && gm.State == GameState.Playing && !c.Drifting;
+        var (exhaust, rumble) = ShowFor(c.Tuning, c.Threat, c.Surging);
+        ExhaustRate = playing ? exhaust : c.Tuning.exhaustRateLow * 0.5f;
+        RumbleLevel = playing ? rumble : 0f;
+        if (_exhaust != null)
+        {
+            _exhaust.Emission.RateOverTime = ExhaustRate;
+            if (!_exhaust.IsPlaying) _exhaust.Play();
+        }
+        AudioManager.Instance?.SetRivalRumble(RumbleLevel);
+
+        bool lights = playing && (c.Surging || (c.SurgeWarning && MathF.Sin(MathF.Tau * c.Tuning.headlightFlashRate * _clock) > 0f));
+        if (_headlights != null && _headlights.ActiveSelf != lights) _headlights.SetActive(lights);
+    }
+
+    protected override void OnDisable() => AudioManager.Instance?.SetRivalRumble(0f);
+
+    /// <summary>Black puffs from the two exhausts at the back of the hull, drifting up and back.</summary>
+    public static ParticleSystem BuildExhaust(Transform tank, Vector3 localPos, Material? material)
+    {
+        var go = new GameObject("Exhaust", tank);
+        go.Transform.LocalPosition = localPos;
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.Stop(true, true);
+        var main = ps.Main;
+        main.StartLifetime = new MinMax(0.6f, 1.1f);
+        main.StartSpeed = new MinMax(0.4f, 1.0f);
+        main.StartSize = new MinMax(0.25f, 0.45f);
+        main.StartColor = new Color(0.16f, 0.15f, 0.14f, 0.8f);
+        main.GravityModifier = -0.15f;
+        main.SimulationSpace = SimulationSpace.World;
+        main.MaxParticles = 60;
+        main.PlayOnAwake = false;
+        ps.Emission.Enabled = true;
+        ps.Emission.RateOverTime = 6f;
+        ps.Shape.Enabled = true;
+        ps.Shape.Shape = EmitterShape.Box;
+        ps.Shape.Scale = new Vector3(0.7f, 0.05f, 0.1f);
+        ps.VelocityOverLifetime.Enabled = true;
+        ps.VelocityOverLifetime.Space = SimulationSpace.World;
+        ps.VelocityOverLifetime.X = 0f;
+        ps.VelocityOverLifetime.Y = new MinMax(0.8f, 1.6f);
+        ps.VelocityOverLifetime.Z = -4f;
+        ps.ColorOverLifetime.Enabled = true;
+        ps.ColorOverLifetime.Gradient = new ColorGradient(Color.White, new Color(0.6f, 0.58f, 0.55f), 0.85f, 0f);
+        ps.SizeOverLifetime.Enabled = true;
+        ps.SizeOverLifetime.Curve = new EaseCurve(0.6f, 2.2f, easeInOut: true);
+        ps.SizeOverLifetime.Multiplier = 1f;
+        if (material != null) ps.Renderer.Material = material;
+        ps.Renderer.RenderMode = ParticleRenderMode.Billboard;
+        ps.Renderer.CastShadows = false;
+        return ps;
+    }
+}
