@@ -92,9 +92,10 @@ public class ProgramTests : IDisposable
         Assert.Equal(ExitCodes.Ok, run.ExitCode);
         Assert.StartsWith("frames=240 state=Playing", run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries)[^1]);
         var lines = all.Split('\n').Where(l => l.Contains("[PlatformFolders]")).ToArray();
-        Assert.Equal(2, lines.Length);
+        Assert.Equal(3, lines.Length);
         Assert.Contains(lines, l => l.Contains("settings are kept in memory", StringComparison.OrdinalIgnoreCase));
         Assert.Contains(lines, l => l.Contains("ghosts are kept in memory", StringComparison.OrdinalIgnoreCase));
+        Assert.Contains(lines, l => l.Contains("best runs are kept in memory", StringComparison.OrdinalIgnoreCase));
         Assert.DoesNotContain("[Prefs]", all);
         Assert.DoesNotContain("[GhostStore] Could not", all);
     }
