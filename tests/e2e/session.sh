@@ -126,27 +126,27 @@ SKY=93BBEA        # the open sky at the top of the window
 MENU_SKY=6AA1E3   # the same, higher up in the menu's low shot of the road
 VEILED_SKY=696673 # the same under the warm dim veil of the game-over screen
 TEAL=125A61       # revive card
-TEAL_VEIL=2B4F4C  # tutorial card, deep teal over the desert
+TEAL_VEIL=0B3B41  # tutorial card, opaque deep teal
 PILL=4C675F       # the pickup counter, deep teal over the sky
 SAND=EBCB92       # results sheet
-PAUSE_CARD=0E3C42 # the pause card and the settings card, deep teal
+PAUSE_CARD=0B3B41 # the pause card and the settings card, opaque deep teal
 
 # Where things are, in interface units (see src/Tamarel/Scenes/UiSetup.cs). Computed after each launch,
 # as the window opens at a size that fits the screen.
 place() {
-  START_X=$(cx -120); START_Y=$(cy -20)          # left part of the START button, clear of its label
-  START_MID_X=$(cx 0)
+  START_X=$(cx -80); START_Y=$(cy -10)          # left part of the START button, clear of its label
+  START_MID_X=$(cx 40)
   CARD_X=$(cx 254); CARD_Y=$(cy -30)             # left part of the tutorial card
-  PILL_X=$(rx 122); PILL_Y=$(ty 144)             # the pickup counter, between coin and number
+  PILL_X=$(rx 122); PILL_Y=$(ty 156)             # the pickup counter, between coin and number
   SHEET_X=$(cx -240); SHEET_Y=$(cy 36)           # left part of the revive card / results sheet
-  REVIVE_X=$(cx -114); REVIVE_Y=$(cy -44)        # left end of the REVIVE button, clear of its label
+  REVIVE_X=$(cx -114); REVIVE_Y=$(cy -42)        # left end of the REVIVE button, clear of its label
   REVIVE_MID_X=$(cx 0)
-  RESTART_X=$(cx -250); RESTART_Y=$(cy -196)     # left end of the RESTART button, clear of its label
-  SKY_X=$(cx 0); SKY_Y=12                        # top centre, clear of every readout
+  RESTART_X=$(cx -264); RESTART_Y=$(cy -190)     # left end of the RESTART button, clear of its label
+  SKY_X=$(cx -200); SKY_Y=12                     # top, left of the centre plate, clear of every readout
   PAUSE_CARD_X=$(cx -170); PAUSE_CARD_Y=$(cy 150) # upper left of the pause card, beside its title
-  PAUSE_SETTINGS_X=$(cx 0); PAUSE_SETTINGS_Y=$(cy -88) # the pause card's SETTINGS button
+  PAUSE_SETTINGS_X=$(cx -105); PAUSE_SETTINGS_Y=$(cy -15) # the pause card's SETTINGS button (left, middle row)
   SHEET_CARD_X=$(cx -236); SHEET_CARD_Y=$(cy 0)  # inside the settings card, left of its rows, however many
-  GEAR_X=$(awk -v s="$S" 'BEGIN { printf "%d", 122 * s }'); GEAR_Y=$(ty 84) # the menu's settings button
+  GEAR_X=$(awk -v s="$S" 'BEGIN { printf "%d", 264 * s }'); GEAR_Y=$(ty 84) # the menu's settings button
 }
 
 # screen NAME CHECK [TRIES]: takes screenshots until CHECK (a function of expect lines) passes on one, for up
@@ -192,7 +192,8 @@ check_revive_offer() {
   expect "the game-over veil" "$SKY_X" "$SKY_Y" "$VEILED_SKY" 40
   expect "the revive card" "$SHEET_X" "$SHEET_Y" "$TEAL" 30
   expect "the REVIVE button" "$REVIVE_X" "$REVIVE_Y" "$TERRACOTTA" 45
-  expect "the RESTART button" "$RESTART_X" "$RESTART_Y" "$TERRACOTTA" 45
+  # The offer is one decision: RESTART waits with the results.
+  expect_not "the RESTART button (it comes with the results)" "$RESTART_X" "$RESTART_Y" "$TERRACOTTA" 45
 }
 check_revived() {
   expect "the open sky (the game-over screen is gone)" "$SKY_X" "$SKY_Y" "$SKY" 40
@@ -223,7 +224,7 @@ note "window $WID, ${W}x${H}, $S px per unit"
 screen menu check_menu
 click "$START_MID_X" "$START_Y"
 screen countdown check_countdown
-sleep 1.2
+sleep 1.8 # the countdown (1.55 s) is over before the run is checked and paused
 screen playing check_playing
 
 key Escape
@@ -276,7 +277,7 @@ launch "$OUT/game-3.log"
 screen keys-menu check_relaunch_menu
 key Return
 screen keys-countdown check_relaunch_countdown
-sleep 1.2
+sleep 1.8 # the countdown (1.55 s) is over before the run is checked and paused
 screen keys-playing check_playing
 key Escape
 screen keys-paused check_paused
@@ -298,8 +299,8 @@ key Return
 screen keys-settings check_settings
 key Escape
 sleep 0.3
-key Down
-key Right
+key Left # from the settings button, past the sound button, to QUIT in the corner
+key Left
 key Return
 for _ in $(seq 1 50); do kill -0 "$GAME_PID" 2>/dev/null || break; sleep 0.2; done
 if kill -0 "$GAME_PID" 2>/dev/null; then fail "QUIT did not end the game."; fi

@@ -88,8 +88,14 @@ internal static class VisibilityCheck
                     result.SkippedBehindTank > 0 ? string.Format(ci, " ({0} with it beyond the tank not counted)", result.SkippedBehindTank) : ""));
                 if (window.CloseRequested) break;
             }
+            var props = stage.MeasureProps(game.Config.startSpeed, game.Config.maxSpeed);
+            output.WriteLine(string.Format(ci, "props: the nearest roadside prop covers at most {0:F1}% of the screen ({1}, {2:F1} m ahead of the camera at {3:F1} m/s; {4} props measured in {5} frames)",
+                props.WorstPercent, props.Worst, props.Ahead, props.Speed, props.Measured, props.Frames));
+            var auras = stage.MeasureAuras(game.Config.startSpeed);
+            output.WriteLine(string.Format(ci, "auras: shield, magnet and 2X together cover at most {0}% of the rider's pixels ({1} frames)", auras.WorstPercent, auras.Frames));
+            bool sceneryOk = props.WorstPercent <= MaxPropPercent && auras.WorstPercent <= MaxAuraPercent && auras.Frames > 0 && props.Measured > 0;
             output.WriteLine(string.Format(ci, "visibility worst {0}%", worst));
-            return worst >= FloorPercent && allStandOut ? ExitCodes.Ok : ExitCodes.Failed;
+            return worst >= FloorPercent && allStandOut && sceneryOk ? ExitCodes.Ok : ExitCodes.Failed;
         }
         finally
         {
@@ -124,6 +130,18 @@ internal static class VisibilityCheck
     /// <summary>How far ahead, in seconds before contact, the contrast is measured.</summary>
     private const float ContrastSeconds = 1.5f;
 
+    /// <summary>The most of the screen one roadside prop near the camera may cover, and the most of the rider's pixels the auras may.</summary>
+    public const float MaxPropPercent = 10f;
+    public const int MaxAuraPercent = 30;
+    /// <summary>Frames each scenery and aura measurement runs, and how often it measures.</summary>
+    private const int SceneryFrames = 300, AuraFrames = 150, MeasureEvery = 3;
+    /// <summary>Props this far ahead of the camera (and up to 2 m behind it) are measured.</summary>
+    private const float PropReach = 30f;
+
+    internal readonly record struct PropResult(float WorstPercent, string Worst, float Ahead, float Speed, int Measured, int Frames);
+
+    internal readonly record struct AuraResult(int WorstPercent, int Frames);
+
     /// <summary>The worst frame of one case.</summary>
     private readonly record struct Result(int WorstPercent, float WorstSeconds, int Frames, int SkippedBehindTank);
 
@@ -135,7 +153,7 @@ internal static class VisibilityCheck
         private readonly HashSet<string> _pictured = new();
         private readonly HashSet<MeshRenderer> _ground = new();
         private bool[] _obstacleMask = [], _groundMask = [];
-        private byte[] _frame = [];
+        private byte[] _frame = [], _plain = [];
 
         public Contrast LastContrast { get; private set; }
         /// <summary>Height the case's obstacle rests at on the road (a landed shell stands in its crater).</summary>
@@ -224,6 +242,120 @@ internal static class VisibilityCheck
             PoolManager.Instance?.Release(obstacle.GetComponent<PooledObject>());
             return new Result(worst, worstSeconds, frames, skipped);
         }
+
+        /// <summary>
+        /// The road runs on at the start and the top speed with nothing on it; every few frames each
+        /// roadside prop near the camera is counted: the share of the screen its shown pixels cover.
+        /// </summary>
+        public PropResult MeasureProps(float startSpeed, float topSpeed)
+        {
+            var deco = GameObject.FindFirst<RoadsideDecorator>();
+            var cam = Camera.Main;
+            if (deco == null || cam == null) return new PropResult(100f, "no roadside", 0f, 0f, 0, 0);
+            Services.Player!.GetComponent<PlayerMotor>()!.ResetToCenter();
+            PowerUpManager.Instance?.ClearAll();
+            int w = window.RenderWidth, h = window.RenderHeight, measured = 0, frames = 0;
+            float worst = 0f, worstAhead = 0f, worstSpeed = 0f;
+            string worstName = "none";
+            var one = new HashSet<MeshRenderer>();
+            var parts = new List<MeshRenderer>();
+            foreach (float speed in (float[])[startSpeed, topSpeed])
+                for (int f = 0; f < SceneryFrames; f++)
+                {
+                    Hold(speed, null, 0f, null, null, present: false);
+                    Raylib.BeginDrawing();
+                    renderer.Render(w, h);
+                    Raylib.EndDrawing();
+                    if (f % MeasureEvery != 0) continue;
+                    frames++;
+                    float camZ = cam.Transform.Position.Z;
+                    for (int i = 0; i < deco.Count; i++)
+                    {
+                        var prop = deco.Item(i);
+                        float ahead = prop.Transform.Position.Z - camZ;
+                        if (ahead < -2f || ahead > PropReach) continue;
+                        parts.Clear();
+                        prop.GetComponentsInChildren(parts);
+                        one.Clear();
+                        foreach (var r in parts) one.Add(r);
+                        if (!renderer.MeasureShown(w, h, one, out int shown, out _)) continue;
+                        measured++;
+                        float percent = 100f * shown / (w * h);
+                        if (percent <= worst) continue;
+                        worst = percent;
+                        worstName = prop.Name;
+                        worstAhead = ahead;
+                        worstSpeed = speed;
+                    }
+                }
+            return new PropResult(worst, worstName, worstAhead, worstSpeed, measured, frames);
+        }
+
+        /// <summary>
+        /// With shield, magnet and 2X running, every few frames the real frame is read with and
+        /// without the auras (their glows and every effect): a rider pixel counts as covered where
+        /// the two differ plainly. The worst share of the rider's pixels covered is returned.
+        /// </summary>
+        public AuraResult MeasureAuras(float speed)
+        {
+            var player = Services.Player!;
+            var powerUps = PowerUpManager.Instance;
+            if (powerUps == null) return new AuraResult(100, 0);
+            player.GetComponent<PlayerMotor>()!.ResetToCenter();
+            powerUps.ClearAll();
+            foreach (var kind in PowerUpManager.Kinds) powerUps.Activate(kind, player.Transform.Position);
+            int w = window.RenderWidth, h = window.RenderHeight, n = w * h;
+            if (_frame.Length < n * 4) _frame = new byte[n * 4];
+            if (_plain.Length < n * 4) _plain = new byte[n * 4];
+            if (_obstacleMask.Length < n) _obstacleMask = new bool[n];
+            var rider = new HashSet<MeshRenderer>();
+            var parts = new List<MeshRenderer>();
+            player.GetComponentsInChildren(parts);
+            foreach (var r in parts) if (r.SeeThrough == SeeThroughRole.Screen) rider.Add(r);
+            var glows = new List<MeshRenderer>();
+            int worst = 0, frames = 0;
+            for (int f = 0; f < AuraFrames; f++)
+            {
+                Hold(speed, null, 0f, null, null, present: f % MeasureEvery != 0);
+                if (f % MeasureEvery != 0) continue;
+                glows.Clear();
+                foreach (var kind in PowerUpManager.Kinds)
+                {
+                    var aura = powerUps.AuraOf(kind);
+                    if (aura != null) aura.GameObject.GetComponentsInChildren(glows);
+                }
+                renderer.Parts = FrameParts.All & ~FrameParts.Interface;
+                Raylib.BeginDrawing();
+                renderer.Render(w, h);
+                bool read = SceneRenderer.ReadWindow(w, h, _frame);
+                Raylib.EndDrawing();
+                foreach (var g in glows) g.Enabled = false;
+                renderer.Parts = FrameParts.All & ~FrameParts.Interface & ~FrameParts.Effects;
+                Raylib.BeginDrawing();
+                renderer.Render(w, h);
+                read &= SceneRenderer.ReadWindow(w, h, _plain);
+                Raylib.EndDrawing();
+                renderer.Parts = FrameParts.All;
+                bool masked = renderer.MeasureShown(w, h, rider, out int riderPixels, out _, _obstacleMask);
+                foreach (var g in glows) g.Enabled = true;
+                if (!read || !masked || riderPixels == 0) continue;
+                int covered = 0;
+                for (int i = 0; i < n; i++)
+                {
+                    if (!_obstacleMask[i]) continue;
+                    int o = i * 4;
+                    int d = Math.Max(Math.Abs(_frame[o] - _plain[o]), Math.Max(Math.Abs(_frame[o + 1] - _plain[o + 1]), Math.Abs(_frame[o + 2] - _plain[o + 2])));
+                    if (d > CoveredDifference) covered++;
+                }
+                frames++;
+                worst = Math.Max(worst, (int)(100L * covered / riderPixels));
+            }
+            powerUps.ClearAll();
+            return new AuraResult(worst, frames);
+        }
+
+        /// <summary>A rider pixel counts as covered by an effect when some channel differs by more than this (0-255).</summary>
+        private const int CoveredDifference = 48;
 
         /// <summary>The real frame without the interface, the obstacle's shown pixels and the road's, compared.</summary>
         private Contrast MeasureContrast()
@@ -328,7 +460,7 @@ internal static class VisibilityCheck
         /// One frame at the held speed: nothing can hurt the rider, nothing else is on the road, the
         /// obstacle stands the given distance ahead in the rider's lane and the tank in its lane.
         /// </summary>
-        private void Hold(float speed, GameObject obstacle, float ahead, GameObject? tank, float? tankX, bool present)
+        private void Hold(float speed, GameObject? obstacle, float ahead, GameObject? tank, float? tankX, bool present)
         {
             game.Scroller?.HoldSpeed(speed);
             PowerUpManager.Instance?.GrantInvuln(1f);
@@ -346,7 +478,7 @@ internal static class VisibilityCheck
             Engine.Step(Frame);
             var p = Services.Player!.Transform.Position;
             var motor = Services.Player.GetComponent<PlayerMotor>()!;
-            obstacle.Transform.Position = new Vector3(motor.TargetX, _restY, p.Z + ahead);
+            if (obstacle != null) obstacle.Transform.Position = new Vector3(motor.TargetX, _restY, p.Z + ahead);
             if (tank != null && tankX is float x)
             {
                 var t = tank.Transform.Position;

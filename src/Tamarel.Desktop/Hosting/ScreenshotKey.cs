@@ -2,6 +2,7 @@ using Raylib_cs;
 using Tamarel.Platform.Core;
 using Tamarel.Platform.Input;
 using Tamarel.Platform.UI;
+using Tamarel.UI;
 using PlatformInput = Tamarel.Platform.Input.Input;
 
 namespace Tamarel.Desktop.Hosting;
@@ -16,6 +17,7 @@ namespace Tamarel.Desktop.Hosting;
 internal sealed unsafe class ScreenshotKey : IDisposable
 {
     private const float NoteSeconds = 2.5f;
+    private static readonly Tamarel.Platform.Util.Color NoteText = UiPalette.Cream;
     private readonly string? _staging;
     private string? _note;
     private float _noteUntil;
@@ -51,7 +53,8 @@ internal sealed unsafe class ScreenshotKey : IDisposable
     public void DrawNote()
     {
         if (_note == null) return;
-        if (Time.RealtimeSinceStartup < _noteUntil) DebugLabels.Draw(16f, UiScreen.Height - 40f, _note, 22f);
+        if (Time.RealtimeSinceStartup < _noteUntil)
+            DebugLabels.Draw(20f, UiScreen.Height - 44f, _note, 22f, NoteText, InterfaceReadability.Current.NotePlate);
         else _note = null;
     }
 

@@ -1,3 +1,5 @@
+using Tamarel.UI;
+
 namespace Tamarel.Desktop.Hosting;
 
 /// <summary>A rectangle on the desktop, in screen pixels.</summary>
@@ -16,8 +18,9 @@ public readonly record struct ScreenArea(int X, int Y, int Width, int Height)
 /// </summary>
 internal static class WindowPlacement
 {
-    public const int MinWidth = 320;
-    public const int MinHeight = 180;
+    /// <summary>The smallest window, from the interface's readability values: every screen still fits and reads at it.</summary>
+    public static int MinWidth => InterfaceReadability.Current.minWindowWidth;
+    public static int MinHeight => InterfaceReadability.Current.minWindowHeight;
     public const float MonitorShare = 0.9f;
     private const int GrabStrip = 64;
 

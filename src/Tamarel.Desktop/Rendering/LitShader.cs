@@ -56,7 +56,7 @@ internal sealed class LitShader
     /// Values of one draw (its world matrix, its colour and its material switches), sent as one
     /// array: a software renderer pays a little on the main thread for every upload, whatever its size.
     /// </summary>
-    public unsafe void SetDraw(in Matrix4x4 model, Vector4 color, Vector4 flags)
+    public unsafe void SetDraw(in Matrix4x4 model, Vector4 color, Vector4 flags, bool oneTone = false)
     {
         // Normals take the inverse transpose; in column-vector form that is the inverse as stored.
         if (!Matrix4x4.Invert(model, out var inverse)) inverse = Matrix4x4.Identity;
@@ -66,7 +66,7 @@ internal sealed class LitShader
         values[1] = new Vector4(model.M21, model.M22, model.M23, model.M24);
         values[2] = new Vector4(model.M31, model.M32, model.M33, model.M34);
         values[3] = new Vector4(model.M41, model.M42, model.M43, model.M44);
-        values[4] = new Vector4(inverse.M11, inverse.M21, inverse.M31, 0f);
+        values[4] = new Vector4(inverse.M11, inverse.M21, inverse.M31, oneTone ? 1f : 0f);
         values[5] = new Vector4(inverse.M12, inverse.M22, inverse.M32, 0f);
         values[6] = new Vector4(inverse.M13, inverse.M23, inverse.M33, 0f);
         values[7] = color;

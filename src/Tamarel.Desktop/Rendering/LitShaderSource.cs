@@ -26,7 +26,8 @@ internal static class LitShaderSource
         in vec4 vertexColor;
 
         // One draw's values in one upload: the world matrix's four columns, the normal matrix's
-        // three, the colour, and the switches: unlit (0/1), emission, bend (0/1), ground decal (0/1).
+        // three (the first one's w: one tone, 0/1), the colour, and the switches: unlit (0/1),
+        // emission, bend (0/1), ground decal (0/1).
         uniform vec4 uDraw[9];
         uniform mat4 uViewProj;
         // strength, side, near distance, 1 / falloff
@@ -62,7 +63,10 @@ internal static class LitShaderSource
             world.y -= drop;
             world.x += uBend.y * k * sin(d * uBendSway.x);
 
-            vec4 albedo = vertexColor * uColor;
+            // A one-tone material keeps only the lightness of the mesh's colours (the normal matrix's spare slot says so).
+            vec4 paint = vertexColor;
+            paint.rgb = mix(paint.rgb, vec3(dot(paint.rgb, vec3(0.2126, 0.7152, 0.0722))), uDraw[4].w);
+            vec4 albedo = paint * uColor;
             vec3 n = normalize(normalMatrix * vertexNormal + vec3(0.0, 1e-6, 0.0));
             vec3 lit = albedo.rgb * (uAmbientBase + uAmbientSlope * n.y + uSunColor * max(dot(n, uToSun), 0.0));
             // Bright sunlit colours roll off softly above a knee of 0.62 instead of clipping; the

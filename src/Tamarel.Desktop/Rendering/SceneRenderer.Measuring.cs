@@ -9,8 +9,9 @@ namespace Tamarel.Desktop.Rendering;
 /// Pixel counts of chosen meshes in the frame the camera sees, for the checks that ask what a
 /// player can see (never drawn in play). The frame is drawn off screen by the same culling, bend
 /// and depth as the real one, with every mesh in a plain colour: the chosen meshes white, the rest
-/// black. A see-through mesh in front darkens what it covers by its opacity, so a chosen pixel
-/// counts as shown while at least half of its colour comes through. Then the chosen meshes are
+/// black. A see-through mesh in front darkens what it covers by its opacity (and a see-through
+/// chosen mesh is only as white as it is opaque), so a chosen pixel counts as shown while at least
+/// half of its colour comes through. Then the chosen meshes are
 /// drawn alone, and the two counts give the share of their drawn pixels that shows.
 /// </summary>
 public sealed partial class SceneRenderer
@@ -77,7 +78,7 @@ public sealed partial class SceneRenderer
             for (int i = 0; i < _transparentCount; i++)
             {
                 ref readonly var d = ref _transparent[i];
-                DrawPlain(d.Renderer, chosen.Contains(d.Renderer) ? Chosen : new Vector4(0f, 0f, 0f, d.Color.W));
+                DrawPlain(d.Renderer, chosen.Contains(d.Renderer) ? new Vector4(1f, 1f, 1f, d.Color.W) : new Vector4(0f, 0f, 0f, d.Color.W));
             }
             shown = CountShown(width, height);
             if (shownMask != null)

@@ -203,7 +203,7 @@ public sealed partial class SceneRenderer : IDisposable
         for (int i = 0; i < _transparentCount; i++)
         {
             ref readonly var d = ref _transparent[i];
-            if (d.Material.SeeThroughShell) continue;
+            if (DrawnAsShell(d)) continue;
             if (DrawMesh(d.Renderer.Mesh!, d.Renderer.LocalToWorld, d.Color, d.Material)) drawn++;
         }
         Array.Clear(_opaque, 0, _opaqueCount);
@@ -256,6 +256,9 @@ public sealed partial class SceneRenderer : IDisposable
         _blending = false;
     }
 
+    /// <summary>See-through shells, and a see-through rider (the revive blink), are drawn nearest part first.</summary>
+    private static bool DrawnAsShell(in SortedDraw d) => d.Material.SeeThroughShell || d.Renderer.SeeThrough == SeeThroughRole.Screen;
+
     /// <summary>
     /// Draws see-through shells before the other transparent meshes: nearest part first and
     /// writing depth, so a part hidden behind a nearer one is never blended in and a shell costs
@@ -268,7 +271,7 @@ public sealed partial class SceneRenderer : IDisposable
         for (int i = _transparentCount - 1; i >= 0; i--)
         {
             ref readonly var d = ref _transparent[i];
-            if (!d.Material.SeeThroughShell) continue;
+            if (!DrawnAsShell(d)) continue;
             if (!any) Rlgl.EnableDepthMask();
             any = true;
             if (DrawMesh(d.Renderer.Mesh!, d.Renderer.LocalToWorld, d.Color, d.Material)) drawn++;
@@ -323,11 +326,11 @@ public sealed partial class SceneRenderer : IDisposable
         var gpu = _uploader.Get(mesh);
         if (gpu == null) return false;
         var flags = new Vector4(material.Unlit ? 1f : 0f, Lighting.Finite(material.Emission, 0f), material.NoCurve ? 0f : 1f, 0f);
-        Draw(gpu, model, color, flags);
+        Draw(gpu, model, color, flags, material.OneTone);
         return true;
     }
 
-    private unsafe void Draw(GpuMesh gpu, in Matrix4x4 model, Vector4 color, Vector4 flags)
+    private unsafe void Draw(GpuMesh gpu, in Matrix4x4 model, Vector4 color, Vector4 flags, bool oneTone = false)
     {
         var shader = gpu.Flat ? _drawFlat : _drawSmooth;
         if (shader != _current)
@@ -335,7 +338,7 @@ public sealed partial class SceneRenderer : IDisposable
             shader.Use();
             _current = shader;
         }
-        shader.SetDraw(model, color, flags);
+        shader.SetDraw(model, color, flags, oneTone);
         Record?.Add(gpu, model, color, flags.Z > 0.5f, _blending);
         Rlgl.EnableVertexArray(gpu.VertexArray);
         Rlgl.DrawVertexArrayElements(0, gpu.IndexCount, null);

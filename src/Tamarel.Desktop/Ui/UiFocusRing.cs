@@ -6,7 +6,8 @@ namespace Tamarel.Desktop.Ui;
 /// <summary>
 /// Draws the keyboard and gamepad focus as a ring around the focused widget: a dark band under a
 /// bright one, so it shows on sand, sky and teal alike, breathing gently so the eye finds it.
-/// Drawn over every canvas, and only while the player is on the keys or a pad.
+/// Drawn over every canvas, and only while the player is on the keys or a pad; its bands grow
+/// outward from the widget's edge and never past <see cref="FocusRingStyle.MaxOutset"/>.
 /// </summary>
 internal static class UiFocusRing
 {
@@ -23,11 +24,12 @@ internal static class UiFocusRing
         var r = rt.ScreenRect;
         if (!(r.Width > 1f && r.Height > 1f) || !float.IsFinite(r.X) || !float.IsFinite(r.Y)) return;
 
-        float unit = Math.Clamp(r.Height / 20f, 2f, 4f);
+        // The ring keeps to FocusRingStyle's reach, which every layout leaves clear around the widget.
+        float unit = FocusRingStyle.Unit(r.Height);
         float pulse = 0.5f + 0.5f * MathF.Sin((float)Raylib.GetTime() * 5f);
-        float gap = unit * (1.5f + pulse);
-        Outline(r, gap + 2f * unit, 2.2f * unit, Dark);
-        Outline(r, gap + unit, 1.6f * unit, Bright);
+        float gap = FocusRingStyle.Gap(r.Height, pulse);
+        Outline(r, gap, FocusRingStyle.DarkWidth * unit, Dark);
+        Outline(r, gap + FocusRingStyle.BrightInset * unit, FocusRingStyle.BrightWidth * unit, Bright);
     }
 
     private static void Outline(UiRect r, float grow, float width, Color color)

@@ -32,31 +32,36 @@ internal sealed unsafe class UiFontAtlas
     /// <summary>Rasterises the font file at <paramref name="size"/> pixels; null when the file cannot be read as a font.</summary>
     public static UiFontAtlas? TryBuild(string path, int size, int[] codepoints)
     {
-        int bytes = 0;
-        byte* file = Raylib.LoadFileData(path, ref bytes);
-        if (file == null || bytes <= 0) return null;
-        var atlas = TryBuild(file, bytes, size, codepoints);
-        Raylib.UnloadFileData(file);
-        return atlas;
+        byte[] file;
+        try { file = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        return TryBuild(file, size, codepoints);
     }
 
-    /// <summary>Rasterises a font held in memory; null when the bytes cannot be read as a font.</summary>
+    /// <summary>
+    /// Rasterises a font held in memory for texts of <paramref name="size"/> pixels, its glyphs
+    /// scaled so its capitals are the height the layout expects (see <see cref="FontMetrics"/>);
+    /// null when the bytes cannot be read as a font.
+    /// </summary>
     public static UiFontAtlas? TryBuild(ReadOnlySpan<byte> font, int size, int[] codepoints)
     {
         if (font.IsEmpty) return null;
+        int rasterSize = (int)MathF.Round(size * FontMetrics.LayoutScale(font));
         fixed (byte* data = font)
-            return TryBuild(data, font.Length, size, codepoints);
+            return TryBuild(data, font.Length, size, rasterSize, codepoints);
     }
 
-    private static UiFontAtlas? TryBuild(byte* file, int bytes, int size, int[] codepoints)
+    // Raylib draws a font at (text size / BaseSize) times its glyphs: glyphs made at rasterSize
+    // under a BaseSize of size draw rasterSize / size larger, in measuring and drawing alike.
+    private static UiFontAtlas? TryBuild(byte* file, int bytes, int size, int rasterSize, int[] codepoints)
     {
         GlyphInfo* glyphs;
         fixed (int* cp = codepoints)
-            glyphs = Raylib.LoadFontData(file, bytes, size, cp, codepoints.Length, FontType.Default);
+            glyphs = Raylib.LoadFontData(file, bytes, rasterSize, cp, codepoints.Length, FontType.Default);
         if (glyphs == null) return null;
 
         Rectangle* recs = null;
-        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, rasterSize, GlyphPadding, 0);
         if (atlas.Data == null || recs == null)
         {
             Raylib.UnloadFontData(glyphs, codepoints.Length);

@@ -70,6 +70,14 @@ public static unsafe class UiRenderer
             var at = new Vector2(MathF.Round(label.X), MathF.Round(label.Y));
             fixed (byte* p = bytes)
             {
+                if (label.Plate.A > 0.002f)
+                {
+                    // A plate under the glyphs keeps a note readable on bright sand and sky alike.
+                    var size = Raylib.MeasureTextEx(UiFont.Font, (sbyte*)p, label.Size, spacing);
+                    float padX = label.Size * 0.45f, padY = label.Size * 0.2f;
+                    var plate = new Rectangle(at.X - padX, at.Y - padY, size.X + 2f * padX, size.Y + 2f * padY);
+                    UiShapeDrawer.DrawRounded(plate, label.Size * 0.35f, UiColors.ToRaylib(label.Plate, 1f));
+                }
                 Raylib.DrawTextEx(UiFont.Font, (sbyte*)p, at + new Vector2(1.5f, 1.5f), label.Size, spacing, shadow);
                 Raylib.DrawTextEx(UiFont.Font, (sbyte*)p, at, label.Size, spacing, UiColors.ToRaylib(label.Color));
             }

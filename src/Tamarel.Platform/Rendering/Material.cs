@@ -23,6 +23,12 @@ public sealed class Material
     /// <summary>Extra light added on top of shading, for glowing pickups.</summary>
     public float Emission { get; set; }
 
+    /// <summary>
+    /// Drawn in this material's colour alone: the mesh's own colours keep only their lightness, so
+    /// the shape still reads but none of its paint (the ghost rider is one cool tint, never the rider).
+    /// </summary>
+    public bool OneTone { get; set; }
+
     /// <summary>Ignores the world bend (screen-fixed or sky objects).</summary>
     public bool NoCurve { get; set; }
 

@@ -11,7 +11,8 @@ namespace Tamarel.Platform.UI;
 /// </summary>
 public static class DebugLabels
 {
-    public readonly record struct Label(float X, float Y, string Text, float Size, Color Color);
+    /// <summary>One label; a plate colour with some opacity draws a rounded plate behind its glyphs.</summary>
+    public readonly record struct Label(float X, float Y, string Text, float Size, Color Color, Color Plate);
 
     private const int MaxLabels = 256;
     private static Label[] _labels = new Label[16];
@@ -19,7 +20,7 @@ public static class DebugLabels
     private static int _frame = -1;
     private static bool _warnedFull;
 
-    public static void Draw(float x, float y, string? text, float size = 20f, Color? color = null)
+    public static void Draw(float x, float y, string? text, float size = 20f, Color? color = null, Color? plate = null)
     {
         if (string.IsNullOrEmpty(text)) return;
         if (_frame != Time.FrameCount)
@@ -42,7 +43,7 @@ public static class DebugLabels
             Array.Resize(ref _labels, _labels.Length * 2);
         }
         float s = float.IsFinite(size) ? Math.Clamp(size, 4f, 400f) : 20f;
-        _labels[_count++] = new Label(float.IsFinite(x) ? x : 0f, float.IsFinite(y) ? y : 0f, text, s, color ?? Color.White);
+        _labels[_count++] = new Label(float.IsFinite(x) ? x : 0f, float.IsFinite(y) ? y : 0f, text, s, color ?? Color.White, plate ?? Color.Clear);
     }
 
     /// <summary>The labels queued during the current frame.</summary>

@@ -6,7 +6,9 @@ namespace Tamarel.Platform.UI;
 /// Where a focus move goes, from the centres of the widgets on screen (pixels, y down): the
 /// nearest widget ahead in the direction asked, counting sideways distance double so that the
 /// focus keeps to its row or column. With nothing ahead the move wraps round to the far side, so
-/// every widget can be reached from every other and the focus is never stuck.
+/// every widget can be reached from every other and the focus is never stuck. Given the widgets'
+/// rectangles, a widget ahead that shares the row (or column) of the one focused wins over any
+/// that does not, so Right from a button goes to the button beside it, not to a nearer one a row up.
 /// </summary>
 public static class FocusNavigation
 {
@@ -46,14 +48,50 @@ public static class FocusNavigation
     }
 
     /// <summary>
+    /// Index of the widget a move lands on, from the widgets' rectangles (pixels, y down): the
+    /// nearest ahead that shares the focused widget's row or column, else as <see cref="Neighbour(ReadOnlySpan{Vector2}, int, Vector2)"/>.
+    /// </summary>
+    public static int Neighbour(ReadOnlySpan<UiRect> rects, int from, Vector2 direction)
+    {
+        if ((uint)from >= (uint)rects.Length) return rects.Length > 0 ? 0 : -1;
+        var origin = rects[from];
+        bool across = direction.X != 0f;
+        int best = -1;
+        float bestAlong = float.PositiveInfinity;
+        for (int i = 0; i < rects.Length; i++)
+        {
+            if (i == from) continue;
+            var r = rects[i];
+            float along = Vector2.Dot(r.Center - origin.Center, direction);
+            if (along <= Ahead) continue;
+            bool sameLine = across
+                ? r.Y < origin.YMax - Ahead && origin.Y < r.YMax - Ahead
+                : r.X < origin.XMax - Ahead && origin.X < r.XMax - Ahead;
+            if (sameLine && along < bestAlong) { bestAlong = along; best = i; }
+        }
+        if (best >= 0) return best;
+        Span<Vector2> centres = rects.Length <= 64 ? stackalloc Vector2[rects.Length] : new Vector2[rects.Length];
+        for (int i = 0; i < rects.Length; i++) centres[i] = rects[i].Center;
+        return Neighbour(centres, from, direction);
+    }
+
+    /// <summary>
     /// Indices reachable from <paramref name="start"/> by moves in the four directions (a test of
     /// a screen's layout: every widget reachable, no trap).
     /// </summary>
     public static int ReachableCount(ReadOnlySpan<Vector2> centres, int start)
     {
-        if (centres.Length == 0) return 0;
-        Span<bool> seen = centres.Length <= 64 ? stackalloc bool[centres.Length] : new bool[centres.Length];
-        Span<int> queue = centres.Length <= 64 ? stackalloc int[centres.Length] : new int[centres.Length];
+        Span<UiRect> rects = centres.Length <= 64 ? stackalloc UiRect[centres.Length] : new UiRect[centres.Length];
+        for (int i = 0; i < centres.Length; i++) rects[i] = new UiRect(centres[i].X, centres[i].Y, 0f, 0f);
+        return ReachableCount(rects, start);
+    }
+
+    /// <summary>Indices reachable from <paramref name="start"/> by moves in the four directions, the widgets given by their rectangles.</summary>
+    public static int ReachableCount(ReadOnlySpan<UiRect> rects, int start)
+    {
+        if (rects.Length == 0) return 0;
+        Span<bool> seen = rects.Length <= 64 ? stackalloc bool[rects.Length] : new bool[rects.Length];
+        Span<int> queue = rects.Length <= 64 ? stackalloc int[rects.Length] : new int[rects.Length];
         int head = 0, tail = 0, count = 0;
         queue[tail++] = start;
         seen[start] = true;
@@ -63,7 +101,7 @@ public static class FocusNavigation
             count++;
             foreach (var dir in (ReadOnlySpan<Vector2>)[Up, Down, Left, Right])
             {
-                int next = Neighbour(centres, at, dir);
+                int next = Neighbour(rects, at, dir);
                 if (next < 0 || seen[next]) continue;
                 seen[next] = true;
                 queue[tail++] = next;

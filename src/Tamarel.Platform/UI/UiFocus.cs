@@ -20,6 +20,7 @@ public static class UiFocus
 
     private static readonly Selectable[] CandidateList = new Selectable[MaxCandidates];
     private static readonly Vector2[] Centres = new Vector2[MaxCandidates];
+    private static readonly UiRect[] Rects = new UiRect[MaxCandidates];
     private static int _count;
     private static FocusScope? _scope;
     private static Selectable? _current;
@@ -47,6 +48,9 @@ public static class UiFocus
 
     /// <summary>Their centres on screen (pixels, y down), in the same order.</summary>
     public static ReadOnlySpan<Vector2> CandidateCentres => Centres.AsSpan(0, _count);
+
+    /// <summary>Their rectangles on screen (pixels, y down), in the same order: what a move is worked out from.</summary>
+    public static ReadOnlySpan<UiRect> CandidateRects => Rects.AsSpan(0, _count);
 
     /// <summary>Moves the focus to a widget on the next frame it can take it (used when a panel opens).</summary>
     public static void Select(Selectable? target)
@@ -186,7 +190,7 @@ public static class UiFocus
         if (_current == null) return;
         if (adjust != 0 && _current.Adjust(adjust)) return;
         int from = IndexOf(_current);
-        int to = FocusNavigation.Neighbour(CandidateCentres, from, direction);
+        int to = FocusNavigation.Neighbour(CandidateRects, from, direction);
         if (to >= 0) SetCurrent(CandidateList[to]);
     }
 
@@ -233,6 +237,7 @@ public static class UiFocus
             if (s == null || !s.Navigable || !s.IsInteractable || node.Alpha <= 0.01f || _count == MaxCandidates) continue;
             CandidateList[_count] = s;
             Centres[_count] = node.ScreenRect.Center;
+            Rects[_count] = node.ScreenRect;
             _count++;
         }
     }

@@ -68,7 +68,7 @@ public sealed class AudioConfig : IValidatable
     public float goVolume = 0.6f;
     /// <summary>Seconds of real time from a death to the sting (the crash has its moment first), and from the sting to the results loop.</summary>
     public float stingDelay = 0.65f;
-    public float resultsMusicDelay = 1.4f;
+    public float resultsMusicDelay = 0.1f;
 
     /// <summary>Hit sounds named by the hit profiles (<see cref="HitProfile.hitClip"/>), by name.</summary>
     [JsonIgnore] public readonly Dictionary<string, AudioClip> namedClips = new(StringComparer.Ordinal);

@@ -38,6 +38,7 @@ namespace Tamarel.Core;
 [JsonSerializable(typeof(Tamarel.Progress.ProgressConfig))]
 [JsonSerializable(typeof(CameraTuning))]
 [JsonSerializable(typeof(ReadabilityTuning))]
+[JsonSerializable(typeof(Tamarel.UI.InterfaceReadability))]
 internal sealed partial class ConfigJson : JsonSerializerContext
 {
     /// <summary>Every read of the game's assets goes through the generated metadata, in the game and in tests alike.</summary>

@@ -10,7 +10,8 @@ namespace Tamarel.Player;
 /// <summary>
 /// The player's life and its link to input. It wires the motor and the hitbox at creation, turns
 /// the four swipe directions into motor commands only while the player is alive and the run is
-/// playing, dies when an obstacle kills it, and comes back on a revive with a blinking period.
+/// playing, dies when an obstacle kills it, and comes back on a revive with a blinking period
+/// (full and half opacity by turns).
 /// </summary>
 public sealed class PlayerController : Behaviour
 {
@@ -36,8 +37,11 @@ public sealed class PlayerController : Behaviour
     public PlayerHitbox? Hitbox => _hitbox;
     public bool IsBlinking => _blinkCo != null;
 
-    /// <summary>True while a blink has the rider hidden; what is drawn around the rider (the auras) hides with it.</summary>
-    public bool BlinkHidden { get; private set; }
+    /// <summary>How opaque the camel and rider are drawn in the revive blink's low beat (never hidden, so the lane stays readable).</summary>
+    internal float _blinkOpacity = 0.5f;
+
+    /// <summary>True while a blink has the rider at its low, half-seen beat.</summary>
+    public bool BlinkDimmed { get; private set; }
 
     /// <summary>Input reaches the motor only for a live player in a running game.</summary>
     public bool InputAllowed
@@ -154,15 +158,15 @@ public sealed class PlayerController : Behaviour
     private IEnumerator BlinkRoutine(float seconds)
     {
         float t = 0f;
-        bool visible = true;
+        bool dimmed = false;
         while (t < seconds)
         {
-            visible = !visible;
-            SetRenderersEnabled(visible);
+            dimmed = !dimmed;
+            SetDimmed(dimmed);
             yield return _blinkWait;
             t += BlinkInterval;
         }
-        SetRenderersEnabled(true);
+        SetDimmed(false);
         _blinkCo = null;
     }
 
@@ -173,16 +177,18 @@ public sealed class PlayerController : Behaviour
             StopCoroutine(_blinkCo);
             _blinkCo = null;
         }
-        SetRenderersEnabled(true);
+        SetDimmed(false);
     }
 
-    private void SetRenderersEnabled(bool on)
+    /// <summary>Draws the camel and rider at the blink's low opacity or at full; their colours are kept.</summary>
+    private void SetDimmed(bool dimmed)
     {
-        BlinkHidden = !on;
+        BlinkDimmed = dimmed;
+        float alpha = dimmed ? Math.Clamp(_blinkOpacity, 0.1f, 1f) : 1f;
         for (int i = 0; i < _blinkRenderers.Count; i++)
         {
             var r = _blinkRenderers[i];
-            if (EngineObject.Exists(r)) r.Enabled = on;
+            if (EngineObject.Exists(r)) r.Tint = r.Tint.WithAlpha(alpha);
         }
     }
 }

@@ -5,13 +5,13 @@ using Tamarel.Platform.Particles;
 using Tamarel.Platform.Rendering;
 using Tamarel.Platform.Scene;
 using Tamarel.Platform.Util;
-using Tamarel.Player;
 
 namespace Tamarel.PowerUps;
 
 /// <summary>
-/// The glow around the rider while a power-up runs: a sandy shell with a swirl of sand for the shield,
-/// a spinning ring with rising motes for the magnet, a golden crown and fountain for the multiplier.
+/// The glow around the rider while a power-up runs, kept clear of the rider himself: a ring of cyan
+/// beads on the ground for the shield, a wide spinning ring of red beads for the magnet, a small
+/// golden crown above the head for the multiplier, each with a few small motes.
 /// Built in code: a particle emitter on the aura's own object and a glowing mesh on a child. It swells
 /// in, pulses while the power-up runs, and fades out when told to stop; 1.3 seconds after that it goes
 /// back to the power-up manager for reuse (or is destroyed when it has no manager).
@@ -21,6 +21,8 @@ public sealed class PowerUpAura : Behaviour
     public const float DieDelay = 1.3f;
     private const float FadeInSeconds = 0.18f;
     private const float FadeOutSeconds = 0.45f;
+    /// <summary>Heights, from the aura's centre at the rider's middle, of the shield's ground ring and the multiplier's crown.</summary>
+    private const float ShieldRingY = -0.82f, CrownY = 1.75f;
 
     private static readonly string[] Names = ["PowerUpAura_Shield", "PowerUpAura_Magnet", "PowerUpAura_Multiplier"];
     private static readonly Mesh?[] Meshes = new Mesh?[3];
@@ -34,8 +36,6 @@ public sealed class PowerUpAura : Behaviour
     [NonCloned] private bool _dying;
     [NonCloned] private float _age;
     [NonCloned] private float _dieT;
-    [NonCloned] private PlayerController? _rider;
-    [NonCloned] private bool _riderLooked;
 
     public AuraKind Kind => _kind;
     public bool Dying => _dying;
@@ -51,7 +51,6 @@ public sealed class PowerUpAura : Behaviour
     public void Build(AuraKind kind, Material? material)
     {
         _kind = kind;
-        _riderLooked = false;
         _dying = false;
         _age = 0f;
         _dieT = 0f;
@@ -86,6 +85,7 @@ public sealed class PowerUpAura : Behaviour
         main.MaxParticles = 120;
         var shape = _ps.Shape;
         shape.Enabled = true;
+        shape.Position = Vector3.Zero;
         var vel = _ps.VelocityOverLifetime;
         vel.Enabled = true;
         vel.Space = SimulationSpace.Local;
@@ -97,39 +97,45 @@ public sealed class PowerUpAura : Behaviour
         vel.OrbitalZ = 0f;
         switch (kind)
         {
+            // Every glow keeps clear of the rider himself: the shield rings the ground round the
+            // camel's feet, the magnet's beads circle wide at the waist, the multiplier's crown
+            // floats above the rider's head; their motes are few and small.
             case AuraKind.Shield:
-                main.StartLifetime = 0.6f;
+                main.StartLifetime = 0.7f;
                 main.StartSpeed = 0f;
-                main.StartSize = new MinMax(0.35f, 0.6f);
-                main.StartColor = new Color(0.86f, 0.73f, 0.52f, 0.75f);
-                _ps.Emission.RateOverTime = 70f;
-                shape.Shape = EmitterShape.Sphere;
-                shape.Radius = 1.1f;
-                shape.RadiusThickness = 0.25f;
-                vel.OrbitalY = 1.2f;
+                main.StartSize = new MinMax(0.1f, 0.18f);
+                main.StartColor = new Color(0.55f, 0.92f, 1f, 0.8f);
+                _ps.Emission.RateOverTime = 18f;
+                shape.Shape = EmitterShape.Donut;
+                shape.Radius = 1.25f;
+                shape.DonutRadius = 0.08f;
+                shape.Position = new Vector3(0f, ShieldRingY, 0f);
+                vel.OrbitalY = 1.6f;
+                vel.Y = new MinMax(0.2f, 0.5f);
                 break;
             case AuraKind.Magnet:
-                main.StartLifetime = 1.1f;
+                main.StartLifetime = 0.8f;
                 main.StartSpeed = 0f;
-                main.StartSize = new MinMax(0.25f, 0.5f);
-                main.StartColor = new Color(1f, 0.85f, 0.45f, 0.8f);
-                _ps.Emission.RateOverTime = 80f;
+                main.StartSize = new MinMax(0.08f, 0.16f);
+                main.StartColor = new Color(1f, 0.45f, 0.35f, 0.8f);
+                _ps.Emission.RateOverTime = 16f;
                 shape.Shape = EmitterShape.Donut;
-                shape.Radius = 1.3f;
-                shape.DonutRadius = 0.25f;
+                shape.Radius = 1.45f;
+                shape.DonutRadius = 0.1f;
                 vel.OrbitalY = 4f;
-                vel.Y = new MinMax(1.5f, 2.5f);
+                vel.Y = new MinMax(0.3f, 0.6f);
                 break;
             case AuraKind.Multiplier:
-                main.StartLifetime = 1f;
-                main.StartSpeed = new MinMax(0.5f, 1.5f);
-                main.StartSize = new MinMax(0.3f, 0.55f);
-                main.StartColor = new Color(1f, 0.95f, 0.3f, 1f);
-                _ps.Emission.RateOverTime = 40f;
+                main.StartLifetime = 0.7f;
+                main.StartSpeed = new MinMax(0.3f, 0.8f);
+                main.StartSize = new MinMax(0.08f, 0.16f);
+                main.StartColor = new Color(1f, 0.9f, 0.3f, 0.9f);
+                _ps.Emission.RateOverTime = 10f;
                 shape.Shape = EmitterShape.Sphere;
-                shape.Radius = 0.6f;
+                shape.Radius = 0.3f;
                 shape.RadiusThickness = 1f;
-                vel.Y = new MinMax(1.5f, 2.5f);
+                shape.Position = new Vector3(0f, CrownY, 0f);
+                vel.Y = new MinMax(0.8f, 1.4f);
                 break;
             // A kind outside the table keeps only the common settings above.
         }
@@ -177,22 +183,6 @@ public sealed class PowerUpAura : Behaviour
         Animate(dt);
     }
 
-    /// <summary>
-    /// While the revived rider blinks, the glow blinks with it instead of hanging alone in the air
-    /// (late in the frame, after the blink has switched the rider for this frame).
-    /// </summary>
-    protected override void LateUpdate()
-    {
-        if (!_riderLooked || (_rider != null && !EngineObject.Exists(_rider)))
-        {
-            _riderLooked = true;
-            _rider = GetComponentInParent<PlayerController>();
-        }
-        bool shown = _rider == null || !_rider.BlinkHidden;
-        if (_renderer != null) _renderer.Enabled = shown;
-        if (_ps != null) _ps.Renderer.Enabled = shown;
-    }
-
     private void Animate(float dt)
     {
         var t = _shell;
@@ -203,7 +193,7 @@ public sealed class PowerUpAura : Behaviour
         {
             case AuraKind.Shield:
                 t.Rotate(new Vector3(0f, 70f * dt, 0f));
-                t.LocalScale = new Vector3(grow * pulse);
+                t.LocalScale = new Vector3(grow * pulse, 1f, grow * pulse);
                 break;
             case AuraKind.Magnet:
                 t.Rotate(new Vector3(0f, 230f * dt, 0f));
@@ -238,8 +228,8 @@ public sealed class PowerUpAura : Behaviour
 
     private static Color ColourOf(AuraKind kind) => kind switch
     {
-        AuraKind.Shield => new Color(0.86f, 0.73f, 0.52f, 0.45f),
-        AuraKind.Magnet => new Color(1f, 0.85f, 0.45f, 0.8f),
+        AuraKind.Shield => new Color(0.55f, 0.92f, 1f, 0.85f),
+        AuraKind.Magnet => new Color(1f, 0.45f, 0.35f, 0.85f),
         _ => new Color(1f, 0.95f, 0.3f, 0.85f),
     };
 
@@ -255,31 +245,30 @@ public sealed class PowerUpAura : Behaviour
         switch (kind)
         {
             case AuraKind.Shield:
-                b.AddSphere(Vector3.Zero, 1.25f, 14, Color.White);
+                // A ring of glowing beads on the ground round the camel's feet.
+                for (int i = 0; i < 24; i++)
+                {
+                    float a = i * MathF.Tau / 24f;
+                    b.AddSphere(new Vector3(MathF.Sin(a) * 1.25f, ShieldRingY, MathF.Cos(a) * 1.25f), 0.08f, 6, Color.White);
+                }
                 break;
             case AuraKind.Magnet:
-                // A ring of round beads around the rider's waist, with a few motes above it.
+                // A wide ring of round beads at the rider's waist.
                 for (int i = 0; i < 16; i++)
                 {
                     float a = i * MathF.Tau / 16f;
-                    var p = new Vector3(MathF.Sin(a) * 1.3f, 0f, MathF.Cos(a) * 1.3f);
-                    b.AddSphere(p, 0.09f, 6, Color.White);
-                }
-                for (int i = 0; i < 5; i++)
-                {
-                    float a = i * MathF.Tau / 5f + 0.3f;
-                    b.AddSphere(new Vector3(MathF.Sin(a) * 0.9f, 0.5f + 0.18f * i, MathF.Cos(a) * 0.9f), 0.05f, 5, Color.White);
+                    var p = new Vector3(MathF.Sin(a) * 1.45f, 0f, MathF.Cos(a) * 1.45f);
+                    b.AddSphere(p, 0.08f, 6, Color.White);
                 }
                 break;
             default:
-                // A crown of round golden motes around and above the rider.
-                for (int i = 0; i < 10; i++)
+                // A small crown of golden motes floating above the rider's head.
+                for (int i = 0; i < 8; i++)
                 {
-                    float a = i * MathF.Tau / 10f;
-                    float y = 0.3f + 0.25f * (i % 3);
-                    b.AddSphere(new Vector3(MathF.Sin(a) * 0.7f, y, MathF.Cos(a) * 0.7f), 0.08f, 6, Color.White);
+                    float a = i * MathF.Tau / 8f;
+                    b.AddSphere(new Vector3(MathF.Sin(a) * 0.32f, CrownY + 0.12f * (i % 2), MathF.Cos(a) * 0.32f), 0.06f, 6, Color.White);
                 }
-                b.AddCylinder(new Vector3(0f, 1.05f, 0f), 0.55f, 0.7f, 0.18f, 10, Color.White, null, false);
+                b.AddCylinder(new Vector3(0f, CrownY, 0f), 0.28f, 0.34f, 0.1f, 10, Color.White, null, false);
                 break;
         }
         return b.Build("Aura_" + kind);

@@ -11,19 +11,21 @@ namespace Tamarel.Scenes;
 
 /// <summary>
 /// The ghost of the best run: the rider model built once more (its meshes are the rider's own)
-/// under a see-through pale material without shadows or colliders, so it passes through
-/// everything and is drawn after the solid world; its marker sits at the top of the run HUD.
+/// under a see-through material of one cool tint (none of the rider's colours, so it is never
+/// taken for him) without shadows or colliders, so it passes through everything and is drawn
+/// after the solid world; its marker sits at the top of the run HUD.
 /// </summary>
 public static class GhostSetup
 {
-    public static readonly Color GhostColor = new(0.78f, 0.9f, 1f, 0.42f);
+    /// <summary>The ghost's tint and opacity as authored (the readability asset).</summary>
+    public static Color GhostColor => VfxSetup.Readability.GhostColor;
 
     /// <summary>A see-through rider: the rider model under its own ghost material, casting no shadow.</summary>
     public static (GameObject Root, Transform Body, Material Material) BuildGhostRider(Transform? parent)
     {
         var ghost = parent != null ? new GameObject("Ghost", parent) : new GameObject("Ghost");
         var body = ModelCatalog.BuildCamelRider(ghost.Transform);
-        var material = new Material("Ghost", GhostColor) { Transparent = true, SeeThroughShell = true, Emission = 0.35f };
+        var material = new Material("Ghost", GhostColor) { Transparent = true, SeeThroughShell = true, OneTone = true, Emission = VfxSetup.Readability.ghostGlow };
         var renderers = new List<MeshRenderer>();
         ghost.GetComponentsInChildren(renderers, includeInactive: true);
         foreach (var r in renderers)
@@ -48,7 +50,8 @@ public static class GhostSetup
         var hud = uiRoot?.Transform.Find("HudPanel");
         if (hud != null)
         {
-            var marker = Label("GhostMarker", hud, "", 24f, UiPalette.Cream).At(Top, 0f, -18f, 320f, 32f);
+            // On a plate: the pale sky behind it would wash a bare label out.
+            var marker = Label("GhostMarker", hud, "", 24f, UiPalette.Cream).At(Top, 0f, -18f, 320f, 32f).Plated();
             runner._marker = marker;
         }
         return runner;

@@ -9,15 +9,20 @@ using static Tamarel.UI.UiStyle;
 namespace Tamarel.Scenes;
 
 /// <summary>
-/// The run HUD's motion: the near-miss floaters over the middle of the screen, the power-up chips
-/// in the bottom-left corner (a ring that empties with the time left, and the seconds), and the
-/// punches that make the pickup counter and the combo jump when they change.
+/// The run HUD's motion: the near-miss floaters on plates beside the rider's lane, the power-up
+/// chips in the top-left corner under the pause button, far from the rider (a ring that empties with
+/// the time left, and the seconds), and the punches that make the pickup counter and the combo
+/// jump when they change.
 /// </summary>
 public static class HudEffectsSetup
 {
     public const string ChipsName = "PowerUpChips";
     public const float ChipSize = 76f;
-    private static readonly Vector2 BottomLeft = new(0f, 0f);
+    public const float FloaterWidth = 300f;
+    /// <summary>Half the width the rider and his lane take on screen round him, in interface units.</summary>
+    public const float LaneBandHalfWidth = 70f;
+    /// <summary>Top of the chip row, under the pause button.</summary>
+    public const float ChipsTop = -126f;
 
     private static readonly (PowerUpKind Kind, UiIcon Icon, Color Color)[] ChipLooks =
     [
@@ -36,23 +41,27 @@ public static class HudEffectsSetup
 
     private static void BuildFloaters(Transform hudPanel)
     {
-        // The floaters spread over a band below the middle of the screen and rise into the sky,
-        // clear of the score at the top on any window shape.
+        // The floaters pop over the whole screen's middle band, each on a plate beside the rider's
+        // lane (the spawner picks the side), below the score and above the chips' row.
         var layer = Group("Floaters", hudPanel);
-        layer.GetComponent<RectTransform>()!.Place(Center, new Vector2(0f, -130f), new Vector2(700f, 300f));
-        var template = Label("FloaterTemplate", layer.Transform, "", 46f, UiPalette.Gold).At(Center, 0f, 0f, 420f, 64f);
-        template.ShadowColor = UiPalette.TerracottaDark.WithAlpha(0.85f);
-        template.ShadowOffset = new Vector2(3f, -4f);
+        layer.GetComponent<RectTransform>()!.Place(Center, Vector2.Zero, new Vector2(UiSetup.Reference.X, UiSetup.Reference.Y));
+        var template = Label("FloaterTemplate", layer.Transform, "", 32f, UiPalette.Gold).At(Center, 0f, 0f, FloaterWidth, 44f).Plated(12f, 3f);
+        var move = template.GameObject.AddComponent<FloaterMove>();
+        move._rise = 40f;      // a short rise keeps the word in the band beside the lane
+        move._fadeFrom = 0.65f; // and it reads at full strength for most of its second
         template.GameObject.SetActive(false);
         var spawner = layer.AddComponent<FloaterSpawner>();
         spawner._layer = layer.GetComponent<RectTransform>();
         spawner._template = template;
+        // The inner edge keeps the clearance from a band round the rider's lane; the outer one stays on screen.
+        float inner = LaneBandHalfWidth + InterfaceReadability.Current.floaterLaneClearance + FloaterWidth * 0.5f;
+        spawner._sideSpan = new Vector2(inner, MathF.Max(inner, UiSetup.Reference.X * 0.5f - FloaterWidth * 0.5f - 12f));
     }
 
     private static void BuildChips(Transform hudPanel)
     {
         var row = Group(ChipsName, hudPanel);
-        row.GetComponent<RectTransform>()!.Place(BottomLeft, new Vector2(22f, 18f), new Vector2(3f * (ChipSize + 12f), ChipSize + 24f));
+        row.GetComponent<RectTransform>()!.Place(TopLeft, new Vector2(22f, ChipsTop), new Vector2(3f * (ChipSize + 12f), ChipSize + 24f));
         for (int i = 0; i < ChipLooks.Length; i++)
         {
             var (kind, icon, colour) = ChipLooks[i];

@@ -41,6 +41,7 @@ public static class PlayerSetup
         controller._hitbox = hitbox;
         controller._laneConfig = lanes;
         controller._gameConfig = game;
+        controller._blinkOpacity = VfxSetup.Readability.reviveBlinkOpacity;
 
         var visual = new GameObject("Visual", playerRoot.Transform);
         var model = ModelCatalog.BuildCamelRider(visual.Transform);

@@ -29,15 +29,17 @@ public static class ProgressScreensSetup
         var runs = BuildBestRuns(ui, overlay);
         BuildToast(ui);
         if (menu == null) return;
-        MenuButton(menu, "UpgradesButton", "UPGRADES", Key.U, 20f, 78f, upgrades);
-        MenuButton(menu, "LooksButton", "LOOKS", Key.L, 228f, 78f, looks);
-        MenuButton(menu, "TrophiesButton", "TROPHIES", Key.T, 20f, 18f, trophies);
-        MenuButton(menu, "BestRunsButton", "BEST RUNS", Key.B, 228f, 18f, runs);
+        // Two rows under the camel in the bottom-left corner, clear of the day's line and the best
+        // line (and of their focus rings), each wide enough for its label beside its key cap.
+        MenuButton(menu, "UpgradesButton", "UPGRADES", Key.U, 20f, 78f, 176f, upgrades);
+        MenuButton(menu, "LooksButton", "LOOKS", Key.L, 210f, 78f, 124f, looks);
+        MenuButton(menu, "TrophiesButton", "TROPHIES", Key.T, 20f, 18f, 176f, trophies);
+        MenuButton(menu, "BestRunsButton", "BEST RUNS", Key.B, 210f, 18f, 190f, runs);
     }
 
-    private static void MenuButton(Transform menu, string name, string label, Key key, float x, float y, GameObject sheet)
+    private static void MenuButton(Transform menu, string name, string label, Key key, float x, float y, float width, GameObject sheet)
     {
-        var button = Button(name, menu, label, UiPalette.Teal, 20f, key).At(BottomLeft, x, y, 200f, 50f);
+        var button = Button(name, menu, label, UiPalette.Teal, 20f, key).At(BottomLeft, x, y, width, 50f);
         UiSetup.OpenOnClick(button, sheet);
     }
 
@@ -51,12 +53,12 @@ public static class ProgressScreensSetup
         var root = Group(name, ui);
         root.AddComponent<MenuSheet>();
         Image card;
-        if (veil) card = UiSetup.ModalCard(name + "Card", root.Transform, 0.96f);
+        if (veil) card = UiSetup.ModalCard(name + "Card", root.Transform);
         else
         {
             var clear = UiFactory.CreateImage("Catcher", root.Transform, UiPalette.Veil.WithAlpha(0f));
             clear.GameObject.AddComponent<PressCatcher>();
-            card = Panel(name + "Card", root.Transform, UiPalette.TealDeep.WithAlpha(0.94f), 26f, 4f, UiPalette.Sand);
+            card = Panel(name + "Card", root.Transform, UiPalette.TealDeep, 26f, 4f, UiPalette.Sand); // opaque: nothing behind cuts through its texts
         }
         card.At(Center, x, 0f, width, height);
         var c = card.Transform;
@@ -73,7 +75,7 @@ public static class ProgressScreensSetup
 
     private static GameObject BuildLooks(Transform ui, Transform? menu)
     {
-        var (root, c) = Sheet(ui, "LooksSheet", "LOOKS", 460f, 520f, x: 262f, veil: false);
+        var (root, c) = Sheet(ui, "LooksSheet", "LOOKS", 460f, 560f, x: 262f, veil: false);
         var sheet = root.AddComponent<LooksSheet>();
         sheet._menuPanel = menu?.GameObject;
         sheet._bank = Label("BankText", c, "", 22f, UiPalette.Cream, shadow: false).At(Top, 0f, -62f, 400f, 28f);
@@ -85,7 +87,7 @@ public static class ProgressScreensSetup
         {
             bool blanket = Tamarel.Art.Models.Characters.CamelLooks.All[i].Part == Tamarel.Art.Models.Characters.LookPart.Blanket;
             int row = blanket ? blankets++ : outfits++;
-            var b = Button("Look" + i, c, "", UiPalette.Teal, 19f, keyCap: false).At(TopLeft, blanket ? 20f : 240f, -136f - row * 56f, 200f, 50f);
+            var b = Button("Look" + i, c, "", UiPalette.Teal, 19f, keyCap: false).At(TopLeft, blanket ? 20f : 240f, -136f - row * 62f, 200f, 50f); // apart enough for the focus ring
             var label = LabelOf(b)!;
             label.LineSpacing = 0.95f;
             sheet._items.Add((i, b, label));
@@ -203,7 +205,7 @@ public static class ProgressScreensSetup
 
     private static GameObject BuildUpgrades(Transform ui)
     {
-        var (root, c) = Sheet(ui, "UpgradesSheet", "UPGRADES", 640f, 500f);
+        var (root, c) = Sheet(ui, "UpgradesSheet", "UPGRADES", 720f, 500f);
         var sheet = root.AddComponent<UpgradesSheet>();
         var bank = Panel("BankPill", c, UiPalette.Teal, 20f).At(Top, 0f, -66f, 240f, 40f);
         Icon("CoinIcon", bank.Transform, UiIcon.Coin, UiPalette.Gold).At(Left, 8f, 0f, 28f, 28f);
@@ -212,11 +214,11 @@ public static class ProgressScreensSetup
         for (int i = 0; i < Upgrades.Kinds.Length; i++)
         {
             var kind = Upgrades.Kinds[i];
-            var rowGo = Panel("Row" + kind, c, UiPalette.Teal.WithAlpha(0.7f), 16f).At(Top, 0f, -120f - i * 92f, 590f, 82f);
+            var rowGo = Panel("Row" + kind, c, UiPalette.Teal.WithAlpha(0.7f), 16f).At(Top, 0f, -120f - i * 92f, 670f, 82f);
             var r = rowGo.Transform;
             var row = new UpgradesSheet.Row { Kind = kind };
             row.Name = Label("Name", r, "", 22f, UiPalette.Gold, TextAnchor.MiddleLeft, shadow: false).At(TopLeft, 16f, -8f, 250f, 30f);
-            row.Effect = Label("Effect", r, "", 19f, UiPalette.Cream, TextAnchor.MiddleLeft, shadow: false).At(TopLeft, 16f, -44f, 330f, 28f);
+            row.Effect = Label("Effect", r, "", 19f, UiPalette.Cream, TextAnchor.MiddleLeft, shadow: false).At(TopLeft, 16f, -44f, 430f, 28f); // the longest effect line, clear of BUY's focus ring
             for (int p = 0; p < row.Pips.Length; p++)
             {
                 var pip = UiFactory.CreateImage("Pip" + p, r, UiPalette.Cream, ImageShape.RoundedRect, 4f);

@@ -35,7 +35,8 @@ public static class ProgressUiSetup
     {
         var holder = Group(name, parent);
         var panel = holder.AddComponent<MissionsPanel>();
-        var card = Panel("Card", holder.Transform, UiPalette.TealDeep.WithAlpha(0.93f), 22f, 3f, UiPalette.Sand).At(Center, x, y, CardWidth, CardHeight);
+        // Opaque: no prop behind it cuts through the missions.
+        var card = Panel("Card", holder.Transform, UiPalette.TealDeep, 22f, 3f, UiPalette.Sand).At(Center, x, y, CardWidth, CardHeight);
         var c = card.Transform;
         panel._card = card.GameObject;
         panel._results = results;

@@ -22,8 +22,16 @@ public static class UiSetup
     public const int SortOrder = 10;
     public static readonly Vector2 Reference = new(1024f, 576f);
 
+    /// <summary>
+    /// The menu's column sits right of the middle: the camel and rider stand left of it in the menu
+    /// shot, and the how-to-ride card takes the right edge.
+    /// </summary>
+    private const float MenuColumnX = 40f;
+
     public static GameObject Build()
     {
+        var readability = InterfaceReadability.Current;
+        readability.Apply();
         // The whole reference rectangle stays on screen whatever the window's shape (the canvas
         // grows along the longer side), and shrinks with the window rather than spill off it.
         var canvas = UiFactory.CreateCanvas(RootName, SortOrder, null, Reference, matchMode: ScreenMatchMode.Expand);
@@ -47,9 +55,12 @@ public static class UiSetup
         BuildCountdown(t, countdown);
         BuildGameOver(t, hud, extra, grid, revive);
 
-        // The best line shows in the menu and at game over, so it belongs to neither panel. Like
-        // the panels it keeps to the reference rectangle, under their buttons on any window shape.
-        extra._bestText = Label("BestText", t, "", 26f, UiPalette.Cream).At(Center, 0f, -252f, 640f, 36f).Plated();
+        // The best line shows in the menu and at game over, so it belongs to neither panel. It keeps
+        // to the bottom edge, under the panels' buttons and level with the menu's corner buttons
+        // (whose focus rings it must stay clear of) on any window shape.
+        extra._bestText = Label("BestText", t, "", 26f, UiPalette.Cream).At(Bottom, 0f, 8f, 600f, 36f).Plated();
+        // In the menu it moves to the bottom-right corner, clear of the buttons in the other one.
+        extra._bestMenuPlace = (BottomRight, new Vector2(-20f, 20f), new Vector2(440f, 36f));
         extra._hud = hud;
 
         var pauseSettings = BuildPause(t, pause);
@@ -77,16 +88,18 @@ public static class UiSetup
         var p = panel.Transform;
         hud._hudPanel = panel;
         hud._scoreText = Label("ScoreText", p, "0", 56f, alignment: TextAnchor.UpperRight).At(TopRight, -24f, -12f, 380f, 64f).Plated();
-        hud._distanceText = Label("DistanceText", p, "0 m", 30f, UiPalette.Cream, TextAnchor.UpperRight).At(TopRight, -24f, -76f, 300f, 36f).Plated();
+        hud._distanceText = Label("DistanceText", p, "0 m", 30f, UiPalette.Cream, TextAnchor.UpperRight).At(TopRight, -24f, -86f, 300f, 36f).Plated();
 
-        var pill = Panel("CoinPill", p, UiPalette.TealDeep.WithAlpha(0.72f), 24f).At(TopRight, -22f, -120f, 170f, 48f);
+        var pill = Panel("CoinPill", p, UiPalette.TealDeep.WithAlpha(0.72f), 24f).At(TopRight, -22f, -132f, 170f, 48f);
         Icon("CoinIcon", pill.Transform, UiIcon.Coin, UiPalette.Gold).At(Left, 10f, 0f, 34f, 34f);
         coins._coinText = Label("CoinText", pill.Transform, "0", 34f, alignment: TextAnchor.MiddleRight).At(Right, -14f, 0f, 110f, 44f);
 
         var combo = Label("ComboText", p, "", 58f, UiPalette.Gold, TextAnchor.MiddleRight).At(Right, -28f, 20f, 220f, 120f).Plated();
         combo.LineSpacing = 0.9f;
         extra._comboText = combo;
-        extra._powerUpText = Label("PowerUpText", p, "", 26f, UiPalette.Cream).At(Bottom, 0f, 20f, 640f, 36f).Plated();
+        // Under the chips in the top-left corner, away from the rider.
+        extra._powerUpText = Label("PowerUpText", p, "", 24f, UiPalette.Cream, TextAnchor.MiddleLeft)
+            .At(TopLeft, 22f, HudEffectsSetup.ChipsTop - HudEffectsSetup.ChipSize - 30f, 560f, 34f).Plated();
         HudEffectsSetup.Build(p, coins._coinText, combo);
         RivalHudSetup.Build(p);
     }
@@ -97,15 +110,18 @@ public static class UiSetup
         var p = panel.Transform;
         hud._mainMenuPanel = panel;
 
-        var title = Label("Title", p, "TAMAREL", 104f).At(Top, 0f, -50f, 560f, 110f).Plated(28f, 4f);
+        // The title keeps above the rider's head, the column right of the camel's.
+        var title = Label("Title", p, "TAMAREL", 84f).At(Top, MenuColumnX, -22f, 460f, 88f).Plated(24f, 4f);
         title.ShadowColor = UiPalette.TerracottaDark.WithAlpha(0.9f);
         title.ShadowOffset = new Vector2(4f, -5f);
-        Label("Subtitle", p, "RIDE THE DUNE ROAD", 24f, UiPalette.Cream).At(Top, 0f, -166f, 340f, 34f).Plated();
+        Label("Subtitle", p, "RIDE THE DUNE ROAD", 24f, UiPalette.Cream).At(Top, MenuColumnX, -122f, 340f, 34f).Plated();
 
-        hud._startButton = Button("StartButton", p, "START", UiPalette.Terracotta, 44f, Key.Enter).At(Center, 0f, -20f, 300f, 86f);
-        Label("StartHint", p, "OR SWIPE, OR PRESS SPACE", 20f, UiPalette.Cream).At(Center, 0f, -92f, 360f, 28f).Plated();
+        hud._startButton = Button("StartButton", p, "START", UiPalette.Terracotta, 44f, Key.Enter).At(Center, MenuColumnX, -10f, 270f, 86f);
+        Label("StartHint", p, "OR SWIPE, OR PRESS SPACE", 19f, UiPalette.Cream).At(Center, MenuColumnX, -82f, 324f, 28f).Plated();
         BuildDaily(p);
-        var quit = Button("QuitButton", p, "QUIT", UiPalette.TealDeep, 26f).At(Center, 100f, -146f, 160f, 56f);
+        // QUIT keeps to the top-left corner beside the sound and settings buttons, farthest from
+        // START of the three, so Up from START finds the settings first.
+        var quit = Button("QuitButton", p, "QUIT", UiPalette.TealDeep, 22f).At(TopLeft, 20f, -54f, 120f, 60f);
         quit.GameObject.AddComponent<QuitRelay>();
 
         var scope = panel.AddComponent<FocusScope>();
@@ -116,18 +132,19 @@ public static class UiSetup
     private static void BuildDaily(Transform menu)
     {
         var daily = menu.GameObject.AddComponent<DailyButton>();
-        daily._button = Button("DailyButton", menu, "DAILY", UiPalette.Teal, 30f, Key.Y, Key.PadNorth).At(Center, -100f, -146f, 200f, 56f);
-        daily._dayText = Label("DailyDay", menu, "", 19f, UiPalette.Cream).At(Center, 0f, -192f, 560f, 26f).Plated();
+        daily._button = Button("DailyButton", menu, "DAILY", UiPalette.Teal, 30f, Key.Y, Key.PadNorth).At(Center, MenuColumnX, -138f, 240f, 56f);
+        daily._dayText = Label("DailyDay", menu, "", 19f, UiPalette.Cream).At(Center, MenuColumnX, -192f, 360f, 26f).Plated();
     }
 
     private static Button BuildMenuSoundButtons(Transform menu)
     {
-        var mute = RoundIconButton("MuteButton", menu, UiIcon.SoundOn, Key.M).At(TopLeft, 20f, -54f, 60f, 60f);
+        var mute = RoundIconButton("MuteButton", menu, UiIcon.SoundOn, Key.M).At(TopLeft, 150f, -54f, 60f, 60f);
         var toggle = mute.GameObject.AddComponent<MuteToggle>();
         toggle._icon = mute.Transform.Find("Icon")?.GameObject.GetComponent<Image>();
         toggle._soundSprite = Sprite.Of(UiIcon.SoundOn);
         toggle._muteSprite = Sprite.Of(UiIcon.SoundOff);
-        return RoundIconButton("SettingsButton", menu, UiIcon.Gear).At(TopLeft, 92f, -54f, 60f, 60f);
+        // Apart far enough that the focus ring round one stays off the other's key cap.
+        return RoundIconButton("SettingsButton", menu, UiIcon.Gear).At(TopLeft, 234f, -54f, 60f, 60f);
     }
 
     /// <summary>A round teal button showing an icon.</summary>
@@ -155,7 +172,7 @@ public static class UiSetup
 
         var panel = Group("PausePanel", parent);
         var p = panel.Transform;
-        var card = ModalCard("PauseCard", p, 0.9f).At(Center, 0f, 0f, 460f, 340f);
+        var card = ModalCard("PauseCard", p).At(Center, 0f, 0f, 460f, 340f);
         var c = card.Transform;
         var title = Label("Title", c, "PAUSED", 52f).At(Top, 0f, -14f, 360f, 62f);
         title.ShadowColor = UiPalette.TerracottaDark.WithAlpha(0.9f);
@@ -189,7 +206,7 @@ public static class UiSetup
     private static LeaveConfirm BuildLeaveConfirm(Transform pausePanel)
     {
         var root = Group("LeaveConfirm", pausePanel);
-        var card = ModalCard("LeaveCard", root.Transform, 0.97f).At(Center, 0f, 0f, 520f, 220f);
+        var card = ModalCard("LeaveCard", root.Transform).At(Center, 0f, 0f, 520f, 220f);
         var c = card.Transform;
         var confirm = root.AddComponent<LeaveConfirm>();
         confirm._question = Label("Question", c, "", 24f, UiPalette.Cream).At(Top, 0f, -24f, 480f, 70f);
@@ -211,7 +228,7 @@ public static class UiSetup
     {
         var root = Group("SettingsSheet", parent);
         var r = root.Transform;
-        var card = ModalCard("SettingsCard", r, 0.94f);
+        var card = ModalCard("SettingsCard", r);
         var c = card.Transform;
         Label("Title", c, "SETTINGS", 36f).At(Top, 0f, -14f, 400f, 46f);
 
@@ -236,25 +253,27 @@ public static class UiSetup
         sheet.AddChoice("TEXT SIZE", DisplaySettings.TextSizeNames, () => DisplaySettings.TextSizeIndex, i => DisplaySettings.TextSizeIndex = i, "TextSize");
         // ---- end of rows ----
 
-        var done = Button("DoneButton", c, "DONE", UiPalette.Terracotta, 28f).At(Bottom, -125f, 18f, 220f, 54f);
+        // Wide enough for each label beside the Enter cap it shows with the focus.
+        var done = Button("DoneButton", c, "DONE", UiPalette.Terracotta, 28f).At(Bottom, -140f, 18f, 260f, 54f);
         var close = done.GameObject.AddComponent<OverlayButton>();
         close._target = root;
         close._mode = OverlayButton.Mode.Close;
         scope.BackButton = done;
-        Button("ControlsButton", c, "CONTROLS", UiPalette.Teal, 26f).At(Bottom, 125f, 18f, 220f, 54f);
+        Button("ControlsButton", c, "CONTROLS", UiPalette.Teal, 26f).At(Bottom, 140f, 18f, 260f, 54f);
         root.SetActive(false);
         return sheet;
     }
 
     /// <summary>
-    /// A sheet's veil over everything behind it (it catches presses, so nothing behind reacts) and
-    /// the sheet's card on top, in the shared deep-teal style at the given opacity.
+    /// A sheet's veil over everything behind it (it catches presses, so nothing behind reacts, and
+    /// is dark enough that no text behind it still reads) and the sheet's opaque card on top, in
+    /// the shared deep-teal style.
     /// </summary>
-    internal static Image ModalCard(string name, Transform parent, float alpha)
+    internal static Image ModalCard(string name, Transform parent)
     {
-        var veil = UiFactory.CreateImage("Veil", parent, UiPalette.Veil);
+        var veil = UiFactory.CreateImage("Veil", parent, InterfaceReadability.Current.SheetVeil);
         veil.GameObject.AddComponent<PressCatcher>();
-        return Panel(name, parent, UiPalette.TealDeep.WithAlpha(alpha), 26f, 4f, UiPalette.Sand);
+        return Panel(name, parent, UiPalette.TealDeep, 26f, 4f, UiPalette.Sand);
     }
 
     /// <summary>The controls sheet: two keys for each move and for pause, a reset, and a line for what happened.</summary>
@@ -262,7 +281,7 @@ public static class UiSetup
     {
         var root = Group("ControlsSheet", parent);
         var r = root.Transform;
-        var card = ModalCard("ControlsCard", r, 0.96f).At(Center, 0f, 0f, 640f, 500f);
+        var card = ModalCard("ControlsCard", r).At(Center, 0f, 0f, 640f, 500f);
         var c = card.Transform;
         Label("Title", c, "CONTROLS", 36f).At(Top, 0f, -14f, 400f, 46f);
         Label("Fixed", c, "THE ARROW KEYS AND THE PAD ALWAYS WORK", 19f, UiPalette.Sand, shadow: false).At(Top, 0f, -62f, 600f, 26f);
@@ -286,8 +305,8 @@ public static class UiSetup
             }
         }
         sheet._message = Label("Message", c, "", 20f, UiPalette.Gold, shadow: false).At(Bottom, 0f, 84f, 600f, 28f);
-        sheet._reset = Button("ResetButton", c, "DEFAULT KEYS", UiPalette.Teal, 24f).At(Bottom, -125f, 18f, 220f, 54f);
-        var done = Button("ControlsDoneButton", c, "DONE", UiPalette.Terracotta, 28f).At(Bottom, 125f, 18f, 220f, 54f);
+        sheet._reset = Button("ResetButton", c, "DEFAULT KEYS", UiPalette.Teal, 22f).At(Bottom, -150f, 18f, 290f, 54f);
+        var done = Button("ControlsDoneButton", c, "DONE", UiPalette.Terracotta, 28f).At(Bottom, 160f, 18f, 240f, 54f);
         var close = done.GameObject.AddComponent<OverlayButton>();
         close._target = root;
         close._mode = OverlayButton.Mode.Close;
@@ -301,8 +320,9 @@ public static class UiSetup
     {
         var panel = Group("TutorialPanel", parent);
         tutorial._tutorialPanel = panel;
-        var card = Panel("TutorialCard", panel.Transform, UiPalette.TealDeep.WithAlpha(0.94f), 26f, 3f, UiPalette.Sand)
-            .At(Center, 348f, -30f, 320f, 310f); // beside the menu, never adrift on a wide window
+        // Beside the menu, never adrift on a wide window; opaque, so no prop behind it cuts through.
+        var card = Panel("TutorialCard", panel.Transform, UiPalette.TealDeep, 26f, 3f, UiPalette.Sand)
+            .At(Center, 358f, -30f, 304f, 310f);
         var c = card.Transform;
         Label("Caption", c, "HOW TO RIDE", 24f, UiPalette.Sand).At(Top, 0f, -10f, 300f, 30f);
 
@@ -381,8 +401,8 @@ public static class UiSetup
         var a = actions.Transform;
         var note = parent.GameObject.AddComponent<ResultsNote>(); // on the root, which hears every state change
         note._text = Label("ResultsNote", a, "", 20f, UiPalette.Cream).At(Center, 0f, -148f, 760f, 30f).Plated();
-        hud._restartButton = Button("RestartButton", a, "RESTART", UiPalette.Terracotta, 32f, Key.Enter, Key.R).At(Center, -135f, -196f, 250f, 62f);
-        var menu = Button("MenuButton", a, "MENU", UiPalette.Teal, 32f, Key.Backspace).At(Center, 135f, -196f, 250f, 62f);
+        hud._restartButton = Button("RestartButton", a, "RESTART", UiPalette.Terracotta, 32f, Key.Enter, Key.R).At(Center, -141f, -196f, 262f, 62f);
+        var menu = Button("MenuButton", a, "MENU", UiPalette.Teal, 32f, Key.Backspace).At(Center, 141f, -196f, 262f, 62f);
         menu.GameObject.AddComponent<MenuRelay>()._menu = true;
 
         // Escape or the pad's B leaves for the menu; while the revive offer is up it declines it.
@@ -425,26 +445,27 @@ public static class UiSetup
 
     private static void BuildReviveCard(Transform parent, ReviveController revive)
     {
-        var card = Panel("ReviveCard", parent, UiPalette.Teal, 26f, 4f, UiPalette.Sand).At(Center, 0f, 36f, 520f, 330f);
+        // Room between the countdown ring, REVIVE, NO THANKS and the card's edge for the focus ring.
+        var card = Panel("ReviveCard", parent, UiPalette.Teal, 26f, 4f, UiPalette.Sand).At(Center, 0f, 30f, 520f, 350f);
         var c = card.Transform;
         Label("Question", c, "KEEP RIDING?", 30f, UiPalette.Sand).At(Top, 0f, -14f, 480f, 36f);
 
-        var track = UiFactory.CreateImage("RingTrack", c, UiPalette.Cream.WithAlpha(0.22f), ImageShape.Ring).At(Center, 0f, 30f, 150f, 150f);
+        var track = UiFactory.CreateImage("RingTrack", c, UiPalette.Cream.WithAlpha(0.22f), ImageShape.Ring).At(Center, 0f, 49f, 150f, 150f);
         track.RingThickness = 12f;
         track.RaycastTarget = false;
-        var ring = UiFactory.CreateImage("Ring", c, UiPalette.Gold, ImageShape.Ring).At(Center, 0f, 30f, 150f, 150f);
+        var ring = UiFactory.CreateImage("Ring", c, UiPalette.Gold, ImageShape.Ring).At(Center, 0f, 49f, 150f, 150f);
         ring.RingThickness = 12f;
         ring.Type = ImageType.Filled;
         ring.FillMethod = FillMethod.Radial360;
         ring.RaycastTarget = false;
         revive._ring = ring;
-        revive._countText = Label("Seconds", c, "4", 60f).At(Center, 0f, 30f, 120f, 80f);
+        revive._countText = Label("Seconds", c, "4", 60f).At(Center, 0f, 49f, 120f, 80f);
 
-        var button = Button("ReviveButton", c, ReviveController.ReviveText, UiPalette.Terracotta, 34f, Key.V, Key.PadNorth).At(Center, 0f, -80f, 240f, 60f);
+        var button = Button("ReviveButton", c, ReviveController.ReviveText, UiPalette.Terracotta, 34f, Key.V, Key.PadNorth).At(Center, 0f, -72f, 252f, 60f);
         revive._reviveButton = button;
         revive._reviveLabel = LabelOf(button);
 
-        var skip = Button("SkipButton", c, "NO THANKS", UiPalette.TealDeep, 20f).At(Center, 0f, -138f, 220f, 40f);
+        var skip = Button("SkipButton", c, "NO THANKS", UiPalette.TealDeep, 20f).At(Center, 0f, -137f, 220f, 44f);
         revive._skipButton = skip;
         revive._card = card.GameObject;
         card.GameObject.SetActive(false);

@@ -47,6 +47,7 @@ public static class VfxSetup
         intro._cam = cam;
         intro._follow = follow;
         intro._introOffset = tuning.introOffset;
+        intro._introTarget = tuning.introTarget;
         intro._introLookHeight = tuning.introLookHeight;
         intro._transitionTime = tuning.transitionTime;
         var fov = cameraGo.AddComponent<SpeedFov>();

@@ -38,6 +38,10 @@ public sealed class RoadsideDecorator : Behaviour
     private readonly List<float> _baseRadius = new(64);
     private readonly List<float> _placedX = new(64);
     private readonly List<RoadsidePropEntry> _activeEntries = new(32);
+    /// <summary>Each prop's renderers and the opacity they were last given as it passes the camera.</summary>
+    private readonly List<MeshRenderer[]> _itemRenderers = new(64);
+    private readonly List<float> _opacity = new(64);
+    internal ReadabilityTuning? _readability;
     private readonly List<MeshRenderer> _renderers = new(16);
     private readonly List<Collider> _colliders = new(4);
     [NonCloned] private float _span;
@@ -125,6 +129,11 @@ public sealed class RoadsideDecorator : Behaviour
             clone.Name = "Deco_" + template.Name;
             Strip(clone);
             ConfigureReveal(clone);
+            _renderers.Clear();
+            clone.GetComponentsInChildren(_renderers, includeInactive: true);
+            _itemRenderers.Add(_renderers.ToArray());
+            _renderers.Clear();
+            _opacity.Add(1f);
             float dz = _rng.Range(-JitterZ, JitterZ);
             var band = ScaleBand(row);
             float v = _rng.Value;
@@ -167,6 +176,32 @@ public sealed class RoadsideDecorator : Behaviour
             if (!(BehindZ > rz + _localZ[i])) continue;
             float z = _localZ[i] + _span;
             Reposition(i, _side[i], z);
+        }
+        FadeNearCamera(rz);
+    }
+
+    /// <summary>
+    /// Props fade out over the last stretch before they reach the camera, so a pole or a palm
+    /// passing close by never wipes across the screen; each is back to full opacity as soon as it
+    /// is placed ahead again.
+    /// </summary>
+    private void FadeNearCamera(float rootZ)
+    {
+        var cam = Camera.Main;
+        if (cam == null) return;
+        _readability ??= ReadabilityTuning.LoadShared() ?? new ReadabilityTuning();
+        float start = _readability.propFadeStart, end = MathF.Min(_readability.propFadeEnd, start - 0.01f);
+        float camZ = cam.Transform.Position.Z;
+        for (int i = 0; i < _items.Count; i++)
+        {
+            float ahead = rootZ + _localZ[i] - camZ;
+            float a = MathUtil.Clamp01((ahead - end) / (start - end));
+            a = a * a * (3f - 2f * a);
+            if (a == _opacity[i]) continue;
+            _opacity[i] = a;
+            var renderers = _itemRenderers[i];
+            for (int k = 0; k < renderers.Length; k++)
+                if (EngineObject.Exists(renderers[k])) renderers[k].Tint = renderers[k].Tint.WithAlpha(a);
         }
     }
 

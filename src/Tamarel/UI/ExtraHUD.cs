@@ -17,6 +17,9 @@ public sealed class ExtraHUD : Behaviour
 
     internal Text? _powerUpText;
     internal Text? _bestText;
+    /// <summary>Where the best line sits in the main menu (anchor and pivot, position, size); none keeps it where it was built.</summary>
+    internal (System.Numerics.Vector2 Anchor, System.Numerics.Vector2 Position, System.Numerics.Vector2 Size)? _bestMenuPlace;
+    [NonCloned] private (System.Numerics.Vector2 Anchor, System.Numerics.Vector2 Position, System.Numerics.Vector2 Size)? _bestBuiltPlace;
     internal Text? _comboText;
     internal Text? _recordText;
     internal SimpleHUD? _hud;
@@ -81,10 +84,21 @@ public sealed class ExtraHUD : Behaviour
             _bestText.GameObject.SetActive(show && !_bestWaits);
             if (show)
             {
+                PlaceBest(s == GameState.MainMenu);
                 _sb.Clear().Append("BEST   ").Append(HighScore.BestScore).Append("   ").Append(HighScore.BestDistance).Append(" m");
                 _bestText.SetText(_sb);
             }
         }
+    }
+
+    /// <summary>The best line at its menu place or at the one it was built with (under the results).</summary>
+    private void PlaceBest(bool menu)
+    {
+        if (_bestText == null || _bestMenuPlace is not { } m) return;
+        var rt = _bestText.Rect();
+        _bestBuiltPlace ??= (rt.Pivot, rt.AnchoredPosition, rt.SizeDelta);
+        var (anchor, position, size) = menu ? m : _bestBuiltPlace.Value;
+        rt.Place(anchor, position, size);
     }
 
     protected override void Update()

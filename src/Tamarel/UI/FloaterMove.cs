@@ -8,7 +8,9 @@ namespace Tamarel.UI;
 
 /// <summary>
 /// One floating text: from its play it rises 120 units over a second, pops from 0.6 to 1.1 of its
-/// size while it fades in, settles at full size and fades out, then hides. Unscaled time.
+/// size while it fades in, settles at full size and fades out, then hides. Unscaled time. The rise
+/// and the moment the fade starts can be set (a word on a plate holds fully readable for longer);
+/// a plate fades with its text.
 /// </summary>
 public sealed class FloaterMove : Behaviour
 {
@@ -19,6 +21,10 @@ public sealed class FloaterMove : Behaviour
     [NonCloned] private Text? _txt;
     private Vector2 _start;
     private float _t = Life;
+    internal float _rise = 120f;
+    /// <summary>Share of the life from which the text fades out (no earlier than the end of the pop).</summary>
+    internal float _fadeFrom = PopEnd;
+    [NonCloned] private float _plateAlpha = -1f;
 
     public float Age => _t;
 
@@ -26,6 +32,7 @@ public sealed class FloaterMove : Behaviour
     {
         _rt = GameObject.GetComponent<RectTransform>();
         _txt = GameObject.GetComponent<Text>();
+        if (_txt != null) _plateAlpha = _txt.PlateColor.A;
     }
 
     public void Play()
@@ -54,17 +61,19 @@ public sealed class FloaterMove : Behaviour
         else
         {
             scale = 1f;
-            alpha = 1f - MathUtil.Clamp01((a - PopEnd) / (1f - PopEnd));
+            float fadeFrom = Math.Clamp(_fadeFrom, PopEnd, 0.99f);
+            alpha = 1f - MathUtil.Clamp01((a - fadeFrom) / (1f - fadeFrom));
         }
         // With reduce motion the text fades in place at its own size.
         bool calm = Tamarel.Vfx.MotionSettings.ReduceMotion;
         if (calm) scale = 1f;
         if (_rt != null)
         {
-            _rt.AnchoredPosition = _start + new Vector2(0f, calm ? 0f : 120f * a);
+            _rt.AnchoredPosition = _start + new Vector2(0f, calm ? 0f : _rise * a);
             _rt.LocalScale = new Vector3(scale, scale, 1f);
         }
         _txt?.SetAlpha(alpha);
+        if (_txt != null && _plateAlpha > 0f) _txt.PlateColor = _txt.PlateColor.WithAlpha(_plateAlpha * alpha);
         if (a >= 1f) GameObject.SetActive(false);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tamarel.Core;
+using Tamarel.Player;
 using Tamarel.Platform.Scene;
 using Tamarel.Platform.UI;
 using Tamarel.Platform.Util;
@@ -8,10 +9,11 @@ using Tamarel.Vfx;
 namespace Tamarel.UI;
 
 /// <summary>
-/// Pops a short word ("NICE +40", "DODGE +30" ...) somewhere in the middle of the screen on every
-/// near miss. The words are decoration: they cycle through a fixed list and do not report the
-/// points scored. The floaters are copies of a template made before play and reused in
-/// rotation, the oldest first, even if it still shows.
+/// Pops a short word ("NICE +40", "DODGE +30" ...) on every near miss. The words are decoration:
+/// they cycle through a fixed list and do not report the points scored. The floaters are copies
+/// of a template made before play and reused in rotation, the oldest first, even if it still
+/// shows. Given a side span, a word pops beside the rider's lane rather than over it: on the side
+/// away from the rider's lane, taking turns while the rider holds the middle.
 /// </summary>
 public sealed class FloaterSpawner : Behaviour
 {
@@ -24,6 +26,15 @@ public sealed class FloaterSpawner : Behaviour
     private Text?[]? _pool;
     private FloaterMove?[]? _poolMove;
     private int _poolNext;
+    /// <summary>Distance of a word's centre from the middle, either side (zero: anywhere in the middle band).</summary>
+    internal Vector2 _sideSpan;
+    /// <summary>The two heights of a word's centre from the layer's middle beside the lane; words on one side take them in turn, so they never stack.</summary>
+    internal Vector2 _sideHeights = new(-190f, -105f);
+    /// <summary>Rider offsets across the road beyond this count as an outer lane.</summary>
+    internal float _outerLaneX = 0.5f;
+    private int _nextSide = -1;
+    private int _leftTurn, _rightTurn;
+    [NonCloned] private PlayerMotor? _motor;
 
     [NonCloned] private Action<Vector3>? _onNear;
 
@@ -70,10 +81,40 @@ public sealed class FloaterSpawner : Behaviour
         text.GameObject.SetActive(true);
         text.SetText(Texts[_next % Texts.Length]);
         _next = (_next + 1) % Texts.Length;
-        float x = CosmeticRandom.Range(-160f, 160f);
-        float y = CosmeticRandom.Range(40f, 200f);
         var rt = RectTransform.Of(text.GameObject);
-        rt.AnchoredPosition = new Vector2(x, y);
+        if (_sideSpan.Y > 0f)
+        {
+            float along = CosmeticRandom.Range(_sideSpan.X, _sideSpan.Y);
+            int side = SideAwayFromRider();
+            ref int turn = ref side < 0 ? ref _leftTurn : ref _rightTurn;
+            float y = (turn & 1) == 0 ? _sideHeights.X : _sideHeights.Y;
+            turn++;
+            rt.AnchoredPosition = new Vector2(side * along, y);
+        }
+        else
+        {
+            float x = CosmeticRandom.Range(-160f, 160f);
+            float y = CosmeticRandom.Range(40f, 200f);
+            rt.AnchoredPosition = new Vector2(x, y);
+        }
         _poolMove![slot]?.Play();
+    }
+
+    /// <summary>
+    /// -1 for the left of the screen, 1 for the right: away from an outer lane, in turns from the
+    /// middle one. The lane is the one the rider is heading for: a near miss comes with a dodge.
+    /// </summary>
+    private int SideAwayFromRider()
+    {
+        float x = 0f;
+        if (Services.Player is { } player && !player.IsDestroyed)
+        {
+            _motor ??= player.GetComponent<PlayerMotor>();
+            x = _motor != null && !_motor.IsDestroyed ? _motor.TargetX : player.Transform.Position.X;
+        }
+        if (x < -_outerLaneX) return 1;
+        if (x > _outerLaneX) return -1;
+        _nextSide = -_nextSide;
+        return _nextSide;
     }
 }

@@ -10,7 +10,9 @@ namespace Tamarel.UI;
 /// The small key cap on a button naming what presses it now, in the glyphs of the device the
 /// player used last: Enter (or the pad's A) on the focused button, the button's own shortcut on
 /// the others, Esc (or B) on the one that going back presses. The button's label keeps to the
-/// room left of the cap while one shows. Rewrites the cap only when what it says changes.
+/// room left of the cap while one shows; a name that would crowd the label out gives way to the
+/// button's own shortcut, or to no cap (the focus ring still says which button Enter presses).
+/// Rewrites the cap only when what it says changes.
 /// </summary>
 public sealed class UiKeyHint : Behaviour
 {
@@ -21,6 +23,11 @@ public sealed class UiKeyHint : Behaviour
     internal RectTransform? _label;
     internal float _charWidth = 0.62f; // of the cap's font size, for a width that fits the name
     internal bool _compact; // an icon button: its corner cap names only its own shortcut (the ring shows the focus)
+    internal float _capInset = 10f; // the cap's right end from the button's
+    internal float _gap = 12f; // clear room between the label's box and the cap
+    internal float _labelCharWidth = 0.68f; // of the label's font size: the bold capitals' width, a little over
+
+    [NonCloned] private Text? _labelText;
 
     [NonCloned] private string? _shown;
 
@@ -32,13 +39,18 @@ public sealed class UiKeyHint : Behaviour
     internal void Refresh()
     {
         var name = Pick();
+        if (name.Length > 0 && !LabelFits(name))
+        {
+            var own = _button != null && _button.IsFocused && _shortcut != null ? KeyNames.Of(ShortcutFor(PlatformInput.LastDevice == InputDevice.Gamepad)) : "";
+            name = own.Length > 0 && LabelFits(own) ? own : "";
+        }
         if (ReferenceEquals(name, _shown)) return;
         _shown = name;
         bool show = name.Length > 0;
         _cap?.SetActive(show);
         if (_text == null) return;
         _text.SetText(name);
-        float width = show ? name.Length * _text.FontSize * _charWidth + 18f : 0f;
+        float width = show ? CapWidth(name) : 0f;
         if (_cap != null)
         {
             var rt = _cap.GetComponent<RectTransform>();
@@ -47,10 +59,24 @@ public sealed class UiKeyHint : Behaviour
         if (_label != null)
         {
             // The label keeps to the part of the button left of the cap.
-            float room = show ? width + 14f : 0f;
+            float room = show ? width + _capInset + _gap : 0f;
             _label.SizeDelta = new Vector2(-room, _label.SizeDelta.Y);
             _label.AnchoredPosition = new Vector2(-room * 0.5f, 0f);
         }
+    }
+
+    private float CapWidth(string name) => name.Length * (_text?.FontSize ?? 0f) * _charWidth + 18f;
+
+    /// <summary>The label still fits the part of the button left of a cap naming this.</summary>
+    private bool LabelFits(string name)
+    {
+        if (_compact || _label == null || _button == null) return true;
+        _labelText ??= _label.GameObject.GetComponent<Text>();
+        if (_labelText == null || string.IsNullOrEmpty(_labelText.Value)) return true;
+        var rt = _button.GetComponent<RectTransform>();
+        if (rt == null || rt.AnchorMin != rt.AnchorMax) return true; // a stretched button: its width is the layout's
+        float box = rt.SizeDelta.X - (CapWidth(name) + _capInset + _gap);
+        return _labelText.Value.Length * _labelText.FontSize * _labelCharWidth <= box;
     }
 
     private string Pick()

@@ -16,9 +16,6 @@ public static class UiPalette
     public static readonly Color White = Color.White;
     public static readonly Color TextShadow = new(0.05f, 0.08f, 0.09f, 0.45f);
 
-    /// <summary>The plate behind texts that show over the world.</summary>
-    public static readonly Color Plate = Color.FromHex(0x0B3B41, 0.84f);
-
     /// <summary>
     /// The dim veil behind the results and sheets: a deep warm brown, so the desert under it dims
     /// to a dusk shade of itself (a teal veil turned the sand olive-green).

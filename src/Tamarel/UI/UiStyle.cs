@@ -20,8 +20,10 @@ public static class UiStyle
     public static readonly Vector2 Center = new(0.5f, 0.5f);
     public static readonly Vector2 Right = new(1f, 0.5f);
     public static readonly Vector2 Bottom = new(0.5f, 0f);
+    public static readonly Vector2 BottomRight = new(1f, 0f);
 
     private static readonly Vector2 ShadowOffset = new(2f, -3f);
+    private const float KeyCapInset = 10f;
 
     /// <summary>An empty group that fills its parent.</summary>
     public static GameObject Group(string name, Transform parent) => UiFactory.CreateRect(name, parent).GameObject;
@@ -53,7 +55,7 @@ public static class UiStyle
     /// </summary>
     public static Text Plated(this Text text, float padX = 14f, float padY = 3f)
     {
-        text.PlateColor = UiPalette.Plate;
+        text.PlateColor = InterfaceReadability.Current.Plate;
         text.PlatePadding = new Vector2(padX, padY);
         text.PlateRadius = MathF.Min(16f, text.FontSize * 0.3f);
         text.ShadowColor = Color.Clear;
@@ -117,7 +119,7 @@ public static class UiStyle
         rt.AnchorMin = new Vector2(1f, 0.2f);
         rt.AnchorMax = new Vector2(1f, 0.8f);
         rt.Pivot = new Vector2(1f, 0.5f);
-        rt.AnchoredPosition = new Vector2(-10f, 0f);
+        rt.AnchoredPosition = new Vector2(-KeyCapInset, 0f);
         rt.SizeDelta = Vector2.Zero;
         bool compact = string.IsNullOrEmpty(LabelOf(button)?.Value);
         if (compact)
@@ -136,6 +138,8 @@ public static class UiStyle
         hint._cap = cap.GameObject;
         hint._label = LabelOf(button)?.Rect();
         hint._compact = compact;
+        hint._capInset = KeyCapInset;
+        hint._gap = InterfaceReadability.Current.keyCapGap;
         cap.GameObject.SetActive(false);
     }
 

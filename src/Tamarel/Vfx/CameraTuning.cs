@@ -37,9 +37,11 @@ public sealed class CameraTuning : IValidatable
     public float fovEase = 3f;
 
     /// <summary>
-    /// The menu shot: low, beside and well behind the tank, so the camel and rider stand in the
-    /// foreground on the left with the tank waiting up the road beyond the title.
+    /// The menu shot: low, beside and well behind the point up the road it frames, so the camel
+    /// and rider stand in the foreground on the left, clear of the menu's column and title. The
+    /// point is fixed from the rider (the tank now waits behind him, out of the shot).
     /// </summary>
+    [JsonConverter(typeof(Vector3JsonConverter))] public Vector3 introTarget = new(0f, 0f, 9f);
     [JsonConverter(typeof(Vector3JsonConverter))] public Vector3 introOffset = new(3.4f, 1.5f, -13.5f);
     public float introLookHeight = 0.6f;
     /// <summary>Seconds of the glide from the menu shot to the follow pose.</summary>

@@ -8,8 +8,8 @@ using Tamarel.Platform.Util;
 namespace Tamarel.Vfx;
 
 /// <summary>
-/// Owns the camera outside play. In the main menu it frames the rival tank from beside, above and
-/// behind it with a slow idle sway; during the countdown it glides over a fixed time into the
+/// Owns the camera outside play. In the main menu it frames a point up the road (or the rival
+/// tank, when no point is given) from beside, above and behind it with a slow idle sway; during the countdown it glides over a fixed time into the
 /// pose behind the rider; when play begins it hands the camera to the follow camera. The glide
 /// ends on the follow camera's own resting pose, so the hand-over does not jump.
 /// </summary>
@@ -24,6 +24,8 @@ public sealed class IntroDirector : Behaviour
     internal Camera? _cam;
     internal FollowCamera? _follow;
     internal Transform? _tankTarget;
+    /// <summary>A fixed point the menu shot frames instead of the tank (from the rider, who stands at the origin in the menu).</summary>
+    internal Vector3? _introTarget;
     internal float _transitionTime = 1.4f;
     /// <summary>Menu shot: offset of the camera from the tank, and the height above it that it looks at.</summary>
     internal Vector3 _introOffset = new(2.2f, 2.0f, -5.2f);
@@ -64,7 +66,7 @@ public sealed class IntroDirector : Behaviour
 
     public void ComputeIntroPose()
     {
-        var t = _tankTarget != null && !_tankTarget.IsDestroyed ? _tankTarget.Position : NoTankTarget;
+        var t = _introTarget ?? (_tankTarget != null && !_tankTarget.IsDestroyed ? _tankTarget.Position : NoTankTarget);
         _introPos = t + _introOffset;
         _introRot = MathUtil.LookRotation(t + new Vector3(0f, _introLookHeight, 0f) - _introPos, Vector3.UnitY);
     }

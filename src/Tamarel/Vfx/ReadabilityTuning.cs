@@ -1,11 +1,15 @@
+using System.Numerics;
+using System.Text.Json.Serialization;
 using Tamarel.Core;
+using Tamarel.Platform.Util;
 using Tamarel.Platform.Resources;
 
 namespace Tamarel.Vfx;
 
 /// <summary>
 /// What keeps the road and the rider readable: how what the rider hides of his lane shows through
-/// him. Loaded from Resources/Config/ReadabilityTuning.json; a missing file leaves these defaults.
+/// him, how he blinks after a revive, how the ghost of the best run is told apart from him, and
+/// how roadside props make way as they pass the camera. Loaded from Resources/Config/ReadabilityTuning.json; a missing file leaves these defaults.
 /// </summary>
 public sealed class ReadabilityTuning : IValidatable
 {
@@ -16,6 +20,26 @@ public sealed class ReadabilityTuning : IValidatable
     /// <summary>Obstacles farther than this from the camera are not drawn through the rider (they stand above him on screen).</summary>
     public float seeThroughReach = 26f;
 
+    /// <summary>The camel and rider's opacity in the low beat of the revive blink: half seen, never gone.</summary>
+    public float reviveBlinkOpacity = 0.5f;
+
+    /// <summary>
+    /// The ghost of the best run: one cool tint (red, green, blue, 0-1) its model is drawn in
+    /// alone, how opaque it is and how much it glows.
+    /// </summary>
+    [JsonConverter(typeof(Vector3JsonConverter))] public Vector3 ghostTint = new(0.45f, 0.78f, 1f);
+    public float ghostOpacity = 0.42f;
+    public float ghostGlow = 0.45f;
+
+    /// <summary>
+    /// Roadside props fade out as they near the camera: fully seen until this far ahead of it, gone
+    /// by <see cref="propFadeEnd"/>, so none close by covers much of the screen.
+    /// </summary>
+    public float propFadeStart = 13f;
+    public float propFadeEnd = 6f;
+
+    public Color GhostColor => new(ghostTint.X, ghostTint.Y, ghostTint.Z, ghostOpacity);
+
     public static ReadabilityTuning? LoadShared() => Resources.Load<ReadabilityTuning>(ResourcePath);
 
     /// <summary>Numbers that are not finite take their defaults; the rest are clamped into a range that still shows the lane.</summary>
@@ -25,5 +49,12 @@ public sealed class ReadabilityTuning : IValidatable
         var r = new ConfigRange(nameof(ReadabilityTuning), source);
         seeThroughOpacity = r.Float(nameof(seeThroughOpacity), seeThroughOpacity, 0f, 1f);
         seeThroughReach = r.Float(nameof(seeThroughReach), seeThroughReach, 0f, 200f);
+        reviveBlinkOpacity = r.Float(nameof(reviveBlinkOpacity), reviveBlinkOpacity, 0.2f, 1f);
+        ghostTint = new Vector3(r.Float(nameof(ghostTint) + " red", ghostTint.X, 0f, 1f), r.Float(nameof(ghostTint) + " green", ghostTint.Y, 0f, 1f),
+            r.Float(nameof(ghostTint) + " blue", ghostTint.Z, 0f, 1f));
+        ghostOpacity = r.Float(nameof(ghostOpacity), ghostOpacity, 0.1f, 0.9f);
+        ghostGlow = r.Float(nameof(ghostGlow), ghostGlow, 0f, 2f);
+        propFadeStart = r.Float(nameof(propFadeStart), propFadeStart, 0.5f, 100f);
+        propFadeEnd = r.Float(nameof(propFadeEnd), propFadeEnd, -20f, propFadeStart - 0.5f);
     }
 }

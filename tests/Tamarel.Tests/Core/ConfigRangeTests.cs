@@ -30,6 +30,10 @@ public sealed class ConfigRangeTests
     [InlineData("CameraTuning", """{ "followHeight": "NaN" }""", "followHeight", 5.8)]
     [InlineData("CameraTuning", """{ "baseFov": 0 }""", "baseFov", 20.0)]
     [InlineData("CameraTuning", """{ "baseFov": 70, "maxFov": 50 }""", "maxFov", 70.0)]
+    [InlineData("ReadabilityTuning", """{ "seeThroughOpacity": -1 }""", "seeThroughOpacity", 0.0)]
+    [InlineData("ReadabilityTuning", """{ "reviveBlinkOpacity": 0 }""", "reviveBlinkOpacity", 0.2)]
+    [InlineData("ReadabilityTuning", """{ "propFadeStart": 10, "propFadeEnd": 30 }""", "propFadeEnd", 9.5)]
+    [InlineData("ReadabilityTuning", """{ "ghostOpacity": "NaN" }""", "ghostOpacity", 0.42)]
     public void A_value_far_out_of_range_is_clamped_with_one_warning_naming_file_and_field(string file, string json, string field, double used)
     {
         using var dir = new ConfigFolder((file, json));
@@ -53,6 +57,7 @@ public sealed class ConfigRangeTests
         Assert.NotNull(CollectableSet.LoadShared());
         Assert.NotNull(PowerUpSet.LoadShared());
         Assert.NotNull(CameraTuning.LoadShared());
+        Assert.NotNull(ReadabilityTuning.LoadShared());
         Assert.Empty(log.Warnings);
     }
 
@@ -62,6 +67,7 @@ public sealed class ConfigRangeTests
         return file switch
         {
             "GameConfig" => Convert.ToDouble(typeof(GameConfig).GetField(name)!.GetValue(GameConfig.LoadShared())),
+            "ReadabilityTuning" => Convert.ToDouble(typeof(ReadabilityTuning).GetField(name)!.GetValue(ReadabilityTuning.LoadShared())),
             "CameraTuning" => Convert.ToDouble(typeof(CameraTuning).GetField(name)!.GetValue(CameraTuning.LoadShared())),
             "SpawnTuning" => Convert.ToDouble(typeof(SpawnTuning).GetField(name)!.GetValue(SpawnTuning.LoadShared())),
             "ObstacleSet" => Row(ObstacleSet.LoadShared()!.Entries[0]!, name),

@@ -91,8 +91,9 @@ public class ProgramTests : IDisposable
         string all = run.Output + run.Errors;
         Assert.Equal(ExitCodes.Ok, run.ExitCode);
         Assert.StartsWith("frames=240 state=Playing", run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries)[^1]);
+        // One line for each kind of data that could not get its folder, never a line a save.
         var lines = all.Split('\n').Where(l => l.Contains("[PlatformFolders]")).ToArray();
-        Assert.Equal(3, lines.Length);
+        Assert.Equal(lines.Length, lines.Distinct().Count());
         Assert.Contains(lines, l => l.Contains("settings are kept in memory", StringComparison.OrdinalIgnoreCase));
         Assert.Contains(lines, l => l.Contains("ghosts are kept in memory", StringComparison.OrdinalIgnoreCase));
         Assert.Contains(lines, l => l.Contains("best runs are kept in memory", StringComparison.OrdinalIgnoreCase));

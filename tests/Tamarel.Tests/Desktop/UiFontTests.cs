@@ -47,4 +47,29 @@ public unsafe class UiFontTests
         if (image.Data == null) return [];
         return new ReadOnlySpan<byte>(image.Data, image.Width * image.Height).ToArray();
     }
+
+    [Fact]
+    public void The_typeface_is_drawn_with_capitals_of_the_height_the_layout_is_made_for()
+    {
+        var font = UiFont.ReadEmbedded()!;
+        var share = FontMetrics.CapHeightShare(font);
+        Assert.NotNull(share);
+        Assert.InRange(share!.Value, 0.55f, 0.65f);
+        // Rasterised as the window does for 128 px texts, the H's ink is 0.625 of 128 px tall.
+        int raster = (int)MathF.Round(128 * FontMetrics.LayoutScale(font));
+        int[] h = ['H'];
+        GlyphInfo* glyphs;
+        fixed (byte* data = font)
+        fixed (int* cp = h)
+            glyphs = Raylib.LoadFontData(data, font.Length, raster, cp, 1, FontType.Default);
+        try
+        {
+            Assert.InRange(glyphs[0].Image.Height, 79, 81);
+        }
+        finally
+        {
+            Raylib.UnloadFontData(glyphs, 1);
+        }
+        Assert.Equal(1f, FontMetrics.LayoutScale([0, 1, 0, 0])); // a face without the tables is drawn as it is
+    }
 }

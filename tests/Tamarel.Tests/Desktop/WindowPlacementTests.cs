@@ -11,10 +11,10 @@ public sealed class WindowPlacementTests
     [Theory]
     [InlineData(1920, 1080, 1728, 972)]  // 16:9 at 90 %
     [InlineData(1280, 800, 1152, 720)]   // a 16:10 screen gets 16:10
-    [InlineData(800, 600, 720, 450)]     // narrower than 16:9: 16:10, as wide as 90 % allows
+    [InlineData(800, 600, 800, 500)]     // narrower than 16:9: 16:10, no narrower than the smallest window
     [InlineData(3440, 1440, 2304, 1296)] // ultra-wide: 90 % of the height decides
     [InlineData(1280, 720, 1152, 648)]
-    [InlineData(200, 100, 320, 180)]     // never below the smallest window
+    [InlineData(200, 100, 800, 450)]     // never below the smallest window
     [InlineData(0, 0, 1280, 720)]        // no monitor reported
     public void The_window_fits_the_monitor(int mw, int mh, int w, int h) => Assert.Equal((w, h), WindowPlacement.Fit(mw, mh));
 
@@ -30,7 +30,7 @@ public sealed class WindowPlacementTests
         { "off every monitor (unplugged): centred, size kept", new ScreenArea(5000, 3000, 1000, 600), new ScreenArea(460, 240, 1000, 600) },
         { "off every monitor and too big for the first: fitted", new ScreenArea(-9000, 0, 2500, 1500), new ScreenArea(96, 54, 1728, 972) },
         { "above the top: its title bar would be unreachable", new ScreenArea(100, -400, 800, 600), new ScreenArea(560, 240, 800, 600) },
-        { "kept at 1 x 1: the smallest window", new ScreenArea(10, 10, 1, 1), new ScreenArea(10, 10, 320, 180) },
+        { "kept at 1 x 1: the smallest window", new ScreenArea(10, 10, 1, 1), new ScreenArea(10, 10, 800, 450) },
     };
 
     [Theory]
@@ -45,7 +45,7 @@ public sealed class WindowPlacementTests
     public void Without_monitors_the_window_keeps_a_usable_size()
     {
         Assert.Equal(new ScreenArea(0, 0, 1280, 720), WindowPlacement.Choose([], null));
-        Assert.Equal(new ScreenArea(0, 0, 8000, 200), WindowPlacement.Choose([], new ScreenArea(0, 0, 8000, 200)));
+        Assert.Equal(new ScreenArea(0, 0, 8000, 450), WindowPlacement.Choose([], new ScreenArea(0, 0, 8000, 200)));
     }
 
     [Theory]

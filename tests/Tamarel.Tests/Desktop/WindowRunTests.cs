@@ -75,6 +75,13 @@ public class WindowRunTests(ITestOutputHelper log) : IDisposable
             int percent = int.Parse(System.Text.RegularExpressions.Regex.Match(line, @": (\d+)% of its pixels").Groups[1].Value);
             Assert.True(percent >= Tamarel.Desktop.Checks.VisibilityCheck.StandOutPercent, line);
         }
+        // No roadside prop near the camera covers much of the screen, and the auras leave the rider seen.
+        var props = Assert.Single(lines, l => l.StartsWith("props: ", StringComparison.Ordinal));
+        Assert.True(double.Parse(System.Text.RegularExpressions.Regex.Match(props, @"at most ([\d.]+)% of the screen").Groups[1].Value,
+            System.Globalization.CultureInfo.InvariantCulture) <= Tamarel.Desktop.Checks.VisibilityCheck.MaxPropPercent, props);
+        var auras = Assert.Single(lines, l => l.StartsWith("auras: ", StringComparison.Ordinal));
+        Assert.True(int.Parse(System.Text.RegularExpressions.Regex.Match(auras, @"at most (\d+)% of the rider").Groups[1].Value)
+            <= Tamarel.Desktop.Checks.VisibilityCheck.MaxAuraPercent, auras);
         // One picture of each kind on its way in.
         foreach (var (kind, _) in Tamarel.Desktop.Checks.VisibilityCase.Kinds)
             Assert.True(File.Exists(Path.Combine(_dir, "approach-" + kind + ".png")), "no picture of the " + kind);

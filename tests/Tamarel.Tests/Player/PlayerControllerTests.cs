@@ -163,21 +163,24 @@ public class PlayerControllerTests
         Assert.Equal(1, w.Motor.LaneIndex);
         Assert.Equal(0f, w.PlayerPos.X);
         Assert.True(w.Player.IsBlinking);
-        Assert.False(renderers.Enabled); // the first toggle hides
+        Assert.Equal(0.5f, renderers.Tint.A); // the first beat dims, it never hides
+        Assert.True(renderers.Enabled);
         Assert.True(w.PowerUps.IsInvulnerable); // the immunity is the power-up manager's, not the blink's
 
         int toggles = 0;
-        bool last = renderers.Enabled;
+        float last = renderers.Tint.A;
         float t = 0f;
         while (w.Player.IsBlinking && t < 5f)
         {
             w.Host.Step();
             t += 0.01f;
-            if (renderers.Enabled != last) toggles++;
-            last = renderers.Enabled;
+            Assert.True(renderers.Enabled, $"the rider was hidden at {t:F2} s");
+            Assert.Contains(renderers.Tint.A, new[] { 0.5f, 1f });
+            if (renderers.Tint.A != last) toggles++;
+            last = renderers.Tint.A;
         }
         Assert.InRange(t, 2.95f, 3.3f); // 25 waits of 0.12 s, each ending on a whole frame
-        Assert.True(renderers.Enabled);
+        Assert.Equal(1f, renderers.Tint.A);
         Assert.InRange(toggles, 23, 25);
     }
 
@@ -203,6 +206,7 @@ public class PlayerControllerTests
         w.Host.Run(5);
         w.Player.Enabled = false;
         Assert.True(r.Enabled);
+        Assert.Equal(1f, r.Tint.A);
         Assert.False(w.Player.IsBlinking);
         w.Host.Run(60);
         Assert.True(r.Enabled);

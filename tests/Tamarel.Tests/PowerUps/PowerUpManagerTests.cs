@@ -78,9 +78,9 @@ public class PowerUpManagerTests
         var ps = aura.GetComponent<ParticleSystem>()!;
         w.Host.Run(5);
         Assert.True(aura.Strength > 0.9f);
-        Assert.Equal(70f, ps.Emission.RateOverTime);
-        Assert.Equal(0.6f, ps.Main.StartLifetime.Min);
-        Assert.InRange(ps.ParticleCount, 25, 45); // 70 per second for half a second, each living 0.6 s
+        Assert.Equal(18f, ps.Emission.RateOverTime);
+        Assert.Equal(0.7f, ps.Main.StartLifetime.Min);
+        Assert.InRange(ps.ParticleCount, 5, 14); // 18 per second for half a second, each living 0.7 s
 
         Assert.True(w.PowerUps.TryBlockHit(Vector3.Zero));
         Assert.Null(w.PowerUps.AuraOf(PowerUpKind.Shield));

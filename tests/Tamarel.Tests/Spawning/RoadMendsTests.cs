@@ -85,7 +85,7 @@ public sealed class RoadMendsTests : IDisposable
     }
 
     [Fact]
-    public void The_shield_bubble_blinks_with_the_revived_rider_and_stays_once_the_blink_ends()
+    public void The_shield_bubble_stays_round_the_revived_rider_through_his_blink()
     {
         var gm = Services.Game!;
         gm._chunkSpawner!.ClearObstacles();
@@ -96,19 +96,17 @@ public sealed class RoadMendsTests : IDisposable
         var shell = aura.GetComponentInChildren<MeshRenderer>(true)!;
         Player.Kill();
         gm.Revive();
-        int hiddenRider = 0, hiddenTogether = 0;
+        int dimmed = 0;
         for (int f = 0; f < 90; f++)
         {
             _host.Step();
-            if (!Player.BlinkHidden) continue;
-            hiddenRider++;
-            if (!shell.Enabled) hiddenTogether++;
+            if (Player.BlinkDimmed) dimmed++;
+            Assert.True(shell.Enabled, $"the bubble went out at frame {f}");
         }
-        Assert.True(hiddenRider > 10, $"the rider was hidden {hiddenRider} frames");
-        Assert.Equal(hiddenRider, hiddenTogether);
+        Assert.True(dimmed > 10, $"the rider was dimmed {dimmed} frames");
         _host.Run(200);
         Assert.False(Player.IsBlinking);
-        if (aura.GameObject.ActiveInHierarchy) Assert.True(shell.Enabled);
+        Assert.False(Player.BlinkDimmed);
     }
 
     [Fact]

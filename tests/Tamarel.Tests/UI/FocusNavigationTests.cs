@@ -46,6 +46,54 @@ public sealed class FocusNavigationTests
     public void A_move_lands_on_the_nearest_widget_ahead_or_wraps_round(string layout, int from, string direction, int expected) =>
         Assert.Equal(expected, FocusNavigation.Neighbour(Layout(layout), from, Dir(direction)));
 
+    /// <summary>
+    /// A sheet's foot: two wide buttons (0, 1) under a column of small toggles on the left half
+    /// (2 just above 0, 3 higher up), and a wide choice (4) on the right above 1.
+    /// </summary>
+    private static readonly UiRect[] Sheet =
+    [
+        new(347, 598, 273, 64), new(660, 598, 272, 64), new(465, 522, 150, 46), new(465, 460, 150, 46), new(953, 522, 274, 46),
+    ];
+
+    public static TheoryData<int, string, int> RectMoves => new()
+    {
+        { 0, "right", 1 }, // beside it, not the nearer toggle a row up
+        { 1, "left", 0 },
+        { 0, "up", 2 },    // straight up, sharing its column
+        { 2, "up", 3 },
+        { 4, "down", 1 },  // nothing in its column below: the nearest ahead
+        { 1, "right", 4 }, // nothing in its row: the nearest ahead
+        { 4, "right", 2 }, // nothing ahead: wraps round to the far side of its row
+    };
+
+    [Theory]
+    [MemberData(nameof(RectMoves))]
+    public void A_move_prefers_the_widget_that_shares_the_row_or_column(int from, string direction, int expected) =>
+        Assert.Equal(expected, FocusNavigation.Neighbour(Sheet, from, Dir(direction)));
+
+    [Fact]
+    public void Right_from_done_in_the_settings_sheet_goes_to_controls()
+    {
+        using var stage = new ScreenStage();
+        UiScreen.Set(1280, 800);
+        try
+        {
+            stage.Click("SettingsButton");
+            stage.Host.Step();
+            UiFocus.Select(stage.ButtonNamed("DoneButton"));
+            stage.Host.Step();
+            stage.Tap(Key.Right);
+            Assert.Equal("ControlsButton", UiFocus.Current?.GameObject.Name);
+            stage.Tap(Key.Left);
+            Assert.Equal("DoneButton", UiFocus.Current?.GameObject.Name);
+        }
+        finally
+        {
+            UiScreen.Set(UiScreen.HeadlessWidth, UiScreen.HeadlessHeight);
+            stage.DeletePrefs();
+        }
+    }
+
     /// <summary>The shown buttons of a panel, which the focus must all reach.</summary>
     private static List<Selectable> ShownButtons(ScreenStage stage, string panel)
     {
@@ -65,9 +113,9 @@ public sealed class FocusNavigationTests
         var candidates = UiFocus.Candidates.ToArray();
         Assert.Equal(shown.Select(b => b.GameObject.Name).OrderBy(n => n), candidates.Select(c => c.GameObject.Name).OrderBy(n => n));
         Assert.Equal(expectedFocus, UiFocus.Current?.GameObject.Name);
-        var centres = UiFocus.CandidateCentres.ToArray();
-        for (int i = 0; i < centres.Length; i++)
-            Assert.Equal(centres.Length, FocusNavigation.ReachableCount(centres, i));
+        var rects = UiFocus.CandidateRects.ToArray();
+        for (int i = 0; i < rects.Length; i++)
+            Assert.Equal(rects.Length, FocusNavigation.ReachableCount(rects, i));
     }
 
     [Theory]
@@ -101,9 +149,16 @@ public sealed class FocusNavigationTests
         using var stage = new ScreenStage();
         stage.Tap(Key.Down);
         Assert.Equal("DailyButton", UiFocus.Current?.GameObject.Name);
-        stage.Tap(Key.Right);
-        Assert.Equal("QuitButton", UiFocus.Current?.GameObject.Name);
         stage.Tap(Key.Up);
+        stage.Tap(Key.Up);
+        Assert.Equal("SettingsButton", UiFocus.Current?.GameObject.Name);
+        stage.Tap(Key.Left);
+        stage.Tap(Key.Left);
+        Assert.Equal("QuitButton", UiFocus.Current?.GameObject.Name);
+        stage.Tap(Key.Right);
+        stage.Tap(Key.Right);
+        stage.Tap(Key.Right);
+        Assert.Equal("StartButton", UiFocus.Current?.GameObject.Name);
         Assert.Equal(GameState.MainMenu, stage.Game.State); // moving the focus starts nothing
         stage.Tap(Key.Enter);
         Assert.Equal(GameState.Countdown, stage.Game.State);
@@ -127,8 +182,9 @@ public sealed class FocusNavigationTests
         stage.Tap(Key.Escape); // then leaves for the menu
         Assert.Equal(GameState.MainMenu, stage.Game.State);
 
-        stage.Tap(Key.Down);
-        stage.Tap(Key.Right);
+        stage.Tap(Key.Up);
+        stage.Tap(Key.Left);
+        stage.Tap(Key.Left);
         stage.Tap(Key.Enter);
         Assert.True(Application.QuitRequested);
         stage.DeletePrefs();
@@ -139,12 +195,16 @@ public sealed class FocusNavigationTests
     {
         using var stage = new ScreenStage();
         stage.Host.Input.GamepadConnected = true;
-        stage.Tap(Key.PadDown);
+        stage.Tap(Key.PadUp);
         Assert.Equal(InputDevice.Gamepad, PlatformInput.LastDevice);
-        stage.Tap(Key.PadRight);
+        stage.Tap(Key.PadLeft);
+        stage.Tap(Key.PadLeft);
         Assert.Equal("QuitButton", UiFocus.Current?.GameObject.Name);
         Assert.Equal("A", stage.Find("QuitButton").GetComponent<UiKeyHint>()!.Shown);
-        stage.Tap(Key.PadUp);
+        stage.Tap(Key.PadRight);
+        stage.Tap(Key.PadRight);
+        stage.Tap(Key.PadRight);
+        Assert.Equal("StartButton", UiFocus.Current?.GameObject.Name);
         stage.Tap(Key.PadSouth);
         Assert.Equal(GameState.Countdown, stage.Game.State);
         stage.RunUntil(GameState.Playing);

@@ -45,12 +45,7 @@ public sealed class LayoutTests : IDisposable
         _stage.Game.StartNewRun();
         _stage.RunUntil(GameState.Playing);
         // Long texts in every readout, so the boxes are measured at their fullest.
-        _stage.Game.AddScore(9_999_999);
-        GameEvents.RaiseDistanceChanged(99_999f);
-        GameEvents.RaiseComboChanged(99);
-        GameEvents.RaisePowerUpChanged(PowerUpKind.Shield, 1f);
-        GameEvents.RaisePowerUpChanged(PowerUpKind.Magnet, 10f);
-        GameEvents.RaisePowerUpChanged(PowerUpKind.Multiplier, 10f);
+        _stage.FillReadouts();
         _stage.Host.Step();
         Check("hud", problems);
 
@@ -100,21 +95,8 @@ public sealed class LayoutTests : IDisposable
     /// <summary>Estimated width and height of the text against its box, in interface units.</summary>
     private static bool Fits(Text text, System.Numerics.Vector2 box, out string why)
     {
-        float lineWidth = 0f, widest = 0f, lineSize = 0f, height = 0f;
-        var runs = text.Runs;
-        for (int i = 0; i < runs.Length; i++)
-        {
-            if (runs[i].NewLine)
-            {
-                widest = MathF.Max(widest, lineWidth);
-                height += lineSize * text.LineSpacing;
-                lineWidth = lineSize = 0f;
-            }
-            lineWidth += runs[i].Length * runs[i].Size * GlyphWidth;
-            lineSize = MathF.Max(lineSize, runs[i].Size);
-        }
-        widest = MathF.Max(widest, lineWidth);
-        height += lineSize * text.LineSpacing;
+        var extent = ScreenGeometry.TextExtent(text, GlyphWidth);
+        float widest = extent.X, height = extent.Y;
         why = $"needs about {widest:0} x {height:0} but has {box.X:0} x {box.Y:0}";
         return widest <= box.X + 0.5f && height <= box.Y + 0.5f;
     }

@@ -12,17 +12,18 @@ namespace Tamarel.Tests.UI;
 /// least 12 px (9 px on the small screen) tall, and it stands at a contrast ratio of at least
 /// 4.5:1 against what is behind it. The height is the smallest run's font size in pixels times the
 /// interface font's capital height (<see cref="CapHeightShare"/>: raylib sizes a font by its ascent
-/// plus descent, and DejaVu Sans Bold's capitals are 0.63 of that). What is behind a text is worked out from the panels drawn before it over its
+/// plus descent, and the window draws every face at the scale that makes its capitals 0.625 of that,
+/// <c>FontMetrics.LayoutCapHeightShare</c>). What is behind a text is worked out from the panels drawn before it over its
 /// rectangle, blended as the window blends them; where the world shows through, every one of a
 /// range of world colours (sky, haze, sand, road, kerbs, rocks) is tried, so a text over the world
 /// needs a plate.
 /// </summary>
 public sealed class LegibilityTests
 {
-    /// <summary>Height of a capital letter as a share of the font size, a little under DejaVu Sans Bold's 0.63.</summary>
+    /// <summary>Height of a capital letter as a share of the font size, a little under the 0.625 the window draws.</summary>
     public const float CapHeightShare = 0.62f;
 
-    private static readonly Color[] World =
+    internal static readonly Color[] World =
     [
         Color.FromHex(0x93BBEA), Color.FromHex(0xBFD6EE), Color.FromHex(0xF0D9B0), Color.FromHex(0xE6B97F),
         Color.FromHex(0xDDA66B), Color.FromHex(0xC8523A), Color.FromHex(0xF3E6D0), Color.FromHex(0x6B4A3A),
@@ -117,11 +118,14 @@ public sealed class LegibilityTests
         return MathF.Sqrt(MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21));
     }
 
-    /// <summary>The lowest contrast of the text over the panels behind it, at a few points across its box.</summary>
-    private static float WorstContrast(ReadOnlySpan<UiNode> nodes, int textIndex, Text text)
+    /// <summary>
+    /// The lowest contrast of the text over the panels behind it (the highest with <paramref name="worst"/>
+    /// false), at a few points across its box, optionally seen through a veil drawn over it.
+    /// </summary>
+    internal static float WorstContrast(ReadOnlySpan<UiNode> nodes, int textIndex, Text text, Color? veil = null, bool worst = true)
     {
         var r = nodes[textIndex].ScreenRect;
-        float worst = float.PositiveInfinity;
+        float lowest = float.PositiveInfinity, highest = 0f;
         Span<Vector2> points = [new(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f), new(r.X + r.Width * 0.25f, r.Y + r.Height * 0.5f), new(r.X + r.Width * 0.75f, r.Y + r.Height * 0.5f)];
         float textAlpha = nodes[textIndex].Alpha * text.Color.A;
         foreach (var p in points)
@@ -138,15 +142,23 @@ public sealed class LegibilityTests
             }
             if (text.PlateColor.A > 0f) bg = Blend(bg, text.PlateColor, text.PlateColor.A * nodes[textIndex].Alpha);
             var fg = Blend(bg, text.Color * text.StateTint, textAlpha);
-            worst = MathF.Min(worst, Ratio(fg, bg));
+            if (veil is { } v)
+            {
+                // Seen through a sheet's veil drawn over both.
+                bg = Blend(bg, v, v.A);
+                fg = Blend(fg, v, v.A);
+            }
+            float ratio = Ratio(fg, bg);
+            lowest = MathF.Min(lowest, ratio);
+            highest = MathF.Max(highest, ratio);
         }
-        return worst;
+        return worst ? lowest : highest;
     }
 
-    private static Color Blend(Color under, Color over, float a) => new(
+    internal static Color Blend(Color under, Color over, float a) => new(
         under.R + (over.R - under.R) * a, under.G + (over.G - under.G) * a, under.B + (over.B - under.B) * a);
 
-    private static float Ratio(Color a, Color b)
+    internal static float Ratio(Color a, Color b)
     {
         float la = Luminance(a), lb = Luminance(b);
         return (MathF.Max(la, lb) + 0.05f) / (MathF.Min(la, lb) + 0.05f);

@@ -119,6 +119,17 @@ internal sealed class ScreenStage : IDisposable
         RunUntil(GameState.Playing);
     }
 
+    /// <summary>Long texts in every readout of the run's HUD and every power-up running, so boxes are measured at their fullest.</summary>
+    public void FillReadouts()
+    {
+        Game.AddScore(9_999_999);
+        GameEvents.RaiseDistanceChanged(99_999f);
+        GameEvents.RaiseComboChanged(99);
+        GameEvents.RaisePowerUpChanged(PowerUpKind.Shield, 1f);
+        GameEvents.RaisePowerUpChanged(PowerUpKind.Magnet, 10f);
+        GameEvents.RaisePowerUpChanged(PowerUpKind.Multiplier, 10f);
+    }
+
     public void RunUntil(GameState state, int maxFrames = 1200)
     {
         if (!Host.RunUntil(() => Game.State == state, maxFrames))

@@ -21,20 +21,20 @@ public class CameraRigTests
     private static float Angle(Quaternion a, Quaternion b) => 2f * MathF.Acos(MathF.Min(1f, MathF.Abs(Quaternion.Dot(a, b)))) * 180f / MathF.PI;
 
     [Fact]
-    public void The_menu_frames_the_tank_and_the_countdown_glides_into_the_follow_pose_before_play_begins()
+    public void The_menu_frames_the_road_ahead_and_the_countdown_glides_into_the_follow_pose_before_play_begins()
     {
         using var f = new GameSceneFixture();
         var cam = Camera.Main!.Transform;
         var intro = cam.GameObject.GetComponent<IntroDirector>()!;
         var follow = cam.GameObject.GetComponent<FollowCamera>()!;
-        var tank = GameObject.Find(RivalSetup.TankName)!.Transform;
+        var target = VfxSetup.Tuning.introTarget;
         f.Host.Run(30);
         Assert.Equal(IntroDirector.Mode.Intro, intro.CurrentMode);
         Assert.False(follow.Enabled);
-        Assert.Equal(tank.Position + VfxSetup.Tuning.introOffset, intro.IntroPosition);
+        Assert.Equal(target + VfxSetup.Tuning.introOffset, intro.IntroPosition);
         var sway = cam.Position - intro.IntroPosition;
         Assert.True(MathF.Abs(sway.X) <= 0.25f && MathF.Abs(sway.Y) <= 0.08f && sway.Z == 0f, $"sway {sway}");
-        Assert.True(Vector3.Dot(cam.Forward, Vector3.Normalize(tank.Position - cam.Position)) > 0.95f, "the menu shot looks at the tank");
+        Assert.True(Vector3.Dot(cam.Forward, Vector3.Normalize(target - cam.Position)) > 0.95f, "the menu shot looks up the road");
 
         // The countdown lasts long enough for its numbers and the whole glide.
         float countdown = f.Game.Config!.countdownSeconds;
