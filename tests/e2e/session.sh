@@ -136,7 +136,7 @@ PAUSE_CARD=0B3B41 # the pause card and the settings card, opaque deep teal
 place() {
   START_X=$(cx -80); START_Y=$(cy -10)          # left part of the START button, clear of its label
   START_MID_X=$(cx 40)
-  CARD_X=$(cx 254); CARD_Y=$(cy -30)             # left part of the tutorial card
+  CARD_X=$(cx 226); CARD_Y=$(cy -30)             # left edge of the tutorial card, left of the missions card that takes its place
   PILL_X=$(rx 122); PILL_Y=$(ty 156)             # the pickup counter, between coin and number
   SHEET_X=$(cx -240); SHEET_Y=$(cy 36)           # left part of the revive card / results sheet
   REVIVE_X=$(cx -114); REVIVE_Y=$(cy -42)        # left end of the REVIVE button, clear of its label
