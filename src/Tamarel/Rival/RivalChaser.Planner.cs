@@ -14,7 +14,7 @@ namespace Tamarel.Rival;
 public sealed partial class RivalChaser
 {
     /// <summary>Slots of the look-ahead grid, and the seconds each covers.</summary>
-    private const int PlanSlots = 26;
+    private const int PlanSlots = 40;
     private const float PlanSlot = 0.1f;
     private const float Unreachable = 1e9f;
     private const float ChangeCost = 0.3f;
