@@ -56,7 +56,8 @@ public class WindowRunTests(ITestOutputHelper log) : IDisposable
     public void Every_obstacle_kind_in_the_riders_lane_shows_at_least_sixty_percent_of_its_pixels_until_it_is_a_third_of_a_second_away_and_stands_out_from_the_road()
     {
         string shot = Path.Combine(_dir, "approach.png");
-        if (Launch(["--check-visibility", "--seed", "3", "--screenshot", shot, "--prefs", Path.Combine(_dir, "settings.json")]) is not { } r) return;
+        // Some seventy approaches drawn frame by frame with two counting passes each: minutes on a software renderer.
+        if (Launch(["--check-visibility", "--seed", "3", "--screenshot", shot, "--prefs", Path.Combine(_dir, "settings.json")], minutes: 10) is not { } r) return;
         var lines = r.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         var cases = lines.Where(l => l.Contains(" least shown ", StringComparison.Ordinal)).ToList();
         var contrasts = lines.Where(l => l.StartsWith("contrast ", StringComparison.Ordinal)).ToList();
@@ -83,21 +84,26 @@ public class WindowRunTests(ITestOutputHelper log) : IDisposable
         var auras = Assert.Single(lines, l => l.StartsWith("auras: ", StringComparison.Ordinal));
         Assert.True(int.Parse(System.Text.RegularExpressions.Regex.Match(auras, @"at most (\d+)% of the rider").Groups[1].Value)
             <= Tamarel.Desktop.Checks.VisibilityCheck.MaxAuraPercent, auras);
+        // The ghost beside the rider is in its own cool tint, as the rider is not.
+        var ghost = Assert.Single(lines, l => l.StartsWith("ghost: ", StringComparison.Ordinal));
+        var tint = System.Text.RegularExpressions.Regex.Match(ghost, @"(\d+)% of its pixels in its cool tint, against (\d+)% of the rider's");
+        Assert.True(int.Parse(tint.Groups[1].Value) >= Tamarel.Desktop.Checks.VisibilityCheck.MinGhostCoolPercent, ghost);
+        Assert.True(int.Parse(tint.Groups[2].Value) < 50, ghost);
         // One picture of each kind on its way in.
         foreach (var (kind, _) in Tamarel.Desktop.Checks.VisibilityCase.Kinds)
             Assert.True(File.Exists(Path.Combine(_dir, "approach-" + kind + ".png")), "no picture of the " + kind);
     }
 
     /// <summary>Launches the game in a window and checks it ended cleanly; null (and nothing run) without a display outside CI.</summary>
-    private DesktopProcess.Result? Launch(string[] args)
+    private DesktopProcess.Result? Launch(string[] args, int minutes = 3)
     {
         Machine.Require(Needs.Display);
-        var r = DesktopProcess.Run(args, TimeSpan.FromMinutes(3), _dir);
+        var r = DesktopProcess.Run(args, TimeSpan.FromMinutes(minutes), _dir);
         if (r.ExitCode != 0)
         {
             // A shared machine's virtual screen can refuse one connection; a second refusal is a real fault.
             log.WriteLine($"first launch failed with {r.ExitCode}, trying once more:\n{r.Output}\n{r.Errors}");
-            r = DesktopProcess.Run(args, TimeSpan.FromMinutes(3), _dir);
+            r = DesktopProcess.Run(args, TimeSpan.FromMinutes(minutes), _dir);
         }
         log.WriteLine(r.Output);
         log.WriteLine(r.Errors);
