@@ -10,7 +10,9 @@
 #
 # OUT_DIR receives the screenshots (NN-step.png), the settings file and the game's log; a fresh
 # temporary folder when not given. The game is the built launcher (TAMAREL_DLL overrides the path),
-# started with --debug-keys so that F2 ends a run on cue. Without DISPLAY the script runs itself
+# started with --debug-keys so that F2 ends a run on cue and so that it prints each change of state
+# and each screen whose keys are armed: the script acts when the game says it is ready, never
+# after a guessed pause, so a slow machine only makes it slower. Without DISPLAY the script runs itself
 # on a virtual screen (xvfb-run). Needs xdotool and ImageMagick (import, convert). Exit code 0
 # when every check passed; otherwise the first failed check is printed and the code is 1.
 set -euo pipefail
@@ -50,6 +52,8 @@ stop_game() {
 trap stop_game EXIT
 
 WID=""
+LOG=""
+MARK=0
 W=1280
 H=720
 # Pixels per interface unit: the screens are laid out in a 1024 x 576 rectangle kept whole on screen.
@@ -60,6 +64,8 @@ launch() {
   shift
   dotnet "$DLL" --prefs "$PREFS" --seed "$SEED" --debug-keys "$@" >"$log" 2>&1 &
   GAME_PID=$!
+  LOG="$log"
+  MARK=0
   WID=""
   for _ in $(seq 1 150); do
     kill -0 "$GAME_PID" 2>/dev/null || fail "the game exited early: $(tail -n 5 "$log")"
@@ -79,8 +85,27 @@ launch() {
   H="$HEIGHT"
   S="$(awk -v w="$W" -v h="$H" 'BEGIN { s = w / 1024; if (h / 576 < s) s = h / 576; print s }')"
   place
-  sleep 1.5 # the first frames: font, meshes, the boot scene
+  await "[Startup] First frame" 60
 }
+
+# await TEXT [SECONDS]: waits (40 s unless told) for a line holding TEXT that the game printed since
+# the last key press or click; the lines seen are used up, so the next wait looks only further on.
+await() {
+  local text="$1" limit="${2:-40}" n
+  for _ in $(seq 1 $((limit * 20))); do
+    n="$(tail -n +"$((MARK + 1))" "$LOG" | grep -nF -m 1 -- "$text" | cut -d: -f1 || true)"
+    if [ -n "$n" ]; then
+      MARK=$((MARK + n))
+      return 0
+    fi
+    kill -0 "$GAME_PID" 2>/dev/null || fail "the game exited while the script waited for '$text': $(tail -n 5 "$LOG")"
+    sleep 0.05
+  done
+  fail "the game did not print '$text' within $limit s (step $STEP)."
+}
+
+# From here on an action first notes how far the game's log has come, so a wait after it sees only what followed.
+mark() { MARK="$(wc -l <"$LOG")"; }
 
 # Screen pixel of a point given in interface units from the centre of the window (y up).
 cx() { awk -v w="$W" -v s="$S" -v u="$1" 'BEGIN { printf "%d", w / 2 + u * s }'; }
@@ -112,6 +137,7 @@ expect_not() { # expect_not WHAT X Y RRGGBB [TOL]
 
 click() { # click X Y: held for a tenth of a second, as a finger would (a press and release in one
   # frame can fall between two polls of the window and be lost)
+  mark
   xdotool mousemove --window "$WID" "$1" "$2"
   sleep 0.1
   xdotool mousedown 1
@@ -119,7 +145,10 @@ click() { # click X Y: held for a tenth of a second, as a finger would (a press 
   xdotool mouseup 1
 }
 
-key() { xdotool key --clearmodifiers "$1"; }
+key() {
+  mark
+  xdotool key --clearmodifiers "$1"
+}
 
 TERRACOTTA=C45C36 # buttons (hovered ones are a little darker)
 SKY=93BBEA        # the open sky at the top of the window
@@ -136,7 +165,7 @@ PAUSE_CARD=0B3B41 # the pause card and the settings card, opaque deep teal
 place() {
   START_X=$(cx -80); START_Y=$(cy -10)          # left part of the START button, clear of its label
   START_MID_X=$(cx 40)
-  CARD_X=$(cx 226); CARD_Y=$(cy -30)             # left edge of the tutorial card, left of the missions card that takes its place
+  CARD_X=$(cx 222); CARD_Y=$(cy -30)             # left edge of the tutorial card, left of where the missions card stands after it
   PILL_X=$(rx 122); PILL_Y=$(ty 156)             # the pickup counter, between coin and number
   SHEET_X=$(cx -240); SHEET_Y=$(cy 36)           # left part of the revive card / results sheet
   REVIVE_X=$(cx -114); REVIVE_Y=$(cy -42)        # left end of the REVIVE button, clear of its label
@@ -224,30 +253,35 @@ note "window $WID, ${W}x${H}, $S px per unit"
 screen menu check_menu
 click "$START_MID_X" "$START_Y"
 screen countdown check_countdown
-sleep 1.8 # the countdown (1.55 s) is over before the run is checked and paused
+await "state Playing"
 screen playing check_playing
 
 key Escape
+await "keys reach PausePanel"
 screen paused check_paused
 click "$PAUSE_SETTINGS_X" "$PAUSE_SETTINGS_Y"
+await "keys reach SettingsSheet"
 screen settings check_settings
 # The music slider has the focus; eleven steps to the left take it from 80 to 25.
 for _ in $(seq 1 11); do key Left; sleep 0.05; done
 key Escape # closes the sheet
-sleep 0.3
+await "keys reach PausePanel"
 key Escape # resumes
+await "state Playing"
 screen resumed check_playing
 
 key F2
+await "keys reach GameOver" # the offer takes its keys and clicks once it has been up a moment
 screen revive-offer check_revive_offer
 click "$REVIVE_MID_X" "$REVIVE_Y"
+await "state Playing"
 screen revived check_revived
 
-sleep 0.5
 key F2
+await "keys reach GameOver"
 screen results check_results
-sleep 0.6 # a screen just shown swallows keys for half a second
 key r
+await "state Playing"
 screen restarted check_restarted
 
 stop_game
@@ -264,7 +298,7 @@ screen relaunch-menu check_relaunch_menu
 click "$GEAR_X" "$GEAR_Y"
 screen relaunch-settings check_settings
 key Escape
-sleep 0.3
+await "keys reach MainMenuPanel"
 music_kept || fail "the music volume did not survive the restart ($(grep tm_music_vol "$PREFS"))."
 click "$START_MID_X" "$START_Y"
 screen relaunch-countdown check_relaunch_countdown
@@ -277,30 +311,39 @@ launch "$OUT/game-3.log"
 screen keys-menu check_relaunch_menu
 key Return
 screen keys-countdown check_relaunch_countdown
-sleep 1.8 # the countdown (1.55 s) is over before the run is checked and paused
+await "state Playing"
 screen keys-playing check_playing
 key Escape
+await "keys reach PausePanel"
 screen keys-paused check_paused
 key Return
+await "state Playing"
 screen keys-resumed check_playing
 key F2
+await "keys reach GameOver"
 screen keys-revive-offer check_revive_offer
-sleep 0.6 # the offer takes Enter once it has been up a moment
 key Return
+await "state Playing"
 screen keys-revived check_revived
-sleep 0.5
 key F2
+await "keys reach GameOver"
 screen keys-results check_results
-sleep 0.6
 key Escape
+await "keys reach MainMenuPanel"
 screen keys-back-in-menu check_relaunch_menu
 key Up
 key Return
+await "keys reach SettingsSheet"
 screen keys-settings check_settings
 key Escape
-sleep 0.3
-key Left # from the settings button, past the sound button, to QUIT in the corner
-key Left
+await "keys reach MainMenuPanel"
+# Tab walks the focus through the menu's buttons; the game names each one it reaches.
+for _ in $(seq 1 16); do
+  key Tab
+  await "focus " 10
+  tail -n +"$MARK" "$LOG" | head -n 1 | grep -qF "focus QuitButton" && break
+done
+tail -n +"$MARK" "$LOG" | head -n 1 | grep -qF "focus QuitButton" || fail "Tab never brought the focus to QUIT."
 key Return
 for _ in $(seq 1 50); do kill -0 "$GAME_PID" 2>/dev/null || break; sleep 0.2; done
 if kill -0 "$GAME_PID" 2>/dev/null; then fail "QUIT did not end the game."; fi
@@ -314,29 +357,30 @@ grep -q '"tm_window_w"' "$PREFS" || fail "the window's size was not kept on the 
 note "fourth launch, gamepad only"
 PAD_SCRIPT="$OUT/pad.script"
 cat >"$PAD_SCRIPT" <<'PAD'
-# pad-only session; frames at about 60 a second. The run is paused a second after it starts and
-# ended (F2) half a second after it resumes, so the rider meets nothing on the way; after the
-# revive the rider cannot be hurt for three seconds. The results show 0.7 s after a death (the
-# picture holds on the crash first), so the way back waits five seconds after the second F2.
+# pad-only session; frames at about 60 a second, each screen up for two to four seconds so the
+# screenshots see it. The run is paused a second after it starts and ended (F2) half a second after
+# it resumes, so the rider meets nothing on the way; after the revive the rider cannot be hurt for
+# three seconds. The revive offer shows 0.7 s after a death and stays 3.5 s; the results show 0.7 s
+# after the second death and take the pad half a second later.
 debug-keys
-240 tap PadDown
-270 tap PadUp
-300 tap PadSouth
-450 stick 1 0
-454 stick 0 0
-480 tap PadStart
-720 tap PadSouth
-750 tap F2
-990 tap PadSouth
-1150 tap F2
-1450 tap PadEast
-1690 tap PadUp
-1720 tap PadSouth
-1960 tap PadEast
+150 tap PadDown
+170 tap PadUp
+190 tap PadSouth
+400 stick 1 0
+404 stick 0 0
+430 tap PadStart
+580 tap PadSouth
+610 tap F2
+770 tap PadSouth
+900 tap F2
+1100 tap PadEast
+1250 tap PadUp
+1280 tap PadSouth
+1430 tap PadEast
 PAD
 # Every frame of the script is a sixtieth of a second of game time, however fast the machine draws,
 # so the revive offer's seconds and the script's frames stay in step on a loaded machine too.
-seq 1 2000 | sed 's/$/ dt 0.0166667/' >>"$PAD_SCRIPT"
+seq 1 1500 | sed 's/$/ dt 0.0166667/' >>"$PAD_SCRIPT"
 launch "$OUT/game-4.log" --replay "$PAD_SCRIPT"
 # A loaded machine draws fewer frames a second, so the script's screens may take up to 40 s each.
 screen pad-menu check_relaunch_menu 160

@@ -53,8 +53,8 @@ internal static class HeadlessBenchmark
         output.WriteLine(_audioLine);
         output.WriteLine(string.Format(ci, "[Bench] animation, settled (camel, rider, tank, driver): {0:F1} us per frame ({1} animators); ragdoll physics in those frames: {2} steps, {3:F0} us per step",
             game.Settled.AnimationMicroseconds, game.Settled.Animators, game.Settled.RagdollSteps, game.Settled.RagdollMicrosecondsPerStep));
-        output.WriteLine(string.Format(ci, "[Bench] rival, settled (the tank's drive and steering, its gunner, its shells, the show of its threat): {0:F2} us per frame",
-            game.Settled.RivalMicroseconds));
+        output.WriteLine(string.Format(ci, "[Bench] rival, settled (the tank's drive and steering, its gunner, its shells, the show of its threat): {0:F2} us and {1:F1} managed bytes per frame",
+            game.Settled.RivalMicroseconds, game.Settled.RivalBytesPerFrame));
         output.WriteLine(string.Format(ci, "[Bench] a scripted death, 3 s of ragdoll and a revive: {0:F1} KiB allocated, {1} physics steps at {2:F0} us each, worst frame {3:F0} us",
             _death.KiB, _death.Steps, _death.MicrosecondsPerStep, _death.WorstFrameMicroseconds));
         output.WriteLine(game.Settle.Format("game", ci));
@@ -107,7 +107,7 @@ internal static class HeadlessBenchmark
         GC.Collect();
         GC.WaitForPendingFinalizers();
         long animTicks = AnimationSystem.TotalTicks;
-        long rivalTicks = Tamarel.Rival.RivalCost.Ticks;
+        long rivalTicks = Tamarel.Rival.RivalCost.Ticks, rivalBytes = Tamarel.Rival.RivalCost.Bytes;
         long stepTicks = DynamicsWorld.TotalStepTicks, steps = DynamicsWorld.TotalSteps;
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < n; i++)
@@ -120,12 +120,14 @@ internal static class HeadlessBenchmark
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         double animUs = (AnimationSystem.TotalTicks - animTicks) * 1e6 / Stopwatch.Frequency / n;
         double rivalUs = (Tamarel.Rival.RivalCost.Ticks - rivalTicks) * 1e6 / Stopwatch.Frequency / n;
+        double rivalBytesPerFrame = (double)(Tamarel.Rival.RivalCost.Bytes - rivalBytes) / n;
         long ragdollSteps = DynamicsWorld.TotalSteps - steps;
         double stepUs = ragdollSteps > 0 ? (DynamicsWorld.TotalStepTicks - stepTicks) * 1e6 / Stopwatch.Frequency / ragdollSteps : 0;
         return new Result(times, allocated / (double)n, -1, -1)
         {
             AnimationMicroseconds = animUs,
             RivalMicroseconds = rivalUs,
+            RivalBytesPerFrame = rivalBytesPerFrame,
             Animators = AnimationSystem.Active.Count,
             RagdollSteps = ragdollSteps,
             RagdollMicrosecondsPerStep = stepUs,
@@ -204,6 +206,7 @@ internal static class HeadlessBenchmark
     {
         public double AnimationMicroseconds { get; init; }
         public double RivalMicroseconds { get; init; }
+        public double RivalBytesPerFrame { get; init; }
         public int Animators { get; init; }
         public long RagdollSteps { get; init; }
         public double RagdollMicrosecondsPerStep { get; init; }

@@ -32,6 +32,9 @@ internal static class WindowBenchmark
 {
     public const int WarmupFrames = 120;
 
+    /// <summary>Warm-up frames of the short form (--bench-short), which checks the benchmark runs rather than measuring.</summary>
+    public const int ShortWarmupFrames = 5;
+
     /// <summary>The frame cap the evenness of frames is measured at.</summary>
     public const int PacedFps = 60;
 
@@ -56,17 +59,26 @@ internal static class WindowBenchmark
 
         int n = settings.BenchFrames;
         var reference = new ReferenceRenderer();
-        var loop = new Loop(window, renderer, reference);
+        int warmup = settings.BenchShort ? ShortWarmupFrames : WarmupFrames;
+        int rounds = settings.BenchShort ? 1 : RiderBenchScenes.Rounds;
+        var loop = new Loop(window, renderer, reference, warmup);
         bool playing = false;
         for (int i = 0; i < BenchScenes.MaxFramesToPlaying && !window.CloseRequested && !playing; i++)
         {
             loop.Frame(null);
             playing = BenchScenes.IsPlaying();
         }
+        long residentAtStart = Environment.WorkingSet;
         var game = loop.Measure(n);
         int exit = ExitCodes.Ok;
         if (settings.ScreenshotPath != null) exit = loop.Capture(settings.ScreenshotPath, errors);
         var paced = loop.MeasurePaced(window, n, PacedFps);
+        FrameTimes? pacedLoaded = null;
+        if (settings.BenchLoadWorkers > 0)
+        {
+            using var load = new BusyWorkers(settings.BenchLoadWorkers);
+            pacedLoaded = loop.MeasurePaced(window, n, PacedFps);
+        }
         var withoutParts = new SceneResult[LeftOut.Length];
         for (int i = 0; i < LeftOut.Length; i++)
         {
@@ -75,6 +87,8 @@ internal static class WindowBenchmark
         }
         renderer.Parts = FrameParts.All;
         string summary = TamarelGame.Summary(loop.Frames);
+        long residentAfterPlay = Environment.WorkingSet;
+        int gameFrames = loop.Frames;
 
         SceneManager.LoadSceneNow(BenchScenes.ShowcaseScene);
         var showcase = loop.Measure(n);
@@ -85,7 +99,7 @@ internal static class WindowBenchmark
         // The three crowd scenes take turns, and each keeps its fastest round, so a busy machine
         // weighs on all three alike.
         SceneResult? riders = null, moreRiders = null, ghosts = null;
-        for (int round = 0; round < RiderBenchScenes.Rounds; round++)
+        for (int round = 0; round < rounds; round++)
         {
             SceneManager.LoadSceneNow(RiderBenchScenes.Riders);
             riders = Faster(riders, loop.Measure(n));
@@ -105,7 +119,7 @@ internal static class WindowBenchmark
 
         var ci = CultureInfo.InvariantCulture;
         output.WriteLine(string.Format(ci, "[Bench] window {0}x{1}, {2} drawn frames each after {3} warm-up frames, uncapped; reached Playing: {4}",
-            w, h, n, WarmupFrames, playing ? "yes" : "no"));
+            w, h, n, warmup, playing ? "yes" : "no"));
         output.WriteLine(string.Format(ci, "[Bench] OpenGL renderer: {0} ({1}); multisampling: {2}",
             renderer.GpuName.Length > 0 ? renderer.GpuName : "unknown", renderer.SoftwareRenderer ? "software" : "hardware",
             renderer.Samples > 0 ? renderer.Samples + "x" : "off"));
@@ -124,12 +138,14 @@ internal static class WindowBenchmark
         for (int i = 0; i < LeftOut.Length; i++)
             output.Write(string.Format(ci, "{0} {1} {2:F2}x / {3:F2}x", i == 0 ? "" : ",", LeftOut[i].Name, withoutParts[i].Ratio, withoutParts[i].MedianRatio));
         output.WriteLine();
-        double median = paced.PercentileMicroseconds(0.5) / 1000, p99 = paced.PercentileMicroseconds(0.99) / 1000;
-        output.WriteLine(string.Format(ci, "[Bench] game at a {0} fps cap: time between frames median {1:F2} ms, p99 {2:F2} ms ({3:F2}x the median), worst {4:F2} ms",
-            PacedFps, median, p99, median > 0 ? p99 / median : 0, paced.PercentileMicroseconds(1.0) / 1000));
+        PrintPacing(output, "", paced, ci);
+        if (pacedLoaded != null) PrintPacing(output, $" with {settings.BenchLoadWorkers} busy workers", pacedLoaded, ci);
+        output.WriteLine(string.Format(ci, "[Bench] resident memory: {0:F0} MB as the run starts (after the menu), {1:F0} MB after {2} frames of the game; managed heap {3:F0} MB; collections {4} / {5} / {6}",
+            residentAtStart / 1048576.0, residentAfterPlay / 1048576.0, gameFrames, GC.GetTotalMemory(false) / 1048576.0,
+            GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)));
         output.WriteLine(string.Format(ci, "[Bench] game state before the showcase: {0}", summary));
         output.WriteLine(string.Format(ci, "[Bench] crowds of {0} riders, of {1} riders, and of {0} riders with {0} ghosts (fastest of {2} rounds each)",
-            RiderBenchScenes.Crowd, 2 * RiderBenchScenes.Crowd, RiderBenchScenes.Rounds));
+            RiderBenchScenes.Crowd, 2 * RiderBenchScenes.Crowd, rounds));
         riders!.Print(output, "riders", ci);
         moreRiders!.Print(output, "riders2", ci);
         ghosts!.Print(output, "ghosts", ci);
@@ -138,6 +154,13 @@ internal static class WindowBenchmark
         output.WriteLine(string.Format(ci, "[Bench] one more rider costs {0:F1} us a frame, one ghost {1:F1} us ({2:F2} riders)",
             perRider, perGhost, perRider > 0 ? perGhost / perRider : 0));
         return exit;
+    }
+
+    private static void PrintPacing(TextWriter output, string load, FrameTimes paced, CultureInfo ci)
+    {
+        double median = paced.PercentileMicroseconds(0.5) / 1000, p99 = paced.PercentileMicroseconds(0.99) / 1000;
+        output.WriteLine(string.Format(ci, "[Bench] game at a {0} fps cap{1}: time between frames median {2:F2} ms, p99 {3:F2} ms ({4:F2}x the median), worst {5:F2} ms",
+            PacedFps, load, median, p99, median > 0 ? p99 / median : 0, paced.PercentileMicroseconds(1.0) / 1000));
     }
 
     /// <summary>The parts the game frame is measured without, one at a time and all together, to price each.</summary>
@@ -189,7 +212,7 @@ internal static class WindowBenchmark
         }
     }
 
-    private sealed class Loop(GameWindow window, SceneRenderer renderer, ReferenceRenderer reference)
+    private sealed class Loop(GameWindow window, SceneRenderer renderer, ReferenceRenderer reference, int warmupFrames)
     {
         private readonly Stopwatch _clock = Stopwatch.StartNew();
         private readonly DrawList _draws = new();
@@ -250,7 +273,7 @@ internal static class WindowBenchmark
         public FrameTimes MeasurePaced(GameWindow window, int n, int fps)
         {
             window.SetTargetFps(fps);
-            for (int i = 0; i < fps && !window.CloseRequested; i++) Frame(null);
+            for (int i = 0; i < Math.Min(fps, warmupFrames) && !window.CloseRequested; i++) Frame(null);
             var intervals = new FrameTimes(n);
             intervals.Begin();
             for (int i = 0; i < n && !window.CloseRequested; i++)
@@ -267,7 +290,7 @@ internal static class WindowBenchmark
         public SceneResult Measure(int n)
         {
             renderer.Record = _draws;
-            for (int i = 0; i < WarmupFrames && !window.CloseRequested; i++)
+            for (int i = 0; i < warmupFrames && !window.CloseRequested; i++)
             {
                 Frame(null);
                 ReferenceFrame(null);

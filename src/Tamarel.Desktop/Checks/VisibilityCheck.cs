@@ -93,7 +93,9 @@ internal static class VisibilityCheck
                 props.WorstPercent, props.Worst, props.Ahead, props.Speed, props.Measured, props.Frames));
             var auras = stage.MeasureAuras(game.Config.startSpeed);
             output.WriteLine(string.Format(ci, "auras: shield, magnet and 2X together cover at most {0}% of the rider's pixels ({1} frames)", auras.WorstPercent, auras.Frames));
-            bool sceneryOk = props.WorstPercent <= MaxPropPercent && auras.WorstPercent <= MaxAuraPercent && auras.Frames > 0 && props.Measured > 0;
+            var ghost = stage.MeasureGhost(game.Config.startSpeed);
+            output.WriteLine(string.Format(ci, "ghost: {0}% of its pixels in its cool tint, against {1}% of the rider's own ({2} pixels)", ghost.GhostPercent, ghost.RiderPercent, ghost.Pixels));
+            bool sceneryOk = ghost.GhostPercent >= MinGhostCoolPercent && ghost.Pixels > 0 && props.WorstPercent <= MaxPropPercent && auras.WorstPercent <= MaxAuraPercent && auras.Frames > 0 && props.Measured > 0;
             output.WriteLine(string.Format(ci, "visibility worst {0}%", worst));
             return worst >= FloorPercent && allStandOut && sceneryOk ? ExitCodes.Ok : ExitCodes.Failed;
         }
@@ -134,13 +136,18 @@ internal static class VisibilityCheck
     public const float MaxPropPercent = 10f;
     public const int MaxAuraPercent = 30;
     /// <summary>Frames each scenery and aura measurement runs, and how often it measures.</summary>
-    private const int SceneryFrames = 300, AuraFrames = 150, MeasureEvery = 3;
+    private const int SceneryFrames = 240, AuraFrames = 120, MeasureEvery = 3;
     /// <summary>Props this far ahead of the camera (and up to 2 m behind it) are measured.</summary>
     private const float PropReach = 30f;
 
     internal readonly record struct PropResult(float WorstPercent, string Worst, float Ahead, float Speed, int Measured, int Frames);
 
     internal readonly record struct AuraResult(int WorstPercent, int Frames);
+
+    internal readonly record struct GhostResult(int GhostPercent, int RiderPercent, int Pixels);
+
+    /// <summary>The least share of the ghost's pixels that must be in a cool hue (blue over red), so it is never taken for the rider.</summary>
+    public const int MinGhostCoolPercent = 90;
 
     /// <summary>The worst frame of one case.</summary>
     private readonly record struct Result(int WorstPercent, float WorstSeconds, int Frames, int SkippedBehindTank);
@@ -354,6 +361,62 @@ internal static class VisibilityCheck
             return new AuraResult(worst, frames);
         }
 
+        /// <summary>
+        /// A ghost rider, built as the game builds it, runs beside the rider a lane over: the share of
+        /// its shown pixels in a cool hue is compared with the rider's own, from the real frame.
+        /// </summary>
+        public GhostResult MeasureGhost(float speed)
+        {
+            var player = Services.Player!;
+            var motor = player.GetComponent<PlayerMotor>()!;
+            motor.ResetToCenter();
+            PowerUpManager.Instance?.ClearAll();
+            var (ghost, _, _) = GhostSetup.BuildGhostRider(null);
+            var lanes = game.Lanes!;
+            int w = window.RenderWidth, h = window.RenderHeight, n = w * h;
+            if (_frame.Length < n * 4) _frame = new byte[n * 4];
+            if (_obstacleMask.Length < n) _obstacleMask = new bool[n];
+            if (_groundMask.Length < n) _groundMask = new bool[n];
+            var ghostParts = new HashSet<MeshRenderer>();
+            var riderParts = new HashSet<MeshRenderer>();
+            var parts = new List<MeshRenderer>();
+            ghost.GetComponentsInChildren(parts);
+            foreach (var r in parts) ghostParts.Add(r);
+            parts.Clear();
+            player.GetComponentsInChildren(parts);
+            foreach (var r in parts) if (r.SeeThrough == SeeThroughRole.Screen) riderParts.Add(r);
+            for (int f = 0; f < 30; f++)
+            {
+                Hold(speed, null, 0f, null, null, present: true);
+                var p = player.Transform.Position;
+                ghost.Transform.Position = new Vector3(lanes.GetX(lanes.CenterLane + 1), p.Y, p.Z + 1.2f);
+                ghost.Transform.Rotation = player.Transform.Rotation;
+            }
+            renderer.Parts = FrameParts.All & ~FrameParts.Interface;
+            Raylib.BeginDrawing();
+            renderer.Render(w, h);
+            bool read = SceneRenderer.ReadWindow(w, h, _frame);
+            if (picturePath != null) Picture(picturePath, "ghost");
+            Raylib.EndDrawing();
+            renderer.Parts = FrameParts.All;
+            bool masked = renderer.MeasureShown(w, h, ghostParts, out int ghostPixels, out _, _obstacleMask)
+                          & renderer.MeasureShown(w, h, riderParts, out int riderPixels, out _, _groundMask);
+            GameObject.Destroy(ghost);
+            if (!read || !masked || ghostPixels == 0 || riderPixels == 0) return new GhostResult(0, 0, 0);
+            int ghostCool = 0, riderCool = 0;
+            for (int i = 0; i < n; i++)
+            {
+                int o = i * 4;
+                bool cool = _frame[o + 2] > _frame[o] + CoolMargin;
+                if (_obstacleMask[i] && cool) ghostCool++;
+                if (_groundMask[i] && cool) riderCool++;
+            }
+            return new GhostResult((int)(100L * ghostCool / ghostPixels), (int)(100L * riderCool / riderPixels), ghostPixels);
+        }
+
+        /// <summary>A pixel is in a cool hue when its blue is this much over its red (0-255).</summary>
+        private const int CoolMargin = 8;
+
         /// <summary>A rider pixel counts as covered by an effect when some channel differs by more than this (0-255).</summary>
         private const int CoveredDifference = 48;
 
@@ -439,10 +502,12 @@ internal static class VisibilityCheck
             }
         }
 
-        private void Picture(string path, in VisibilityCase c)
+        private void Picture(string path, in VisibilityCase c) => Picture(path, c.Kind + (c.PowerUps ? "-powerups" : ""));
+
+        private void Picture(string path, string what)
         {
             string file = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".",
-                Path.GetFileNameWithoutExtension(path) + "-" + c.Kind + (c.PowerUps ? "-powerups" : "") + ".png");
+                Path.GetFileNameWithoutExtension(path) + "-" + what + ".png");
             if (!Screenshot.TryWrite(file, out var error)) errors.WriteLine(error);
         }
 

@@ -31,6 +31,10 @@ public static class CommandLineParser
           --bench [N]          measure N headless frames (default 3600): time and memory per frame
           --bench-window [N]   measure N drawn frames in a window (default 600), each scene
                                against a reference drawing of the same meshes
+          --bench-short        with --bench-window: a few warm-up frames and one round of
+                               each scene, to check that it runs rather than to measure
+          --bench-load N       with --bench-window: measure the frame pacing once more while
+                               N busy workers keep the processor's cores loaded
           --balance [MIN]      let the bot play MIN minutes (default 20) at each of a few skill
                                levels and print the coins a run and an hour earn, and the hours
                                every upgrade at its top level costs at the configured prices
@@ -51,7 +55,8 @@ public static class CommandLineParser
     public static ParseResult Parse(IReadOnlyList<string> args)
     {
         bool autostart = false, bot = false, headless = false, help = false, version = false, debugKeys = false, install = false, startupTimes = false;
-        bool checkVisibility = false;
+        bool checkVisibility = false, benchShort = false;
+        int? benchLoad = null;
         int? frames = null, seed = null, bench = null, benchWindow = null, balance = null, soakSeeds = null, soakFrames = null;
         string? screenshot = null, prefs = null, replay = null, record = null, icons = null;
 
@@ -75,6 +80,7 @@ public static class CommandLineParser
                 case "--headless": if (!NoValue(name, inlineValue, out var e3)) return e3; headless = true; break;
                 case "--check-visibility": if (!NoValue(name, inlineValue, out var e8)) return e8; checkVisibility = true; break;
                 case "--startup-times": if (!NoValue(name, inlineValue, out var e6)) return e6; startupTimes = true; break;
+                case "--bench-short": if (!NoValue(name, inlineValue, out var eShort)) return eShort; benchShort = true; break;
                 case "--help" or "-h" or "-?": help = true; break;
                 case "--version": if (!NoValue(name, inlineValue, out var e7)) return e7; version = true; break;
                 case "--install-desktop-entry": if (!NoValue(name, inlineValue, out var e5)) return e5; install = true; break;
@@ -92,6 +98,14 @@ public static class CommandLineParser
                     if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var s))
                         return Failure($"--seed needs a whole number (got '{text}').");
                     seed = s;
+                    break;
+                }
+                case "--bench-load":
+                {
+                    if (!TakeValue(args, ref i, name, inlineValue, "a number of workers", out var loadText, out var err)) return err;
+                    if (!TryCount(loadText, out var workers) || workers > LaunchSettings.MaxBenchLoadWorkers)
+                        return Failure($"--bench-load needs a whole number of busy workers from 1 to {LaunchSettings.MaxBenchLoadWorkers} (got '{loadText}').");
+                    benchLoad = workers;
                     break;
                 }
                 case "--soak":
@@ -184,6 +198,8 @@ public static class CommandLineParser
         if (benchmark && (replay != null || record != null))
             return Failure("--replay and --record do not apply to a benchmark, which lets the bot play.");
         if (benchWindow != null && headless) return Failure("--bench-window needs a window, so it cannot be used with --headless.");
+        if (benchShort && benchWindow == null) return Failure("--bench-short shortens --bench-window, so it needs --bench-window.");
+        if (benchLoad != null && benchWindow == null) return Failure("--bench-load loads the machine for --bench-window, so it needs --bench-window.");
         if (startupTimes && (headless || benchmark)) return Failure("--startup-times times the window's start, so it needs a window and no benchmark.");
 
         var mode = bench != null ? RunMode.Bench
@@ -210,6 +226,8 @@ public static class CommandLineParser
             BenchFrames = bench ?? benchWindow ?? LaunchSettings.DefaultBenchFrames,
             SoakSeeds = soakSeeds ?? 0,
             SoakFrames = soakFrames ?? 0,
+            BenchShort = benchShort,
+            BenchLoadWorkers = benchLoad ?? 0,
         });
     }
 

@@ -37,11 +37,13 @@ internal sealed class StartupReport
 
     public void AfterFrame(RaylibAudioBackend? audio)
     {
-        if (_firstFrame < 0) _firstFrame = SinceProcessStart;
+        // One reading a frame: the menu shown on the first frame is then exactly that frame's time.
+        double now = SinceProcessStart;
+        if (_firstFrame < 0) _firstFrame = now;
         if (!_menuShown && Services.Game is { State: not GameState.Boot })
         {
             _menuShown = true;
-            double menu = SinceProcessStart;
+            double menu = now;
             _output.WriteLine($"[Startup] First frame of the game (menu or run) on screen {menu:F0} ms after launch.");
             if (_detailed)
                 _output.WriteLine(string.Format(CultureInfo.InvariantCulture,

@@ -63,9 +63,10 @@ internal static class LitShaderSource
             world.y -= drop;
             world.x += uBend.y * k * sin(d * uBendSway.x);
 
-            // A one-tone material keeps only the lightness of the mesh's colours (the normal matrix's spare slot says so).
+            // A one-tone material keeps only the lightness of the mesh's colours, lifted so no part goes
+            // dark and lets the ground's own colour through (the normal matrix's spare slot says so).
             vec4 paint = vertexColor;
-            paint.rgb = mix(paint.rgb, vec3(dot(paint.rgb, vec3(0.2126, 0.7152, 0.0722))), uDraw[4].w);
+            paint.rgb = mix(paint.rgb, vec3(0.45 + 0.55 * dot(paint.rgb, vec3(0.2126, 0.7152, 0.0722))), uDraw[4].w);
             vec4 albedo = paint * uColor;
             vec3 n = normalize(normalMatrix * vertexNormal + vec3(0.0, 1e-6, 0.0));
             vec3 lit = albedo.rgb * (uAmbientBase + uAmbientSlope * n.y + uSunColor * max(dot(n, uToSun), 0.0));

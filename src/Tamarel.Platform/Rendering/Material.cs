@@ -24,8 +24,8 @@ public sealed class Material
     public float Emission { get; set; }
 
     /// <summary>
-    /// Drawn in this material's colour alone: the mesh's own colours keep only their lightness, so
-    /// the shape still reads but none of its paint (the ghost rider is one cool tint, never the rider).
+    /// Drawn in this material's colour alone: the mesh's own colours keep only their lightness (lifted
+    /// so no part goes dark), so the shape still reads but none of its paint (the ghost rider is one cool tint, never the rider).
     /// </summary>
     public bool OneTone { get; set; }
 

@@ -18,13 +18,43 @@ namespace Tamarel.Launch;
 /// look back over his shoulder; F3 hides the interface (it goes on working, unseen) and shows it
 /// again, for pictures of the scene behind the screens; F4 swaps the follow camera for a side view
 /// of the rider (to watch the gait) and back; F5 raises the rival's threat by a quarter (from full
-/// back to none), F6 has it announce a surge now, F7 has its gunner fire now.
+/// back to none), F6 has it announce a surge now, F7 has its gunner fire now. A scripted session
+/// also needs to know when to act without guessing at the machine's speed, so each change of game
+/// state and each screen whose buttons start taking keys is printed as one line ("[DebugKeys] state
+/// Playing", "[DebugKeys] keys reach PausePanel"), and so is each move of the focus
+/// ("[DebugKeys] focus QuitButton").
 /// </summary>
 public sealed class DebugKeys : Behaviour
 {
     private static readonly Vector3 SideOffset = new(5.5f, 1.7f, 0.6f);
     private readonly List<Behaviour> _cameraRig = new(4);
     private bool _sideView;
+    private FocusScope? _reportedScope;
+    private bool _reportedArmed;
+    private Selectable? _reportedFocus;
+
+    protected override void OnEnable() => GameEvents.OnStateChanged += ReportState;
+
+    protected override void OnDisable() => GameEvents.OnStateChanged -= ReportState;
+
+    private static void ReportState(GameState state) => Log.Info("[DebugKeys] state " + state);
+
+    /// <summary>Prints the screen that owns the focus once its keys are armed (a new screen swallows them for a moment).</summary>
+    private void ReportFocus()
+    {
+        var scope = UiFocus.ActiveScope;
+        bool armed = scope != null && UiFocus.Armed;
+        var focus = UiFocus.Current;
+        if (!ReferenceEquals(focus, _reportedFocus))
+        {
+            _reportedFocus = focus;
+            if (focus != null) Log.Info("[DebugKeys] focus " + focus.GameObject.Name);
+        }
+        if (ReferenceEquals(scope, _reportedScope) && armed == _reportedArmed) return;
+        _reportedScope = scope;
+        _reportedArmed = armed;
+        if (armed) Log.Info("[DebugKeys] keys reach " + scope!.GameObject.Name);
+    }
 
     protected override void Update()
     {
@@ -43,6 +73,7 @@ public sealed class DebugKeys : Behaviour
 
     protected override void LateUpdate()
     {
+        ReportFocus();
         if (!_sideView) return;
         var cam = Camera.Main;
         var player = Services.Player;

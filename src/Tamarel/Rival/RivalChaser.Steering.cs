@@ -93,7 +93,9 @@ public sealed partial class RivalChaser
         if (_stalking && _player != null && EngineObject.Exists(_player)) desired = NearestLane(lanes, n, _player.Transform.Position.X - _base.X);
         desired = Math.Clamp(desired, 0, n - 1);
         int cur = Math.Clamp(_laneIdx, 0, n - 1);
-        if (Hopping) return; // a hop is not steered: it lands where it took off
+        // A hop goes on through a lane change: it stays up while anything low is in the change's sweep.
+        if (PlanLanes(cur, desired, n)) return;
+        // No way through the next seconds: the nearest thing to one, step by step.
 
         float change = LaneChangeSeconds;
         float worth = change + ArriveSlack + 0.6f;

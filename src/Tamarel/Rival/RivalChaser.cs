@@ -324,40 +324,11 @@ public sealed partial class RivalChaser : Behaviour
         if (!ps.IsPlaying) ps.Play();
     }
 
-    private ParticleSystem BuildDust(Vector3 localPos)
-    {
-        var go = new GameObject("WheelDust", Transform);
-        go.Transform.LocalPosition = localPos;
-        var ps = go.AddComponent<ParticleSystem>();
-        ps.Stop(true, true);
-        var main = ps.Main;
-        main.StartLifetime = 0.5f;
-        main.StartSpeed = 0f;
-        main.StartSize = new MinMax(0.28f, 0.55f);
-        main.StartColor = new Color(0.82f, 0.7f, 0.5f, 0.55f);
-        main.GravityModifier = 0f;
-        main.SimulationSpace = SimulationSpace.World;
-        main.MaxParticles = 40;
-        main.PlayOnAwake = false;
-        ps.Emission.Enabled = false;
-        ps.Emission.RateOverTime = 26f;
-        ps.Shape.Enabled = true;
-        ps.Shape.Shape = EmitterShape.Box;
-        ps.Shape.Scale = new Vector3(0.3f, 0.04f, 0.3f);
-        ps.VelocityOverLifetime.Enabled = true;
-        ps.VelocityOverLifetime.Space = SimulationSpace.World;
-        ps.VelocityOverLifetime.X = 0f;
-        ps.VelocityOverLifetime.Y = new MinMax(0.2f, 0.6f);
-        ps.VelocityOverLifetime.Z = -6f;
-        ps.ColorOverLifetime.Enabled = true;
-        ps.ColorOverLifetime.Gradient = new ColorGradient(Color.White, Color.White, 0.9f, 0f);
-        ps.SizeOverLifetime.Enabled = true;
-        ps.SizeOverLifetime.Curve = new EaseCurve(0.4f, 1.3f, easeInOut: true);
-        ps.SizeOverLifetime.Multiplier = 1f;
-        if (_dustMaterial != null) ps.Renderer.Material = _dustMaterial;
-        ps.Renderer.RenderMode = ParticleRenderMode.Billboard;
-        ps.Renderer.CastShadows = false;
-        ps.Renderer.SortingFudge = -2f;
-        return ps;
-    }
+    /// <summary>Sand kicked up by the tracks: short-lived, thrown back along the road.</summary>
+    private static readonly PuffLook DustLook = new(
+        Lifetime: new MinMax(0.5f, 0.5f), Speed: new MinMax(0f, 0f), Size: new MinMax(0.28f, 0.55f), Colour: new Color(0.82f, 0.7f, 0.5f, 0.55f),
+        Gravity: 0f, MaxParticles: 40, EmitAtStart: false, Rate: 26f, ShapeScale: new Vector3(0.3f, 0.04f, 0.3f),
+        RiseSpeed: new MinMax(0.2f, 0.6f), BackSpeed: -6f, FadeTo: Color.White, StartAlpha: 0.9f, GrowFrom: 0.4f, GrowTo: 1.3f, SortingFudge: -2f);
+
+    private ParticleSystem BuildDust(Vector3 localPos) => TankPuffs.Build(Transform, "WheelDust", localPos, DustLook, _dustMaterial);
 }

@@ -72,39 +72,11 @@ public sealed class RivalPresence : Behaviour
     protected override void OnDisable() => AudioManager.Instance?.SetRivalRumble(0f);
 
     /// <summary>Black puffs from the two exhausts at the back of the hull, drifting up and back.</summary>
-    public static ParticleSystem BuildExhaust(Transform tank, Vector3 localPos, Material? material)
-    {
-        var go = new GameObject("Exhaust", tank);
-        go.Transform.LocalPosition = localPos;
-        var ps = go.AddComponent<ParticleSystem>();
-        ps.Stop(true, true);
-        var main = ps.Main;
-        main.StartLifetime = new MinMax(0.6f, 1.1f);
-        main.StartSpeed = new MinMax(0.4f, 1.0f);
-        main.StartSize = new MinMax(0.25f, 0.45f);
-        main.StartColor = new Color(0.16f, 0.15f, 0.14f, 0.8f);
-        main.GravityModifier = -0.15f;
-        main.SimulationSpace = SimulationSpace.World;
-        main.MaxParticles = 60;
-        main.PlayOnAwake = false;
-        ps.Emission.Enabled = true;
-        ps.Emission.RateOverTime = 6f;
-        ps.Shape.Enabled = true;
-        ps.Shape.Shape = EmitterShape.Box;
-        ps.Shape.Scale = new Vector3(0.7f, 0.05f, 0.1f);
-        ps.VelocityOverLifetime.Enabled = true;
-        ps.VelocityOverLifetime.Space = SimulationSpace.World;
-        ps.VelocityOverLifetime.X = 0f;
-        ps.VelocityOverLifetime.Y = new MinMax(0.8f, 1.6f);
-        ps.VelocityOverLifetime.Z = -4f;
-        ps.ColorOverLifetime.Enabled = true;
-        ps.ColorOverLifetime.Gradient = new ColorGradient(Color.White, new Color(0.6f, 0.58f, 0.55f), 0.85f, 0f);
-        ps.SizeOverLifetime.Enabled = true;
-        ps.SizeOverLifetime.Curve = new EaseCurve(0.6f, 2.2f, easeInOut: true);
-        ps.SizeOverLifetime.Multiplier = 1f;
-        if (material != null) ps.Renderer.Material = material;
-        ps.Renderer.RenderMode = ParticleRenderMode.Billboard;
-        ps.Renderer.CastShadows = false;
-        return ps;
-    }
+    private static readonly PuffLook ExhaustLook = new(
+        Lifetime: new MinMax(0.6f, 1.1f), Speed: new MinMax(0.4f, 1.0f), Size: new MinMax(0.25f, 0.45f), Colour: new Color(0.16f, 0.15f, 0.14f, 0.8f),
+        Gravity: -0.15f, MaxParticles: 60, EmitAtStart: true, Rate: 6f, ShapeScale: new Vector3(0.7f, 0.05f, 0.1f),
+        RiseSpeed: new MinMax(0.8f, 1.6f), BackSpeed: -4f, FadeTo: new Color(0.6f, 0.58f, 0.55f), StartAlpha: 0.85f, GrowFrom: 0.6f, GrowTo: 2.2f, SortingFudge: 0f);
+
+    public static ParticleSystem BuildExhaust(Transform tank, Vector3 localPos, Material? material) =>
+        TankPuffs.Build(tank, "Exhaust", localPos, ExhaustLook, material);
 }

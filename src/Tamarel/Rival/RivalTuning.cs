@@ -32,7 +32,7 @@ public sealed class RivalTuning : IValidatable
     public float chaseMaxSpeed = 3.5f;
 
     // Steering round what the road brings.
-    public float dodgeAheadZ = 45f;
+    public float dodgeAheadZ = 65f;
     public float dodgeBehindZ = 4f;
     public float dodgeScanEvery = 0.1f;
     public float laneBlockHalfWidth = 1f;
@@ -46,7 +46,7 @@ public sealed class RivalTuning : IValidatable
     public float hopClearTop = 1.8f;
     public float hopHeight = 2.6f;
     /// <summary>Seconds to rise the full hop height, and to come down from it.</summary>
-    public float hopRiseSeconds = 0.3f;
+    public float hopRiseSeconds = 0.22f;
     public float hopFallSeconds = 0.35f;
     /// <summary>Height kept between the hull's belly and the top of what it hops.</summary>
     public float hopClearance = 0.35f;

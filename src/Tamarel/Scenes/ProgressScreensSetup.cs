@@ -78,6 +78,7 @@ public static class ProgressScreensSetup
         var (root, c) = Sheet(ui, "LooksSheet", "LOOKS", 460f, 560f, x: 262f, veil: false);
         var sheet = root.AddComponent<LooksSheet>();
         sheet._menuPanel = menu?.GameObject;
+        sheet._besideMenu = ui.FindDeep("TutorialPanel")?.GameObject;
         sheet._bank = Label("BankText", c, "", 22f, UiPalette.Cream, shadow: false).At(Top, 0f, -62f, 400f, 28f);
         Label("BlanketHeader", c, "BLANKET", 20f, UiPalette.Gold, shadow: false).At(TopLeft, 20f, -94f, 200f, 26f);
         Label("OutfitHeader", c, "OUTFIT", 20f, UiPalette.Gold, shadow: false).At(TopLeft, 240f, -94f, 200f, 26f);

@@ -25,7 +25,7 @@ public static class ProgressUiSetup
             panel._afterTutorial = true;
             BankPill(menu);
         }
-        if (ui.FindDeep("PausePanel") is { } pause) MissionsCard("PauseMissions", pause, results: false, -345f, 0f);
+        if (ui.FindDeep("PausePanel") is { } pause) MissionsCard("PauseMissions", pause, results: false, -362f, 0f); // clear of the pause card
         if (ui.FindDeep("GameOverPanel") is { } over) MissionsCard("ResultsMissions", over, results: true, -386f, 36f);
         if (ui.FindDeep("HudPanel") is { } hud) ScoreLevel(hud);
     }

@@ -27,7 +27,7 @@ public sealed class InterfaceReadability : IValidatable
     public float notePlateAlpha = 0.92f;
     /// <summary>The veil under an open sheet: dark enough that no text behind it still reads.</summary>
     public string sheetVeilColor = "#22100A";
-    public float sheetVeilAlpha = 0.86f;
+    public float sheetVeilAlpha = 0.94f;
     /// <summary>The focus ring's band unit at most, in pixels (its bands and gap are a few units wide).</summary>
     public float focusRingUnit = 3f;
     /// <summary>Interface units between a button's label and the key cap at its right end.</summary>

@@ -23,6 +23,9 @@ public sealed class LooksSheet : Behaviour
     internal Text? _bank;
     internal Text? _message;
     internal GameObject? _menuPanel;
+    /// <summary>A card beside the menu (the how-to-ride card) that the sheet stands over: hidden while it is open, shown again if it was.</summary>
+    internal GameObject? _besideMenu;
+    [NonCloned] private bool _besideWasShown;
 
     private float _angle;
     [NonCloned] private Transform? _stand;
@@ -37,6 +40,8 @@ public sealed class LooksSheet : Behaviour
         }
         for (int i = 0; i < _items.Count; i++) _items[i].Button.OnClick.AddListener(_onClick[i]);
         _menuPanel?.SetActive(false);
+        _besideWasShown = _besideMenu != null && _besideMenu.ActiveSelf;
+        _besideMenu?.SetActive(false);
         _stand = Services.Player?.Transform.FindDeep(Tamarel.Art.Models.ModelCatalog.CamelRiderName);
         _angle = 0f;
         _message?.SetText("");
@@ -48,7 +53,11 @@ public sealed class LooksSheet : Behaviour
         for (int i = 0; i < _items.Count; i++) _items[i].Button.OnClick.RemoveListener(_onClick[i]);
         if (_stand != null) _stand.LocalRotation = Quaternion.Identity;
         _stand = null;
-        if (Services.Game?.State == GameState.MainMenu) _menuPanel?.SetActive(true);
+        if (Services.Game?.State == GameState.MainMenu)
+        {
+            _menuPanel?.SetActive(true);
+            if (_besideWasShown) _besideMenu?.SetActive(true);
+        }
     }
 
     protected override void Update()

@@ -27,9 +27,9 @@ public sealed class ReadabilityTuning : IValidatable
     /// The ghost of the best run: one cool tint (red, green, blue, 0-1) its model is drawn in
     /// alone, how opaque it is and how much it glows.
     /// </summary>
-    [JsonConverter(typeof(Vector3JsonConverter))] public Vector3 ghostTint = new(0.45f, 0.78f, 1f);
-    public float ghostOpacity = 0.42f;
-    public float ghostGlow = 0.45f;
+    [JsonConverter(typeof(Vector3JsonConverter))] public Vector3 ghostTint = new(0.3f, 0.65f, 1f);
+    public float ghostOpacity = 0.55f;
+    public float ghostGlow = 0.6f;
 
     /// <summary>
     /// Roadside props fade out as they near the camera: fully seen until this far ahead of it, gone

@@ -49,7 +49,7 @@ public sealed class SpeedStreaks : Behaviour
         m.StartColor = new Color(0.66f, 0.48f, 0.32f, 0.95f);
         m.GravityModifier = 0f;
         m.SimulationSpace = SimulationSpace.World;
-        m.MaxParticles = 96;
+        m.MaxParticles = 64; // about 32 live a side at the top speed
         m.PlayOnAwake = false;
         ps.Emission.Enabled = false;
         ps.Emission.RateOverTime = 0f;
@@ -68,6 +68,7 @@ public sealed class SpeedStreaks : Behaviour
         r.VelocityScale = 0.07f;
         r.CastShadows = false;
         r.ReceiveShadows = false;
+        ps.Emit(0); // sizes the particle store now, while the scene is built, not in the run
         return ps;
     }
 

@@ -88,6 +88,7 @@ public sealed class BotTests(ITestOutputHelper output)
     /// countdown) are counted apart: screens and the rider are set up anew there.
     /// </summary>
     [Fact]
+    [Trait(Speed.Trait, Speed.Slow)]
     public void Thirty_minutes_of_bot_play_allocate_nothing_per_frame_and_clone_nothing_once_the_pools_peak()
     {
         using var host = Boot(11, AutoPilot.Mode.Smart, keepPlaying: true);

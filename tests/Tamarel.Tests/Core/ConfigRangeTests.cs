@@ -33,7 +33,7 @@ public sealed class ConfigRangeTests
     [InlineData("ReadabilityTuning", """{ "seeThroughOpacity": -1 }""", "seeThroughOpacity", 0.0)]
     [InlineData("ReadabilityTuning", """{ "reviveBlinkOpacity": 0 }""", "reviveBlinkOpacity", 0.2)]
     [InlineData("ReadabilityTuning", """{ "propFadeStart": 10, "propFadeEnd": 30 }""", "propFadeEnd", 9.5)]
-    [InlineData("ReadabilityTuning", """{ "ghostOpacity": "NaN" }""", "ghostOpacity", 0.42)]
+    [InlineData("ReadabilityTuning", """{ "ghostOpacity": "NaN" }""", "ghostOpacity", 0.55)]
     public void A_value_far_out_of_range_is_clamped_with_one_warning_naming_file_and_field(string file, string json, string field, double used)
     {
         using var dir = new ConfigFolder((file, json));

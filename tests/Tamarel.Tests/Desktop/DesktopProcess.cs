@@ -4,9 +4,11 @@ using System.Text;
 namespace Tamarel.Tests.Desktop;
 
 /// <summary>
-/// Runs the built launcher as a child process on a display: the one in DISPLAY, or a virtual
-/// screen through xvfb-run when there is none. Without either the window tests cannot run: under
-/// CI that is a failure with a clear message, elsewhere the test is reported as not run.
+/// Runs the built launcher as a child process on a screen of its own (an Xvfb started for that
+/// launch), so window tests running side by side never see each other's windows, keys or focus.
+/// Without Xvfb it uses DISPLAY, or a virtual screen through xvfb-run. Without any of them the
+/// window tests cannot run: under CI that is a failure with a clear message, elsewhere the test is
+/// reported as skipped (see <see cref="Machine"/>).
 /// </summary>
 internal static class DesktopProcess
 {
@@ -15,28 +17,33 @@ internal static class DesktopProcess
     /// <summary>Null when a display is available; otherwise why the window test cannot run here.</summary>
     public static string? MissingDisplay()
     {
-        if (HasDisplay() || FindOnPath("xvfb-run") != null) return null;
-        return "No display for the window test: DISPLAY is not set and xvfb-run is not installed (.ci/run installs xvfb).";
+        if (FindOnPath("Xvfb") != null || HasDisplay() || FindOnPath("xvfb-run") != null) return null;
+        return "No display for the window test: Xvfb is not installed and DISPLAY is not set (.ci/run installs xvfb).";
     }
 
     public static bool IsCi => string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
 
     public static Result Run(IEnumerable<string> args, TimeSpan timeout, string configHome, IReadOnlyDictionary<string, string>? environment = null)
     {
-        using var running = Start(args, configHome, environment, HasDisplay());
+        using var running = Start(args, configHome, environment, direct: false);
         return running.Finish(timeout);
     }
 
     /// <summary>
-    /// Starts the launcher and returns while it runs; with <paramref name="direct"/> it is the child
-    /// itself (so a signal sent to it reaches the game), otherwise it runs under xvfb-run when no
-    /// display is set.
+    /// Starts the launcher and returns while it runs. Unless <paramref name="environment"/> names a
+    /// DISPLAY, the launch gets a screen of its own, which ends with it. With <paramref name="direct"/>
+    /// the launcher is always the child itself (so a signal sent to it reaches the game); otherwise,
+    /// without Xvfb and without DISPLAY, it runs under xvfb-run.
     /// </summary>
     public static Running Start(IEnumerable<string> args, string configHome, IReadOnlyDictionary<string, string>? environment = null, bool direct = true)
     {
         string app = Path.Combine(AppContext.BaseDirectory, "Tamarel.Desktop.dll");
         if (!File.Exists(app)) throw new FileNotFoundException("The launcher was not built next to the tests.", app);
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
+
+        bool displayGiven = environment?.ContainsKey("DISPLAY") == true;
+        PrivateDisplay? screen = !displayGiven && FindOnPath("Xvfb") != null ? PrivateDisplay.TryStart(out _) : null;
+        direct |= displayGiven || screen != null || HasDisplay();
 
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (direct)
@@ -57,7 +64,16 @@ internal static class DesktopProcess
         psi.Environment["XDG_CONFIG_HOME"] = configHome;
         if (environment != null)
             foreach (var (k, v) in environment) psi.Environment[k] = v;
-        return new Running(Process.Start(psi)!);
+        if (screen != null) psi.Environment["DISPLAY"] = screen.Name;
+        try
+        {
+            return new Running(Process.Start(psi)!, screen);
+        }
+        catch
+        {
+            screen?.Dispose();
+            throw;
+        }
     }
 
     /// <summary>A launcher that is running, its output gathered as it comes.</summary>
@@ -65,12 +81,14 @@ internal static class DesktopProcess
     {
         private readonly StringBuilder _stdout = new();
         private readonly StringBuilder _stderr = new();
+        private readonly PrivateDisplay? _screen;
 
         public Process Process { get; }
 
-        public Running(Process p)
+        public Running(Process p, PrivateDisplay? screen = null)
         {
             Process = p;
+            _screen = screen;
             p.OutputDataReceived += (_, e) => { if (e.Data != null) lock (_stdout) _stdout.AppendLine(e.Data); };
             p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (_stderr) _stderr.AppendLine(e.Data); };
             p.BeginOutputReadLine();
@@ -107,6 +125,7 @@ internal static class DesktopProcess
         {
             if (!Process.HasExited) Process.Kill(entireProcessTree: true);
             Process.Dispose();
+            _screen?.Dispose();
         }
     }
 

@@ -8,8 +8,10 @@ namespace Tamarel.Tests.Desktop;
 /// while the bot plays a short run. The recording must carry the music and the effects; with mute
 /// stored in the settings file the same run must be silent; and when the sound server dies mid-run
 /// the game plays on without sound, says so once and closes normally. Runs in CI; elsewhere it is
-/// reported as not run only when PulseAudio is not installed.
+/// reported as skipped when PulseAudio or a screen is missing.
 /// </summary>
+[Collection(OwnProcess.Prefix + nameof(RealSoundDeviceTests))]
+[Trait(Speed.Trait, Speed.Slow)]
 public sealed class RealSoundDeviceTests(ITestOutputHelper log) : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("tamarel-sound-").FullName;
@@ -19,16 +21,10 @@ public sealed class RealSoundDeviceTests(ITestOutputHelper log) : IDisposable
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 
-    [Fact]
+    [NeedsFact(Needs.SoundServer | Needs.Display)]
     public void A_run_in_the_window_is_heard_and_a_muted_run_is_silent()
     {
-        var missing = NullSink.MissingTools() ?? DesktopProcess.MissingDisplay();
-        if (missing != null)
-        {
-            Assert.False(DesktopProcess.IsCi, missing);
-            log.WriteLine("Not run: " + missing);
-            return;
-        }
+        Machine.Require(Needs.SoundServer | Needs.Display);
         using var sink = NullSink.Start();
 
         var loud = RecordRun("settings.json", muted: false);
@@ -71,23 +67,12 @@ public sealed class RealSoundDeviceTests(ITestOutputHelper log) : IDisposable
         }
     }
 
-    [Fact]
+    [NeedsFact(Needs.SoundServer | Needs.OwnScreen)]
     public void Closing_just_after_the_sound_server_died_does_not_wait_for_the_dead_device()
     {
-        var missing = NullSink.MissingTools();
-        if (missing != null)
-        {
-            Assert.False(DesktopProcess.IsCi, missing);
-            log.WriteLine("Not run: " + missing);
-            return;
-        }
+        Machine.Require(Needs.SoundServer | Needs.OwnScreen);
         using var display = PrivateDisplay.TryStart(out var why);
-        if (display == null)
-        {
-            Assert.False(DesktopProcess.IsCi, why);
-            log.WriteLine("Not run: " + why);
-            return;
-        }
+        Assert.True(display != null, why);
         double live = CloseAfter(killServer: false);
         double dead = CloseAfter(killServer: true);
         log.WriteLine($"signal to exit: {live:F2} s with the server alive, {dead:F2} s with it dead for 0.3 s");

@@ -6,6 +6,8 @@ using Xunit.Abstractions;
 namespace Tamarel.Tests.Desktop;
 
 /// <summary>--replay and --record through the launcher: a replay repeats the recorded run's summary, bad scripts are refused in one line.</summary>
+[Collection(OwnProcess.Prefix + nameof(ReplayCommandTests))]
+[Trait(Speed.Trait, Speed.Slow)]
 public class ReplayCommandTests(ITestOutputHelper log) : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("tamarel-replay-").FullName;
@@ -29,12 +31,26 @@ public class ReplayCommandTests(ITestOutputHelper log) : IDisposable
 
     private string PathOf(string name) => Path.Combine(_dir, name);
 
+    /// <summary>Runs the launcher as a child process, as a player's shell would, and gathers what it printed.</summary>
     private (int Code, string Out, string Err) Launch(params string[] args)
     {
-        var output = new StringWriter();
-        var errors = new StringWriter();
-        int code = Program.Run(args, output, errors);
-        return (code, output.ToString(), errors.ToString());
+        string app = Path.Combine(AppContext.BaseDirectory, "Tamarel.Desktop.dll");
+        string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
+        var psi = new System.Diagnostics.ProcessStartInfo(dotnet) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.ArgumentList.Add(app);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["XDG_CONFIG_HOME"] = _dir;
+        psi.Environment["XDG_DATA_HOME"] = _dir;
+        psi.Environment["DOTNET_EnableDiagnostics"] = "0";
+        using var p = System.Diagnostics.Process.Start(psi)!;
+        var errors = p.StandardError.ReadToEndAsync();
+        string output = p.StandardOutput.ReadToEnd();
+        if (!p.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail("the launcher did not finish within 2 minutes: " + string.Join(' ', args));
+        }
+        return (p.ExitCode, output, errors.Result);
     }
 
     private static string LastLine(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)[^1];
@@ -146,16 +162,10 @@ public class ReplayCommandTests(ITestOutputHelper log) : IDisposable
         Assert.Contains("it is a folder", dir.Err);
     }
 
-    [Fact]
+    [NeedsFact(Needs.Display)]
     public void A_run_recorded_in_the_window_replays_headless_to_the_same_summary()
     {
-        var missing = DesktopProcess.MissingDisplay();
-        if (missing != null)
-        {
-            Assert.False(DesktopProcess.IsCi, missing);
-            log.WriteLine("Not run: " + missing);
-            return;
-        }
+        Machine.Require(Needs.Display);
         File.WriteAllText(PathOf("hand.txt"), Script);
         // The window steps by real time, so its frames are uneven; the recording keeps them.
         var window = DesktopProcess.Run(["--replay", PathOf("hand.txt"), "--frames", "450", "--record", PathOf("rec.txt"), "--prefs", PathOf("w.json")],

@@ -10,6 +10,8 @@ namespace Tamarel.Tests.Desktop;
 /// Ctrl+C or a termination request to a running game, headless or in a window: it saves, prints
 /// its summary line and exits cleanly, as if its window had been closed.
 /// </summary>
+[Collection(OwnProcess.Prefix + nameof(StopSignalTests))]
+[Trait(Speed.Trait, Speed.Slow)]
 [System.Runtime.Versioning.SupportedOSPlatform("linux")]
 public sealed partial class StopSignalTests(ITestOutputHelper output) : IDisposable
 {
@@ -25,22 +27,22 @@ public sealed partial class StopSignalTests(ITestOutputHelper output) : IDisposa
     }
 
     [Theory]
-    [InlineData(SigTerm, false)]
-    [InlineData(SigInt, false)]
-    [InlineData(SigTerm, true)]
-    public void A_signalled_run_saves_prints_its_summary_and_exits_cleanly(int signal, bool window)
+    [InlineData(SigTerm)]
+    [InlineData(SigInt)]
+    public void A_signalled_headless_run_saves_prints_its_summary_and_exits_cleanly(int signal) => SignalledRun(signal, window: false);
+
+    [NeedsFact(Needs.OwnScreen)]
+    public void A_signalled_run_in_the_window_saves_prints_its_summary_and_exits_cleanly() => SignalledRun(SigTerm, window: true);
+
+    private void SignalledRun(int signal, bool window)
     {
         var environment = new Dictionary<string, string> { ["XDG_DATA_HOME"] = _dir, ["XDG_RUNTIME_DIR"] = _dir };
         PrivateDisplay? display = null;
         if (window)
         {
+            Machine.Require(Needs.OwnScreen);
             display = PrivateDisplay.TryStart(out var why);
-            if (display == null)
-            {
-                Assert.False(DesktopProcess.IsCi, why);
-                output.WriteLine("Not run: " + why);
-                return;
-            }
+            Assert.True(display != null, why);
             environment["DISPLAY"] = display.Name;
         }
         using var _ = display;

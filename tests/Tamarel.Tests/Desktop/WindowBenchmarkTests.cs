@@ -8,6 +8,8 @@ namespace Tamarel.Tests.Desktop;
 /// --bench-window in a real window: every scene's reference frames draw exactly the meshes and
 /// triangles the scene drew, so the printed ratio compares the same work drawn two ways.
 /// </summary>
+[Collection(OwnProcess.Prefix + nameof(WindowBenchmarkTests))]
+[Trait(Speed.Trait, Speed.Slow)]
 public partial class WindowBenchmarkTests(ITestOutputHelper log) : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("tamarel-benchwin-").FullName;
@@ -23,18 +25,12 @@ public partial class WindowBenchmarkTests(ITestOutputHelper log) : IDisposable
     [GeneratedRegex(@"^\s+ref\s.*?(\d+) draws \((\d+) triangles\)")]
     private static partial Regex ReferenceLine();
 
-    [Fact]
+    [NeedsFact(Needs.Display)]
     public void ReferenceFramesDrawTheSameMeshesAndTrianglesAsTheScenes()
     {
-        var missing = DesktopProcess.MissingDisplay();
-        if (missing != null)
-        {
-            Assert.False(DesktopProcess.IsCi, missing);
-            log.WriteLine("Not run: " + missing);
-            return;
-        }
+        Machine.Require(Needs.Display);
 
-        string[] args = ["--bench-window", "20", "--seed", "5"];
+        string[] args = ["--bench-window", "20", "--bench-short", "--bench-load", "2", "--seed", "5"];
         var r = DesktopProcess.Run(args, TimeSpan.FromMinutes(3), _dir);
         if (r.ExitCode != 0)
         {
@@ -62,6 +58,9 @@ public partial class WindowBenchmarkTests(ITestOutputHelper log) : IDisposable
         }
         Assert.Equal(["game", "models"], scenes);
         Assert.Contains(lines, l => l.StartsWith("[Bench] against the reference", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.StartsWith("[Bench] game at a 60 fps cap with 2 busy workers: time between frames median", StringComparison.Ordinal));
+        var memory = Assert.Single(lines, l => l.StartsWith("[Bench] resident memory: ", StringComparison.Ordinal));
+        Assert.Matches(@"^\[Bench\] resident memory: [1-9]\d* MB as the run starts \(after the menu\), [1-9]\d* MB after \d+ frames", memory);
         Assert.Contains(lines, l => l.StartsWith("[Bench] the game frame with parts left out", StringComparison.Ordinal)
             && l.Contains("without all three", StringComparison.Ordinal));
     }

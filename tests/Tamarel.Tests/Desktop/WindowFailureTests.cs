@@ -11,6 +11,8 @@ namespace Tamarel.Tests.Desktop;
 /// server going away mid-run, the window killed by another program. Each ends with a sentence and
 /// exit code 1, never a crash, and a running game keeps its settings, summary and recording.
 /// </summary>
+[Collection(OwnProcess.Prefix + nameof(WindowFailureTests))]
+[Trait(Speed.Trait, Speed.Slow)]
 public sealed class WindowFailureTests(ITestOutputHelper output) : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("tamarel-window-fail-").FullName;
@@ -20,14 +22,11 @@ public sealed class WindowFailureTests(ITestOutputHelper output) : IDisposable
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
     }
 
-    private PrivateDisplay? Display()
+    private static PrivateDisplay Display()
     {
+        Machine.Require(Needs.OwnScreen);
         var display = PrivateDisplay.TryStart(out var why);
-        if (display == null)
-        {
-            Assert.False(DesktopProcess.IsCi, why);
-            output.WriteLine("Not run: " + why);
-        }
+        Assert.True(display != null, why);
         return display;
     }
 
@@ -58,11 +57,10 @@ public sealed class WindowFailureTests(ITestOutputHelper output) : IDisposable
         return (p.ExitCode, stdout.Result, stderr.Result);
     }
 
-    [Fact]
+    [NeedsFact(Needs.OwnScreen)]
     public void A_display_that_refuses_the_window_after_answering_the_probe_gives_one_line_and_exit_1()
     {
         using var display = Display();
-        if (display == null) return;
         string refusing = display.OpenRefusingDisplay();
         using var game = Start(refusing, "--frames", "30", "--prefs", Path.Combine(_dir, "s.json"));
         var (code, stdout, stderr) = Finish(game, TimeSpan.FromSeconds(60));
@@ -74,12 +72,11 @@ public sealed class WindowFailureTests(ITestOutputHelper output) : IDisposable
 
     public static TheoryData<string> Losses => new() { "the X server goes away", "the window is killed from outside", "the window is destroyed by another program" };
 
-    [Theory]
+    [NeedsTheory(Needs.OwnScreen)]
     [MemberData(nameof(Losses))]
     public void A_window_lost_mid_run_saves_prints_the_summary_and_keeps_the_recording(string how)
     {
         using var display = Display();
-        if (display == null) return;
         string record = Path.Combine(_dir, "rec.txt");
         using var game = Start(display.Name, "--bot", "--seed", "4", "--frames", "1000000", "--record", record, "--prefs", Path.Combine(_dir, "s.json"));
         string? window = WaitForWindow(display.Name, game, TimeSpan.FromSeconds(60));

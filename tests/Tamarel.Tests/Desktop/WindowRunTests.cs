@@ -4,6 +4,7 @@ using Xunit.Abstractions;
 namespace Tamarel.Tests.Desktop;
 
 /// <summary>The real launcher in a real window: it plays, takes its screenshot, prints its summary and exits cleanly.</summary>
+[Collection(OwnProcess.Prefix + nameof(WindowRunTests))]
 public class WindowRunTests(ITestOutputHelper log) : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("tamarel-window-").FullName;
@@ -13,7 +14,7 @@ public class WindowRunTests(ITestOutputHelper log) : IDisposable
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 
-    [Fact]
+    [NeedsFact(Needs.Display)]
     public void AutostartedRunDrawsSkyAndRoadAndWritesTheScreenshot()
     {
         string shot = Path.Combine(_dir, "frame.png");
@@ -36,7 +37,7 @@ public class WindowRunTests(ITestOutputHelper log) : IDisposable
         Assert.True(top.B - top.R > bottom.B - bottom.R + 40, $"sky {top} does not stand apart from the ground {bottom}");
     }
 
-    [Fact]
+    [NeedsFact(Needs.Display)]
     public void TheFirstFrameOnScreenIsTheMainMenu()
     {
         // The game boots and runs its first two steps while the window starts, so the first frame
@@ -55,7 +56,8 @@ public class WindowRunTests(ITestOutputHelper log) : IDisposable
     public void Every_obstacle_kind_in_the_riders_lane_shows_at_least_sixty_percent_of_its_pixels_until_it_is_a_third_of_a_second_away_and_stands_out_from_the_road()
     {
         string shot = Path.Combine(_dir, "approach.png");
-        if (Launch(["--check-visibility", "--seed", "3", "--screenshot", shot, "--prefs", Path.Combine(_dir, "settings.json")]) is not { } r) return;
+        // Some seventy approaches drawn frame by frame with two counting passes each: minutes on a software renderer.
+        if (Launch(["--check-visibility", "--seed", "3", "--screenshot", shot, "--prefs", Path.Combine(_dir, "settings.json")], minutes: 10) is not { } r) return;
         var lines = r.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         var cases = lines.Where(l => l.Contains(" least shown ", StringComparison.Ordinal)).ToList();
         var contrasts = lines.Where(l => l.StartsWith("contrast ", StringComparison.Ordinal)).ToList();
@@ -82,27 +84,26 @@ public class WindowRunTests(ITestOutputHelper log) : IDisposable
         var auras = Assert.Single(lines, l => l.StartsWith("auras: ", StringComparison.Ordinal));
         Assert.True(int.Parse(System.Text.RegularExpressions.Regex.Match(auras, @"at most (\d+)% of the rider").Groups[1].Value)
             <= Tamarel.Desktop.Checks.VisibilityCheck.MaxAuraPercent, auras);
+        // The ghost beside the rider is in its own cool tint, as the rider is not.
+        var ghost = Assert.Single(lines, l => l.StartsWith("ghost: ", StringComparison.Ordinal));
+        var tint = System.Text.RegularExpressions.Regex.Match(ghost, @"(\d+)% of its pixels in its cool tint, against (\d+)% of the rider's");
+        Assert.True(int.Parse(tint.Groups[1].Value) >= Tamarel.Desktop.Checks.VisibilityCheck.MinGhostCoolPercent, ghost);
+        Assert.True(int.Parse(tint.Groups[2].Value) < 50, ghost);
         // One picture of each kind on its way in.
         foreach (var (kind, _) in Tamarel.Desktop.Checks.VisibilityCase.Kinds)
             Assert.True(File.Exists(Path.Combine(_dir, "approach-" + kind + ".png")), "no picture of the " + kind);
     }
 
     /// <summary>Launches the game in a window and checks it ended cleanly; null (and nothing run) without a display outside CI.</summary>
-    private DesktopProcess.Result? Launch(string[] args)
+    private DesktopProcess.Result? Launch(string[] args, int minutes = 3)
     {
-        var missing = DesktopProcess.MissingDisplay();
-        if (missing != null)
-        {
-            Assert.False(DesktopProcess.IsCi, missing);
-            log.WriteLine("Not run: " + missing);
-            return null;
-        }
-        var r = DesktopProcess.Run(args, TimeSpan.FromMinutes(3), _dir);
+        Machine.Require(Needs.Display);
+        var r = DesktopProcess.Run(args, TimeSpan.FromMinutes(minutes), _dir);
         if (r.ExitCode != 0)
         {
             // A shared machine's virtual screen can refuse one connection; a second refusal is a real fault.
             log.WriteLine($"first launch failed with {r.ExitCode}, trying once more:\n{r.Output}\n{r.Errors}");
-            r = DesktopProcess.Run(args, TimeSpan.FromMinutes(3), _dir);
+            r = DesktopProcess.Run(args, TimeSpan.FromMinutes(minutes), _dir);
         }
         log.WriteLine(r.Output);
         log.WriteLine(r.Errors);

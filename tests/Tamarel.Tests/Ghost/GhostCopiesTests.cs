@@ -9,6 +9,8 @@ namespace Tamarel.Tests.Ghost;
 /// Ghosts with more than one copy of the game at work: two whole copies riding one road, and
 /// copies killed in the middle of their ghost saves.
 /// </summary>
+[Collection(OwnProcess.Prefix + nameof(GhostCopiesTests))]
+[Trait(Speed.Trait, Speed.Slow)]
 public sealed class GhostCopiesTests(ITestOutputHelper output) : IDisposable
 {
     private const int Road = 31337;

@@ -13,6 +13,8 @@ namespace Tamarel.Tests.Replay;
 /// Nothing may log an error, and the same script played twice, in two processes, ends the same.
 /// (Random keys and touches are a player too: what the game allows a player, such as QUIT, it may do.)
 /// </summary>
+[Collection(OwnProcess.Prefix + nameof(InputFuzzTests))]
+[Trait(Speed.Trait, Speed.Slow)]
 public sealed class InputFuzzTests(ITestOutputHelper output) : IDisposable
 {
     private const int Frames = 100_000;
@@ -80,20 +82,33 @@ public sealed class InputFuzzTests(ITestOutputHelper output) : IDisposable
         return script;
     }
 
+    /// <summary>Lanes of scripts played at once; each plays its share of the frames from seeds of its own.</summary>
+    private const int Lanes = 4;
+
     [Fact]
     public async Task A_hundred_thousand_frames_of_random_input_log_no_error_and_replay_to_the_same_summary()
     {
-        // A random click may land on QUIT and end a launch early: then the next script plays on,
-        // until a hundred thousand frames have been played. The seeds are fixed, so is the outcome.
+        // A random click may land on QUIT and end a launch early: then the lane's next script plays
+        // on, until its share of the frames has been played. The seeds are fixed, so is the outcome.
         var clock = Stopwatch.StartNew();
+        var lanes = await Task.WhenAll(Enumerable.Range(0, Lanes).Select(lane => Task.Run(() => PlayLane(20261225 + lane * 1000, Frames / Lanes))));
+        foreach (var log in lanes) output.WriteLine(log);
+        output.WriteLine($"{Frames} frames in {Lanes} lanes, each script played twice, in {clock.Elapsed.TotalSeconds:F1} s");
+    }
+
+    /// <summary>Plays scripts from <paramref name="firstSeed"/> on until <paramref name="frames"/> frames were played; gives what each ended with.</summary>
+    private string PlayLane(int firstSeed, int frames)
+    {
+        var log = new System.Text.StringBuilder();
         int played = 0;
-        for (int seed = 20261225; played < Frames; seed++)
+        for (int seed = firstSeed; played < frames; seed++)
         {
             string path = Path.Combine(_dir, $"fuzz-{seed}.txt");
-            Assert.True(InputScriptFile.TrySave(path, RandomScript(seed, Frames - played), out var saveError), saveError);
+            Assert.True(InputScriptFile.TrySave(path, RandomScript(seed, frames - played), out var saveError), saveError);
             // Two processes at once: the same script must give the same run, and neither may log an error.
-            var runs = await Task.WhenAll(new[] { "a", "b" }.Select(name => Task.Run(() => Play(path, Path.Combine(_dir, $"{seed}-{name}.json")))));
-            output.WriteLine($"seed {seed}: {runs[0].Summary}");
+            var runs = new (int Code, string Summary, string Errors)[2];
+            Parallel.For(0, 2, i => runs[i] = Play(path, Path.Combine(_dir, $"{seed}-{(i == 0 ? "a" : "b")}.json")));
+            log.AppendLine($"seed {seed}: {runs[0].Summary}");
             foreach (var r in runs)
             {
                 Assert.True(r.Code == 0, r.Errors);
@@ -101,11 +116,11 @@ public sealed class InputFuzzTests(ITestOutputHelper output) : IDisposable
                 Assert.True(errors.Count == 0, string.Join("\n", errors.Take(5)));
             }
             Assert.Equal(runs[0].Summary, runs[1].Summary);
-            var frames = System.Text.RegularExpressions.Regex.Match(runs[0].Summary, @"^frames=(\d+) ");
-            Assert.True(frames.Success, runs[0].Summary);
-            played += int.Parse(frames.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+            var played1 = System.Text.RegularExpressions.Regex.Match(runs[0].Summary, @"^frames=(\d+) ");
+            Assert.True(played1.Success, runs[0].Summary);
+            played += int.Parse(played1.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
         }
-        output.WriteLine($"{played} frames, each played twice, in {clock.Elapsed.TotalSeconds:F1} s");
+        return log.ToString().TrimEnd();
     }
 
     private static (int Code, string Summary, string Errors) Play(string script, string prefs)

@@ -11,6 +11,7 @@ namespace Tamarel.Tests.Spawning;
 /// revive against the rider's place. The same soak runs from the command line with
 /// <c>--headless --soak 5 36000</c>.
 /// </summary>
+[Trait(Speed.Trait, Speed.Slow)]
 public sealed class SolidRoadSoakTests(ITestOutputHelper output)
 {
     [Fact]

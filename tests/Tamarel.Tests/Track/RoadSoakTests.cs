@@ -10,6 +10,7 @@ using Xunit.Abstractions;
 namespace Tamarel.Tests.Track;
 
 /// <summary>Ten simulated minutes of play at a fixed frame time, checked frame by frame.</summary>
+[Trait(Speed.Trait, Speed.Slow)]
 public sealed class RoadSoakTests(ITestOutputHelper output)
 {
     private const int Fps = 60;

@@ -145,7 +145,7 @@ public sealed class ScreenCompositionTests : IDisposable
         }
         CheckCaps(screen, marks, nodes, problems);
         CheckVeiled(screen, nodes, problems);
-        CheckCardsOpaque(screen, nodes, marks, problems);
+        CheckCardsOpaque(screen, nodes, marks, SheetVeil(nodes), problems);
 
         // Each control in turn with the focus, whose key cap names Enter, the widest.
         var controls = UiFocus.Candidates.ToArray();
@@ -167,9 +167,7 @@ public sealed class ScreenCompositionTests : IDisposable
     /// </summary>
     private static void CheckVeiled(string screen, ReadOnlySpan<UiNode> nodes, List<string> problems)
     {
-        int veil = -1;
-        for (int i = 0; i < nodes.Length; i++)
-            if (nodes[i].Object.Name == "Veil" && nodes[i].Graphic is Image { IsActiveAndEnabled: true } && nodes[i].Object.GetComponent<PressCatcher>() != null) veil = i;
+        int veil = SheetVeil(nodes);
         if (veil < 0) return;
         var veilColour = ((Image)nodes[veil].Graphic!).Color;
         veilColour = veilColour.WithAlpha(veilColour.A * nodes[veil].Alpha);
@@ -181,12 +179,25 @@ public sealed class ScreenCompositionTests : IDisposable
         }
     }
 
-    /// <summary>Contrast under which a text no longer reads.</summary>
-    private const float HiddenContrast = 1.5f;
-
-    /// <summary>A card holding texts is opaque, so nothing of the world behind it cuts through them.</summary>
-    private static void CheckCardsOpaque(string screen, ReadOnlySpan<UiNode> nodes, List<Mark> marks, List<string> problems)
+    /// <summary>The topmost shown veil of an open sheet, or -1.</summary>
+    private static int SheetVeil(ReadOnlySpan<UiNode> nodes)
     {
+        int veil = -1;
+        for (int i = 0; i < nodes.Length; i++)
+            if (nodes[i].Object.Name == "Veil" && nodes[i].Graphic is Image { IsActiveAndEnabled: true } && nodes[i].Object.GetComponent<PressCatcher>() != null) veil = i;
+        return veil;
+    }
+
+    /// <summary>Contrast under which a text no longer reads.</summary>
+    private const float HiddenContrast = 1.35f;
+
+    /// <summary>
+    /// A card holding texts is opaque, so nothing of the world behind it cuts through them, and
+    /// cards on one screen keep apart.
+    /// </summary>
+    private static void CheckCardsOpaque(string screen, ReadOnlySpan<UiNode> nodes, List<Mark> marks, int veil, List<string> problems)
+    {
+        var cards = new List<Mark>();
         foreach (var m in marks)
         {
             // Only a card on the world: one on another card shows that card through.
@@ -194,8 +205,13 @@ public sealed class ScreenCompositionTests : IDisposable
             int texts = 0;
             foreach (var o in marks)
                 if (o.Node.Graphic is Text && IsUnder(nodes, o.Index, m.Index)) texts++;
-            if (texts >= 2 && img.Color.A * m.Node.Alpha < 0.99f)
+            if (texts < 2 || m.Node.Selectable != null) continue; // a button with a key cap is no card
+            if (img.Color.A * m.Node.Alpha < 0.99f)
                 problems.Add($"{screen}: {m.Name} holds {texts} texts but lets the world through (opacity {img.Color.A * m.Node.Alpha:0.00})");
+            if (m.Index < veil) continue; // under an open sheet's veil
+            foreach (var other in cards)
+                if (Overlap(other.Rect, m.Rect)) problems.Add($"{screen}: the card {m.Name} overlaps the card {other.Name}");
+            cards.Add(m);
         }
     }
 

@@ -2,28 +2,28 @@ using System.Diagnostics;
 using System.Text;
 using Xunit;
 using Xunit.Abstractions;
+using Tamarel.Tests.Desktop;
 
 namespace Tamarel.Tests.UI;
 
 /// <summary>
 /// Runs tests/e2e/session.sh: the built game in a real window, played with synthetic key presses
 /// and mouse clicks through menu, countdown, run, revive offer, revive, results and restart, with
-/// every screenshot checked against the panel colours. Runs where a display is available (DISPLAY
-/// is set) and always under CI, where a missing tool is a failure rather than a skip.
+/// every screenshot checked against the panel colours. Runs on a screen of its own (Xvfb), or on
+/// DISPLAY; a machine without a screen or without xdotool and ImageMagick reports it skipped, except
+/// under CI, where a missing tool is a failure.
 /// </summary>
+[Collection(OwnProcess.Prefix + nameof(WindowSessionTests))]
+[Trait(Speed.Trait, Speed.Slow)]
 public sealed class WindowSessionTests(ITestOutputHelper log)
 {
-    private static bool IsCi => string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
-    private static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+    private const Needs Session = Needs.Display | Needs.SessionTools;
 
-    [Fact]
+    [NeedsFact(Session)]
     public void A_scripted_player_session_shows_the_right_screen_at_every_step()
     {
-        if (!HasDisplay && !IsCi)
-        {
-            log.WriteLine("Not run: no DISPLAY (run under xvfb-run, or with CI=true).");
-            return;
-        }
+        Machine.Require(Session);
+        using var screen = DesktopProcess.FindOnPath("Xvfb") != null ? PrivateDisplay.TryStart(out _) : null;
         string script = Path.Combine(RepoRoot(), "tests", "e2e", "session.sh");
         Assert.True(File.Exists(script), "missing " + script);
         string dll = Path.Combine(AppContext.BaseDirectory, "Tamarel.Desktop.dll");
@@ -35,6 +35,7 @@ public sealed class WindowSessionTests(ITestOutputHelper log)
         psi.Environment["TAMAREL_DLL"] = dll;
         psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
         psi.Environment["XDG_CONFIG_HOME"] = outDir;
+        if (screen != null) psi.Environment["DISPLAY"] = screen.Name;
 
         using var p = Process.Start(psi)!;
         var output = new StringBuilder();

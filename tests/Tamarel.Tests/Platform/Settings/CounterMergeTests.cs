@@ -9,6 +9,7 @@ namespace Tamarel.Tests.Platform.Settings;
 /// Counters (the coin bank, the statistics) add up across copies of the game sharing one settings
 /// file: each save writes the file's value plus what this copy added since its last write.
 /// </summary>
+[Trait(Speed.Trait, Speed.Slow)]
 public sealed class CounterMergeTests(ITestOutputHelper output) : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("tamarel-counter-").FullName;

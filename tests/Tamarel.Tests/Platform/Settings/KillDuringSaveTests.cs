@@ -10,6 +10,7 @@ namespace Tamarel.Tests.Platform.Settings;
 /// file: whatever instant a kill lands on, the file always reads, the best never goes backwards,
 /// and the next start removes what the killed copies left half-written.
 /// </summary>
+[Trait(Speed.Trait, Speed.Slow)]
 public sealed class KillDuringSaveTests(ITestOutputHelper output) : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("tamarel-kill-").FullName;

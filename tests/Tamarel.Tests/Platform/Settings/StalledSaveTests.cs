@@ -12,6 +12,7 @@ namespace Tamarel.Tests.Platform.Settings;
 /// the lock, while this copy saves a better best: when the stopped copy goes on and writes the
 /// merge it made before it stopped, the best on disk must not go down.
 /// </summary>
+[Trait(Speed.Trait, Speed.Slow)]
 [System.Runtime.Versioning.SupportedOSPlatform("linux")]
 public sealed partial class StalledSaveTests(ITestOutputHelper output) : IDisposable
 {
