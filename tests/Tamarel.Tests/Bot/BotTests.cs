@@ -50,6 +50,7 @@ public sealed class BotTests(ITestOutputHelper output)
     }
 
     [Fact]
+    [Trait(Speed.Trait, Speed.Slow)]
     public void The_bot_outlives_a_bot_that_only_changes_lanes_at_random_over_the_same_seeds()
     {
         const float cap = 150f;

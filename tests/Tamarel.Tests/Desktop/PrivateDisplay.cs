@@ -74,15 +74,31 @@ internal sealed class PrivateDisplay : IDisposable
     /// <summary>Ends the X server, as when the display goes away under a running game.</summary>
     public void Stop()
     {
+        string lockFile = $"/tmp/.X{Number}-lock";
+        bool killed = false;
         if (!_server.HasExited)
         {
             // Asked to end, the server removes its socket and lock file; killed, it would leave them.
             Tamarel.Tests.Platform.Settings.Shell.Run("kill", "-TERM", _server.Id.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            if (!_server.WaitForExit(5000)) _server.Kill();
+            if (!_server.WaitForExit(5000))
+            {
+                _server.Kill();
+                killed = true;
+            }
         }
         _server.WaitForExit();
-        foreach (var leftover in (string[])[SocketOf(Number), $"/tmp/.X{Number}-lock"])
+        // Only a killed server's leftovers are removed, and only while its lock file still names it:
+        // the moment it is gone, a screen started by a test running beside this one may take the
+        // same number, and its socket must stay.
+        if (!killed || !LockNames(lockFile, _server.Id)) return;
+        foreach (var leftover in (string[])[SocketOf(Number), lockFile])
             try { File.Delete(leftover); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    private static bool LockNames(string lockFile, int pid)
+    {
+        try { return File.ReadAllText(lockFile).Trim() == pid.ToString(System.Globalization.CultureInfo.InvariantCulture); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
     }
 
     /// <summary>Opens a display that passes its first connection on to this one and refuses the rest; returns its name.</summary>

@@ -107,7 +107,9 @@ public sealed class InputFuzzTests(ITestOutputHelper output) : IDisposable
             Assert.True(InputScriptFile.TrySave(path, RandomScript(seed, frames - played), out var saveError), saveError);
             // Two processes at once: the same script must give the same run, and neither may log an error.
             var runs = new (int Code, string Summary, string Errors)[2];
-            Parallel.For(0, 2, i => runs[i] = Play(path, Path.Combine(_dir, $"{seed}-{(i == 0 ? "a" : "b")}.json")));
+            // Each copy keeps its settings, ghosts and recorded runs in a folder of its own: what one
+            // lane's runs leave behind (a ghost, a run to watch) must not change another's screens.
+            Parallel.For(0, 2, i => runs[i] = Play(path, Path.Combine(Directory.CreateDirectory(Path.Combine(_dir, $"{seed}-{(i == 0 ? "a" : "b")}")).FullName, "settings.json")));
             log.AppendLine($"seed {seed}: {runs[0].Summary}");
             foreach (var r in runs)
             {
