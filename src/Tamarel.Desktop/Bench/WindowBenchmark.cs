@@ -68,10 +68,17 @@ internal static class WindowBenchmark
             loop.Frame(null);
             playing = BenchScenes.IsPlaying();
         }
+        long residentAtStart = Environment.WorkingSet;
         var game = loop.Measure(n);
         int exit = ExitCodes.Ok;
         if (settings.ScreenshotPath != null) exit = loop.Capture(settings.ScreenshotPath, errors);
         var paced = loop.MeasurePaced(window, n, PacedFps);
+        FrameTimes? pacedLoaded = null;
+        if (settings.BenchLoadWorkers > 0)
+        {
+            using var load = new BusyWorkers(settings.BenchLoadWorkers);
+            pacedLoaded = loop.MeasurePaced(window, n, PacedFps);
+        }
         var withoutParts = new SceneResult[LeftOut.Length];
         for (int i = 0; i < LeftOut.Length; i++)
         {
@@ -80,6 +87,8 @@ internal static class WindowBenchmark
         }
         renderer.Parts = FrameParts.All;
         string summary = TamarelGame.Summary(loop.Frames);
+        long residentAfterPlay = Environment.WorkingSet;
+        int gameFrames = loop.Frames;
 
         SceneManager.LoadSceneNow(BenchScenes.ShowcaseScene);
         var showcase = loop.Measure(n);
@@ -129,9 +138,11 @@ internal static class WindowBenchmark
         for (int i = 0; i < LeftOut.Length; i++)
             output.Write(string.Format(ci, "{0} {1} {2:F2}x / {3:F2}x", i == 0 ? "" : ",", LeftOut[i].Name, withoutParts[i].Ratio, withoutParts[i].MedianRatio));
         output.WriteLine();
-        double median = paced.PercentileMicroseconds(0.5) / 1000, p99 = paced.PercentileMicroseconds(0.99) / 1000;
-        output.WriteLine(string.Format(ci, "[Bench] game at a {0} fps cap: time between frames median {1:F2} ms, p99 {2:F2} ms ({3:F2}x the median), worst {4:F2} ms",
-            PacedFps, median, p99, median > 0 ? p99 / median : 0, paced.PercentileMicroseconds(1.0) / 1000));
+        PrintPacing(output, "", paced, ci);
+        if (pacedLoaded != null) PrintPacing(output, $" with {settings.BenchLoadWorkers} busy workers", pacedLoaded, ci);
+        output.WriteLine(string.Format(ci, "[Bench] resident memory: {0:F0} MB as the run starts (after the menu), {1:F0} MB after {2} frames of the game; managed heap {3:F0} MB; collections {4} / {5} / {6}",
+            residentAtStart / 1048576.0, residentAfterPlay / 1048576.0, gameFrames, GC.GetTotalMemory(false) / 1048576.0,
+            GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)));
         output.WriteLine(string.Format(ci, "[Bench] game state before the showcase: {0}", summary));
         output.WriteLine(string.Format(ci, "[Bench] crowds of {0} riders, of {1} riders, and of {0} riders with {0} ghosts (fastest of {2} rounds each)",
             RiderBenchScenes.Crowd, 2 * RiderBenchScenes.Crowd, rounds));
@@ -143,6 +154,13 @@ internal static class WindowBenchmark
         output.WriteLine(string.Format(ci, "[Bench] one more rider costs {0:F1} us a frame, one ghost {1:F1} us ({2:F2} riders)",
             perRider, perGhost, perRider > 0 ? perGhost / perRider : 0));
         return exit;
+    }
+
+    private static void PrintPacing(TextWriter output, string load, FrameTimes paced, CultureInfo ci)
+    {
+        double median = paced.PercentileMicroseconds(0.5) / 1000, p99 = paced.PercentileMicroseconds(0.99) / 1000;
+        output.WriteLine(string.Format(ci, "[Bench] game at a {0} fps cap{1}: time between frames median {2:F2} ms, p99 {3:F2} ms ({4:F2}x the median), worst {5:F2} ms",
+            PacedFps, load, median, p99, median > 0 ? p99 / median : 0, paced.PercentileMicroseconds(1.0) / 1000));
     }
 
     /// <summary>The parts the game frame is measured without, one at a time and all together, to price each.</summary>

@@ -33,6 +33,8 @@ public static class CommandLineParser
                                against a reference drawing of the same meshes
           --bench-short        with --bench-window: a few warm-up frames and one round of
                                each scene, to check that it runs rather than to measure
+          --bench-load N       with --bench-window: measure the frame pacing once more while
+                               N busy workers keep the processor's cores loaded
           --balance [MIN]      let the bot play MIN minutes (default 20) at each of a few skill
                                levels and print the coins a run and an hour earn, and the hours
                                every upgrade at its top level costs at the configured prices
@@ -54,6 +56,7 @@ public static class CommandLineParser
     {
         bool autostart = false, bot = false, headless = false, help = false, version = false, debugKeys = false, install = false, startupTimes = false;
         bool checkVisibility = false, benchShort = false;
+        int? benchLoad = null;
         int? frames = null, seed = null, bench = null, benchWindow = null, balance = null, soakSeeds = null, soakFrames = null;
         string? screenshot = null, prefs = null, replay = null, record = null, icons = null;
 
@@ -95,6 +98,14 @@ public static class CommandLineParser
                     if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var s))
                         return Failure($"--seed needs a whole number (got '{text}').");
                     seed = s;
+                    break;
+                }
+                case "--bench-load":
+                {
+                    if (!TakeValue(args, ref i, name, inlineValue, "a number of workers", out var loadText, out var err)) return err;
+                    if (!TryCount(loadText, out var workers) || workers > LaunchSettings.MaxBenchLoadWorkers)
+                        return Failure($"--bench-load needs a whole number of busy workers from 1 to {LaunchSettings.MaxBenchLoadWorkers} (got '{loadText}').");
+                    benchLoad = workers;
                     break;
                 }
                 case "--soak":
@@ -188,6 +199,7 @@ public static class CommandLineParser
             return Failure("--replay and --record do not apply to a benchmark, which lets the bot play.");
         if (benchWindow != null && headless) return Failure("--bench-window needs a window, so it cannot be used with --headless.");
         if (benchShort && benchWindow == null) return Failure("--bench-short shortens --bench-window, so it needs --bench-window.");
+        if (benchLoad != null && benchWindow == null) return Failure("--bench-load loads the machine for --bench-window, so it needs --bench-window.");
         if (startupTimes && (headless || benchmark)) return Failure("--startup-times times the window's start, so it needs a window and no benchmark.");
 
         var mode = bench != null ? RunMode.Bench
@@ -215,6 +227,7 @@ public static class CommandLineParser
             SoakSeeds = soakSeeds ?? 0,
             SoakFrames = soakFrames ?? 0,
             BenchShort = benchShort,
+            BenchLoadWorkers = benchLoad ?? 0,
         });
     }
 

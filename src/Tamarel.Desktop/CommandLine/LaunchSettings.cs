@@ -49,6 +49,12 @@ public sealed record LaunchSettings
     /// <summary>The window benchmark's short form: few warm-up frames and one round of each scene (a check that it runs, not a measurement).</summary>
     public bool BenchShort { get; init; }
 
+    /// <summary>Busy workers the window benchmark starts for a second measurement of frame pacing under load; 0 for none.</summary>
+    public int BenchLoadWorkers { get; init; }
+
+    /// <summary>The most busy workers --bench-load starts.</summary>
+    public const int MaxBenchLoadWorkers = 256;
+
     public const int DefaultBalanceMinutes = 20;
 
     /// <summary>Minutes of play each skill level of the bot rides for --balance.</summary>

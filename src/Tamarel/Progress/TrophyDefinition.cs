@@ -21,8 +21,12 @@ public sealed class TrophyDefinition
         this.target = target;
     }
 
-    /// <summary>The condition as a player reads it: "RUN 10 KM IN ALL".</summary>
-    public string Condition()
+    [System.Text.Json.Serialization.JsonIgnore] private string? _condition;
+
+    /// <summary>The condition as a player reads it ("RUN 10 KM IN ALL"), made once.</summary>
+    public string Condition() => _condition ??= MakeCondition();
+
+    private string MakeCondition()
     {
         var ci = CultureInfo.InvariantCulture;
         string n = target.ToString("N0", ci);

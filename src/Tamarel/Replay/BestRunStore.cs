@@ -30,7 +30,8 @@ public sealed class BestRunStore
     public string? Folder { get; }
 
     private readonly List<Entry> _entries = new(Kept + 1);
-    private readonly Dictionary<RunRecording, string> _names = new(ReferenceEqualityComparer.Instance);
+    // The file of each run of this session that is in the table, by run.
+    private readonly Dictionary<long, string> _names = new();
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
     private bool _loaded;
 
@@ -74,7 +75,6 @@ public sealed class BestRunStore
     {
         string name = Path.GetFileName(path);
         _entries.Add(new Entry(name, recording));
-        _names[recording] = name;
         return null;
     }
 
@@ -87,20 +87,20 @@ public sealed class BestRunStore
     public bool Offer(RunRecording run)
     {
         var table = Table;
-        bool known = _names.ContainsKey(run);
+        bool known = run.RunId != 0 && _names.ContainsKey(run.RunId);
         if (!known)
         {
             if (run.Score <= 0) return false;
             if (table.Count >= Kept && run.Score <= table[^1].Recording.Score) return false;
         }
-        string name = known ? _names[run] : NewName();
+        string name = known ? _names[run.RunId] : NewName();
         if (Folder != null && !Write(Path.Combine(Folder, name), run)) return false;
-        _names[run] = name;
-        _entries.RemoveAll(e => ReferenceEquals(e.Recording, run));
+        if (run.RunId != 0) _names[run.RunId] = name;
+        _entries.RemoveAll(e => e.Name == name);
         _entries.Add(new Entry(name, run));
         Sort();
         while (_entries.Count > Kept) Drop(_entries[^1]);
-        return _entries.Exists(e => ReferenceEquals(e.Recording, run));
+        return _entries.Exists(e => e.Name == name);
     }
 
     private static string NewName() => string.Create(CultureInfo.InvariantCulture,
@@ -124,7 +124,7 @@ public sealed class BestRunStore
     private void Drop(Entry entry)
     {
         _entries.Remove(entry);
-        _names.Remove(entry.Recording);
+        _names.Remove(entry.Recording.RunId);
         if (Folder == null) return;
         try { File.Delete(Path.Combine(Folder, entry.Name)); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }

@@ -24,6 +24,9 @@ public sealed class RunRecording
     /// <summary>The revive was taken before this frame's per-frame steps (a click) or among them (a key).</summary>
     public const byte ReviveEarly = 16, ReviveLate = 32;
 
+    /// <summary>Tells this run from every other of the session (not written): a run kept again after a revive keeps its file.</summary>
+    public long RunId;
+
     public int Layout = RoadLayout.Version;
     public int RoadSeed;
     public DateOnly? Day;
@@ -32,8 +35,28 @@ public sealed class RunRecording
     public RunLoadout Loadout;
     public int Score;
     public int Distance;
-    public readonly List<float> FrameTimes = new(4096);
-    public readonly List<(int Frame, byte Bits)> Events = new(512);
+    public readonly List<float> FrameTimes;
+    public readonly List<(int Frame, byte Bits)> Events;
+
+    /// <summary>A recording with room for the given frames and moves, so filling it allocates nothing until then.</summary>
+    public RunRecording(int frames = 256, int events = 64)
+    {
+        FrameTimes = new List<float>(frames);
+        Events = new List<(int, byte)>(events);
+    }
+
+    /// <summary>A copy holding exactly what this one holds (the recorder keeps filling its own).</summary>
+    public RunRecording Copy()
+    {
+        var c = new RunRecording(FrameTimes.Count, Events.Count)
+        {
+            RunId = RunId, Layout = Layout, RoadSeed = RoadSeed, Day = Day, Date = Date, Random = Random,
+            Loadout = Loadout, Score = Score, Distance = Distance,
+        };
+        c.FrameTimes.AddRange(FrameTimes);
+        c.Events.AddRange(Events);
+        return c;
+    }
 
     /// <summary>The road lays out today as it did when the run was ridden, so watching it shows the same run.</summary>
     public bool ReplaysTheSame => Layout == RoadLayout.Version;

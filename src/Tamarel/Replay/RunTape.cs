@@ -26,6 +26,12 @@ public sealed class RunTape : Behaviour
 {
     public static RunTape? Instance { get; private set; }
 
+    /// <summary>Room the recorder keeps for a run: 36 minutes of frames at 60 a second, and a move every few frames.</summary>
+    public const int FramesKept = 1 << 17, MovesKept = 1 << 14;
+
+    // One recording, made once and filled again by every run, so recording allocates nothing in play.
+    private readonly RunRecording _live = new(FramesKept, MovesKept);
+    private static long _lastRunId;
     private RunRecording? _recording;
     private RunRecording? _watching;
     private int _next;
@@ -42,7 +48,7 @@ public sealed class RunTape : Behaviour
     [NonCloned] private Action<int>? _onScore;
     [NonCloned] private Action<float>? _onDistance;
 
-    /// <summary>The last run recorded (complete once it ends); null before the first.</summary>
+    /// <summary>The run being recorded (filled again by the next run: keep a <see cref="RunRecording.Copy"/>); null outside a run.</summary>
     public RunRecording? Recording => _recording;
 
     /// <summary>The recording being watched, if any.</summary>
@@ -60,7 +66,7 @@ public sealed class RunTape : Behaviour
     /// <summary>While watching: two frames of the run for each frame drawn.</summary>
     public bool Fast { get; set; }
 
-    /// <summary>Raised once when a run has ended and its recording is complete (at each game over).</summary>
+    /// <summary>Raised with a copy of the run's recording at each game over, when the run is left and when the game closes.</summary>
     public event Action<RunRecording>? OnRunRecorded;
 
     protected override void Awake()
@@ -119,7 +125,7 @@ public sealed class RunTape : Behaviour
     /// <summary>Starts watching a recording at the top of the next frame.</summary>
     public void Watch(RunRecording recording)
     {
-        _watching = recording;
+        _watching = ReferenceEquals(recording, _live) ? recording.Copy() : recording;
         _next = 0;
         _armed = true;
         _watchDelay = 1;
@@ -183,7 +189,7 @@ public sealed class RunTape : Behaviour
         var r = _recording;
         if (r == null || game.IsWatching || r.FrameTimes.Count == _handedOnAt) return;
         _handedOnAt = r.FrameTimes.Count;
-        OnRunRecorded?.Invoke(r);
+        OnRunRecorded?.Invoke(r.Copy());
     }
 
     // The run's best score and distance so far, as they are announced (a run left for the menu has reset them by the time it is handed on).
@@ -205,14 +211,18 @@ public sealed class RunTape : Behaviour
     private void BeginRecording(GameManager game)
     {
         Listen(Services.Input);
-        var r = new RunRecording
-        {
-            RoadSeed = game.RoadSeed,
-            Day = game.DailyDay,
-            Date = DateOnly.FromDateTime(DateTime.UtcNow),
-            Random = game.RandomAtRunStart,
-            Loadout = game.Loadout,
-        };
+        var r = _live;
+        r.FrameTimes.Clear();
+        r.Events.Clear();
+        r.RunId = Interlocked.Increment(ref _lastRunId);
+        r.Layout = Tamarel.Track.RoadLayout.Version;
+        r.RoadSeed = game.RoadSeed;
+        r.Day = game.DailyDay;
+        r.Date = DateOnly.FromDateTime(DateTime.UtcNow);
+        r.Random = game.RandomAtRunStart;
+        r.Loadout = game.Loadout;
+        r.Score = 0;
+        r.Distance = 0;
         _recording = r;
         _handedOnAt = 0;
         _eventAt = -1;

@@ -144,7 +144,7 @@ public static class ProgressScreensSetup
         for (int i = 0; i < BestRunStore.Kept; i++)
         {
             var rowGo = Group("Run" + i, c);
-            rowGo.GetComponent<RectTransform>()!.Place(TopLeft, new Vector2(0f, -92f - i * 34f), new Vector2(860f, 32f));
+            rowGo.GetComponent<RectTransform>()!.Place(TopLeft, new Vector2(0f, -92f - i * 37f), new Vector2(860f, 32f));
             var r = rowGo.Transform;
             Text Cell(string name, int col, Tamarel.Platform.Util.Color colour) =>
                 Label(name, r, "", 19f, colour, TextAnchor.MiddleLeft, shadow: false).At(Left, xs[col], 0f, ws[col], 30f);
@@ -159,7 +159,7 @@ public static class ProgressScreensSetup
                 Kind = Cell("Kind", 5, UiPalette.Gold),
             };
             row.Kind.Rect().Place(Left, new Vector2(620f, 0f), new Vector2(130f, 30f));
-            row.Watch = Button("WatchButton", r, "WATCH", UiPalette.Terracotta, 19f, keyCap: false).At(Right, -20f, 0f, 100f, 30f);
+            row.Watch = Button("WatchButton", r, "WATCH", UiPalette.Terracotta, 19f, keyCap: false).At(Right, -24f, 0f, 100f, 28f);
             first ??= row.Watch;
             sheet._rows.Add(row);
         }

@@ -32,6 +32,9 @@ public sealed class TrophyToast : Behaviour
     {
         Listen();
         _card?.SetActive(false);
+        // Every condition is worded now, so a toast shown during a run makes no string.
+        var config = ProgressConfig.Current;
+        for (int i = 0; i < config.TrophyCount; i++) config.Trophy(i)?.Condition();
     }
 
     /// <summary>Listens to the tracker of the scene, once there is one.</summary>

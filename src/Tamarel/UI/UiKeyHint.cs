@@ -28,6 +28,7 @@ public sealed class UiKeyHint : Behaviour
     internal float _labelCharWidth = 0.68f; // of the label's font size: the bold capitals' width, a little over
 
     [NonCloned] private Text? _labelText;
+    [NonCloned] private RectTransform? _buttonRect;
 
     [NonCloned] private string? _shown;
 
@@ -72,11 +73,11 @@ public sealed class UiKeyHint : Behaviour
     {
         if (_compact || _label == null || _button == null) return true;
         _labelText ??= _label.GameObject.GetComponent<Text>();
-        if (_labelText == null || string.IsNullOrEmpty(_labelText.Value)) return true;
-        var rt = _button.GetComponent<RectTransform>();
+        if (_labelText == null || _labelText.Chars.Length == 0) return true;
+        var rt = _buttonRect ??= _button.GetComponent<RectTransform>();
         if (rt == null || rt.AnchorMin != rt.AnchorMax) return true; // a stretched button: its width is the layout's
         float box = rt.SizeDelta.X - (CapWidth(name) + _capInset + _gap);
-        return _labelText.Value.Length * _labelText.FontSize * _labelCharWidth <= box;
+        return _labelText.Chars.Length * _labelText.FontSize * _labelCharWidth <= box;
     }
 
     private string Pick()

@@ -78,6 +78,8 @@ public class CommandLineParserTests
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window")]
     [InlineData("--bench --screenshot a.png", "--screenshot needs a window")]
     [InlineData("--bench --bench-short", "--bench-short shortens --bench-window")]
+    [InlineData("--bench --bench-load 4", "--bench-load loads the machine for --bench-window")]
+    [InlineData("--bench-window --bench-load 0", "--bench-load needs a whole number of busy workers")]
     [InlineData("--bench --frames 10", "--frames does not apply to a benchmark")]
     [InlineData("--bench --bench-window", "Choose one of --bench and --bench-window")]
     [InlineData("--bench-window --headless", "--bench-window needs a window")]

@@ -96,6 +96,7 @@ public class ProgramTests : IDisposable
         Assert.Equal(lines.Length, lines.Distinct().Count());
         Assert.Contains(lines, l => l.Contains("settings are kept in memory", StringComparison.OrdinalIgnoreCase));
         Assert.Contains(lines, l => l.Contains("ghosts are kept in memory", StringComparison.OrdinalIgnoreCase));
+        Assert.Contains(lines, l => l.Contains("best runs are kept in memory", StringComparison.OrdinalIgnoreCase));
         Assert.DoesNotContain("[Prefs]", all);
         Assert.DoesNotContain("[GhostStore] Could not", all);
     }

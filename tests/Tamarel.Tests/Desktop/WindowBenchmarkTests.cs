@@ -30,7 +30,7 @@ public partial class WindowBenchmarkTests(ITestOutputHelper log) : IDisposable
     {
         Machine.Require(Needs.Display);
 
-        string[] args = ["--bench-window", "20", "--bench-short", "--seed", "5"];
+        string[] args = ["--bench-window", "20", "--bench-short", "--bench-load", "2", "--seed", "5"];
         var r = DesktopProcess.Run(args, TimeSpan.FromMinutes(3), _dir);
         if (r.ExitCode != 0)
         {
@@ -58,6 +58,9 @@ public partial class WindowBenchmarkTests(ITestOutputHelper log) : IDisposable
         }
         Assert.Equal(["game", "models"], scenes);
         Assert.Contains(lines, l => l.StartsWith("[Bench] against the reference", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.StartsWith("[Bench] game at a 60 fps cap with 2 busy workers: time between frames median", StringComparison.Ordinal));
+        var memory = Assert.Single(lines, l => l.StartsWith("[Bench] resident memory: ", StringComparison.Ordinal));
+        Assert.Matches(@"^\[Bench\] resident memory: [1-9]\d* MB as the run starts \(after the menu\), [1-9]\d* MB after \d+ frames", memory);
         Assert.Contains(lines, l => l.StartsWith("[Bench] the game frame with parts left out", StringComparison.Ordinal)
             && l.Contains("without all three", StringComparison.Ordinal));
     }

@@ -17,7 +17,7 @@ public sealed class BestRunStoreTests : IDisposable
 
     private static RunRecording Run(int score, int layout = RoadLayout.Version)
     {
-        var r = new RunRecording { Score = score, Distance = score / 3, RoadSeed = score * 7, Layout = layout, Date = new DateOnly(2027, 1, 3) };
+        var r = new RunRecording { RunId = score, Score = score, Distance = score / 3, RoadSeed = score * 7, Layout = layout, Date = new DateOnly(2027, 1, 3) };
         for (int i = 0; i < 120; i++) r.FrameTimes.Add(1f / 60f);
         r.Events.Add((30, RunRecording.Left));
         return r;
@@ -29,9 +29,9 @@ public sealed class BestRunStoreTests : IDisposable
         var store = new BestRunStore(_dir);
         for (int s = 1; s <= 12; s++) store.Offer(Run(s * 100));
         Assert.False(store.Offer(Run(50))); // below the tenth
-        var revived = store.Table[^1].Recording;
+        var revived = store.Table[^1].Recording.Copy();
         revived.Score = 5000;
-        Assert.True(store.Offer(revived)); // the same run, longer: rewritten in place
+        Assert.True(store.Offer(revived)); // the same run, longer after a revive: rewritten in place
         Assert.Equal(BestRunStore.Kept, store.Table.Count);
         Assert.Equal(5000, store.Table[0].Recording.Score);
         Assert.Equal(BestRunStore.Kept, Directory.GetFiles(_dir, "*" + BestRunStore.Extension).Length);
