@@ -53,6 +53,7 @@ public class WindowRunTests(ITestOutputHelper log) : IDisposable
     }
 
     [Fact]
+    [Trait(Speed.Trait, Speed.Slow)]
     public void Every_obstacle_kind_in_the_riders_lane_shows_at_least_sixty_percent_of_its_pixels_until_it_is_a_third_of_a_second_away_and_stands_out_from_the_road()
     {
         string shot = Path.Combine(_dir, "approach.png");
