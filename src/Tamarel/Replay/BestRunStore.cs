@@ -24,7 +24,7 @@ public sealed class BestRunStore
     /// <summary>One row of the table.</summary>
     public sealed record Entry(string Name, RunRecording Recording)
     {
-        public bool CanWatch => Recording.ReplaysTheSame;
+        public bool CanWatch => Recording.CanWatch;
     }
 
     public string? Folder { get; }

@@ -28,6 +28,9 @@ public sealed class RunRecording
     public long RunId;
 
     public int Layout = RoadLayout.Version;
+
+    /// <summary>The run went on past the recorder's room: its start is kept, but it cannot be watched to its end.</summary>
+    public bool Truncated;
     public int RoadSeed;
     public DateOnly? Day;
     public DateOnly Date;
@@ -50,7 +53,7 @@ public sealed class RunRecording
     {
         var c = new RunRecording(FrameTimes.Count, Events.Count)
         {
-            RunId = RunId, Layout = Layout, RoadSeed = RoadSeed, Day = Day, Date = Date, Random = Random,
+            RunId = RunId, Layout = Layout, Truncated = Truncated, RoadSeed = RoadSeed, Day = Day, Date = Date, Random = Random,
             Loadout = Loadout, Score = Score, Distance = Distance,
         };
         c.FrameTimes.AddRange(FrameTimes);
@@ -61,13 +64,17 @@ public sealed class RunRecording
     /// <summary>The road lays out today as it did when the run was ridden, so watching it shows the same run.</summary>
     public bool ReplaysTheSame => Layout == RoadLayout.Version;
 
+    /// <summary>Watching it plays the whole run as it was ridden.</summary>
+    public bool CanWatch => ReplaysTheSame && !Truncated;
+
     public byte[] ToBytes()
     {
-        int size = 4 + 1 + 4 * 4 + 4 * 4 + 4 * 4 + 4 + 4 + 4 + FrameTimes.Count * 4 + 4 + Events.Count * 5 + 8;
+        int size = 4 + 1 + 1 + 4 * 4 + 4 * 4 + 4 * 4 + 4 + 4 + 4 + FrameTimes.Count * 4 + 4 + Events.Count * 5 + 8;
         var b = new byte[size];
         int at = 0;
         Magic.CopyTo(b, 0); at += 4;
         b[at++] = Format;
+        b[at++] = Truncated ? (byte)1 : (byte)0;
         PutInt(b, ref at, Layout);
         PutInt(b, ref at, RoadSeed);
         PutInt(b, ref at, Day is DateOnly d ? d.DayNumber : -1);
@@ -96,6 +103,7 @@ public sealed class RunRecording
             int at = 5;
             var r = new RunRecording
             {
+                Truncated = b[at++] != 0,
                 Layout = GetInt(b, ref at),
                 RoadSeed = GetInt(b, ref at),
             };

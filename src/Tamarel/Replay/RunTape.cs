@@ -26,8 +26,11 @@ public sealed class RunTape : Behaviour
 {
     public static RunTape? Instance { get; private set; }
 
-    /// <summary>Room the recorder keeps for a run: 36 minutes of frames at 60 a second, and a move every few frames.</summary>
-    public const int FramesKept = 1 << 17, MovesKept = 1 << 14;
+    /// <summary>
+    /// Room the recorder keeps for a run, made once: 73 minutes of frames at 60 a second (1 MiB) and
+    /// a move every eight frames. A longer run keeps its start and is marked as not to be watched.
+    /// </summary>
+    public const int FramesKept = 1 << 18, MovesKept = 1 << 15;
 
     // One recording, made once and filled again by every run, so recording allocates nothing in play.
     private readonly RunRecording _live = new(FramesKept, MovesKept);
@@ -223,6 +226,7 @@ public sealed class RunTape : Behaviour
         r.Loadout = game.Loadout;
         r.Score = 0;
         r.Distance = 0;
+        r.Truncated = false;
         _recording = r;
         _handedOnAt = 0;
         _eventAt = -1;
@@ -244,7 +248,12 @@ public sealed class RunTape : Behaviour
         }
         var r = _recording;
         if (r == null || Time.FrameCount == _startFrame) return;
-        if (game.State is not (GameState.Countdown or GameState.Playing or GameState.GameOver) || r.FrameTimes.Count >= RunRecording.MaxFrames) return;
+        if (game.State is not (GameState.Countdown or GameState.Playing or GameState.GameOver)) return;
+        if (r.FrameTimes.Count >= FramesKept)
+        {
+            r.Truncated = true;
+            return;
+        }
         _countedFrame = Time.FrameCount;
         r.FrameTimes.Add(Time.UnscaledDeltaTime);
     }
@@ -271,8 +280,9 @@ public sealed class RunTape : Behaviour
 
     private void AddBits(RunRecording r, int frame, byte bits)
     {
-        if (frame < 0) return;
+        if (frame < 0 || r.Truncated) return;
         if (_eventAt >= 0 && r.Events[^1].Frame == frame) r.Events[^1] = (frame, (byte)(r.Events[^1].Bits | bits));
+        else if (r.Events.Count >= MovesKept) r.Truncated = true;
         else
         {
             r.Events.Add((frame, bits));

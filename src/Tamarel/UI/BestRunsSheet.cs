@@ -73,7 +73,7 @@ public sealed class BestRunsSheet : Behaviour
             row.Distance?.SetText(r.Distance.ToString("N0", ci) + " M");
             row.Date?.SetText(r.Date.ToString("yyyy-MM-dd", ci));
             row.Road?.SetText("ROAD " + ((uint)r.RoadSeed % 1_000_000u).ToString("000000", ci));
-            row.Kind?.SetText(!entry.CanWatch ? "ROAD CHANGED" : r.Day != null ? "DAILY" : "");
+            row.Kind?.SetText(!r.ReplaysTheSame ? "ROAD CHANGED" : r.Truncated ? "TOO LONG" : r.Day != null ? "DAILY" : "");
             row.Watch?.GameObject.SetActive(entry.CanWatch);
         }
     }

@@ -71,13 +71,16 @@ public sealed class BestRunStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_run_of_another_road_layout_is_listed_but_not_offered_to_watch()
+    public void A_run_of_another_road_layout_or_too_long_to_keep_whole_is_listed_but_not_offered_to_watch()
     {
         var store = new BestRunStore(_dir);
         store.Offer(Run(900, layout: RoadLayout.Version + 1));
+        var longRun = Run(600);
+        longRun.Truncated = true;
+        store.Offer(longRun);
         store.Offer(Run(400));
         var again = new BestRunStore(_dir);
-        Assert.False(again.Table[0].CanWatch);
-        Assert.True(again.Table[1].CanWatch);
+        Assert.Equal([false, false, true], again.Table.Select(e => e.CanWatch));
+        Assert.True(again.Table[1].Recording.Truncated);
     }
 }
