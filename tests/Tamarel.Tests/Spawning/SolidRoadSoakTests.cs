@@ -1,4 +1,5 @@
-using Tamarel.Bot;
+using System.Diagnostics;
+using System.Text.RegularExpressions;
 using Xunit;
 using Xunit.Abstractions;
 
@@ -8,20 +9,55 @@ namespace Tamarel.Tests.Spawning;
 /// The bot plays ten minutes on each of five seeds, dying, reviving and restarting; every frame the
 /// solid parts of everything on the road (cars, arch legs, banner poles, bars, rocks, shells in
 /// flight and lying in the road, the rival's hull) are checked against each other, and every
-/// revive against the rider's place. The same soak runs from the command line with
-/// <c>--headless --soak 5 36000</c>.
+/// revive against the rider's place. The soak runs as the command line does it
+/// (<c>--headless --soak 5 36000</c>), in a process of its own, so it runs beside the other tests.
 /// </summary>
+[Collection(OwnProcess.Prefix + nameof(SolidRoadSoakTests))]
 [Trait(Speed.Trait, Speed.Slow)]
-public sealed class SolidRoadSoakTests(ITestOutputHelper output)
+public sealed partial class SolidRoadSoakTests(ITestOutputHelper output) : IDisposable
 {
-    [Fact]
-    public void Ten_minutes_of_bot_play_on_five_seeds_puts_nothing_through_anything()
+    private readonly string _dir = Directory.CreateTempSubdirectory("tamarel-soak-").FullName;
+
+    public void Dispose()
     {
-        var report = RoadSoak.Run(5, RoadSoak.Fps * 60 * 10, output.WriteLine);
-        output.WriteLine($"revives {report.Revives}, shells fired {report.Shots}, shot out of the way {report.Blasts}");
-        foreach (var line in report.Samples) output.WriteLine(line);
-        Assert.True(report.Revives >= 5, $"only {report.Revives} revives");
-        Assert.True(report.Shots >= 100, $"only {report.Shots} shells fired");
-        Assert.Equal("brushes 0 shell-overlaps 0 intersections 0", report.Summary);
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
+    }
+
+    [GeneratedRegex(@"^frames \d+, revives (\d+), shells fired (\d+), ", RegexOptions.Multiline)]
+    private static partial Regex Counts();
+
+    [Fact]
+    public async Task Ten_minutes_of_bot_play_on_five_seeds_puts_nothing_through_anything()
+    {
+        string app = Path.Combine(AppContext.BaseDirectory, "Tamarel.Desktop.dll");
+        string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
+        var psi = new ProcessStartInfo(dotnet) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in (string[])[app, "--headless", "--soak", "5", "36000", "--prefs", Path.Combine(_dir, "settings.json")]) psi.ArgumentList.Add(a);
+        psi.Environment["XDG_CONFIG_HOME"] = _dir;
+        psi.Environment["XDG_DATA_HOME"] = _dir;
+        using var p = Process.Start(psi)!;
+        var errors = p.StandardError.ReadToEndAsync();
+        var reading = p.StandardOutput.ReadToEndAsync();
+        using (var limit = new CancellationTokenSource(TimeSpan.FromMinutes(5)))
+        {
+            try { await p.WaitForExitAsync(limit.Token); }
+            catch (OperationCanceledException)
+            {
+                p.Kill(entireProcessTree: true);
+                Assert.Fail("the soak did not finish within 5 minutes");
+            }
+        }
+        string text = await reading;
+        output.WriteLine(text);
+        output.WriteLine(await errors);
+
+        var counts = Counts().Match(text);
+        Assert.True(counts.Success, "no counts line:\n" + text);
+        int revives = int.Parse(counts.Groups[1].Value), shots = int.Parse(counts.Groups[2].Value);
+        Assert.True(revives >= 5, $"only {revives} revives");
+        Assert.True(shots >= 100, $"only {shots} shells fired");
+        string last = text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)[^1];
+        Assert.Equal("brushes 0 shell-overlaps 0 intersections 0", last);
+        Assert.Equal(0, p.ExitCode);
     }
 }
