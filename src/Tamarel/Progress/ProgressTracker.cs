@@ -286,7 +286,7 @@ public sealed class ProgressTracker : Behaviour
         }
         PlayerStats.Commit(_tally, _committed, _pendingDeath);
         _pendingDeath = null;
-        CopyInto(_committed);
+        _committed.CopyFrom(_tally);
         CheckTrophies();
         OnCommitted?.Invoke();
     }
@@ -298,14 +298,5 @@ public sealed class ProgressTracker : Behaviour
         Trophies.Check(Config, _earned);
         Prefs.Save();
         if (_earned.Count > 0) OnTrophiesEarned?.Invoke(_earned);
-    }
-
-    private void CopyInto(RunTally t)
-    {
-        t.Runs = _tally.Runs; t.Pickups = _tally.Pickups; t.Jumps = _tally.Jumps; t.Slides = _tally.Slides; t.LaneChanges = _tally.LaneChanges;
-        t.TankerRoofs = _tally.TankerRoofs; t.NearMisses = _tally.NearMisses; t.BestCombo = _tally.BestCombo;
-        t.ShellsPassed = _tally.ShellsPassed; t.MagnetsUsed = _tally.MagnetsUsed; t.ShieldsUsed = _tally.ShieldsUsed;
-        t.MultipliersUsed = _tally.MultipliersUsed; t.ShieldBlocks = _tally.ShieldBlocks; t.Score = _tally.Score;
-        t.Metres = _tally.Metres; t.Seconds = _tally.Seconds; t.LongestDry = _tally.LongestDry; t.Daily = _tally.Daily;
     }
 }

@@ -42,6 +42,16 @@ public sealed class RunTally
         Daily = false;
     }
 
+    /// <summary>Takes every count of another tally (what has been written so far, to tell the next write's share).</summary>
+    public void CopyFrom(RunTally t)
+    {
+        Runs = t.Runs; Pickups = t.Pickups; Jumps = t.Jumps; Slides = t.Slides; LaneChanges = t.LaneChanges;
+        TankerRoofs = t.TankerRoofs; NearMisses = t.NearMisses; BestCombo = t.BestCombo;
+        ShellsPassed = t.ShellsPassed; MagnetsUsed = t.MagnetsUsed; ShieldsUsed = t.ShieldsUsed;
+        MultipliersUsed = t.MultipliersUsed; ShieldBlocks = t.ShieldBlocks; Score = t.Score;
+        Metres = t.Metres; LongestDry = t.LongestDry; DryFrom = t.DryFrom; Seconds = t.Seconds; Daily = t.Daily;
+    }
+
     public void OnDistance(float metres)
     {
         if (!float.IsFinite(metres) || metres < Metres) return;
