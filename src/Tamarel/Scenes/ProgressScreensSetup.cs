@@ -120,9 +120,10 @@ public static class ProgressScreensSetup
             var condition = Label("Condition", plate.Transform, "", 19f, UiPalette.Cream, TextAnchor.MiddleLeft, shadow: false).At(TopLeft, 12f, -27f, 340f, 24f);
             sheet._cells.Add((name, condition, plate));
         }
-        for (int i = 0; i < 20; i++)
+        const int perColumn = TrophiesSheet.StatRows / 2;
+        for (int i = 0; i < TrophiesSheet.StatRows; i++)
         {
-            float x = i < 10 ? 30f : 400f, y = -70f - (i % 10) * 32f;
+            float x = i < perColumn ? 30f : 400f, y = -70f - (i % perColumn) * 32f;
             var caption = Label("Caption" + i, stats.Transform, "", 19f, UiPalette.Sand, TextAnchor.MiddleLeft, shadow: false).At(TopLeft, x, y, 230f, 28f);
             var value = Label("Value" + i, stats.Transform, "", 19f, UiPalette.Cream, TextAnchor.MiddleRight, shadow: false).At(TopLeft, x + 230f, y, 120f, 28f);
             sheet._stats.Add((caption, value));
