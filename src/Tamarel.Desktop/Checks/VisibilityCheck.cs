@@ -189,10 +189,8 @@ internal static class VisibilityCheck
             obstacle.Transform.Position = waiting;
             obstacle.SetActive(true);
             shell?.SetTarget(waiting);
-            _parts.Clear();
-            obstacle.GetComponentsInChildren(_parts);
             _chosen.Clear();
-            foreach (var r in _parts) _chosen.Add(r);
+            AddRenderers(obstacle, _chosen);
 
             motor.ResetToCenter();
             if (c.RiderLane != 0) motor.ShiftLane(c.RiderLane);
@@ -265,7 +263,6 @@ internal static class VisibilityCheck
             float worst = 0f, worstAhead = 0f, worstSpeed = 0f;
             string worstName = "none";
             var one = new HashSet<MeshRenderer>();
-            var parts = new List<MeshRenderer>();
             foreach (float speed in (float[])[startSpeed, topSpeed])
                 for (int f = 0; f < SceneryFrames; f++)
                 {
@@ -281,10 +278,8 @@ internal static class VisibilityCheck
                         var prop = deco.Item(i);
                         float ahead = prop.Transform.Position.Z - camZ;
                         if (ahead < -2f || ahead > PropReach) continue;
-                        parts.Clear();
-                        prop.GetComponentsInChildren(parts);
                         one.Clear();
-                        foreach (var r in parts) one.Add(r);
+                        AddRenderers(prop, one);
                         if (!renderer.MeasureShown(w, h, one, out int shown, out _)) continue;
                         measured++;
                         float percent = 100f * shown / (w * h);
@@ -312,13 +307,11 @@ internal static class VisibilityCheck
             powerUps.ClearAll();
             foreach (var kind in PowerUpManager.Kinds) powerUps.Activate(kind, player.Transform.Position);
             int w = window.RenderWidth, h = window.RenderHeight, n = w * h;
-            if (_frame.Length < n * 4) _frame = new byte[n * 4];
-            if (_plain.Length < n * 4) _plain = new byte[n * 4];
-            if (_obstacleMask.Length < n) _obstacleMask = new bool[n];
+            Fit(ref _frame, n * 4);
+            Fit(ref _plain, n * 4);
+            Fit(ref _obstacleMask, n);
             var rider = new HashSet<MeshRenderer>();
-            var parts = new List<MeshRenderer>();
-            player.GetComponentsInChildren(parts);
-            foreach (var r in parts) if (r.SeeThrough == SeeThroughRole.Screen) rider.Add(r);
+            AddRenderers(player, rider, riderOnly: true);
             var glows = new List<MeshRenderer>();
             int worst = 0, frames = 0;
             for (int f = 0; f < AuraFrames; f++)
@@ -331,18 +324,9 @@ internal static class VisibilityCheck
                     var aura = powerUps.AuraOf(kind);
                     if (aura != null) aura.GameObject.GetComponentsInChildren(glows);
                 }
-                renderer.Parts = FrameParts.All & ~FrameParts.Interface;
-                Raylib.BeginDrawing();
-                renderer.Render(w, h);
-                bool read = SceneRenderer.ReadWindow(w, h, _frame);
-                Raylib.EndDrawing();
+                bool read = ReadFrame(w, h, FrameParts.All & ~FrameParts.Interface, _frame);
                 foreach (var g in glows) g.Enabled = false;
-                renderer.Parts = FrameParts.All & ~FrameParts.Interface & ~FrameParts.Effects;
-                Raylib.BeginDrawing();
-                renderer.Render(w, h);
-                read &= SceneRenderer.ReadWindow(w, h, _plain);
-                Raylib.EndDrawing();
-                renderer.Parts = FrameParts.All;
+                read &= ReadFrame(w, h, FrameParts.All & ~FrameParts.Interface & ~FrameParts.Effects, _plain);
                 bool masked = renderer.MeasureShown(w, h, rider, out int riderPixels, out _, _obstacleMask);
                 foreach (var g in glows) g.Enabled = true;
                 if (!read || !masked || riderPixels == 0) continue;
@@ -374,17 +358,13 @@ internal static class VisibilityCheck
             var (ghost, _, _) = GhostSetup.BuildGhostRider(null);
             var lanes = game.Lanes!;
             int w = window.RenderWidth, h = window.RenderHeight, n = w * h;
-            if (_frame.Length < n * 4) _frame = new byte[n * 4];
-            if (_obstacleMask.Length < n) _obstacleMask = new bool[n];
-            if (_groundMask.Length < n) _groundMask = new bool[n];
+            Fit(ref _frame, n * 4);
+            Fit(ref _obstacleMask, n);
+            Fit(ref _groundMask, n);
             var ghostParts = new HashSet<MeshRenderer>();
             var riderParts = new HashSet<MeshRenderer>();
-            var parts = new List<MeshRenderer>();
-            ghost.GetComponentsInChildren(parts);
-            foreach (var r in parts) ghostParts.Add(r);
-            parts.Clear();
-            player.GetComponentsInChildren(parts);
-            foreach (var r in parts) if (r.SeeThrough == SeeThroughRole.Screen) riderParts.Add(r);
+            AddRenderers(ghost, ghostParts);
+            AddRenderers(player, riderParts, riderOnly: true);
             for (int f = 0; f < 30; f++)
             {
                 Hold(speed, null, 0f, null, null, present: true);
@@ -392,13 +372,7 @@ internal static class VisibilityCheck
                 ghost.Transform.Position = new Vector3(lanes.GetX(lanes.CenterLane + 1), p.Y, p.Z + 1.2f);
                 ghost.Transform.Rotation = player.Transform.Rotation;
             }
-            renderer.Parts = FrameParts.All & ~FrameParts.Interface;
-            Raylib.BeginDrawing();
-            renderer.Render(w, h);
-            bool read = SceneRenderer.ReadWindow(w, h, _frame);
-            if (picturePath != null) Picture(picturePath, "ghost");
-            Raylib.EndDrawing();
-            renderer.Parts = FrameParts.All;
+            bool read = ReadFrame(w, h, FrameParts.All & ~FrameParts.Interface, _frame, picture: "ghost");
             bool masked = renderer.MeasureShown(w, h, ghostParts, out int ghostPixels, out _, _obstacleMask)
                           & renderer.MeasureShown(w, h, riderParts, out int riderPixels, out _, _groundMask);
             GameObject.Destroy(ghost);
@@ -424,15 +398,10 @@ internal static class VisibilityCheck
         private Contrast MeasureContrast()
         {
             int w = window.RenderWidth, h = window.RenderHeight, n = w * h;
-            if (_frame.Length < n * 4) _frame = new byte[n * 4];
-            if (_obstacleMask.Length < n) _obstacleMask = new bool[n];
-            if (_groundMask.Length < n) _groundMask = new bool[n];
-            renderer.Parts = FrameParts.All & ~FrameParts.Interface;
-            Raylib.BeginDrawing();
-            renderer.Render(w, h);
-            bool read = SceneRenderer.ReadWindow(w, h, _frame);
-            Raylib.EndDrawing();
-            renderer.Parts = FrameParts.All;
+            Fit(ref _frame, n * 4);
+            Fit(ref _obstacleMask, n);
+            Fit(ref _groundMask, n);
+            bool read = ReadFrame(w, h, FrameParts.All & ~FrameParts.Interface, _frame);
             GroundRenderers();
             if (!read || !renderer.MeasureShown(w, h, _chosen, out _, out _, _obstacleMask) || !renderer.MeasureShown(w, h, _ground, out _, out _, _groundMask))
                 return default;
@@ -470,6 +439,38 @@ internal static class VisibilityCheck
             }
             own.Sort();
             return new Contrast((int)(100L * passing / own.Count), roadL, own[own.Count / 2], own.Count);
+        }
+
+        /// <summary>
+        /// Draws the real frame with only <paramref name="parts"/> and reads the window's pixels into
+        /// <paramref name="into"/> (saved as a picture too when one is named and pictures were asked for);
+        /// the renderer draws every part again afterwards. False when the window could not be read.
+        /// </summary>
+        private bool ReadFrame(int w, int h, FrameParts parts, byte[] into, string? picture = null)
+        {
+            renderer.Parts = parts;
+            Raylib.BeginDrawing();
+            renderer.Render(w, h);
+            bool read = SceneRenderer.ReadWindow(w, h, into);
+            if (picture != null && picturePath != null) Picture(picturePath, picture);
+            Raylib.EndDrawing();
+            renderer.Parts = FrameParts.All;
+            return read;
+        }
+
+        /// <summary>Adds the mesh renderers under <paramref name="root"/> to <paramref name="into"/>; with <paramref name="riderOnly"/>, only the rider's own (the screen meshes).</summary>
+        private void AddRenderers(GameObject root, HashSet<MeshRenderer> into, bool riderOnly = false)
+        {
+            _parts.Clear();
+            root.GetComponentsInChildren(_parts);
+            foreach (var r in _parts)
+                if (!riderOnly || r.SeeThrough == SeeThroughRole.Screen) into.Add(r);
+        }
+
+        /// <summary>Grows a per-pixel buffer to hold at least <paramref name="length"/> entries.</summary>
+        private static void Fit<T>(ref T[] buffer, int length)
+        {
+            if (buffer.Length < length) buffer = new T[length];
         }
 
         /// <summary>Relative luminance of one pixel of the read frame (sRGB bytes, linearised).</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json.Serialization;
 using Tamarel.Platform.Resources;
+using Tamarel.Platform.Util;
 
 namespace Tamarel.Core;
 
@@ -39,6 +40,13 @@ public sealed class GameConfig : IValidatable
     [JsonConverter(typeof(Vector2JsonConverter))] public Vector2 roadsideSideX = new(4.7f, 8.5f);
 
     public static GameConfig? LoadShared() => Resources.Load<GameConfig>(ResourcePath);
+
+    /// <summary>Where a road speed stands between the start and the top speed, from 0 to 1 (a top speed at the start speed still gives a usable span).</summary>
+    public float SpeedShare(float speed)
+    {
+        float span = MathF.Max(maxSpeed, startSpeed + 0.1f) - startSpeed;
+        return MathUtil.Clamp01((speed - startSpeed) / span);
+    }
 
     /// <summary>Numbers that are not finite take their defaults; the rest are clamped into ranges a run can use.</summary>
     public void Validate(string source)

@@ -1,7 +1,6 @@
 using Tamarel.Core;
 using Tamarel.Platform.Animation;
 using Tamarel.Platform.Scene;
-using Tamarel.Platform.Util;
 using Tamarel.Vfx;
 
 namespace Tamarel.Player;
@@ -47,8 +46,7 @@ public sealed class GaitPace : Behaviour
         if (game == null || cfg == null || scroller == null || game.State != GameState.Playing) return 1f;
         if (_controller != null && !_controller.IsAlive) return 1f;
         if (_motor != null && (_motor.IsJumping || _motor.IsSliding)) return 1f;
-        float span = MathF.Max(cfg.maxSpeed, cfg.startSpeed + 0.1f) - cfg.startSpeed;
-        float share = MathUtil.Clamp01((scroller.Speed - cfg.startSpeed) / span);
+        float share = cfg.SpeedShare(scroller.Speed);
         float change = (_topPace - 1f) * share * (MotionSettings.ReduceMotion ? 0.5f : 1f);
         // Steps of a hundredth, so the animators are not touched every frame.
         return 1f + MathF.Round(change * 100f) / 100f;

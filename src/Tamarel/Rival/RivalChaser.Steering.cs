@@ -372,22 +372,5 @@ public sealed partial class RivalChaser
     private static bool IsAirborneShell(ObstacleBase o) => o is ShellObstacle shell && !shell.Landed;
 
     /// <summary>Whether the hull, where it stands now, is inside any solid part of the road.</summary>
-    private bool HullMeetsSolid()
-    {
-        if (_solid == null) return false;
-        var active = ObstacleBase.Active;
-        for (int b = 0; b < _solid.Boxes.Length; b++)
-        {
-            var hull = _solid.WorldBox(b);
-            for (int k = 0; k < active.Count; k++)
-            {
-                var o = active[k];
-                var solid = o?.GetComponent<SolidVolume>();
-                if (solid == null || IsAirborneShell(o!)) continue;
-                for (int j = 0; j < solid.Boxes.Length; j++)
-                    if (hull.Intersects(solid.WorldBox(j))) return true;
-            }
-        }
-        return false;
-    }
+    private bool HullMeetsSolid() => _solid != null && ShellObstacle.MeetsRoadSolid(_solid, null);
 }

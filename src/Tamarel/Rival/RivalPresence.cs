@@ -37,7 +37,7 @@ public sealed class RivalPresence : Behaviour
         float k = MathUtil.Clamp01(threat);
         float exhaust = t.exhaustRateLow + (t.exhaustRateHigh - t.exhaustRateLow) * k;
         float rumble = t.rumbleVolumeLow + (t.rumbleVolumeHigh - t.rumbleVolumeLow) * k;
-        return surging ? (exhaust * 1.4f, MathF.Min(1f, rumble * 1.25f)) : (exhaust, rumble);
+        return surging ? (exhaust * t.surgeExhaustBoost, MathF.Min(1f, rumble * t.surgeRumbleBoost)) : (exhaust, rumble);
     }
 
     protected override void Update()

@@ -94,6 +94,9 @@ public sealed class RivalTuning : IValidatable
     public float exhaustRateHigh = 34f;
     public float rumbleVolumeLow = 0.15f;
     public float rumbleVolumeHigh = 0.75f;
+    /// <summary>How much thicker the exhaust and louder the engine get while the tank surges.</summary>
+    public float surgeExhaustBoost = 1.4f;
+    public float surgeRumbleBoost = 1.25f;
     /// <summary>Flashes of the headlights during a surge's warning.</summary>
     public float headlightFlashRate = 6f;
 
@@ -166,6 +169,8 @@ public sealed class RivalTuning : IValidatable
         exhaustRateHigh = r.Float(nameof(exhaustRateHigh), exhaustRateHigh, exhaustRateLow, 200f);
         rumbleVolumeLow = r.Float(nameof(rumbleVolumeLow), rumbleVolumeLow, 0f, 1f);
         rumbleVolumeHigh = r.Float(nameof(rumbleVolumeHigh), rumbleVolumeHigh, rumbleVolumeLow, 1f);
+        surgeExhaustBoost = r.Float(nameof(surgeExhaustBoost), surgeExhaustBoost, 1f, 5f);
+        surgeRumbleBoost = r.Float(nameof(surgeRumbleBoost), surgeRumbleBoost, 1f, 5f);
         headlightFlashRate = r.Float(nameof(headlightFlashRate), headlightFlashRate, 0.5f, 30f);
     }
 }

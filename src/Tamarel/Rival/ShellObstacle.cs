@@ -217,17 +217,22 @@ public sealed class ShellObstacle : ObstacleBase
     /// Whether the shell in flight has met something solid on the road: it was aimed clear of
     /// everything, but the road stops when the rider falls and a rushing train may change its pace.
     /// </summary>
-    private bool MeetsRoadSolid()
+    private bool MeetsRoadSolid() => _solid != null && MeetsRoadSolid(_solid, this);
+
+    /// <summary>
+    /// Whether any box of an object, where it stands now, is inside a solid part of the road: of any
+    /// object in play but <paramref name="except"/>, a shell still in the air being no part of the road yet.
+    /// </summary>
+    internal static bool MeetsRoadSolid(SolidVolume volume, ObstacleBase? except)
     {
-        if (_solid == null) return false;
         var active = Active;
-        for (int b = 0; b < _solid.Boxes.Length; b++)
+        for (int b = 0; b < volume.Boxes.Length; b++)
         {
-            var own = _solid.WorldBox(b);
+            var own = volume.WorldBox(b);
             for (int k = 0; k < active.Count; k++)
             {
                 var o = active[k];
-                if (o == null || o == this || o is ShellObstacle { Landed: false }) continue;
+                if (o == null || o == except || o is ShellObstacle { Landed: false }) continue;
                 var solid = o.GetComponent<SolidVolume>();
                 if (solid == null) continue;
                 for (int j = 0; j < solid.Boxes.Length; j++)

@@ -56,21 +56,25 @@ public static class ProgressScreensSetup
         if (veil) card = UiSetup.ModalCard(name + "Card", root.Transform);
         else
         {
-            var clear = UiFactory.CreateImage("Catcher", root.Transform, UiPalette.Veil.WithAlpha(0f));
-            clear.GameObject.AddComponent<PressCatcher>();
+            ClearCatcher(root.Transform);
             card = Panel(name + "Card", root.Transform, UiPalette.TealDeep, 26f, 4f, UiPalette.Sand); // opaque: nothing behind cuts through its texts
         }
         card.At(Center, x, 0f, width, height);
         var c = card.Transform;
         Label("Title", c, title, 36f).At(Top, 0f, -14f, width - 40f, 46f);
         var done = Button("DoneButton", c, "DONE", UiPalette.Terracotta, 28f).At(Bottom, 0f, 18f, 220f, 54f);
-        var close = done.GameObject.AddComponent<OverlayButton>();
-        close._target = root;
-        close._mode = OverlayButton.Mode.Close;
+        UiSetup.CloseOnClick(done, root);
         var scope = root.AddComponent<FocusScope>();
         scope.BackButton = done;
         root.SetActive(false);
         return (root, c);
+    }
+
+    /// <summary>A clear layer over the screen that takes the presses, so nothing behind reacts, without dimming it.</summary>
+    private static void ClearCatcher(Transform root)
+    {
+        var clear = UiFactory.CreateImage("Catcher", root, UiPalette.Veil.WithAlpha(0f));
+        clear.GameObject.AddComponent<PressCatcher>();
     }
 
     private static GameObject BuildLooks(Transform ui, Transform? menu)
@@ -116,9 +120,10 @@ public static class ProgressScreensSetup
             var condition = Label("Condition", plate.Transform, "", 19f, UiPalette.Cream, TextAnchor.MiddleLeft, shadow: false).At(TopLeft, 12f, -27f, 340f, 24f);
             sheet._cells.Add((name, condition, plate));
         }
-        for (int i = 0; i < 20; i++)
+        const int perColumn = TrophiesSheet.StatRows / 2;
+        for (int i = 0; i < TrophiesSheet.StatRows; i++)
         {
-            float x = i < 10 ? 30f : 400f, y = -70f - (i % 10) * 32f;
+            float x = i < perColumn ? 30f : 400f, y = -70f - (i % perColumn) * 32f;
             var caption = Label("Caption" + i, stats.Transform, "", 19f, UiPalette.Sand, TextAnchor.MiddleLeft, shadow: false).At(TopLeft, x, y, 230f, 28f);
             var value = Label("Value" + i, stats.Transform, "", 19f, UiPalette.Cream, TextAnchor.MiddleRight, shadow: false).At(TopLeft, x + 230f, y, 120f, 28f);
             sheet._stats.Add((caption, value));
@@ -172,8 +177,7 @@ public static class ProgressScreensSetup
     {
         var root = Group("WatchOverlay", ui);
         var overlay = root.AddComponent<WatchOverlay>();
-        var clear = UiFactory.CreateImage("Catcher", root.Transform, UiPalette.Veil.WithAlpha(0f));
-        clear.GameObject.AddComponent<PressCatcher>();
+        ClearCatcher(root.Transform);
         var bar = Panel("WatchBar", root.Transform, UiPalette.TealDeep.WithAlpha(0.92f), 20f, 3f, UiPalette.Sand).At(Bottom, 0f, 70f, 900f, 64f);
         var b = bar.Transform;
         overlay._title = Label("Title", b, "", 20f, UiPalette.Cream, TextAnchor.MiddleLeft, shadow: false).At(TopLeft, 18f, -6f, 360f, 26f);

@@ -156,11 +156,15 @@ public static class UiSetup
         return button;
     }
 
-    internal static void OpenOnClick(Button button, GameObject target)
+    internal static void OpenOnClick(Button button, GameObject target) => OnClick(button, target, OverlayButton.Mode.Open);
+
+    internal static void CloseOnClick(Button button, GameObject target) => OnClick(button, target, OverlayButton.Mode.Close);
+
+    private static void OnClick(Button button, GameObject target, OverlayButton.Mode mode)
     {
         var overlay = button.GameObject.AddComponent<OverlayButton>();
         overlay._target = target;
-        overlay._mode = OverlayButton.Mode.Open;
+        overlay._mode = mode;
     }
 
     /// <summary>The pause button shown during play and the pause panel; returns the panel's SETTINGS button.</summary>
@@ -255,9 +259,7 @@ public static class UiSetup
 
         // Wide enough for each label beside the Enter cap it shows with the focus.
         var done = Button("DoneButton", c, "DONE", UiPalette.Terracotta, 28f).At(Bottom, -140f, 18f, 260f, 54f);
-        var close = done.GameObject.AddComponent<OverlayButton>();
-        close._target = root;
-        close._mode = OverlayButton.Mode.Close;
+        CloseOnClick(done, root);
         scope.BackButton = done;
         Button("ControlsButton", c, "CONTROLS", UiPalette.Teal, 26f).At(Bottom, 140f, 18f, 260f, 54f);
         root.SetActive(false);
@@ -307,9 +309,7 @@ public static class UiSetup
         sheet._message = Label("Message", c, "", 20f, UiPalette.Gold, shadow: false).At(Bottom, 0f, 84f, 600f, 28f);
         sheet._reset = Button("ResetButton", c, "DEFAULT KEYS", UiPalette.Teal, 22f).At(Bottom, -150f, 18f, 290f, 54f);
         var done = Button("ControlsDoneButton", c, "DONE", UiPalette.Terracotta, 28f).At(Bottom, 160f, 18f, 240f, 54f);
-        var close = done.GameObject.AddComponent<OverlayButton>();
-        close._target = root;
-        close._mode = OverlayButton.Mode.Close;
+        CloseOnClick(done, root);
         var scope = root.AddComponent<FocusScope>();
         scope.BackButton = done;
         root.SetActive(false);

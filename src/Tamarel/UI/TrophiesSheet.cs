@@ -14,12 +14,14 @@ namespace Tamarel.UI;
 public sealed class TrophiesSheet : Behaviour
 {
     public const int TrophiesPerPage = 12;
+    /// <summary>Lines on the stats page, in two columns.</summary>
+    public const int StatRows = 20;
 
     internal Text? _title;
     internal GameObject? _statsPage;
     internal GameObject? _trophyPage;
     internal readonly List<(Text Name, Text Condition, Graphic Plate)> _cells = new(TrophiesPerPage);
-    internal readonly List<(Text Caption, Text Value)> _stats = new(20);
+    internal readonly List<(Text Caption, Text Value)> _stats = new(StatRows);
     internal Button? _prev;
     internal Button? _next;
 

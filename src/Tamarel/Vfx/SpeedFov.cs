@@ -40,12 +40,13 @@ public sealed class SpeedFov : Behaviour
     {
         var game = Services.Game;
         if (MotionSettings.ReduceMotion || game == null || game.State != GameState.Playing || _scroller == null || _cfg == null) return 0f;
-        float span = MathF.Max(_cfg.maxSpeed, _cfg.startSpeed + 0.1f) - _cfg.startSpeed;
-        return MathUtil.Clamp01((_scroller.Speed - _cfg.startSpeed) / span);
+        return _cfg.SpeedShare(_scroller.Speed);
     }
 
     /// <summary>The width the view eases toward now.</summary>
-    public float GoalFov() => _baseFov + (_maxFov - _baseFov) * GoalShare();
+    public float GoalFov() => FovAt(GoalShare());
+
+    private float FovAt(float share) => _baseFov + (_maxFov - _baseFov) * share;
 
     protected override void LateUpdate()
     {
@@ -54,7 +55,7 @@ public sealed class SpeedFov : Behaviour
         else Share += (goalShare - Share) * MathUtil.ExpFactor(_ease, Time.UnscaledDeltaTime);
         var cam = _cam;
         if (cam == null) return;
-        float goal = GoalFov();
+        float goal = FovAt(goalShare);
         if (MotionSettings.ReduceMotion) cam.FieldOfView = goal;
         else cam.FieldOfView += (goal - cam.FieldOfView) * MathUtil.ExpFactor(_ease, Time.UnscaledDeltaTime);
     }

@@ -10,8 +10,14 @@ namespace Tamarel.Tests.Desktop;
 /// window tests cannot run: under CI that is a failure with a clear message, elsewhere the test is
 /// reported as skipped (see <see cref="Machine"/>).
 /// </summary>
-internal static class DesktopProcess
+internal static partial class DesktopProcess
 {
+    /// <summary>Ctrl+C and a termination request, as the tests send them to a running launcher.</summary>
+    public const int SigInt = 2, SigTerm = 15;
+
+    [System.Runtime.InteropServices.LibraryImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static partial int Kill(int pid, int signal);
+
     public sealed record Result(int ExitCode, string Output, string Errors);
 
     /// <summary>Null when a display is available; otherwise why the window test cannot run here.</summary>
@@ -108,6 +114,9 @@ internal static class DesktopProcess
             }
             return false;
         }
+
+        /// <summary>Sends the launcher a POSIX signal; 0 when it was delivered.</summary>
+        public int Signal(int signal) => Kill(Process.Id, signal);
 
         public Result Finish(TimeSpan timeout)
         {

@@ -75,14 +75,10 @@ public class ProgramTests : IDisposable
         Assert.Equal(a.ToString(), b.ToString());
     }
 
-    [Fact]
+    [NeedsFact(Needs.Display)]
     public void Folders_that_cannot_be_made_give_one_line_each_and_the_game_plays_with_its_data_in_memory()
     {
-        if (DesktopProcess.MissingDisplay() is { } missing)
-        {
-            Assert.False(DesktopProcess.IsCi, missing);
-            return;
-        }
+        Machine.Require(Needs.Display);
         // A file where the folders should go: nothing can be made beneath it (a read-only home acts alike).
         string blocker = Path.Combine(_dir, "not-a-folder");
         File.WriteAllText(blocker, "");

@@ -93,7 +93,7 @@ public sealed class RealSoundDeviceTests(ITestOutputHelper log) : IDisposable
                 Thread.Sleep(300); // too soon for the game to have noticed the stall
             }
             var clock = System.Diagnostics.Stopwatch.StartNew();
-            Assert.Equal(0, Signal(game.Process.Id, 15));
+            Assert.Equal(0, game.Signal(DesktopProcess.SigTerm));
             var r = game.Finish(TimeSpan.FromSeconds(30));
             double seconds = clock.Elapsed.TotalSeconds;
             log.WriteLine(r.Output + r.Errors);
@@ -102,9 +102,6 @@ public sealed class RealSoundDeviceTests(ITestOutputHelper log) : IDisposable
             return seconds;
         }
     }
-
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]
-    private static extern int Signal(int pid, int signal);
 
     private static int CountOf(string text, string what)
     {

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using System.Text.RegularExpressions;
 using Tamarel.Platform.Settings;
 using Xunit;
@@ -13,13 +12,10 @@ namespace Tamarel.Tests.Desktop;
 [Collection(OwnProcess.Prefix + nameof(StopSignalTests))]
 [Trait(Speed.Trait, Speed.Slow)]
 [System.Runtime.Versioning.SupportedOSPlatform("linux")]
-public sealed partial class StopSignalTests(ITestOutputHelper output) : IDisposable
+public sealed class StopSignalTests(ITestOutputHelper output) : IDisposable
 {
-    private const int SigInt = 2, SigTerm = 15;
+    private const int SigInt = DesktopProcess.SigInt, SigTerm = DesktopProcess.SigTerm;
     private readonly string _dir = Directory.CreateTempSubdirectory("tamarel-signal-").FullName;
-
-    [LibraryImport("libc", EntryPoint = "kill", SetLastError = true)]
-    private static partial int Signal(int pid, int signal);
 
     public void Dispose()
     {
@@ -52,7 +48,7 @@ public sealed partial class StopSignalTests(ITestOutputHelper output) : IDisposa
         using var game = DesktopProcess.Start(args, _dir, environment);
         Assert.True(game.WaitFor("[GhostStore]", TimeSpan.FromSeconds(60)), "the run never started");
         Thread.Sleep(window ? 3000 : 1500);
-        Assert.Equal(0, Signal(game.Process.Id, signal));
+        Assert.Equal(0, game.Signal(signal));
         var r = game.Finish(TimeSpan.FromSeconds(30));
         output.WriteLine(r.Output);
         output.WriteLine(r.Errors);

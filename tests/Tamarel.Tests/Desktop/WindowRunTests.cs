@@ -19,7 +19,7 @@ public class WindowRunTests(ITestOutputHelper log) : IDisposable
     {
         string shot = Path.Combine(_dir, "frame.png");
         string prefs = Path.Combine(_dir, "settings.json");
-        if (Launch(["--autostart", "--frames", "120", "--seed", "3", "--screenshot", shot, "--prefs", prefs]) is not { } r) return;
+        var r = Launch(["--autostart", "--frames", "120", "--seed", "3", "--screenshot", shot, "--prefs", prefs]);
         var lines = r.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         Assert.NotEmpty(lines);
         Assert.StartsWith("frames=120 state=", lines[^1]);
@@ -43,7 +43,7 @@ public class WindowRunTests(ITestOutputHelper log) : IDisposable
         // The game boots and runs its first two steps while the window starts, so the first frame
         // drawn is already the menu: with two frames allowed, the picture taken is that first frame.
         string shot = Path.Combine(_dir, "menu.png");
-        if (Launch(["--frames", "2", "--startup-times", "--screenshot", shot, "--prefs", Path.Combine(_dir, "settings.json")]) is not { } r) return;
+        var r = Launch(["--frames", "2", "--startup-times", "--screenshot", shot, "--prefs", Path.Combine(_dir, "settings.json")]);
 
         var steps = System.Text.RegularExpressions.Regex.Match(r.Output, @"first frame on screen (\d+) ms, main menu ready (\d+) ms");
         Assert.True(steps.Success, "no start-up line:\n" + r.Output);
@@ -58,7 +58,7 @@ public class WindowRunTests(ITestOutputHelper log) : IDisposable
     {
         string shot = Path.Combine(_dir, "approach.png");
         // Some seventy approaches drawn frame by frame with two counting passes each: minutes on a software renderer.
-        if (Launch(["--check-visibility", "--seed", "3", "--screenshot", shot, "--prefs", Path.Combine(_dir, "settings.json")], minutes: 10) is not { } r) return;
+        var r = Launch(["--check-visibility", "--seed", "3", "--screenshot", shot, "--prefs", Path.Combine(_dir, "settings.json")], minutes: 10);
         var lines = r.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         var cases = lines.Where(l => l.Contains(" least shown ", StringComparison.Ordinal)).ToList();
         var contrasts = lines.Where(l => l.StartsWith("contrast ", StringComparison.Ordinal)).ToList();
@@ -95,8 +95,8 @@ public class WindowRunTests(ITestOutputHelper log) : IDisposable
             Assert.True(File.Exists(Path.Combine(_dir, "approach-" + kind + ".png")), "no picture of the " + kind);
     }
 
-    /// <summary>Launches the game in a window and checks it ended cleanly; null (and nothing run) without a display outside CI.</summary>
-    private DesktopProcess.Result? Launch(string[] args, int minutes = 3)
+    /// <summary>Launches the game in a window (a second time if the screen refused the first) and checks it ended cleanly.</summary>
+    private DesktopProcess.Result Launch(string[] args, int minutes = 3)
     {
         Machine.Require(Needs.Display);
         var r = DesktopProcess.Run(args, TimeSpan.FromMinutes(minutes), _dir);

@@ -2,6 +2,8 @@ using Tamarel.Core;
 using Tamarel.Platform.UI;
 using Xunit;
 
+using static Tamarel.Tests.UI.ScreenGeometry;
+
 namespace Tamarel.Tests.UI;
 
 /// <summary>
@@ -82,15 +84,9 @@ public sealed class LayoutTests : IDisposable
             if (!a.ActiveInHierarchy || !b.ActiveInHierarchy) continue;
             var ra = RectTransform.Of(a).ScreenRect;
             var rb = RectTransform.Of(b).ScreenRect;
-            if (Overlap(ra, rb)) problems.Add($"{screen}: {names[i]} {ra} overlaps {names[j]} {rb}");
+            if (Crosses(ra, rb)) problems.Add($"{screen}: {names[i]} {ra} overlaps {names[j]} {rb}");
         }
     }
-
-    private static bool Inside(UiRect r, UiRect screen) =>
-        r.X >= screen.X - 0.5f && r.Y >= screen.Y - 0.5f && r.XMax <= screen.XMax + 0.5f && r.YMax <= screen.YMax + 0.5f;
-
-    private static bool Overlap(UiRect a, UiRect b) =>
-        a.X < b.XMax - 0.5f && b.X < a.XMax - 0.5f && a.Y < b.YMax - 0.5f && b.Y < a.YMax - 0.5f;
 
     /// <summary>Estimated width and height of the text against its box, in interface units.</summary>
     private static bool Fits(Text text, System.Numerics.Vector2 box, out string why)

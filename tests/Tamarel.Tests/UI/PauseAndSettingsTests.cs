@@ -9,6 +9,8 @@ using Tamarel.Platform.UI;
 using Tamarel.UI;
 using Xunit;
 
+using static Tamarel.Tests.UI.ScreenGeometry;
+
 namespace Tamarel.Tests.UI;
 
 /// <summary>The pause panel, its keys, the settings sheet and the menu's sound buttons, on the real layout.</summary>
@@ -347,15 +349,9 @@ public sealed class PauseAndSettingsTests : IDisposable
         Assert.Equal(2 * SettingsSheet.RowsPerColumn, rects.Count);
         foreach (var r in rects) Assert.True(Inside(r, card), "row outside the card");
         for (int i = 0; i < rects.Count; i++)
-            for (int j = i + 1; j < rects.Count; j++) Assert.False(Overlap(rects[i], rects[j]), $"rows {i} and {j} overlap");
+            for (int j = i + 1; j < rects.Count; j++) Assert.False(Crosses(rects[i], rects[j]), $"rows {i} and {j} overlap");
         Assert.True(Inside(card, new UiRect(0f, 0f, UiScreen.Width, UiScreen.Height)), "the card spills off the screen");
     }
-
-    private static bool Inside(UiRect a, UiRect b) =>
-        a.X >= b.X - 0.5f && a.Y >= b.Y - 0.5f && a.X + a.Width <= b.X + b.Width + 0.5f && a.Y + a.Height <= b.Y + b.Height + 0.5f;
-
-    private static bool Overlap(UiRect a, UiRect b) =>
-        a.X < b.X + b.Width - 0.5f && b.X < a.X + a.Width - 0.5f && a.Y < b.Y + b.Height - 0.5f && b.Y < a.Y + a.Height - 0.5f;
 
     private static int ReopenedInt(string key) => ReadBack(() => Prefs.GetInt(key, -1));
 

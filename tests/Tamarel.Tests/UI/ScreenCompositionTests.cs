@@ -6,6 +6,8 @@ using Tamarel.Platform.UI;
 using Tamarel.UI;
 using Xunit;
 
+using static Tamarel.Tests.UI.ScreenGeometry;
+
 namespace Tamarel.Tests.UI;
 
 /// <summary>
@@ -120,8 +122,8 @@ public sealed class ScreenCompositionTests : IDisposable
             foreach (var m in marks)
             {
                 if (m.Index <= scopeIndex || m.Index == index || IsUnder(nodes, m.Index, index)) continue;
-                if (!Overlap(reach, m.Rect)) continue;
-                if (m.IsPanel && Contains(m.Rect, reach)) continue; // the card or backdrop it sits on
+                if (!Crosses(reach, m.Rect)) continue;
+                if (m.IsPanel && Inside(reach, m.Rect)) continue; // the card or backdrop it sits on
                 string what = m.IsPanel && IsUnder(nodes, index, m.Index) ? "crosses its card" : "covers";
                 problems.Add($"{screen}: the ring of {control.GameObject.Name} {what} {m.Name} ({Show(reach)} against {Show(m.Rect)})");
             }
@@ -136,10 +138,10 @@ public sealed class ScreenCompositionTests : IDisposable
             if (m.Plated)
             {
                 foreach (var o in marks)
-                    if (o.Node.Graphic is Text && o.Index >= layer && o.Index != m.Index && Overlap(m.Rect, o.Rect) && !IsUnder(nodes, o.Index, m.Index) && !IsUnder(nodes, m.Index, o.Index))
+                    if (o.Node.Graphic is Text && o.Index >= layer && o.Index != m.Index && Crosses(m.Rect, o.Rect) && !IsUnder(nodes, o.Index, m.Index) && !IsUnder(nodes, m.Index, o.Index))
                         problems.Add($"{screen}: the plate of {m.Name} covers {o.Name}");
                 int card = CardOf(nodes, m.Index);
-                if (card >= 0 && !Contains(Grow(nodes[card].ScreenRect, 0.5f), m.Rect))
+                if (card >= 0 && !Inside(m.Rect, Grow(nodes[card].ScreenRect, 0.5f)))
                     problems.Add($"{screen}: the plate of {m.Name} crosses its card {nodes[card].Object.Name}");
             }
         }
@@ -210,7 +212,7 @@ public sealed class ScreenCompositionTests : IDisposable
                 problems.Add($"{screen}: {m.Name} holds {texts} texts but lets the world through (opacity {img.Color.A * m.Node.Alpha:0.00})");
             if (m.Index < veil) continue; // under an open sheet's veil
             foreach (var other in cards)
-                if (Overlap(other.Rect, m.Rect)) problems.Add($"{screen}: the card {m.Name} overlaps the card {other.Name}");
+                if (Crosses(other.Rect, m.Rect)) problems.Add($"{screen}: the card {m.Name} overlaps the card {other.Name}");
             cards.Add(m);
         }
     }
@@ -223,7 +225,7 @@ public sealed class ScreenCompositionTests : IDisposable
             if (m.Node.Object.Name != "Label" || m.Node.Parent < 0) continue;
             if (nodes[m.Node.Parent].Object.Transform.Find("KeyCap") is not { } cap || !cap.GameObject.ActiveInHierarchy) continue;
             var capRect = RectTransform.Of(cap.GameObject).ScreenRect;
-            if (Overlap(Grow(m.Rect, CapClearance), capRect))
+            if (Crosses(Grow(m.Rect, CapClearance), capRect))
                 problems.Add($"{screen}: {Path(nodes, m.Index)} \"{((Text)m.Node.Graphic!).Value}\" touches its key cap ({Show(m.Rect)} against {Show(capRect)})");
         }
     }
@@ -314,12 +316,4 @@ public sealed class ScreenCompositionTests : IDisposable
     }
 
     private static UiRect Grow(UiRect r, float by) => new(r.X - by, r.Y - by, r.Width + 2f * by, r.Height + 2f * by);
-
-    private static bool Overlap(UiRect a, UiRect b) =>
-        a.X < b.XMax - 0.5f && b.X < a.XMax - 0.5f && a.Y < b.YMax - 0.5f && b.Y < a.YMax - 0.5f;
-
-    private static bool Contains(UiRect outer, UiRect inner) =>
-        inner.X >= outer.X - 0.5f && inner.Y >= outer.Y - 0.5f && inner.XMax <= outer.XMax + 0.5f && inner.YMax <= outer.YMax + 0.5f;
-
-    private static string Show(UiRect r) => $"{r.X:0},{r.Y:0} {r.Width:0}x{r.Height:0}";
 }

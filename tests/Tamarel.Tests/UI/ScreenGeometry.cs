@@ -4,7 +4,7 @@ using Tamarel.Platform.UI;
 
 namespace Tamarel.Tests.UI;
 
-/// <summary>What the layout tests measure: a text's estimated extent, and where the camera shows a world box on a window of a given size.</summary>
+/// <summary>What the layout tests measure: a text's estimated extent, where the camera shows a world box on a window of a given size, and how two screen rectangles lie.</summary>
 internal static class ScreenGeometry
 {
     /// <summary>
@@ -52,6 +52,14 @@ internal static class ScreenGeometry
     }
 
     public static bool Overlap(UiRect a, UiRect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+
+    /// <summary>The rectangles overlap by more than half a pixel (edges that meet after rounding do not count).</summary>
+    public static bool Crosses(UiRect a, UiRect b) =>
+        a.X < b.XMax - 0.5f && b.X < a.XMax - 0.5f && a.Y < b.YMax - 0.5f && b.Y < a.YMax - 0.5f;
+
+    /// <summary>The first rectangle lies within the second, to half a pixel.</summary>
+    public static bool Inside(UiRect inner, UiRect outer) =>
+        inner.X >= outer.X - 0.5f && inner.Y >= outer.Y - 0.5f && inner.XMax <= outer.XMax + 0.5f && inner.YMax <= outer.YMax + 0.5f;
 
     public static string Show(UiRect r) => $"{r.X:0},{r.Y:0} {r.Width:0}x{r.Height:0}";
 }
