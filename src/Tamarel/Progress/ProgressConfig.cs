@@ -33,6 +33,9 @@ public sealed class ProgressConfig : IValidatable
     /// <summary>The highest score multiplier level completed mission sets can raise.</summary>
     public int maxMultiplierLevel = 29;
 
+    /// <summary>Seconds of real time each trophy's card stays up before the next one shows.</summary>
+    public float trophyToastSeconds = 2.6f;
+
     /// <summary>The pool three missions at a time are drawn from.</summary>
     public List<MissionDefinition?>? missions = DefaultMissions();
 
@@ -96,6 +99,7 @@ public sealed class ProgressConfig : IValidatable
         multiplierSecondsPerLevel = r.Float(nameof(multiplierSecondsPerLevel), multiplierSecondsPerLevel, 0f, 60f);
         shieldSecondsPerLevel = r.Float(nameof(shieldSecondsPerLevel), shieldSecondsPerLevel, 0f, 10f);
         maxMultiplierLevel = r.Int(nameof(maxMultiplierLevel), maxMultiplierLevel, 0, 999);
+        trophyToastSeconds = r.Float(nameof(trophyToastSeconds), trophyToastSeconds, 0.5f, 10f);
 
         missions ??= new List<MissionDefinition?>();
         missions.RemoveAll(m => m == null);

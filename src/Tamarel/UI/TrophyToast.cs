@@ -7,12 +7,12 @@ namespace Tamarel.UI;
 
 /// <summary>
 /// A short card naming each trophy as it is earned ("TROPHY  CLOSE SHAVE"), one after another,
-/// each for <see cref="ShowSeconds"/> of real time, so it shows the same whether the game is
+/// each for <see cref="ShowSeconds"/> of real time (the progress config's <c>trophyToastSeconds</c>), so it shows the same whether the game is
 /// paused, over or in the menu.
 /// </summary>
 public sealed class TrophyToast : Behaviour
 {
-    public const float ShowSeconds = 2.6f;
+    public static float ShowSeconds => ProgressConfig.Current.trophyToastSeconds;
 
     internal GameObject? _card;
     internal Text? _name;
