@@ -36,6 +36,9 @@ public sealed class SpawnTuning : IValidatable
     /// <summary>Loads the shared asset; callers keep the result.</summary>
     public static SpawnTuning? LoadShared() => Resources.Load<SpawnTuning>(ResourcePath);
 
+    /// <summary>The asset every part of the game reads: the file, or the built-in defaults when it is missing or unusable; never null.</summary>
+    public static SpawnTuning Shared => Resources.LoadOrDefault<SpawnTuning>(ResourcePath);
+
     /// <summary>
     /// The overlap to use when carKey follows fromCarKey: the first row naming both wins, otherwise
     /// the last row naming only carKey, otherwise 0.
