@@ -16,11 +16,11 @@ public sealed class SpawnerSequencingTests
     [InlineData(2, false, "TankerTrailerB")]
     [InlineData(3, false, "TankerTrailer")]
     [InlineData(4, true, "TankerTrailerB")]
-    public void CarKeysFollowTheirPositionInTheTrain(int ci, bool boardable, string key) =>
+    public void Car_keys_follow_their_position_in_the_train(int ci, bool boardable, string key) =>
         Assert.Equal(key, ObstacleSpawner.CarKeyForTrain(ci, boardable));
 
     [Fact]
-    public void TrainLengthAddsCarsCouplingsAndOverlaps()
+    public void Train_length_adds_cars_couplings_and_overlaps()
     {
         var tuning = new SpawnTuning();
         tuning.carCouplingOverrides!.Add(new CarCouplingOverride { carKey = "TankerTrailer", fromCarKey = "TankerRamp", frontOverlap = 0.5f });
@@ -57,7 +57,7 @@ public sealed class SpawnerSequencingTests
     }
 
     [Fact]
-    public void PowerUpCooldownBlocksTheNextThreeChunksWithTheDefaultOfFour()
+    public void Power_up_cooldown_blocks_the_next_three_chunks_with_the_default_of_four()
     {
         using var f = new RoadSceneFixture();
         var p = f.Spawner.PowerUps!;
@@ -78,7 +78,7 @@ public sealed class SpawnerSequencingTests
     }
 
     [Fact]
-    public void ResetClearsTheSetPieceCooldowns()
+    public void Reset_clears_the_set_piece_cooldowns()
     {
         using var f = new RoadSceneFixture();
         var s = f.Spawner;
