@@ -39,6 +39,9 @@ public sealed class GameConfig : IValidatable
     public float roadsideRowStep = 5.4f;
     [JsonConverter(typeof(Vector2JsonConverter))] public Vector2 roadsideSideX = new(4.7f, 8.5f);
 
+    /// <summary>The built-in values, for a guard that meets an unusable number in an asset made in code; never changed.</summary>
+    public static readonly GameConfig Defaults = new();
+
     public static GameConfig? LoadShared() => Resources.Load<GameConfig>(ResourcePath);
 
     /// <summary>The asset every part of the game reads: the file, or the built-in defaults when it is missing or unusable; never null.</summary>
