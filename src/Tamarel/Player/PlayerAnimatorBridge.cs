@@ -4,7 +4,6 @@ using Tamarel.Platform.Animation;
 using Tamarel.Platform.Core;
 using Tamarel.Platform.Scene;
 using Tamarel.Platform.Util;
-using Tamarel.Rival;
 
 namespace Tamarel.Player;
 
@@ -36,7 +35,7 @@ public sealed class PlayerAnimatorBridge : Behaviour
     internal float _fallAngle = 112f;
     internal float _fallBlend = 5.8f;
     internal Vector3 _fallOffOffset = new(0.45f, -1.15f, -0.65f);
-    internal RivalChaser? _rival;
+    internal IRivalThreat? _rival;
     private float _threatLookCd;
     private float _prevThreat;
     private bool _wasJumping, _wasSliding;
@@ -179,7 +178,7 @@ public sealed class PlayerAnimatorBridge : Behaviour
     protected override void Start()
     {
         _lookbackT = CosmeticRandom.Range(_lookBackEvery.X, _lookBackEvery.Y);
-        if (_rival == null) _rival = GameObject.FindFirst<RivalChaser>();
+        _rival ??= Services.Find<IRivalThreat>();
         HandleState(Services.Game?.State ?? GameState.MainMenu);
     }
 
@@ -319,7 +318,7 @@ public sealed class PlayerAnimatorBridge : Behaviour
             }
 
             if (_threatLookCd > 0f) _threatLookCd -= dt;
-            float threat = _rival != null && EngineObject.Exists(_rival) ? _rival.Threat : 0f;
+            float threat = _rival is EngineObject o && !EngineObject.Exists(o) ? 0f : _rival?.Threat ?? 0f;
             if (_prevThreat < _threatLookBack && _threatLookBack <= threat && _threatLookCd <= 0f)
             {
                 StartLookBack();

@@ -1,6 +1,7 @@
 using Tamarel.Core;
 using Tamarel.Platform.Core;
 using Tamarel.Platform.Scene;
+using Tamarel.Spawning;
 
 namespace Tamarel.Track;
 

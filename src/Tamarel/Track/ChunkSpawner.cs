@@ -155,7 +155,7 @@ public sealed partial class ChunkSpawner : Behaviour
     /// <summary>Lays the next chunk; false when nothing could be laid (no pool manager, root or ground).</summary>
     private bool SpawnNextChunk(bool empty)
     {
-        var pm = PoolManager.Instance;
+        var pm = Services.Find<PoolManager>();
         if (pm == null || _trackRoot == null || _trackRoot.IsDestroyed) return false;
         var ground = pm.HasPool(GROUND_KEY) ? pm.Get(GROUND_KEY) : null;
         if (ground == null)
@@ -267,7 +267,7 @@ public sealed partial class ChunkSpawner : Behaviour
     /// <summary>Removes every obstacle and overhead bar from the road, keeping the ground and the pickups.</summary>
     public void ClearObstacles()
     {
-        var pm = PoolManager.Instance;
+        var pm = Services.Find<PoolManager>();
         if (pm == null) return;
         for (int i = 0; i < _active.Count; i++)
         {
@@ -300,7 +300,7 @@ public sealed partial class ChunkSpawner : Behaviour
     /// </summary>
     private void ReleaseActive(Active rec)
     {
-        var pm = PoolManager.Instance;
+        var pm = Services.Find<PoolManager>();
         if (pm != null)
         {
             if (rec.ground.IsOwn) pm.Release(rec.ground.Object);

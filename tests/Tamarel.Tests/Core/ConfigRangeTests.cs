@@ -1,5 +1,6 @@
 using Tamarel.Core;
 using Tamarel.Platform.Core;
+using Tamarel.Spawning;
 using Tamarel.Track;
 using Tamarel.Vfx;
 using Xunit;

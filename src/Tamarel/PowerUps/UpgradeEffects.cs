@@ -1,9 +1,10 @@
 using System.Globalization;
 using Tamarel.Core;
 using Tamarel.PowerUps;
+using Tamarel.Progress;
 using Tamarel.Track;
 
-namespace Tamarel.Progress;
+namespace Tamarel.PowerUps;
 
 /// <summary>What an upgrade does at a level, in seconds and in words for the upgrades screen.</summary>
 public static class UpgradeEffects
@@ -18,7 +19,7 @@ public static class UpgradeEffects
         {
             UpgradeKind.Magnet => BaseDuration(PowerUpKind.Magnet) + loadout.ExtraSeconds(PowerUpKind.Magnet, config),
             UpgradeKind.Multiplier => BaseDuration(PowerUpKind.Multiplier) + loadout.ExtraSeconds(PowerUpKind.Multiplier, config),
-            _ => (PowerUpManager.Instance?._shieldInvuln ?? FallbackShieldSafe) + loadout.ExtraShieldSafeSeconds(config),
+            _ => (Services.Find<PowerUpManager>()?._shieldInvuln ?? FallbackShieldSafe) + loadout.ExtraShieldSafeSeconds(config),
         };
     }
 

@@ -2,7 +2,7 @@ using Tamarel.Core;
 using Tamarel.Platform.Core;
 using Tamarel.Platform.Resources;
 
-namespace Tamarel.Track;
+namespace Tamarel.Spawning;
 
 /// <summary>
 /// Numbers of the road's set pieces: tanker trains, rushing trains, archways and the spacing of
