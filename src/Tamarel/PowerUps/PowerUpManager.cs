@@ -25,10 +25,10 @@ public sealed class PowerUpManager : Behaviour, IPowerUps
 
     private static readonly Vector3 AuraLocalPosition = new(0f, 0.9f, 0f);
 
-    internal float _magnetRange = 7f;
-    internal float _magnetSpeed = 13f;
-    internal float _shieldInvuln = 0.7f;
     internal Material? _vfxMaterial;
+    private GameConfig? _config;
+    /// <summary>The run's config, read once.</summary>
+    private GameConfig Config => _config ??= GameConfig.Shared;
 
     [NonCloned] private State?[]? _states;
     [NonCloned] private float _invulnT;
@@ -187,7 +187,7 @@ public sealed class PowerUpManager : Behaviour, IPowerUps
         get
         {
             var game = Services.Find<GameManager>();
-            return game == null ? _shieldInvuln : _shieldInvuln + game.Loadout.ExtraShieldSafeSeconds(ProgressConfig.Current);
+            return game == null ? Config.shieldSafeSeconds : Config.shieldSafeSeconds + game.Loadout.ExtraShieldSafeSeconds(ProgressConfig.Current);
         }
     }
 
@@ -243,13 +243,13 @@ public sealed class PowerUpManager : Behaviour, IPowerUps
     {
         if (!EngineObject.Exists(_player)) return;
         var centre = _player!.Transform.Position + CollectibleBase.PlayerCentreHeight * Vector3.UnitY;
-        float range = _magnetRange;
+        float range = Config.magnetRange;
         var list = CollectibleBase.Active;
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
             if (c == null || c.Picked || c.Attracting) continue;
-            if (Vector3.Distance(c.Transform.Position, centre) <= range) c.BeginAttract(_magnetSpeed);
+            if (Vector3.Distance(c.Transform.Position, centre) <= range) c.BeginAttract(Config.magnetSpeed);
         }
     }
 

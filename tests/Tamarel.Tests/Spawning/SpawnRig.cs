@@ -27,7 +27,7 @@ public sealed class SpawnRig : IDisposable
     public readonly SpawnTuning Tuning;
     public readonly SpawnClearance Clearance = new();
     public readonly ChunkContext Ctx = new();
-    public PlacedObject[] Objs = new PlacedObject[ChunkSpawner.MaxObjsPerChunk];
+    public PlacedObject[] Objs = new PlacedObject[SpawnTuning.MaxObjsPerChunk];
 
     public GameManager Game => Services.Find<GameManager>()!;
     public ChunkSpawner Spawner => Game.Spawner!;
@@ -64,7 +64,7 @@ public sealed class SpawnRig : IDisposable
     /// <summary>Starts a chunk at z with a given safe lane, a fresh object array and the footprints cleared.</summary>
     public ChunkContext Begin(int safeLane = 1, float z = ChunkZ, float t = 0f, PoolManager? pm = null)
     {
-        Objs = new PlacedObject[ChunkSpawner.MaxObjsPerChunk];
+        Objs = new PlacedObject[SpawnTuning.MaxObjsPerChunk];
         Clearance.MinSameLaneGap = Tuning.minSameLaneGap;
         Clearance.BeginChunk(Lanes.LaneCount);
         Ctx.Begin(Spawner, pm ?? Pools, z, Spawner.ChunkLength, Lanes.LaneCount, safeLane, t, Clearance, Objs, 0);
