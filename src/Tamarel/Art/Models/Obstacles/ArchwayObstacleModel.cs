@@ -34,6 +34,8 @@ public static class ArchwayObstacleModel
         var b = new MeshBuilder();
         // Away from the camera the bevels are under a pixel: the blocks go square, in the same colours.
         float bevels = detail == Detail.Full ? 1f : 0f;
+        // In the haze the arch's curve keeps its shape with fewer stones.
+        int arch = detail.Pick(ArchSegments, ArchSegments, 10);
         float legX = ModelCatalog.ArchwayLegX, legW = ModelCatalog.ArchwayLegWidth, depth = ModelCatalog.ArchwayDepth;
         float inner = legX - legW * 0.5f, outer = legX + legW * 0.5f;
         float spring = ModelCatalog.ArchwayOpeningTop, crown = ModelCatalog.ArchwayCrown, wallTop = ModelCatalog.ArchwayWallTop;
@@ -61,10 +63,10 @@ public static class ArchwayObstacleModel
         // The wall over the opening, down to the arch curve, and the arch's underside.
         Vector2 Curve(int i, float grow)
         {
-            float t = MathF.PI * i / ArchSegments;
+            float t = MathF.PI * i / arch;
             return new Vector2((inner + grow) * MathF.Cos(t), spring + (crown - spring + grow) * MathF.Sin(t));
         }
-        for (int i = 0; i < ArchSegments; i++)
+        for (int i = 0; i < arch; i++)
         {
             var c0 = Curve(i, 0f); var c1 = Curve(i + 1, 0f);
             for (int face = -1; face <= 1; face += 2)
@@ -77,7 +79,7 @@ public static class ArchwayObstacleModel
             b.AddQuadFacing(new Vector3(c0, -hz), new Vector3(c1, -hz), new Vector3(c1, hz), new Vector3(c0, hz), toCentre, Palette.Basalt);
         }
         // Voussoirs in alternating light and dark stone on both faces, and a keystone.
-        for (int i = 0; i < ArchSegments; i++)
+        for (int i = 0; i < arch; i++)
         {
             var a0 = Curve(i, 0f); var a1 = Curve(i + 1, 0f);
             var o0 = Curve(i, 0.3f); var o1 = Curve(i + 1, 0.3f);

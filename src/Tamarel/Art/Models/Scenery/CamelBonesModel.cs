@@ -55,7 +55,7 @@ public static class CamelBonesModel
         b.AddTube(a, c, 0.04f, 0.04f, detail.Pick(5, 4, 3), Palette.BoneShade, caps: false);
         b.AddSphere(a, 0.07f, detail.Pick(5, 4, 4), Palette.Bone);
         b.AddSphere(c, 0.07f, detail.Pick(5, 4, 4), Palette.Bone);
-        b.AddCylinder(new Vector3(0f, 0.02f, 0.1f), 0.85f, 0.75f, 0.04f, detail.Pick(9, 7, 6), Palette.SandLight);
+        b.AddCylinder(new Vector3(0f, 0.02f, 0.1f), 0.85f, 0.75f, 0.04f, detail.Pick(9, 7, 7), Palette.SandLight);
         return b.Build("CamelBones");
     }
 }

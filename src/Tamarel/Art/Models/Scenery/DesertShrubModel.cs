@@ -17,8 +17,8 @@ public static class DesertShrubModel
     private static Mesh BuildMesh(Detail detail)
     {
         var b = new MeshBuilder();
-        // Farther off the twigs are thinner than a pixel under the foliage, and in the haze they and the flowers are left out.
-        for (int k = 0; k < 5 && detail != Detail.Far; k++)
+        // Farther off the twigs are thinner than a pixel under the foliage (three sides do), and in the haze the flowers are left out.
+        for (int k = 0; k < 5; k++)
         {
             float a = k * MathF.Tau / 5f + 0.4f;
             var tip = new Vector3(MathF.Sin(a) * 0.3f, 0.3f + 0.06f * (k % 2), MathF.Cos(a) * 0.3f);
@@ -33,7 +33,7 @@ public static class DesertShrubModel
         {
             var (c, r) = clumps[i];
             var colour = i % 2 == 0 ? Palette.Shrub : Palette.ShrubDark;
-            b.AddSphere(c, r, detail.Pick(6, 5, 5), colour, new Vector3(1f, 0.8f, 1f));
+            b.AddSphere(c, r, 6, colour, new Vector3(1f, 0.8f, 1f));
         }
         for (int k = 0; k < 4 && detail != Detail.Far; k++)
         {

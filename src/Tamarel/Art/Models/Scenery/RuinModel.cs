@@ -55,7 +55,7 @@ public static class RuinModel
             b.AddRock(new Vector3(-1.2f + 0.55f * i, 0.08f, -0.55f + 0.25f * MathF.Sin(a)), new Vector3(0.3f, 0.16f, 0.26f), 200 + i,
                 Palette.SandstoneDark, Palette.SandLight, subdivisions: 0);
         }
-        b.AddCylinder(new Vector3(0f, 0.03f, 0f), 2.1f, 1.7f, 0.06f, detail.Pick(10, 8, 6), Palette.SandDeep);
+        b.AddCylinder(new Vector3(0f, 0.03f, 0f), 2.1f, 1.7f, 0.06f, detail.Pick(10, 8, 8), Palette.SandDeep);
         return b.Build("Ruin");
     }
 }

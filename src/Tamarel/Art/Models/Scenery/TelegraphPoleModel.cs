@@ -29,8 +29,8 @@ public static class TelegraphPoleModel
             float z = -0.55f + i * 0.366f;
             var peg = arm + new Vector3(0f, 0.1f, z);
             b.AddCylinder(peg, 0.045f, 0.035f, 0.14f, detail.Pick(6, 4, 3), Palette.Insulator);
-            // A wire end to each side, sagging away along the road (a quarter of a pixel thick away from the camera, so only near it).
-            for (int side = -1; side <= 1 && detail == Detail.Full; side += 2)
+            // A wire end to each side, sagging away along the road.
+            for (int side = -1; side <= 1; side += 2)
                 b.AddTube(peg + new Vector3(0f, 0.05f, 0f), peg + new Vector3(side * 0.9f, -0.22f, 0f), 0.008f, 0.008f, 3, Palette.SteelDark, caps: false);
         }
         for (int i = 0; i < 5; i++)

@@ -41,7 +41,7 @@ public static class WellModel
         // A stone trough for the animals.
         b.AddBevelBox(new Vector3(0.2f, 0.2f, 1.05f), new Vector3(1.1f, 0.4f, 0.42f), 0.04f * bevels, Palette.SandstoneDark);
         b.AddBox(new Vector3(0.2f, 0.38f, 1.05f), new Vector3(0.9f, 0.05f, 0.24f), Palette.ShieldBlue * 0.8f);
-        b.AddCylinder(new Vector3(0.1f, 0.03f, 0.3f), 1.25f, 1.0f, 0.06f, detail.Pick(10, 8, 6), Palette.SandDeep);
+        b.AddCylinder(new Vector3(0.1f, 0.03f, 0.3f), 1.25f, 1.0f, 0.06f, detail.Pick(10, 8, 8), Palette.SandDeep);
         return b.Build("Well");
     }
 }
