@@ -99,7 +99,7 @@ public sealed class PowerUpManager : Behaviour, IPowerUps
     protected override void OnDisable() => GameEvents.OnStateChanged -= _onState;
 
     /// <summary>Auras made ahead per kind, so the first power-ups of a run create nothing.</summary>
-    internal int _aurasPerKind = 2;
+    private const int AurasPerKind = 2;
 
     protected override void Start()
     {
@@ -112,7 +112,7 @@ public sealed class PowerUpManager : Behaviour, IPowerUps
         if (!EngineObject.Exists(_player)) return;
         for (int k = 0; k < _idleAuras.Length; k++)
         {
-            for (int i = _idleAuras[k].Count; i < _aurasPerKind; i++)
+            for (int i = _idleAuras[k].Count; i < AurasPerKind; i++)
             {
                 var aura = CreateAura((AuraKind)k);
                 aura.Build((AuraKind)k, _vfxMaterial);

@@ -39,6 +39,7 @@ namespace Tamarel.Scenes;
 [JsonSerializable(typeof(RivalTuning))]
 [JsonSerializable(typeof(Tamarel.Progress.ProgressConfig))]
 [JsonSerializable(typeof(CameraTuning))]
+[JsonSerializable(typeof(Tamarel.Art.Models.DetailTuning))]
 [JsonSerializable(typeof(Tamarel.Player.PlayerTuning))]
 [JsonSerializable(typeof(ReadabilityTuning))]
 [JsonSerializable(typeof(Tamarel.UI.InterfaceReadability))]

@@ -38,6 +38,15 @@ public static class PickupTemplates
     private const float CoinSpin = 180f;
     private const float PowerUpSpin = 90f;
 
+    /// <summary>A pickup's model bobs this high on its spin, this many radians a second.</summary>
+    private const float SpinBobHeight = 0.08f;
+    private const float SpinBobRate = 3f;
+
+    /// <summary>A power-up floats this high, this many radians a second, and swells by this share in step.</summary>
+    private const float FloatHeight = 0.12f;
+    private const float FloatRate = 2.6f;
+    private const float FloatPulse = 0.08f;
+
     public static GameObject Coin { get; private set; } = null!;
     public static GameObject Magnet { get; private set; } = null!;
     public static GameObject Shield { get; private set; } = null!;
@@ -86,12 +95,13 @@ public static class PickupTemplates
         // magnet's pull and the pop, and the model under it to the spin.
         var bob = new GameObject("Float", root.Transform);
         var floatBob = bob.AddComponent<FloatBob>();
-        floatBob._amplitude = 0.12f;
-        floatBob._speed = 2.6f;
+        floatBob._amplitude = FloatHeight;
+        floatBob._speed = FloatRate;
         floatBob._scalePulse = true;
+        floatBob._scalePulseAmplitude = FloatPulse;
         var spin = model(bob.Transform).AddComponent<PickupSpin>();
         spin._degreesPerSecond = PowerUpSpin;
-        spin._bobHeight = 0f;
+        spin._bobRate = SpinBobRate;
         return root;
     }
 
@@ -126,6 +136,11 @@ public static class PickupTemplates
         return root;
     }
 
-    private static void Spin(GameObject model, float degreesPerSecond) =>
-        model.AddComponent<PickupSpin>()._degreesPerSecond = degreesPerSecond;
+    private static void Spin(GameObject model, float degreesPerSecond)
+    {
+        var spin = model.AddComponent<PickupSpin>();
+        spin._degreesPerSecond = degreesPerSecond;
+        spin._bobHeight = SpinBobHeight;
+        spin._bobRate = SpinBobRate;
+    }
 }
