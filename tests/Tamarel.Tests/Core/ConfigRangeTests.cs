@@ -1,6 +1,8 @@
 using Tamarel.Core;
 using Tamarel.Platform.Core;
 using Tamarel.Player;
+using Tamarel.Rival;
+using Tamarel.Spawning;
 using Tamarel.Track;
 using Tamarel.Vfx;
 using Xunit;
@@ -39,6 +41,8 @@ public sealed class ConfigRangeTests
     [InlineData("CameraTuning", """{ "baseFov": 70, "maxFov": 50 }""", "maxFov", 70.0)]
     [InlineData("PlayerTuning", """{ "fallAngle": 900 }""", "fallAngle", 180.0)]
     [InlineData("PlayerTuning", """{ "duckBlendSpeed": 0 }""", "duckBlendSpeed", 0.1)]
+    [InlineData("InterfaceTuning", """{ "pulsePeriod": 0 }""", "pulsePeriod", 0.1)]
+    [InlineData("InterfaceTuning", """{ "resultsHintRuns": -1 }""", "resultsHintRuns", 0.0)]
     [InlineData("ReadabilityTuning", """{ "seeThroughOpacity": -1 }""", "seeThroughOpacity", 0.0)]
     [InlineData("ReadabilityTuning", """{ "reviveBlinkOpacity": 0 }""", "reviveBlinkOpacity", 0.2)]
     [InlineData("ReadabilityTuning", """{ "propFadeStart": 10, "propFadeEnd": 30 }""", "propFadeEnd", 9.5)]
@@ -68,6 +72,8 @@ public sealed class ConfigRangeTests
         Assert.NotNull(CameraTuning.LoadShared());
         Assert.NotNull(ReadabilityTuning.LoadShared());
         Assert.NotNull(PlayerTuning.LoadShared());
+        Assert.NotNull(Tamarel.UI.InterfaceTuning.LoadShared());
+        Assert.NotNull(RivalTuning.LoadShared());
         Assert.Empty(log.Warnings);
     }
 
@@ -81,6 +87,7 @@ public sealed class ConfigRangeTests
             "CameraTuning" => CameraTuning.LoadShared(),
             "SpawnTuning" => SpawnTuning.LoadShared(),
             "PlayerTuning" => PlayerTuning.LoadShared(),
+            "InterfaceTuning" => Tamarel.UI.InterfaceTuning.LoadShared(),
             "ObstacleSet" => ObstacleSet.LoadShared(),
             "CollectableSet" => CollectableSet.LoadShared(),
             "PowerUpSet" => PowerUpSet.LoadShared(),
