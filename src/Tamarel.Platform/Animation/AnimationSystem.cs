@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Diagnostics;
 using Tamarel.Platform.Core;
 
@@ -10,6 +11,9 @@ namespace Tamarel.Platform.Animation;
 /// </summary>
 public static class AnimationSystem
 {
+    [ModuleInitializer]
+    internal static void ListReset() => ResetList.Add(ResetStage.Registries, typeof(AnimationSystem), ResetRegistry);
+
     private static readonly IndexedRegistry<Animator> ActiveList = new(16);
     private static bool _registered;
 

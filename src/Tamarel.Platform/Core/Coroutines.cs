@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Collections;
 using Tamarel.Platform.Scene;
 
@@ -28,6 +29,9 @@ public sealed class WaitForSeconds(float seconds)
 /// </summary>
 internal static class Coroutines
 {
+    [ModuleInitializer]
+    internal static void ListReset() => ResetList.Add(ResetStage.Frame, typeof(Coroutines), Reset);
+
     private static readonly List<Coroutine> Running = new(16);
     private static Coroutine[] _snapshot = new Coroutine[16];
 

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Jitter2;
 using Jitter2.Collision.Shapes;
@@ -22,6 +23,9 @@ namespace Tamarel.Platform.Dynamics;
 /// </summary>
 public sealed class DynamicsWorld : Behaviour
 {
+    [ModuleInitializer]
+    internal static void ListReset() => ResetList.Add(ResetStage.Registries, typeof(DynamicsWorld), ResetRegistry);
+
     public const float FixedStep = 1f / 60f;
     public const int MaxStepsPerFrame = 4;
 

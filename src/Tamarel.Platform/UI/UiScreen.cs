@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using Tamarel.Platform.Core;
 namespace Tamarel.Platform.UI;
 
 /// <summary>
@@ -6,6 +8,9 @@ namespace Tamarel.Platform.UI;
 /// </summary>
 public static class UiScreen
 {
+    [ModuleInitializer]
+    internal static void ListReset() => ResetList.Add(ResetStage.Systems, typeof(UiScreen), Reset);
+
     public const int HeadlessWidth = 1280;
     public const int HeadlessHeight = 720;
 

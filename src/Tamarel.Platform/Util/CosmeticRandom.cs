@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using Tamarel.Platform.Core;
 namespace Tamarel.Platform.Util;
 
 /// <summary>
@@ -9,6 +11,9 @@ namespace Tamarel.Platform.Util;
 /// </summary>
 public static class CosmeticRandom
 {
+    [ModuleInitializer]
+    internal static void ListReset() => ResetList.Add(ResetStage.Clock, typeof(CosmeticRandom), start => Reseed(start.Seed));
+
     // A salt keeps this stream apart from the other streams seeded from the same game seed.
     private const int Salt = 0x6C8E9CF5;
     private static readonly RandomStream Stream = new(Salt);

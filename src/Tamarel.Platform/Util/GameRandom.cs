@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using Tamarel.Platform.Core;
 namespace Tamarel.Platform.Util;
 
 /// <summary>
@@ -7,6 +9,9 @@ namespace Tamarel.Platform.Util;
 /// </summary>
 public static class GameRandom
 {
+    [ModuleInitializer]
+    internal static void ListReset() => ResetList.Add(ResetStage.Clock, typeof(GameRandom), start => InitState(start.Seed));
+
     /// <summary>The shared stream itself, for code that takes a stream.</summary>
     public static RandomStream Shared { get; } = new(Environment.TickCount);
 
