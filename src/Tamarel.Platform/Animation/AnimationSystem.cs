@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Tamarel.Platform.Lifetime;
 using System.Diagnostics;
 using Tamarel.Platform.Core;
 

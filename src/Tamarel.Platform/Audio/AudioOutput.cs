@@ -1,5 +1,5 @@
 using System.Runtime.CompilerServices;
-using Tamarel.Platform.Core;
+using Tamarel.Platform.Lifetime;
 using Tamarel.Platform.Util;
 
 namespace Tamarel.Platform.Audio;

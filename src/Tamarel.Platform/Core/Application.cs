@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Tamarel.Platform.Lifetime;
 namespace Tamarel.Platform.Core;
 
 /// <summary>

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Tamarel.Platform.Lifetime;
 using System.Collections;
 using Tamarel.Platform.Scene;
 

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Tamarel.Platform.Lifetime;
 using Tamarel.Platform.Audio;
 using Tamarel.Platform.Scene;
 using PlatformInput = Tamarel.Platform.Input.Input;
@@ -36,12 +37,13 @@ public static class Engine
         foreach (var l in PhaseSystems) l.Clear();
     });
 
-    /// <summary>Runs the start resets of <see cref="ResetList"/> and prepares a fresh world (shutting down a running one first).</summary>
+    /// <summary>Runs the start resets of <see cref="ResetList"/> and prepares a fresh world on the clock given (shutting down a running one first).</summary>
     /// <param name="afterFirstLoadHooks">Static hooks the game runs once after its first scene has loaded, in this order.</param>
     public static void Initialize(int seed, IRealClock? clock = null, IEnumerable<Action>? afterFirstLoadHooks = null)
     {
         if (IsInitialized) Shutdown();
-        ResetList.RunStart(new EngineStart(seed, clock ?? new StopwatchClock()));
+        ResetList.RunStart(seed, LogFault);
+        Time.RealClock = clock ?? new StopwatchClock();
         if (afterFirstLoadHooks != null)
             foreach (var hook in afterFirstLoadHooks) SceneManager.AddAfterFirstLoadHook(hook);
         IsInitialized = true;
@@ -77,10 +79,12 @@ public static class Engine
         }
     }
 
+    private static void LogFault(Exception e) => Log.Exception(e, null);
+
     /// <summary>Destroys every object with its hooks and runs the shutdown resets of <see cref="ResetList"/>.</summary>
     public static void Shutdown()
     {
-        ResetList.RunShutdown();
+        ResetList.RunShutdown(LogFault);
         IsInitialized = false;
     }
 }

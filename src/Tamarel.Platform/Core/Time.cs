@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Tamarel.Platform.Lifetime;
 
 namespace Tamarel.Platform.Core;
 
@@ -29,11 +30,7 @@ public sealed class ManualClock : IRealClock
 public static class Time
 {
     [ModuleInitializer]
-    internal static void ListReset() => ResetList.Add(ResetStage.Clock, typeof(Time), start =>
-    {
-        Reset();
-        RealClock = start.Clock;
-    });
+    internal static void ListReset() => ResetList.Add(ResetStage.Clock, typeof(Time), Reset);
 
     private static float _timeScale = 1f;
 

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Tamarel.Platform.Lifetime;
 using System.Numerics;
 using Jitter2;
 using Jitter2.Collision.Shapes;

@@ -1,5 +1,5 @@
 using System.Runtime.CompilerServices;
-using Tamarel.Platform.Core;
+using Tamarel.Platform.Lifetime;
 using Tamarel.Platform.Util;
 
 namespace Tamarel.Platform.Particles;
@@ -12,7 +12,7 @@ namespace Tamarel.Platform.Particles;
 internal static class ParticleRandom
 {
     [ModuleInitializer]
-    internal static void ListReset() => ResetList.Add(ResetStage.Clock, typeof(ParticleRandom), start => Reseed(start.Seed));
+    internal static void ListReset() => ResetList.Add(ResetStage.Clock, typeof(ParticleRandom), (int seed) => Reseed(seed));
 
     // A salt keeps this stream apart from the other streams seeded from the same game seed.
     private const int Salt = 0x2545F491;

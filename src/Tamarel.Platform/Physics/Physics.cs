@@ -1,5 +1,5 @@
 using System.Runtime.CompilerServices;
-using Tamarel.Platform.Core;
+using Tamarel.Platform.Lifetime;
 namespace Tamarel.Platform.Physics;
 
 /// <summary>

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Tamarel.Platform.Lifetime;
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Tamarel.Platform.Core;

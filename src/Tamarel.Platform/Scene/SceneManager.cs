@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Tamarel.Platform.Lifetime;
 using Tamarel.Platform.Core;
 
 namespace Tamarel.Platform.Scene;

@@ -1,5 +1,5 @@
 using System.Runtime.CompilerServices;
-using Tamarel.Platform.Core;
+using Tamarel.Platform.Lifetime;
 using System.Numerics;
 using Tamarel.Platform.Input;
 using PlatformInput = Tamarel.Platform.Input.Input;

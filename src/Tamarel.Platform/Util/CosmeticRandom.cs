@@ -1,5 +1,5 @@
 using System.Runtime.CompilerServices;
-using Tamarel.Platform.Core;
+using Tamarel.Platform.Lifetime;
 namespace Tamarel.Platform.Util;
 
 /// <summary>
@@ -12,7 +12,7 @@ namespace Tamarel.Platform.Util;
 public static class CosmeticRandom
 {
     [ModuleInitializer]
-    internal static void ListReset() => ResetList.Add(ResetStage.Clock, typeof(CosmeticRandom), start => Reseed(start.Seed));
+    internal static void ListReset() => ResetList.Add(ResetStage.Clock, typeof(CosmeticRandom), (int seed) => Reseed(seed));
 
     // A salt keeps this stream apart from the other streams seeded from the same game seed.
     private const int Salt = 0x6C8E9CF5;

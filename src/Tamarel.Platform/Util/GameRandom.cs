@@ -1,5 +1,5 @@
 using System.Runtime.CompilerServices;
-using Tamarel.Platform.Core;
+using Tamarel.Platform.Lifetime;
 namespace Tamarel.Platform.Util;
 
 /// <summary>
@@ -10,7 +10,7 @@ namespace Tamarel.Platform.Util;
 public static class GameRandom
 {
     [ModuleInitializer]
-    internal static void ListReset() => ResetList.Add(ResetStage.Clock, typeof(GameRandom), start => InitState(start.Seed));
+    internal static void ListReset() => ResetList.Add(ResetStage.Clock, typeof(GameRandom), (int seed) => InitState(seed));
 
     /// <summary>The shared stream itself, for code that takes a stream.</summary>
     public static RandomStream Shared { get; } = new(Environment.TickCount);

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using Tamarel.Platform.Lifetime;
 using Tamarel.Input;
 using Tamarel.Platform.Core;
 using Tamarel.Platform.Scene;
@@ -11,6 +13,15 @@ namespace Tamarel.Core;
 /// </summary>
 public static class Services
 {
+    [ModuleInitializer]
+    internal static void ListReset() => ResetList.Add(ResetStage.Game, typeof(Services), () =>
+    {
+        _game = null;
+        _pools = null;
+        _input = null;
+        _player = null;
+    });
+
     private static GameManager? _game;
     private static PoolManager? _pools;
     private static InputManager? _input;

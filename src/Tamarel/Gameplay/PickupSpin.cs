@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using Tamarel.Platform.Lifetime;
 using System.Numerics;
 using Tamarel.Platform.Core;
 using Tamarel.Platform.Scene;
@@ -8,6 +10,9 @@ namespace Tamarel.Gameplay;
 /// <summary>Turns a pickup's model about the vertical axis and bobs it gently, so pickups catch the eye.</summary>
 public sealed class PickupSpin : Behaviour
 {
+    [ModuleInitializer]
+    internal static void ListReset() => ResetList.Add(ResetStage.Game, typeof(PickupSpin), () => _starts = 0);
+
     internal float _degreesPerSecond = 180f;
     internal float _bobHeight = 0.08f;
     internal float _bobRate = 3f;
