@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using Tamarel.Platform.Lifetime;
+
 namespace Tamarel.Platform.Haptics;
 
 /// <summary>The game's one vibration device: a <see cref="HeadlessHapticsBackend"/> until a host installs a real one.</summary>

@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using Tamarel.Platform.Lifetime;
+
 namespace Tamarel.Platform.Physics;
 
 /// <summary>

@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using Tamarel.Platform.Lifetime;
+
 namespace Tamarel.Platform.Rendering;
 
 /// <summary>Global shader float values by name; names map to small integer identifiers once.</summary>

@@ -53,6 +53,8 @@ public static class UiSystem
         Array.Clear(_sorted);
         Array.Clear(_nodes, 0, _nodeCount);
         _nodeCount = 0;
+        _pass = 0;
+        _drawnPass = -1;
     }
 
     /// <summary>Lays out every active canvas for the drawing that follows; the next pointer routing uses the same layout.</summary>

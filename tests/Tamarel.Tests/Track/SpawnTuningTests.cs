@@ -70,7 +70,7 @@ public sealed class SpawnTuningTests
         Assert.Equal(0.204f, s.TankerWallChance);
         Assert.Equal(0f, s.CarFrontOverlap("TankerTrailer", "Tanker"));
         Assert.Equal(9f, s.MinSameLaneGap);
-        Assert.Equal(1, log.Count("SpawnTuning asset not found"));
+        Assert.Equal(1, log.Count("[ChunkSpawner] SpawnTuning asset not found"));
     }
 
     [Fact]
