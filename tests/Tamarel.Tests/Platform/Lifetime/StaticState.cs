@@ -171,6 +171,12 @@ internal static class StaticState
             yield break;
         }
         var type = v.GetType();
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(KeyValuePair<,>))
+        {
+            foreach (var o in ObjectsIn(type.GetProperty("Key")!.GetValue(v), depth)) yield return o;
+            foreach (var o in ObjectsIn(type.GetProperty("Value")!.GetValue(v), depth)) yield return o;
+            yield break;
+        }
         if (type.GetProperty("Items")?.GetValue(v) is IEnumerable listed)
         {
             foreach (var o in ObjectsIn(listed, depth + 1)) yield return o;
