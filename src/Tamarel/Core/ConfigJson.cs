@@ -37,6 +37,7 @@ namespace Tamarel.Core;
 [JsonSerializable(typeof(RivalTuning))]
 [JsonSerializable(typeof(Tamarel.Progress.ProgressConfig))]
 [JsonSerializable(typeof(CameraTuning))]
+[JsonSerializable(typeof(Tamarel.Player.PlayerTuning))]
 [JsonSerializable(typeof(ReadabilityTuning))]
 [JsonSerializable(typeof(Tamarel.UI.InterfaceReadability))]
 internal sealed partial class ConfigJson : JsonSerializerContext

@@ -22,7 +22,7 @@ public sealed class GameConfig : IValidatable
     public float jumpHeight = 1.45f;
     public float jumpDuration = 0.62f;
     public float slideDuration = 0.62f;
-    public float countdownSeconds = 0.8f;
+    public float countdownSeconds = 1.55f;
     public float gameOverFreezeSeconds = 1f;
     /// <summary>At a revive, obstacles in the rider's lane from this far behind to <see cref="reviveClearAhead"/> ahead go back to their pools.</summary>
     public float reviveClearBehind = 6f;
@@ -39,7 +39,13 @@ public sealed class GameConfig : IValidatable
     public float roadsideRowStep = 5.4f;
     [JsonConverter(typeof(Vector2JsonConverter))] public Vector2 roadsideSideX = new(4.7f, 8.5f);
 
+    /// <summary>The built-in values, for a guard that meets an unusable number in an asset made in code; never changed.</summary>
+    public static readonly GameConfig Defaults = new();
+
     public static GameConfig? LoadShared() => Resources.Load<GameConfig>(ResourcePath);
+
+    /// <summary>The asset every part of the game reads: the file, or the built-in defaults when it is missing or unusable; never null.</summary>
+    public static GameConfig Shared => Resources.LoadOrDefault<GameConfig>(ResourcePath);
 
     /// <summary>Where a road speed stands between the start and the top speed, from 0 to 1 (a top speed at the start speed still gives a usable span).</summary>
     public float SpeedShare(float speed)

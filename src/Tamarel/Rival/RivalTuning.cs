@@ -102,8 +102,9 @@ public sealed class RivalTuning : IValidatable
 
     public static RivalTuning? LoadShared() => Resources.Load<RivalTuning>(ResourcePath);
 
-    /// <summary>The shared tuning, or the defaults when the file is missing or unreadable.</summary>
-    public static RivalTuning SharedOrDefault() => LoadShared() ?? new RivalTuning();
+    /// <summary>The asset every part of the game reads: the file, or the built-in defaults when it is missing or unusable; never null.</summary>
+    public static RivalTuning Shared => Resources.LoadOrDefault<RivalTuning>(ResourcePath);
+
 
     /// <summary>Distance behind the rider for a threat in [0, 1].</summary>
     public float ChaseDistance(float threat) =>

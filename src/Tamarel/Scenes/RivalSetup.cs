@@ -25,7 +25,7 @@ public static class RivalSetup
     {
         var root = new GameObject(RootName);
         var tank = new GameObject(TankName, root.Transform);
-        tank.Transform.LocalPosition = new Vector3(0f, 0f, -RivalTuning.SharedOrDefault().chaseDistanceFar);
+        tank.Transform.LocalPosition = new Vector3(0f, 0f, -RivalTuning.Shared.chaseDistanceFar);
         RivalModels.BuildTank(tank.Transform);
         SolidVolume.Add(tank, ModelBounds(tank));
         var chaser = tank.AddComponent<RivalChaser>();

@@ -84,6 +84,9 @@ public sealed class CameraTuning : IValidatable
 
     public static CameraTuning? LoadShared() => Resources.Load<CameraTuning>(ResourcePath);
 
+    /// <summary>The asset every part of the game reads: the file, or the built-in defaults when it is missing or unusable; never null.</summary>
+    public static CameraTuning Shared => Resources.LoadOrDefault<CameraTuning>(ResourcePath);
+
     /// <summary>Numbers that are not finite take their defaults; the rest are clamped to a camera that still shows the lane.</summary>
     public void Validate(string source)
     {

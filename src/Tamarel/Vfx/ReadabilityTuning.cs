@@ -42,6 +42,9 @@ public sealed class ReadabilityTuning : IValidatable
 
     public static ReadabilityTuning? LoadShared() => Resources.Load<ReadabilityTuning>(ResourcePath);
 
+    /// <summary>The asset every part of the game reads: the file, or the built-in defaults when it is missing or unusable; never null.</summary>
+    public static ReadabilityTuning Shared => Resources.LoadOrDefault<ReadabilityTuning>(ResourcePath);
+
     /// <summary>Numbers that are not finite take their defaults; the rest are clamped into a range that still shows the lane.</summary>
     public void Validate(string source)
     {

@@ -26,7 +26,7 @@ public partial class WindowBenchmarkTests(ITestOutputHelper log) : IDisposable
     private static partial Regex ReferenceLine();
 
     [NeedsFact(Needs.Display)]
-    public void ReferenceFramesDrawTheSameMeshesAndTrianglesAsTheScenes()
+    public void Reference_frames_draw_the_same_meshes_and_triangles_as_the_scenes()
     {
         Machine.Require(Needs.Display);
 

@@ -1,9 +1,9 @@
 using System.Runtime.CompilerServices;
 using Tamarel.Platform.Lifetime;
 using System.Collections;
-using Tamarel.Platform.Scene;
+using Tamarel.Platform.Core;
 
-namespace Tamarel.Platform.Core;
+namespace Tamarel.Platform.Scene;
 
 /// <summary>Handle of a running timed sequence.</summary>
 public sealed class Coroutine
