@@ -49,7 +49,7 @@ internal static class StaticState
              "Tamarel.Progress.ProgressTracker.<Instance>", "Tamarel.Replay.RunTape.<Instance>", "Tamarel.Vfx.VfxManager._instance",
              "Tamarel.Player.CamelHeadReact._instance"]),
         ("the executable's own process: GL entry points, signal and X error guards, the window loop and its font",
-            ["Tamarel.Desktop.Rendering.GlFunctions.", "Tamarel.Desktop.Hosting.", "Tamarel.Desktop.Ui.UiFont.", "Tamarel.Desktop.Ui.UiIconDrawer."]),
+            ["Tamarel.Desktop.Rendering.GlFunctions.", "Tamarel.Desktop.Hosting.", "Tamarel.Desktop.Ui.UiFont."]),
     ];
 
     public static bool IsProcessWide(FieldInfo f)
