@@ -183,12 +183,12 @@ public sealed class ChunkSpawnerTests
     {
         var o = new RoadSceneOptions
         {
-            Configure = s =>
+            Configure = s => s.Tune(t =>
             {
-                s._chunkLength = 0f;
-                s._lookahead = float.NaN;
-                s._recycleMargin = float.PositiveInfinity;
-            },
+                t.chunkLength = 0f;
+                t.lookahead = float.NaN;
+                t.recycleMargin = float.PositiveInfinity;
+            }),
         };
         using var f = new RoadSceneFixture(options: o);
         f.StartPlaying();

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Tamarel.Platform.Core;
 using Tamarel.Platform.Resources;
+using Tamarel.Spawning;
 using Tamarel.Track;
 using Xunit;
 
@@ -58,19 +59,19 @@ public sealed class SpawnTuningTests
     }
 
     [Fact]
-    public void Without_the_asset_the_spawner_warns_once_and_uses_its_own_values()
+    public void Without_the_asset_the_spawner_warns_once_and_uses_the_built_in_defaults()
     {
         using var log = Log.Capture();
         Resources.ClearCache();
         Resources.Set<SpawnTuning>(SpawnTuning.ResourcePath, null);
         using var f = new RoadSceneFixture(keepResourceCache: true, options: new RoadSceneOptions { Configure = s => s._spawnTuning = null });
         var s = f.Spawner;
-        Assert.Equal(0.366f, s.StartTankerChance);
-        Assert.Equal(2, s.TankerCooldownChunks);
-        Assert.Equal(0.204f, s.TankerWallChance);
+        var d = new SpawnTuning();
+        Assert.Equal((d.startTankerChance, d.tankerCooldownChunks, d.tankerWallChance), (s.StartTankerChance, s.TankerCooldownChunks, s.TankerWallChance));
+        Assert.Equal((d.chunkLength, d.coinsPerTrail, d.powerUpChance), (s.ChunkLength, s.CoinsPerTrail, s.PowerUpChance));
         Assert.Equal(0f, s.CarFrontOverlap("TankerTrailer", "Tanker"));
         Assert.Equal(9f, s.MinSameLaneGap);
-        Assert.Equal(1, log.Count("SpawnTuning asset not found"));
+        Assert.Equal(1, log.Count("No SpawnTuning at Resources/Config/SpawnTuning"));
     }
 
     [Fact]

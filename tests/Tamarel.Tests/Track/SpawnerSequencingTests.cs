@@ -62,7 +62,7 @@ public sealed class SpawnerSequencingTests
         using var f = new RoadSceneFixture();
         var p = f.Spawner.PowerUps!;
         Assert.Same(f.Spawner, p.Owner);
-        f.Spawner._powerUpChance = 1f;
+        f.Spawner.Tune(t => t.powerUpChance = 1f);
         p.NotifyPlaced();
         for (int chunk = 1; chunk <= 3; chunk++)
         {
@@ -85,9 +85,9 @@ public sealed class SpawnerSequencingTests
         // Far longer than the opening road's five chunks could count down.
         s.Obstacles!.TankerCooldown = 50;
         s.Obstacles.ArchwayCooldown = 50;
-        s._powerUpCooldownChunks = 50;
+        s.Tune(t => t.powerUpCooldownChunks = 50);
         s.PowerUps!.NotifyPlaced();
-        s._powerUpCooldownChunks = 4;
+        s.Tune(t => t.powerUpCooldownChunks = 4);
         s.ResetForRun();
         // The opening road rolls again after the reset, so each cooldown is at most one fresh start.
         Assert.InRange(s.Obstacles.TankerCooldown, 0, s.TankerCooldownChunks);
