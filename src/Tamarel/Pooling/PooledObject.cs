@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Tamarel.Core;
 using Tamarel.Platform.Lifetime;
 using Tamarel.Platform.Scene;
 
@@ -29,7 +30,7 @@ public sealed class PooledObject : Behaviour
 
     public void ReturnToPool()
     {
-        var pm = PoolManager.Instance;
+        var pm = Services.Find<PoolManager>();
         if (pm != null) pm.Release(this);
         else GameObject.SetActive(false);
     }

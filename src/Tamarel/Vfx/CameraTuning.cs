@@ -30,6 +30,11 @@ public sealed class CameraTuning : IValidatable
     /// <summary>Share of the rider's height (jumps, tanker roofs) the camera rises by.</summary>
     public float followRise = 0.7f;
 
+    /// <summary>How fast the camera follows the rider sideways and up, and how fast its aim turns, per second.</summary>
+    public float followSidewaysEase = 9f;
+    public float followRiseEase = 7f;
+    public float aimEase = 12f;
+
     /// <summary>Vertical field of view in degrees at the start speed (and outside play) and at the top speed.</summary>
     public float baseFov = 60f;
     public float maxFov = 68f;
@@ -57,6 +62,15 @@ public sealed class CameraTuning : IValidatable
     public float shakeDecay = 1.1f;
     public float hitStopSeconds = 0.14f;
     public float hitStopScale = 0.02f;
+
+    /// <summary>
+    /// The lesser jolts: a hit the shield or a revive absorbs, a shell landing near, and a near miss
+    /// (a share of the hit's); and how fast the jolt's noise shakes, per second.
+    /// </summary>
+    public float hitShake = 0.22f;
+    public float shellShake = 0.32f;
+    public float nearMissShakeShare = 0.4f;
+    public float shakeFrequency = 30f;
 
     /// <summary>
     /// The start's punch: at GO! the camera is drawn back by this many metres and springs into
@@ -115,6 +129,13 @@ public sealed class CameraTuning : IValidatable
         streakStartShare = r.Float(nameof(streakStartShare), streakStartShare, 0f, 1f);
         streakExtraSpeed = r.Float(nameof(streakExtraSpeed), streakExtraSpeed, 0f, 50f);
         topGaitPace = r.Float(nameof(topGaitPace), topGaitPace, 0.5f, 3f);
+        followSidewaysEase = r.Float(nameof(followSidewaysEase), followSidewaysEase, 0.1f, 100f);
+        followRiseEase = r.Float(nameof(followRiseEase), followRiseEase, 0.1f, 100f);
+        aimEase = r.Float(nameof(aimEase), aimEase, 0.1f, 100f);
+        hitShake = r.Float(nameof(hitShake), hitShake, 0f, 3f);
+        shellShake = r.Float(nameof(shellShake), shellShake, 0f, 3f);
+        nearMissShakeShare = r.Float(nameof(nearMissShakeShare), nearMissShakeShare, 0f, 1f);
+        shakeFrequency = r.Float(nameof(shakeFrequency), shakeFrequency, 0.1f, 200f);
     }
 
     /// <summary>The narrowest and widest vertical view in degrees that still frames the road.</summary>

@@ -1,6 +1,8 @@
 using Tamarel.Core;
 using Tamarel.Platform.Core;
 using Tamarel.Player;
+using Tamarel.Rival;
+using Tamarel.Spawning;
 using Tamarel.Track;
 using Tamarel.Vfx;
 using Xunit;
@@ -19,6 +21,9 @@ public sealed class ConfigRangeTests
     [InlineData("GameConfig", """{ "slotsPerChunk": 2147483647 }""", "slotsPerChunk", 48.0)]
     [InlineData("GameConfig", """{ "endSlotFillChance": -3 }""", "endSlotFillChance", 0.0)]
     [InlineData("GameConfig", """{ "jumpDuration": 0 }""", "jumpDuration", 0.1)]
+    [InlineData("GameConfig", """{ "swipeMinPixels": 0 }""", "swipeMinPixels", 1.0)]
+    [InlineData("GameConfig", """{ "nearMissBonusPerCombo": -5 }""", "nearMissBonusPerCombo", 0.0)]
+    [InlineData("GameConfig", """{ "magnetRange": 1e9 }""", "magnetRange", 100.0)]
     [InlineData("SpawnTuning", """{ "carsPerTrainLong": 1000000000 }""", "carsPerTrainLong", 12.0)]
     [InlineData("SpawnTuning", """{ "carsPerTrainShort": 1000000000 }""", "carsPerTrainShort", 12.0)]
     [InlineData("SpawnTuning", """{ "rushingTriggerDistance": 1e12 }""", "rushingTriggerDistance", 500.0)]
@@ -36,6 +41,8 @@ public sealed class ConfigRangeTests
     [InlineData("CameraTuning", """{ "baseFov": 70, "maxFov": 50 }""", "maxFov", 70.0)]
     [InlineData("PlayerTuning", """{ "fallAngle": 900 }""", "fallAngle", 180.0)]
     [InlineData("PlayerTuning", """{ "duckBlendSpeed": 0 }""", "duckBlendSpeed", 0.1)]
+    [InlineData("InterfaceTuning", """{ "pulsePeriod": 0 }""", "pulsePeriod", 0.1)]
+    [InlineData("InterfaceTuning", """{ "resultsHintRuns": -1 }""", "resultsHintRuns", 0.0)]
     [InlineData("ReadabilityTuning", """{ "seeThroughOpacity": -1 }""", "seeThroughOpacity", 0.0)]
     [InlineData("ReadabilityTuning", """{ "reviveBlinkOpacity": 0 }""", "reviveBlinkOpacity", 0.2)]
     [InlineData("ReadabilityTuning", """{ "propFadeStart": 10, "propFadeEnd": 30 }""", "propFadeEnd", 9.5)]
@@ -65,6 +72,8 @@ public sealed class ConfigRangeTests
         Assert.NotNull(CameraTuning.LoadShared());
         Assert.NotNull(ReadabilityTuning.LoadShared());
         Assert.NotNull(PlayerTuning.LoadShared());
+        Assert.NotNull(Tamarel.UI.InterfaceTuning.LoadShared());
+        Assert.NotNull(RivalTuning.LoadShared());
         Assert.Empty(log.Warnings);
     }
 
@@ -78,6 +87,7 @@ public sealed class ConfigRangeTests
             "CameraTuning" => CameraTuning.LoadShared(),
             "SpawnTuning" => SpawnTuning.LoadShared(),
             "PlayerTuning" => PlayerTuning.LoadShared(),
+            "InterfaceTuning" => Tamarel.UI.InterfaceTuning.LoadShared(),
             "ObstacleSet" => ObstacleSet.LoadShared(),
             "CollectableSet" => CollectableSet.LoadShared(),
             "PowerUpSet" => PowerUpSet.LoadShared(),

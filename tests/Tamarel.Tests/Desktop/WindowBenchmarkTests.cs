@@ -58,10 +58,14 @@ public partial class WindowBenchmarkTests(ITestOutputHelper log) : IDisposable
         }
         Assert.Equal(["game", "models"], scenes);
         Assert.Contains(lines, l => l.StartsWith("[Bench] against the reference", StringComparison.Ordinal));
+        Assert.Single(lines, l => Regex.IsMatch(l, @"^\[Bench\] triangles per frame \(mean over the timed frames, meshes and shadows\): game [1-9]\d*, models [1-9]\d*, empty 0$"));
         Assert.Contains(lines, l => l.StartsWith("[Bench] game at a 60 fps cap with 2 busy workers: time between frames median", StringComparison.Ordinal));
         var memory = Assert.Single(lines, l => l.StartsWith("[Bench] resident memory: ", StringComparison.Ordinal));
         Assert.Matches(@"^\[Bench\] resident memory: [1-9]\d* MB as the run starts \(after the menu\), [1-9]\d* MB after \d+ frames", memory);
         Assert.Contains(lines, l => l.StartsWith("[Bench] the game frame with parts left out", StringComparison.Ordinal)
             && l.Contains("without all three", StringComparison.Ordinal));
+        // The same-frame reference draws what the game drew, to the byte, and prices the engine against it.
+        Assert.Single(lines, l => Regex.IsMatch(l, @"^\[Bench\] engine \d+\.\d\dx: "));
+        Assert.Contains(lines, l => l.StartsWith("[Bench] the replayed frame's picture equals the game's byte for byte", StringComparison.Ordinal));
     }
 }
