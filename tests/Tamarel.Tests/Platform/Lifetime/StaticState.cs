@@ -40,7 +40,7 @@ internal static class StaticState
         ("the benchmark's counters and switches, summed or set for the whole process",
             ["Tamarel.Rival.RivalCost.", "Tamarel.UI.FpsCounter.<AlwaysShown>", "Tamarel.Desktop.Bench."]),
         ("scratch lists, emptied by the call that fills them",
-            ["Tamarel.Core.DailyBests.Keys", "Tamarel.Vfx.DistanceReveal.Gather", "Tamarel.Spawning.RampTrailerObstacle.BoxScratch"]),
+            ["Tamarel.Core.DailyBests.Keys", "Tamarel.Track.DistanceReveal.Gather", "Tamarel.Spawning.RampTrailerObstacle.BoxScratch"]),
         // These go as the event hub becomes an object the game owns and the singletons are replaced;
         // until then each is emptied by its subscribers' or its owner's destruction hooks.
         ("the event hub's handler lists", ["Tamarel.Core.GameEvents."]),
@@ -48,8 +48,8 @@ internal static class StaticState
             ["Tamarel.Audio.AudioManager.<Instance>", "Tamarel.Pooling.PoolManager.<Instance>", "Tamarel.PowerUps.PowerUpManager.<Instance>",
              "Tamarel.Progress.ProgressTracker.<Instance>", "Tamarel.Replay.RunTape.<Instance>", "Tamarel.Vfx.VfxManager._instance",
              "Tamarel.Player.CamelHeadReact._instance"]),
-        ("the executable's own process: GL entry points, signal and X error guards, the window loop and its font",
-            ["Tamarel.Desktop.Rendering.GlFunctions.", "Tamarel.Desktop.Hosting.", "Tamarel.Desktop.Ui.UiFont."]),
+        ("the executable's own process: GL entry points, signal and X error guards, the window loop, its font and its interface drawing",
+            ["Tamarel.Desktop.Rendering.GlFunctions.", "Tamarel.Desktop.Hosting.", "Tamarel.Desktop.Ui.UiFont.", "Tamarel.Desktop.Ui.UiTape.", "Tamarel.Desktop.Ui.UiRenderer."]),
     ];
 
     public static bool IsProcessWide(FieldInfo f)
