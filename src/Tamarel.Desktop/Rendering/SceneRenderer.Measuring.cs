@@ -12,7 +12,8 @@ namespace Tamarel.Desktop.Rendering;
 /// black. A see-through mesh in front darkens what it covers by its opacity (and a see-through
 /// chosen mesh is only as white as it is opaque), so a chosen pixel counts as shown while at least
 /// half of its colour comes through. Then the chosen meshes are
-/// drawn alone, and the two counts give the share of their drawn pixels that shows.
+/// drawn alone, and the two counts give the share of their drawn pixels that shows. Each pass is
+/// written on the frame's tape like a real frame and played before its pixels are read.
 /// </summary>
 public sealed partial class SceneRenderer
 {
@@ -48,22 +49,20 @@ public sealed partial class SceneRenderer
 
         var view = FrameView.FromCamera(camera, (float)width / height);
         var bend = WorldBend.FromGlobals();
+        _tape.Begin(view, bend);
         Collect(view, bend);
         _shadows.Clear();
         _drawFlat = _plainFlat;
         _drawSmooth = _plainSmooth;
-        _plainSmooth.Use();
-        _plainSmooth.SetFrame(view, bend);
-        _plainFlat.Use();
-        _plainFlat.SetFrame(view, bend);
-        _current = _plainFlat;
+        SetFrameValues(_plainSmooth);
+        SetFrameValues(_plainFlat);
         try
         {
             Clear();
-            Rlgl.DisableColorBlend();
+            _tape.Add(FrameTape.Op.Blend, false);
             // What the rider hides shows through him just as in the last real frame (not at all when it had no stencil).
             bool seeThrough = SeeThroughReady();
-            if (seeThrough) GlFunctions.BeginStencilMarks();
+            if (seeThrough) _tape.Add(FrameTape.Op.StencilMarks);
             bool marking = false;
             for (int i = 0; i < _opaqueCount; i++)
             {
@@ -73,8 +72,8 @@ public sealed partial class SceneRenderer
             }
             if (seeThrough) DrawRevealed(chosen);
             // See-through meshes in front take away their opacity's share of what lies behind them.
-            Rlgl.EnableColorBlend();
-            Rlgl.DisableDepthMask();
+            _tape.Add(FrameTape.Op.Blend);
+            _tape.Add(FrameTape.Op.DepthWrites, false);
             for (int i = 0; i < _transparentCount; i++)
             {
                 ref readonly var d = ref _transparent[i];
@@ -85,7 +84,7 @@ public sealed partial class SceneRenderer
                 for (int i = 0, n = Math.Min(shownMask.Length, width * height); i < n; i++) shownMask[i] = _pixels[i * 4] >= ShownLevel;
 
             Clear();
-            Rlgl.DisableColorBlend();
+            _tape.Add(FrameTape.Op.Blend, false);
             DrawChosenAlone(_opaque, _opaqueCount, chosen);
             DrawChosenAlone(_transparent, _transparentCount, chosen);
             drawn = CountShown(width, height);
@@ -98,19 +97,23 @@ public sealed partial class SceneRenderer
             Array.Clear(_opaque, 0, _opaqueCount);
             Array.Clear(_transparent, 0, _transparentCount);
             _opaqueCount = _transparentCount = 0;
+            _tape.Clear();
             RestoreState();
             GlFunctions.BindFramebuffer(0);
         }
         return true;
     }
 
-    private static void Clear()
+    /// <summary>Writes down a black clear with the depth test and writes on and back faces culled.</summary>
+    private void Clear()
     {
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
-        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        _tape.Add(FrameTape.Op.DepthTest);
+        _tape.Add(FrameTape.Op.DepthWrites);
+        _tape.Add(FrameTape.Op.BackfaceCulling);
+        _tape.Add(FrameTape.Op.Clear);
     }
+
+    private static void ClearToBlack() => Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
 
     private void DrawChosenAlone(SortedDraw[] list, int count, IReadOnlySet<MeshRenderer> chosen)
     {
@@ -138,6 +141,8 @@ public sealed partial class SceneRenderer
 
     private int CountShown(int width, int height)
     {
+        Play(_tape);
+        _tape.Clear();
         Rlgl.DrawRenderBatchActive();
         // The batch flush leaves no program bound: the next draw must bind its shader again.
         _current = null;

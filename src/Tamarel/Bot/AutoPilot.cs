@@ -1,4 +1,5 @@
 using Tamarel.Core;
+using Tamarel.Game;
 using Tamarel.Platform.Core;
 using Tamarel.Platform.Input;
 using Tamarel.Platform.Scene;
@@ -88,7 +89,7 @@ public sealed class AutoPilot : Behaviour
 
     protected override void Update()
     {
-        var gm = Services.Game;
+        var gm = Services.Find<GameManager>();
         if (gm == null || _source == null) return;
         float dt = Time.DeltaTime;
         var state = gm.State;

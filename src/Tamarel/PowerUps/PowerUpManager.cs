@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tamarel.Core;
+using Tamarel.Game;
 using Tamarel.Gameplay;
 using Tamarel.Platform.Core;
 using Tamarel.Platform.Rendering;
@@ -17,14 +18,12 @@ namespace Tamarel.PowerUps;
 /// every countdown.
 /// </summary>
 [ExecutionOrder(-50)]
-public sealed class PowerUpManager : Behaviour
+public sealed class PowerUpManager : Behaviour, IPowerUps
 {
     /// <summary>The managed kinds, in the order every per-kind loop follows.</summary>
     public static readonly PowerUpKind[] Kinds = [PowerUpKind.Magnet, PowerUpKind.Shield, PowerUpKind.Multiplier];
 
     private static readonly Vector3 AuraLocalPosition = new(0f, 0.9f, 0f);
-
-    public static PowerUpManager? Instance { get; private set; }
 
     internal Material? _vfxMaterial;
     private GameConfig? _config;
@@ -77,7 +76,8 @@ public sealed class PowerUpManager : Behaviour
 
     protected override void Awake()
     {
-        Instance = this;
+        Services.Register<IPowerUps>(this);
+        Services.Register(this);
         _onState = OnState;
         _states = new State?[Kinds.Length + 1];
         var set = PowerUpSet.LoadShared();
@@ -93,11 +93,6 @@ public sealed class PowerUpManager : Behaviour
             }
             _states[(int)kind] = new State { def = row };
         }
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
     }
 
     protected override void OnEnable() => GameEvents.OnStateChanged += _onState;
@@ -182,7 +177,7 @@ public sealed class PowerUpManager : Behaviour
     /// <summary>A timed kind's full length: the catalogue's duration plus what the run's upgrades add.</summary>
     private static float DurationOf(PowerUpKind kind, PowerUpDefinition def)
     {
-        var game = Services.Game;
+        var game = Services.Find<GameManager>();
         return game == null ? def.duration : def.duration + game.Loadout.ExtraSeconds(kind, ProgressConfig.Current);
     }
 
@@ -191,7 +186,7 @@ public sealed class PowerUpManager : Behaviour
     {
         get
         {
-            var game = Services.Game;
+            var game = Services.Find<GameManager>();
             return game == null ? Config.shieldSafeSeconds : Config.shieldSafeSeconds + game.Loadout.ExtraShieldSafeSeconds(ProgressConfig.Current);
         }
     }

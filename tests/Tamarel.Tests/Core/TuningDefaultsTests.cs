@@ -20,8 +20,8 @@ public sealed class TuningDefaultsTests
         object?[] shipped =
         [
             GameConfig.LoadShared(), LaneConfig.LoadShared(), PerformanceProfile.LoadForCurrentPlatform(),
-            Tamarel.Track.SpawnTuning.LoadShared(), Tamarel.Track.CurvedWorldSettings.LoadShared(),
-            Tamarel.Vfx.CameraTuning.LoadShared(), Tamarel.Vfx.ReadabilityTuning.LoadShared(),
+            Tamarel.Spawning.SpawnTuning.LoadShared(), Tamarel.Track.CurvedWorldSettings.LoadShared(),
+            Tamarel.Vfx.CameraTuning.LoadShared(), ReadabilityTuning.LoadShared(),
             Tamarel.Rival.RivalTuning.LoadShared(), Tamarel.Player.PlayerTuning.LoadShared(),
             Tamarel.UI.InterfaceTuning.LoadShared(), Tamarel.Audio.AudioConfig.LoadShared(),
             Tamarel.Progress.ProgressConfig.LoadShared(),

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tamarel.Art.Models;
+using Tamarel.Art.Models.Factory;
 using Tamarel.Core;
 using Tamarel.Gameplay;
 using Tamarel.Platform.Scene;
@@ -57,9 +58,9 @@ public static class PickupTemplates
     public static void Build()
     {
         Coin = MakeCoin();
-        Magnet = MakePowerUp(MagnetKey, PowerUpKind.Magnet, ModelCatalog.BuildPowerUpMagnet);
-        Shield = MakePowerUp(ShieldKey, PowerUpKind.Shield, ModelCatalog.BuildPowerUpShield);
-        Multiplier = MakePowerUp(MultiplierKey, PowerUpKind.Multiplier, ModelCatalog.BuildPowerUpMultiplier);
+        Magnet = MakePowerUp(MagnetKey, PowerUpKind.Magnet, ModelFactory.BuildPowerUpMagnet);
+        Shield = MakePowerUp(ShieldKey, PowerUpKind.Shield, ModelFactory.BuildPowerUpShield);
+        Multiplier = MakePowerUp(MultiplierKey, PowerUpKind.Multiplier, ModelFactory.BuildPowerUpMultiplier);
         Archway = MakeArchway();
         Banner = MakeBanner();
         TemplateLibrary.Register(Coin);
@@ -78,7 +79,7 @@ public static class PickupTemplates
         var root = TemplateParts.PooledRoot(CoinKey);
         TemplateParts.TriggerBox(root, Vector3.Zero, new Vector3(d, d, 0.5f));
         root.AddComponent<SmallOilCollectible>().SetValues(CollectibleType.Coin, CoinScore);
-        Spin(ModelCatalog.BuildCoin(root.Transform), CoinSpin);
+        Spin(ModelFactory.BuildCoin(root.Transform), CoinSpin);
         return root;
     }
 
@@ -117,7 +118,7 @@ public static class PickupTemplates
             TemplateParts.TriggerBox(leg, new Vector3(0f, legHeight * 0.5f, 0f), new Vector3(ModelCatalog.ArchwayLegWidth, legHeight, ModelCatalog.ArchwayDepth));
             leg.AddComponent<ArchwayLeg>();
         }
-        ModelCatalog.BuildObstacleArchway(root.Transform);
+        ModelFactory.BuildObstacleArchway(root.Transform);
         SolidParts.Archway(root);
         return root;
     }
@@ -130,7 +131,7 @@ public static class PickupTemplates
         float bottom = ModelCatalog.BannerBottom;
         TemplateParts.TriggerBox(root, new Vector3(0f, (bottom + BannerHitTop) * 0.5f, 0f),
             new Vector3(2f * ModelCatalog.BannerPoleX, BannerHitTop - bottom, 0.4f));
-        ModelCatalog.BuildObstacleBanner(root.Transform);
+        ModelFactory.BuildObstacleBanner(root.Transform);
         SolidParts.Banner(root);
         return root;
     }

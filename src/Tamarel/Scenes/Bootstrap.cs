@@ -1,7 +1,8 @@
+using Tamarel.Core;
 using Tamarel.Platform.Core;
 using Tamarel.Platform.Scene;
 
-namespace Tamarel.Core;
+namespace Tamarel.Scenes;
 
 /// <summary>
 /// Start-up in the boot scene: applies this platform's performance profile (its built-in defaults

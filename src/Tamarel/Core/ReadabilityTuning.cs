@@ -4,7 +4,7 @@ using Tamarel.Core;
 using Tamarel.Platform.Util;
 using Tamarel.Platform.Resources;
 
-namespace Tamarel.Vfx;
+namespace Tamarel.Core;
 
 /// <summary>
 /// What keeps the road and the rider readable: how what the rider hides of his lane shows through
