@@ -46,13 +46,13 @@ public abstract class RealSoundDeviceTests(ITestOutputHelper log) : IDisposable
         return n;
     }
 
-    protected readonly record struct Level(float Seconds, float Rms, float Peak, int SecondsWithSound)
+    protected readonly record struct Level(float Seconds, float Rms, float Peak, int SecondsWithSound, int FirstSecondWithSound)
     {
         public static Level Of(short[] s)
         {
             const int perSecond = 44100 * 2;
             double sum = 0;
-            int peak = 0, loudSeconds = 0;
+            int peak = 0, loudSeconds = 0, firstLoud = -1;
             for (int start = 0; start < s.Length; start += perSecond)
             {
                 double secondSum = 0;
@@ -63,9 +63,13 @@ public abstract class RealSoundDeviceTests(ITestOutputHelper log) : IDisposable
                     peak = Math.Max(peak, Math.Abs((int)s[i]));
                 }
                 sum += secondSum;
-                if (Math.Sqrt(secondSum / Math.Max(1, end - start)) / 32768.0 > 0.005) loudSeconds++;
+                if (Math.Sqrt(secondSum / Math.Max(1, end - start)) / 32768.0 > 0.005)
+                {
+                    loudSeconds++;
+                    if (firstLoud < 0) firstLoud = start / perSecond;
+                }
             }
-            return new Level(s.Length / (float)perSecond, (float)(Math.Sqrt(sum / Math.Max(1, s.Length)) / 32768.0), peak / 32768f, loudSeconds);
+            return new Level(s.Length / (float)perSecond, (float)(Math.Sqrt(sum / Math.Max(1, s.Length)) / 32768.0), peak / 32768f, loudSeconds, Math.Max(firstLoud, 0));
         }
     }
 }
@@ -80,10 +84,13 @@ public sealed class HeardRunTests(ITestOutputHelper log) : RealSoundDeviceTests(
         Machine.Require(SoundAndScreen);
         using var sink = NullSink.Start();
         var loud = RecordRun(sink, "settings.json", muted: false);
-        Log.WriteLine($"sound on: {loud.Seconds:F1} s recorded, RMS {loud.Rms:F4}, peak {loud.Peak:F3}, seconds with sound {loud.SecondsWithSound}");
+        Log.WriteLine($"sound on: {loud.Seconds:F1} s recorded, RMS {loud.Rms:F4}, peak {loud.Peak:F3}, seconds with sound {loud.SecondsWithSound} from second {loud.FirstSecondWithSound}");
         Assert.True(loud.Seconds > 4f, $"only {loud.Seconds:F1} s were recorded");
         Assert.True(loud.Rms > 0.01f, $"RMS {loud.Rms:F4}: the run was not heard");
-        Assert.True(loud.SecondsWithSound >= (int)loud.Seconds - 3, $"sound in only {loud.SecondsWithSound} of {loud.Seconds:F0} s");
+        // The recording starts before the game does (a loaded machine may take many seconds to open
+        // the window); from the first sound on, the music and the effects must go on to the end.
+        float heard = loud.Seconds - loud.FirstSecondWithSound;
+        Assert.True(loud.SecondsWithSound >= (int)heard - 3, $"sound in only {loud.SecondsWithSound} of the {heard:F0} s after the first sound");
     }
 }
 
