@@ -190,7 +190,7 @@ public sealed class GameManager : Behaviour
     {
         if (next == State) return;
         State = next;
-        GameEvents.RaiseStateChanged(next);
+        Services.Events.RaiseStateChanged(next);
     }
 
     public void AddScore(int v) => _scoreSystem?.AddScore(v);
@@ -220,7 +220,7 @@ public sealed class GameManager : Behaviour
         PowerUpManager.Instance?.GrantInvuln(ReviveInvulnSeconds);
         _player?.ReviveAlive(ReviveInvulnSeconds);
         ClearReviveLane();
-        GameEvents.RaisePlayerRevived();
+        Services.Events.RaisePlayerRevived();
         ChangeState(GameState.Playing);
     }
 

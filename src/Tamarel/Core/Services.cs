@@ -6,7 +6,8 @@ using Tamarel.Pooling;
 namespace Tamarel.Core;
 
 /// <summary>
-/// Where components find the run state machine, the input manager and the player without wiring.
+/// Where components find the run state machine, the input manager, the player and the event hub
+/// without wiring.
 /// Entries are never removed; a destroyed entry reads as absent.
 /// </summary>
 public static class Services
@@ -15,10 +16,29 @@ public static class Services
     private static PoolManager? _pools;
     private static InputManager? _input;
     private static GameObject? _player;
+    private static GameEvents? _events;
+    private static int _eventsRun;
 
     public static GameManager? Game => EngineObject.Exists(_game) ? _game : null;
     public static InputManager? Input => EngineObject.Exists(_input) ? _input : null;
     public static GameObject? Player => EngineObject.Exists(_player) ? _player : null;
+
+    /// <summary>
+    /// The running game's event hub: one for each run of the engine, made the first time the run
+    /// asks for it (as the game boots), so a game never hears what an earlier one subscribed.
+    /// </summary>
+    public static GameEvents Events
+    {
+        get
+        {
+            if (_events == null || _eventsRun != Engine.RunNumber)
+            {
+                _events = new GameEvents();
+                _eventsRun = Engine.RunNumber;
+            }
+            return _events;
+        }
+    }
 
     /// <summary>Recorded only; pool users go through <see cref="PoolManager.Instance"/>.</summary>
     internal static PoolManager? PoolsRecorded => EngineObject.Exists(_pools) ? _pools : null;

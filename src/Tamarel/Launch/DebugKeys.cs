@@ -33,9 +33,11 @@ public sealed class DebugKeys : Behaviour
     private bool _reportedArmed;
     private Selectable? _reportedFocus;
 
-    protected override void OnEnable() => GameEvents.OnStateChanged += ReportState;
+    private readonly Subscriptions _events = new Subscriptions().On(e => e.OnStateChanged, ReportState);
 
-    protected override void OnDisable() => GameEvents.OnStateChanged -= ReportState;
+    protected override void OnEnable() => _events.Subscribe();
+
+    protected override void OnDisable() => _events.Unsubscribe();
 
     private static void ReportState(GameState state) => Log.Info("[DebugKeys] state " + state);
 

@@ -134,7 +134,7 @@ public sealed class PlayerController : Behaviour
         var gm = Services.Game;
         if (gm == null || gm.State != GameState.Playing) return;
         _isAlive = false;
-        GameEvents.RaisePlayerDied(Transform.Position);
+        Services.Events.RaisePlayerDied(Transform.Position);
         gm.OnPlayerDied();
     }
 

@@ -116,7 +116,7 @@ public sealed partial class PlayerMotor : Behaviour
         int dir = next > _laneIndex ? 1 : -1;
         _laneIndex = next;
         _targetX = lanes.GetX(next);
-        GameEvents.RaisePlayerLaneChanged(dir);
+        Services.Events.RaisePlayerLaneChanged(dir);
     }
 
     public void TryJump()
@@ -153,7 +153,7 @@ public sealed partial class PlayerMotor : Behaviour
         _arcFalling = false;
         _trainRide = false;
         _jumpCount++;
-        GameEvents.RaisePlayerJumped();
+        Services.Events.RaisePlayerJumped();
     }
 
     public void TrySlide()
@@ -162,7 +162,7 @@ public sealed partial class PlayerMotor : Behaviour
         _slideT = 0f;
         _isSliding = true;
         ApplySlideShape(true);
-        GameEvents.RaisePlayerSlid();
+        Services.Events.RaisePlayerSlid();
     }
 
     public void FastFall()
@@ -277,7 +277,7 @@ public sealed partial class PlayerMotor : Behaviour
 
         Transform.Position = new Vector3(x, y, pos.Z);
 
-        if (_trainRide && !_prevTrainRide) GameEvents.RaiseRampBoarded();
+        if (_trainRide && !_prevTrainRide) Services.Events.RaiseRampBoarded();
         _prevTrainRide = _trainRide;
 
         if (_isSliding)
@@ -331,7 +331,7 @@ public sealed partial class PlayerMotor : Behaviour
         _jumpCount = 0;
         _trainRide = _floorFromTrain;
         OnFastFallLanded?.Invoke();
-        GameEvents.RaisePlayerLanded();
+        Services.Events.RaisePlayerLanded();
         return h;
     }
 
@@ -380,7 +380,7 @@ public sealed partial class PlayerMotor : Behaviour
         _arcFalling = false;
         _jumpCount = 0;
         _trainRide = _floorFromTrain;
-        GameEvents.RaisePlayerLanded();
+        Services.Events.RaisePlayerLanded();
         return h;
     }
 

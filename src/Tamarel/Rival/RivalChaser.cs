@@ -42,11 +42,6 @@ public sealed partial class RivalChaser : Behaviour
     private SolidVolume? _solid;
     private TrackScroller? _scroller;
 
-    private Action<GameState>? _onState;
-    private Action? _onPicked;
-    private Action<Vector3>? _onDied;
-    private Action? _onRevived;
-
     public float Threat => _threat;
     public bool Surging => _surging;
     /// <summary>A surge has been announced and starts when <see cref="WarningTimeLeft"/> runs out.</summary>
@@ -62,6 +57,8 @@ public sealed partial class RivalChaser : Behaviour
     public float TargetDistance => _surging ? MathF.Min(_tuning.surgeDistance, _tuning.ChaseDistance(_threat)) : _tuning.ChaseDistance(_threat);
     public RivalTuning Tuning => _tuning;
 
+    private readonly Subscriptions _events = new();
+
     protected override void Awake()
     {
         _tuning ??= RivalTuning.SharedOrDefault();
@@ -69,28 +66,17 @@ public sealed partial class RivalChaser : Behaviour
         _baseRot = Transform.LocalRotation;
         _curZ = -_tuning.chaseDistanceFar;
         _curX = _base.X;
-        _onState = OnStateChanged;
-        _onPicked = OnBarrel;
-        _onDied = OnPlayerDied;
-        _onRevived = OnPlayerRevived;
+        _events
+            .On(e => e.OnStateChanged, OnStateChanged)
+            .On(e => e.OnCollectiblePicked, OnBarrel)
+            .On(e => e.OnPlayerDied, OnPlayerDied)
+            .On(e => e.OnPlayerRevived, OnPlayerRevived);
         ApplyPose();
     }
 
-    protected override void OnEnable()
-    {
-        GameEvents.OnStateChanged += _onState;
-        GameEvents.OnCollectiblePicked += _onPicked;
-        GameEvents.OnPlayerDied += _onDied;
-        GameEvents.OnPlayerRevived += _onRevived;
-    }
+    protected override void OnEnable() => _events.Subscribe();
 
-    protected override void OnDisable()
-    {
-        GameEvents.OnStateChanged -= _onState;
-        GameEvents.OnCollectiblePicked -= _onPicked;
-        GameEvents.OnPlayerDied -= _onDied;
-        GameEvents.OnPlayerRevived -= _onRevived;
-    }
+    protected override void OnDisable() => _events.Unsubscribe();
 
     protected override void Start()
     {
@@ -193,7 +179,7 @@ public sealed partial class RivalChaser : Behaviour
             _warning = false;
             _surging = true;
             _lungeHoldT = _tuning.surgeHold;
-            GameEvents.RaiseRivalSurge();
+            Services.Events.RaiseRivalSurge();
             return;
         }
         _lungeT -= dt;
@@ -206,7 +192,7 @@ public sealed partial class RivalChaser : Behaviour
         if (_warning || _surging || _dead) return;
         _warning = true;
         _warnT = _tuning.surgeWarningLead;
-        GameEvents.RaiseRivalSurgeWarning();
+        Services.Events.RaiseRivalSurgeWarning();
     }
 
     /// <summary>Raises the threat by a step, from full back to none (a developer key).</summary>
