@@ -107,6 +107,9 @@ public sealed class AudioConfig : IValidatable
 
     public static AudioConfig? LoadShared() => Resources.Load<AudioConfig>(ResourcePath);
 
+    /// <summary>The asset every part of the game reads: the file, or the built-in defaults when it is missing or unusable; never null.</summary>
+    public static AudioConfig Shared => Resources.LoadOrDefault<AudioConfig>(ResourcePath);
+
     /// <summary>The clip a hit profile names, or null.</summary>
     public AudioClip? Named(string? name) => name != null && namedClips.TryGetValue(name, out var c) ? c : null;
 

@@ -37,8 +37,11 @@ namespace Tamarel.Core;
 [JsonSerializable(typeof(RivalTuning))]
 [JsonSerializable(typeof(Tamarel.Progress.ProgressConfig))]
 [JsonSerializable(typeof(CameraTuning))]
+[JsonSerializable(typeof(Tamarel.Art.Models.DetailTuning))]
+[JsonSerializable(typeof(Tamarel.Player.PlayerTuning))]
 [JsonSerializable(typeof(ReadabilityTuning))]
 [JsonSerializable(typeof(Tamarel.UI.InterfaceReadability))]
+[JsonSerializable(typeof(Tamarel.UI.InterfaceTuning))]
 internal sealed partial class ConfigJson : JsonSerializerContext
 {
     /// <summary>Every read of the game's assets goes through the generated metadata, in the game and in tests alike.</summary>

@@ -16,14 +16,13 @@ namespace Tamarel.Core;
 public sealed class GameManager : Behaviour
 {
     public const float ReviveInvulnSeconds = 3f;
-    private const float FallbackCountdownSeconds = 0.8f;
 
     // Frame times such as 1/60 s do not add up exactly in floats: 48 frames of 1/60 s leave a
     // 0.8 s countdown a hair above zero. This slack lets it end on the frame that completes it.
     private const float CountdownSlack = 1e-4f;
 
-    internal GameConfig? _gameConfig;
-    internal LaneConfig? _laneConfig;
+    internal GameConfig _gameConfig = null!;
+    internal LaneConfig _laneConfig = null!;
     internal TrackScroller? _trackScroller;
     internal ChunkSpawner? _chunkSpawner;
     internal PlayerController? _player;
@@ -45,8 +44,8 @@ public sealed class GameManager : Behaviour
 
     /// <summary>This run's one revive has been taken.</summary>
     public bool ReviveUsed => _reviveUsed;
-    public GameConfig? Config => _gameConfig;
-    public LaneConfig? Lanes => _laneConfig;
+    public GameConfig Config => _gameConfig;
+    public LaneConfig Lanes => _laneConfig;
     public int Score => _scoreSystem?.Score ?? 0;
     public float Distance => _scoreSystem?.Distance ?? 0f;
     public float CountdownRemaining => _countdownT;
@@ -77,6 +76,8 @@ public sealed class GameManager : Behaviour
     protected override void Awake()
     {
         Services.Register(this);
+        _gameConfig ??= GameConfig.Shared;
+        _laneConfig ??= LaneConfig.Shared;
         _scoreSystem = new SimpleScoreSystem(_gameConfig);
         if (_trackScroller != null) _trackScroller.Configure(_gameConfig, _trackRoot);
         if (_chunkSpawner != null)
@@ -144,7 +145,7 @@ public sealed class GameManager : Behaviour
         }
         else if (trackMoved || otherRoad) RebuildRoad();
         _player?.ResetForRun();
-        _countdownT = _gameConfig != null ? _gameConfig.countdownSeconds : FallbackCountdownSeconds;
+        _countdownT = _gameConfig.countdownSeconds;
         if (watched is { } again) Tamarel.Platform.Util.GameRandom.State = again.Random;
         RandomAtRunStart = Tamarel.Platform.Util.GameRandom.State;
         ChangeState(GameState.Countdown);
@@ -176,7 +177,7 @@ public sealed class GameManager : Behaviour
         Time.TimeScale = 1f;
         if (_pausedFrom == GameState.Countdown)
         {
-            _countdownT = _gameConfig != null ? _gameConfig.countdownSeconds : FallbackCountdownSeconds;
+            _countdownT = _gameConfig.countdownSeconds;
             ChangeState(GameState.Countdown);
             return;
         }
@@ -231,8 +232,8 @@ public sealed class GameManager : Behaviour
     private void ClearReviveLane()
     {
         if (_chunkSpawner == null || _player == null) return;
-        float behind = _gameConfig?.reviveClearBehind ?? 6f;
-        float ahead = _gameConfig?.reviveClearAhead ?? 24f;
+        float behind = _gameConfig.reviveClearBehind;
+        float ahead = _gameConfig.reviveClearAhead;
         var p = _player.Transform.Position;
         _chunkSpawner.ClearObstaclesAround(p.X, p.Z - behind, p.Z + ahead);
     }

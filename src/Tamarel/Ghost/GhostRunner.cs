@@ -30,15 +30,13 @@ public sealed class GhostRunner : Behaviour
 
     /// <summary>The ghost's own material: it fades while it overlaps the rider, so the rider always reads in front.</summary>
     internal Material? _material;
-    internal float _alpha = 0.42f;
-    internal float _overlapAlpha = 0.1f;
 
-    /// <summary>Metres behind the rider past which the ghost is out of the camera's view.</summary>
-    internal float _behindOffScreen = 5f;
-
-    /// <summary>Metres ahead past which the ghost is too small to make out at a glance.</summary>
-    internal float _aheadOffScreen = 30f;
-    internal float _slideHeight = 0.6f;
+    /// <summary>How the ghost shows, set from the readability tuning: its opacity, alone and over the rider; how far behind and ahead it stays in view; its height in a slide.</summary>
+    internal float _alpha;
+    internal float _overlapAlpha;
+    internal float _behindOffScreen;
+    internal float _aheadOffScreen;
+    internal float _slideHeight = 1f;
 
     private readonly GhostTrack _recording = new();
     private readonly GhostTrack _ghostTrack = new();

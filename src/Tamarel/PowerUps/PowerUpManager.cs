@@ -26,10 +26,10 @@ public sealed class PowerUpManager : Behaviour
 
     public static PowerUpManager? Instance { get; private set; }
 
-    internal float _magnetRange = 7f;
-    internal float _magnetSpeed = 13f;
-    internal float _shieldInvuln = 0.7f;
     internal Material? _vfxMaterial;
+    private GameConfig? _config;
+    /// <summary>The run's config, read once.</summary>
+    private GameConfig Config => _config ??= GameConfig.Shared;
 
     [NonCloned] private State?[]? _states;
     [NonCloned] private float _invulnT;
@@ -193,7 +193,7 @@ public sealed class PowerUpManager : Behaviour
         get
         {
             var game = Services.Game;
-            return game == null ? _shieldInvuln : _shieldInvuln + game.Loadout.ExtraShieldSafeSeconds(ProgressConfig.Current);
+            return game == null ? Config.shieldSafeSeconds : Config.shieldSafeSeconds + game.Loadout.ExtraShieldSafeSeconds(ProgressConfig.Current);
         }
     }
 
@@ -249,13 +249,13 @@ public sealed class PowerUpManager : Behaviour
     {
         if (!EngineObject.Exists(_player)) return;
         var centre = _player!.Transform.Position + CollectibleBase.PlayerCentreHeight * Vector3.UnitY;
-        float range = _magnetRange;
+        float range = Config.magnetRange;
         var list = CollectibleBase.Active;
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
             if (c == null || c.Picked || c.Attracting) continue;
-            if (Vector3.Distance(c.Transform.Position, centre) <= range) c.BeginAttract(_magnetSpeed);
+            if (Vector3.Distance(c.Transform.Position, centre) <= range) c.BeginAttract(Config.magnetSpeed);
         }
     }
 

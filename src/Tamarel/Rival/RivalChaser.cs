@@ -61,7 +61,7 @@ public sealed partial class RivalChaser : Behaviour
 
     protected override void Awake()
     {
-        _tuning ??= RivalTuning.SharedOrDefault();
+        _tuning ??= RivalTuning.Shared;
         _base = Transform.LocalPosition;
         _baseRot = Transform.LocalRotation;
         _curZ = -_tuning.chaseDistanceFar;

@@ -10,7 +10,7 @@ public static class AudioSetup
 {
     public static AudioManager Build(GameConfig gameConfig)
     {
-        var config = AudioConfig.LoadShared() ?? new AudioConfig();
+        var config = AudioConfig.Shared;
         GameSounds.Fill(config);
         gameConfig.audioConfig = config;
         var go = new GameObject("AudioManager");

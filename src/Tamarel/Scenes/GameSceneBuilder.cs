@@ -27,8 +27,8 @@ public static class GameSceneBuilder
         tape.GameObject.AddComponent<Tamarel.Replay.RunTapeRevive>();
         tape.OnRunRecorded += run => TamarelGame.BestRuns.Offer(run);
 
-        var gameConfig = GameConfig.LoadShared() ?? WarnFallback<GameConfig>(GameConfig.ResourcePath);
-        var laneConfig = LaneConfig.LoadShared() ?? WarnFallback<LaneConfig>(LaneConfig.ResourcePath);
+        var gameConfig = GameConfig.Shared;
+        var laneConfig = LaneConfig.Shared;
 
         AudioSetup.Build(gameConfig);
 
@@ -71,13 +71,5 @@ public static class GameSceneBuilder
         GhostSetup.Build(game, ui, TamarelGame.Ghosts);
         if (TamarelGame.Options.DebugKeys) game.AddComponent<DebugKeys>();
         if (TamarelGame.Options.Autostart) game.AddComponent<AutostartDriver>();
-    }
-
-    private static T WarnFallback<T>(string path) where T : class, new()
-    {
-        // A file that was there but unreadable has been reported, with its fault, by the loader.
-        if (!Resources.WasRejected(path))
-            Log.Warning($"[GameSceneBuilder] No {typeof(T).Name} at Resources/{path} — using built-in defaults.");
-        return new T();
     }
 }

@@ -44,7 +44,12 @@ public static class GhostSetup
         var (ghost, body, material) = BuildGhostRider(null);
         runner._ghost = ghost;
         runner._material = material;
-        runner._alpha = GhostColor.A;
+        var look = VfxSetup.Readability;
+        runner._alpha = look.ghostOpacity;
+        runner._overlapAlpha = look.ghostOverlapOpacity;
+        runner._behindOffScreen = look.ghostBehindOffScreen;
+        runner._aheadOffScreen = look.ghostAheadOffScreen;
+        runner._slideHeight = look.ghostSlideHeight;
         runner._ghostBody = body;
 
         var hud = uiRoot?.Transform.Find("HudPanel");

@@ -14,14 +14,10 @@ namespace Tamarel.Scenes;
 public static class VfxSetup
 {
     /// <summary>The camera's framing as authored (the shared asset, or its defaults without a file).</summary>
-    public static CameraTuning Tuning => CameraTuning.LoadShared() ?? Defaults;
-
-    private static readonly CameraTuning Defaults = new();
+    public static CameraTuning Tuning => CameraTuning.Shared;
 
     /// <summary>The readability values as authored (the shared asset, or its defaults without a file).</summary>
-    public static ReadabilityTuning Readability => ReadabilityTuning.LoadShared() ?? ReadabilityDefaults;
-
-    private static readonly ReadabilityTuning ReadabilityDefaults = new();
+    public static ReadabilityTuning Readability => ReadabilityTuning.Shared;
 
     public static Camera Build(GameObject playerRoot)
     {

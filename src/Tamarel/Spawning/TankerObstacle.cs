@@ -20,7 +20,6 @@ public class TankerObstacle : ObstacleBase
     public const float FallbackTopY = 2.016f;
     public const float FallbackHalfWidth = 0.728f;
     public const float FallbackHalfLength = 1.56f;
-    public const float FallbackDespawnZ = 15f;
 
     /// <summary>The highest step up onto a roof the motor accepts while riding.</summary>
     public const float MaxRoofStep = 0.9f;
@@ -32,7 +31,6 @@ public class TankerObstacle : ObstacleBase
     protected const float RiderSideSlack = 0.2f;
 
     private static SpawnTuning? _tuning;
-    private static bool _warnedNoTuning;
     private static readonly HashSet<string> WarnedFootprints = new(StringComparer.Ordinal);
     private static Tamarel.Platform.Scene.Scene? _warnedScene;
     private static readonly List<BoxCollider> BoxScratch = new(4);
@@ -67,28 +65,12 @@ public class TankerObstacle : ObstacleBase
     public RushGate? Gate => _gate;
 
     /// <summary>World distance behind the player at which a car leaves the road.</summary>
-    public static float DespawnZ
-    {
-        get
-        {
-            if (_tuning == null && !_warnedNoTuning)
-            {
-                _tuning = SpawnTuning.LoadShared();
-                if (_tuning == null)
-                {
-                    _warnedNoTuning = true;
-                    Log.Warning("[TankerObstacle] SpawnTuning asset not found at Resources/Config/SpawnTuning — falling back to the default despawn distance.");
-                }
-            }
-            return _tuning?.rushingDespawnZ ?? FallbackDespawnZ;
-        }
-    }
+    public static float DespawnZ => (_tuning ??= SpawnTuning.Shared).rushingDespawnZ;
 
     /// <summary>Forgets the cached tuning (tests that swap the asset).</summary>
     internal static void ResetSharedTuning()
     {
         _tuning = null;
-        _warnedNoTuning = false;
     }
 
     protected override void Awake() => _pooled = GetComponent<PooledObject>();

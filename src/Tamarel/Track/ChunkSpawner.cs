@@ -194,8 +194,8 @@ public sealed partial class ChunkSpawner : Behaviour
         _safeLaneCycle = _safeLaneCycle == int.MaxValue ? 0 : _safeLaneCycle + 1;
         LastSafeLane = safe;
         float t = DifficultyForChunkAt(c - l * 0.5f);
-        float fillStart = GetCfg(StartSlotFill, 0.5f);
-        float fill = fillStart + (GetCfg(EndSlotFill, 0.8f) - fillStart) * t;
+        float fillStart = Config.startSlotFillChance;
+        float fill = fillStart + (Config.endSlotFillChance - fillStart) * t;
 
         int oi = 0;
         int k = SlotsPerChunk();
@@ -223,8 +223,8 @@ public sealed partial class ChunkSpawner : Behaviour
         _obstacleSpawner?.TrySpawnArchway(_ctx);
         _collectableSpawner?.TrySpawnCoinTrail(_ctx, _powerUpSpawner);
 
-        float ohStart = GetCfg(StartOverhead, 0f);
-        float chance = ohStart + (GetCfg(EndOverhead, 0.55f) - ohStart) * t;
+        float ohStart = Config.startOverheadChance;
+        float chance = ohStart + (Config.endOverheadChance - ohStart) * t;
         if (!_ctx.placedArchway && _road.Value < chance)
         {
             float barY = GetSpawnHeight(OBSTACLE_OVERHEAD_KEY);

@@ -116,7 +116,7 @@ public sealed class ObstacleSpawner : SpawnerBase<ObstacleDefinition, ObstacleSe
 
         float gap = owner.CarCouplingGap;
         float len = TrainLength(owner, cars, false, gap);
-        float startSpeed = MathF.Max(1f, owner.GetCfg(ChunkSpawner.StartSpeed, 9f));
+        float startSpeed = MathF.Max(1f, owner.Config.startSpeed);
         float trigger = owner.RushingTriggerDistance;
         float rushSpeed = owner.RushingTankerSpeed;
         bool rushing = false, boardable = false;

@@ -190,7 +190,7 @@ public sealed class RoadsideDecorator : Behaviour
     {
         var cam = Camera.Main;
         if (cam == null) return;
-        _readability ??= ReadabilityTuning.LoadShared() ?? new ReadabilityTuning();
+        _readability ??= ReadabilityTuning.Shared;
         float start = _readability.propFadeStart, end = MathF.Min(_readability.propFadeEnd, start - 0.01f);
         float camZ = cam.Transform.Position.Z;
         for (int i = 0; i < _items.Count; i++)

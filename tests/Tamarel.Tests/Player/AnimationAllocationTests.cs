@@ -11,7 +11,7 @@ public sealed class AnimationAllocationTests
     {
         using var g = new AnimatedGame();
         Tamarel.PowerUps.PowerUpManager.Instance!.GrantInvuln(1000f);
-        g.Tank._actEvery = new System.Numerics.Vector2(0.5f, 0.8f);
+        g.Tank._tuning = Tamarel.Tests.Core.Tuned.With(g.Tank._tuning, t => t.driverActEvery = new System.Numerics.Vector2(0.5f, 0.8f));
         var keys = new[] { Tamarel.Platform.Input.Key.Up, Tamarel.Platform.Input.Key.Down, Tamarel.Platform.Input.Key.Left, Tamarel.Platform.Input.Key.Right };
         void Play(int frames, bool keysToo = true)
         {

@@ -48,7 +48,7 @@ internal sealed class PlayerWorld : IDisposable
         Host = new HeadlessHost(seed, frameTime);
         Log.EchoToConsole = false;
         Prefs.Open(null);
-        Config = config ?? new GameConfig();
+        Config = config ?? Tamarel.Tests.Core.RunFixture.ShortCountdown();
         Lanes = lanes ?? new LaneConfig();
         SceneManager.Register(SceneName, () => Build(withScroller));
         SceneManager.LoadSceneNow(SceneName);

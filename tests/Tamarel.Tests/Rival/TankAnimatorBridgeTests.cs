@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tamarel.Core;
 using Tamarel.Platform.Animation;
+using Tamarel.Tests.Core;
 using Tamarel.Tests.Player;
 using Xunit;
 
@@ -16,7 +17,7 @@ public sealed class TankAnimatorBridgeTests
     private static void Settle(AnimatedGame g)
     {
         Tamarel.PowerUps.PowerUpManager.Instance!.GrantInvuln(1000f); // no death in the middle of a test
-        g.Tank._actEvery = new Vector2(40f, 40f);
+        g.Tank._tuning = Tuned.With(g.Tank._tuning, t => t.driverActEvery = new Vector2(40f, 40f));
         g.Seconds(0.5f);
         g.Tank._reactT = 0f;
     }
@@ -26,7 +27,7 @@ public sealed class TankAnimatorBridgeTests
     {
         using var g = new AnimatedGame();
         Settle(g);
-        g.Tank._actEvery = new Vector2(4f, 7f);
+        g.Tank._tuning = Tuned.With(g.Tank._tuning, t => t.driverActEvery = new Vector2(4f, 7f));
         Services.Events.RaiseNearMiss(Vector3.Zero);
         float cooldown = g.Tank.ReactCooldown;
         Assert.InRange(cooldown, 3.5f, 6f);
@@ -68,7 +69,7 @@ public sealed class TankAnimatorBridgeTests
     {
         using var g = new AnimatedGame();
         Tamarel.PowerUps.PowerUpManager.Instance!.GrantInvuln(1000f);
-        g.Tank._actEvery = new Vector2(2.5f, 2.5f); // long enough for a shot to reach its fire event
+        g.Tank._tuning = Tuned.With(g.Tank._tuning, t => t.driverActEvery = new Vector2(2.5f, 2.5f)); // long enough for a shot to reach its fire event
         int fires = 0;
         TankAnim(g).ClipEvent += (_, name) => { if (name == "Fire") fires++; };
         var seen = new HashSet<string>();

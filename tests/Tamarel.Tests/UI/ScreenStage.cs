@@ -37,7 +37,7 @@ internal sealed class ScreenStage : IDisposable
         Host.Input.HasFocus = !unfocused;
         Prefs.Open(Path.Combine(PrefsDir, "settings.json"));
         CoinHud.Count = 0;
-        var cfg = config ?? new GameConfig();
+        var cfg = config ?? Tamarel.Tests.Core.RunFixture.ShortCountdown();
         SceneManager.Register(SceneName, () => BuildScene(cfg));
         SceneManager.LoadSceneNow(SceneName);
         Host.Step();

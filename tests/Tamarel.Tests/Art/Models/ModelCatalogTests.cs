@@ -116,6 +116,8 @@ public sealed class ModelCatalogTests : IDisposable
         var ra = a.GetComponentInChildren<MeshRenderer>()!;
         var rb = b.GetComponentInChildren<MeshRenderer>()!;
         Assert.Same(ra.Mesh, rb.Mesh);
+        Assert.NotNull(ra.Levels);
+        Assert.Same(ra.Levels, rb.Levels);
         Assert.Equal(before + 2, MeshRenderer.Active.Count);
 
         // Built straight under a live object, a model draws at once.
