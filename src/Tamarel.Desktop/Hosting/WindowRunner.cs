@@ -1,7 +1,7 @@
-using Tamarel.Platform.Scene;
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using Tamarel.Core;
 using Tamarel.Desktop.Audio;
 using Tamarel.Desktop.CommandLine;
 using Tamarel.Desktop.Devices;
@@ -10,6 +10,8 @@ using Tamarel.Desktop.Ui;
 using Tamarel.Platform.Audio;
 using Tamarel.Platform.Core;
 using Tamarel.Platform.Display;
+using Tamarel.Platform.Scene;
+using Tamarel.Replay;
 using Tamarel.Scenes;
 
 namespace Tamarel.Desktop.Hosting;
@@ -137,7 +139,7 @@ internal static class WindowRunner
             else
             {
                 // A recorded run being watched steps by its own frame times, twice a frame at double speed.
-                var tape = Tamarel.Replay.RunTape.Instance;
+                var tape = Services.Find<RunTape>();
                 float live = scripts.NextFrameTime((float)(now - last));
                 int steps = tape?.StepsPerFrame ?? 1;
                 for (int i = 0; i < steps; i++) Engine.Step(tape?.FrameTime(live) ?? live);

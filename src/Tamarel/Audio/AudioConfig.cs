@@ -14,6 +14,9 @@ public sealed class AudioConfig : IValidatable
 {
     public const string ResourcePath = "Config/AudioConfig";
 
+    /// <summary>The named clip of the rival tank's rumble loop.</summary>
+    public const string TankRumbleName = "TankRumble";
+
     [JsonIgnore] public AudioClip? menuMusicClip;
     public float menuMusicVolume = 0.45f;
     [JsonIgnore] public AudioClip? inGameMusicClip;

@@ -10,8 +10,6 @@ public sealed class GameConfig : IValidatable
 {
     public const string ResourcePath = "Config/GameConfig";
 
-    /// <summary>The sound set, wired in code (not part of the file).</summary>
-    [JsonIgnore] public Tamarel.Audio.AudioConfig? audioConfig;
     public float startSpeed = 9f;
     public float maxSpeed = 19f;
     public float speedRampPerSecond = 0.18f;

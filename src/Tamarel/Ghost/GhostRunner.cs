@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tamarel.Core;
+using Tamarel.Game;
 using Tamarel.Platform.Core;
 using Tamarel.Platform.Rendering;
 using Tamarel.Platform.Scene;
@@ -129,7 +130,7 @@ public sealed class GhostRunner : Behaviour
 
     protected override void LateUpdate()
     {
-        var gm = Services.Game;
+        var gm = Services.Find<GameManager>();
         if (gm == null) return;
         var state = gm.State;
         if (state is GameState.Playing or GameState.GameOver) _runTime += Time.DeltaTime;

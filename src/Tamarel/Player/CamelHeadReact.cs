@@ -34,19 +34,17 @@ public sealed class CamelHeadReact : Behaviour
     private bool _suppressed;
     private GameObject? _resolvedFor;
     private bool _warned;
-    private static CamelHeadReact? _instance;
 
 
     public float Weight => _weight;
     public float Target => _target;
     public bool Suppressed => _suppressed;
-    public static CamelHeadReact? Instance => EngineObject.Exists(_instance) ? _instance : null;
 
     public static void Bootstrap()
     {
-        if (Instance != null) return;
+        if (Services.Find<CamelHeadReact>() != null) return;
         var go = new GameObject("CamelHeadReact");
-        _instance = go.AddComponent<CamelHeadReact>();
+        Services.Register(go.AddComponent<CamelHeadReact>());
         GameObject.DontDestroyOnLoad(go);
     }
 

@@ -4,7 +4,6 @@ using Tamarel.Platform.Animation;
 using Tamarel.Platform.Core;
 using Tamarel.Platform.Scene;
 using Tamarel.Platform.Util;
-using Tamarel.Rival;
 
 namespace Tamarel.Player;
 
@@ -29,7 +28,7 @@ public sealed class PlayerAnimatorBridge : Behaviour
     internal Animator? _camel, _rider;
     internal PlayerRagdoll? _ragdoll;
     internal PlayerTuning _tuning = null!;
-    internal RivalChaser? _rival;
+    internal IRivalThreat? _rival;
     private float _threatLookCd;
     private float _prevThreat;
     private bool _wasJumping, _wasSliding;
@@ -159,7 +158,7 @@ public sealed class PlayerAnimatorBridge : Behaviour
     protected override void Start()
     {
         _lookbackT = CosmeticRandom.Range(_tuning.lookBackEvery.X, _tuning.lookBackEvery.Y);
-        if (_rival == null) _rival = GameObject.FindFirst<RivalChaser>();
+        _rival ??= Services.Find<IRivalThreat>();
         HandleState(Services.Game?.State ?? GameState.MainMenu);
     }
 
@@ -299,7 +298,7 @@ public sealed class PlayerAnimatorBridge : Behaviour
             }
 
             if (_threatLookCd > 0f) _threatLookCd -= dt;
-            float threat = _rival != null && EngineObject.Exists(_rival) ? _rival.Threat : 0f;
+            float threat = _rival is EngineObject o && !EngineObject.Exists(o) ? 0f : _rival?.Threat ?? 0f;
             if (_prevThreat < _tuning.threatLookBack && _tuning.threatLookBack <= threat && _threatLookCd <= 0f)
             {
                 StartLookBack();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tamarel.Core;
+using Tamarel.Game;
 using Tamarel.Gameplay;
 using Tamarel.Platform.Core;
 using Tamarel.Platform.Rendering;
@@ -17,14 +18,12 @@ namespace Tamarel.PowerUps;
 /// every countdown.
 /// </summary>
 [ExecutionOrder(-50)]
-public sealed class PowerUpManager : Behaviour
+public sealed class PowerUpManager : Behaviour, IPowerUps
 {
     /// <summary>The managed kinds, in the order every per-kind loop follows.</summary>
     public static readonly PowerUpKind[] Kinds = [PowerUpKind.Magnet, PowerUpKind.Shield, PowerUpKind.Multiplier];
 
     private static readonly Vector3 AuraLocalPosition = new(0f, 0.9f, 0f);
-
-    public static PowerUpManager? Instance { get; private set; }
 
     internal Material? _vfxMaterial;
     private GameConfig? _config;
@@ -78,7 +77,8 @@ public sealed class PowerUpManager : Behaviour
 
     protected override void Awake()
     {
-        Instance = this;
+        Services.Register<IPowerUps>(this);
+        Services.Register(this);
         _events.On(e => e.OnStateChanged, OnState);
         _states = new State?[Kinds.Length + 1];
         var set = PowerUpSet.LoadShared();
@@ -96,16 +96,11 @@ public sealed class PowerUpManager : Behaviour
         }
     }
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
-
     protected override void OnEnable() => _events.Subscribe();
     protected override void OnDisable() => _events.Unsubscribe();
 
     /// <summary>Auras made ahead per kind, so the first power-ups of a run create nothing.</summary>
-    internal int _aurasPerKind = 2;
+    private const int AurasPerKind = 2;
 
     protected override void Start()
     {
@@ -118,7 +113,7 @@ public sealed class PowerUpManager : Behaviour
         if (!EngineObject.Exists(_player)) return;
         for (int k = 0; k < _idleAuras.Length; k++)
         {
-            for (int i = _idleAuras[k].Count; i < _aurasPerKind; i++)
+            for (int i = _idleAuras[k].Count; i < AurasPerKind; i++)
             {
                 var aura = CreateAura((AuraKind)k);
                 aura.Build((AuraKind)k, _vfxMaterial);
@@ -183,7 +178,7 @@ public sealed class PowerUpManager : Behaviour
     /// <summary>A timed kind's full length: the catalogue's duration plus what the run's upgrades add.</summary>
     private static float DurationOf(PowerUpKind kind, PowerUpDefinition def)
     {
-        var game = Services.Game;
+        var game = Services.Find<GameManager>();
         return game == null ? def.duration : def.duration + game.Loadout.ExtraSeconds(kind, ProgressConfig.Current);
     }
 
@@ -192,7 +187,7 @@ public sealed class PowerUpManager : Behaviour
     {
         get
         {
-            var game = Services.Game;
+            var game = Services.Find<GameManager>();
             return game == null ? Config.shieldSafeSeconds : Config.shieldSafeSeconds + game.Loadout.ExtraShieldSafeSeconds(ProgressConfig.Current);
         }
     }

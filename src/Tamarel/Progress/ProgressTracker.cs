@@ -15,8 +15,6 @@ namespace Tamarel.Progress;
 /// </summary>
 public sealed class ProgressTracker : Behaviour
 {
-    public static ProgressTracker? Instance { get; private set; }
-
     private readonly RunTally _tally = new();
     private readonly RunTally _committed = new();
     private readonly int[] _base = new int[MissionBoard.Slots];
@@ -62,7 +60,7 @@ public sealed class ProgressTracker : Behaviour
 
     protected override void Awake()
     {
-        Instance = this;
+        Services.Register(this);
         _config = ProgressConfig.Current;
         _events
             .On(e => e.OnStateChanged, OnState)
@@ -80,11 +78,6 @@ public sealed class ProgressTracker : Behaviour
             .On(e => e.OnPowerUpChanged, OnPowerUp)
             .On(e => e.OnObstacleHit, OnHit);
         if (MissionBoard.Settle(_config)) Prefs.Save();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
     }
 
     protected override void OnEnable() => _events.Subscribe();

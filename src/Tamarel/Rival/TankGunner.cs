@@ -113,7 +113,7 @@ public sealed class TankGunner : Behaviour
     /// <summary>Fires one shell; false when there was no shell or no lane with room for one.</summary>
     private bool Fire()
     {
-        var pools = PoolManager.Instance;
+        var pools = Services.Find<PoolManager>();
         if (pools == null || _player == null) return true;
         var lanes = _laneConfig != null && _laneConfig.LaneCount > 0 ? _laneConfig : LaneConfig.Default;
         int n = lanes.LaneCount;

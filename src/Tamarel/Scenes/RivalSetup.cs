@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tamarel.Art.Models.Characters;
 using Tamarel.Art.Templates;
+using Tamarel.Core;
 using Tamarel.Platform.Particles;
 using Tamarel.Platform.Scene;
 using Tamarel.Platform.Util;
@@ -42,7 +43,7 @@ public static class RivalSetup
         lights.SetActive(false);
         presence._headlights = lights;
         // What the tank shoots out of its way goes up in the debris of a shell's impact.
-        chaser.Blasted += (_, p) => VfxManager.Instance?.Play(VfxEvent.ShellImpact, p);
+        chaser.Blasted += (_, p) => Services.Find<VfxManager>()?.Play(VfxEvent.ShellImpact, p);
         pools.AddEntry(new PoolEntry(BuildShellTemplate(), 4, 16, PoolCategory.Obstacle));
         return root;
     }

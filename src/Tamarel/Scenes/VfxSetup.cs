@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tamarel.Art.Effects;
+using Tamarel.Core;
 using Tamarel.Platform.Rendering;
 using Tamarel.Platform.Scene;
 using Tamarel.Vfx;

@@ -2,9 +2,7 @@ using Tamarel.Core;
 using Tamarel.Platform.Core;
 using Tamarel.Platform.Physics;
 using Tamarel.Platform.Scene;
-using Tamarel.Player;
 using Tamarel.Pooling;
-using Tamarel.Track;
 
 namespace Tamarel.Spawning;
 
@@ -159,11 +157,10 @@ public class TankerObstacle : ObstacleBase
         if (_pooled != null && Transform.Position.Z < -DespawnZ) _pooled.ReturnToPool();
     }
 
-    public override bool ShouldKill(PlayerController? player)
+    public override bool ShouldKill(IRider? player)
     {
         if (player == null) return true;
-        var motor = player.Motor;
-        if (motor == null || !motor.IsTrainSupported) return true;
+        if (!player.IsTrainSupported) return true;
         return MathF.Abs(player.Transform.Position.X - CenterX) > HalfWidth + RiderSideSlack;
     }
 }

@@ -5,7 +5,6 @@ using Tamarel.Platform.Physics;
 using Tamarel.Platform.Rendering;
 using Tamarel.Platform.Scene;
 using Tamarel.Platform.Util;
-using Tamarel.Vfx;
 
 namespace Tamarel.Track;
 

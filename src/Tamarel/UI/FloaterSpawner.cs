@@ -17,6 +17,9 @@ namespace Tamarel.UI;
 /// </summary>
 public sealed class FloaterSpawner : Behaviour
 {
+    /// <summary>Near-miss words on screen at once; past that the oldest is reused.</summary>
+    public const int PoolSize = 6;
+
     public static readonly string[] Texts = ["+25", "+50", "DODGE +30", "NICE +40", "NEAR MISS +25"];
 
     internal InterfaceTuning? _tuning;
@@ -24,7 +27,7 @@ public sealed class FloaterSpawner : Behaviour
     private InterfaceTuning Tuning => _tuning ??= InterfaceTuning.Shared;
     internal RectTransform? _layer;
     internal Text? _template;
-    internal int _poolSize = 6;
+    internal int _poolSize = PoolSize;
     private int _next;
     private Text?[]? _pool;
     private FloaterMove?[]? _poolMove;

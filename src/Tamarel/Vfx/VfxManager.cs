@@ -17,8 +17,6 @@ public sealed class VfxManager : Behaviour
 {
     public const int PoolPerEffect = 4;
 
-    private static VfxManager? _instance;
-
     internal VfxCatalog? _catalog;
     private readonly Dictionary<GameObject, VfxPool> _pools = new(8);
     private readonly bool[] _powerUpActive = new bool[8];
@@ -26,26 +24,25 @@ public sealed class VfxManager : Behaviour
     private readonly HashSet<string> _warnedMissing = new(StringComparer.Ordinal);
     private readonly HashSet<GameObject> _warnedNoEmitter = new();
 
-    public static VfxManager? Instance => EngineObject.Exists(_instance) ? _instance : null;
-
     /// <summary>Makes a manager when the first scene has none. It lives and dies with that scene.</summary>
     public static void Bootstrap()
     {
-        if (Instance != null) return;
+        if (Services.Find<VfxManager>() != null) return;
         var go = new GameObject("VfxManager");
-        _instance = go.AddComponent<VfxManager>();
+        Services.Register(go.AddComponent<VfxManager>());
     }
 
     private readonly Subscriptions _events = new();
 
     protected override void Awake()
     {
-        if (Instance != null && _instance != this)
+        var existing = Services.Find<VfxManager>();
+        if (existing != null && existing != this)
         {
             GameObject.Destroy(GameObject);
             return;
         }
-        _instance = this;
+        Services.Register(this);
         _events
             .On(e => e.OnPlayerJumped, OnJumped)
             .On(e => e.OnPlayerLanded, OnLanded)
@@ -86,11 +83,6 @@ public sealed class VfxManager : Behaviour
         for (int i = 0; i < rows.Count; i++)
             if (rows[i] is { followPlayer: true }) followers++;
         player.Transform.EnsureChildCapacity(player.Transform.ChildCount + followers * PoolPerEffect + 16);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (_instance == this) _instance = null;
     }
 
     // A duplicate that is going away listed no handlers, so it subscribes nothing.

@@ -2,6 +2,7 @@ using Tamarel.Core;
 using Tamarel.Platform.Core;
 using Tamarel.Player;
 using Tamarel.Rival;
+using Tamarel.Spawning;
 using Tamarel.Track;
 using Tamarel.Vfx;
 using Xunit;

@@ -4,6 +4,7 @@ using Tamarel.Core;
 using Tamarel.Gameplay;
 using Tamarel.Platform.Scene;
 using Tamarel.Pooling;
+using Tamarel.Spawning;
 using Tamarel.Tests.Spawning;
 using Tamarel.Track;
 using Xunit;

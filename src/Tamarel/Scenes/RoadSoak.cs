@@ -7,10 +7,9 @@ using Tamarel.Platform.Rendering;
 using Tamarel.Platform.Resources;
 using Tamarel.Platform.Scene;
 using Tamarel.Rival;
-using Tamarel.Scenes;
 using Tamarel.Spawning;
 
-namespace Tamarel.Bot;
+namespace Tamarel.Scenes;
 
 /// <summary>What a soak found, summed over its seeds.</summary>
 public sealed class RoadSoakReport

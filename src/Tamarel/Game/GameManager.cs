@@ -1,19 +1,19 @@
+using Tamarel.Core;
 using Tamarel.Platform.Core;
 using Tamarel.Platform.Scene;
 using Tamarel.Player;
-using Tamarel.PowerUps;
 using Tamarel.Progress;
 using Tamarel.Scoring;
 using Tamarel.Track;
 
-namespace Tamarel.Core;
+namespace Tamarel.Game;
 
 /// <summary>
 /// Owns the run: the state, the countdown, the per-frame drive of road, score and chunks while
 /// playing, pause through the time scale, death, records and the single revive of a run.
 /// </summary>
 [ExecutionOrder(-900)]
-public sealed class GameManager : Behaviour
+public sealed class GameManager : Behaviour, IGameRun
 {
     public const float ReviveInvulnSeconds = 3f;
 
@@ -50,6 +50,7 @@ public sealed class GameManager : Behaviour
     public float Distance => _scoreSystem?.Distance ?? 0f;
     public float CountdownRemaining => _countdownT;
     public TrackScroller? Scroller => _trackScroller;
+    public float? RoadSpeed => _trackScroller?.Speed;
     public ChunkSpawner? Spawner => _chunkSpawner;
 
     /// <summary>The upgrade levels and score multiplier level this run started with.</summary>
@@ -75,6 +76,7 @@ public sealed class GameManager : Behaviour
 
     protected override void Awake()
     {
+        Services.Register<IGameRun>(this);
         Services.Register(this);
         _gameConfig ??= GameConfig.Shared;
         _laneConfig ??= LaneConfig.Shared;
@@ -218,7 +220,7 @@ public sealed class GameManager : Behaviour
         if (_reviveUsed || State != GameState.GameOver) return;
         _reviveUsed = true;
         Time.TimeScale = 1f;
-        PowerUpManager.Instance?.GrantInvuln(ReviveInvulnSeconds);
+        Services.Find<IPowerUps>()?.GrantInvuln(ReviveInvulnSeconds);
         _player?.ReviveAlive(ReviveInvulnSeconds);
         ClearReviveLane();
         Services.Events.RaisePlayerRevived();
