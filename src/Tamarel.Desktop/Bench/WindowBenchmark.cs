@@ -134,6 +134,8 @@ internal static class WindowBenchmark
         empty.PrintPhases(output, "empty", ci);
         output.WriteLine(string.Format(ci, "[Bench] against the reference (mean / median / cpu): game {0:F2}x / {1:F2}x / {2:F2}x, models {3:F2}x / {4:F2}x / {5:F2}x, empty {6:F2}x / {7:F2}x / {8:F2}x",
             game.Ratio, game.MedianRatio, game.CpuRatio, showcase.Ratio, showcase.MedianRatio, showcase.CpuRatio, empty.Ratio, empty.MedianRatio, empty.CpuRatio));
+        output.WriteLine(string.Format(ci, "[Bench] triangles per frame (mean over the timed frames, meshes and shadows): game {0:F0}, models {1:F0}, empty {2:F0}",
+            game.MeanTriangles, showcase.MeanTriangles, empty.MeanTriangles));
         output.Write("[Bench] the game frame with parts left out, against the reference (mean / median):");
         for (int i = 0; i < LeftOut.Length; i++)
             output.Write(string.Format(ci, "{0} {1} {2:F2}x / {3:F2}x", i == 0 ? "" : ",", LeftOut[i].Name, withoutParts[i].Ratio, withoutParts[i].MedianRatio));
@@ -183,6 +185,9 @@ internal static class WindowBenchmark
     private sealed record SceneResult(FrameTimes Scene, FrameTimes Reference, int Draws, int Triangles, int Vertices, int Shadows,
         int ReferenceDraws, int ReferenceTriangles)
     {
+        /// <summary>Triangles handed to OpenGL per timed frame, on average (meshes and shadows).</summary>
+        public double MeanTriangles { get; init; }
+
         public double Ratio => Reference.MeanMicroseconds > 0 ? Scene.MeanMicroseconds / Reference.MeanMicroseconds : 0;
 
         public double CpuRatio => Reference.MeanCpuMicroseconds > 0 ? Scene.MeanCpuMicroseconds / Reference.MeanCpuMicroseconds : 0;
@@ -297,17 +302,23 @@ internal static class WindowBenchmark
             }
             var times = new FrameTimes(n) { MeasureCpu = true };
             var referenceTimes = new FrameTimes(n) { MeasureCpu = true };
-            long allocated = 0;
+            long allocated = 0, triangles = 0;
+            int frames = 0;
             for (int i = 0; i < n && !window.CloseRequested; i++)
             {
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 Frame(times);
                 allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                triangles += renderer.LastTriangleCount;
+                frames++;
                 ReferenceFrame(referenceTimes);
             }
             times.AllocatedBytes = allocated;
             var result = new SceneResult(times, referenceTimes, renderer.LastDrawCount, renderer.LastTriangleCount, renderer.LastVertexCount,
-                renderer.LastShadowCount, reference.LastDrawCount, reference.LastTriangleCount);
+                renderer.LastShadowCount, reference.LastDrawCount, reference.LastTriangleCount)
+            {
+                MeanTriangles = frames > 0 ? triangles / (double)frames : 0,
+            };
             renderer.Record = null;
             return result;
         }

@@ -6,6 +6,7 @@ using Tamarel.Desktop.CommandLine;
 using Tamarel.Desktop.Hosting;
 using Tamarel.Desktop.Rendering;
 using Tamarel.Desktop.Ui;
+using Tamarel.Game;
 using Tamarel.Gameplay;
 using Tamarel.Platform.Core;
 using Tamarel.Platform.Physics;
@@ -62,7 +63,7 @@ internal static class VisibilityCheck
         {
             GameSession.Boot(options);
             for (int i = 0; i < MaxFramesToPlaying && Services.Game?.State != GameState.Playing; i++) Present(window, renderer);
-            var game = Services.Game;
+            var game = Services.Find<GameManager>();
             if (game?.State != GameState.Playing || game.Config == null)
             {
                 errors.WriteLine("Tamarel: the check could not start a run.");
@@ -172,8 +173,8 @@ internal static class VisibilityCheck
             var motor = player.GetComponent<PlayerMotor>()!;
             var lanes = game.Lanes!;
             var tank = GameObject.Find(RivalSetup.TankName);
-            var powerUps = PowerUpManager.Instance;
-            var obstacle = PoolManager.Instance?.Get(c.PoolKey)?.GameObject;
+            var powerUps = Services.Find<PowerUpManager>();
+            var obstacle = Services.Find<PoolManager>()?.Get(c.PoolKey)?.GameObject;
             if (obstacle == null)
             {
                 errors.WriteLine($"Tamarel: no {c.Kind} could be taken from its pool; it counts as unseen.");
@@ -244,7 +245,7 @@ internal static class VisibilityCheck
             }
             powerUps?.ClearAll();
             obstacle.SetActive(false);
-            PoolManager.Instance?.Release(obstacle.GetComponent<PooledObject>());
+            Services.Find<PoolManager>()?.Release(obstacle.GetComponent<PooledObject>());
             return new Result(worst, worstSeconds, frames, skipped);
         }
 
@@ -258,7 +259,7 @@ internal static class VisibilityCheck
             var cam = Camera.Main;
             if (deco == null || cam == null) return new PropResult(100f, "no roadside", 0f, 0f, 0, 0);
             Services.Player!.GetComponent<PlayerMotor>()!.ResetToCenter();
-            PowerUpManager.Instance?.ClearAll();
+            Services.Find<PowerUpManager>()?.ClearAll();
             int w = window.RenderWidth, h = window.RenderHeight, measured = 0, frames = 0;
             float worst = 0f, worstAhead = 0f, worstSpeed = 0f;
             string worstName = "none";
@@ -301,7 +302,7 @@ internal static class VisibilityCheck
         public AuraResult MeasureAuras(float speed)
         {
             var player = Services.Player!;
-            var powerUps = PowerUpManager.Instance;
+            var powerUps = Services.Find<PowerUpManager>();
             if (powerUps == null) return new AuraResult(100, 0);
             player.GetComponent<PlayerMotor>()!.ResetToCenter();
             powerUps.ClearAll();
@@ -354,7 +355,7 @@ internal static class VisibilityCheck
             var player = Services.Player!;
             var motor = player.GetComponent<PlayerMotor>()!;
             motor.ResetToCenter();
-            PowerUpManager.Instance?.ClearAll();
+            Services.Find<PowerUpManager>()?.ClearAll();
             var (ghost, _, _) = GhostSetup.BuildGhostRider(null);
             var lanes = game.Lanes!;
             int w = window.RenderWidth, h = window.RenderHeight, n = w * h;
@@ -529,7 +530,7 @@ internal static class VisibilityCheck
         private void Hold(float speed, GameObject? obstacle, float ahead, GameObject? tank, float? tankX, bool present)
         {
             game.Scroller?.HoldSpeed(speed);
-            PowerUpManager.Instance?.GrantInvuln(1f);
+            Services.Find<PowerUpManager>()?.GrantInvuln(1f);
             var others = ObstacleBase.Active;
             for (int i = others.Count - 1; i >= 0; i--)
                 if (others[i].GameObject != obstacle) others[i].GameObject.SetActive(false);

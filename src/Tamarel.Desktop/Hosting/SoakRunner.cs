@@ -1,5 +1,6 @@
 using Tamarel.Bot;
 using Tamarel.Desktop.CommandLine;
+using Tamarel.Scenes;
 
 namespace Tamarel.Desktop.Hosting;
 

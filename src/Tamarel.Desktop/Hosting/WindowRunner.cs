@@ -1,3 +1,4 @@
+using Tamarel.Core;
 using Tamarel.Platform.Scene;
 using System.Diagnostics;
 using System.Runtime.InteropServices;
@@ -10,6 +11,7 @@ using Tamarel.Desktop.Ui;
 using Tamarel.Platform.Audio;
 using Tamarel.Platform.Core;
 using Tamarel.Platform.Display;
+using Tamarel.Replay;
 using Tamarel.Scenes;
 
 namespace Tamarel.Desktop.Hosting;
@@ -157,7 +159,7 @@ internal static class WindowRunner
             else
             {
                 // A recorded run being watched steps by its own frame times, twice a frame at double speed.
-                var tape = Tamarel.Replay.RunTape.Instance;
+                var tape = Services.Find<RunTape>();
                 float live = scripts.NextFrameTime((float)(now - last));
                 int steps = tape?.StepsPerFrame ?? 1;
                 for (int i = 0; i < steps; i++) Engine.Step(tape?.FrameTime(live) ?? live);

@@ -69,7 +69,7 @@ public sealed partial class SceneRenderer
             {
                 ref readonly var d = ref _opaque[i];
                 if (seeThrough) MarkIfScreen(d.Renderer, ref marking);
-                DrawPlain(d.Renderer, chosen.Contains(d.Renderer) ? Chosen : new Vector4(0f, 0f, 0f, 1f));
+                DrawPlain(d, chosen.Contains(d.Renderer) ? Chosen : new Vector4(0f, 0f, 0f, 1f));
             }
             if (seeThrough) DrawRevealed(chosen);
             // See-through meshes in front take away their opacity's share of what lies behind them.
@@ -78,7 +78,7 @@ public sealed partial class SceneRenderer
             for (int i = 0; i < _transparentCount; i++)
             {
                 ref readonly var d = ref _transparent[i];
-                DrawPlain(d.Renderer, chosen.Contains(d.Renderer) ? new Vector4(1f, 1f, 1f, d.Color.W) : new Vector4(0f, 0f, 0f, d.Color.W));
+                DrawPlain(d, chosen.Contains(d.Renderer) ? new Vector4(1f, 1f, 1f, d.Color.W) : new Vector4(0f, 0f, 0f, d.Color.W));
             }
             shown = CountShown(width, height);
             if (shownMask != null)
@@ -115,16 +115,17 @@ public sealed partial class SceneRenderer
     private void DrawChosenAlone(SortedDraw[] list, int count, IReadOnlySet<MeshRenderer> chosen)
     {
         for (int i = 0; i < count; i++)
-            if (chosen.Contains(list[i].Renderer)) DrawPlain(list[i].Renderer, Chosen);
+            if (chosen.Contains(list[i].Renderer)) DrawPlain(list[i], Chosen);
     }
 
-    private void DrawPlain(MeshRenderer renderer, Vector4 color)
+    /// <summary>Draws a queued mesh, at the level of detail the frame chose for it, in a plain colour.</summary>
+    private void DrawPlain(in SortedDraw d, Vector4 color)
     {
-        var gpu = _uploader.Get(renderer.Mesh!);
+        var gpu = _uploader.Get(d.Mesh);
         if (gpu == null) return;
         var flags = PlainFlags;
-        if ((renderer.Material ?? DefaultMaterial).NoCurve) flags.Z = 0f;
-        Draw(gpu, renderer.LocalToWorld, color, flags);
+        if (d.Material.NoCurve) flags.Z = 0f;
+        Draw(gpu, d.Renderer.LocalToWorld, color, flags);
     }
 
     /// <summary>Reads the window's own colour as RGBA bytes, bottom row first (after a frame is drawn, before it is shown).</summary>

@@ -184,7 +184,7 @@ public sealed partial class SceneRenderer : IDisposable
         {
             ref readonly var d = ref _opaque[i];
             if (seeThrough) MarkIfScreen(d.Renderer, ref marking);
-            if (DrawMesh(d.Renderer.Mesh!, d.Renderer.LocalToWorld, d.Color, d.Material)) drawn++;
+            if (DrawMesh(d.Mesh, d.Renderer.LocalToWorld, d.Color, d.Material)) drawn++;
         }
         if (seeThrough) DrawRevealed();
 
@@ -204,7 +204,7 @@ public sealed partial class SceneRenderer : IDisposable
         {
             ref readonly var d = ref _transparent[i];
             if (DrawnAsShell(d)) continue;
-            if (DrawMesh(d.Renderer.Mesh!, d.Renderer.LocalToWorld, d.Color, d.Material)) drawn++;
+            if (DrawMesh(d.Mesh, d.Renderer.LocalToWorld, d.Color, d.Material)) drawn++;
         }
         Array.Clear(_opaque, 0, _opaqueCount);
         Array.Clear(_transparent, 0, _transparentCount);
@@ -247,8 +247,8 @@ public sealed partial class SceneRenderer : IDisposable
         {
             ref readonly var d = ref _opaque[i];
             if (d.Renderer.SeeThrough != SeeThroughRole.Revealed || d.Key > reach * reach) continue;
-            if (measured == null) DrawMesh(d.Renderer.Mesh!, d.Renderer.LocalToWorld, new Vector4(d.Color.X, d.Color.Y, d.Color.Z, opacity), d.Material);
-            else if (measured.Contains(d.Renderer)) DrawPlain(d.Renderer, new Vector4(1f, 1f, 1f, opacity));
+            if (measured == null) DrawMesh(d.Mesh, d.Renderer.LocalToWorld, new Vector4(d.Color.X, d.Color.Y, d.Color.Z, opacity), d.Material);
+            else if (measured.Contains(d.Renderer)) DrawPlain(d, new Vector4(1f, 1f, 1f, opacity));
         }
         GlFunctions.EndStencil();
         Rlgl.EnableDepthMask();
@@ -274,7 +274,7 @@ public sealed partial class SceneRenderer : IDisposable
             if (!DrawnAsShell(d)) continue;
             if (!any) Rlgl.EnableDepthMask();
             any = true;
-            if (DrawMesh(d.Renderer.Mesh!, d.Renderer.LocalToWorld, d.Color, d.Material)) drawn++;
+            if (DrawMesh(d.Mesh, d.Renderer.LocalToWorld, d.Color, d.Material)) drawn++;
         }
         if (any) Rlgl.DisableDepthMask();
         return drawn;
@@ -306,12 +306,14 @@ public sealed partial class SceneRenderer : IDisposable
             }
             var color = ColorOf(material, r.Tint);
             float distanceSquared = Vector3.DistanceSquared(bounds.Center, view.Position);
+            // The level of detail goes by the nearest point of the object, so a long one stays whole while any of it is near.
+            var drawn = r.Levels == null ? mesh : r.MeshAt(bounds.DistanceSquaredTo(view.Position))!;
             if (material.Transparent || color.W < 0.999f)
             {
-                Add(ref _transparent, ref _transparentCount, new SortedDraw(r, material, color, -distanceSquared));
+                Add(ref _transparent, ref _transparentCount, new SortedDraw(r, drawn, material, color, -distanceSquared));
                 continue;
             }
-            Add(ref _opaque, ref _opaqueCount, new SortedDraw(r, material, color, distanceSquared));
+            Add(ref _opaque, ref _opaqueCount, new SortedDraw(r, drawn, material, color, distanceSquared));
             if (r.SeeThrough == SeeThroughRole.Screen) _screenCount++;
             else if (r.SeeThrough == SeeThroughRole.Revealed) _revealedCount++;
             if (r.CastShadows && distanceSquared <= shadowReach) _shadows.Add(bounds);
@@ -418,6 +420,6 @@ public sealed partial class SceneRenderer : IDisposable
         DisposeMeasuring();
     }
 
-    /// <summary>A renderer queued for this frame with its resolved material and colour; the key orders the list.</summary>
-    private readonly record struct SortedDraw(MeshRenderer Renderer, Material Material, Vector4 Color, float Key);
+    /// <summary>A renderer queued for this frame with the mesh of its level of detail, its resolved material and colour; the key orders the list.</summary>
+    private readonly record struct SortedDraw(MeshRenderer Renderer, Mesh Mesh, Material Material, Vector4 Color, float Key);
 }

@@ -1,5 +1,3 @@
-using Tamarel.Platform.Scene;
-
 namespace Tamarel.Platform.Core;
 
 public enum LogLevel { Info, Warning, Error }
@@ -23,7 +21,7 @@ public static class Log
     public static void Error(string message, object? context = null) => Write(LogLevel.Error, message, context);
 
     internal static void Exception(Exception e, object? context) =>
-        Write(LogLevel.Error, $"[{(context as Component)?.GetType().Name ?? "Engine"}] Unhandled {e.GetType().Name}: {e.Message}\n{e.StackTrace}", context);
+        Write(LogLevel.Error, $"[{(context as EngineObject)?.GetType().Name ?? "Engine"}] Unhandled {e.GetType().Name}: {e.Message}\n{e.StackTrace}", context);
 
     private static void Write(LogLevel level, string message, object? context)
     {

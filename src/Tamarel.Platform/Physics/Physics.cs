@@ -2,7 +2,7 @@ namespace Tamarel.Platform.Physics;
 
 /// <summary>
 /// The overlap pass that turns collider contacts into trigger entries. A pair reports an entry on
-/// the first frame it overlaps (both sides' behaviours get OnTriggerEnter with the other collider).
+/// the first frame it overlaps (both sides' enabled <see cref="ITriggerReceiver"/> behaviours get OnTriggerEnter with the other collider).
 /// </summary>
 public static partial class Physics
 {

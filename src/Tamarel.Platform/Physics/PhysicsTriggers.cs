@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tamarel.Platform.Core;
 using Tamarel.Platform.Rendering;
 using Tamarel.Platform.Scene;
 using Tamarel.Platform.Util;
@@ -232,13 +233,15 @@ public static partial class Physics
         var comps = receiver.GameObject.Components;
         int start = Receivers.Count;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Behaviour b) Receivers.Add(b);
+            if (comps[i] is Behaviour b and ITriggerReceiver) Receivers.Add(b);
         int end = Receivers.Count;
         for (int i = start; i < end; i++)
         {
             var b = Receivers[i];
             if (!StillValid(e)) break;
-            if (b.IsActiveAndEnabled) Lifecycle.InvokeTrigger(b, other);
+            if (!b.IsActiveAndEnabled) continue;
+            try { ((ITriggerReceiver)b).OnTriggerEnter(other); }
+            catch (Exception x) { Log.Exception(x, b); }
         }
         Receivers.RemoveRange(start, end - start);
     }

@@ -37,6 +37,9 @@ public readonly record struct Bounds(Vector3 Min, Vector3 Max)
     public bool Contains(Vector3 p) =>
         p.X >= Min.X && p.X <= Max.X && p.Y >= Min.Y && p.Y <= Max.Y && p.Z >= Min.Z && p.Z <= Max.Z;
 
+    /// <summary>Squared distance from a point to the nearest point of the box (0 inside it).</summary>
+    public float DistanceSquaredTo(Vector3 p) => Vector3.DistanceSquared(p, Vector3.Clamp(p, Min, Max));
+
     /// <summary>The axis-aligned box around this box after a transform.</summary>
     public Bounds Transformed(in Matrix4x4 m)
     {

@@ -14,6 +14,8 @@ public sealed class MeshRenderer : Behaviour, IRegistryEntry
     [NonCloned] private Bounds _worldBounds;
 
     public Mesh? Mesh;
+    /// <summary>Coarser meshes drawn instead of <see cref="Mesh"/> farther from the camera (none: the mesh at every distance).</summary>
+    public DetailLevels? Levels;
     public Material? Material;
 
     /// <summary>Per-renderer colour multiplied on top of the material (blinks, tints).</summary>
@@ -41,6 +43,9 @@ public sealed class MeshRenderer : Behaviour, IRegistryEntry
             return _worldBounds;
         }
     }
+
+    /// <summary>The mesh to draw with the camera this far (squared) from the nearest point of <see cref="WorldBounds"/>.</summary>
+    public Mesh? MeshAt(float distanceSquared) => Levels?.At(distanceSquared) ?? Mesh;
 
     public Matrix4x4 LocalToWorld => Transform.LocalToWorld;
 

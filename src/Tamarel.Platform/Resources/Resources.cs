@@ -15,6 +15,7 @@ public static class Resources
 {
     private static readonly Dictionary<string, object?> Cache = new(StringComparer.Ordinal);
     private static readonly HashSet<string> Rejected = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, object> Defaults = new(StringComparer.Ordinal);
 
     /// <summary>How asset files are read: fields by their code names, comments and trailing commas allowed, enums by name or number.</summary>
     public static JsonSerializerOptions JsonOptions { get; private set; } = NewOptions(null);
@@ -99,6 +100,24 @@ public static class Resources
         return result;
     }
 
+    /// <summary>
+    /// The asset at the path, or, when the file is missing or unusable, one instance of the type's
+    /// built-in defaults kept for the path, so a caller never sees null. A missing file is reported
+    /// once; an unusable one has been reported by <see cref="Load{T}"/> with its fault.
+    /// </summary>
+    public static T LoadOrDefault<T>(string path) where T : class, new()
+    {
+        var loaded = Load<T>(path);
+        if (loaded != null) return loaded;
+        string key = typeof(T).FullName + "|" + path;
+        if (Defaults.TryGetValue(key, out var made)) return (T)made;
+        if (!Rejected.Contains(path))
+            Log.Warning($"[Resources] No {typeof(T).Name} at Resources/{path} — using built-in defaults.");
+        var fallback = new T();
+        Defaults[key] = fallback;
+        return fallback;
+    }
+
     /// <summary>Puts an instance in place of the file (tests, and assets built in code).</summary>
     public static void Set<T>(string path, T? asset) where T : class => Cache[typeof(T).FullName + "|" + path] = asset;
 
@@ -108,6 +127,7 @@ public static class Resources
     public static void ClearCache()
     {
         Cache.Clear();
+        Defaults.Clear();
         Rejected.Clear();
     }
 }

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Diagnostics.CodeAnalysis;
 using Tamarel.Platform.Core;
-using Tamarel.Platform.Physics;
 
 namespace Tamarel.Platform.Scene;
 
@@ -52,9 +51,6 @@ public abstract class Behaviour : Component
     protected virtual void LateUpdate() { }
     protected virtual void OnDestroy() { }
 
-    /// <summary>Called when another collider first overlaps one of this object's colliders (trigger pairs).</summary>
-    protected virtual void OnTriggerEnter(Collider other) { }
-
     internal void CallAwake() => Awake();
     internal void CallOnEnable() => OnEnable();
     internal void CallOnDisable() => OnDisable();
@@ -62,7 +58,6 @@ public abstract class Behaviour : Component
     internal void CallUpdate() => Update();
     internal void CallLateUpdate() => LateUpdate();
     internal void CallOnDestroy() => OnDestroy();
-    internal void CallOnTriggerEnter(Collider other) => OnTriggerEnter(other);
 
     /// <summary>Starts a timed sequence; it runs synchronously up to its first wait.</summary>
     public Coroutine StartCoroutine(IEnumerator routine) => Coroutines.Start(this, routine);

@@ -1,7 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Tamarel.Platform.Core;
-using Tamarel.Platform.Physics;
 
 namespace Tamarel.Platform.Scene;
 
@@ -234,12 +233,6 @@ internal static class Lifecycle
         {
             Log.Exception(e, b);
         }
-    }
-
-    internal static void InvokeTrigger(Behaviour b, Collider other)
-    {
-        try { b.CallOnTriggerEnter(other); }
-        catch (Exception e) { Log.Exception(e, b); }
     }
 
     internal static void Destroy(GameObject go, float delay)

@@ -14,6 +14,9 @@ public sealed class AudioConfig : IValidatable
 {
     public const string ResourcePath = "Config/AudioConfig";
 
+    /// <summary>The named clip of the rival tank's rumble loop.</summary>
+    public const string TankRumbleName = "TankRumble";
+
     [JsonIgnore] public AudioClip? menuMusicClip;
     public float menuMusicVolume = 0.45f;
     [JsonIgnore] public AudioClip? inGameMusicClip;
@@ -106,6 +109,9 @@ public sealed class AudioConfig : IValidatable
     }
 
     public static AudioConfig? LoadShared() => Resources.Load<AudioConfig>(ResourcePath);
+
+    /// <summary>The asset every part of the game reads: the file, or the built-in defaults when it is missing or unusable; never null.</summary>
+    public static AudioConfig Shared => Resources.LoadOrDefault<AudioConfig>(ResourcePath);
 
     /// <summary>The clip a hit profile names, or null.</summary>
     public AudioClip? Named(string? name) => name != null && namedClips.TryGetValue(name, out var c) ? c : null;

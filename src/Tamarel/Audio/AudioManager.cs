@@ -32,8 +32,6 @@ public sealed class AudioManager : Behaviour
     public const float DefaultMusicVolume = 0.8f;
     public const float DefaultSfxVolume = 0.9f;
 
-    public static AudioManager? Instance { get; private set; }
-
     public float MusicVolume { get; private set; } = DefaultMusicVolume;
     public float SfxVolume { get; private set; } = DefaultSfxVolume;
     private float _activeMusicClipVol = 1f;
@@ -59,8 +57,8 @@ public sealed class AudioManager : Behaviour
     [NonCloned] private AudioSource? _camelRun;
     [NonCloned] private AudioSource? _magnetHum;
     [NonCloned] private AudioSource? _rivalRumble;
-    internal GameConfig? _gameConfig;
-    [NonCloned] private AudioConfig? _audioConfig;
+    /// <summary>The sound set (volumes from its file, clips made in code), given by the scene setup.</summary>
+    internal AudioConfig? _audioConfig;
     [NonCloned] private HitProfileSet? _hitProfiles;
     private readonly bool[] _prevOn = new bool[8];
     public bool IsMuted { get; private set; }
@@ -89,7 +87,7 @@ public sealed class AudioManager : Behaviour
 
     protected override void Awake()
     {
-        Instance = this;
+        Services.Register(this);
         _musicA = AddSource(loop: true, volume: 0f);
         _musicB = AddSource(loop: true, volume: 0f);
         _sfx = AddSource(loop: false, volume: 0.75f);
@@ -98,10 +96,8 @@ public sealed class AudioManager : Behaviour
         _rivalRumble = AddSource(loop: true, volume: 0f);
         _hitProfiles = HitProfileSet.LoadShared();
 
-        var gameConfig = _gameConfig ?? GameConfig.LoadShared();
-        _audioConfig = gameConfig?.audioConfig;
         if (_audioConfig == null)
-            Log.Warning("[Audio] GameConfig or AudioConfig not found in Resources/Config/GameConfig.asset", this);
+            Log.Warning("[Audio] No sound set was given to the audio manager: it plays nothing.", this);
         else
             foreach (var clip in _audioConfig.AllClips()) AudioOutput.Prepare(clip);
 
@@ -173,11 +169,6 @@ public sealed class AudioManager : Behaviour
         GameEvents.OnRivalSurgeWarning -= _onSurge;
         GameEvents.OnObstacleHit -= _onHit;
         GameEvents.OnPlayerLaneChanged -= _onLane;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(Instance, this)) Instance = null;
     }
 
     // ---- volumes and mute -------------------------------------------------------------------
@@ -315,7 +306,7 @@ public sealed class AudioManager : Behaviour
     public void SetRivalRumble(float level)
     {
         var src = _rivalRumble;
-        var clip = _audioConfig?.Named(Tamarel.Art.Sounds.GameSounds.TankRumbleName);
+        var clip = _audioConfig?.Named(AudioConfig.TankRumbleName);
         if (src == null || clip == null) return;
         if (level <= 0f)
         {

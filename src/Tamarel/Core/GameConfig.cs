@@ -10,8 +10,6 @@ public sealed class GameConfig : IValidatable
 {
     public const string ResourcePath = "Config/GameConfig";
 
-    /// <summary>The sound set, wired in code (not part of the file).</summary>
-    [JsonIgnore] public Tamarel.Audio.AudioConfig? audioConfig;
     public float startSpeed = 9f;
     public float maxSpeed = 19f;
     public float speedRampPerSecond = 0.18f;
@@ -22,11 +20,32 @@ public sealed class GameConfig : IValidatable
     public float jumpHeight = 1.45f;
     public float jumpDuration = 0.62f;
     public float slideDuration = 0.62f;
-    public float countdownSeconds = 0.8f;
+    public float countdownSeconds = 1.55f;
     public float gameOverFreezeSeconds = 1f;
     /// <summary>At a revive, obstacles in the rider's lane from this far behind to <see cref="reviveClearAhead"/> ahead go back to their pools.</summary>
     public float reviveClearBehind = 6f;
     public float reviveClearAhead = 24f;
+    /// <summary>Seconds the revive offer waits for the player before the results show.</summary>
+    public float reviveOfferSeconds = 3.5f;
+
+    /// <summary>
+    /// Near misses: how close sideways an obstacle must pass, how soon after a dodge (seconds), how
+    /// long a combo lasts without another, and the points a combo adds per step.
+    /// </summary>
+    public float nearMissBand = 2.2f;
+    public float nearMissDodgeWindow = 0.65f;
+    public float nearMissComboTimeout = 5f;
+    public int nearMissBonusPerCombo = 5;
+
+    /// <summary>The magnet's reach and the speed it pulls coins at; the seconds a shield keeps the rider safe after it blocks a hit.</summary>
+    public float magnetRange = 7f;
+    public float magnetSpeed = 13f;
+    public float shieldSafeSeconds = 0.7f;
+
+    /// <summary>Shortest swipe that counts, in pixels, and the longest it may take, in seconds.</summary>
+    public float swipeMinPixels = 50f;
+    public float swipeMaxSeconds = 0.5f;
+
     public float fullDifficultyDistance = 600f;
     public float startSlotFillChance = 0.361f;
     public float endSlotFillChance = 0.578f;
@@ -39,7 +58,13 @@ public sealed class GameConfig : IValidatable
     public float roadsideRowStep = 5.4f;
     [JsonConverter(typeof(Vector2JsonConverter))] public Vector2 roadsideSideX = new(4.7f, 8.5f);
 
+    /// <summary>The built-in values, for a guard that meets an unusable number in an asset made in code; never changed.</summary>
+    public static readonly GameConfig Defaults = new();
+
     public static GameConfig? LoadShared() => Resources.Load<GameConfig>(ResourcePath);
+
+    /// <summary>The asset every part of the game reads: the file, or the built-in defaults when it is missing or unusable; never null.</summary>
+    public static GameConfig Shared => Resources.LoadOrDefault<GameConfig>(ResourcePath);
 
     /// <summary>Where a road speed stands between the start and the top speed, from 0 to 1 (a top speed at the start speed still gives a usable span).</summary>
     public float SpeedShare(float speed)
@@ -67,6 +92,16 @@ public sealed class GameConfig : IValidatable
         gameOverFreezeSeconds = r.Float(nameof(gameOverFreezeSeconds), gameOverFreezeSeconds, 0f, 10f);
         reviveClearBehind = r.Float(nameof(reviveClearBehind), reviveClearBehind, 0f, 50f);
         reviveClearAhead = r.Float(nameof(reviveClearAhead), reviveClearAhead, 0f, 200f);
+        reviveOfferSeconds = r.Float(nameof(reviveOfferSeconds), reviveOfferSeconds, 0.5f, 60f);
+        nearMissBand = r.Float(nameof(nearMissBand), nearMissBand, 0f, 10f);
+        nearMissDodgeWindow = r.Float(nameof(nearMissDodgeWindow), nearMissDodgeWindow, 0f, 10f);
+        nearMissComboTimeout = r.Float(nameof(nearMissComboTimeout), nearMissComboTimeout, 0f, 600f);
+        nearMissBonusPerCombo = r.Int(nameof(nearMissBonusPerCombo), nearMissBonusPerCombo, 0, 100_000);
+        magnetRange = r.Float(nameof(magnetRange), magnetRange, 0f, 100f);
+        magnetSpeed = r.Float(nameof(magnetSpeed), magnetSpeed, 0.1f, 500f);
+        shieldSafeSeconds = r.Float(nameof(shieldSafeSeconds), shieldSafeSeconds, 0f, 30f);
+        swipeMinPixels = r.Float(nameof(swipeMinPixels), swipeMinPixels, 1f, 2000f);
+        swipeMaxSeconds = r.Float(nameof(swipeMaxSeconds), swipeMaxSeconds, 0.05f, 10f);
         fullDifficultyDistance = r.Float(nameof(fullDifficultyDistance), fullDifficultyDistance, 1f, 1e7f);
         startSlotFillChance = r.Float(nameof(startSlotFillChance), startSlotFillChance, 0f, 1f);
         endSlotFillChance = r.Float(nameof(endSlotFillChance), endSlotFillChance, 0f, 1f);

@@ -15,6 +15,9 @@ public sealed class HitProfileSet : IValidatable
 
     public static HitProfileSet? LoadShared() => Resources.Load<HitProfileSet>(ResourcePath);
 
+    /// <summary>The asset every part of the game reads: the file, or the built-in defaults when it is missing or unusable; never null.</summary>
+    public static HitProfileSet Shared => Resources.LoadOrDefault<HitProfileSet>(ResourcePath);
+
     public void Validate(string source)
     {
         for (int i = 0; i < _profiles.Count; i++)

@@ -9,10 +9,10 @@ public sealed class LaneConfig : IValidatable
 {
     public const string ResourcePath = "Config/LaneConfig";
 
-    /// <summary>Lanes used by consumers that find none configured.</summary>
+    /// <summary>The default three lanes, used when none are configured.</summary>
     public static readonly float[] FallbackLaneX = [-2f, 0f, 2f];
 
-    public float[]? laneX = [-2f, 0f, 2f];
+    public float[]? laneX = (float[])FallbackLaneX.Clone();
 
     public int LaneCount => laneX?.Length ?? 0;
 
@@ -38,6 +38,9 @@ public sealed class LaneConfig : IValidatable
     }
 
     public static LaneConfig? LoadShared() => Resources.Load<LaneConfig>(ResourcePath);
+
+    /// <summary>The asset every part of the game reads: the file, or the built-in defaults when it is missing or unusable; never null.</summary>
+    public static LaneConfig Shared => Resources.LoadOrDefault<LaneConfig>(ResourcePath);
 
     /// <summary>
     /// The layout a consumer should use: this one when it has lanes, otherwise the default three,

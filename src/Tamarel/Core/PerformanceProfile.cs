@@ -37,6 +37,9 @@ public sealed class PerformanceProfile : IValidatable
     /// <summary>The profile of this platform, or none when its file is absent.</summary>
     public static PerformanceProfile? LoadForCurrentPlatform() => Resources.Load<PerformanceProfile>(DesktopResourcePath);
 
+    /// <summary>The profile of this platform, or its built-in defaults when the file is missing or unusable; never null.</summary>
+    public static PerformanceProfile ForCurrentPlatform => Resources.LoadOrDefault<PerformanceProfile>(DesktopResourcePath);
+
     /// <summary>Applies the profile for the memory this machine reports.</summary>
     public bool Apply() => Apply(SystemInfo.MemoryMegabytes);
 

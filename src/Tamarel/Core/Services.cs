@@ -1,30 +1,40 @@
-using Tamarel.Input;
 using Tamarel.Platform.Core;
 using Tamarel.Platform.Scene;
-using Tamarel.Pooling;
 
 namespace Tamarel.Core;
 
 /// <summary>
-/// Where components find the run state machine, the input manager and the player without wiring.
-/// Entries are never removed; a destroyed entry reads as absent.
+/// The one place the run's parts find each other. Each collaborator (the run, the managers, the
+/// player's object) registers here as it wakes, under the type its users may name: a folder low
+/// in the game finds the run through <see cref="IGameRun"/>, one above it may ask for the
+/// manager itself. A lookup is a field read, cheap enough for every frame. An entry stays until
+/// another takes its place; a destroyed one reads as absent.
 /// </summary>
 public static class Services
 {
-    private static GameManager? _game;
-    private static PoolManager? _pools;
-    private static InputManager? _input;
     private static GameObject? _player;
 
-    public static GameManager? Game => EngineObject.Exists(_game) ? _game : null;
-    public static InputManager? Input => EngineObject.Exists(_input) ? _input : null;
+    /// <summary>The run's state machine.</summary>
+    public static IGameRun? Game => Find<IGameRun>();
+
+    /// <summary>The player's root object.</summary>
     public static GameObject? Player => EngineObject.Exists(_player) ? _player : null;
 
-    /// <summary>Recorded only; pool users go through <see cref="PoolManager.Instance"/>.</summary>
-    internal static PoolManager? PoolsRecorded => EngineObject.Exists(_pools) ? _pools : null;
-
-    public static void Register(GameManager gm) => _game = gm;
-    public static void Register(PoolManager pm) => _pools = pm;
-    public static void Register(InputManager im) => _input = im;
     public static void Register(GameObject playerRoot) => _player = playerRoot;
+
+    /// <summary>Registers a collaborator under <typeparamref name="T"/>, replacing any earlier one.</summary>
+    public static void Register<T>(T service) where T : class => Slot<T>.Value = service;
+
+    /// <summary>The collaborator registered under <typeparamref name="T"/>, or null (none, or destroyed since).</summary>
+    public static T? Find<T>() where T : class
+    {
+        var service = Slot<T>.Value;
+        return service is EngineObject o && !EngineObject.Exists(o) ? null : service;
+    }
+
+    // One static field per registered type: a lookup needs no dictionary and no cast.
+    private static class Slot<T> where T : class
+    {
+        public static T? Value;
+    }
 }

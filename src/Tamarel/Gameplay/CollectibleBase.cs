@@ -4,9 +4,7 @@ using Tamarel.Platform.Core;
 using Tamarel.Platform.Physics;
 using Tamarel.Platform.Scene;
 using Tamarel.Platform.Util;
-using Tamarel.Player;
 using Tamarel.Pooling;
-using Tamarel.PowerUps;
 
 namespace Tamarel.Gameplay;
 
@@ -92,11 +90,11 @@ public abstract class CollectibleBase : Behaviour, ICollectible, IRegistryEntry
     protected override void OnDisable() => _active.Remove(this);
 
     /// <summary>Takes the pickup: score, event, collider off; the pop then runs. A second touch changes nothing.</summary>
-    public virtual void OnPlayerPicked(PlayerController? player)
+    public virtual void OnPlayerPicked(IRider? player)
     {
         if (_picked) return;
         _picked = true;
-        var pu = PowerUpManager.Instance;
+        var pu = Services.Find<IPowerUps>();
         int multiplier = pu != null && pu.MultiplierActive ? 2 : 1;
         Services.Game?.AddScore(multiplier * _scoreValue);
         GameEvents.RaiseCollectiblePicked();

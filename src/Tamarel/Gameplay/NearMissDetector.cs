@@ -15,11 +15,10 @@ namespace Tamarel.Gameplay;
 /// </summary>
 public sealed class NearMissDetector : Behaviour
 {
-    internal float _dodgeBand = 2.2f;
-    internal float _dodgeWindow = 0.65f;
-    internal float _comboTimeout = 5f;
-    internal int _bonusPerCombo = 5;
 
+    private GameConfig? _config;
+    /// <summary>The run's config, read once.</summary>
+    private GameConfig Config => _config ??= GameConfig.Shared;
     [NonCloned] private GameObject? _player;
     [NonCloned] private int _combo;
     [NonCloned] private float _comboT;
@@ -73,7 +72,7 @@ public sealed class NearMissDetector : Behaviour
     }
 
     /// <summary>A new dodge restarts the window; windows do not add up.</summary>
-    private void OnDodge() => _recentDodgeT = _dodgeWindow;
+    private void OnDodge() => _recentDodgeT = Config.nearMissDodgeWindow;
 
     private void OnLaneChanged(int direction) => OnDodge();
 
@@ -117,10 +116,10 @@ public sealed class NearMissDetector : Behaviour
             var pos = o.Transform.Position;
             if (!(pos.Z < pz)) continue;
             o.PassChecked = true;
-            if (_recentDodgeT <= 0f || !(MathF.Abs(pos.X - px) < _dodgeBand)) continue;
+            if (_recentDodgeT <= 0f || !(MathF.Abs(pos.X - px) < Config.nearMissBand)) continue;
             _combo++;
-            _comboT = _comboTimeout;
-            gm.AddScore(_bonusPerCombo * _combo);
+            _comboT = Config.nearMissComboTimeout;
+            gm.AddScore(Config.nearMissBonusPerCombo * _combo);
             GameEvents.RaiseNearMiss(pos);
             GameEvents.RaiseComboChanged(_combo);
         }

@@ -5,12 +5,15 @@ using Tamarel.Platform.Util;
 
 namespace Tamarel.Gameplay;
 
-/// <summary>Turns a pickup's model about the vertical axis and bobs it gently, so pickups catch the eye.</summary>
+/// <summary>
+/// Turns a pickup's model about the vertical axis and bobs it gently, so pickups catch the eye. How
+/// fast and how high is the look of each pickup, set by its template.
+/// </summary>
 public sealed class PickupSpin : Behaviour
 {
-    internal float _degreesPerSecond = 180f;
-    internal float _bobHeight = 0.08f;
-    internal float _bobRate = 3f;
+    internal float _degreesPerSecond;
+    internal float _bobHeight;
+    internal float _bobRate;
 
     private static int _starts;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tamarel.Core;
+using Tamarel.Game;
 using Tamarel.Platform.Core;
 using Tamarel.Platform.Rendering;
 using Tamarel.Platform.Scene;
@@ -30,15 +31,13 @@ public sealed class GhostRunner : Behaviour
 
     /// <summary>The ghost's own material: it fades while it overlaps the rider, so the rider always reads in front.</summary>
     internal Material? _material;
-    internal float _alpha = 0.42f;
-    internal float _overlapAlpha = 0.1f;
 
-    /// <summary>Metres behind the rider past which the ghost is out of the camera's view.</summary>
-    internal float _behindOffScreen = 5f;
-
-    /// <summary>Metres ahead past which the ghost is too small to make out at a glance.</summary>
-    internal float _aheadOffScreen = 30f;
-    internal float _slideHeight = 0.6f;
+    /// <summary>How the ghost shows, set from the readability tuning: its opacity, alone and over the rider; how far behind and ahead it stays in view; its height in a slide.</summary>
+    internal float _alpha;
+    internal float _overlapAlpha;
+    internal float _behindOffScreen;
+    internal float _aheadOffScreen;
+    internal float _slideHeight = 1f;
 
     private readonly GhostTrack _recording = new();
     private readonly GhostTrack _ghostTrack = new();
@@ -130,7 +129,7 @@ public sealed class GhostRunner : Behaviour
 
     protected override void LateUpdate()
     {
-        var gm = Services.Game;
+        var gm = Services.Find<GameManager>();
         if (gm == null) return;
         var state = gm.State;
         if (state is GameState.Playing or GameState.GameOver) _runTime += Time.DeltaTime;

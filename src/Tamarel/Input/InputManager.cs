@@ -12,7 +12,7 @@ namespace Tamarel.Input;
 /// rules: the player controller decides what a direction does and whether input counts at all.
 /// Keys (and pad buttons and the stick) are read first, then the touch screen; both may raise in
 /// the same frame. A swipe is decided once, at lift-off, from its two end points; it must be at
-/// least <see cref="_minSwipePx"/> long and take at most <see cref="_maxSwipeTimeSec"/> seconds of
+/// least the config's swipe length long and take at most its swipe time in seconds of
 /// unscaled time, so swipes read the same while the game is paused.
 /// </summary>
 [ExecutionOrder(-1000)]
@@ -23,8 +23,9 @@ public sealed class InputManager : Behaviour
     public event Action? OnSwipeUp;
     public event Action? OnSwipeDown;
 
-    internal float _minSwipePx = 50f;
-    internal float _maxSwipeTimeSec = 0.5f;
+    private GameConfig? _config;
+    /// <summary>The run's config, read once.</summary>
+    private GameConfig Config => _config ??= GameConfig.Shared;
     private Vector2 _startPos;
     private float _startTime;
     private bool _tracking;
@@ -127,12 +128,12 @@ public sealed class InputManager : Behaviour
     private void Resolve(Vector2 end)
     {
         _tracking = false;
-        if (Time.UnscaledTime - _startTime > _maxSwipeTimeSec) return;
+        if (Time.UnscaledTime - _startTime > Config.swipeMaxSeconds) return;
         float dx = end.X - _startPos.X;
         // Screen positions grow downward; a swipe toward the top of the screen is "up".
         float dy = _startPos.Y - end.Y;
         if (!float.IsFinite(dx) || !float.IsFinite(dy)) return;
-        if (dx * dx + dy * dy < _minSwipePx * _minSwipePx) return;
+        if (dx * dx + dy * dy < Config.swipeMinPixels * Config.swipeMinPixels) return;
         if (MathF.Abs(dx) > MathF.Abs(dy))
         {
             if (dx > 0f) OnSwipeRight?.Invoke();

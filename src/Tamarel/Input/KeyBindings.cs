@@ -119,7 +119,7 @@ public static class KeyBindings
         _version++;
     }
 
-    public static string KeyLabel(Key k) => k == Key.None ? "—" : Tamarel.UI.KeyNames.Of(k);
+    public static string KeyLabel(Key k) => k == Key.None ? "—" : KeyNames.Of(k);
 
     private static void Store(MoveAction a, int slot, Key key)
     {

@@ -7,7 +7,6 @@ using Tamarel.Platform.Scene;
 using Tamarel.Platform.UI;
 using Tamarel.Player;
 using Tamarel.Rival;
-using Tamarel.Scenes;
 using PlatformInput = Tamarel.Platform.Input.Input;
 
 namespace Tamarel.Launch;
@@ -29,6 +28,9 @@ public sealed class DebugKeys : Behaviour
     private static readonly Vector3 SideOffset = new(5.5f, 1.7f, 0.6f);
     private readonly List<Behaviour> _cameraRig = new(4);
     private bool _sideView;
+
+    /// <summary>The interface's root, which F3 hides and shows (given by the scene setup).</summary>
+    internal GameObject? _interfaceRoot;
     private FocusScope? _reportedScope;
     private bool _reportedArmed;
     private Selectable? _reportedFocus;
@@ -97,10 +99,10 @@ public sealed class DebugKeys : Behaviour
             if (_cameraRig[i] is not Camera && EngineObject.Exists(_cameraRig[i])) _cameraRig[i].Enabled = !_sideView;
     }
 
-    private static void ToggleInterface()
+    private void ToggleInterface()
     {
-        var ui = GameObject.Find(UiSetup.RootName);
-        if (ui == null) return;
+        var ui = _interfaceRoot;
+        if (ui == null || ui.IsDestroyed) return;
         var group = ui.GetComponent<CanvasGroup>() ?? ui.AddComponent<CanvasGroup>();
         group.Alpha = group.Alpha > 0f ? 0f : 1f;
     }

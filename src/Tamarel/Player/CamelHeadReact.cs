@@ -34,7 +34,6 @@ public sealed class CamelHeadReact : Behaviour
     private bool _suppressed;
     private GameObject? _resolvedFor;
     private bool _warned;
-    private static CamelHeadReact? _instance;
 
     private Action<Vector3>? _onNear;
     private Action<ObstacleKind, Vector3>? _onHit;
@@ -45,13 +44,12 @@ public sealed class CamelHeadReact : Behaviour
     public float Weight => _weight;
     public float Target => _target;
     public bool Suppressed => _suppressed;
-    public static CamelHeadReact? Instance => EngineObject.Exists(_instance) ? _instance : null;
 
     public static void Bootstrap()
     {
-        if (Instance != null) return;
+        if (Services.Find<CamelHeadReact>() != null) return;
         var go = new GameObject("CamelHeadReact");
-        _instance = go.AddComponent<CamelHeadReact>();
+        Services.Register(go.AddComponent<CamelHeadReact>());
         GameObject.DontDestroyOnLoad(go);
     }
 

@@ -4,7 +4,6 @@ using Tamarel.Platform.Animation;
 using Tamarel.Platform.Core;
 using Tamarel.Platform.Scene;
 using Tamarel.Platform.Util;
-using Tamarel.Rival;
 
 namespace Tamarel.Player;
 
@@ -22,21 +21,14 @@ public sealed class PlayerAnimatorBridge : Behaviour
     public static readonly string[] TwistBones = { "spine", "chest", "neck", "head" };
     public static readonly float[] TwistWeights = { 0.16f, 0.3f, 0.26f, 0.28f };
 
+    /// <summary>The run clips play at their own pace; the gait's pace with the speed is set by <see cref="GaitPace"/>.</summary>
+    private const float RunClipSpeed = 1f;
+
     internal PlayerMotor? _motor;
     internal Animator? _camel, _rider;
     internal PlayerRagdoll? _ragdoll;
-    internal float _runSpeed = 1f;
-    internal Vector2 _lookBackEvery = new(9f, 16f);
-    internal float _lookBackHoldDuration = 0.38f;
-    internal float _lookBackYaw = 132f;
-    internal float _lookBackBlend = 3.6f;
-    internal float _threatLookBack = 0.85f;
-    internal float _threatLookBackCooldown = 5f;
-    internal float _deathLift = 0.45f;
-    internal float _fallAngle = 112f;
-    internal float _fallBlend = 5.8f;
-    internal Vector3 _fallOffOffset = new(0.45f, -1.15f, -0.65f);
-    internal RivalChaser? _rival;
+    internal PlayerTuning _tuning = null!;
+    internal IRivalThreat? _rival;
     private float _threatLookCd;
     private float _prevThreat;
     private bool _wasJumping, _wasSliding;
@@ -83,6 +75,7 @@ public sealed class PlayerAnimatorBridge : Behaviour
 
     protected override void Awake()
     {
+        _tuning ??= PlayerTuning.Shared;
         _onState = HandleState;
         _onDied = HandleDied;
         _onRevived = HandleRevived;
@@ -162,8 +155,8 @@ public sealed class PlayerAnimatorBridge : Behaviour
 
     private void Run()
     {
-        _camelCache.SetFloat("Speed", _runSpeed);
-        _riderCache.SetFloat("Speed", _runSpeed);
+        _camelCache.SetFloat("Speed", RunClipSpeed);
+        _riderCache.SetFloat("Speed", RunClipSpeed);
         _camelCache.CrossFade("Run", 0.15f);
         _riderCache.CrossFade("RideRun", 0.15f);
     }
@@ -178,8 +171,8 @@ public sealed class PlayerAnimatorBridge : Behaviour
 
     protected override void Start()
     {
-        _lookbackT = CosmeticRandom.Range(_lookBackEvery.X, _lookBackEvery.Y);
-        if (_rival == null) _rival = GameObject.FindFirst<RivalChaser>();
+        _lookbackT = CosmeticRandom.Range(_tuning.lookBackEvery.X, _tuning.lookBackEvery.Y);
+        _rival ??= Services.Find<IRivalThreat>();
         HandleState(Services.Game?.State ?? GameState.MainMenu);
     }
 
@@ -243,7 +236,7 @@ public sealed class PlayerAnimatorBridge : Behaviour
     public void StartLookBack()
     {
         _lookingBack = true;
-        _lookBackHoldT = _lookBackHoldDuration;
+        _lookBackHoldT = _tuning.lookBackHoldDuration;
         _lookBackDir = CosmeticRandom.Value < 0.5f ? 1 : -1;
     }
 
@@ -259,7 +252,7 @@ public sealed class PlayerAnimatorBridge : Behaviour
         if (_ragdollActive) return;
         _camelCache.SetTrigger("WipeoutTrig");
         _riderCache.SetTrigger("RideWipeoutTrig");
-        SetCamelLift(_deathLift);
+        SetCamelLift(_tuning.deathLift);
     }
 
     private void HandleHit(ObstacleKind kind, Vector3 _)
@@ -319,18 +312,18 @@ public sealed class PlayerAnimatorBridge : Behaviour
             }
 
             if (_threatLookCd > 0f) _threatLookCd -= dt;
-            float threat = _rival != null && EngineObject.Exists(_rival) ? _rival.Threat : 0f;
-            if (_prevThreat < _threatLookBack && _threatLookBack <= threat && _threatLookCd <= 0f)
+            float threat = _rival is EngineObject o && !EngineObject.Exists(o) ? 0f : _rival?.Threat ?? 0f;
+            if (_prevThreat < _tuning.threatLookBack && _tuning.threatLookBack <= threat && _threatLookCd <= 0f)
             {
                 StartLookBack();
-                _threatLookCd = _threatLookBackCooldown;
+                _threatLookCd = _tuning.threatLookBackCooldown;
             }
             _prevThreat = threat;
 
             _lookbackT -= dt;
             if (_lookbackT <= 0f)
             {
-                _lookbackT = CosmeticRandom.Range(_lookBackEvery.X, _lookBackEvery.Y);
+                _lookbackT = CosmeticRandom.Range(_tuning.lookBackEvery.X, _tuning.lookBackEvery.Y);
                 StartLookBack();
             }
         }
@@ -363,10 +356,10 @@ public sealed class PlayerAnimatorBridge : Behaviour
         if (_falling && _rider != null && !_ragdollActive)
         {
             CaptureRiderBase();
-            _fallBlendT = MathUtil.MoveTowards(_fallBlendT, 1f, _fallBlend * dt);
+            _fallBlendT = MathUtil.MoveTowards(_fallBlendT, 1f, _tuning.fallBlend * dt);
             float s = MathUtil.SmoothStep01(MathUtil.Clamp01(_fallBlendT));
-            var r = Quaternion.CreateFromAxisAngle(_fallAxis, _fallSign * _fallAngle * s * MathUtil.Deg2Rad);
-            var offset = new Vector3(_fallSign * _fallOffOffset.X, _fallOffOffset.Y, _fallOffOffset.Z) * s;
+            var r = Quaternion.CreateFromAxisAngle(_fallAxis, _fallSign * _tuning.fallAngle * s * MathUtil.Deg2Rad);
+            var offset = new Vector3(_fallSign * _tuning.fallOffOffset.X, _tuning.fallOffOffset.Y, _tuning.fallOffOffset.Z) * s;
             _rider.Transform.SetLocalPositionAndRotation(_riderBasePos + offset, r * _riderBaseRot);
         }
 
@@ -377,14 +370,14 @@ public sealed class PlayerAnimatorBridge : Behaviour
             _twistBlend = 0f;
             return;
         }
-        _twistBlend = MathUtil.MoveTowards(_twistBlend, _lookingBack ? 1f : 0f, _lookBackBlend * dt);
+        _twistBlend = MathUtil.MoveTowards(_twistBlend, _lookingBack ? 1f : 0f, _tuning.lookBackBlend * dt);
         if (_twistBlend < 0.001f) return;
         float e = MathUtil.SmoothStep01(_twistBlend);
         for (int i = 0; i < _twist.Length; i++)
         {
             var bone = _twist[i];
             if (bone == null) continue;
-            float yaw = _lookBackYaw * TwistWeights[i] * e * _lookBackDir;
+            float yaw = _tuning.lookBackYaw * TwistWeights[i] * e * _lookBackDir;
             bone.Rotation = MathUtil.AngleAxis(yaw, Vector3.UnitY) * bone.Rotation;
         }
     }

@@ -9,7 +9,7 @@ namespace Tamarel.Player;
 /// The trigger volume on the player. Each entry of another collider is handed to the pickup it
 /// belongs to or, failing that, to the obstacle; what the contact means is theirs to decide.
 /// </summary>
-public sealed class PlayerHitbox : Behaviour
+public sealed class PlayerHitbox : Behaviour, ITriggerReceiver
 {
     private PlayerController? _owner;
 
@@ -17,7 +17,7 @@ public sealed class PlayerHitbox : Behaviour
 
     public void Bind(PlayerController? owner) => _owner = owner;
 
-    protected override void OnTriggerEnter(Collider other) => HandleContact(other);
+    void ITriggerReceiver.OnTriggerEnter(Collider other) => HandleContact(other);
 
     /// <summary>Routes one contact: a pickup wins over an obstacle; anything else is ignored.</summary>
     internal void HandleContact(Collider? other)

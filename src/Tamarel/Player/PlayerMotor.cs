@@ -23,11 +23,6 @@ public sealed partial class PlayerMotor : Behaviour
     public const float DoubleJumpHeight = 1f;
     public const float TrainFollowSpeed = 12f;
 
-    private const float FallbackJumpHeight = 1.45f;
-    private const float FallbackJumpDuration = 0.62f;
-    private const float FallbackSlideDuration = 0.62f;
-    private const float FallbackLaneSwitchTime = 0.11f;
-    private const float FallbackLaneSwitchMaxSpeed = 35f;
     private const float BoardStep = 0.5f;
     private const float GroundEaseRate = 10f;
     private const float GroundSnap = 0.02f;
@@ -85,9 +80,11 @@ public sealed partial class PlayerMotor : Behaviour
     public float BaseColliderHeight => _baseColliderHeight;
     public Vector3 BaseColliderCenter => _baseColliderCenter;
 
-    private float JumpDuration => _gameConfig != null ? MathF.Max(0.1f, _gameConfig.jumpDuration) : FallbackJumpDuration;
-    private float SlideDuration => _gameConfig != null ? MathF.Max(0.1f, _gameConfig.slideDuration) : FallbackSlideDuration;
-    private float JumpHeight => _gameConfig != null ? _gameConfig.jumpHeight : FallbackJumpHeight;
+    /// <summary>The wired config, else the shared one.</summary>
+    private GameConfig Config => _gameConfig ??= GameConfig.Shared;
+    private float JumpDuration => MathF.Max(0.1f, Config.jumpDuration);
+    private float SlideDuration => MathF.Max(0.1f, Config.slideDuration);
+    private float JumpHeight => Config.jumpHeight;
 
     protected override void Awake()
     {
@@ -260,8 +257,8 @@ public sealed partial class PlayerMotor : Behaviour
         float dt = Time.DeltaTime;
         var pos = Transform.Position;
 
-        float smoothTime = _gameConfig != null ? MathF.Max(0.01f, _gameConfig.laneSwitchTime) : FallbackLaneSwitchTime;
-        float maxSpeed = _gameConfig != null ? MathF.Max(1f, _gameConfig.laneSwitchMaxSpeed) : FallbackLaneSwitchMaxSpeed;
+        float smoothTime = MathF.Max(0.01f, Config.laneSwitchTime);
+        float maxSpeed = MathF.Max(1f, Config.laneSwitchMaxSpeed);
         float x = MathUtil.SmoothDamp(pos.X, _targetX, ref _laneSwitchVel, smoothTime, dt, maxSpeed);
         if (!float.IsFinite(x))
         {

@@ -36,12 +36,11 @@ public sealed class PlayerRagdoll : Behaviour
     internal RigidBody? _riderHipsBody;
     internal int _ragdollLayer = 6;
     internal int _groundLayer = 7;
-    internal float _impulseStrength = 3.5f;
-    internal float _riderLaunchMultiplier = 1.4f;
-    internal float _settleFreezeDelay = 2.5f;
+    internal PlayerTuning _tuning = null!;
+
     /// <summary>How far round the player the road objects are looked at, and the gap left to them.</summary>
-    internal float _clearReach = 4f;
-    internal float _clearMargin = 0.06f;
+    private const float ClearReach = 4f;
+    private const float ClearMargin = 0.06f;
 
     private RigidBody?[] _bodies = [];
     private Collider?[] _colliders = [];
@@ -72,6 +71,7 @@ public sealed class PlayerRagdoll : Behaviour
 
     protected override void Awake()
     {
+        _tuning ??= PlayerTuning.Shared;
         _onHit = HandleHit;
         _onDied = _ => ActivateRagdoll();
         _onState = HandleState;
@@ -156,7 +156,7 @@ public sealed class PlayerRagdoll : Behaviour
         _frozen = false;
         _activatedAt = Time.TimeSinceStart;
         // Stopped at the obstacle, never in it: stand clear before the bodies take the pose.
-        _pushed = CrashClearance.Push(_parts, ObstacleBase.Active, Transform.Position, _clearReach, _clearMargin);
+        _pushed = CrashClearance.Push(_parts, ObstacleBase.Active, Transform.Position, ClearReach, ClearMargin);
         if (_pushed != Vector3.Zero) Transform.Position += _pushed;
         _impulseDir = ThrowDirection(_lateral, _pushed);
         _lateral = Vector3.Zero;
@@ -177,11 +177,11 @@ public sealed class PlayerRagdoll : Behaviour
         // Every part of each body takes the throw, so the camel goes back as one (its neck does not
         // swing on into what it hit) and the rider leaves the saddle whole; only the rider's hips
         // spin, and his limbs trail.
-        var camelKick = _impulseDir * _impulseStrength;
+        var camelKick = _impulseDir * _tuning.impulseStrength;
         var riderDir = _impulseDir + 0.9f * Vector3.UnitY;
         float len = riderDir.Length();
         riderDir = len > 1e-5f ? riderDir / len : Vector3.Zero;
-        var riderKick = riderDir * _impulseStrength * _riderLaunchMultiplier;
+        var riderKick = riderDir * _tuning.impulseStrength * _tuning.riderLaunchMultiplier;
         for (int i = 0; i < _bodies.Length; i++) _bodies[i]?.AddVelocityChange(_isRider[i] ? riderKick : camelKick);
         if (_riderHipsBody != null) _riderHipsBody.AngularVelocity = 6f * Vector3.Cross(Vector3.UnitY, riderDir);
         if (_bridge != null) _bridge._ragdollActive = true;
@@ -190,7 +190,7 @@ public sealed class PlayerRagdoll : Behaviour
     protected override void Update()
     {
         if (!_active || _frozen) return;
-        if (Time.TimeSinceStart - _activatedAt < _settleFreezeDelay) return;
+        if (Time.TimeSinceStart - _activatedAt < _tuning.settleFreezeDelay) return;
         _frozen = true;
         for (int i = 0; i < _bodies.Length; i++)
         {

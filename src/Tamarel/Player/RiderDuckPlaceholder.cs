@@ -17,9 +17,7 @@ public sealed class RiderDuckPlaceholder : Behaviour
     internal PlayerMotor? _motor;
     internal PlayerController? _controller;
     internal Transform? _rider;
-    internal float _pitchDegrees = 38f;
-    internal float _dropDistance = 0.22f;
-    internal float _blendSpeed = 6f;
+    internal PlayerTuning _tuning = null!;
     private float _duckT;
     private bool _poseDirty;
     private bool _hasBase;
@@ -30,6 +28,7 @@ public sealed class RiderDuckPlaceholder : Behaviour
 
     protected override void Awake()
     {
+        _tuning ??= PlayerTuning.Shared;
         if (_motor == null) _motor = GetComponent<PlayerMotor>();
         if (_controller == null) _controller = GetComponent<PlayerController>();
     }
@@ -59,7 +58,7 @@ public sealed class RiderDuckPlaceholder : Behaviour
         if (_rider == null || _motor == null || !_hasBase) return;
         float want = _motor.IsSliding && (_controller == null || _controller.IsAlive) ? 1f : 0f;
         if (!_poseDirty && want == 0f && _duckT <= 0f) return;
-        _duckT = MathUtil.MoveTowards(_duckT, want, _blendSpeed * Time.DeltaTime);
+        _duckT = MathUtil.MoveTowards(_duckT, want, _tuning.duckBlendSpeed * Time.DeltaTime);
         if (_duckT <= 0f)
         {
             RestoreBase();
@@ -74,7 +73,7 @@ public sealed class RiderDuckPlaceholder : Behaviour
             down = parent.InverseTransformDirection(down);
         }
         float e = _duckT * _duckT * (3f - 2f * _duckT);
-        _rider.SetLocalPositionAndRotation(_basePos + down * (e * _dropDistance), MathUtil.AngleAxis(e * _pitchDegrees, axis) * _baseRot);
+        _rider.SetLocalPositionAndRotation(_basePos + down * (e * _tuning.duckDropDistance), MathUtil.AngleAxis(e * _tuning.duckPitchDegrees, axis) * _baseRot);
         _poseDirty = true;
     }
 }

@@ -1,3 +1,4 @@
+using Tamarel.Core;
 using Tamarel.Platform.Scene;
 
 namespace Tamarel.Pooling;
@@ -24,7 +25,7 @@ public sealed class PooledObject : Behaviour
 
     public void ReturnToPool()
     {
-        var pm = PoolManager.Instance;
+        var pm = Services.Find<PoolManager>();
         if (pm != null) pm.Release(this);
         else GameObject.SetActive(false);
     }

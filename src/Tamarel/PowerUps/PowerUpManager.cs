@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tamarel.Core;
+using Tamarel.Game;
 using Tamarel.Gameplay;
 using Tamarel.Platform.Core;
 using Tamarel.Platform.Rendering;
@@ -17,19 +18,17 @@ namespace Tamarel.PowerUps;
 /// every countdown.
 /// </summary>
 [ExecutionOrder(-50)]
-public sealed class PowerUpManager : Behaviour
+public sealed class PowerUpManager : Behaviour, IPowerUps
 {
     /// <summary>The managed kinds, in the order every per-kind loop follows.</summary>
     public static readonly PowerUpKind[] Kinds = [PowerUpKind.Magnet, PowerUpKind.Shield, PowerUpKind.Multiplier];
 
     private static readonly Vector3 AuraLocalPosition = new(0f, 0.9f, 0f);
 
-    public static PowerUpManager? Instance { get; private set; }
-
-    internal float _magnetRange = 7f;
-    internal float _magnetSpeed = 13f;
-    internal float _shieldInvuln = 0.7f;
     internal Material? _vfxMaterial;
+    private GameConfig? _config;
+    /// <summary>The run's config, read once.</summary>
+    private GameConfig Config => _config ??= GameConfig.Shared;
 
     [NonCloned] private State?[]? _states;
     [NonCloned] private float _invulnT;
@@ -77,7 +76,8 @@ public sealed class PowerUpManager : Behaviour
 
     protected override void Awake()
     {
-        Instance = this;
+        Services.Register<IPowerUps>(this);
+        Services.Register(this);
         _onState = OnState;
         _states = new State?[Kinds.Length + 1];
         var set = PowerUpSet.LoadShared();
@@ -95,16 +95,11 @@ public sealed class PowerUpManager : Behaviour
         }
     }
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
-
     protected override void OnEnable() => GameEvents.OnStateChanged += _onState;
     protected override void OnDisable() => GameEvents.OnStateChanged -= _onState;
 
     /// <summary>Auras made ahead per kind, so the first power-ups of a run create nothing.</summary>
-    internal int _aurasPerKind = 2;
+    private const int AurasPerKind = 2;
 
     protected override void Start()
     {
@@ -117,7 +112,7 @@ public sealed class PowerUpManager : Behaviour
         if (!EngineObject.Exists(_player)) return;
         for (int k = 0; k < _idleAuras.Length; k++)
         {
-            for (int i = _idleAuras[k].Count; i < _aurasPerKind; i++)
+            for (int i = _idleAuras[k].Count; i < AurasPerKind; i++)
             {
                 var aura = CreateAura((AuraKind)k);
                 aura.Build((AuraKind)k, _vfxMaterial);
@@ -182,7 +177,7 @@ public sealed class PowerUpManager : Behaviour
     /// <summary>A timed kind's full length: the catalogue's duration plus what the run's upgrades add.</summary>
     private static float DurationOf(PowerUpKind kind, PowerUpDefinition def)
     {
-        var game = Services.Game;
+        var game = Services.Find<GameManager>();
         return game == null ? def.duration : def.duration + game.Loadout.ExtraSeconds(kind, ProgressConfig.Current);
     }
 
@@ -191,8 +186,8 @@ public sealed class PowerUpManager : Behaviour
     {
         get
         {
-            var game = Services.Game;
-            return game == null ? _shieldInvuln : _shieldInvuln + game.Loadout.ExtraShieldSafeSeconds(ProgressConfig.Current);
+            var game = Services.Find<GameManager>();
+            return game == null ? Config.shieldSafeSeconds : Config.shieldSafeSeconds + game.Loadout.ExtraShieldSafeSeconds(ProgressConfig.Current);
         }
     }
 
@@ -248,13 +243,13 @@ public sealed class PowerUpManager : Behaviour
     {
         if (!EngineObject.Exists(_player)) return;
         var centre = _player!.Transform.Position + CollectibleBase.PlayerCentreHeight * Vector3.UnitY;
-        float range = _magnetRange;
+        float range = Config.magnetRange;
         var list = CollectibleBase.Active;
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
             if (c == null || c.Picked || c.Attracting) continue;
-            if (Vector3.Distance(c.Transform.Position, centre) <= range) c.BeginAttract(_magnetSpeed);
+            if (Vector3.Distance(c.Transform.Position, centre) <= range) c.BeginAttract(Config.magnetSpeed);
         }
     }
 

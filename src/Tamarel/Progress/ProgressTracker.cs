@@ -15,7 +15,6 @@ namespace Tamarel.Progress;
 /// </summary>
 public sealed class ProgressTracker : Behaviour
 {
-    public static ProgressTracker? Instance { get; private set; }
 
     private readonly RunTally _tally = new();
     private readonly RunTally _committed = new();
@@ -68,7 +67,7 @@ public sealed class ProgressTracker : Behaviour
 
     protected override void Awake()
     {
-        Instance = this;
+        Services.Register(this);
         _config = ProgressConfig.Current;
         _onState = OnState;
         _onPick = () => Count(ref _tally.Pickups, isPickup: true);
@@ -85,11 +84,6 @@ public sealed class ProgressTracker : Behaviour
         _onPowerUp = OnPowerUp;
         _onHit = OnHit;
         if (MissionBoard.Settle(_config)) Prefs.Save();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
     }
 
     protected override void OnEnable()

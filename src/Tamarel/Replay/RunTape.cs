@@ -1,4 +1,5 @@
 using Tamarel.Core;
+using Tamarel.Game;
 using Tamarel.Input;
 using Tamarel.Platform.Core;
 using Tamarel.Platform.Scene;
@@ -24,7 +25,6 @@ namespace Tamarel.Replay;
 [ExecutionOrder(-1100)]
 public sealed class RunTape : Behaviour
 {
-    public static RunTape? Instance { get; private set; }
 
     /// <summary>
     /// Room the recorder keeps for a run, made once: 73 minutes of frames at 60 a second (1 MiB) and
@@ -74,7 +74,7 @@ public sealed class RunTape : Behaviour
 
     protected override void Awake()
     {
-        Instance = this;
+        Services.Register(this);
         _onState = OnState;
         _onLeft = () => Mark(RunRecording.Left);
         _onRight = () => Mark(RunRecording.Right);
@@ -83,11 +83,6 @@ public sealed class RunTape : Behaviour
         _onRevive = OnRevived;
         _onScore = OnScore;
         _onDistance = OnDistance;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
     }
 
     protected override void OnEnable()
@@ -161,7 +156,7 @@ public sealed class RunTape : Behaviour
 
     private void OnState(GameState s)
     {
-        var game = Services.Game;
+        var game = Services.Find<GameManager>();
         if (game == null) return;
         switch (s)
         {
@@ -183,7 +178,7 @@ public sealed class RunTape : Behaviour
     /// <summary>The game is closing in the middle of a run: the run so far is handed on, to be kept if it is among the best.</summary>
     public void HandOnNow()
     {
-        if (Services.Game is { } game) HandOn(game);
+        if (Services.Find<GameManager>() is { } game) HandOn(game);
     }
 
     /// <summary>Hands the recording on, when it grew since it was last handed on.</summary>
@@ -213,7 +208,7 @@ public sealed class RunTape : Behaviour
 
     private void BeginRecording(GameManager game)
     {
-        Listen(Services.Input);
+        Listen(Services.Find<InputManager>());
         var r = _live;
         r.FrameTimes.Clear();
         r.Events.Clear();
@@ -239,7 +234,7 @@ public sealed class RunTape : Behaviour
 
     protected override void Update()
     {
-        var game = Services.Game;
+        var game = Services.Find<GameManager>();
         if (game == null) return;
         if (_watching != null)
         {
@@ -299,7 +294,7 @@ public sealed class RunTape : Behaviour
             _armed = false;
             _next = 0;
             _eventAt = 0;
-            Listen(Services.Input);
+            Listen(Services.Find<InputManager>());
             if (_input != null) _input.Held = true;
             game.StartWatchedRun(w.RoadSeed, w.Day, w.Loadout, w.Random);
         }

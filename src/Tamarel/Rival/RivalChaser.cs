@@ -19,7 +19,7 @@ namespace Tamarel.Rival;
 /// span every lane, banks a little into its lane changes, raises wheel dust while it swerves, and
 /// rolls on and swings aside when the rider falls. Its tuning lives in <see cref="RivalTuning"/>.
 /// </summary>
-public sealed partial class RivalChaser : Behaviour
+public sealed partial class RivalChaser : Behaviour, IRivalThreat
 {
     internal RivalTuning _tuning = null!;
     internal Material? _dustMaterial;
@@ -64,7 +64,8 @@ public sealed partial class RivalChaser : Behaviour
 
     protected override void Awake()
     {
-        _tuning ??= RivalTuning.SharedOrDefault();
+        Services.Register<IRivalThreat>(this);
+        _tuning ??= RivalTuning.Shared;
         _base = Transform.LocalPosition;
         _baseRot = Transform.LocalRotation;
         _curZ = -_tuning.chaseDistanceFar;

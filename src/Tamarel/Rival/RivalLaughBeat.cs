@@ -18,11 +18,7 @@ public sealed class RivalLaughBeat : Behaviour
 {
     internal TankAnimatorBridge? _bridge;
     internal Transform? _driver;
-    /// <summary>Where the camera sits for the beat, from the driver.</summary>
-    internal Vector3 _shotOffset = new(1.1f, 0.9f, 2.5f);
-    /// <summary>How far above the driver the camera aims, so he sits low in the frame, under the revive card.</summary>
-    internal float _aimAbove = 1.0f;
-    internal float _in = 0.35f, _hold = 1.3f, _out = 0.45f;
+    internal RivalTuning _tuning = null!;
     private float _t = -1f;
     private Action? _onLaugh;
     private Action<GameState>? _onState;
@@ -34,6 +30,7 @@ public sealed class RivalLaughBeat : Behaviour
 
     protected override void Awake()
     {
+        _tuning ??= RivalTuning.Shared;
         _bridge ??= GetComponent<TankAnimatorBridge>();
         _onLaugh = () => _t = 0f;
         _onState = s => { if (s is GameState.Countdown or GameState.MainMenu or GameState.Playing) Stop(); };
@@ -66,19 +63,20 @@ public sealed class RivalLaughBeat : Behaviour
         if (_t < 0f || _driver == null || _driver.IsDestroyed) return;
         // Real time: the beat plays through the game's freeze after a fall.
         _t += Time.UnscaledDeltaTime;
-        float total = _in + _hold + _out;
+        float total = _tuning.laughIn + _tuning.laughHold + _tuning.laughOut;
         if (_t >= total)
         {
             Stop();
             return;
         }
-        float w = _t < _in ? _t / _in : _t > _in + _hold ? 1f - (_t - _in - _hold) / _out : 1f;
+        float fadeIn = _tuning.laughIn, hold = _tuning.laughHold;
+        float w = _t < fadeIn ? _t / fadeIn : _t > fadeIn + hold ? 1f - (_t - fadeIn - hold) / _tuning.laughOut : 1f;
         Weight = MathUtil.SmoothStep01(w);
         var cam = Camera.Main;
         if (cam == null) return;
         var head = _driver.Position + new Vector3(0f, 0.25f, 0f);
-        var shot = head + _shotOffset;
-        var look = MathUtil.LookRotation(head + new Vector3(0f, _aimAbove, 0f) - shot, Vector3.UnitY);
+        var shot = head + _tuning.laughShotOffset;
+        var look = MathUtil.LookRotation(head + new Vector3(0f, _tuning.laughAimAbove, 0f) - shot, Vector3.UnitY);
         var t = cam.Transform;
         t.Position = Vector3.Lerp(t.Position, shot, Weight);
         t.Rotation = Quaternion.Slerp(t.Rotation, look, Weight);

@@ -63,13 +63,13 @@ public sealed class RivalPresence : Behaviour
             _exhaust.Emission.RateOverTime = ExhaustRate;
             if (!_exhaust.IsPlaying) _exhaust.Play();
         }
-        AudioManager.Instance?.SetRivalRumble(RumbleLevel);
+        Services.Find<AudioManager>()?.SetRivalRumble(RumbleLevel);
 
         bool lights = playing && (c.Surging || (c.SurgeWarning && MathF.Sin(MathF.Tau * c.Tuning.headlightFlashRate * _clock) > 0f));
         if (_headlights != null && _headlights.ActiveSelf != lights) _headlights.SetActive(lights);
     }
 
-    protected override void OnDisable() => AudioManager.Instance?.SetRivalRumble(0f);
+    protected override void OnDisable() => Services.Find<AudioManager>()?.SetRivalRumble(0f);
 
     /// <summary>Black puffs from the two exhausts at the back of the hull, drifting up and back.</summary>
     private static readonly PuffLook ExhaustLook = new(

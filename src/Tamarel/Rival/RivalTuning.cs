@@ -89,6 +89,18 @@ public sealed class RivalTuning : IValidatable
     /// <summary>Gap kept between a landing shell and any solid part of the road.</summary>
     public float shellClearance = 0.4f;
 
+    // The driver's idle acts (a random span of seconds between them) and the rest after a reaction.
+    [JsonConverter(typeof(Vector2JsonConverter))] public Vector2 driverActEvery = new(4f, 7f);
+    [JsonConverter(typeof(Vector2JsonConverter))] public Vector2 driverReactCooldown = new(3.5f, 6f);
+
+    // The camera's beat on the laugh: where it sits from the driver, how far above him it aims (so
+    // he sits low in the frame, under the revive card), and the seconds to cut in, hold and cut back.
+    [JsonConverter(typeof(Vector3JsonConverter))] public Vector3 laughShotOffset = new(1.1f, 0.9f, 2.5f);
+    public float laughAimAbove = 1.0f;
+    public float laughIn = 0.35f;
+    public float laughHold = 1.3f;
+    public float laughOut = 0.45f;
+
     // How the threat shows: exhaust smoke and the engine's rumble rise with it.
     public float exhaustRateLow = 6f;
     public float exhaustRateHigh = 34f;
@@ -102,8 +114,9 @@ public sealed class RivalTuning : IValidatable
 
     public static RivalTuning? LoadShared() => Resources.Load<RivalTuning>(ResourcePath);
 
-    /// <summary>The shared tuning, or the defaults when the file is missing or unreadable.</summary>
-    public static RivalTuning SharedOrDefault() => LoadShared() ?? new RivalTuning();
+    /// <summary>The asset every part of the game reads: the file, or the built-in defaults when it is missing or unusable; never null.</summary>
+    public static RivalTuning Shared => Resources.LoadOrDefault<RivalTuning>(ResourcePath);
+
 
     /// <summary>Distance behind the rider for a threat in [0, 1].</summary>
     public float ChaseDistance(float threat) =>
@@ -172,5 +185,13 @@ public sealed class RivalTuning : IValidatable
         surgeExhaustBoost = r.Float(nameof(surgeExhaustBoost), surgeExhaustBoost, 1f, 5f);
         surgeRumbleBoost = r.Float(nameof(surgeRumbleBoost), surgeRumbleBoost, 1f, 5f);
         headlightFlashRate = r.Float(nameof(headlightFlashRate), headlightFlashRate, 0.5f, 30f);
+        laughAimAbove = r.Float(nameof(laughAimAbove), laughAimAbove, -5f, 10f);
+        laughIn = r.Float(nameof(laughIn), laughIn, 0.01f, 5f);
+        laughHold = r.Float(nameof(laughHold), laughHold, 0f, 10f);
+        laughOut = r.Float(nameof(laughOut), laughOut, 0.01f, 5f);
+        driverActEvery.X = r.Float(nameof(driverActEvery) + "[0]", driverActEvery.X, 0.5f, 600f);
+        driverActEvery.Y = r.Float(nameof(driverActEvery) + "[1]", driverActEvery.Y, driverActEvery.X, 600f);
+        driverReactCooldown.X = r.Float(nameof(driverReactCooldown) + "[0]", driverReactCooldown.X, 0f, 600f);
+        driverReactCooldown.Y = r.Float(nameof(driverReactCooldown) + "[1]", driverReactCooldown.Y, driverReactCooldown.X, 600f);
     }
 }

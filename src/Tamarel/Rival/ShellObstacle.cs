@@ -100,7 +100,7 @@ public sealed class ShellObstacle : ObstacleBase
 
     protected override void Awake()
     {
-        _tuning ??= RivalTuning.SharedOrDefault();
+        _tuning ??= RivalTuning.Shared;
         if (_awakeShells++ == 0) GameEvents.OnStateChanged += OnStateShared;
     }
 

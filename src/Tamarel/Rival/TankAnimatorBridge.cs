@@ -22,10 +22,11 @@ public sealed class TankAnimatorBridge : Behaviour
     public const float GloatDelay = 1.4f;
     public const string FireEvent = "Fire";
 
+    /// <summary>The tank's and the driver's clips play at their own pace.</summary>
+    private const float DriveClipSpeed = 1f;
+
     internal Animator? _tank, _driver;
-    internal float _driveSpeed = 1f;
-    internal Vector2 _actEvery = new(4f, 7f);
-    internal Vector2 _reactCooldown = new(3.5f, 6f);
+    internal RivalTuning _tuning = null!;
     internal ParticleSystem? _muzzleFlash;
     private float _t;
     internal float _reactT;
@@ -75,6 +76,7 @@ public sealed class TankAnimatorBridge : Behaviour
 
     protected override void Awake()
     {
+        _tuning ??= RivalTuning.Shared;
         _onDied = _ => HandleDied();
         _onState = HandleState;
         _onRevived = HandleRevived;
@@ -111,14 +113,14 @@ public sealed class TankAnimatorBridge : Behaviour
         _tankCache.Bind(_tank);
         _driverCache.Bind(_driver);
         HandleState(Services.Game?.State ?? GameState.MainMenu);
-        _t = CosmeticRandom.Range(_actEvery.X, _actEvery.Y);
-        _reactT = CosmeticRandom.Range(_reactCooldown.X, _reactCooldown.Y);
+        _t = CosmeticRandom.Range(_tuning.driverActEvery.X, _tuning.driverActEvery.Y);
+        _reactT = CosmeticRandom.Range(_tuning.driverReactCooldown.X, _tuning.driverReactCooldown.Y);
     }
 
     private void Drive()
     {
-        _tankCache.SetFloat("Speed", _driveSpeed);
-        _driverCache.SetFloat("Speed", _driveSpeed);
+        _tankCache.SetFloat("Speed", DriveClipSpeed);
+        _driverCache.SetFloat("Speed", DriveClipSpeed);
         _tankCache.CrossFade("Drive", 0.15f);
         _driverCache.CrossFade("DriverDrive", 0.15f);
     }
@@ -172,14 +174,14 @@ public sealed class TankAnimatorBridge : Behaviour
         if (!Playing) return;
         _tankCache.SetTrigger("TurretScanTrig");
         Gesture("DriverTauntTrig");
-        _t = CosmeticRandom.Range(_actEvery.X, _actEvery.Y);
+        _t = CosmeticRandom.Range(_tuning.driverActEvery.X, _tuning.driverActEvery.Y);
     }
 
     private bool TryReact()
     {
         if (!Playing || _reactT > 0f) return false;
-        _reactT = CosmeticRandom.Range(_reactCooldown.X, _reactCooldown.Y);
-        _t = CosmeticRandom.Range(_actEvery.X, _actEvery.Y);
+        _reactT = CosmeticRandom.Range(_tuning.driverReactCooldown.X, _tuning.driverReactCooldown.Y);
+        _t = CosmeticRandom.Range(_tuning.driverActEvery.X, _tuning.driverActEvery.Y);
         return true;
     }
 
@@ -220,7 +222,7 @@ public sealed class TankAnimatorBridge : Behaviour
         _reactT -= dt;
         _t -= dt;
         if (_t > 0f) return;
-        _t = CosmeticRandom.Range(_actEvery.X, _actEvery.Y);
+        _t = CosmeticRandom.Range(_tuning.driverActEvery.X, _tuning.driverActEvery.Y);
         switch (CosmeticRandom.Range(0, 3))
         {
             case 0:

@@ -21,7 +21,6 @@ namespace Tamarel.Rival;
 /// </summary>
 public sealed class TankGunner : Behaviour
 {
-    private const int FallbackLaneCount = 3;
     /// <summary>Seconds before another try when no lane had room for a shell.</summary>
     private const float RetryAfter = 0.4f;
     /// <summary>How much wider a shell's box is in flight, tilted along its path, than lying in the road.</summary>
@@ -50,7 +49,7 @@ public sealed class TankGunner : Behaviour
     // (a recorded run watched in another session fires the same shells).
     protected override void Awake()
     {
-        _tuning ??= RivalTuning.SharedOrDefault();
+        _tuning ??= RivalTuning.Shared;
         _onState = s =>
         {
             if (s == GameState.Countdown) _fireT = DrawInterval();
@@ -114,10 +113,10 @@ public sealed class TankGunner : Behaviour
     /// <summary>Fires one shell; false when there was no shell or no lane with room for one.</summary>
     private bool Fire()
     {
-        var pools = PoolManager.Instance;
+        var pools = Services.Find<PoolManager>();
         if (pools == null || _player == null) return true;
-        var lanes = _laneConfig != null && _laneConfig.LaneCount > 0 ? _laneConfig : null;
-        int n = lanes?.LaneCount ?? FallbackLaneCount;
+        var lanes = _laneConfig != null && _laneConfig.LaneCount > 0 ? _laneConfig : LaneConfig.Default;
+        int n = lanes.LaneCount;
         float playerZ = _player.Transform.Position.Z;
         float targetZ = playerZ + _tuning.aimAheadZ;
         var gunnerPos = Transform.Position;
@@ -127,14 +126,14 @@ public sealed class TankGunner : Behaviour
 
         // Keep the lane that the road keeps free where the shell comes down: the stretch that will
         // be under the landing point when it lands, not the one there now.
-        float flight = FlightSeconds(start, new Vector3(lanes?.GetX(0) ?? 0f, _tuning.shellRestY, targetZ), _tuning);
+        float flight = FlightSeconds(start, new Vector3(lanes.GetX(0), _tuning.shellRestY, targetZ), _tuning);
         int safe = _chunkSpawner != null && EngineObject.Exists(_chunkSpawner) ? _chunkSpawner.SafeLaneAtWorldZ(targetZ + roadSpeed * flight) : -1;
         int first = ChooseLane(n, safe);
         for (int k = 0; k < n; k++)
         {
             int lane = (first + k) % n;
             if (n > 1 && lane == safe) continue;
-            var target = new Vector3(lanes?.GetX(lane) ?? 0f, _tuning.shellRestY, targetZ);
+            var target = new Vector3(lanes.GetX(lane), _tuning.shellRestY, targetZ);
             if (!PathClear(start, target, roadSpeed)) continue;
             var po = pools.Get(_shellKey);
             if (po == null) return true;

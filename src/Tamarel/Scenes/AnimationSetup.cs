@@ -70,9 +70,9 @@ public static class AnimationSetup
 
         var dustGo = new GameObject("FootDust", playerRoot.Transform);
         dustGo.Transform.LocalPosition = new Vector3(0f, 0.06f, 0f);
+        Tamarel.Art.Effects.EmitterLooks.FootDust(dustGo.AddComponent<ParticleSystem>(), FootDustMaterial);
         var dust = dustGo.AddComponent<FootDust>();
         dust._motor = motor;
-        dust._dustMaterial = FootDustMaterial;
         return bridge;
     }
 
@@ -100,26 +100,6 @@ public static class AnimationSetup
     {
         var go = new GameObject("MuzzleFlash", gun);
         go.Transform.LocalPosition = new Vector3(0f, 0f, 2.0f);
-        var ps = go.AddComponent<ParticleSystem>();
-        ps.Main.PlayOnAwake = false;
-        ps.Main.Looping = false;
-        ps.Main.Duration = 0.2f;
-        ps.Main.StartLifetime = new MinMax(0.18f, 0.4f);
-        ps.Main.StartSpeed = new MinMax(1.5f, 4f);
-        ps.Main.StartSize = new MinMax(0.35f, 0.7f);
-        ps.Main.StartColor = new Color(1f, 0.85f, 0.4f, 1f);
-        ps.Main.StartColorB = new Color(0.55f, 0.5f, 0.45f, 0.8f);
-        ps.Main.SimulationSpace = SimulationSpace.World;
-        ps.Main.MaxParticles = 24;
-        ps.Emission.RateOverTime = 0f;
-        ps.Emission.Bursts = [new ParticleBurst(0f, 16)];
-        ps.Shape.Shape = EmitterShape.Cone;
-        ps.Shape.Angle = 20f;
-        ps.Shape.Radius = 0.08f;
-        ps.ColorOverLifetime.Enabled = true;
-        ps.ColorOverLifetime.Gradient = new ColorGradient(Color.White, new Color(0.5f, 0.48f, 0.45f), 1f, 0f);
-        ps.SizeOverLifetime.Enabled = true;
-        ps.SizeOverLifetime.Curve = new EaseCurve(0.6f, 1.8f, easeInOut: true);
-        return ps;
+        return Tamarel.Art.Effects.EmitterLooks.MuzzleFlash(go.AddComponent<ParticleSystem>());
     }
 }

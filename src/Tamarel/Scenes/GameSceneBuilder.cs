@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tamarel.Art.Templates;
 using Tamarel.Core;
+using Tamarel.Game;
 using Tamarel.Input;
 using Tamarel.Launch;
 using Tamarel.Platform.Core;
@@ -27,10 +28,10 @@ public static class GameSceneBuilder
         tape.GameObject.AddComponent<Tamarel.Replay.RunTapeRevive>();
         tape.OnRunRecorded += run => TamarelGame.BestRuns.Offer(run);
 
-        var gameConfig = GameConfig.LoadShared() ?? WarnFallback<GameConfig>(GameConfig.ResourcePath);
-        var laneConfig = LaneConfig.LoadShared() ?? WarnFallback<LaneConfig>(LaneConfig.ResourcePath);
+        var gameConfig = GameConfig.Shared;
+        var laneConfig = LaneConfig.Shared;
 
-        AudioSetup.Build(gameConfig);
+        AudioSetup.Build();
 
         var input = new GameObject("InputManager");
         input.AddComponent<InputManager>();
@@ -69,15 +70,7 @@ public static class GameSceneBuilder
         game.AddComponent<Tamarel.Progress.ProgressTracker>();
         var ui = UiSetup.Build();
         GhostSetup.Build(game, ui, TamarelGame.Ghosts);
-        if (TamarelGame.Options.DebugKeys) game.AddComponent<DebugKeys>();
+        if (TamarelGame.Options.DebugKeys) game.AddComponent<DebugKeys>()._interfaceRoot = ui;
         if (TamarelGame.Options.Autostart) game.AddComponent<AutostartDriver>();
-    }
-
-    private static T WarnFallback<T>(string path) where T : class, new()
-    {
-        // A file that was there but unreadable has been reported, with its fault, by the loader.
-        if (!Resources.WasRejected(path))
-            Log.Warning($"[GameSceneBuilder] No {typeof(T).Name} at Resources/{path} — using built-in defaults.");
-        return new T();
     }
 }

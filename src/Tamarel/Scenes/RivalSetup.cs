@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tamarel.Art.Models.Characters;
 using Tamarel.Art.Templates;
+using Tamarel.Core;
 using Tamarel.Platform.Particles;
 using Tamarel.Platform.Scene;
 using Tamarel.Platform.Util;
@@ -25,7 +26,7 @@ public static class RivalSetup
     {
         var root = new GameObject(RootName);
         var tank = new GameObject(TankName, root.Transform);
-        tank.Transform.LocalPosition = new Vector3(0f, 0f, -RivalTuning.SharedOrDefault().chaseDistanceFar);
+        tank.Transform.LocalPosition = new Vector3(0f, 0f, -RivalTuning.Shared.chaseDistanceFar);
         RivalModels.BuildTank(tank.Transform);
         SolidVolume.Add(tank, ModelBounds(tank));
         var chaser = tank.AddComponent<RivalChaser>();
@@ -42,7 +43,7 @@ public static class RivalSetup
         lights.SetActive(false);
         presence._headlights = lights;
         // What the tank shoots out of its way goes up in the debris of a shell's impact.
-        chaser.Blasted += (_, p) => VfxManager.Instance?.Play(VfxEvent.ShellImpact, p);
+        chaser.Blasted += (_, p) => Services.Find<VfxManager>()?.Play(VfxEvent.ShellImpact, p);
         pools.AddEntry(new PoolEntry(BuildShellTemplate(), 4, 16, PoolCategory.Obstacle));
         return root;
     }
@@ -81,33 +82,9 @@ public static class RivalSetup
         trail.StartColor = new Color(1f, 0.55f, 0.2f, 0.95f);
         trail.EndColor = new Color(0.3f, 0.28f, 0.26f, 0f);
         var fx = new GameObject("LandFx", t.Transform);
-        var ps = fx.AddComponent<ParticleSystem>();
-        ConfigureLandFx(ps);
+        Tamarel.Art.Effects.EmitterLooks.ShellLanding(fx.AddComponent<ParticleSystem>());
         t.AddComponent<ShellObstacle>();
         TemplateParts.ShowThroughRider(t);
         return t;
-    }
-
-    private static void ConfigureLandFx(ParticleSystem ps)
-    {
-        ps.Main.PlayOnAwake = false;
-        ps.Main.Looping = false;
-        ps.Main.Duration = 0.5f;
-        ps.Main.StartLifetime = new MinMax(0.45f, 0.8f);
-        ps.Main.StartSpeed = new MinMax(2.5f, 5.5f);
-        ps.Main.StartSize = new MinMax(0.35f, 0.7f);
-        ps.Main.StartColor = new Color(1f, 0.78f, 0.45f, 0.95f);
-        ps.Main.StartColorB = new Color(0.55f, 0.45f, 0.35f, 0.8f);
-        ps.Main.GravityModifier = 0.6f;
-        ps.Main.SimulationSpace = SimulationSpace.World;
-        ps.Main.MaxParticles = 32;
-        ps.Emission.RateOverTime = 0f;
-        ps.Emission.Bursts = [new ParticleBurst(0f, 24)];
-        ps.Shape.Shape = EmitterShape.Hemisphere;
-        ps.Shape.Radius = 0.3f;
-        ps.ColorOverLifetime.Enabled = true;
-        ps.ColorOverLifetime.Gradient = new ColorGradient(Color.White, new Color(0.5f, 0.45f, 0.4f), 1f, 0f);
-        ps.SizeOverLifetime.Enabled = true;
-        ps.SizeOverLifetime.Curve = new EaseCurve(0.6f, 1.6f, easeInOut: true);
     }
 }

@@ -1,6 +1,7 @@
 using Tamarel.Art.Templates;
 using Tamarel.Platform.Scene;
 using Tamarel.Pooling;
+using Tamarel.Spawning;
 using Tamarel.Track;
 
 namespace Tamarel.Scenes;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tamarel.Art.Effects;
+using Tamarel.Core;
 using Tamarel.Platform.Rendering;
 using Tamarel.Platform.Scene;
 using Tamarel.Vfx;
@@ -14,14 +15,10 @@ namespace Tamarel.Scenes;
 public static class VfxSetup
 {
     /// <summary>The camera's framing as authored (the shared asset, or its defaults without a file).</summary>
-    public static CameraTuning Tuning => CameraTuning.LoadShared() ?? Defaults;
-
-    private static readonly CameraTuning Defaults = new();
+    public static CameraTuning Tuning => CameraTuning.Shared;
 
     /// <summary>The readability values as authored (the shared asset, or its defaults without a file).</summary>
-    public static ReadabilityTuning Readability => ReadabilityTuning.LoadShared() ?? ReadabilityDefaults;
-
-    private static readonly ReadabilityTuning ReadabilityDefaults = new();
+    public static ReadabilityTuning Readability => ReadabilityTuning.Shared;
 
     public static Camera Build(GameObject playerRoot)
     {

@@ -9,15 +9,17 @@ namespace Tamarel.Scoring;
 /// </summary>
 public sealed class SimpleScoreSystem
 {
-    private const float FallbackStep = 2f;
     private const float MinStep = 0.01f;
 
-    private readonly GameConfig? _config;
+    /// <summary>The step an unusable authored one (not a number) gives way to: the config's own default.</summary>
+    private static readonly float DefaultStep = new GameConfig().distancePerScorePoint;
+
+    private readonly GameConfig _config;
     private int _score;
     private float _distance;
     private int _lastDistanceScore;
 
-    public SimpleScoreSystem(GameConfig? cfg) => _config = cfg;
+    public SimpleScoreSystem(GameConfig cfg) => _config = cfg;
 
     public int Score => _score;
 
@@ -47,8 +49,8 @@ public sealed class SimpleScoreSystem
         if (!float.IsFinite(d) || d < _distance) return;
         _distance = d;
         GameEvents.RaiseDistanceChanged(d);
-        float step = _config == null ? FallbackStep : MathF.Max(MinStep, _config.distancePerScorePoint);
-        if (!float.IsFinite(step)) step = FallbackStep;
+        float step = MathF.Max(MinStep, _config.distancePerScorePoint);
+        if (!float.IsFinite(step)) step = DefaultStep;
         double pointsD = Math.Floor((double)_distance / step);
         int points = pointsD >= int.MaxValue ? int.MaxValue : (int)pointsD;
         if (points > _lastDistanceScore)

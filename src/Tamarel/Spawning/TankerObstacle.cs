@@ -2,9 +2,7 @@ using Tamarel.Core;
 using Tamarel.Platform.Core;
 using Tamarel.Platform.Physics;
 using Tamarel.Platform.Scene;
-using Tamarel.Player;
 using Tamarel.Pooling;
-using Tamarel.Track;
 
 namespace Tamarel.Spawning;
 
@@ -20,7 +18,6 @@ public class TankerObstacle : ObstacleBase
     public const float FallbackTopY = 2.016f;
     public const float FallbackHalfWidth = 0.728f;
     public const float FallbackHalfLength = 1.56f;
-    public const float FallbackDespawnZ = 15f;
 
     /// <summary>The highest step up onto a roof the motor accepts while riding.</summary>
     public const float MaxRoofStep = 0.9f;
@@ -32,7 +29,6 @@ public class TankerObstacle : ObstacleBase
     protected const float RiderSideSlack = 0.2f;
 
     private static SpawnTuning? _tuning;
-    private static bool _warnedNoTuning;
     private static readonly HashSet<string> WarnedFootprints = new(StringComparer.Ordinal);
     private static Tamarel.Platform.Scene.Scene? _warnedScene;
     private static readonly List<BoxCollider> BoxScratch = new(4);
@@ -67,28 +63,12 @@ public class TankerObstacle : ObstacleBase
     public RushGate? Gate => _gate;
 
     /// <summary>World distance behind the player at which a car leaves the road.</summary>
-    public static float DespawnZ
-    {
-        get
-        {
-            if (_tuning == null && !_warnedNoTuning)
-            {
-                _tuning = SpawnTuning.LoadShared();
-                if (_tuning == null)
-                {
-                    _warnedNoTuning = true;
-                    Log.Warning("[TankerObstacle] SpawnTuning asset not found at Resources/Config/SpawnTuning — falling back to the default despawn distance.");
-                }
-            }
-            return _tuning?.rushingDespawnZ ?? FallbackDespawnZ;
-        }
-    }
+    public static float DespawnZ => (_tuning ??= SpawnTuning.Shared).rushingDespawnZ;
 
     /// <summary>Forgets the cached tuning (tests that swap the asset).</summary>
     internal static void ResetSharedTuning()
     {
         _tuning = null;
-        _warnedNoTuning = false;
     }
 
     protected override void Awake() => _pooled = GetComponent<PooledObject>();
@@ -177,11 +157,10 @@ public class TankerObstacle : ObstacleBase
         if (_pooled != null && Transform.Position.Z < -DespawnZ) _pooled.ReturnToPool();
     }
 
-    public override bool ShouldKill(PlayerController? player)
+    public override bool ShouldKill(IRider? player)
     {
         if (player == null) return true;
-        var motor = player.Motor;
-        if (motor == null || !motor.IsTrainSupported) return true;
+        if (!player.IsTrainSupported) return true;
         return MathF.Abs(player.Transform.Position.X - CenterX) > HalfWidth + RiderSideSlack;
     }
 }

@@ -2,7 +2,6 @@ using System.Numerics;
 using Tamarel.Core;
 using Tamarel.Platform.Core;
 using Tamarel.Pooling;
-using Tamarel.Vfx;
 
 namespace Tamarel.Track;
 

@@ -38,8 +38,7 @@ public sealed partial class ChunkSpawner
     /// </summary>
     public float DifficultyForChunkAt(float chunkStartZ)
     {
-        if (_gameConfig == null) return 0f;
-        float full = _gameConfig.fullDifficultyDistance;
+        float full = Config.fullDifficultyDistance;
         if (!float.IsFinite(full) || full < 1f) full = 1f;
         float t = (chunkStartZ - Lookahead) / full;
         return float.IsFinite(t) ? Math.Clamp(t, 0f, 1f) : 0f;

@@ -1,6 +1,7 @@
 using Tamarel.Core;
 using Tamarel.Platform.Core;
 using Tamarel.Platform.Scene;
+using Tamarel.Spawning;
 
 namespace Tamarel.Track;
 
@@ -9,7 +10,6 @@ public sealed partial class ChunkSpawner
 {
     internal CurvedWorldSettings? _curveSettings;
     internal SpawnTuning? _spawnTuning;
-    [NonCloned] private bool _warnedNoSpawnTuning;
     internal ObstacleSpawner? _obstacleSpawner;
     internal CollectableSpawner? _collectableSpawner;
     internal PowerUpSpawner? _powerUpSpawner;
@@ -19,67 +19,23 @@ public sealed partial class ChunkSpawner
     internal GameConfig? _gameConfig;
     internal TrackScroller? _trackScroller;
 
-    internal float _chunkLength = 30f;
-    internal float _lookahead = 96f;
-    internal float _recycleMargin = 20f;
-    internal int _slotsPerChunk = 7;
-    internal int _coinsPerTrail = 7;
-    internal float _coinTrailChance = 0.85f;
-    internal float _powerUpChance = 0.3f;
-    internal int _powerUpCooldownChunks = 4;
-    internal float _arcCoinChance = 0.12f;
-    internal float _arcCoinHeight = 2.2f;
+    /// <summary>The spawn tuning: the wired asset, else the shared one.</summary>
+    public SpawnTuning Tuning => _spawnTuning ??= SpawnTuning.Shared;
 
-    // Used only when no spawn-tuning asset exists.
-    internal float _startTankerChance = 0.366f;
-    internal float _endTankerChance = 0.519f;
-    internal int _tankerCooldownChunks = 2;
-    internal float _tankerWallChance = 0.204f;
-    internal float _rushingTankerChance = 0.74f;
-    internal float _rushingTankerSpeed = 10f;
-    internal float _rushingTriggerDistance = 40f;
-    internal float _longTankerChance = 0.3f;
-    internal int _carsPerTrainShort = 3;
-    internal int _carsPerTrainLong = 5;
-    internal float _carCouplingGap;
-    internal float _startArchwayChance = 0.05f;
-    internal float _endArchwayChance = 0.12f;
-    internal int _archwayCooldownChunks = 4;
+    /// <summary>The run's config: the wired asset, else the shared one.</summary>
+    public GameConfig Config => _gameConfig ??= GameConfig.Shared;
 
-    private static readonly Func<GameConfig, float> StartSlotFill = static c => c.startSlotFillChance;
-    private static readonly Func<GameConfig, float> EndSlotFill = static c => c.endSlotFillChance;
-    private static readonly Func<GameConfig, float> StartOverhead = static c => c.startOverheadChance;
-    private static readonly Func<GameConfig, float> EndOverhead = static c => c.endOverheadChance;
-    public static readonly Func<GameConfig, float> StartSpeed = static c => c.startSpeed;
+    /// <summary>Chunk length in use: at least one unit, so the road always advances (an asset made in code is not clamped).</summary>
+    public float ChunkLength => float.IsFinite(Tuning.chunkLength) && Tuning.chunkLength >= 1f ? Tuning.chunkLength : SpawnTuning.Defaults.chunkLength;
+    public float Lookahead => float.IsFinite(Tuning.lookahead) ? Tuning.lookahead : SpawnTuning.Defaults.lookahead;
+    public float RecycleMargin => float.IsFinite(Tuning.recycleMargin) ? Tuning.recycleMargin : SpawnTuning.Defaults.recycleMargin;
 
-    /// <summary>The spawn tuning: the wired asset, else the shared one, loaded once; one warning when absent.</summary>
-    public SpawnTuning? Tuning
-    {
-        get
-        {
-            if (_spawnTuning != null || _warnedNoSpawnTuning) return _spawnTuning;
-            _spawnTuning = SpawnTuning.LoadShared();
-            if (_spawnTuning == null)
-            {
-                _warnedNoSpawnTuning = true;
-                Log.Warning("[ChunkSpawner] SpawnTuning asset not found at Resources/Config/SpawnTuning — falling back to the serialized ChunkSpawner values.", this);
-            }
-            return _spawnTuning;
-        }
-    }
-
-    /// <summary>Chunk length in use: at least one unit, so the road always advances.</summary>
-    public float ChunkLength => float.IsFinite(_chunkLength) && _chunkLength >= 1f ? _chunkLength : 30f;
-    public float Lookahead => float.IsFinite(_lookahead) ? _lookahead : 96f;
-    public float RecycleMargin => float.IsFinite(_recycleMargin) ? _recycleMargin : 20f;
-
-    /// <summary>Smallest gap within a lane: the tuning's, or the clearance default; never negative.</summary>
+    /// <summary>Smallest gap within a lane: the tuning's; never negative.</summary>
     public float MinSameLaneGap
     {
         get
         {
-            var t = Tuning;
-            float g = t != null ? t.minSameLaneGap : SpawnClearance.DefaultMinSameLaneGap;
+            float g = Tuning.minSameLaneGap;
             return float.IsFinite(g) && g >= 0f ? g : SpawnClearance.DefaultMinSameLaneGap;
         }
     }
@@ -87,45 +43,42 @@ public sealed partial class ChunkSpawner
     /// <summary>Difficulty in [0, 1], rising linearly with the distance run.</summary>
     public float DifficultyT()
     {
-        if (_trackScroller == null || _gameConfig == null) return 0f;
-        float full = _gameConfig.fullDifficultyDistance;
+        if (_trackScroller == null) return 0f;
+        float full = Config.fullDifficultyDistance;
         if (!float.IsFinite(full) || full < 1f) full = 1f;
         float t = _trackScroller.Distance / full;
         return float.IsFinite(t) ? Math.Clamp(t, 0f, 1f) : 0f;
     }
 
-    /// <summary>A value of the game configuration, or the fallback without one.</summary>
-    public float GetCfg(Func<GameConfig, float> selector, float fallback) =>
-        _gameConfig != null ? selector(_gameConfig) : fallback;
-
+    /// <summary>Obstacle slots of a chunk; a config asking for none gets the default count.</summary>
     public int SlotsPerChunk()
     {
-        int k = _gameConfig != null && _gameConfig.slotsPerChunk > 0 ? _gameConfig.slotsPerChunk : _slotsPerChunk;
-        return Math.Clamp(k, 0, MaxObjsPerChunk);
+        int k = Config.slotsPerChunk > 0 ? Config.slotsPerChunk : GameConfig.Defaults.slotsPerChunk;
+        return Math.Clamp(k, 0, SpawnTuning.MaxObjsPerChunk);
     }
 
-    public int CoinsPerTrail => _coinsPerTrail;
-    public float CoinTrailChance => _coinTrailChance;
-    public float PowerUpChance => _powerUpChance;
-    public int PowerUpCooldownChunks => _powerUpCooldownChunks;
-    public float ArcCoinChance => _arcCoinChance;
-    public float ArcCoinHeight => _arcCoinHeight;
+    public int CoinsPerTrail => Tuning.coinsPerTrail;
+    public float CoinTrailChance => Tuning.coinTrailChance;
+    public float PowerUpChance => Tuning.powerUpChance;
+    public int PowerUpCooldownChunks => Tuning.powerUpCooldownChunks;
+    public float ArcCoinChance => Tuning.arcCoinChance;
+    public float ArcCoinHeight => Tuning.arcCoinHeight;
 
-    public float StartTankerChance => Tuning?.startTankerChance ?? _startTankerChance;
-    public float EndTankerChance => Tuning?.endTankerChance ?? _endTankerChance;
-    public int TankerCooldownChunks => Tuning?.tankerCooldownChunks ?? _tankerCooldownChunks;
-    public float TankerWallChance => Tuning?.tankerWallChance ?? _tankerWallChance;
-    public float RushingTankerChance => Tuning?.rushingTankerChance ?? _rushingTankerChance;
-    public float RushingTankerSpeed => Tuning?.rushingTankerSpeed ?? _rushingTankerSpeed;
-    public float RushingTriggerDistance => Tuning?.rushingTriggerDistance ?? _rushingTriggerDistance;
-    public float LongTankerChance => Tuning?.longTankerChance ?? _longTankerChance;
-    public int CarsPerTrainShort => Tuning?.carsPerTrainShort ?? _carsPerTrainShort;
-    public int CarsPerTrainLong => Tuning?.carsPerTrainLong ?? _carsPerTrainLong;
-    public float CarCouplingGap => Tuning?.carCouplingGap ?? _carCouplingGap;
-    public float StartArchwayChance => Tuning?.startArchwayChance ?? _startArchwayChance;
-    public float EndArchwayChance => Tuning?.endArchwayChance ?? _endArchwayChance;
-    public int ArchwayCooldownChunks => Tuning?.archwayCooldownChunks ?? _archwayCooldownChunks;
+    public float StartTankerChance => Tuning.startTankerChance;
+    public float EndTankerChance => Tuning.endTankerChance;
+    public int TankerCooldownChunks => Tuning.tankerCooldownChunks;
+    public float TankerWallChance => Tuning.tankerWallChance;
+    public float RushingTankerChance => Tuning.rushingTankerChance;
+    public float RushingTankerSpeed => Tuning.rushingTankerSpeed;
+    public float RushingTriggerDistance => Tuning.rushingTriggerDistance;
+    public float LongTankerChance => Tuning.longTankerChance;
+    public int CarsPerTrainShort => Tuning.carsPerTrainShort;
+    public int CarsPerTrainLong => Tuning.carsPerTrainLong;
+    public float CarCouplingGap => Tuning.carCouplingGap;
+    public float StartArchwayChance => Tuning.startArchwayChance;
+    public float EndArchwayChance => Tuning.endArchwayChance;
+    public int ArchwayCooldownChunks => Tuning.archwayCooldownChunks;
 
-    /// <summary>How much closer carKey sits to the car in front; 0 without tuning.</summary>
-    public float CarFrontOverlap(string carKey, string fromCarKey) => Tuning?.FrontOverlapFor(carKey, fromCarKey) ?? 0f;
+    /// <summary>How much closer carKey sits to the car in front.</summary>
+    public float CarFrontOverlap(string carKey, string fromCarKey) => Tuning.FrontOverlapFor(carKey, fromCarKey);
 }

@@ -4,6 +4,7 @@ using Tamarel.Gameplay;
 using Tamarel.Platform.Core;
 using Tamarel.Platform.Scene;
 using Tamarel.Pooling;
+using Tamarel.Spawning;
 
 namespace Tamarel.Track;
 
@@ -27,7 +28,6 @@ public sealed partial class ChunkSpawner : Behaviour
     public const string COLLECTIBLE_COIN_KEY = "Coin";
     public const string SHELL_KEY = "Shell";
     public static readonly string[] POWERUP_KEYS = ["PowerUp_Magnet", "PowerUp_Shield", "PowerUp_Multiplier"];
-    public const int MaxObjsPerChunk = 48;
     public const float FallbackRevealWorldZ = 70f;
 
     /// <summary>Most chunks one tick may lay: a root that jumped far ahead catches up over a few frames.</summary>
@@ -155,7 +155,7 @@ public sealed partial class ChunkSpawner : Behaviour
     /// <summary>Lays the next chunk; false when nothing could be laid (no pool manager, root or ground).</summary>
     private bool SpawnNextChunk(bool empty)
     {
-        var pm = PoolManager.Instance;
+        var pm = Services.Find<PoolManager>();
         if (pm == null || _trackRoot == null || _trackRoot.IsDestroyed) return false;
         var ground = pm.HasPool(GROUND_KEY) ? pm.Get(GROUND_KEY) : null;
         if (ground == null)
@@ -194,8 +194,8 @@ public sealed partial class ChunkSpawner : Behaviour
         _safeLaneCycle = _safeLaneCycle == int.MaxValue ? 0 : _safeLaneCycle + 1;
         LastSafeLane = safe;
         float t = DifficultyForChunkAt(c - l * 0.5f);
-        float fillStart = GetCfg(StartSlotFill, 0.5f);
-        float fill = fillStart + (GetCfg(EndSlotFill, 0.8f) - fillStart) * t;
+        float fillStart = Config.startSlotFillChance;
+        float fill = fillStart + (Config.endSlotFillChance - fillStart) * t;
 
         int oi = 0;
         int k = SlotsPerChunk();
@@ -223,8 +223,8 @@ public sealed partial class ChunkSpawner : Behaviour
         _obstacleSpawner?.TrySpawnArchway(_ctx);
         _collectableSpawner?.TrySpawnCoinTrail(_ctx, _powerUpSpawner);
 
-        float ohStart = GetCfg(StartOverhead, 0f);
-        float chance = ohStart + (GetCfg(EndOverhead, 0.55f) - ohStart) * t;
+        float ohStart = Config.startOverheadChance;
+        float chance = ohStart + (Config.endOverheadChance - ohStart) * t;
         if (!_ctx.placedArchway && _road.Value < chance)
         {
             float barY = GetSpawnHeight(OBSTACLE_OVERHEAD_KEY);
@@ -267,7 +267,7 @@ public sealed partial class ChunkSpawner : Behaviour
     /// <summary>Removes every obstacle and overhead bar from the road, keeping the ground and the pickups.</summary>
     public void ClearObstacles()
     {
-        var pm = PoolManager.Instance;
+        var pm = Services.Find<PoolManager>();
         if (pm == null) return;
         for (int i = 0; i < _active.Count; i++)
         {
@@ -300,7 +300,7 @@ public sealed partial class ChunkSpawner : Behaviour
     /// </summary>
     private void ReleaseActive(Active rec)
     {
-        var pm = PoolManager.Instance;
+        var pm = Services.Find<PoolManager>();
         if (pm != null)
         {
             if (rec.ground.IsOwn) pm.Release(rec.ground.Object);
@@ -329,7 +329,7 @@ public sealed partial class ChunkSpawner : Behaviour
 
     private void PrewarmObjArrays()
     {
-        while (_objArrayPool.Count < InitialObjArrays) _objArrayPool.Push(new PlacedObject[MaxObjsPerChunk]);
+        while (_objArrayPool.Count < InitialObjArrays) _objArrayPool.Push(new PlacedObject[SpawnTuning.MaxObjsPerChunk]);
     }
 
     private PlacedObject[] AcquireObjArray()
@@ -337,11 +337,11 @@ public sealed partial class ChunkSpawner : Behaviour
         while (_objArrayPool.Count > 0)
         {
             var a = _objArrayPool.Pop();
-            if (a.Length != MaxObjsPerChunk) continue;
+            if (a.Length != SpawnTuning.MaxObjsPerChunk) continue;
             Array.Clear(a);
             return a;
         }
-        return new PlacedObject[MaxObjsPerChunk];
+        return new PlacedObject[SpawnTuning.MaxObjsPerChunk];
     }
 
     private void ReleaseObjArray(PlacedObject[]? array)

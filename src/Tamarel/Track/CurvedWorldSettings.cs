@@ -24,6 +24,9 @@ public sealed class CurvedWorldSettings : IValidatable
     /// <summary>Loads the shared asset; callers keep the result.</summary>
     public static CurvedWorldSettings? LoadShared() => Resources.Load<CurvedWorldSettings>(ResourcePath);
 
+    /// <summary>The asset every part of the game reads: the file, or the built-in defaults when it is missing or unusable; never null.</summary>
+    public static CurvedWorldSettings Shared => Resources.LoadOrDefault<CurvedWorldSettings>(ResourcePath);
+
     /// <summary>Replaces values that are not numbers by the defaults and keeps the divisors positive.</summary>
     public void Validate(string source)
     {

@@ -5,7 +5,6 @@ using Tamarel.Platform.Physics;
 using Tamarel.Platform.Rendering;
 using Tamarel.Platform.Scene;
 using Tamarel.Platform.Util;
-using Tamarel.Vfx;
 
 namespace Tamarel.Track;
 
@@ -189,7 +188,7 @@ public sealed class RoadsideDecorator : Behaviour
     {
         var cam = Camera.Main;
         if (cam == null) return;
-        _readability ??= ReadabilityTuning.LoadShared() ?? new ReadabilityTuning();
+        _readability ??= ReadabilityTuning.Shared;
         float start = _readability.propFadeStart, end = MathF.Min(_readability.propFadeEnd, start - 0.01f);
         float camZ = cam.Transform.Position.Z;
         for (int i = 0; i < _items.Count; i++)

@@ -9,16 +9,19 @@ namespace Tamarel.Track;
 /// </summary>
 public sealed class TrackScroller : Behaviour
 {
-    private const float FallbackSpeed = 8f;
-
     private GameConfig? _config;
     private GameObject? _trackRoot;
-    private float _speed = FallbackSpeed;
+    private float _speed;
     private float _distance;
 
     public float Distance => _distance;
     public float Speed => _speed;
     public GameObject? TrackRoot => _trackRoot;
+
+    /// <summary>The wired config, else the shared one.</summary>
+    private GameConfig Config => _config ??= GameConfig.Shared;
+
+    protected override void Awake() => _speed = Config.startSpeed;
 
     public void Configure(GameConfig? cfg, GameObject? trackRoot)
     {
@@ -34,7 +37,7 @@ public sealed class TrackScroller : Behaviour
 
     public void ResetForRun()
     {
-        _speed = _config != null ? _config.startSpeed : FallbackSpeed;
+        _speed = Config.startSpeed;
         _distance = 0f;
         if (_trackRoot != null)
         {
@@ -46,7 +49,7 @@ public sealed class TrackScroller : Behaviour
     public void Tick(float dt)
     {
         if (_trackRoot == null) return;
-        if (_config != null) _speed = MathF.Min(_config.maxSpeed, _speed + _config.speedRampPerSecond * dt);
+        _speed = MathF.Min(Config.maxSpeed, _speed + Config.speedRampPerSecond * dt);
         float step = _speed * dt;
         _distance += step;
         var p = _trackRoot.Transform.Position;

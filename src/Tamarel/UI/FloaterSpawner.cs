@@ -17,21 +17,23 @@ namespace Tamarel.UI;
 /// </summary>
 public sealed class FloaterSpawner : Behaviour
 {
+    /// <summary>Near-miss words on screen at once; past that the oldest is reused.</summary>
+    public const int PoolSize = 6;
+
     public static readonly string[] Texts = ["+25", "+50", "DODGE +30", "NICE +40", "NEAR MISS +25"];
 
+    internal InterfaceTuning? _tuning;
+    /// <summary>The interface's tuning, read once.</summary>
+    private InterfaceTuning Tuning => _tuning ??= InterfaceTuning.Shared;
     internal RectTransform? _layer;
     internal Text? _template;
-    internal int _poolSize = 6;
+    internal int _poolSize = PoolSize;
     private int _next;
     private Text?[]? _pool;
     private FloaterMove?[]? _poolMove;
     private int _poolNext;
     /// <summary>Distance of a word's centre from the middle, either side (zero: anywhere in the middle band).</summary>
     internal Vector2 _sideSpan;
-    /// <summary>The two heights of a word's centre from the layer's middle beside the lane; words on one side take them in turn, so they never stack.</summary>
-    internal Vector2 _sideHeights = new(-190f, -105f);
-    /// <summary>Rider offsets across the road beyond this count as an outer lane.</summary>
-    internal float _outerLaneX = 0.5f;
     private int _nextSide = -1;
     private int _leftTurn, _rightTurn;
     [NonCloned] private PlayerMotor? _motor;
@@ -87,7 +89,7 @@ public sealed class FloaterSpawner : Behaviour
             float along = CosmeticRandom.Range(_sideSpan.X, _sideSpan.Y);
             int side = SideAwayFromRider();
             ref int turn = ref side < 0 ? ref _leftTurn : ref _rightTurn;
-            float y = (turn & 1) == 0 ? _sideHeights.X : _sideHeights.Y;
+            float y = (turn & 1) == 0 ? Tuning.floaterSideHeights.X : Tuning.floaterSideHeights.Y;
             turn++;
             rt.AnchoredPosition = new Vector2(side * along, y);
         }
@@ -112,8 +114,8 @@ public sealed class FloaterSpawner : Behaviour
             _motor ??= player.GetComponent<PlayerMotor>();
             x = _motor != null && !_motor.IsDestroyed ? _motor.TargetX : player.Transform.Position.X;
         }
-        if (x < -_outerLaneX) return 1;
-        if (x > _outerLaneX) return -1;
+        if (x < -Tuning.floaterOuterLaneX) return 1;
+        if (x > Tuning.floaterOuterLaneX) return -1;
         _nextSide = -_nextSide;
         return _nextSide;
     }

@@ -98,14 +98,14 @@ public sealed class PauseController : Behaviour
 
     public void OnToggleSound()
     {
-        AudioManager.Instance?.ToggleMuted();
+        Services.Find<AudioManager>()?.ToggleMuted();
         RefreshSound();
     }
 
     public void RefreshSound()
     {
         if (_soundLabel == null) return;
-        var audio = AudioManager.Instance;
+        var audio = Services.Find<AudioManager>();
         _soundLabel.SetText(audio != null && audio.IsMuted ? SoundOffText : SoundOnText);
     }
 }

@@ -15,10 +15,12 @@ public sealed class ResultsNote : Behaviour
 {
     public const string RunsEndedKey = "tm_runs_ended";
     public const string OneReviveText = "One revive per run";
+    internal InterfaceTuning? _tuning;
+    /// <summary>The interface's tuning, read once.</summary>
+    private InterfaceTuning Tuning => _tuning ??= InterfaceTuning.Shared;
     private const string Separator = "   ·   ";
 
     internal Text? _text;
-    internal int _hintRuns = 3;
     private ObstacleKind? _hitBy;
     private readonly StringBuilder _sb = new(96);
 
@@ -56,7 +58,7 @@ public sealed class ResultsNote : Behaviour
         {
             _sb.Append(CrashReport.WhatHit(kind));
             string hint = CrashReport.Hint(kind);
-            if (ended <= _hintRuns && hint.Length > 0) _sb.Append(Separator).Append(hint);
+            if (ended <= Tuning.resultsHintRuns && hint.Length > 0) _sb.Append(Separator).Append(hint);
         }
         if (revived)
         {

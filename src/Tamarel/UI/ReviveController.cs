@@ -9,7 +9,7 @@ namespace Tamarel.UI;
 /// <summary>
 /// The once-per-run offer to continue. On entering the game-over state with a revive allowed it
 /// opens a card with a revive button, a shrinking ring and a seconds counter over the results
-/// sheet, for <see cref="_window"/> seconds of unscaled time. Reviving, skipping, letting the
+/// sheet, for the config's revive offer seconds of unscaled time. Reviving, skipping, letting the
 /// window run out or any state change closes it and shows the results sheet again. The card opens
 /// when the game-over panel shows, after the death's hold, and its window starts then, so no revive
 /// time is spent while the player is still looking at the crash. The offer is one decision: while
@@ -25,7 +25,9 @@ public sealed class ReviveController : Behaviour
 
     internal Button? _reviveButton;
     internal Text? _reviveLabel;
-    internal float _window = 3.5f;
+    private GameConfig? _config;
+    /// <summary>The run's config, read once.</summary>
+    private GameConfig Config => _config ??= GameConfig.Shared;
     internal GameObject? _card;
     internal Image? _ring;
     internal Text? _countText;
@@ -92,7 +94,7 @@ public sealed class ReviveController : Behaviour
         _pending = false;
         _open = true;
         // A window that is not a positive number closes the offer on its first frame.
-        _timer = float.IsFinite(_window) && _window > 0f ? _window : 0f;
+        _timer = float.IsFinite(Config.reviveOfferSeconds) && Config.reviveOfferSeconds > 0f ? Config.reviveOfferSeconds : 0f;
         _reviveButton?.GameObject.SetActive(true);
         _card?.SetActive(true);
         _resultsSheet?.SetActive(false);
@@ -121,7 +123,7 @@ public sealed class ReviveController : Behaviour
     {
         _reviveLabel?.SetText(ReviveText);
         _countText?.SetNumber((int)MathF.Ceiling(MathF.Max(_timer, 0f)));
-        if (_ring != null) _ring.FillAmount = _window > 0f ? MathUtil.Clamp01(_timer / _window) : 0f;
+        if (_ring != null) _ring.FillAmount = Config.reviveOfferSeconds > 0f ? MathUtil.Clamp01(_timer / Config.reviveOfferSeconds) : 0f;
     }
 
     /// <summary>Takes the revive while the offer is open; a late press after it closed does nothing.</summary>

@@ -15,26 +15,22 @@ namespace Tamarel.UI;
 /// </summary>
 public sealed class RivalMirror : Behaviour
 {
+    internal InterfaceTuning? _tuning;
+    /// <summary>The interface's tuning, read once.</summary>
+    private InterfaceTuning Tuning => _tuning ??= InterfaceTuning.Shared;
     internal RivalChaser? _chaser;
     internal TankGunner? _gunner;
     internal Color _muzzleDark = Art.Models.Palette.ArmyDark * 0.6f, _muzzleFlash = Art.Models.Palette.Lamp;
-    /// <summary>Seconds the muzzle burns in the mirror after a shot.</summary>
-    internal float _flashSeconds = 0.3f;
     private float _flashT;
     private Action<Vector3>? _onFired;
     internal Image? _rim, _tank, _turret, _muzzle, _trackL, _trackR, _lightL, _lightR;
     /// <summary>The driver popping out of his hatch with an arm up, while he taunts.</summary>
     internal Image? _driver, _driverArm;
-    internal float _tauntSeconds = 1.1f;
     private float _tauntT;
     private TankAnimatorBridge? _bridge;
     private Action? _onTaunt;
     internal Color _rimCalm = UiPalette.TealDeep.WithAlpha(0.78f);
     internal Color _rimSurge = UiPalette.Terracotta;
-    /// <summary>The tank's size in the mirror at no threat and at full threat (interface units).</summary>
-    internal Vector2 _farSize = new(34f, 14f), _nearSize = new(100f, 34f);
-    /// <summary>Height of the tank's centre in the mirror at no threat and at full threat.</summary>
-    internal float _farY = 8f, _nearY = -12f;
     private float _clock;
 
     /// <summary>How close the mirror shows the tank, 0 (far) to 1 (on the rider's heels).</summary>
@@ -43,8 +39,8 @@ public sealed class RivalMirror : Behaviour
 
     protected override void Awake()
     {
-        _onFired = _ => _flashT = _flashSeconds;
-        _onTaunt = () => _tauntT = _tauntSeconds;
+        _onFired = _ => _flashT = Tuning.mirrorFlashSeconds;
+        _onTaunt = () => _tauntT = Tuning.mirrorTauntSeconds;
     }
 
     protected override void Start()
@@ -77,10 +73,10 @@ public sealed class RivalMirror : Behaviour
         // The mirror shows the distance itself, so a surge's lunge shows as well as the threat.
         float span = MathF.Max(0.01f, t.chaseDistanceFar - MathF.Min(t.surgeDistance, t.chaseDistanceNear));
         Closeness = MathUtil.Clamp01((t.chaseDistanceFar - c.ChaseDistance) / span);
-        var size = Vector2.Lerp(_farSize, _nearSize, Closeness);
+        var size = Vector2.Lerp(Tuning.mirrorFarSize, Tuning.mirrorNearSize, Closeness);
         var rect = _tank.Rect();
         rect.SizeDelta = size;
-        rect.AnchoredPosition = new Vector2(0f, _farY + (_nearY - _farY) * Closeness);
+        rect.AnchoredPosition = new Vector2(0f, Tuning.mirrorFarY + (Tuning.mirrorNearY - Tuning.mirrorFarY) * Closeness);
         if (_turret != null)
         {
             var tr = _turret.Rect();

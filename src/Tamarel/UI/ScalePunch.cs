@@ -16,9 +16,11 @@ public sealed class ScalePunch : Behaviour
     /// <summary>How far a calmed punch starts below its size and overshoots it.</summary>
     public const float CalmFrom = 0.94f, CalmOvershoot = 1.03f;
 
+    internal InterfaceTuning? _tuning;
+    /// <summary>The interface's tuning, read once.</summary>
+    private InterfaceTuning Tuning => _tuning ??= InterfaceTuning.Shared;
     internal float _duration = 0.3f;
     internal float _fromScale = 0.6f;
-    internal float _overshoot = 1.12f;
     internal float _fromRotZ = -6f;
     [NonCloned] private RectTransform? _rt;
     private float _t = -1f;
@@ -38,7 +40,7 @@ public sealed class ScalePunch : Behaviour
     {
         bool calm = Tamarel.Vfx.MotionSettings.ReduceMotion;
         float from = calm ? CalmFrom : _fromScale;
-        float over = calm ? CalmOvershoot : _overshoot;
+        float over = calm ? CalmOvershoot : Tuning.punchOvershoot;
         scale = p < 0.6f ? from + (over - from) * (p / 0.6f) : over + (1f - over) * (p - 0.6f) / 0.4f;
         tilt = calm ? 0f : _fromRotZ * (1f - p);
     }

@@ -1,4 +1,5 @@
 using Tamarel.Core;
+using Tamarel.Game;
 using Tamarel.Platform.Scene;
 using Tamarel.Platform.UI;
 
@@ -20,7 +21,7 @@ public sealed class ScoreLevelReadout : Behaviour
     private void OnState(GameState s)
     {
         if (s != GameState.Countdown || _text == null) return;
-        int factor = Services.Game?.Loadout.ScoreFactor ?? 1;
+        int factor = Services.Find<GameManager>()?.Loadout.ScoreFactor ?? 1;
         _text.GameObject.SetActive(factor > 1);
         if (factor > 1) _text.SetNumber(factor, prefix: "SCORE x");
     }

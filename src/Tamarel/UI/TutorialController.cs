@@ -52,7 +52,7 @@ public sealed class TutorialController : Behaviour
     public void TrySubscribeInput()
     {
         if (_subscribed) return;
-        var input = Services.Input;
+        var input = Services.Find<InputManager>();
         if (input == null) return;
         input.OnSwipeLeft += _onSwipe;
         input.OnSwipeRight += _onSwipe;

@@ -13,12 +13,13 @@ namespace Tamarel.UI;
 /// </summary>
 public sealed class TutorialHand : Behaviour
 {
+    internal InterfaceTuning? _tuning;
+    /// <summary>The interface's tuning, read once.</summary>
+    private InterfaceTuning Tuning => _tuning ??= InterfaceTuning.Shared;
     internal RectTransform? _hand;
     internal Graphic? _handGraphic;
     internal Graphic? _tapPrompt;
     internal float _reach = 150f;
-    internal float _swipeTime = 0.6f;
-    internal float _holdTime = 0.28f;
 
     /// <summary>Swipe directions in order: right, left, up, down.</summary>
     public static readonly Vector2[] Dirs = [new(1f, 0f), new(-1f, 0f), new(0f, 1f), new(0f, -1f)];
@@ -56,8 +57,8 @@ public sealed class TutorialHand : Behaviour
         float dt = Time.UnscaledDeltaTime;
         if (_hand != null)
         {
-            float swipe = _swipeTime > 0f && float.IsFinite(_swipeTime) ? _swipeTime : 0.6f;
-            float hold = _holdTime >= 0f && float.IsFinite(_holdTime) ? _holdTime : 0f;
+            float swipe = MathF.Max(0.05f, Tuning.tutorialSwipeSeconds);
+            float hold = MathF.Max(0f, Tuning.tutorialHoldSeconds);
             float cycle = swipe + hold;
             // A long stall (a window left in the background) catches up a couple of swipes, not
             // thousands of invisible ones.

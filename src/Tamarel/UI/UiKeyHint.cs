@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tamarel.Input;
 using Tamarel.Platform.Input;
 using Tamarel.Platform.Scene;
 using Tamarel.Platform.UI;
@@ -21,11 +22,13 @@ public sealed class UiKeyHint : Behaviour
     internal Text? _text;
     internal GameObject? _cap;
     internal RectTransform? _label;
-    internal float _charWidth = 0.62f; // of the cap's font size, for a width that fits the name
     internal bool _compact; // an icon button: its corner cap names only its own shortcut (the ring shows the focus)
     internal float _capInset = 10f; // the cap's right end from the button's
     internal float _gap = 12f; // clear room between the label's box and the cap
-    internal float _labelCharWidth = 0.68f; // of the label's font size: the bold capitals' width, a little over
+
+    /// <summary>The typeface's average glyph width, as a share of the font size: the cap's name, and the label's bold capitals (a little over).</summary>
+    private const float CharWidth = 0.62f;
+    private const float LabelCharWidth = 0.68f;
 
     [NonCloned] private Text? _labelText;
     [NonCloned] private RectTransform? _buttonRect;
@@ -66,7 +69,7 @@ public sealed class UiKeyHint : Behaviour
         }
     }
 
-    private float CapWidth(string name) => name.Length * (_text?.FontSize ?? 0f) * _charWidth + 18f;
+    private float CapWidth(string name) => name.Length * (_text?.FontSize ?? 0f) * CharWidth + 18f;
 
     /// <summary>The label still fits the part of the button left of a cap naming this.</summary>
     private bool LabelFits(string name)
@@ -77,7 +80,7 @@ public sealed class UiKeyHint : Behaviour
         var rt = _buttonRect ??= _button.GetComponent<RectTransform>();
         if (rt == null || rt.AnchorMin != rt.AnchorMax) return true; // a stretched button: its width is the layout's
         float box = rt.SizeDelta.X - (CapWidth(name) + _capInset + _gap);
-        return _labelText.Chars.Length * _labelText.FontSize * _labelCharWidth <= box;
+        return _labelText.Chars.Length * _labelText.FontSize * LabelCharWidth <= box;
     }
 
     private string Pick()

@@ -17,10 +17,8 @@ namespace Tamarel.Vfx;
 public sealed class CameraShake : Behaviour
 {
     internal float _deathAmp = 0.45f;
-    internal float _hitAmp = 0.22f;
-    internal float _shellAmp = 0.32f;
-    internal float _frequency = 30f;
     internal float _decay = 5f;
+    internal CameraTuning _tuning = null!;
     private float _amp;
     private float _seed;
 
@@ -31,6 +29,7 @@ public sealed class CameraShake : Behaviour
 
     protected override void Awake()
     {
+        _tuning ??= CameraTuning.Shared;
         _onDied = OnDied;
         _onHit = OnHit;
         _onNear = OnNear;
@@ -54,9 +53,9 @@ public sealed class CameraShake : Behaviour
     }
 
     private void OnDied(Vector3 _) => Kick(_deathAmp);
-    private void OnHit(Vector3 _) => Kick(_hitAmp);
-    private void OnNear(Vector3 _) => Kick(_hitAmp * 0.4f);
-    private void OnShell(Vector3 _) => Kick(_shellAmp);
+    private void OnHit(Vector3 _) => Kick(_tuning.hitShake);
+    private void OnNear(Vector3 _) => Kick(_tuning.hitShake * _tuning.nearMissShakeShare);
+    private void OnShell(Vector3 _) => Kick(_tuning.shellShake);
 
     /// <summary>A weaker kick never shortens a stronger shake, but every kick starts a new noise row.</summary>
     public void Kick(float amp)
@@ -77,7 +76,7 @@ public sealed class CameraShake : Behaviour
             _amp = 0f;
             return;
         }
-        float t = Time.UnscaledTime * _frequency;
+        float t = Time.UnscaledTime * _tuning.shakeFrequency;
         float nx = Noise.Perlin(_seed, t);
         float ny = Noise.Perlin(_seed + 5f, t);
         Transform.Position += OffsetFor(nx, ny, _amp);

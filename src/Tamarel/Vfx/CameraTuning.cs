@@ -30,6 +30,11 @@ public sealed class CameraTuning : IValidatable
     /// <summary>Share of the rider's height (jumps, tanker roofs) the camera rises by.</summary>
     public float followRise = 0.7f;
 
+    /// <summary>How fast the camera follows the rider sideways and up, and how fast its aim turns, per second.</summary>
+    public float followSidewaysEase = 9f;
+    public float followRiseEase = 7f;
+    public float aimEase = 12f;
+
     /// <summary>Vertical field of view in degrees at the start speed (and outside play) and at the top speed.</summary>
     public float baseFov = 60f;
     public float maxFov = 68f;
@@ -59,6 +64,15 @@ public sealed class CameraTuning : IValidatable
     public float hitStopScale = 0.02f;
 
     /// <summary>
+    /// The lesser jolts: a hit the shield or a revive absorbs, a shell landing near, and a near miss
+    /// (a share of the hit's); and how fast the jolt's noise shakes, per second.
+    /// </summary>
+    public float hitShake = 0.22f;
+    public float shellShake = 0.32f;
+    public float nearMissShakeShare = 0.4f;
+    public float shakeFrequency = 30f;
+
+    /// <summary>
     /// The start's punch: at GO! the camera is drawn back by this many metres and springs into
     /// place over the given seconds, so the run leaps off the line.
     /// </summary>
@@ -83,6 +97,9 @@ public sealed class CameraTuning : IValidatable
     public Vector3 FollowOffset => new(0f, followHeight, -followDistance);
 
     public static CameraTuning? LoadShared() => Resources.Load<CameraTuning>(ResourcePath);
+
+    /// <summary>The asset every part of the game reads: the file, or the built-in defaults when it is missing or unusable; never null.</summary>
+    public static CameraTuning Shared => Resources.LoadOrDefault<CameraTuning>(ResourcePath);
 
     /// <summary>Numbers that are not finite take their defaults; the rest are clamped to a camera that still shows the lane.</summary>
     public void Validate(string source)
@@ -112,6 +129,13 @@ public sealed class CameraTuning : IValidatable
         streakStartShare = r.Float(nameof(streakStartShare), streakStartShare, 0f, 1f);
         streakExtraSpeed = r.Float(nameof(streakExtraSpeed), streakExtraSpeed, 0f, 50f);
         topGaitPace = r.Float(nameof(topGaitPace), topGaitPace, 0.5f, 3f);
+        followSidewaysEase = r.Float(nameof(followSidewaysEase), followSidewaysEase, 0.1f, 100f);
+        followRiseEase = r.Float(nameof(followRiseEase), followRiseEase, 0.1f, 100f);
+        aimEase = r.Float(nameof(aimEase), aimEase, 0.1f, 100f);
+        hitShake = r.Float(nameof(hitShake), hitShake, 0f, 3f);
+        shellShake = r.Float(nameof(shellShake), shellShake, 0f, 3f);
+        nearMissShakeShare = r.Float(nameof(nearMissShakeShare), nearMissShakeShare, 0f, 1f);
+        shakeFrequency = r.Float(nameof(shakeFrequency), shakeFrequency, 0.1f, 200f);
     }
 
     /// <summary>The narrowest and widest vertical view in degrees that still frames the road.</summary>

@@ -19,15 +19,13 @@ namespace Tamarel.Vfx;
 public sealed class FollowCamera : Behaviour
 {
     internal Transform? _target;
+    internal CameraTuning _tuning = null!;
     internal Vector3 _offset = new(0f, 3.1f, -5.8f);
     internal float _lookAhead = 5f;
     internal float _lookHeight = 0.25f;
     internal float _followX = 0.7f;
-    internal float _xLerpRate = 9f;
     internal float _aimX = 0.5f;
-    internal float _rotLerpRate = 12f;
     internal float _followY = 0.7f;
-    internal float _yLerpRate = 7f;
     private float _curX;
     private float _curY;
     private bool _init;
@@ -55,6 +53,7 @@ public sealed class FollowCamera : Behaviour
     // Heard while switched off too: the camera is switched on by the very change to play it must see.
     protected override void Awake()
     {
+        _tuning ??= CameraTuning.Shared;
         _onDied = _ => _holdDepth = _init;
         _onState = OnState;
         GameEvents.OnPlayerDied += _onDied;
@@ -132,8 +131,8 @@ public sealed class FollowCamera : Behaviour
         }
         else
         {
-            _curX += (goalX - _curX) * MathUtil.ExpFactor(_xLerpRate, dt);
-            _curY += (goalY - _curY) * MathUtil.ExpFactor(_yLerpRate, dt);
+            _curX += (goalX - _curX) * MathUtil.ExpFactor(_tuning.followSidewaysEase, dt);
+            _curY += (goalY - _curY) * MathUtil.ExpFactor(_tuning.followRiseEase, dt);
         }
         var t = Transform;
         if (!_holdDepth) _lastZ = p.Z;
@@ -145,6 +144,6 @@ public sealed class FollowCamera : Behaviour
         var position = new Vector3(_curX, _curY, _lastZ + _offset.Z + LeanNow - PushNow);
         t.Position = position;
         var goal = AimAt(new Vector3(p.X, p.Y, _lastZ), h, position);
-        t.Rotation = first ? goal : Quaternion.Slerp(t.Rotation, goal, MathUtil.Clamp01(1f - MathF.Exp(-_rotLerpRate * dt)));
+        t.Rotation = first ? goal : Quaternion.Slerp(t.Rotation, goal, MathUtil.Clamp01(1f - MathF.Exp(-_tuning.aimEase * dt)));
     }
 }

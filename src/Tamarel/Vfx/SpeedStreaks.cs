@@ -75,11 +75,11 @@ public sealed class SpeedStreaks : Behaviour
     protected override void Update()
     {
         var game = Services.Game;
-        var scroller = game?.Scroller;
-        bool on = !MotionSettings.ReduceMotion && game != null && game.State == GameState.Playing && scroller != null;
+        var roadSpeed = game?.RoadSpeed;
+        bool on = !MotionSettings.ReduceMotion && game != null && game.State == GameState.Playing && roadSpeed != null;
         float share = _speed != null ? _speed.Share : 0f;
         Rate = on ? _rate * (_startShare + (1f - _startShare) * MathUtil.Clamp01(share)) : 0f;
-        float speed = on ? scroller!.Speed + _extraSpeed : 0f;
+        float speed = on ? roadSpeed!.Value + _extraSpeed : 0f;
         for (int i = 0; i < 2; i++)
         {
             var ps = _sides[i];

@@ -43,6 +43,9 @@ public sealed class VfxCatalog : IValidatable
 
     public static VfxCatalog? LoadShared() => Resources.Load<VfxCatalog>(ResourcePath);
 
+    /// <summary>The asset every part of the game reads: the file, or the built-in defaults when it is missing or unusable; never null.</summary>
+    public static VfxCatalog Shared => Resources.LoadOrDefault<VfxCatalog>(ResourcePath);
+
     /// <summary>Adds a row (catalogues built in code and tests).</summary>
     public void Add(Entry? row) => (_entries ??= new List<Entry?>()).Add(row);
 

@@ -17,7 +17,6 @@ public sealed class VfxManager : Behaviour
 {
     public const int PoolPerEffect = 4;
 
-    private static VfxManager? _instance;
 
     internal VfxCatalog? _catalog;
     private readonly Dictionary<GameObject, VfxPool> _pools = new(8);
@@ -31,24 +30,23 @@ public sealed class VfxManager : Behaviour
     [NonCloned] private Action<Vector3>? _onShield, _onDied, _onNear, _onShell;
     [NonCloned] private Action<ObstacleKind, Vector3>? _onObstacleHit;
 
-    public static VfxManager? Instance => EngineObject.Exists(_instance) ? _instance : null;
-
     /// <summary>Makes a manager when the first scene has none. It lives and dies with that scene.</summary>
     public static void Bootstrap()
     {
-        if (Instance != null) return;
+        if (Services.Find<VfxManager>() != null) return;
         var go = new GameObject("VfxManager");
-        _instance = go.AddComponent<VfxManager>();
+        Services.Register(go.AddComponent<VfxManager>());
     }
 
     protected override void Awake()
     {
-        if (Instance != null && _instance != this)
+        var existing = Services.Find<VfxManager>();
+        if (existing != null && existing != this)
         {
             GameObject.Destroy(GameObject);
             return;
         }
-        _instance = this;
+        Services.Register(this);
         _onJumped = OnJumped;
         _onLanded = OnLanded;
         _onSlid = OnSlid;
@@ -88,11 +86,6 @@ public sealed class VfxManager : Behaviour
         for (int i = 0; i < rows.Count; i++)
             if (rows[i] is { followPlayer: true }) followers++;
         player.Transform.EnsureChildCapacity(player.Transform.ChildCount + followers * PoolPerEffect + 16);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (_instance == this) _instance = null;
     }
 
     protected override void OnEnable()

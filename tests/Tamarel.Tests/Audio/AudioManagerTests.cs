@@ -336,7 +336,7 @@ public sealed class AudioManagerTests : IDisposable
         _stage.Dispose();
         using var log = Log.Capture();
         _stage = new AudioStage(withConfig: false);
-        Assert.Equal(1, log.Count("[Audio] GameConfig or AudioConfig not found"));
+        Assert.Equal(1, log.Count("[Audio] No sound set was given"));
         Assert.Empty(_stage.After(() => { Raise("jumped"); Raise("died"); GameEvents.RaiseStateChanged(GameState.MainMenu); }));
         M.SetMusicVolume(0.25f);
         M.ToggleMuted();

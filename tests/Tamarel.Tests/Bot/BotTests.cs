@@ -94,7 +94,7 @@ public sealed class BotTests(ITestOutputHelper output)
     {
         using var host = Boot(11, AutoPilot.Mode.Smart, keepPlaying: true);
         var gm = Services.Game!;
-        var pools = PoolManager.Instance!;
+        var pools = Services.Find<PoolManager>()!;
         int picks = 0, deaths = 0, stateChanges = 0;
         Action onPick = () => picks++;
         Action<Vector3> onDied = _ => deaths++;

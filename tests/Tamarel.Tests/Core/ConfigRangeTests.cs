@@ -1,5 +1,8 @@
 using Tamarel.Core;
 using Tamarel.Platform.Core;
+using Tamarel.Player;
+using Tamarel.Rival;
+using Tamarel.Spawning;
 using Tamarel.Track;
 using Tamarel.Vfx;
 using Xunit;
@@ -18,10 +21,16 @@ public sealed class ConfigRangeTests
     [InlineData("GameConfig", """{ "slotsPerChunk": 2147483647 }""", "slotsPerChunk", 48.0)]
     [InlineData("GameConfig", """{ "endSlotFillChance": -3 }""", "endSlotFillChance", 0.0)]
     [InlineData("GameConfig", """{ "jumpDuration": 0 }""", "jumpDuration", 0.1)]
+    [InlineData("GameConfig", """{ "swipeMinPixels": 0 }""", "swipeMinPixels", 1.0)]
+    [InlineData("GameConfig", """{ "nearMissBonusPerCombo": -5 }""", "nearMissBonusPerCombo", 0.0)]
+    [InlineData("GameConfig", """{ "magnetRange": 1e9 }""", "magnetRange", 100.0)]
     [InlineData("SpawnTuning", """{ "carsPerTrainLong": 1000000000 }""", "carsPerTrainLong", 12.0)]
     [InlineData("SpawnTuning", """{ "carsPerTrainShort": 1000000000 }""", "carsPerTrainShort", 12.0)]
     [InlineData("SpawnTuning", """{ "rushingTriggerDistance": 1e12 }""", "rushingTriggerDistance", 500.0)]
     [InlineData("SpawnTuning", """{ "tankerCooldownChunks": 2147483647 }""", "tankerCooldownChunks", 1000.0)]
+    [InlineData("SpawnTuning", """{ "chunkLength": 0 }""", "chunkLength", 1.0)]
+    [InlineData("SpawnTuning", """{ "coinsPerTrail": 2147483647 }""", "coinsPerTrail", 48.0)]
+    [InlineData("SpawnTuning", """{ "powerUpChance": 7 }""", "powerUpChance", 1.0)]
     [InlineData("ObstacleSet", """{ "_entries": [ { "template": "ObstacleRock", "prewarm": 8, "max": 2147483647 } ] }""", "row 0 (ObstacleRock) max", 1024.0)]
     [InlineData("ObstacleSet", """{ "_entries": [ { "template": "ObstacleRock", "prewarm": 2147483647, "max": 20 } ] }""", "row 0 (ObstacleRock) prewarm", 20.0)]
     [InlineData("CollectableSet", """{ "_entries": [ { "template": "Coin", "prewarm": 8, "max": 2147483647 } ] }""", "row 0 (Coin) max", 1024.0)]
@@ -30,6 +39,10 @@ public sealed class ConfigRangeTests
     [InlineData("CameraTuning", """{ "followHeight": "NaN" }""", "followHeight", 5.8)]
     [InlineData("CameraTuning", """{ "baseFov": 0 }""", "baseFov", 20.0)]
     [InlineData("CameraTuning", """{ "baseFov": 70, "maxFov": 50 }""", "maxFov", 70.0)]
+    [InlineData("PlayerTuning", """{ "fallAngle": 900 }""", "fallAngle", 180.0)]
+    [InlineData("PlayerTuning", """{ "duckBlendSpeed": 0 }""", "duckBlendSpeed", 0.1)]
+    [InlineData("InterfaceTuning", """{ "pulsePeriod": 0 }""", "pulsePeriod", 0.1)]
+    [InlineData("InterfaceTuning", """{ "resultsHintRuns": -1 }""", "resultsHintRuns", 0.0)]
     [InlineData("ReadabilityTuning", """{ "seeThroughOpacity": -1 }""", "seeThroughOpacity", 0.0)]
     [InlineData("ReadabilityTuning", """{ "reviveBlinkOpacity": 0 }""", "reviveBlinkOpacity", 0.2)]
     [InlineData("ReadabilityTuning", """{ "propFadeStart": 10, "propFadeEnd": 30 }""", "propFadeEnd", 9.5)]
@@ -58,23 +71,32 @@ public sealed class ConfigRangeTests
         Assert.NotNull(PowerUpSet.LoadShared());
         Assert.NotNull(CameraTuning.LoadShared());
         Assert.NotNull(ReadabilityTuning.LoadShared());
+        Assert.NotNull(PlayerTuning.LoadShared());
+        Assert.NotNull(Tamarel.UI.InterfaceTuning.LoadShared());
+        Assert.NotNull(RivalTuning.LoadShared());
         Assert.Empty(log.Warnings);
     }
 
     private static double Load(string file, string field)
     {
         string name = field.Split(' ')[^1];
-        return file switch
+        object? asset = file switch
         {
-            "GameConfig" => Convert.ToDouble(typeof(GameConfig).GetField(name)!.GetValue(GameConfig.LoadShared())),
-            "ReadabilityTuning" => Convert.ToDouble(typeof(ReadabilityTuning).GetField(name)!.GetValue(ReadabilityTuning.LoadShared())),
-            "CameraTuning" => Convert.ToDouble(typeof(CameraTuning).GetField(name)!.GetValue(CameraTuning.LoadShared())),
-            "SpawnTuning" => Convert.ToDouble(typeof(SpawnTuning).GetField(name)!.GetValue(SpawnTuning.LoadShared())),
-            "ObstacleSet" => Row(ObstacleSet.LoadShared()!.Entries[0]!, name),
-            "CollectableSet" => Row(CollectableSet.LoadShared()!.Entries[0]!, name),
-            "PowerUpSet" => Row(PowerUpSet.LoadShared()!.Entries[0]!, name),
+            "GameConfig" => GameConfig.LoadShared(),
+            "ReadabilityTuning" => ReadabilityTuning.LoadShared(),
+            "CameraTuning" => CameraTuning.LoadShared(),
+            "SpawnTuning" => SpawnTuning.LoadShared(),
+            "PlayerTuning" => PlayerTuning.LoadShared(),
+            "InterfaceTuning" => Tamarel.UI.InterfaceTuning.LoadShared(),
+            "ObstacleSet" => ObstacleSet.LoadShared(),
+            "CollectableSet" => CollectableSet.LoadShared(),
+            "PowerUpSet" => PowerUpSet.LoadShared(),
             _ => throw new ArgumentException(file),
         };
+        if (asset is SpawnCatalog<ObstacleDefinition> o) return Row(o.Entries[0]!, name);
+        if (asset is SpawnCatalog<CollectableDefinition> c) return Row(c.Entries[0]!, name);
+        if (asset is SpawnCatalog<PowerUpDefinition> p) return Row(p.Entries[0]!, name);
+        return Convert.ToDouble(asset!.GetType().GetField(name)!.GetValue(asset));
     }
 
     private static double Row(SpawnableDefinition row, string name) => name switch

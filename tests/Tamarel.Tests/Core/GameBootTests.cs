@@ -1,10 +1,12 @@
 using Tamarel.Core;
+using Tamarel.Game;
 using Tamarel.Launch;
 using Tamarel.Platform.Core;
 using Tamarel.Platform.Hosting;
 using Tamarel.Platform.Scene;
 using Tamarel.Platform.Settings;
 using Tamarel.Player;
+using Tamarel.PowerUps;
 using Tamarel.Scenes;
 using Xunit;
 
@@ -40,14 +42,14 @@ public sealed class GameBootTests : IDisposable
 
     private sealed class KeepInvulnerable : Behaviour
     {
-        protected override void Update() => Tamarel.PowerUps.PowerUpManager.Instance?.GrantInvuln(1f);
+        protected override void Update() => Services.Find<PowerUpManager>()?.GrantInvuln(1f);
     }
 
-    private static GameManager Game => Services.Game ?? throw new InvalidOperationException("No game manager.");
+    private static GameManager Game => Services.Find<GameManager>() ?? throw new InvalidOperationException("No game manager.");
 
     private static void PlayFor(HeadlessHost host, int frames)
     {
-        Assert.True(host.RunUntil(() => Services.Game?.State == GameState.Playing, 300), "The run never started.");
+        Assert.True(host.RunUntil(() => Services.Find<GameManager>()?.State == GameState.Playing, 300), "The run never started.");
         host.Run(frames);
         Assert.Equal(GameState.Playing, Game.State);
     }

@@ -231,13 +231,14 @@ public sealed class GameManagerTests
     }
 
     [Fact]
-    public void Runs_without_any_wired_parts_or_config()
+    public void Runs_without_any_wired_parts_or_config_on_the_shared_config()
     {
         using var f = new RunFixture(scroller: false, spawner: false, player: false, noConfig: true);
+        Assert.Same(GameConfig.Shared, f.Gm.Config);
         Assert.Equal(GameState.MainMenu, f.Gm.State);
         f.Gm.StartNewRun();
-        f.Host.Run(47);
-        Assert.Equal(GameState.Countdown, f.Gm.State); // the built-in 0.8 s countdown
+        f.Host.Run((int)MathF.Round(GameConfig.Shared.countdownSeconds * 60f) - 1);
+        Assert.Equal(GameState.Countdown, f.Gm.State);
         f.Host.Step();
         Assert.Equal(GameState.Playing, f.Gm.State);
         f.Gm.AddScore(3);
@@ -246,6 +247,5 @@ public sealed class GameManagerTests
         Assert.Equal(3, HighScore.BestScore);
         f.Gm.Revive();
         Assert.Equal(GameState.Playing, f.Gm.State);
-        Assert.Null(f.Gm.Config);
     }
 }

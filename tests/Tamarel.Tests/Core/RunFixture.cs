@@ -1,4 +1,5 @@
 using Tamarel.Core;
+using Tamarel.Game;
 using Tamarel.Platform.Hosting;
 using Tamarel.Platform.Scene;
 using Tamarel.Platform.Settings;
@@ -21,6 +22,12 @@ internal sealed class RunFixture : IDisposable
     public readonly ChunkSpawner? Spawner;
     public readonly PlayerController? Player;
 
+    /// <summary>
+    /// The config the flow tests run on: the defaults with a 0.8 s countdown (48 frames), so their
+    /// runs start quickly and their frame counts stay independent of the authored countdown.
+    /// </summary>
+    public static GameConfig ShortCountdown() => new() { countdownSeconds = 0.8f };
+
     public RunFixture(GameConfig? config = null, bool scroller = true, bool spawner = true, bool player = true,
         float frameTime = 1f / 60f, bool noConfig = false)
     {
@@ -36,7 +43,7 @@ internal sealed class RunFixture : IDisposable
         if (scroller) Scroller = go.AddComponent<TrackScroller>();
         if (spawner) Spawner = go.AddComponent<ChunkSpawner>();
         Gm = go.AddComponent<GameManager>();
-        Gm._gameConfig = noConfig ? null : config ?? new GameConfig();
+        Gm._gameConfig = noConfig ? null! : config ?? ShortCountdown();
         Gm._laneConfig = new LaneConfig();
         Gm._trackScroller = Scroller;
         Gm._chunkSpawner = Spawner;

@@ -51,9 +51,9 @@ public sealed class ScoreAndRecordsTests : IDisposable
     }
 
     [Fact]
-    public void Without_a_config_the_step_is_two_units()
+    public void The_default_config_scores_a_point_every_two_units()
     {
-        var score = new SimpleScoreSystem(null);
+        var score = new SimpleScoreSystem(new GameConfig());
         score.SetDistance(7.9f);
         Assert.Equal(3, score.Score);
     }

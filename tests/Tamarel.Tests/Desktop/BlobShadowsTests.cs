@@ -11,7 +11,7 @@ public class BlobShadowsTests
         Bounds.FromCenterSize(new Vector3(x, y, z), new Vector3(sx, sy, sz));
 
     [Fact]
-    public void PartsOfOneModelShareOneBlobWhileNeighboursKeepTheirOwn()
+    public void Parts_of_one_model_share_one_blob_while_neighbours_keep_their_own()
     {
         var s = new BlobShadows();
         s.Add(Box(0f, 1.3f, 0f, 0.7f, 0.6f, 1.6f));   // camel body
@@ -24,7 +24,7 @@ public class BlobShadowsTests
     }
 
     [Fact]
-    public void BigOrHighObjectsCastNoBlob()
+    public void Big_or_high_objects_cast_no_blob()
     {
         var s = new BlobShadows();
         s.Add(Box(0f, -0.05f, 15f, 7.2f, 0.1f, 30f)); // ground chunk
@@ -34,7 +34,7 @@ public class BlobShadowsTests
     }
 
     [Fact]
-    public void BlobSitsOnTheGroundAndFadesWithHeight()
+    public void Blob_sits_on_the_ground_and_fades_with_height()
     {
         var s = new BlobShadows();
         s.Add(Box(1f, 0.6f, 3f, 1f, 1f, 1f));
@@ -52,7 +52,7 @@ public class BlobShadowsTests
     }
 
     [Fact]
-    public void DiscFacesUpInGameSpace()
+    public void Disc_faces_up_in_game_space()
     {
         var m = BlobShadows.BuildDisc(12);
         for (int t = 0; t < m.Indices.Length; t += 3)

@@ -90,7 +90,7 @@ public class CommandLineParserTests
     [InlineData("--bench-window --record a.txt", "--replay and --record do not apply to a benchmark")]
     [InlineData("--check-visibility --headless", "--check-visibility draws its own cases in a window")]
     [InlineData("--check-visibility --frames 5", "--check-visibility draws its own cases in a window")]
-    public void RefusesWithOneClearLine(string line, string expected)
+    public void Refuses_with_one_clear_line(string line, string expected)
     {
         var r = CommandLineParser.Parse(Split(line));
         Assert.False(r.Ok);
@@ -112,7 +112,7 @@ public class CommandLineParserTests
     /// <summary>A headless replay without --frames runs as long as its script (no frame count here).</summary>
     [Theory]
     [MemberData(nameof(ScriptFlags))]
-    public void ReadsTheScriptFlags(string line, RunMode mode, string? replay, string? record, int? frames)
+    public void Reads_the_script_flags(string line, RunMode mode, string? replay, string? record, int? frames)
     {
         var r = CommandLineParser.Parse(Split(line));
         Assert.True(r.Ok, r.Error);

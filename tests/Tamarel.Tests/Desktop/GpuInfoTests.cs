@@ -14,6 +14,6 @@ public class GpuInfoTests
     [InlineData("Mesa Intel(R) UHD Graphics 620 (KBL GT2)", 16, 4)]
     [InlineData("AMD Radeon RX 580 (radeonsi, polaris10)", 2, 2)]
     [InlineData("Some GPU without multisampling", 1, 0)]
-    public void MultisamplesOnlyOnGraphicsHardware(string renderer, int maxSamples, int expected) =>
+    public void Multisamples_only_on_graphics_hardware(string renderer, int maxSamples, int expected) =>
         Assert.Equal(expected, GpuInfo.SamplesFor(renderer, maxSamples));
 }

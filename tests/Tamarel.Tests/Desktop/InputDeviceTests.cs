@@ -23,7 +23,7 @@ public class InputDeviceTests
 
     [Theory]
     [MemberData(nameof(Sequences))]
-    public void MouseFingerNeverSticks(string name, (bool Pressed, bool Held, bool In, bool Focus)[] frames, bool[] expected)
+    public void Mouse_finger_never_sticks(string name, (bool Pressed, bool Held, bool In, bool Focus)[] frames, bool[] expected)
     {
         var f = new MouseFinger();
         for (int i = 0; i < frames.Length; i++)
@@ -34,7 +34,7 @@ public class InputDeviceTests
     }
 
     [Fact]
-    public void EveryKeyboardKeyOfTheGameHasOneRaylibKey()
+    public void Every_keyboard_key_of_the_game_has_one_raylib_key()
     {
         for (var k = Key.Left; k < Key.PadLeft; k++)
         {
@@ -52,7 +52,7 @@ public class InputDeviceTests
     }
 
     [Fact]
-    public void StickDeadZoneRemovesDriftAndPassesTheRestOn()
+    public void Stick_dead_zone_removes_drift_and_passes_the_rest_on()
     {
         Assert.Equal(Vector2.Zero, RaylibInputSource.DeadZone(new Vector2(0.1f, -0.1f)));
         Assert.Equal(Vector2.Zero, RaylibInputSource.DeadZone(new Vector2(float.NaN, 0f)));

@@ -18,7 +18,7 @@ public class ProgramTests : IDisposable
     [InlineData("--frames", "nope")]
     [InlineData("--no-such-flag")]
     [InlineData("--seed", "12x")]
-    public void BadCommandLineExitsWithCodeTwoAndOneLine(params string[] args)
+    public void Bad_command_line_exits_with_code_two_and_one_line(params string[] args)
     {
         var output = new StringWriter();
         var errors = new StringWriter();
@@ -34,7 +34,7 @@ public class ProgramTests : IDisposable
     [Theory]
     [InlineData("--version", "tamarel 1.0.0")]
     [InlineData("--help", "Usage: tamarel [options]")]
-    public void VersionAndHelpNameTheProgramAsThePlayerRunsIt(string flag, string firstLine)
+    public void Version_and_help_name_the_program_as_the_player_runs_it(string flag, string firstLine)
     {
         var output = new StringWriter();
         Assert.Equal(ExitCodes.Ok, Program.Run([flag], output, new StringWriter()));
@@ -42,7 +42,7 @@ public class ProgramTests : IDisposable
     }
 
     [Fact]
-    public void HeadlessSoakPrintsItsCountsLastAndSucceedsWhenNothingPassedThroughAnything()
+    public void Headless_soak_prints_its_counts_last_and_succeeds_when_nothing_passed_through_anything()
     {
         var output = new StringWriter();
         int code = Program.Run(["--headless", "--soak", "1", "1200"], output, new StringWriter());
@@ -53,7 +53,7 @@ public class ProgramTests : IDisposable
     }
 
     [Fact]
-    public void HeadlessRunPrintsTheSummaryLineLast()
+    public void Headless_run_prints_the_summary_line_last()
     {
         string prefs = Path.Combine(_dir, "settings.json");
         var output = new StringWriter();
@@ -65,7 +65,7 @@ public class ProgramTests : IDisposable
     }
 
     [Fact]
-    public void HeadlessRunsWithTheSameSeedGiveTheSameSummary()
+    public void Headless_runs_with_the_same_seed_give_the_same_summary()
     {
         string[] Args(string prefs) => ["--headless", "--autostart", "--frames", "300", "--seed", "11", "--prefs", Path.Combine(_dir, prefs)];
         var a = new StringWriter();

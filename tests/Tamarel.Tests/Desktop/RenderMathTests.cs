@@ -19,7 +19,7 @@ public class RenderMathTests
     }
 
     [Fact]
-    public void GameRightUpAndAheadLandWhereThePlayerExpects()
+    public void Game_right_up_and_ahead_land_where_the_player_expects()
     {
         Assert.True(Ndc(View, new Vector3(2f, 2f, 10f)).X > 0.05f, "+x must be on the right of the screen");
         Assert.True(Ndc(View, new Vector3(-2f, 2f, 10f)).X < -0.05f, "-x must be on the left");
@@ -34,7 +34,7 @@ public class RenderMathTests
     }
 
     [Fact]
-    public void UploadedWindingMakesFacesTowardTheCameraCounterClockwise()
+    public void Uploaded_winding_makes_faces_toward_the_camera_counter_clockwise()
     {
         var b = new MeshBuilder();
         b.AddBox(new Vector3(0.7f, 1.2f, 6f), new Vector3(1.5f, 1.1f, 2f), Color.White, Quaternion.CreateFromYawPitchRoll(0.4f, 0.2f, 0.1f));
@@ -68,7 +68,7 @@ public class RenderMathTests
     }
 
     [Fact]
-    public void FlipWindingDropsTrianglesThatPointPastTheVertices()
+    public void Flip_winding_drops_triangles_that_point_past_the_vertices()
     {
         ushort[] indices = [0, 1, 2, 0, 2, 9, 1, 2];
         var flipped = new List<ushort> { 7, 7, 7 };
@@ -77,7 +77,7 @@ public class RenderMathTests
     }
 
     [Fact]
-    public void BendIsZeroNearThePlayerGrowsSmoothlyAndStraightensAtOnce()
+    public void Bend_is_zero_near_the_player_grows_smoothly_and_straightens_at_once()
     {
         var bend = new WorldBend(3.4f, 2.1f, 38f, 54f, 95f, 5f);
         foreach (float z in new[] { -40f, 0f, 5f, 20f, 43f })
@@ -104,7 +104,7 @@ public class RenderMathTests
     }
 
     [Fact]
-    public void BentBoundsHoldEveryBentPointOfTheBox()
+    public void Bent_bounds_hold_every_bent_point_of_the_box()
     {
         var bend = new WorldBend(3.4f, -2.1f, 38f, 54f, 95f, 0f);
         var box = new Bounds(new Vector3(-4f, 0f, 30f), new Vector3(4f, 3f, 130f));
@@ -116,7 +116,7 @@ public class RenderMathTests
     }
 
     [Fact]
-    public void FrustumKeepsWhatIsInViewAndDropsWhatIsNot()
+    public void Frustum_keeps_what_is_in_view_and_drops_what_is_not()
     {
         var f = Frustum.FromViewProjection(View.ViewProjection);
         Assert.True(f.Intersects(Bounds.FromCenterSize(new Vector3(0f, 1f, 20f), Vector3.One)));
@@ -127,7 +127,7 @@ public class RenderMathTests
     }
 
     [Fact]
-    public void BadCameraValuesStillGiveAUsableView()
+    public void Bad_camera_values_still_give_a_usable_view()
     {
         var v = new FrameView(new Vector3(0f, 1f, 0f), new Quaternion(0f, 0f, 0f, 0f), float.NaN, -1f, 0f, 0f);
         var c = v.ToClip(new Vector3(0f, 1f, 10f));

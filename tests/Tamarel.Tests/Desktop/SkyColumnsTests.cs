@@ -12,7 +12,7 @@ public class SkyColumnsTests
     [InlineData(68f, 16f / 10f)]
     [InlineData(68f, 21f / 9f)]
     [InlineData(90f, 4f / 3f)]
-    public void EverySkyPixelOnScreenLiesInADrawnColumn(float fov, float aspect)
+    public void Every_sky_pixel_on_screen_lies_in_a_drawn_column(float fov, float aspect)
     {
         float step = MathF.Tau / SkyPass.Segments;
         int culledSome = 0;

@@ -10,7 +10,7 @@ public unsafe class UiFontTests
     private const int Missing = 0xE000;
 
     [Fact]
-    public void TheProgramCarriesItsOwnTypefaceWithEveryCharacterTheInterfaceDraws()
+    public void The_program_carries_its_own_typeface_with_every_character_the_interface_draws()
     {
         var font = UiFont.ReadEmbedded();
         Assert.NotNull(font);

@@ -50,7 +50,7 @@ public class VertexWelderTests
     }
 
     [Fact]
-    public void FlatMeshesKeepEveryTriangleAndItsColourWithAboutOneCornerPerTriangle()
+    public void Flat_meshes_keep_every_triangle_and_its_colour_with_about_one_corner_per_triangle()
     {
         var cases = new[] { (SampleModel(), 1f), (GroundChunkModel.Mesh, 1.05f) };
         var w = new VertexWelder();
@@ -66,7 +66,7 @@ public class VertexWelderTests
     }
 
     [Fact]
-    public void BlendedMeshesWeldOnlyIdenticalCornersAndTheBuffersStartAfreshEachTime()
+    public void Blended_meshes_weld_only_identical_corners_and_the_buffers_start_afresh_each_time()
     {
         var w = new VertexWelder();
         w.Weld(GroundChunkModel.Mesh, Triangles(GroundChunkModel.Mesh));

@@ -26,7 +26,7 @@ public partial class WindowBenchmarkTests(ITestOutputHelper log) : IDisposable
     private static partial Regex ReferenceLine();
 
     [NeedsFact(Needs.Display)]
-    public void ReferenceFramesDrawTheSameMeshesAndTrianglesAsTheScenes()
+    public void Reference_frames_draw_the_same_meshes_and_triangles_as_the_scenes()
     {
         Machine.Require(Needs.Display);
 
@@ -58,6 +58,7 @@ public partial class WindowBenchmarkTests(ITestOutputHelper log) : IDisposable
         }
         Assert.Equal(["game", "models"], scenes);
         Assert.Contains(lines, l => l.StartsWith("[Bench] against the reference", StringComparison.Ordinal));
+        Assert.Single(lines, l => Regex.IsMatch(l, @"^\[Bench\] triangles per frame \(mean over the timed frames, meshes and shadows\): game [1-9]\d*, models [1-9]\d*, empty 0$"));
         Assert.Contains(lines, l => l.StartsWith("[Bench] game at a 60 fps cap with 2 busy workers: time between frames median", StringComparison.Ordinal));
         var memory = Assert.Single(lines, l => l.StartsWith("[Bench] resident memory: ", StringComparison.Ordinal));
         Assert.Matches(@"^\[Bench\] resident memory: [1-9]\d* MB as the run starts \(after the menu\), [1-9]\d* MB after \d+ frames", memory);

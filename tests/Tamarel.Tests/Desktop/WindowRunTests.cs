@@ -15,7 +15,7 @@ public class WindowRunTests(ITestOutputHelper log) : IDisposable
     }
 
     [NeedsFact(Needs.Display)]
-    public void AutostartedRunDrawsSkyAndRoadAndWritesTheScreenshot()
+    public void Autostarted_run_draws_sky_and_road_and_writes_the_screenshot()
     {
         string shot = Path.Combine(_dir, "frame.png");
         string prefs = Path.Combine(_dir, "settings.json");
@@ -38,7 +38,7 @@ public class WindowRunTests(ITestOutputHelper log) : IDisposable
     }
 
     [NeedsFact(Needs.Display)]
-    public void TheFirstFrameOnScreenIsTheMainMenu()
+    public void The_first_frame_on_screen_is_the_main_menu()
     {
         // The game boots and runs its first two steps while the window starts, so the first frame
         // drawn is already the menu: with two frames allowed, the picture taken is that first frame.

@@ -1,8 +1,10 @@
+using Tamarel.Tests.Track;
 using System.Numerics;
 using Tamarel.Core;
 using Tamarel.Gameplay;
 using Tamarel.Platform.Scene;
 using Tamarel.Pooling;
+using Tamarel.Spawning;
 using Tamarel.Tests.Spawning;
 using Tamarel.Track;
 using Xunit;
@@ -19,7 +21,7 @@ public class PickupContactTests
     private sealed class Rig : IDisposable
     {
         public readonly SpawnRig S = new(new SpawnTuning { startTankerChance = 0f, endTankerChance = 0f, startArchwayChance = 0f, endArchwayChance = 0f },
-            configure: s => { s._coinTrailChance = 0f; });
+            configure: s => s.Tune(t => t.coinTrailChance = 0f));
         public int Picks;
         public int Deaths;
         private readonly Action _onPick;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tamarel.Core;
+using Tamarel.Game;
 using Tamarel.Gameplay;
 using Tamarel.Platform.Hosting;
 using Tamarel.Platform.Physics;

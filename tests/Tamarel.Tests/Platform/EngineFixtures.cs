@@ -28,7 +28,7 @@ public static class HookLog
 }
 
 /// <summary>Writes every hook it receives to the hook log, and runs optional actions from them.</summary>
-public class Rec : Behaviour
+public class Rec : Behaviour, ITriggerReceiver
 {
     public Action<Rec>? OnAwakeDo, OnEnableDo, OnDisableDo, OnStartDo, OnUpdateDo, OnLateDo, OnDestroyDo;
     public Action<Rec, Collider>? OnTriggerDo;
@@ -44,7 +44,7 @@ public class Rec : Behaviour
     protected override void LateUpdate() { Lates++; HookLog.Add(Tag + ".LateUpdate"); OnLateDo?.Invoke(this); }
     protected override void OnDestroy() { HookLog.Add(Tag + ".OnDestroy"); OnDestroyDo?.Invoke(this); }
 
-    protected override void OnTriggerEnter(Collider other)
+    public void OnTriggerEnter(Collider other)
     {
         Triggers++;
         HookLog.Add(Tag + ".Trigger(" + other.GameObject.Name + ")");

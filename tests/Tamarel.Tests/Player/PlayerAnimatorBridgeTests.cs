@@ -116,7 +116,7 @@ public sealed class PlayerAnimatorBridgeTests
     public void The_rivals_threat_crossing_its_mark_starts_one_look_back_and_not_another_within_the_cooldown()
     {
         using var g = new AnimatedGame();
-        var rival = g.Bridge._rival!;
+        var rival = (RivalChaser)g.Bridge._rival!;
         rival._tuning = new RivalTuning { threatRampPerSec = 0f };
         var threat = typeof(RivalChaser).GetField("_threat", BindingFlags.Instance | BindingFlags.NonPublic)!;
         int starts = 0;

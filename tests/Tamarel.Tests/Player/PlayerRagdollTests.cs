@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tamarel.Art.Models.Factory;
 using Tamarel.Core;
 using Tamarel.Platform.Core;
 using Tamarel.Platform.Dynamics;
@@ -32,12 +33,12 @@ public sealed class PlayerRagdollTests
         // Read before any physics step: the velocity change is exactly what was given, to every part.
         var hips = g.Ragdoll._hipsBody!;
         var rider = g.Ragdoll._riderHipsBody!;
-        float strength = g.Ragdoll._impulseStrength;
+        float strength = g.Ragdoll._tuning.impulseStrength;
         AssertNear(dir * strength, hips.Velocity);
         AssertNear(dir * strength, g.PlayerRoot.Transform.FindDeep("tail1")!.GameObject.GetComponent<RigidBody>()!.Velocity);
         var d = Vector3.Normalize(dir + 0.9f * Vector3.UnitY);
-        AssertNear(d * strength * g.Ragdoll._riderLaunchMultiplier, rider.Velocity);
-        AssertNear(d * strength * g.Ragdoll._riderLaunchMultiplier, g.PlayerRoot.Transform.FindDeep("head")!.GameObject.GetComponent<RigidBody>()!.Velocity);
+        AssertNear(d * strength * g.Ragdoll._tuning.riderLaunchMultiplier, rider.Velocity);
+        AssertNear(d * strength * g.Ragdoll._tuning.riderLaunchMultiplier, g.PlayerRoot.Transform.FindDeep("head")!.GameObject.GetComponent<RigidBody>()!.Velocity);
         AssertNear(6f * Vector3.Cross(Vector3.UnitY, d), rider.AngularVelocity);
         Assert.True(d.Y > 0.7f && d.Z < -0.3f, "the rider goes up and back off the saddle");
         Assert.False(g.Camel.Enabled);
@@ -96,7 +97,7 @@ public sealed class PlayerRagdollTests
         using var g = new AnimatedGame();
         var bones = g.Ragdoll.Bones;
         // The pose from creation, as the model was built, before any animation.
-        var fresh = Tamarel.Art.Models.ModelCatalog.BuildCamelRider(null);
+        var fresh = Tamarel.Art.Models.Factory.ModelFactory.BuildCamelRider(null);
         var expected = new (Vector3, Quaternion)[bones.Count];
         for (int i = 0; i < bones.Count; i++)
         {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tamarel.Art.Templates;
 using Tamarel.Core;
+using Tamarel.Game;
 using Tamarel.Input;
 using Tamarel.Platform.Core;
 using Tamarel.Platform.Hosting;
@@ -48,7 +49,7 @@ internal sealed class PlayerWorld : IDisposable
         Host = new HeadlessHost(seed, frameTime);
         Log.EchoToConsole = false;
         Prefs.Open(null);
-        Config = config ?? new GameConfig();
+        Config = config ?? Tamarel.Tests.Core.RunFixture.ShortCountdown();
         Lanes = lanes ?? new LaneConfig();
         SceneManager.Register(SceneName, () => Build(withScroller));
         SceneManager.LoadSceneNow(SceneName);

@@ -15,7 +15,7 @@ public sealed class PresentationTouchesTests
     public void A_near_miss_flinches_the_head_toward_the_camera_side_and_it_eases_back()
     {
         using var g = new AnimatedGame();
-        var react = CamelHeadReact.Instance!;
+        var react = Services.Find<CamelHeadReact>()!;
         var head = g.PlayerRoot.Transform.FindDeep(CamelHeadReact.HeadBoneName)!;
         g.Camel.Speed = 0f;
         g.Host.Step();
@@ -48,7 +48,7 @@ public sealed class PresentationTouchesTests
     public void A_fatal_hit_is_suppressed_by_the_death_in_the_same_frame_and_near_misses_wait_for_the_next_run()
     {
         using var g = new AnimatedGame();
-        var react = CamelHeadReact.Instance!;
+        var react = Services.Find<CamelHeadReact>()!;
         g.HitAndDie(ObstacleKind.Rock);
         g.Host.Step();
         Assert.True(react.Suppressed);

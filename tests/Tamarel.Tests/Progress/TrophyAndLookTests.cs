@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tamarel.Art.Models;
 using Tamarel.Art.Models.Characters;
+using Tamarel.Art.Models.Factory;
 using Tamarel.Core;
 using Tamarel.Platform.Core;
 using Tamarel.Platform.Rendering;
@@ -122,7 +123,7 @@ public sealed class TrophyAndLookTests : IDisposable
     [Fact]
     public void The_worn_looks_repaint_the_riders_model_and_leave_the_ghost_and_other_meshes_alone()
     {
-        var player = ModelCatalog.BuildCamelRider(null);
+        var player = ModelFactory.BuildCamelRider(null);
         var ghost = Tamarel.Scenes.GhostSetup.BuildGhostRider(null).Root;
         var sunset = CamelLooks.All.First(l => l.Id == "sunset");
         var snow = CamelLooks.All.First(l => l.Id == "snow");

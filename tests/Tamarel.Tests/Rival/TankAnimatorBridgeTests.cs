@@ -1,6 +1,8 @@
 using System.Numerics;
 using Tamarel.Core;
 using Tamarel.Platform.Animation;
+using Tamarel.PowerUps;
+using Tamarel.Tests.Core;
 using Tamarel.Tests.Player;
 using Xunit;
 
@@ -15,8 +17,8 @@ public sealed class TankAnimatorBridgeTests
     /// <summary>Plays until the starting cooldown is over and no act is due for a while.</summary>
     private static void Settle(AnimatedGame g)
     {
-        Tamarel.PowerUps.PowerUpManager.Instance!.GrantInvuln(1000f); // no death in the middle of a test
-        g.Tank._actEvery = new Vector2(40f, 40f);
+        Services.Find<PowerUpManager>()!.GrantInvuln(1000f); // no death in the middle of a test
+        g.Tank._tuning = Tuned.With(g.Tank._tuning, t => t.driverActEvery = new Vector2(40f, 40f));
         g.Seconds(0.5f);
         g.Tank._reactT = 0f;
     }
@@ -26,7 +28,7 @@ public sealed class TankAnimatorBridgeTests
     {
         using var g = new AnimatedGame();
         Settle(g);
-        g.Tank._actEvery = new Vector2(4f, 7f);
+        g.Tank._tuning = Tuned.With(g.Tank._tuning, t => t.driverActEvery = new Vector2(4f, 7f));
         GameEvents.RaiseNearMiss(Vector3.Zero);
         float cooldown = g.Tank.ReactCooldown;
         Assert.InRange(cooldown, 3.5f, 6f);
@@ -67,8 +69,8 @@ public sealed class TankAnimatorBridgeTests
     public void The_random_acts_fire_the_gun_with_a_muzzle_flash_sweep_the_turret_or_taunt()
     {
         using var g = new AnimatedGame();
-        Tamarel.PowerUps.PowerUpManager.Instance!.GrantInvuln(1000f);
-        g.Tank._actEvery = new Vector2(2.5f, 2.5f); // long enough for a shot to reach its fire event
+        Services.Find<PowerUpManager>()!.GrantInvuln(1000f);
+        g.Tank._tuning = Tuned.With(g.Tank._tuning, t => t.driverActEvery = new Vector2(2.5f, 2.5f)); // long enough for a shot to reach its fire event
         int fires = 0;
         TankAnim(g).ClipEvent += (_, name) => { if (name == "Fire") fires++; };
         var seen = new HashSet<string>();

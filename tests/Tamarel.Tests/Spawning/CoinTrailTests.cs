@@ -1,3 +1,4 @@
+using Tamarel.Tests.Track;
 using Tamarel.Gameplay;
 using Tamarel.Platform.Util;
 using Xunit;
@@ -10,13 +11,13 @@ public class CoinTrailTests
 
     /// <summary>A rig whose chunk spawner lays a trail every chunk, arcs or zig-zags as asked, never a power-up unless asked.</summary>
     private static SpawnRig Trails(bool arcs, float powerUpChance = 0f, int coins = 7, int lanes = 3, int seed = 5) =>
-        new(lanes: lanes, seed: seed, configure: s =>
+        new(lanes: lanes, seed: seed, configure: s => s.Tune(t =>
         {
-            s._coinTrailChance = 1f;
-            s._arcCoinChance = arcs ? 1f : 0f;
-            s._powerUpChance = powerUpChance;
-            s._coinsPerTrail = coins;
-        });
+            t.coinTrailChance = 1f;
+            t.arcCoinChance = arcs ? 1f : 0f;
+            t.powerUpChance = powerUpChance;
+            t.coinsPerTrail = coins;
+        }));
 
     [Fact]
     public void A_zig_zag_changes_lane_with_every_coin_and_spaces_them_evenly_along_the_chunk()
@@ -108,7 +109,7 @@ public class CoinTrailTests
         Assert.True(coins.Count is 0 or 6); // lane 0 is fully blocked; lane 2 loses one spot
         Assert.All(coins, c => Assert.True(rig.Clearance.IsSpotClear(c.Transform.LocalPosition.X, c.Transform.LocalPosition.Z)));
 
-        rig.Spawner._coinsPerTrail = 0;
+        rig.Spawner.Tune(t => t.coinsPerTrail = 0);
         rig.PowerUps.NotifyPlaced();
         int before = rig.PowerUps.Cooldown;
         var empty = rig.Begin(z: SpawnRig.ChunkZ + 60f);

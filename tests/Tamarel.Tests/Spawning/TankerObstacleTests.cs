@@ -202,7 +202,7 @@ public class TankerObstacleTests
     }
 
     [Fact]
-    public void Without_spawn_tuning_the_despawn_distance_is_fifteen_and_it_warns_once()
+    public void Without_spawn_tuning_the_despawn_distance_is_the_default_and_it_warns_once()
     {
         using var capture = Log.Capture();
         try
@@ -211,7 +211,7 @@ public class TankerObstacleTests
             TankerObstacle.ResetSharedTuning();
             Assert.Equal(15f, TankerObstacle.DespawnZ);
             Assert.Equal(15f, TankerObstacle.DespawnZ);
-            Assert.Equal(1, capture.Count("[TankerObstacle] SpawnTuning asset not found at Resources/Config/SpawnTuning — falling back to the default despawn distance."));
+            Assert.Equal(1, capture.Count("No SpawnTuning at Resources/Config/SpawnTuning"));
 
             Resources.Set(SpawnTuning.ResourcePath, new SpawnTuning { rushingDespawnZ = 22f });
             TankerObstacle.ResetSharedTuning();

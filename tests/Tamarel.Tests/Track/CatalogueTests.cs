@@ -21,7 +21,7 @@ public sealed class CatalogueTests
         new() { template = template, weight = weight, spawnHeight = height, prewarm = 4, max = 40 };
 
     [Fact]
-    public void BadRowsAreSkippedWithTheirWarningsAndTheRoadIsStillLaid()
+    public void Bad_rows_are_skipped_with_their_warnings_and_the_road_is_still_laid()
     {
         using var log = Log.Capture();
         var set = new ObstacleSet();
@@ -47,7 +47,7 @@ public sealed class CatalogueTests
     }
 
     [Fact]
-    public void AbsentCatalogueWarnsOnceAndTheGroundIsStillLaid()
+    public void Absent_catalogue_warns_once_and_the_ground_is_still_laid()
     {
         using var log = Log.Capture();
         using var f = WithObstacles(null);
@@ -64,7 +64,7 @@ public sealed class CatalogueTests
     }
 
     [Fact]
-    public void SecondRowWithTheSameKeyWinsTheLookupsWhileTheFirstPoolStays()
+    public void Second_row_with_the_same_key_wins_the_lookups_while_the_first_pool_stays()
     {
         var set = new ObstacleSet();
         set.Add(new ObstacleDefinition { template = ChunkSpawner.OBSTACLE_ROCK_KEY, spawnHeight = 0.1f, prewarm = 3, max = 9 });
@@ -86,7 +86,7 @@ public sealed class CatalogueTests
     [InlineData(0.999f, "ObstacleRock")]
     [InlineData(1f, "ObstacleBanner")]
     [InlineData(4f, "ObstacleBanner")]
-    public void WeightedPickReturnsTheFirstKeyWhoseRunningSumExceedsTheDraw(float r, string expected)
+    public void Weighted_pick_returns_the_first_key_whose_running_sum_exceeds_the_draw(float r, string expected)
     {
         var set = new ObstacleSet();
         set.Add(Row(ChunkSpawner.OBSTACLE_ROCK_KEY, 1f));
@@ -96,7 +96,7 @@ public sealed class CatalogueTests
     }
 
     [Fact]
-    public void FindByKindSkipsEmptySlotsAndTakesTheFirstMatch()
+    public void Find_by_kind_skips_empty_slots_and_takes_the_first_match()
     {
         var set = new PowerUpSet();
         set.Add(null);
@@ -107,7 +107,7 @@ public sealed class CatalogueTests
     }
 
     [Fact]
-    public void AuthoredCataloguesLoadCleanlyAndNameLiveTemplates()
+    public void Authored_catalogues_load_cleanly_and_name_live_templates()
     {
         using var log = Log.Capture();
         using var f = new RoadSceneFixture();
@@ -139,7 +139,7 @@ public sealed class CatalogueTests
     }
 
     [Fact]
-    public void RowValuesARowCannotUseAreFixedOnLoad()
+    public void Row_values_a_row_cannot_use_are_fixed_on_load()
     {
         using var log = Log.Capture();
         const string json = """
@@ -158,7 +158,7 @@ public sealed class CatalogueTests
     }
 
     [Fact]
-    public void RowsBuiltInCodeWithValuesThatAreNotNumbersStillPlaceFiniteObjects()
+    public void Rows_built_in_code_with_values_that_are_not_numbers_still_place_finite_objects()
     {
         var set = new ObstacleSet();
         set.Add(new ObstacleDefinition

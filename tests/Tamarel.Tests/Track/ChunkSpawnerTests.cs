@@ -11,7 +11,7 @@ namespace Tamarel.Tests.Track;
 public sealed class ChunkSpawnerTests
 {
     [Fact]
-    public void MenuRoadIsSevenChunksWithTwoEmptyOnesUnderThePlayer()
+    public void Menu_road_is_seven_chunks_with_two_empty_ones_under_the_player()
     {
         using var f = new RoadSceneFixture();
         var s = f.Spawner;
@@ -37,7 +37,7 @@ public sealed class ChunkSpawnerTests
     }
 
     [Fact]
-    public void ChunkIsRecycledOnceItsFarEndIsMoreThanTheMarginBehind()
+    public void Chunk_is_recycled_once_its_far_end_is_more_than_the_margin_behind()
     {
         using var f = new RoadSceneFixture();
         var s = f.Spawner;
@@ -55,7 +55,7 @@ public sealed class ChunkSpawnerTests
     }
 
     [Fact]
-    public void TickLaysAheadUntilTheLookAheadIsCovered()
+    public void Tick_lays_ahead_until_the_look_ahead_is_covered()
     {
         using var f = new RoadSceneFixture();
         var s = f.Spawner;
@@ -68,7 +68,7 @@ public sealed class ChunkSpawnerTests
     }
 
     [Fact]
-    public void SlotObstaclesNeverStandInTheSafeLaneAndKeepTheirGap()
+    public void Slot_obstacles_never_stand_in_the_safe_lane_and_keep_their_gap()
     {
         using var f = new RoadSceneFixture(seed: 3);
         f.StartPlaying();
@@ -102,7 +102,7 @@ public sealed class ChunkSpawnerTests
     }
 
     [Fact]
-    public void PlacedObjectsAreHiddenUntilTheyNearTheRevealLine()
+    public void Placed_objects_are_hidden_until_they_near_the_reveal_line()
     {
         using var f = new RoadSceneFixture(seed: 5);
         var s = f.Spawner;
@@ -129,7 +129,7 @@ public sealed class ChunkSpawnerTests
     }
 
     [Fact]
-    public void OneLaneRoadGetsNoSlotObstacles()
+    public void One_lane_road_gets_no_slot_obstacles()
     {
         var o = new RoadSceneOptions { Lanes = new LaneConfig { laneX = [0f] } };
         using var f = new RoadSceneFixture(seed: 2, options: o);
@@ -141,7 +141,7 @@ public sealed class ChunkSpawnerTests
     }
 
     [Fact]
-    public void LaneLayoutWithoutLanesWarnsOnceAndUsesThreeLanes()
+    public void Lane_layout_without_lanes_warns_once_and_uses_three_lanes()
     {
         using var log = Log.Capture();
         var o = new RoadSceneOptions { Lanes = new LaneConfig { laneX = [] } };
@@ -154,7 +154,7 @@ public sealed class ChunkSpawnerTests
     }
 
     [Fact]
-    public void WithoutTheGroundPoolTheRoadStopsWithOneError()
+    public void Without_the_ground_pool_the_road_stops_with_one_error()
     {
         using var log = Log.Capture();
         using var f = new RoadSceneFixture(options: new RoadSceneOptions { WithoutGround = true });
@@ -165,7 +165,7 @@ public sealed class ChunkSpawnerTests
     }
 
     [Fact]
-    public void KeyNoCatalogueKnowsWarnsOnceForPlacementAndHeight()
+    public void Key_no_catalogue_knows_warns_once_for_placement_and_height()
     {
         using var log = Log.Capture();
         using var f = new RoadSceneFixture();
@@ -179,16 +179,16 @@ public sealed class ChunkSpawnerTests
     }
 
     [Fact]
-    public void RoadWithAbsurdLengthsStillAdvancesAndNeverHangs()
+    public void Road_with_absurd_lengths_still_advances_and_never_hangs()
     {
         var o = new RoadSceneOptions
         {
-            Configure = s =>
+            Configure = s => s.Tune(t =>
             {
-                s._chunkLength = 0f;
-                s._lookahead = float.NaN;
-                s._recycleMargin = float.PositiveInfinity;
-            },
+                t.chunkLength = 0f;
+                t.lookahead = float.NaN;
+                t.recycleMargin = float.PositiveInfinity;
+            }),
         };
         using var f = new RoadSceneFixture(options: o);
         f.StartPlaying();
@@ -198,7 +198,7 @@ public sealed class ChunkSpawnerTests
     }
 
     [Fact]
-    public void ClearObstaclesKeepsGroundAndRemovesObstaclesAndBars()
+    public void Clear_obstacles_keeps_ground_and_removes_obstacles_and_bars()
     {
         using var f = new RoadSceneFixture(seed: 9);
         var s = f.Spawner;
@@ -215,7 +215,7 @@ public sealed class ChunkSpawnerTests
     }
 
     [Fact]
-    public void RestartAfterARunRebuildsTheRoadFromScratch()
+    public void Restart_after_a_run_rebuilds_the_road_from_scratch()
     {
         using var f = new RoadSceneFixture(seed: 6);
         f.StartPlaying();
@@ -230,7 +230,7 @@ public sealed class ChunkSpawnerTests
     }
 
     [Fact]
-    public void GameSceneLaysTheRoadFromTheAuthoredAssetsWithOneCurveDriver()
+    public void Game_scene_lays_the_road_from_the_authored_assets_with_one_curve_driver()
     {
         using var log = Log.Capture();
         using var f = new GameSceneFixture(withHooks: true);

@@ -38,7 +38,7 @@ public sealed class CurvedWorldTests
     }
 
     [Fact]
-    public void PublishesTheSettingsWithTheDivisorsKeptPositive()
+    public void Publishes_the_settings_with_the_divisors_kept_positive()
     {
         var s = new CurvedWorldSettings { strength = 2f, side = 1.5f, nearZ = 30f, falloff = 0f, swayLength = -4f };
         var (host, _) = Scene(s, playerZ: 3f);
@@ -56,7 +56,7 @@ public sealed class CurvedWorldTests
     }
 
     [Fact]
-    public void SwitchingOffFlattensAtOnceAndOnEveryFrameUntilSwitchedOn()
+    public void Switching_off_flattens_at_once_and_on_every_frame_until_switched_on()
     {
         var (host, curve) = Scene(new CurvedWorldSettings(), playerZ: null);
         using var _h = host;
@@ -73,7 +73,7 @@ public sealed class CurvedWorldTests
     }
 
     [Fact]
-    public void SettingsThatStartDisabledKeepTheCurveFlat()
+    public void Settings_that_start_disabled_keep_the_curve_flat()
     {
         var (host, curve) = Scene(new CurvedWorldSettings { enabled = false });
         using var _h = host;
@@ -82,7 +82,7 @@ public sealed class CurvedWorldTests
     }
 
     [Fact]
-    public void MissingSettingsWarnOnceAndFlattenEveryFrame()
+    public void Missing_settings_warn_once_and_flatten_every_frame()
     {
         using var log = Log.Capture();
         var (host, _) = Scene(null);
@@ -95,7 +95,7 @@ public sealed class CurvedWorldTests
     }
 
     [Fact]
-    public void StartUpHookAddsADriverOnlyWhenTheSceneHasNone()
+    public void Start_up_hook_adds_a_driver_only_when_the_scene_has_none()
     {
         Resources.ClearCache();
         using (var host = new HeadlessHost(1, 1f / 60f, TamarelGame.AfterFirstLoadHooks))
@@ -122,7 +122,7 @@ public sealed class CurvedWorldTests
     /// t = max(d − nearZ, 0) / falloff, y −= strength·t², x += side·t²·sin(2π·d / swayLength).
     /// </summary>
     [Fact]
-    public void AuthoredBendCurvesTheRoadButKeepsEverythingUpToTheRevealLineInSight()
+    public void Authored_bend_curves_the_road_but_keeps_everything_up_to_the_reveal_line_in_sight()
     {
         Resources.ClearCache();
         var s = CurvedWorldSettings.LoadShared()!;

@@ -3,6 +3,7 @@ using Tamarel.Platform.Core;
 using Tamarel.Platform.Hosting;
 using Tamarel.Platform.Rendering;
 using Tamarel.Platform.Scene;
+using Tamarel.Track;
 using Tamarel.Vfx;
 using Xunit;
 
@@ -30,7 +31,7 @@ public sealed class DistanceRevealTests
     }
 
     [Fact]
-    public void FarObjectStaysHiddenUntilTheLineThenGrowsToFullSize()
+    public void Far_object_stays_hidden_until_the_line_then_grows_to_full_size()
     {
         var (host, go, reveal, r) = Scene(100f);
         using var _h = host;
@@ -51,7 +52,7 @@ public sealed class DistanceRevealTests
     }
 
     [Fact]
-    public void ObjectPlacedInsideTheLineGrowsInOnItsFirstFrame()
+    public void Object_placed_inside_the_line_grows_in_on_its_first_frame()
     {
         var (host, go, reveal, r) = Scene(10f);
         using var _h = host;
@@ -62,7 +63,7 @@ public sealed class DistanceRevealTests
     }
 
     [Fact]
-    public void PauseFreezesAGrowInHalfWay()
+    public void Pause_freezes_a_grow_in_half_way()
     {
         var (host, go, reveal, _) = Scene(10f);
         using var _h = host;
@@ -78,7 +79,7 @@ public sealed class DistanceRevealTests
     }
 
     [Fact]
-    public void ObjectCutOffMidGrowKeepsItsOwnScaleForNextTime()
+    public void Object_cut_off_mid_grow_keeps_its_own_scale_for_next_time()
     {
         var (host, go, reveal, r) = Scene(10f);
         using var _h = host;
@@ -104,7 +105,7 @@ public sealed class DistanceRevealTests
     }
 
     [Fact]
-    public void RenderersAreGatheredAgainOnlyWhenTheChildCountChanges()
+    public void Renderers_are_gathered_again_only_when_the_child_count_changes()
     {
         var (host, go, _, first) = Scene(100f);
         using var _h = host;

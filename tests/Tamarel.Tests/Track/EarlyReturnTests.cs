@@ -8,7 +8,7 @@ namespace Tamarel.Tests.Track;
 public sealed class EarlyReturnTests
 {
     [Fact]
-    public void RecycledChunkReleasesOnlyObjectsStillItsOwn()
+    public void Recycled_chunk_releases_only_objects_still_its_own()
     {
         using var f = new RoadSceneFixture(seed: 21);
         f.StartPlaying();

@@ -1,4 +1,5 @@
 using Tamarel.Core;
+using Tamarel.Game;
 using Tamarel.Platform.Hosting;
 using Tamarel.Platform.Scene;
 using Tamarel.Pooling;
@@ -21,7 +22,7 @@ public sealed class RoadSoakTests(ITestOutputHelper output)
     private int _doubleReleases;
 
     [Fact]
-    public void TenMinutesOfRoadKeepTheirInvariantsWithoutCloningOrAllocating()
+    public void Ten_minutes_of_road_keep_their_invariants_without_cloning_or_allocating()
     {
         OneTimeWarmUp.Run();
         using var f = new RoadSceneFixture(seed: 1234);
@@ -32,7 +33,7 @@ public sealed class RoadSoakTests(ITestOutputHelper output)
 
     /// <summary>The whole game scene, the rider kept invulnerable so the run never ends.</summary>
     [Fact]
-    public void TenMinutesOfTheGameSceneKeepTheRoadWithoutCloningOrAllocating()
+    public void Ten_minutes_of_the_game_scene_keep_the_road_without_cloning_or_allocating()
     {
         OneTimeWarmUp.Run();
         using var f = new GameSceneFixture(seed: 4321);
@@ -65,7 +66,7 @@ public sealed class RoadSoakTests(ITestOutputHelper output)
                 createdAtWarmUp = pools.TotalCreated;
                 allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
             }
-            PowerUpManager.Instance?.GrantInvuln(1f); // keeps the rider alive through every contact
+            Services.Find<PowerUpManager>()?.GrantInvuln(1f); // keeps the rider alive through every contact
             host.Step();
 
             int kind = 0;

@@ -6,7 +6,7 @@ namespace Tamarel.Tests.Track;
 public sealed class SpawnClearanceTests
 {
     [Fact]
-    public void ResetFreesEveryLane()
+    public void Reset_frees_every_lane()
     {
         var c = new SpawnClearance();
         c.ResetLanes(3);
@@ -20,7 +20,7 @@ public sealed class SpawnClearanceTests
     }
 
     [Fact]
-    public void ReservationsCarryOverChunksUnlessTheLaneCountChanges()
+    public void Reservations_carry_over_chunks_unless_the_lane_count_changes()
     {
         var c = new SpawnClearance();
         c.ResetLanes(3);
@@ -40,7 +40,7 @@ public sealed class SpawnClearanceTests
     }
 
     [Fact]
-    public void ExtendOnlyGrowsWhileReserveAssigns()
+    public void Extend_only_grows_while_reserve_assigns()
     {
         var c = new SpawnClearance();
         c.ResetLanes(3);
@@ -59,7 +59,7 @@ public sealed class SpawnClearanceTests
     [InlineData(20.9f, false)]
     [InlineData(9f, true)]    // far edge 9.5 touches zMin − 0.5: clear
     [InlineData(9.1f, false)]
-    public void SpanTestWidensByHalfAUnitAtBothEnds(float footprintZ, bool clear)
+    public void Span_test_widens_by_half_a_unit_at_both_ends(float footprintZ, bool clear)
     {
         var c = new SpawnClearance();
         c.BeginChunk(3);
@@ -73,7 +73,7 @@ public sealed class SpawnClearanceTests
     [InlineData(-2f, 12.5f, false)] // |dz| 2.5 < 0.9 + 0.8 + 1
     [InlineData(-2f, 12.75f, true)]
     [InlineData(2f, 7.5f, false)]
-    public void ArchPlaneIgnoresTheMiddleOfTheRoad(float x, float z, bool clear)
+    public void Arch_plane_ignores_the_middle_of_the_road(float x, float z, bool clear)
     {
         var c = new SpawnClearance();
         c.BeginChunk(3);
@@ -86,7 +86,7 @@ public sealed class SpawnClearanceTests
     [InlineData(0.99f, 10f, false)]
     [InlineData(0f, 11.4f, false)] // |dz| 1.4 < 0.9 + 0.5
     [InlineData(0f, 11.4001f, true)]
-    public void SpotTestUsesTheFootprintLengthPlusACoin(float x, float z, bool clear)
+    public void Spot_test_uses_the_footprint_length_plus_a_coin(float x, float z, bool clear)
     {
         var c = new SpawnClearance();
         c.BeginChunk(3);

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Tamarel.Platform.Core;
 using Tamarel.Platform.Resources;
+using Tamarel.Spawning;
 using Tamarel.Track;
 using Xunit;
 
@@ -20,14 +21,14 @@ public sealed class SpawnTuningTests
     [InlineData("TankerTrailer", "TankerRamp", 0.8f)]
     [InlineData("TankerTrailer", "Tanker", 0.3f)]
     [InlineData("TankerTrailerB", "TankerTrailer", 0f)]
-    public void SpecificRowBeatsGenericRow(string car, string from, float expected)
+    public void Specific_row_beats_generic_row(string car, string from, float expected)
     {
         var t = WithOverrides(("TankerTrailer", "", 0.3f), ("TankerTrailer", "TankerRamp", 0.8f));
         Assert.Equal(expected, t.FrontOverlapFor(car, from));
     }
 
     [Fact]
-    public void LastGenericRowAndFirstSpecificRowWin()
+    public void Last_generic_row_and_first_specific_row_win()
     {
         var t = WithOverrides(("A", "", 0.1f), ("A", "B", 0.5f), ("A", "", 0.2f), ("A", "B", 0.9f));
         Assert.Equal(0.2f, t.FrontOverlapFor("A", "C"));
@@ -37,7 +38,7 @@ public sealed class SpawnTuningTests
     }
 
     [Fact]
-    public void OutOfRangeValuesAreClampedOnLoad()
+    public void Out_of_range_values_are_clamped_on_load()
     {
         using var log = Log.Capture();
         const string json = """
@@ -58,23 +59,23 @@ public sealed class SpawnTuningTests
     }
 
     [Fact]
-    public void WithoutTheAssetTheSpawnerWarnsOnceAndUsesItsOwnValues()
+    public void Without_the_asset_the_spawner_warns_once_and_uses_the_built_in_defaults()
     {
         using var log = Log.Capture();
         Resources.ClearCache();
         Resources.Set<SpawnTuning>(SpawnTuning.ResourcePath, null);
         using var f = new RoadSceneFixture(keepResourceCache: true, options: new RoadSceneOptions { Configure = s => s._spawnTuning = null });
         var s = f.Spawner;
-        Assert.Equal(0.366f, s.StartTankerChance);
-        Assert.Equal(2, s.TankerCooldownChunks);
-        Assert.Equal(0.204f, s.TankerWallChance);
+        var d = new SpawnTuning();
+        Assert.Equal((d.startTankerChance, d.tankerCooldownChunks, d.tankerWallChance), (s.StartTankerChance, s.TankerCooldownChunks, s.TankerWallChance));
+        Assert.Equal((d.chunkLength, d.coinsPerTrail, d.powerUpChance), (s.ChunkLength, s.CoinsPerTrail, s.PowerUpChance));
         Assert.Equal(0f, s.CarFrontOverlap("TankerTrailer", "Tanker"));
         Assert.Equal(9f, s.MinSameLaneGap);
-        Assert.Equal(1, log.Count("SpawnTuning asset not found"));
+        Assert.Equal(1, log.Count("No SpawnTuning at Resources/Config/SpawnTuning"));
     }
 
     [Fact]
-    public void TheAuthoredAssetIsWhatTheSpawnerReads()
+    public void The_authored_asset_is_what_the_spawner_reads()
     {
         using var f = new RoadSceneFixture();
         var s = f.Spawner;

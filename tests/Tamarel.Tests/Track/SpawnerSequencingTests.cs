@@ -16,11 +16,11 @@ public sealed class SpawnerSequencingTests
     [InlineData(2, false, "TankerTrailerB")]
     [InlineData(3, false, "TankerTrailer")]
     [InlineData(4, true, "TankerTrailerB")]
-    public void CarKeysFollowTheirPositionInTheTrain(int ci, bool boardable, string key) =>
+    public void Car_keys_follow_their_position_in_the_train(int ci, bool boardable, string key) =>
         Assert.Equal(key, ObstacleSpawner.CarKeyForTrain(ci, boardable));
 
     [Fact]
-    public void TrainLengthAddsCarsCouplingsAndOverlaps()
+    public void Train_length_adds_cars_couplings_and_overlaps()
     {
         var tuning = new SpawnTuning();
         tuning.carCouplingOverrides!.Add(new CarCouplingOverride { carKey = "TankerTrailer", fromCarKey = "TankerRamp", frontOverlap = 0.5f });
@@ -57,12 +57,12 @@ public sealed class SpawnerSequencingTests
     }
 
     [Fact]
-    public void PowerUpCooldownBlocksTheNextThreeChunksWithTheDefaultOfFour()
+    public void Power_up_cooldown_blocks_the_next_three_chunks_with_the_default_of_four()
     {
         using var f = new RoadSceneFixture();
         var p = f.Spawner.PowerUps!;
         Assert.Same(f.Spawner, p.Owner);
-        f.Spawner._powerUpChance = 1f;
+        f.Spawner.Tune(t => t.powerUpChance = 1f);
         p.NotifyPlaced();
         for (int chunk = 1; chunk <= 3; chunk++)
         {
@@ -78,16 +78,16 @@ public sealed class SpawnerSequencingTests
     }
 
     [Fact]
-    public void ResetClearsTheSetPieceCooldowns()
+    public void Reset_clears_the_set_piece_cooldowns()
     {
         using var f = new RoadSceneFixture();
         var s = f.Spawner;
         // Far longer than the opening road's five chunks could count down.
         s.Obstacles!.TankerCooldown = 50;
         s.Obstacles.ArchwayCooldown = 50;
-        s._powerUpCooldownChunks = 50;
+        s.Tune(t => t.powerUpCooldownChunks = 50);
         s.PowerUps!.NotifyPlaced();
-        s._powerUpCooldownChunks = 4;
+        s.Tune(t => t.powerUpCooldownChunks = 4);
         s.ResetForRun();
         // The opening road rolls again after the reset, so each cooldown is at most one fresh start.
         Assert.InRange(s.Obstacles.TankerCooldown, 0, s.TankerCooldownChunks);

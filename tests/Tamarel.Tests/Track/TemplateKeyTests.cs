@@ -11,7 +11,7 @@ public sealed class TemplateKeyTests
     /// and leave the catalogues reading whichever was registered last.
     /// </summary>
     [Fact]
-    public void EveryPoolKeyHasExactlyOneLiveTemplate()
+    public void Every_pool_key_has_exactly_one_live_template()
     {
         using var f = new GameSceneFixture();
         var templates = SceneManager.TemplateScene;

@@ -67,14 +67,16 @@ public sealed class TrackScrollerTests : IDisposable
     }
 
     [Fact]
-    public void Without_a_config_the_speed_is_eight_and_constant()
+    public void Without_a_wired_config_the_shared_one_sets_the_speed()
     {
         var (s, root) = Make(null);
-        Assert.Equal(8f, s.Speed);
+        var shared = GameConfig.Shared;
+        Assert.Equal(shared.startSpeed, s.Speed);
         s.Tick(2f);
-        Assert.Equal(8f, s.Speed);
-        Assert.Equal(16f, s.Distance);
-        Assert.Equal(-16f, root.Transform.Position.Z);
+        float speed = MathF.Min(shared.maxSpeed, shared.startSpeed + shared.speedRampPerSecond * 2f);
+        Assert.Equal(speed, s.Speed, 4);
+        Assert.Equal(speed * 2f, s.Distance, 3);
+        Assert.Equal(-speed * 2f, root.Transform.Position.Z, 3);
     }
 
     [Fact]

@@ -41,7 +41,7 @@ public sealed class CountdownTests
     }
 
     [Fact]
-    public void The_default_countdown_shows_three_and_two_and_hides_as_play_begins()
+    public void A_short_countdown_shows_three_and_two_and_hides_as_play_begins()
     {
         using var stage = new ScreenStage();
         stage.Game.StartNewRun();

@@ -1,4 +1,5 @@
 using Tamarel.Core;
+using Tamarel.Game;
 using Tamarel.Launch;
 using Tamarel.Platform.Hosting;
 using Tamarel.Platform.Input;
@@ -32,7 +33,7 @@ public sealed class GameSessionTests : IDisposable
         return host;
     }
 
-    private static GameManager Game => Services.Game ?? throw new InvalidOperationException("No game manager.");
+    private static GameManager Game => Services.Find<GameManager>() ?? throw new InvalidOperationException("No game manager.");
 
     private static bool Shown(string name) => GameObject.Find(UiSetup.RootName)?.Transform.FindDeep(name)?.GameObject.ActiveInHierarchy ?? false;
 

@@ -127,7 +127,7 @@ public sealed class HudMotionTests : IDisposable
             punch = watched.GameObject.AddComponent<ScalePunch>();
             watched.GameObject.AddComponent<PunchOnChange>();
             still = UiFactory.CreateRect("Still", root).GameObject.AddComponent<PulseLoop>();
-            still._period = 0f;
+            still._tuning = Tamarel.Tests.Core.Tuned.With(InterfaceTuning.Shared, t => t.pulsePeriod = 0f);
             pulse = UiFactory.CreateRect("Pulse", root).GameObject.AddComponent<PulseLoop>();
         });
         var rt = watched.Rect();

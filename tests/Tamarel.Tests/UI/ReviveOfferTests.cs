@@ -73,7 +73,7 @@ public sealed class ReviveOfferTests : IDisposable
         _stage.Click("ReviveButton");
         Assert.Equal(GameState.Playing, _stage.Game.State);
         Assert.True(_stage.Player.IsAlive);
-        Assert.True(PowerUpManager.Instance!.IsInvulnerable);
+        Assert.True(Services.Find<PowerUpManager>()!.IsInvulnerable);
         Assert.False(Revive.IsOpen);
 
         _stage.Kill();

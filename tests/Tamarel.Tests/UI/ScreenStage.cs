@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tamarel.Core;
+using Tamarel.Game;
 using Tamarel.Input;
 using Tamarel.Platform.Hosting;
 using Tamarel.Platform.Input;
@@ -26,7 +27,7 @@ internal sealed class ScreenStage : IDisposable
 
     public readonly HeadlessHost Host;
     public readonly string PrefsDir;
-    public GameManager Game => Services.Game ?? throw new InvalidOperationException("No game manager.");
+    public GameManager Game => Services.Find<GameManager>() ?? throw new InvalidOperationException("No game manager.");
     public GameObject Root { get; private set; } = null!;
     public PlayerController Player { get; private set; } = null!;
 
@@ -37,7 +38,7 @@ internal sealed class ScreenStage : IDisposable
         Host.Input.HasFocus = !unfocused;
         Prefs.Open(Path.Combine(PrefsDir, "settings.json"));
         CoinHud.Count = 0;
-        var cfg = config ?? new GameConfig();
+        var cfg = config ?? Tamarel.Tests.Core.RunFixture.ShortCountdown();
         SceneManager.Register(SceneName, () => BuildScene(cfg));
         SceneManager.LoadSceneNow(SceneName);
         Host.Step();
@@ -46,7 +47,7 @@ internal sealed class ScreenStage : IDisposable
     private void BuildScene(GameConfig cfg)
     {
         var lanes = new LaneConfig();
-        AudioSetup.Build(cfg);
+        AudioSetup.Build();
         new GameObject("InputManager").AddComponent<InputManager>();
         new GameObject("PowerUpManager").AddComponent<PowerUpManager>();
         var playerRoot = new GameObject("Player");

@@ -40,7 +40,7 @@ public class CameraRigTests
         float countdown = f.Game.Config!.countdownSeconds;
         Assert.True(countdown >= CountdownOverlay.Seq[^1].EndTime - 1e-4f, $"countdown {countdown}");
         Assert.True(countdown >= intro._transitionTime, $"countdown {countdown}");
-        Assert.Equal(0.8f, new GameConfig().countdownSeconds); // a new asset keeps its default
+        Assert.Equal(new GameConfig().countdownSeconds, countdown); // the one default is the authored countdown
 
         f.Game.StartNewRun();
         var start = cam.Position;

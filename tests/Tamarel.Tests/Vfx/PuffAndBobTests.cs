@@ -18,16 +18,11 @@ public class PuffAndBobTests
     [InlineData(0, 1)]
     [InlineData(1, 1)]
     [InlineData(12, 12)]
-    public void A_dust_puff_builds_its_own_emitter_and_bursts_at_least_one_particle(int asked, int thrown)
+    public void A_dust_puff_look_makes_a_world_space_one_shot_of_at_least_one_particle(int asked, int thrown)
     {
         using var host = new HeadlessHost(2);
-        var go = new GameObject("Puff");
-        go.SetActive(false);
-        var puff = go.AddComponent<DustPuff>();
-        puff._burstCount = asked;
-        go.SetActive(true);
-        var ps = go.GetComponent<ParticleSystem>()!; // added, since the object had none
-        Assert.Same(ps, puff.Emitter);
+        var ps = new GameObject("Puff").AddComponent<ParticleSystem>();
+        Assert.Same(ps, Tamarel.Art.Effects.EmitterLooks.DustPuff(ps, null, burstCount: asked));
         Assert.False(ps.Main.Looping);
         Assert.Equal(SimulationSpace.World, ps.Main.SimulationSpace);
         Assert.Equal(ParticleScalingMode.Hierarchy, ps.Main.ScalingMode);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tamarel.Art.Effects;
 using Tamarel.Core;
+using Tamarel.Game;
 using Tamarel.Platform.Core;
 using Tamarel.Platform.Particles;
 using Tamarel.Platform.Scene;
@@ -49,7 +50,7 @@ public class VfxManagerTests
     public void Every_moment_of_the_game_plays_its_catalogue_effect_at_the_right_place(VfxEvent moment)
     {
         using var f = new GameSceneFixture();
-        var manager = VfxManager.Instance!;
+        var manager = Services.Find<VfxManager>()!;
         Assert.Same(f.Game.GameObject.Scene, manager.GameObject.Scene); // the game scene carries its own
         var row = VfxCatalog.LoadShared()!.Find(moment)!;
         Assert.True(row.enabled);
@@ -202,9 +203,9 @@ public class VfxManagerTests
         using var host = new Tamarel.Platform.Hosting.HeadlessHost(7, 1f / 60f, Scenes.TamarelGame.AfterFirstLoadHooks);
         Scenes.TamarelGame.Register(new Launch.LaunchOptions { InMemoryPrefs = true, Seed = 7 });
         Scenes.TamarelGame.Boot();
-        host.RunUntil(() => Services.Game?.State == GameState.MainMenu, 30);
-        var manager = VfxManager.Instance!;
-        Assert.Same(Services.Game!.GameObject.Scene, manager.GameObject.Scene);
+        host.RunUntil(() => Services.Find<GameManager>()?.State == GameState.MainMenu, 30);
+        var manager = Services.Find<VfxManager>()!;
+        Assert.Same(Services.Find<GameManager>()!.GameObject.Scene, manager.GameObject.Scene);
         Assert.NotNull(TemplateLibrary.Find(EffectTemplates.Dust));
         Assert.NotNull(manager.PoolOf(TemplateLibrary.Find(EffectTemplates.Dust)!));
     }

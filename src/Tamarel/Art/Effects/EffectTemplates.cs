@@ -43,8 +43,7 @@ public static class EffectTemplates
     private static GameObject MakeDust()
     {
         var t = GameObject.CreateTemplate(Dust);
-        t.AddComponent<ParticleSystem>();
-        t.AddComponent<DustPuff>()._material = SoftSprite;
+        EmitterLooks.DustPuff(t.AddComponent<ParticleSystem>(), SoftSprite);
         return t;
     }
 
@@ -117,12 +116,7 @@ public static class EffectTemplates
         ps.ColorOverLifetime.Gradient = new ColorGradient(Color.White, Color.White, 1f, 0f).WithMidAlpha(0.7f, 0.9f);
         ps.SizeOverLifetime.Curve = new EaseCurve(1f, 0.6f);
         var dust = new GameObject("Dust", t.Transform);
-        dust.AddComponent<ParticleSystem>();
-        var puff = dust.AddComponent<DustPuff>();
-        puff._material = SoftSprite;
-        puff._burstCount = 10;
-        puff._sizeRange = new Vector2(0.4f, 0.8f);
-        puff._speed = 2f;
+        EmitterLooks.DustPuff(dust.AddComponent<ParticleSystem>(), SoftSprite, burstCount: 10, sizeMin: 0.4f, sizeMax: 0.8f, speed: 2f);
         return t;
     }
 

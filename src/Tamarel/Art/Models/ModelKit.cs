@@ -26,6 +26,15 @@ internal static class ModelKit
         return go;
     }
 
+    /// <summary>A named object that draws a mesh built at several levels of detail.</summary>
+    public static GameObject Part(string name, Transform? parent, Vector3 localPosition, LeveledMesh mesh, Material? material = null,
+        Quaternion? localRotation = null, bool castShadows = true)
+    {
+        var go = Node(name, parent, localPosition, localRotation);
+        Attach(go, mesh.Full, material, castShadows).Levels = mesh.Lower;
+        return go;
+    }
+
     /// <summary>Adds a renderer for the mesh to an existing object.</summary>
     public static MeshRenderer Attach(GameObject go, Mesh mesh, Material? material = null, bool castShadows = true)
     {

@@ -40,13 +40,13 @@ public sealed class Scroller : Behaviour
 }
 
 /// <summary>Counts trigger entries and hands its object "back to the pool" and out again, like pickups do.</summary>
-public sealed class Toggler : Behaviour
+public sealed class Toggler : Behaviour, ITriggerReceiver
 {
     public int Entries;
     public GameObject? Pickup;
     private int _frame;
 
-    protected override void OnTriggerEnter(Collider other) => Entries++;
+    public void OnTriggerEnter(Collider other) => Entries++;
 
     protected override void Update()
     {

@@ -16,7 +16,7 @@ public sealed class IndexedRegistryTests
     }
 
     [Fact]
-    public void RemovingMovesTheLastItemIntoTheFreedSlot()
+    public void Removing_moves_the_last_item_into_the_freed_slot()
     {
         var r = new IndexedRegistry<Item>(4);
         Item a = new(), b = new(), c = new();
@@ -40,7 +40,7 @@ public sealed class IndexedRegistryTests
     }
 
     [Fact]
-    public void AStaleSlotNeitherRemovesNorBlocksAnotherItem()
+    public void A_stale_slot_neither_removes_nor_blocks_another_item()
     {
         var r = new IndexedRegistry<Item>(4);
         Item a = new(), b = new();

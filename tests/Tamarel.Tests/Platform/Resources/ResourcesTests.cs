@@ -96,4 +96,28 @@ public sealed class ResourcesTests : IDisposable
         Assert.Null(PlatformResources.Load<BrokenValidator>("Config/Broken"));
         Assert.Contains("validator fault", Assert.Single(_log.Warnings).Message);
     }
+
+    [Theory]
+    [InlineData("missing", null, "No SampleAsset at Resources/Config/Fallback")]
+    [InlineData("malformed", "{ nope", "Fallback.json")]
+    [InlineData("null", "null", "Fallback.json")]
+    public void Without_a_usable_file_the_defaults_are_shared_and_reported_once(string what, string? json, string named)
+    {
+        if (json != null) Write("Fallback", json);
+        var first = PlatformResources.LoadOrDefault<SampleAsset>("Config/Fallback");
+        Assert.Same(first, PlatformResources.LoadOrDefault<SampleAsset>("Config/Fallback"));
+        Assert.Equal((3, 1.5f), (first.count, first.speed));
+        var w = Assert.Single(_log.Warnings);
+        Assert.Contains(named, w.Message);
+        Assert.True(w.Message.StartsWith("[Resources]", StringComparison.Ordinal), what);
+    }
+
+    [Fact]
+    public void A_good_file_is_what_the_never_null_load_returns()
+    {
+        Write("Good", """{ "count": 7 }""");
+        Assert.Same(PlatformResources.Load<SampleAsset>("Config/Good"), PlatformResources.LoadOrDefault<SampleAsset>("Config/Good"));
+        Assert.Equal(7, PlatformResources.LoadOrDefault<SampleAsset>("Config/Good").count);
+        Assert.Empty(_log.Warnings);
+    }
 }

@@ -15,11 +15,11 @@ namespace Tamarel.Art.Models.Obstacles;
 public static class ArchwayObstacleModel
 {
     private const int ArchSegments = 14;
-    private static Mesh? _mesh;
+    private static LeveledMesh? _mesh;
 
     public static GameObject Build(Transform? parent)
     {
-        return ModelKit.Part(ModelCatalog.ObstacleArchwayName, parent, Vector3.Zero, _mesh ??= BuildMesh());
+        return ModelKit.Part(ModelCatalog.ObstacleArchwayName, parent, Vector3.Zero, _mesh ??= LeveledMesh.Build(BuildMesh));
     }
 
     private static Color Stone(int index)
@@ -29,9 +29,13 @@ public static class ArchwayObstacleModel
         return c * (0.96f + 0.06f * MeshBuilderShapes.Hash01(62, index));
     }
 
-    private static Mesh BuildMesh()
+    private static Mesh BuildMesh(Detail detail)
     {
         var b = new MeshBuilder();
+        // Away from the camera the bevels are under a pixel: the blocks go square, in the same colours.
+        float bevels = detail == Detail.Full ? 1f : 0f;
+        // In the haze the arch's curve keeps its shape with fewer stones.
+        int arch = detail.Pick(ArchSegments, ArchSegments, 10);
         float legX = ModelCatalog.ArchwayLegX, legW = ModelCatalog.ArchwayLegWidth, depth = ModelCatalog.ArchwayDepth;
         float inner = legX - legW * 0.5f, outer = legX + legW * 0.5f;
         float spring = ModelCatalog.ArchwayOpeningTop, crown = ModelCatalog.ArchwayCrown, wallTop = ModelCatalog.ArchwayWallTop;
@@ -41,16 +45,16 @@ public static class ArchwayObstacleModel
         for (int side = -1; side <= 1; side += 2)
         {
             float x = side * legX;
-            b.AddBevelBox(new Vector3(x, 0.15f, 0f), new Vector3(legW + 0.2f, 0.3f, depth + 0.2f), 0.05f, Palette.Basalt);
+            b.AddBevelBox(new Vector3(x, 0.15f, 0f), new Vector3(legW + 0.2f, 0.3f, depth + 0.2f), 0.05f * bevels, Palette.Basalt);
             const int courses = 4;
             float courseH = (spring - 0.2f - 0.3f) / courses;
             for (int k = 0; k < courses; k++)
             {
                 float y = 0.3f + courseH * (k + 0.5f);
                 float nudge = (MeshBuilderShapes.Hash01(63, k + side * 10) - 0.5f) * 0.03f;
-                b.AddBevelBox(new Vector3(x + nudge, y, 0f), new Vector3(legW, courseH, depth), 0.035f, Stone(k + (side + 1) * 5));
+                b.AddBevelBox(new Vector3(x + nudge, y, 0f), new Vector3(legW, courseH, depth), 0.035f * bevels, Stone(k + (side + 1) * 5));
             }
-            b.AddBevelBox(new Vector3(x, spring - 0.1f, 0f), new Vector3(legW + 0.16f, 0.2f, depth + 0.12f), 0.03f, Palette.AdobeLight);
+            b.AddBevelBox(new Vector3(x, spring - 0.1f, 0f), new Vector3(legW + 0.16f, 0.2f, depth + 0.12f), 0.03f * bevels, Palette.AdobeLight);
             // The wall over the pillar up to the cornice.
             float wx = (inner + outer + 0.05f) * 0.5f * side;
             b.AddBox(new Vector3(wx, (spring + wallTop) * 0.5f, 0f), new Vector3(outer + 0.05f - inner, wallTop - spring, depth), Palette.Adobe);
@@ -59,10 +63,10 @@ public static class ArchwayObstacleModel
         // The wall over the opening, down to the arch curve, and the arch's underside.
         Vector2 Curve(int i, float grow)
         {
-            float t = MathF.PI * i / ArchSegments;
+            float t = MathF.PI * i / arch;
             return new Vector2((inner + grow) * MathF.Cos(t), spring + (crown - spring + grow) * MathF.Sin(t));
         }
-        for (int i = 0; i < ArchSegments; i++)
+        for (int i = 0; i < arch; i++)
         {
             var c0 = Curve(i, 0f); var c1 = Curve(i + 1, 0f);
             for (int face = -1; face <= 1; face += 2)
@@ -75,7 +79,7 @@ public static class ArchwayObstacleModel
             b.AddQuadFacing(new Vector3(c0, -hz), new Vector3(c1, -hz), new Vector3(c1, hz), new Vector3(c0, hz), toCentre, Palette.Basalt);
         }
         // Voussoirs in alternating light and dark stone on both faces, and a keystone.
-        for (int i = 0; i < ArchSegments; i++)
+        for (int i = 0; i < arch; i++)
         {
             var a0 = Curve(i, 0f); var a1 = Curve(i + 1, 0f);
             var o0 = Curve(i, 0.3f); var o1 = Curve(i + 1, 0.3f);
@@ -86,7 +90,7 @@ public static class ArchwayObstacleModel
                 b.AddQuadFacing(new Vector3(a0, z), new Vector3(a1, z), new Vector3(o1, z), new Vector3(o0, z), new Vector3(0, 0, face), c);
             }
         }
-        b.AddBevelBox(new Vector3(0f, crown + 0.12f, 0f), new Vector3(0.32f, 0.46f, depth + 0.1f), 0.04f, Palette.AdobeLight);
+        b.AddBevelBox(new Vector3(0f, crown + 0.12f, 0f), new Vector3(0.32f, 0.46f, depth + 0.1f), 0.04f * bevels, Palette.AdobeLight);
         b.AddPrism(new[] { new Vector2(0f, 0.09f), new Vector2(0.09f, 0f), new Vector2(0f, -0.09f), new Vector2(-0.09f, 0f) }, depth + 0.14f,
             new Vector3(0f, crown + 0.14f, 0f), Palette.OpenLane, Palette.OpenLane * 0.8f);
         // The open lane's arrow hangs under the crown on both faces, pointing down into the way through.
@@ -95,7 +99,7 @@ public static class ArchwayObstacleModel
 
         // Cornice, tiled frieze, stepped merlons.
         float halfTop = outer + 0.25f;
-        b.AddBevelBox(new Vector3(0f, wallTop + 0.1f, 0f), new Vector3(2f * halfTop, 0.2f, depth + 0.25f), 0.05f, Palette.AdobeLight);
+        b.AddBevelBox(new Vector3(0f, wallTop + 0.1f, 0f), new Vector3(2f * halfTop, 0.2f, depth + 0.25f), 0.05f * bevels, Palette.AdobeLight);
         b.AddBox(new Vector3(0f, wallTop + 0.33f, 0f), new Vector3(2f * outer + 0.2f, 0.26f, depth + 0.1f), Palette.Adobe);
         int tiles = 18;
         for (int i = 0; i < tiles; i++)
@@ -115,7 +119,7 @@ public static class ArchwayObstacleModel
         for (int i = 0; i < merlons; i++)
         {
             float x = -outer + 0.15f + (2f * outer - 0.3f) * i / (merlons - 1);
-            b.AddBevelBox(new Vector3(x, merlonBase + 0.12f, 0f), new Vector3(0.3f, 0.24f, 0.3f), 0.03f, Stone(40 + i));
+            b.AddBevelBox(new Vector3(x, merlonBase + 0.12f, 0f), new Vector3(0.3f, 0.24f, 0.3f), 0.03f * bevels, Stone(40 + i));
             b.AddCone(new Vector3(x, merlonBase + 0.24f + 0.09f, 0f), 0.2f, 0.18f, 4, Palette.AdobeLight, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4f));
         }
         return b.Build("ObstacleArchway");

@@ -11,24 +11,26 @@ namespace Tamarel.Art.Models.Obstacles;
 /// </summary>
 public static class TankerModel
 {
-    private static Mesh? _body, _lights;
+    private static LeveledMesh? _body;
+    private static Mesh? _lights;
 
     public static GameObject Build(Transform? parent)
     {
-        var root = ModelKit.Part(ModelCatalog.TankerName, parent, Vector3.Zero, _body ??= BuildBody());
+        var root = ModelKit.Part(ModelCatalog.TankerName, parent, Vector3.Zero, _body ??= LeveledMesh.Build(BuildBody));
         ModelKit.Part("Lights", root.Transform, Vector3.Zero, _lights ??= BuildLights(), ModelMaterials.Lamp, castShadows: false);
         return root;
     }
 
-    private static Mesh BuildBody()
+    private static Mesh BuildBody(Detail detail)
     {
         var b = new MeshBuilder();
+        int round = detail.Pick(14, 10, 8);
         float halfL = ModelCatalog.TankerLength * 0.5f, halfW = ModelCatalog.TankerWidth * 0.5f, roof = ModelCatalog.TankerHeight;
         const float wheelR = 0.45f, wheelW = 0.32f;
         VehicleParts.AddRails(b, -halfL + 0.1f, halfL - 0.1f, 0.62f, 0.5f);
-        VehicleParts.AddWheelPair(b, -halfL + 1.0f, wheelR, wheelW, halfW);
-        VehicleParts.AddWheelPair(b, 1.9f, wheelR, wheelW, halfW);
-        VehicleParts.AddWheelPair(b, 2.95f, wheelR, wheelW, halfW);
+        VehicleParts.AddWheelPair(b, -halfL + 1.0f, wheelR, wheelW, halfW, detail);
+        VehicleParts.AddWheelPair(b, 1.9f, wheelR, wheelW, halfW, detail);
+        VehicleParts.AddWheelPair(b, 2.95f, wheelR, wheelW, halfW, detail);
         VehicleParts.AddMudguards(b, 2.42f, wheelR, wheelW, halfW, 2.1f);
 
         // Cab.
@@ -50,17 +52,17 @@ public static class TankerModel
         for (int k = 0; k < 4; k++)
             b.AddBox(new Vector3(0f, 0.98f + k * 0.14f, front - 0.045f), new Vector3(1.0f, 0.04f, 0.02f), Palette.SteelDark);
         b.AddBox(new Vector3(0f, 0.72f, -halfL + 0.08f), new Vector3(2f * halfW, 0.24f, 0.16f), Palette.Steel); // bumper
-        b.AddTube(new Vector3(halfW - 0.2f, 1.0f, cabBack - 0.12f), new Vector3(halfW - 0.2f, roof - 0.05f, cabBack - 0.12f), 0.07f, 0.07f, 6, Palette.Chrome);
+        b.AddTube(new Vector3(halfW - 0.2f, 1.0f, cabBack - 0.12f), new Vector3(halfW - 0.2f, roof - 0.05f, cabBack - 0.12f), 0.07f, 0.07f, detail.Pick(6, 4, 4), Palette.Chrome);
 
         // Tank with domed ends, bands and a walkway.
         const float tankY = 1.55f, tankZ0 = -1.55f, tankZ1 = 3.7f;
         float tankR = MathF.Min(0.98f, halfW - 0.03f);
         var alongZ = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
-        b.AddCylinder(new Vector3(0f, tankY, (tankZ0 + tankZ1) * 0.5f), tankR, tankR, tankZ1 - tankZ0, 14, Palette.TankCream, alongZ, caps: false);
-        b.AddSphere(new Vector3(0f, tankY, tankZ1), 1f, 14, Palette.TankCream, new Vector3(tankR, tankR, 0.22f));
-        b.AddSphere(new Vector3(0f, tankY, tankZ0), 1f, 14, Palette.TankCream, new Vector3(tankR, tankR, 0.22f));
+        b.AddCylinder(new Vector3(0f, tankY, (tankZ0 + tankZ1) * 0.5f), tankR, tankR, tankZ1 - tankZ0, round, Palette.TankCream, alongZ, caps: false);
+        b.AddSphere(new Vector3(0f, tankY, tankZ1), 1f, round, Palette.TankCream, new Vector3(tankR, tankR, 0.22f));
+        b.AddSphere(new Vector3(0f, tankY, tankZ0), 1f, round, Palette.TankCream, new Vector3(tankR, tankR, 0.22f));
         foreach (float z in new[] { 0.1f, 2.6f })
-            b.AddCylinder(new Vector3(0f, tankY, z), tankR + 0.02f, tankR + 0.02f, 0.24f, 14, Palette.TankBand, alongZ);
+            b.AddCylinder(new Vector3(0f, tankY, z), tankR + 0.02f, tankR + 0.02f, 0.24f, round, Palette.TankBand, alongZ);
         b.AddBox(new Vector3(0f, roof - 0.04f, 1.05f), new Vector3(0.7f, 0.08f, 5.3f), Palette.SteelDark);
         for (int side = -1; side <= 1; side += 2)
         {

@@ -13,11 +13,11 @@ namespace Tamarel.Art.Models.Obstacles;
 public static class TankerRampModel
 {
     private const int DeckSegments = 7;
-    private static Mesh? _mesh;
+    private static LeveledMesh? _mesh;
 
     public static GameObject Build(Transform? parent)
     {
-        return ModelKit.Part(ModelCatalog.TankerRampName, parent, Vector3.Zero, _mesh ??= BuildMesh());
+        return ModelKit.Part(ModelCatalog.TankerRampName, parent, Vector3.Zero, _mesh ??= LeveledMesh.Build(BuildMesh));
     }
 
     /// <summary>Height of the deck surface at a local z (0 at the front end, the roof at the back end).</summary>
@@ -27,14 +27,14 @@ public static class TankerRampModel
         return ModelCatalog.TankerRampTopHeight * MathUtil.Clamp01((z + half) / (2f * half));
     }
 
-    private static Mesh BuildMesh()
+    private static Mesh BuildMesh(Detail detail)
     {
         var b = new MeshBuilder();
         float halfL = ModelCatalog.TankerRampLength * 0.5f, halfW = ModelCatalog.TankerWidth * 0.5f, top = ModelCatalog.TankerRampTopHeight;
         const float wedgeHalf = 0.9f, wheelR = 0.42f;
         b.AddWedge(new Vector3(0f, top * 0.5f, 0f), new Vector3(2f * wedgeHalf, top, 2f * halfL), Palette.RampYellow);
-        VehicleParts.AddWheelPair(b, halfL - 1.6f, wheelR, halfW - wedgeHalf, halfW);
-        VehicleParts.AddWheelPair(b, halfL - 0.65f, wheelR, halfW - wedgeHalf, halfW);
+        VehicleParts.AddWheelPair(b, halfL - 1.6f, wheelR, halfW - wedgeHalf, halfW, detail);
+        VehicleParts.AddWheelPair(b, halfL - 0.65f, wheelR, halfW - wedgeHalf, halfW, detail);
 
         // The deck: a dark plate just above the slope, split along its length.
         var normal = Vector3.Normalize(new Vector3(0f, 2f * halfL, -top));
@@ -60,11 +60,11 @@ public static class TankerRampModel
         for (int side = -1; side <= 1; side += 2)
         {
             float x = side * (wedgeHalf - 0.03f);
-            b.AddTube(OnSlope(x, -halfL + 0.6f, 0.1f), OnSlope(x, halfL - 0.02f, 0.1f), 0.035f, 0.035f, 5, Palette.Steel);
+            b.AddTube(OnSlope(x, -halfL + 0.6f, 0.1f), OnSlope(x, halfL - 0.02f, 0.1f), 0.035f, 0.035f, detail.Pick(5, 4, 3), Palette.Steel);
             for (int k = 0; k < 4; k++)
             {
                 float z = -halfL + 2.0f + k * 1.6f;
-                b.AddTube(OnSlope(x, z, 0f), OnSlope(x, z, 0.1f), 0.03f, 0.03f, 4, Palette.Steel, caps: false);
+                b.AddTube(OnSlope(x, z, 0f), OnSlope(x, z, 0.1f), 0.03f, 0.03f, detail.Pick(4, 3, 3), Palette.Steel, caps: false);
                 float sx = side * (wedgeHalf + 0.005f);
                 float h = SlopeHeight(z);
                 b.AddQuadFacing(new Vector3(sx, 0.15f, z - 0.06f), new Vector3(sx, 0.15f, z + 0.06f), new Vector3(sx, h - 0.12f, z + 0.06f), new Vector3(sx, h - 0.12f, z - 0.06f),

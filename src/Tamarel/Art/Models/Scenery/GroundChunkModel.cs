@@ -8,7 +8,10 @@ namespace Tamarel.Art.Models.Scenery;
 /// <summary>
 /// One 30-unit stretch of road from local z 0 to 30: a sandy three-lane road with dashed lane
 /// lines, striped kerbs and worn edges, and sand out to ±40 rising into low dunes away from the
-/// road. Everything repeats every 30 units, so chunks laid end to end join without a seam.
+/// road. Everything repeats every 30 units, so chunks laid end to end join without a seam. Farther
+/// off the pebbles and grass tufts (a few pixels) are left out, and in the haze the chunk is built
+/// coarse: rows twice as long, the lanes in one band, the kerbs as their tops. Every level keeps
+/// the same corners along both ends, so chunks of different levels still join without a crack.
 /// </summary>
 public static class GroundChunkModel
 {
@@ -23,13 +26,16 @@ public static class GroundChunkModel
     // Columns of the verge grid, from the kerb outward; closer together near the road.
     private static readonly float[] VergeX = { RoadHalf, 4.1f, 4.8f, 5.8f, 7f, 8.5f, 10f, 12f, 14.5f, 17f, 20f, 23.5f, 27f, 31f, 35.5f, ModelCatalog.GroundHalfWidth };
 
-    private static Mesh? _mesh;
+    private static LeveledMesh? _mesh;
 
-    public static Mesh Mesh => _mesh ??= BuildMesh();
+    private static LeveledMesh Levels => _mesh ??= LeveledMesh.BuildGround(BuildMesh);
+
+    /// <summary>The chunk's mesh in full, as it is drawn near the camera.</summary>
+    public static Mesh Mesh => Levels.Full;
 
     public static GameObject Build(Transform? parent)
     {
-        return ModelKit.Part(ModelCatalog.GroundChunkName, parent, Vector3.Zero, Mesh, ModelMaterials.Lit, castShadows: false);
+        return ModelKit.Part(ModelCatalog.GroundChunkName, parent, Vector3.Zero, Levels, ModelMaterials.Lit, castShadows: false);
     }
 
     /// <summary>
@@ -53,27 +59,32 @@ public static class GroundChunkModel
         return near + ramp * amplitude * (1f + 0.75f * w);
     }
 
-    private static Mesh BuildMesh()
+    private static Mesh BuildMesh(Detail detail)
     {
         var b = new MeshBuilder();
-        AddRoad(b);
-        AddKerbs(b);
-        for (int side = -1; side <= 1; side += 2) AddVerge(b, side);
-        AddPebbles(b);
-        AddGrassTufts(b);
+        bool coarse = detail == Detail.Far;
+        AddRoad(b, coarse);
+        AddKerbs(b, detail);
+        for (int side = -1; side <= 1; side += 2) AddVerge(b, side, coarse);
+        if (detail == Detail.Full)
+        {
+            AddPebbles(b);
+            AddGrassTufts(b);
+        }
         return b.Build("GroundChunk");
     }
 
-    private static void AddRoad(MeshBuilder b)
+    private static void AddRoad(MeshBuilder b, bool coarse)
     {
         // The road surface in bands across (worn outer edges, lanes) and segments along z, so the
         // world bend has vertices to work with.
         float inner = RoadHalf - KerbWidth;
-        float[] xs = { -inner, -2.95f, -1.06f, -0.94f, 0.94f, 1.06f, 2.95f, inner };
-        int segments = (int)(Length / SegmentLength);
+        float[] xs = coarse ? [-inner, -2.95f, 2.95f, inner] : [-inner, -2.95f, -1.06f, -0.94f, 0.94f, 1.06f, 2.95f, inner];
+        float row = coarse ? 2f * SegmentLength : SegmentLength;
+        int segments = (int)(Length / row);
         for (int s = 0; s < segments; s++)
         {
-            float z0 = s * SegmentLength, z1 = z0 + SegmentLength;
+            float z0 = s * row, z1 = z0 + row;
             for (int i = 0; i < xs.Length - 1; i++)
             {
                 float x0 = xs[i], x1 = xs[i + 1];
@@ -91,8 +102,8 @@ public static class GroundChunkModel
             b.AddQuadFacing(new Vector3(x - lineHalf, lineY, z), new Vector3(x + lineHalf, lineY, z),
                 new Vector3(x + lineHalf, lineY, z + dash), new Vector3(x - lineHalf, lineY, z + dash), Vector3.UnitY, Palette.LaneLine);
         }
-        // A few darker patches and cracks in the lanes for texture.
-        for (int i = 0; i < 7; i++)
+        // A few darker patches and cracks in the lanes for texture (lost in the haze).
+        for (int i = 0; i < 7 && !coarse; i++)
         {
             float x = -2.6f + 5.2f * MeshBuilderShapes.Hash01(21, i);
             if (MathF.Abs(MathF.Abs(x) - 1f) < 0.35f) x += 0.5f;
@@ -107,9 +118,10 @@ public static class GroundChunkModel
     /// <summary>
     /// Low kerbs along both edges in alternating terracotta and cream blocks, 20 per side. Only the
     /// top and the two long sides are built: the blocks stand end to end (also across chunks) and
-    /// sit on the ground, so their ends and bottoms are never seen.
+    /// sit on the ground, so their ends and bottoms are never seen. Away from the camera the outer
+    /// sides, which face away from the road, are left out, and in the haze the inner ones too.
     /// </summary>
-    private static void AddKerbs(MeshBuilder b)
+    private static void AddKerbs(MeshBuilder b, Detail detail)
     {
         const float block = 1.5f;
         int count = (int)(Length / block);
@@ -122,8 +134,10 @@ public static class GroundChunkModel
             float z0 = i * block, z1 = z0 + block;
             b.AddQuadFacing(new Vector3(xi, KerbHeight, z0), new Vector3(xo, KerbHeight, z0),
                 new Vector3(xo, KerbHeight, z1), new Vector3(xi, KerbHeight, z1), Vector3.UnitY, c);
+            if (detail == Detail.Far) continue;
             b.AddQuadFacing(new Vector3(xi, 0f, z0), new Vector3(xi, KerbHeight, z0),
                 new Vector3(xi, KerbHeight, z1), new Vector3(xi, 0f, z1), new Vector3(-side, 0f, 0f), sideColor);
+            if (detail != Detail.Full) continue;
             b.AddQuadFacing(new Vector3(xo, 0f, z0), new Vector3(xo, KerbHeight, z0),
                 new Vector3(xo, KerbHeight, z1), new Vector3(xo, 0f, z1), new Vector3(side, 0f, 0f), sideColor);
         }
@@ -133,15 +147,16 @@ public static class GroundChunkModel
     /// The sand beside the road as a grid of columns across and 2.5-unit rows along z. From
     /// <see cref="CoarseFromX"/> outward the rows are twice as long: the far dunes are broad and
     /// seen at a distance, so they keep their shape with half the triangles. The column where the
-    /// two meet is split so it shares every corner of its finer neighbour (no cracks).
+    /// two meet is split so it shares every corner of its finer neighbour (no cracks). A coarse
+    /// chunk has the long rows all the way across.
     /// </summary>
-    private static void AddVerge(MeshBuilder b, int side)
+    private static void AddVerge(MeshBuilder b, int side, bool allCoarse)
     {
         int segments = (int)(Length / SegmentLength);
         for (int i = 0; i < VergeX.Length - 1; i++)
         {
             float x0 = side * VergeX[i], x1 = side * VergeX[i + 1];
-            bool coarse = VergeX[i] >= CoarseFromX;
+            bool coarse = allCoarse || VergeX[i] >= CoarseFromX;
             bool joint = !coarse && VergeX[i + 1] >= CoarseFromX;
             if (coarse || joint)
             {

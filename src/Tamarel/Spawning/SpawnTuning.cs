@@ -2,18 +2,37 @@ using Tamarel.Core;
 using Tamarel.Platform.Core;
 using Tamarel.Platform.Resources;
 
-namespace Tamarel.Track;
+namespace Tamarel.Spawning;
 
 /// <summary>
-/// Numbers of the road's set pieces: tanker trains, rushing trains, archways and the spacing of
-/// obstacles within a lane. Loaded from Resources/Config/SpawnTuning.json.
+/// How the road is laid: the chunks and how far ahead they are built, coin trails and power-ups,
+/// the set pieces (tanker trains, rushing trains, archways) and the spacing of obstacles within a
+/// lane. Loaded from Resources/Config/SpawnTuning.json.
 /// </summary>
 public sealed class SpawnTuning : IValidatable
 {
     public const string ResourcePath = "Config/SpawnTuning";
 
+    /// <summary>How many objects one chunk of road holds at most (its placement arrays are this long).</summary>
+    public const int MaxObjsPerChunk = 48;
+
     /// <summary>Most cars a train may have: a long train already fills more than a chunk.</summary>
     public const int MaxCarsPerTrain = 12;
+
+    /// <summary>Length of one chunk of road, how far ahead of the rider chunks are built, and how far behind one is recycled.</summary>
+    public float chunkLength = 30f;
+    public float lookahead = 96f;
+    public float recycleMargin = 20f;
+
+    /// <summary>Coin trails: coins in one, the chance a chunk has one, and the share of trails that arc over a jump (and how high).</summary>
+    public int coinsPerTrail = 7;
+    public float coinTrailChance = 0.85f;
+    public float arcCoinChance = 0.12f;
+    public float arcCoinHeight = 2.2f;
+
+    /// <summary>The chance a chunk offers a power-up, and the chunks that must pass before the next.</summary>
+    public float powerUpChance = 0.3f;
+    public int powerUpCooldownChunks = 4;
 
     public float startTankerChance = 0.5f;
     public float endTankerChance = 0.68f;
@@ -33,8 +52,17 @@ public sealed class SpawnTuning : IValidatable
     public int archwayCooldownChunks = 4;
     public float minSameLaneGap = 9f;
 
+    /// <summary>The built-in values, for a guard that meets an unusable number in an asset made in code; never changed.</summary>
+    public static readonly SpawnTuning Defaults = new();
+
+    /// <summary>A copy to change without touching the shared asset (the override list is shared).</summary>
+    internal SpawnTuning Copy() => (SpawnTuning)MemberwiseClone();
+
     /// <summary>Loads the shared asset; callers keep the result.</summary>
     public static SpawnTuning? LoadShared() => Resources.Load<SpawnTuning>(ResourcePath);
+
+    /// <summary>The asset every part of the game reads: the file, or the built-in defaults when it is missing or unusable; never null.</summary>
+    public static SpawnTuning Shared => Resources.LoadOrDefault<SpawnTuning>(ResourcePath);
 
     /// <summary>
     /// The overlap to use when carKey follows fromCarKey: the first row naming both wins, otherwise
@@ -102,6 +130,15 @@ public sealed class SpawnTuning : IValidatable
         rushingTriggerDistance = r.Float(nameof(rushingTriggerDistance), rushingTriggerDistance, 0f, 500f);
         rushingDespawnZ = r.Float(nameof(rushingDespawnZ), rushingDespawnZ, 0f, 200f);
         minSameLaneGap = r.Float(nameof(minSameLaneGap), minSameLaneGap, 0f, 200f);
+        chunkLength = r.Float(nameof(chunkLength), chunkLength, 1f, 500f);
+        lookahead = r.Float(nameof(lookahead), lookahead, 0f, 2000f);
+        recycleMargin = r.Float(nameof(recycleMargin), recycleMargin, 0f, 500f);
+        coinsPerTrail = r.Int(nameof(coinsPerTrail), coinsPerTrail, 0, MaxObjsPerChunk);
+        coinTrailChance = r.Float(nameof(coinTrailChance), coinTrailChance, 0f, 1f);
+        arcCoinChance = r.Float(nameof(arcCoinChance), arcCoinChance, 0f, 1f);
+        arcCoinHeight = r.Float(nameof(arcCoinHeight), arcCoinHeight, 0f, 20f);
+        powerUpChance = r.Float(nameof(powerUpChance), powerUpChance, 0f, 1f);
+        powerUpCooldownChunks = r.Int(nameof(powerUpCooldownChunks), powerUpCooldownChunks, 0, 1000);
     }
 
     private static float Chance(float v, ref bool changed)

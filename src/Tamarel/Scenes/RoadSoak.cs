@@ -10,7 +10,7 @@ using Tamarel.Rival;
 using Tamarel.Scenes;
 using Tamarel.Spawning;
 
-namespace Tamarel.Bot;
+namespace Tamarel.Scenes;
 
 /// <summary>What a soak found, summed over its seeds.</summary>
 public sealed class RoadSoakReport

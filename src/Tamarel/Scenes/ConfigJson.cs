@@ -3,12 +3,14 @@ using System.Runtime.CompilerServices;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Tamarel.Audio;
+using Tamarel.Core;
 using Tamarel.Rival;
 using Tamarel.Platform.Resources;
+using Tamarel.Spawning;
 using Tamarel.Track;
 using Tamarel.Vfx;
 
-namespace Tamarel.Core;
+namespace Tamarel.Scenes;
 
 /// <summary>
 /// JSON metadata for the game's configuration assets, generated when the game is compiled. Read
@@ -37,8 +39,11 @@ namespace Tamarel.Core;
 [JsonSerializable(typeof(RivalTuning))]
 [JsonSerializable(typeof(Tamarel.Progress.ProgressConfig))]
 [JsonSerializable(typeof(CameraTuning))]
+[JsonSerializable(typeof(Tamarel.Art.Models.DetailTuning))]
+[JsonSerializable(typeof(Tamarel.Player.PlayerTuning))]
 [JsonSerializable(typeof(ReadabilityTuning))]
 [JsonSerializable(typeof(Tamarel.UI.InterfaceReadability))]
+[JsonSerializable(typeof(Tamarel.UI.InterfaceTuning))]
 internal sealed partial class ConfigJson : JsonSerializerContext
 {
     /// <summary>Every read of the game's assets goes through the generated metadata, in the game and in tests alike.</summary>

@@ -1,7 +1,7 @@
 using System.Collections;
-using Tamarel.Platform.Scene;
+using Tamarel.Platform.Core;
 
-namespace Tamarel.Platform.Core;
+namespace Tamarel.Platform.Scene;
 
 /// <summary>Handle of a running timed sequence.</summary>
 public sealed class Coroutine

@@ -4,7 +4,7 @@ using Tamarel.Core;
 using Tamarel.Platform.Util;
 using Tamarel.Platform.Resources;
 
-namespace Tamarel.Vfx;
+namespace Tamarel.Core;
 
 /// <summary>
 /// What keeps the road and the rider readable: how what the rider hides of his lane shows through
@@ -30,6 +30,13 @@ public sealed class ReadabilityTuning : IValidatable
     [JsonConverter(typeof(Vector3JsonConverter))] public Vector3 ghostTint = new(0.3f, 0.65f, 1f);
     public float ghostOpacity = 0.55f;
     public float ghostGlow = 0.6f;
+    /// <summary>How opaque the ghost is while it overlaps the rider, so the rider always reads in front.</summary>
+    public float ghostOverlapOpacity = 0.1f;
+    /// <summary>Metres behind the rider past which the ghost is out of the camera's view, and ahead past which it is too small to make out.</summary>
+    public float ghostBehindOffScreen = 5f;
+    public float ghostAheadOffScreen = 30f;
+    /// <summary>The ghost's height in a slide, as a share of its standing height.</summary>
+    public float ghostSlideHeight = 0.6f;
 
     /// <summary>
     /// Roadside props fade out as they near the camera: fully seen until this far ahead of it, gone
@@ -41,6 +48,9 @@ public sealed class ReadabilityTuning : IValidatable
     public Color GhostColor => new(ghostTint.X, ghostTint.Y, ghostTint.Z, ghostOpacity);
 
     public static ReadabilityTuning? LoadShared() => Resources.Load<ReadabilityTuning>(ResourcePath);
+
+    /// <summary>The asset every part of the game reads: the file, or the built-in defaults when it is missing or unusable; never null.</summary>
+    public static ReadabilityTuning Shared => Resources.LoadOrDefault<ReadabilityTuning>(ResourcePath);
 
     /// <summary>Numbers that are not finite take their defaults; the rest are clamped into a range that still shows the lane.</summary>
     public void Validate(string source)
@@ -54,6 +64,10 @@ public sealed class ReadabilityTuning : IValidatable
             r.Float(nameof(ghostTint) + " blue", ghostTint.Z, 0f, 1f));
         ghostOpacity = r.Float(nameof(ghostOpacity), ghostOpacity, 0.1f, 0.9f);
         ghostGlow = r.Float(nameof(ghostGlow), ghostGlow, 0f, 2f);
+        ghostOverlapOpacity = r.Float(nameof(ghostOverlapOpacity), ghostOverlapOpacity, 0f, ghostOpacity);
+        ghostBehindOffScreen = r.Float(nameof(ghostBehindOffScreen), ghostBehindOffScreen, 0f, 100f);
+        ghostAheadOffScreen = r.Float(nameof(ghostAheadOffScreen), ghostAheadOffScreen, 0f, 500f);
+        ghostSlideHeight = r.Float(nameof(ghostSlideHeight), ghostSlideHeight, 0.1f, 1f);
         propFadeStart = r.Float(nameof(propFadeStart), propFadeStart, 0.5f, 100f);
         propFadeEnd = r.Float(nameof(propFadeEnd), propFadeEnd, -20f, propFadeStart - 0.5f);
     }

@@ -1,16 +1,13 @@
 using System.Globalization;
 using Tamarel.Core;
-using Tamarel.PowerUps;
+using Tamarel.Progress;
 using Tamarel.Track;
 
-namespace Tamarel.Progress;
+namespace Tamarel.PowerUps;
 
 /// <summary>What an upgrade does at a level, in seconds and in words for the upgrades screen.</summary>
 public static class UpgradeEffects
 {
-    /// <summary>Safe seconds after a shield block at level 0, when no power-up manager is about.</summary>
-    private const float FallbackShieldSafe = 0.7f;
-
     public static float SecondsAt(UpgradeKind kind, int level, ProgressConfig config)
     {
         var loadout = new RunLoadout(level, level, level, 0);
@@ -18,7 +15,7 @@ public static class UpgradeEffects
         {
             UpgradeKind.Magnet => BaseDuration(PowerUpKind.Magnet) + loadout.ExtraSeconds(PowerUpKind.Magnet, config),
             UpgradeKind.Multiplier => BaseDuration(PowerUpKind.Multiplier) + loadout.ExtraSeconds(PowerUpKind.Multiplier, config),
-            _ => (PowerUpManager.Instance?._shieldInvuln ?? FallbackShieldSafe) + loadout.ExtraShieldSafeSeconds(config),
+            _ => GameConfig.Shared.shieldSafeSeconds + loadout.ExtraShieldSafeSeconds(config),
         };
     }
 

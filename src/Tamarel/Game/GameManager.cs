@@ -1,29 +1,28 @@
+using Tamarel.Core;
 using Tamarel.Platform.Core;
 using Tamarel.Platform.Scene;
 using Tamarel.Player;
-using Tamarel.PowerUps;
 using Tamarel.Progress;
 using Tamarel.Scoring;
 using Tamarel.Track;
 
-namespace Tamarel.Core;
+namespace Tamarel.Game;
 
 /// <summary>
 /// Owns the run: the state, the countdown, the per-frame drive of road, score and chunks while
 /// playing, pause through the time scale, death, records and the single revive of a run.
 /// </summary>
 [ExecutionOrder(-900)]
-public sealed class GameManager : Behaviour
+public sealed class GameManager : Behaviour, IGameRun
 {
     public const float ReviveInvulnSeconds = 3f;
-    private const float FallbackCountdownSeconds = 0.8f;
 
     // Frame times such as 1/60 s do not add up exactly in floats: 48 frames of 1/60 s leave a
     // 0.8 s countdown a hair above zero. This slack lets it end on the frame that completes it.
     private const float CountdownSlack = 1e-4f;
 
-    internal GameConfig? _gameConfig;
-    internal LaneConfig? _laneConfig;
+    internal GameConfig _gameConfig = null!;
+    internal LaneConfig _laneConfig = null!;
     internal TrackScroller? _trackScroller;
     internal ChunkSpawner? _chunkSpawner;
     internal PlayerController? _player;
@@ -45,12 +44,13 @@ public sealed class GameManager : Behaviour
 
     /// <summary>This run's one revive has been taken.</summary>
     public bool ReviveUsed => _reviveUsed;
-    public GameConfig? Config => _gameConfig;
-    public LaneConfig? Lanes => _laneConfig;
+    public GameConfig Config => _gameConfig;
+    public LaneConfig Lanes => _laneConfig;
     public int Score => _scoreSystem?.Score ?? 0;
     public float Distance => _scoreSystem?.Distance ?? 0f;
     public float CountdownRemaining => _countdownT;
     public TrackScroller? Scroller => _trackScroller;
+    public float? RoadSpeed => _trackScroller?.Speed;
     public ChunkSpawner? Spawner => _chunkSpawner;
 
     /// <summary>The upgrade levels and score multiplier level this run started with.</summary>
@@ -76,7 +76,10 @@ public sealed class GameManager : Behaviour
 
     protected override void Awake()
     {
+        Services.Register<IGameRun>(this);
         Services.Register(this);
+        _gameConfig ??= GameConfig.Shared;
+        _laneConfig ??= LaneConfig.Shared;
         _scoreSystem = new SimpleScoreSystem(_gameConfig);
         if (_trackScroller != null) _trackScroller.Configure(_gameConfig, _trackRoot);
         if (_chunkSpawner != null)
@@ -144,7 +147,7 @@ public sealed class GameManager : Behaviour
         }
         else if (trackMoved || otherRoad) RebuildRoad();
         _player?.ResetForRun();
-        _countdownT = _gameConfig != null ? _gameConfig.countdownSeconds : FallbackCountdownSeconds;
+        _countdownT = _gameConfig.countdownSeconds;
         if (watched is { } again) Tamarel.Platform.Util.GameRandom.State = again.Random;
         RandomAtRunStart = Tamarel.Platform.Util.GameRandom.State;
         ChangeState(GameState.Countdown);
@@ -176,7 +179,7 @@ public sealed class GameManager : Behaviour
         Time.TimeScale = 1f;
         if (_pausedFrom == GameState.Countdown)
         {
-            _countdownT = _gameConfig != null ? _gameConfig.countdownSeconds : FallbackCountdownSeconds;
+            _countdownT = _gameConfig.countdownSeconds;
             ChangeState(GameState.Countdown);
             return;
         }
@@ -217,7 +220,7 @@ public sealed class GameManager : Behaviour
         if (_reviveUsed || State != GameState.GameOver) return;
         _reviveUsed = true;
         Time.TimeScale = 1f;
-        PowerUpManager.Instance?.GrantInvuln(ReviveInvulnSeconds);
+        Services.Find<IPowerUps>()?.GrantInvuln(ReviveInvulnSeconds);
         _player?.ReviveAlive(ReviveInvulnSeconds);
         ClearReviveLane();
         GameEvents.RaisePlayerRevived();
@@ -231,8 +234,8 @@ public sealed class GameManager : Behaviour
     private void ClearReviveLane()
     {
         if (_chunkSpawner == null || _player == null) return;
-        float behind = _gameConfig?.reviveClearBehind ?? 6f;
-        float ahead = _gameConfig?.reviveClearAhead ?? 24f;
+        float behind = _gameConfig.reviveClearBehind;
+        float ahead = _gameConfig.reviveClearAhead;
         var p = _player.Transform.Position;
         _chunkSpawner.ClearObstaclesAround(p.X, p.Z - behind, p.Z + ahead);
     }
