@@ -1,8 +1,7 @@
-using Tamarel.Core;
-using Tamarel.Platform.Scene;
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using Tamarel.Core;
 using Tamarel.Desktop.Audio;
 using Tamarel.Desktop.CommandLine;
 using Tamarel.Desktop.Devices;
@@ -11,6 +10,7 @@ using Tamarel.Desktop.Ui;
 using Tamarel.Platform.Audio;
 using Tamarel.Platform.Core;
 using Tamarel.Platform.Display;
+using Tamarel.Platform.Scene;
 using Tamarel.Replay;
 using Tamarel.Scenes;
 

@@ -49,20 +49,20 @@ internal static class UiIconDrawer
     {
         float cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
         if (cross > 0f) (b, c) = (c, b);
-        Raylib.DrawTriangle(a, b, c, color);
+        UiTape.DrawTriangle(a, b, c, color);
     }
 
     private static void Line(float ax, float ay, float bx, float by, float thick, RColor c)
     {
         var a = P(ax, ay);
         var b = P(bx, by);
-        Raylib.DrawLineEx(a, b, thick * _s, c);
-        Raylib.DrawCircleV(a, thick * _s * 0.5f, c);
-        Raylib.DrawCircleV(b, thick * _s * 0.5f, c);
+        UiTape.DrawLineEx(a, b, thick * _s, c);
+        UiTape.DrawCircleV(a, thick * _s * 0.5f, c);
+        UiTape.DrawCircleV(b, thick * _s * 0.5f, c);
     }
 
     private static void Arc(float x, float inner, float outer, RColor c) =>
-        Raylib.DrawRing(P(x, 0f), inner * _s, outer * _s, -50f, 50f, 0, c);
+        UiTape.DrawRing(P(x, 0f), inner * _s, outer * _s, -50f, 50f, 0, c);
 
     private static void Speaker(RColor c)
     {
@@ -73,7 +73,7 @@ internal static class UiIconDrawer
 
     private static void Restart(RColor c)
     {
-        Raylib.DrawRing(_c, 0.22f * _s, 0.34f * _s, -40f, 230f, 0, c);
+        UiTape.DrawRing(_c, 0.22f * _s, 0.34f * _s, -40f, 230f, 0, c);
         // Arrow head at the open end of the ring, pointing along it.
         float a = -40f * MathF.PI / 180f;
         var tip = new Vector2(MathF.Cos(a), MathF.Sin(a)) * 0.28f;
@@ -96,9 +96,9 @@ internal static class UiIconDrawer
             float deg = i * 45f;
             float a = deg * MathF.PI / 180f;
             var at = P(MathF.Cos(a) * 0.34f, MathF.Sin(a) * 0.34f);
-            Raylib.DrawRectanglePro(new Rectangle(at.X, at.Y, 0.2f * _s, 0.16f * _s), new Vector2(0.1f * _s, 0.08f * _s), deg, c);
+            UiTape.DrawRectanglePro(new Rectangle(at.X, at.Y, 0.2f * _s, 0.16f * _s), new Vector2(0.1f * _s, 0.08f * _s), deg, c);
         }
-        Raylib.DrawRing(_c, 0.13f * _s, 0.34f * _s, 0f, 360f, 0, c);
+        UiTape.DrawRing(_c, 0.13f * _s, 0.34f * _s, 0f, 360f, 0, c);
     }
 
     private static void Hand(RColor c)
@@ -110,13 +110,13 @@ internal static class UiIconDrawer
 
     private static void Coin(RColor c)
     {
-        Raylib.DrawRing(_c, 0.36f * _s, 0.46f * _s, 0f, 360f, 0, c);
-        Raylib.DrawCircleSector(_c, 0.29f * _s, 0f, 360f, 0, c);
+        UiTape.DrawRing(_c, 0.36f * _s, 0.46f * _s, 0f, 360f, 0, c);
+        UiTape.DrawCircleSector(_c, 0.29f * _s, 0f, 360f, 0, c);
     }
 
     private static void Magnet(RColor c)
     {
-        Raylib.DrawRing(P(0f, 0.02f), 0.14f * _s, 0.38f * _s, 0f, 180f, 0, c);
+        UiTape.DrawRing(P(0f, 0.02f), 0.14f * _s, 0.38f * _s, 0f, 180f, 0, c);
         Box(-0.38f, -0.24f, 0.24f, 0.26f, 0f, c);
         Box(0.14f, -0.24f, 0.24f, 0.26f, 0f, c);
         Box(-0.38f, -0.42f, 0.24f, 0.14f, 0.02f, c); // pole tips

@@ -12,6 +12,7 @@ namespace Tamarel.Core;
 /// </summary>
 public static class Services
 {
+    private static readonly List<Action> SlotClears = new();
     private static GameObject? _player;
 
     /// <summary>The run's state machine.</summary>
@@ -23,7 +24,15 @@ public static class Services
     public static void Register(GameObject playerRoot) => _player = playerRoot;
 
     /// <summary>Registers a collaborator under <typeparamref name="T"/>, replacing any earlier one.</summary>
-    public static void Register<T>(T service) where T : class => Slot<T>.Value = service;
+    public static void Register<T>(T service) where T : class
+    {
+        if (!Slot<T>.Listed)
+        {
+            Slot<T>.Listed = true;
+            SlotClears.Add(static () => Slot<T>.Value = null);
+        }
+        Slot<T>.Value = service;
+    }
 
     /// <summary>The collaborator registered under <typeparamref name="T"/>, or null (none, or destroyed since).</summary>
     public static T? Find<T>() where T : class
@@ -32,9 +41,17 @@ public static class Services
         return service is EngineObject o && !EngineObject.Exists(o) ? null : service;
     }
 
+    /// <summary>Forgets every entry, as a fresh process has none (the engine's reset between games).</summary>
+    public static void Clear()
+    {
+        _player = null;
+        for (int i = 0; i < SlotClears.Count; i++) SlotClears[i]();
+    }
+
     // One static field per registered type: a lookup needs no dictionary and no cast.
     private static class Slot<T> where T : class
     {
         public static T? Value;
+        public static bool Listed;
     }
 }

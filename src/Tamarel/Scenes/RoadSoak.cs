@@ -7,7 +7,6 @@ using Tamarel.Platform.Rendering;
 using Tamarel.Platform.Resources;
 using Tamarel.Platform.Scene;
 using Tamarel.Rival;
-using Tamarel.Scenes;
 using Tamarel.Spawning;
 
 namespace Tamarel.Scenes;
