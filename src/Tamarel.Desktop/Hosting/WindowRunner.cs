@@ -46,6 +46,8 @@ internal static class WindowRunner
         // The game boots and builds its menu on a worker while the window opens, the renderer's
         // shaders compile and the font goes up here: the boot needs the engine and the devices'
         // backends, never the window.
+        // What they say waits until the window is open: if it cannot open, that one line is all.
+        Log.HoldConsole();
         Engine.Initialize(options.Seed, new StopwatchClock(), TamarelGame.AfterFirstLoadHooks);
         var audio = RaylibAudioBackend.Open();
         AudioOutput.Install(audio);
@@ -57,10 +59,12 @@ internal static class WindowRunner
         var window = GameWindow.TryOpen(out var openError);
         if (window == null)
         {
-            errors.WriteLine(openError);
             StopUnopened(boot, audio);
+            Log.ReleaseHeld(write: false);
+            errors.WriteLine(openError);
             return ExitCodes.Failed;
         }
+        Log.ReleaseHeld(write: true);
         startup.Mark("window open");
         var renderer = new SceneRenderer { DrawOverlay = UiRenderer.Draw };
         startup.Mark("shaders compiled");
