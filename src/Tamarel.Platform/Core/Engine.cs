@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
-using Tamarel.Platform.Lifetime;
 using Tamarel.Platform.Audio;
+using Tamarel.Platform.Lifetime;
 using Tamarel.Platform.Scene;
 using PlatformInput = Tamarel.Platform.Input.Input;
 using PlatformPhysics = Tamarel.Platform.Physics.Physics;
@@ -24,6 +24,12 @@ public static class Engine
 
     public static bool IsInitialized { get; private set; }
 
+    /// <summary>
+    /// Counts <see cref="Initialize"/> calls: what belongs to one run of the engine (one game) notes
+    /// the number it was made in and is made again when a new run has begun.
+    /// </summary>
+    public static int RunNumber { get; private set; }
+
     /// <summary>Adds a system to a phase (called once per frame with no arguments).</summary>
     public static void AddSystem(FramePhase phase, Action step)
     {
@@ -42,6 +48,7 @@ public static class Engine
     public static void Initialize(int seed, IRealClock? clock = null, IEnumerable<Action>? afterFirstLoadHooks = null)
     {
         if (IsInitialized) Shutdown();
+        RunNumber++;
         ResetList.RunStart(seed, LogFault);
         Time.RealClock = clock ?? new StopwatchClock();
         if (afterFirstLoadHooks != null)

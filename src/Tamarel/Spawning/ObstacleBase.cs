@@ -56,7 +56,7 @@ public class ObstacleBase : Behaviour, IObstacle, IRegistryEntry
             GetComponent<PooledObject>()?.ReturnToPool();
             return;
         }
-        GameEvents.RaiseObstacleHit(Kind, position);
+        Services.Events.RaiseObstacleHit(Kind, position);
         player.Kill();
     }
 

@@ -29,7 +29,7 @@ internal static class StaticState
         ("loaded assets and the JSON metadata, cached for the process", ["Tamarel.Platform.Resources.Resources.", "Tamarel.Core.ConfigJson.", "Tamarel.Progress.ProgressConfig._current", "Tamarel.UI.InterfaceReadability._current"]),
         ("per-type tables worked out once by reflection", ["Tamarel.Platform.Scene.Cloner.FieldCache", "Tamarel.Platform.Scene.Lifecycle.TypeCache"]),
         ("ids and versions that only grow, so what was handed out or seen stays unique after a restart",
-            ["Tamarel.Platform.Core.EngineObject._nextSerial", "Tamarel.Platform.Rendering.Mesh._nextId",
+            ["Tamarel.Platform.Core.Engine.<RunNumber>", "Tamarel.Core.Services._eventsRun", "Tamarel.Platform.Core.EngineObject._nextSerial", "Tamarel.Platform.Rendering.Mesh._nextId",
              "Tamarel.Platform.Rendering.Shader.Ids", "Tamarel.Platform.Rendering.Shader.Names",
              "Tamarel.Platform.Display.DisplaySettings.<Version>", "Tamarel.Progress.CoinBank.<Version>",
              "Tamarel.Progress.Looks.<Version>", "Tamarel.Input.KeyBindings._version", "Tamarel.Replay.RunTape._lastRunId"]),
@@ -41,13 +41,6 @@ internal static class StaticState
             ["Tamarel.Rival.RivalCost.", "Tamarel.UI.FpsCounter.<AlwaysShown>", "Tamarel.Desktop.Bench."]),
         ("scratch lists, emptied by the call that fills them",
             ["Tamarel.Core.DailyBests.Keys", "Tamarel.Track.DistanceReveal.Gather", "Tamarel.Spawning.RampTrailerObstacle.BoxScratch"]),
-        // These go as the event hub becomes an object the game owns and the singletons are replaced;
-        // until then each is emptied by its subscribers' or its owner's destruction hooks.
-        ("the event hub's handler lists", ["Tamarel.Core.GameEvents."]),
-        ("a scene component's own instance, cleared when it is destroyed",
-            ["Tamarel.Audio.AudioManager.<Instance>", "Tamarel.Pooling.PoolManager.<Instance>", "Tamarel.PowerUps.PowerUpManager.<Instance>",
-             "Tamarel.Progress.ProgressTracker.<Instance>", "Tamarel.Replay.RunTape.<Instance>", "Tamarel.Vfx.VfxManager._instance",
-             "Tamarel.Player.CamelHeadReact._instance"]),
         ("the executable's own process: GL entry points, signal and X error guards, the window loop, its font and its interface drawing",
             ["Tamarel.Desktop.Rendering.GlFunctions.", "Tamarel.Desktop.Hosting.", "Tamarel.Desktop.Ui.UiFont.", "Tamarel.Desktop.Ui.UiTape.", "Tamarel.Desktop.Ui.UiRenderer."]),
     ];
