@@ -26,6 +26,12 @@ public static class Engine
 
     public static bool IsInitialized { get; private set; }
 
+    /// <summary>
+    /// Counts <see cref="Initialize"/> calls: what belongs to one run of the engine (one game) notes
+    /// the number it was made in and is made again when a new run has begun.
+    /// </summary>
+    public static int RunNumber { get; private set; }
+
     /// <summary>Adds a system to a phase (called once per frame with no arguments).</summary>
     public static void AddSystem(FramePhase phase, Action step)
     {
@@ -38,6 +44,7 @@ public static class Engine
     public static void Initialize(int seed, IRealClock? clock = null, IEnumerable<Action>? afterFirstLoadHooks = null)
     {
         if (IsInitialized) Shutdown();
+        RunNumber++;
         Time.Reset();
         Application.Reset();
         Time.RealClock = clock ?? new StopwatchClock();

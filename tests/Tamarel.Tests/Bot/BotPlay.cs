@@ -81,9 +81,9 @@ internal static class BotPlay
         Action onPick = () => picks++;
         Action<Vector3> onDied = _ => deaths++;
         Action<GameState> onState = _ => stateChanges++;
-        GameEvents.OnCollectiblePicked += onPick;
-        GameEvents.OnPlayerDied += onDied;
-        GameEvents.OnStateChanged += onState;
+        Services.Events.OnCollectiblePicked.Add(onPick);
+        Services.Events.OnPlayerDied.Add(onDied);
+        Services.Events.OnStateChanged.Add(onState);
         const int warmUp = Fps * 60 * 5;
         int createdAtWarmUp = 0, steadyFrames = 0, transitionFrames = 0;
         long transitionBytes = 0;
@@ -110,9 +110,9 @@ internal static class BotPlay
         }
         finally
         {
-            GameEvents.OnCollectiblePicked -= onPick;
-            GameEvents.OnPlayerDied -= onDied;
-            GameEvents.OnStateChanged -= onState;
+            Services.Events.OnCollectiblePicked.Remove(onPick);
+            Services.Events.OnPlayerDied.Remove(onDied);
+            Services.Events.OnStateChanged.Remove(onState);
         }
         var report = new ThirtyMinutes(deaths, picks, gm.Distance, createdAtWarmUp, pools.TotalCreated, steadyFrames, transitionFrames, transitionBytes,
             string.Join(", ", spent.Select(s => $"frame {s.frame}: {s.bytes} bytes")));

@@ -21,13 +21,13 @@ public sealed class BotTests
         using var host = BotPlay.Boot(3, AutoPilot.Mode.RandomLanes, keepPlaying: true);
         var lanes = new List<int>();
         Action<int> onLane = d => lanes.Add(d);
-        GameEvents.OnPlayerLaneChanged += onLane;
+        Services.Events.OnPlayerLaneChanged.Add(onLane);
         try
         {
             host.RunUntil(() => Services.Game!.State == GameState.Playing, 600);
             host.Run(BotPlay.Fps * 5);
         }
-        finally { GameEvents.OnPlayerLaneChanged -= onLane; }
+        finally { Services.Events.OnPlayerLaneChanged.Remove(onLane); }
         Assert.True(lanes.Count >= 3, $"{lanes.Count} lane changes");
     }
 }
