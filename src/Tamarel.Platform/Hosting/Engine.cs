@@ -1,4 +1,5 @@
 using Tamarel.Platform.Audio;
+using Tamarel.Platform.Core;
 using Tamarel.Platform.Particles;
 using Tamarel.Platform.Physics;
 using Tamarel.Platform.Rendering;
@@ -7,10 +8,7 @@ using Tamarel.Platform.Util;
 using PlatformInput = Tamarel.Platform.Input.Input;
 using PlatformPhysics = Tamarel.Platform.Physics.Physics;
 
-namespace Tamarel.Platform.Core;
-
-/// <summary>Frame phases that engine systems (rigid bodies, animation, particles) can join.</summary>
-public enum FramePhase { AfterInput, Animation, Particles, Physics }
+namespace Tamarel.Platform.Hosting;
 
 /// <summary>
 /// The frame. Both the window and the headless host call <see cref="Step"/>: input (and the systems
@@ -18,20 +16,12 @@ public enum FramePhase { AfterInput, Animation, Particles, Physics }
 /// hooks again for anything enabled by a trigger, per-frame hooks in execution order, timed
 /// sequences, animation, pending before-first-frame hooks, late-frame hooks, particles, the
 /// destruction queue, then a requested scene load. The host draws after the step. See
-/// docs/engine-frame.md.
+/// docs/engine-frame.md. The frame sits above every part of the engine it steps; those parts join
+/// its phases through <see cref="FrameSystems"/>, below them all.
 /// </summary>
 public static class Engine
 {
-    private static readonly List<Action>[] PhaseSystems = [new(), new(), new(), new()];
-
     public static bool IsInitialized { get; private set; }
-
-    /// <summary>Adds a system to a phase (called once per frame with no arguments).</summary>
-    public static void AddSystem(FramePhase phase, Action step)
-    {
-        var list = PhaseSystems[(int)phase];
-        if (!list.Contains(step)) list.Add(step);
-    }
 
     /// <summary>Resets every engine-level static and prepares a fresh world.</summary>
     /// <param name="afterFirstLoadHooks">Static hooks the game runs once after its first scene has loaded, in this order.</param>
@@ -50,7 +40,7 @@ public static class Engine
         Display.DisplaySettings.ResetDefaults();
         PlatformInput.Reset();
         PlatformPhysics.Reset();
-        foreach (var l in PhaseSystems) l.Clear();
+        FrameSystems.Clear();
         UI.UiSystem.Reset();
         AudioOutput.Reset();
         Haptics.HapticsOutput.Reset();
@@ -63,30 +53,20 @@ public static class Engine
     {
         Time.BeginFrame(rawDeltaSeconds);
         PlatformInput.BeginFrame();
-        RunSystems(FramePhase.AfterInput);
+        FrameSystems.Run(FramePhase.AfterInput);
         Lifecycle.RunStarts();
         PlatformPhysics.Step();
-        RunSystems(FramePhase.Physics);
+        FrameSystems.Run(FramePhase.Physics);
         Lifecycle.RunStarts();
         Lifecycle.RunUpdate();
         Coroutines.Tick();
-        RunSystems(FramePhase.Animation);
+        FrameSystems.Run(FramePhase.Animation);
         Lifecycle.RunStarts();
         Lifecycle.RunLateUpdate();
-        RunSystems(FramePhase.Particles);
+        FrameSystems.Run(FramePhase.Particles);
         Lifecycle.ProcessDestroyQueue();
         SceneManager.ProcessPendingLoad();
         AudioOutput.EndFrame();
-    }
-
-    private static void RunSystems(FramePhase phase)
-    {
-        var list = PhaseSystems[(int)phase];
-        for (int i = 0; i < list.Count; i++)
-        {
-            try { list[i](); }
-            catch (Exception e) { Log.Exception(e, null); }
-        }
     }
 
     /// <summary>Destroys every object with its hooks and clears the registries.</summary>
