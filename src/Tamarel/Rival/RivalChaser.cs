@@ -22,7 +22,6 @@ namespace Tamarel.Rival;
 public sealed partial class RivalChaser : Behaviour, IRivalThreat
 {
     internal RivalTuning _tuning = null!;
-    internal Material? _dustMaterial;
 
     private float _threat;
     private float _curZ, _curX;
@@ -34,7 +33,9 @@ public sealed partial class RivalChaser : Behaviour, IRivalThreat
     private float _prevX;
     private float _bankYaw;
     private float _driftYawCur, _driftT, _driftZ0;
-    private ParticleSystem? _dustL, _dustR;
+    /// <summary>The wheel dust either side, made by the set-up code; their authored rate is what a swerve raises.</summary>
+    internal ParticleSystem? _dustL, _dustR;
+    private float _dustRate;
     private bool _dustOn;
     private Vector3 _base;
     private Quaternion _baseRot = Quaternion.Identity;
@@ -110,8 +111,7 @@ public sealed partial class RivalChaser : Behaviour, IRivalThreat
             _curX = LaneX(_laneIdx);
         }
         _prevX = _curX;
-        _dustL = BuildDust(new Vector3(-0.55f, 0.1f, -0.8f));
-        _dustR = BuildDust(new Vector3(0.55f, 0.1f, -0.8f));
+        _dustRate = _dustL != null ? _dustL.Emission.RateOverTime : 0f;
         ApplyPose();
     }
 
@@ -312,24 +312,16 @@ public sealed partial class RivalChaser : Behaviour, IRivalThreat
 
     private void SetDust(bool on, float rateMul)
     {
-        if (_dustL != null) ApplyDust(_dustL, on, rateMul);
-        if (_dustR != null) ApplyDust(_dustR, on, rateMul);
+        if (_dustL != null) ApplyDust(_dustL, on, _dustRate * rateMul);
+        if (_dustR != null) ApplyDust(_dustR, on, _dustRate * rateMul);
         _dustOn = on;
     }
 
-    private static void ApplyDust(ParticleSystem ps, bool on, float rateMul)
+    private static void ApplyDust(ParticleSystem ps, bool on, float rate)
     {
         ps.Emission.Enabled = on;
         if (!on) return;
-        ps.Emission.RateOverTime = 26f * rateMul;
+        ps.Emission.RateOverTime = rate;
         if (!ps.IsPlaying) ps.Play();
     }
-
-    /// <summary>Sand kicked up by the tracks: short-lived, thrown back along the road.</summary>
-    private static readonly PuffLook DustLook = new(
-        Lifetime: new MinMax(0.5f, 0.5f), Speed: new MinMax(0f, 0f), Size: new MinMax(0.28f, 0.55f), Colour: new Color(0.82f, 0.7f, 0.5f, 0.55f),
-        Gravity: 0f, MaxParticles: 40, EmitAtStart: false, Rate: 26f, ShapeScale: new Vector3(0.3f, 0.04f, 0.3f),
-        RiseSpeed: new MinMax(0.2f, 0.6f), BackSpeed: -6f, FadeTo: Color.White, StartAlpha: 0.9f, GrowFrom: 0.4f, GrowTo: 1.3f, SortingFudge: -2f);
-
-    private ParticleSystem BuildDust(Vector3 localPos) => TankPuffs.Build(Transform, "WheelDust", localPos, DustLook, _dustMaterial);
 }

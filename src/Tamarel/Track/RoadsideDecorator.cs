@@ -23,7 +23,6 @@ public sealed class RoadsideDecorator : Behaviour
     public const float SeparationSlack = 0.8f;
     public const int SeparationAttempts = 7;
     public const float SeparationZWindow = 12f;
-    public const float FallbackRevealWorldZ = 70f;
 
     internal GameObject? _trackRoot;
     internal RoadsidePropSet? _propSet;
@@ -287,8 +286,8 @@ public sealed class RoadsideDecorator : Behaviour
 
     private void ConfigureReveal(GameObject instance)
     {
-        _curveSettings ??= CurvedWorldSettings.LoadShared();
-        float reveal = _curveSettings != null && float.IsFinite(_curveSettings.revealWorldZ) ? _curveSettings.revealWorldZ : FallbackRevealWorldZ;
+        _curveSettings ??= CurvedWorldSettings.Shared;
+        float reveal = float.IsFinite(_curveSettings.revealWorldZ) ? _curveSettings.revealWorldZ : CurvedWorldSettings.Defaults.revealWorldZ;
         var r = instance.GetComponent<DistanceReveal>() ?? instance.AddComponent<DistanceReveal>();
         r.Configure(reveal);
     }

@@ -23,16 +23,16 @@ public sealed class AudioManagerTests : IDisposable
 
     public static TheoryData<string, string[]> EventSounds => new()
     {
-        { "picked", ["collect@0.5"] },
+        { "picked", ["collect@1"] },
         { "jumped", ["jump@0.7"] },
         { "slid", ["slide@0.7"] },
-        { "died", ["crash@0.8", "laugh@0.8"] },
+        { "died", ["crash@0.3", "laugh@0.4"] },
         { "shield", ["shield@0.9"] },
         { "nearmiss", ["nearMiss@0.35"] },
         { "revived", ["revive@0.75"] },
         { "shell", ["boom@0.65"] },
         { "surge", ["bugleAttack@0.85"] },
-        { "lane", ["laneChange@0.6"] },
+        { "lane", ["laneChange@0.25"] },
         { "hit-rock", ["hit@0.9"] },
         { "hit-tanker", ["HitMetal@1"] },
         { "hit-generic", ["hit@0.9"] },
@@ -79,7 +79,7 @@ public sealed class AudioManagerTests : IDisposable
     {
         _stage.Dispose();
         _stage = new AudioStage(edit: c => c.crash = c.fail = c.nearMiss = c.revive = c.boom = null);
-        Assert.Equal([Heard("hit", 0.9f), Heard("laugh", 0.8f)], _stage.After(() => Raise("died")));
+        Assert.Equal([Heard("hit", 0.9f), Heard("laugh", 0.4f)], _stage.After(() => Raise("died")));
         Assert.Equal([Heard("tap", 0.5f)], _stage.After(() => Raise("nearmiss")));
         Assert.Equal([Heard("powerup", 0.8f)], _stage.After(() => Raise("revived")));
         Assert.Equal([Heard("hit", 0.9f)], _stage.After(() => Raise("shell")));

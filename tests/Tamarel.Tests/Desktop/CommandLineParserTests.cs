@@ -41,6 +41,19 @@ public class CommandLineParserTests
         Assert.Equal(line.Contains("--startup-times"), s.StartupTimes);
     }
 
+    [Theory]
+    [InlineData("--check-visibility --seed 3", null)]
+    [InlineData("--check-visibility rock --seed 3", "rock")]
+    [InlineData("--seed 3 --check-visibility=scenery", "scenery")]
+    public void The_visibility_check_runs_every_part_or_the_one_named(string line, string? part)
+    {
+        var r = CommandLineParser.Parse(Split(line));
+        Assert.True(r.Ok, r.Error);
+        Assert.Equal(RunMode.CheckVisibility, r.Settings!.Mode);
+        Assert.Equal(part, r.Settings.VisibilityPart);
+        Assert.Equal(3, r.Settings.Seed);
+    }
+
     [Fact]
     public void A_headless_soak_takes_its_seeds_and_frames()
     {
@@ -90,6 +103,7 @@ public class CommandLineParserTests
     [InlineData("--bench-window --record a.txt", "--replay and --record do not apply to a benchmark")]
     [InlineData("--check-visibility --headless", "--check-visibility draws its own cases in a window")]
     [InlineData("--check-visibility --frames 5", "--check-visibility draws its own cases in a window")]
+    [InlineData("--check-visibility boulder", "--check-visibility runs one of rock, banner, bar, archway, tanker, ramp, shell, scenery")]
     public void Refuses_with_one_clear_line(string line, string expected)
     {
         var r = CommandLineParser.Parse(Split(line));

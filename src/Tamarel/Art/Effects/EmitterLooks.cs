@@ -125,6 +125,42 @@ public static class EmitterLooks
         return ps;
     }
 
+    /// <summary>
+    /// One side's streaks of blown sand: thin stretched flecks, darker than the sun-bleached sand
+    /// they fly over so they read against it, from a box of the given size; off until the run plays.
+    /// </summary>
+    public static ParticleSystem SpeedStreak(ParticleSystem ps, Vector3 box)
+    {
+        var m = ps.Main;
+        m.StartLifetime = new MinMax(0.45f, 0.7f);
+        m.StartSpeed = 0f;
+        m.StartSize = new MinMax(0.1f, 0.16f);
+        m.StartColor = new Color(0.66f, 0.48f, 0.32f, 0.95f);
+        m.GravityModifier = 0f;
+        m.SimulationSpace = SimulationSpace.World;
+        m.MaxParticles = 64; // about 32 live a side at the top speed
+        m.PlayOnAwake = false;
+        ps.Emission.Enabled = false;
+        ps.Emission.RateOverTime = 0f;
+        ps.Shape.Enabled = true;
+        ps.Shape.Shape = EmitterShape.Box;
+        ps.Shape.Scale = box;
+        var v = ps.VelocityOverLifetime;
+        v.Enabled = true;
+        v.Space = SimulationSpace.World;
+        v.Z = -20f;
+        ps.ColorOverLifetime.Enabled = true;
+        ps.ColorOverLifetime.Gradient = new ColorGradient(Color.White, Color.White, 1f, 0f);
+        var r = ps.Renderer;
+        r.RenderMode = ParticleRenderMode.StretchedBillboard;
+        r.LengthScale = 5f;
+        r.VelocityScale = 0.07f;
+        r.CastShadows = false;
+        r.ReceiveShadows = false;
+        ps.Emit(0); // sizes the particle store now, while the scene is built, not in the run
+        return ps;
+    }
+
     /// <summary>Soft billboards that cast and take no shadow, drawn a little in front of the road's surface.</summary>
     private static void Billboard(ParticleSystem ps, Material? material)
     {
