@@ -29,6 +29,8 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
         public volatile bool Made;
         public Exception? Fault;
         public bool Loaded, Failed;
+        /// <summary>An effect's samples between their synthesis and their hand-over to raylib, which keeps its own copy.</summary>
+        public SampleBuffer? Effect;
         public Sound Sound;
         public readonly Sound[] Aliases = new Sound[VoicesPerEffect];
         public int NextVoice;
@@ -115,16 +117,35 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
         }
     }
 
-    /// <summary>Worker thread: synthesise the samples and, for a streamed clip, write its WAV into native memory.</summary>
+    /// <summary>
+    /// Worker thread: synthesise the samples and, for a streamed clip, write its WAV into native
+    /// memory. The floats are not kept: a streamed clip lives on as 16-bit PCM, an effect in
+    /// raylib's own buffer once it is loaded.
+    /// </summary>
     private static void Encode(Entry e)
     {
-        var samples = e.Clip.Samples;
-        if (!e.Clip.Streamed || samples.Length == 0) return;
-        int size = WavFormat.SizeOf(e.Clip);
-        var wav = (byte*)NativeMemory.Alloc((nuint)size);
-        WavFormat.Write(e.Clip, new Span<byte>(wav, size));
-        e.Wav = wav;
-        e.WavSize = size;
+        var clip = e.Clip;
+        var samples = SampleBuffer.Zeroed(clip.FrameCount * clip.Channels);
+        try
+        {
+            clip.WriteSamples(samples.Span);
+            if (!clip.Streamed)
+            {
+                e.Effect = samples;
+                samples = null;
+                return;
+            }
+            if (samples.Length == 0) return;
+            int size = WavFormat.SizeOf(clip);
+            var wav = (byte*)NativeMemory.Alloc((nuint)size);
+            WavFormat.Write(clip, samples.Span, new Span<byte>(wav, size));
+            e.Wav = wav;
+            e.WavSize = size;
+        }
+        finally
+        {
+            samples?.Dispose();
+        }
     }
 
     /// <summary>Main thread: hand a ready clip to raylib.</summary>
@@ -146,7 +167,9 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
         }
         else
         {
-            fixed (float* data = e.Clip.Samples)
+            using var samples = e.Effect;
+            e.Effect = null;
+            fixed (float* data = samples != null ? samples.Span : default)
             {
                 var wave = new Wave
                 {
@@ -414,6 +437,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
             }
             Raylib.CloseAudioDevice();
         }
+        foreach (var e in entries) e.Effect?.Dispose();
         foreach (var e in entries)
             if (e.Wav != null && !dead)
             {

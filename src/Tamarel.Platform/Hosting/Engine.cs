@@ -23,11 +23,18 @@ public static class Engine
 {
     public static bool IsInitialized { get; private set; }
 
+    /// <summary>
+    /// Counts <see cref="Initialize"/> calls: what belongs to one run of the engine (one game) notes
+    /// the number it was made in and is made again when a new run has begun.
+    /// </summary>
+    public static int RunNumber { get; private set; }
+
     /// <summary>Resets every engine-level static and prepares a fresh world.</summary>
     /// <param name="afterFirstLoadHooks">Static hooks the game runs once after its first scene has loaded, in this order.</param>
     public static void Initialize(int seed, IRealClock? clock = null, IEnumerable<Action>? afterFirstLoadHooks = null)
     {
         if (IsInitialized) Shutdown();
+        RunNumber++;
         Time.Reset();
         Application.Reset();
         Time.RealClock = clock ?? new StopwatchClock();

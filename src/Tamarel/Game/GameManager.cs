@@ -193,7 +193,7 @@ public sealed class GameManager : Behaviour, IGameRun
     {
         if (next == State) return;
         State = next;
-        GameEvents.RaiseStateChanged(next);
+        Services.Events.RaiseStateChanged(next);
     }
 
     public void AddScore(int v) => _scoreSystem?.AddScore(v);
@@ -223,7 +223,7 @@ public sealed class GameManager : Behaviour, IGameRun
         Services.Find<IPowerUps>()?.GrantInvuln(ReviveInvulnSeconds);
         _player?.ReviveAlive(ReviveInvulnSeconds);
         ClearReviveLane();
-        GameEvents.RaisePlayerRevived();
+        Services.Events.RaisePlayerRevived();
         ChangeState(GameState.Playing);
     }
 

@@ -35,11 +35,6 @@ public sealed class CamelHeadReact : Behaviour
     private GameObject? _resolvedFor;
     private bool _warned;
 
-    private Action<Vector3>? _onNear;
-    private Action<ObstacleKind, Vector3>? _onHit;
-    private Action<Vector3>? _onDied;
-    private Action<GameState>? _onState;
-    private Action? _onRevived;
 
     public float Weight => _weight;
     public float Target => _target;
@@ -53,37 +48,26 @@ public sealed class CamelHeadReact : Behaviour
         GameObject.DontDestroyOnLoad(go);
     }
 
+    private readonly Subscriptions _events = new();
+
     protected override void Awake()
     {
-        _onNear = _ => _target = MathF.Max(_target, NearWeight);
-        _onHit = (_, _) => _target = HitWeight;
-        _onDied = _ =>
-        {
-            _weight = 0f;
-            _target = 0f;
-            _suppressed = true;
-        };
-        _onState = s => { if (s == GameState.Countdown) _suppressed = false; };
-        _onRevived = () => _suppressed = false;
+        _events
+            .On(e => e.OnNearMiss, _ => _target = MathF.Max(_target, NearWeight))
+            .On(e => e.OnObstacleHit, (_, _) => _target = HitWeight)
+            .On(e => e.OnPlayerDied, _ =>
+            {
+                _weight = 0f;
+                _target = 0f;
+                _suppressed = true;
+            })
+            .On(e => e.OnStateChanged, s => { if (s == GameState.Countdown) _suppressed = false; })
+            .On(e => e.OnPlayerRevived, () => _suppressed = false);
     }
 
-    protected override void OnEnable()
-    {
-        GameEvents.OnNearMiss += _onNear;
-        GameEvents.OnObstacleHit += _onHit;
-        GameEvents.OnPlayerDied += _onDied;
-        GameEvents.OnStateChanged += _onState;
-        GameEvents.OnPlayerRevived += _onRevived;
-    }
+    protected override void OnEnable() => _events.Subscribe();
 
-    protected override void OnDisable()
-    {
-        GameEvents.OnNearMiss -= _onNear;
-        GameEvents.OnObstacleHit -= _onHit;
-        GameEvents.OnPlayerDied -= _onDied;
-        GameEvents.OnStateChanged -= _onState;
-        GameEvents.OnPlayerRevived -= _onRevived;
-    }
+    protected override void OnDisable() => _events.Unsubscribe();
 
     public void TryResolveHead()
     {

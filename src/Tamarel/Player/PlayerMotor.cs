@@ -113,7 +113,7 @@ public sealed partial class PlayerMotor : Behaviour
         int dir = next > _laneIndex ? 1 : -1;
         _laneIndex = next;
         _targetX = lanes.GetX(next);
-        GameEvents.RaisePlayerLaneChanged(dir);
+        Services.Events.RaisePlayerLaneChanged(dir);
     }
 
     public void TryJump()
@@ -150,7 +150,7 @@ public sealed partial class PlayerMotor : Behaviour
         _arcFalling = false;
         _trainRide = false;
         _jumpCount++;
-        GameEvents.RaisePlayerJumped();
+        Services.Events.RaisePlayerJumped();
     }
 
     public void TrySlide()
@@ -159,7 +159,7 @@ public sealed partial class PlayerMotor : Behaviour
         _slideT = 0f;
         _isSliding = true;
         ApplySlideShape(true);
-        GameEvents.RaisePlayerSlid();
+        Services.Events.RaisePlayerSlid();
     }
 
     public void FastFall()
@@ -274,7 +274,7 @@ public sealed partial class PlayerMotor : Behaviour
 
         Transform.Position = new Vector3(x, y, pos.Z);
 
-        if (_trainRide && !_prevTrainRide) GameEvents.RaiseRampBoarded();
+        if (_trainRide && !_prevTrainRide) Services.Events.RaiseRampBoarded();
         _prevTrainRide = _trainRide;
 
         if (_isSliding)
@@ -328,7 +328,7 @@ public sealed partial class PlayerMotor : Behaviour
         _jumpCount = 0;
         _trainRide = _floorFromTrain;
         OnFastFallLanded?.Invoke();
-        GameEvents.RaisePlayerLanded();
+        Services.Events.RaisePlayerLanded();
         return h;
     }
 
@@ -377,7 +377,7 @@ public sealed partial class PlayerMotor : Behaviour
         _arcFalling = false;
         _jumpCount = 0;
         _trainRide = _floorFromTrain;
-        GameEvents.RaisePlayerLanded();
+        Services.Events.RaisePlayerLanded();
         return h;
     }
 

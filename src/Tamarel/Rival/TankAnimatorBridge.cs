@@ -36,10 +36,6 @@ public sealed class TankAnimatorBridge : Behaviour
     private readonly AnimatorParamCache _tankCache = new();
     private readonly AnimatorParamCache _driverCache = new();
 
-    private Action<Vector3>? _onDied;
-    private Action<GameState>? _onState;
-    private Action? _onRevived, _onSurge, _onPicked;
-    private Action<Vector3>? _onNear;
     private Action<Animator, string>? _onClipEvent;
 
     public float ActTimer => _t;
@@ -74,37 +70,30 @@ public sealed class TankAnimatorBridge : Behaviour
         _muzzleFlash.Play(false);
     }
 
+    private readonly Subscriptions _events = new();
+
     protected override void Awake()
     {
         _tuning ??= RivalTuning.Shared;
-        _onDied = _ => HandleDied();
-        _onState = HandleState;
-        _onRevived = HandleRevived;
-        _onSurge = HandleSurge;
-        _onPicked = HandlePicked;
-        _onNear = _ => HandleNearMiss();
+        _events
+            .On(e => e.OnPlayerDied, _ => HandleDied())
+            .On(e => e.OnStateChanged, HandleState)
+            .On(e => e.OnPlayerRevived, HandleRevived)
+            .On(e => e.OnRivalSurge, HandleSurge)
+            .On(e => e.OnNearMiss, _ => HandleNearMiss())
+            .On(e => e.OnCollectiblePicked, HandlePicked);
         _onClipEvent = HandleClipEvent;
     }
 
     protected override void OnEnable()
     {
-        GameEvents.OnPlayerDied += _onDied;
-        GameEvents.OnStateChanged += _onState;
-        GameEvents.OnPlayerRevived += _onRevived;
-        GameEvents.OnRivalSurge += _onSurge;
-        GameEvents.OnNearMiss += _onNear;
-        GameEvents.OnCollectiblePicked += _onPicked;
+        _events.Subscribe();
         if (_tank != null) _tank.ClipEvent += _onClipEvent;
     }
 
     protected override void OnDisable()
     {
-        GameEvents.OnPlayerDied -= _onDied;
-        GameEvents.OnStateChanged -= _onState;
-        GameEvents.OnPlayerRevived -= _onRevived;
-        GameEvents.OnRivalSurge -= _onSurge;
-        GameEvents.OnNearMiss -= _onNear;
-        GameEvents.OnCollectiblePicked -= _onPicked;
+        _events.Unsubscribe();
         if (_tank != null) _tank.ClipEvent -= _onClipEvent;
     }
 

@@ -51,7 +51,7 @@ public class ObstacleBase : Behaviour, IObstacle, IRegistryEntry
             GetComponent<PooledObject>()?.ReturnToPool();
             return;
         }
-        GameEvents.RaiseObstacleHit(Kind, position);
+        Services.Events.RaiseObstacleHit(Kind, position);
         player.Kill();
     }
 

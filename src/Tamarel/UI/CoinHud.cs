@@ -15,27 +15,22 @@ public sealed class CoinHud : Behaviour
 
     public static int Count { get; set; }
 
-    [NonCloned] private Action? _onPick;
-    [NonCloned] private Action<GameState>? _onState;
+    private readonly Subscriptions _events = new();
 
     protected override void Awake()
     {
-        _onPick = OnPick;
-        _onState = OnState;
+        _events
+            .On(e => e.OnCollectiblePicked, OnPick)
+            .On(e => e.OnStateChanged, OnState);
     }
 
     protected override void OnEnable()
     {
-        GameEvents.OnCollectiblePicked += _onPick;
-        GameEvents.OnStateChanged += _onState;
+        _events.Subscribe();
         Refresh();
     }
 
-    protected override void OnDisable()
-    {
-        GameEvents.OnCollectiblePicked -= _onPick;
-        GameEvents.OnStateChanged -= _onState;
-    }
+    protected override void OnDisable() => _events.Unsubscribe();
 
     internal void OnPick()
     {

@@ -45,31 +45,32 @@ public sealed class ReviveController : Behaviour
 
     [NonCloned] private Action? _onRevive;
     [NonCloned] private Action? _onSkip;
-    [NonCloned] private Action<GameState>? _onState;
 
     public bool IsOpen => _open;
     public bool IsPending => _pending;
     public float SecondsLeft => _timer;
 
+    private readonly Subscriptions _events = new();
+
     protected override void Awake()
     {
         _onRevive = OnRevive;
         _onSkip = Hide;
-        _onState = OnState;
+        _events.On(e => e.OnStateChanged, OnState);
     }
 
     protected override void OnEnable()
     {
+        _events.Subscribe();
         _reviveButton?.OnClick.AddListener(_onRevive);
         _skipButton?.OnClick.AddListener(_onSkip);
-        GameEvents.OnStateChanged += _onState;
     }
 
     protected override void OnDisable()
     {
+        _events.Unsubscribe();
         _reviveButton?.OnClick.RemoveListener(_onRevive);
         _skipButton?.OnClick.RemoveListener(_onSkip);
-        GameEvents.OnStateChanged -= _onState;
     }
 
     protected override void Start() => Hide();

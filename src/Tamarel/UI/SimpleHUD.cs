@@ -30,35 +30,31 @@ public sealed class SimpleHUD : Behaviour
     internal float _gameOverHold = GameOverHoldSeconds;
     private float _holdLeft;
 
-    [NonCloned] private Action<int>? _onScore;
-    [NonCloned] private Action<float>? _onDistance;
-    [NonCloned] private Action<GameState>? _onState;
     [NonCloned] private Action? _onStart;
     [NonCloned] private Action? _onRestart;
 
+    private readonly Subscriptions _events = new();
+
     protected override void Awake()
     {
-        _onScore = HandleScoreChanged;
-        _onDistance = HandleDistanceChanged;
-        _onState = HandleStateChanged;
+        _events
+            .On(e => e.OnScoreChanged, HandleScoreChanged)
+            .On(e => e.OnDistanceChanged, HandleDistanceChanged)
+            .On(e => e.OnStateChanged, HandleStateChanged);
         _onStart = OnStartClicked;
         _onRestart = OnRestartClicked;
     }
 
     protected override void OnEnable()
     {
-        GameEvents.OnScoreChanged += _onScore;
-        GameEvents.OnDistanceChanged += _onDistance;
-        GameEvents.OnStateChanged += _onState;
+        _events.Subscribe();
         _restartButton?.OnClick.AddListener(_onRestart);
         _startButton?.OnClick.AddListener(_onStart);
     }
 
     protected override void OnDisable()
     {
-        GameEvents.OnScoreChanged -= _onScore;
-        GameEvents.OnDistanceChanged -= _onDistance;
-        GameEvents.OnStateChanged -= _onState;
+        _events.Unsubscribe();
         _restartButton?.OnClick.RemoveListener(_onRestart);
         _startButton?.OnClick.RemoveListener(_onStart);
     }

@@ -72,13 +72,13 @@ public sealed class BotTests(ITestOutputHelper output)
         using var host = Boot(3, AutoPilot.Mode.RandomLanes, keepPlaying: true);
         var lanes = new List<int>();
         Action<int> onLane = d => lanes.Add(d);
-        GameEvents.OnPlayerLaneChanged += onLane;
+        Services.Events.OnPlayerLaneChanged.Add(onLane);
         try
         {
             host.RunUntil(() => Services.Game!.State == GameState.Playing, 600);
             host.Run(Fps * 5);
         }
-        finally { GameEvents.OnPlayerLaneChanged -= onLane; }
+        finally { Services.Events.OnPlayerLaneChanged.Remove(onLane); }
         Assert.True(lanes.Count >= 3, $"{lanes.Count} lane changes");
     }
 
@@ -99,9 +99,9 @@ public sealed class BotTests(ITestOutputHelper output)
         Action onPick = () => picks++;
         Action<Vector3> onDied = _ => deaths++;
         Action<GameState> onState = _ => stateChanges++;
-        GameEvents.OnCollectiblePicked += onPick;
-        GameEvents.OnPlayerDied += onDied;
-        GameEvents.OnStateChanged += onState;
+        Services.Events.OnCollectiblePicked.Add(onPick);
+        Services.Events.OnPlayerDied.Add(onDied);
+        Services.Events.OnStateChanged.Add(onState);
         const int warmUp = Fps * 60 * 5;
         const int total = Fps * 60 * 30;
         int createdAtWarmUp = 0, steadyFrames = 0, transitionFrames = 0;
@@ -129,9 +129,9 @@ public sealed class BotTests(ITestOutputHelper output)
         }
         finally
         {
-            GameEvents.OnCollectiblePicked -= onPick;
-            GameEvents.OnPlayerDied -= onDied;
-            GameEvents.OnStateChanged -= onState;
+            Services.Events.OnCollectiblePicked.Remove(onPick);
+            Services.Events.OnPlayerDied.Remove(onDied);
+            Services.Events.OnStateChanged.Remove(onState);
         }
         output.WriteLine($"deaths {deaths}, pickups {picks}, distance {gm.Distance:F0}, clones {pools.TotalCreated}, " +
                          $"steady frames {steadyFrames}, transition frames {transitionFrames} ({transitionBytes} bytes)");

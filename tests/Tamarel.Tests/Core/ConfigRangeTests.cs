@@ -39,6 +39,10 @@ public sealed class ConfigRangeTests
     [InlineData("CameraTuning", """{ "followHeight": "NaN" }""", "followHeight", 5.8)]
     [InlineData("CameraTuning", """{ "baseFov": 0 }""", "baseFov", 20.0)]
     [InlineData("CameraTuning", """{ "baseFov": 70, "maxFov": 50 }""", "maxFov", 70.0)]
+    [InlineData("CameraTuning", """{ "aimEase": 0 }""", "aimEase", 0.1)]
+    [InlineData("CameraTuning", """{ "shakeFrequency": 1e9 }""", "shakeFrequency", 200.0)]
+    [InlineData("RivalTuning", """{ "laughIn": 0 }""", "laughIn", 0.01)]
+    [InlineData("RivalTuning", """{ "driverActEvery": [9, 2] }""", "driverActEvery[1]", 9.0)]
     [InlineData("PlayerTuning", """{ "fallAngle": 900 }""", "fallAngle", 180.0)]
     [InlineData("PlayerTuning", """{ "duckBlendSpeed": 0 }""", "duckBlendSpeed", 0.1)]
     [InlineData("InterfaceTuning", """{ "pulsePeriod": 0 }""", "pulsePeriod", 0.1)]
@@ -87,6 +91,7 @@ public sealed class ConfigRangeTests
             "CameraTuning" => CameraTuning.LoadShared(),
             "SpawnTuning" => SpawnTuning.LoadShared(),
             "PlayerTuning" => PlayerTuning.LoadShared(),
+            "RivalTuning" => RivalTuning.LoadShared(),
             "InterfaceTuning" => Tamarel.UI.InterfaceTuning.LoadShared(),
             "ObstacleSet" => ObstacleSet.LoadShared(),
             "CollectableSet" => CollectableSet.LoadShared(),
@@ -96,6 +101,12 @@ public sealed class ConfigRangeTests
         if (asset is SpawnCatalog<ObstacleDefinition> o) return Row(o.Entries[0]!, name);
         if (asset is SpawnCatalog<CollectableDefinition> c) return Row(c.Entries[0]!, name);
         if (asset is SpawnCatalog<PowerUpDefinition> p) return Row(p.Entries[0]!, name);
+        if (name.EndsWith(']'))
+        {
+            // A pair's element, "surgeEvery[1]": the vector's X or Y.
+            var pair = (System.Numerics.Vector2)asset!.GetType().GetField(name[..name.IndexOf('[')])!.GetValue(asset)!;
+            return name[^2] == '0' ? pair.X : pair.Y;
+        }
         return Convert.ToDouble(asset!.GetType().GetField(name)!.GetValue(asset));
     }
 

@@ -16,11 +16,11 @@ internal sealed class EventRecorder : IDisposable
 
     public EventRecorder()
     {
-        GameEvents.OnScoreChanged += OnScore;
-        GameEvents.OnDistanceChanged += OnDistance;
-        GameEvents.OnStateChanged += OnState;
-        GameEvents.OnPlayerRevived += OnRevived;
-        GameEvents.OnPlayerDied += OnDied;
+        Services.Events.OnScoreChanged.Add(OnScore);
+        Services.Events.OnDistanceChanged.Add(OnDistance);
+        Services.Events.OnStateChanged.Add(OnState);
+        Services.Events.OnPlayerRevived.Add(OnRevived);
+        Services.Events.OnPlayerDied.Add(OnDied);
     }
 
     private void OnScore(int v) => Lines.Add("score " + v.ToString(CultureInfo.InvariantCulture));
@@ -58,10 +58,10 @@ internal sealed class EventRecorder : IDisposable
 
     public void Dispose()
     {
-        GameEvents.OnScoreChanged -= OnScore;
-        GameEvents.OnDistanceChanged -= OnDistance;
-        GameEvents.OnStateChanged -= OnState;
-        GameEvents.OnPlayerRevived -= OnRevived;
-        GameEvents.OnPlayerDied -= OnDied;
+        Services.Events.OnScoreChanged.Remove(OnScore);
+        Services.Events.OnDistanceChanged.Remove(OnDistance);
+        Services.Events.OnStateChanged.Remove(OnState);
+        Services.Events.OnPlayerRevived.Remove(OnRevived);
+        Services.Events.OnPlayerDied.Remove(OnDied);
     }
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Reflection;
 using Tamarel.Core;
+using Tamarel.Platform.Core;
 using Tamarel.Platform.Resources;
 using Xunit;
 
@@ -41,5 +42,19 @@ public sealed class TuningDefaultsTests
             }
         }
         Assert.True(differ.Count == 0, string.Join("\n", differ));
+    }
+
+    [Fact]
+    public void Booting_without_any_tuning_file_reports_each_once_and_plays_on_the_defaults()
+    {
+        using var dir = new ConfigFolder();
+        using var log = Log.Capture();
+        Tamarel.Scenes.TuningAssets.LoadAll();
+        int warned = log.Warnings.Count();
+        Assert.True(warned >= 10, $"{warned} warnings");
+        Assert.All(log.Warnings, w => Assert.Contains("using built-in defaults", w.Message));
+        Tamarel.Scenes.TuningAssets.LoadAll();
+        Assert.Equal(warned, log.Warnings.Count());
+        Assert.Equal(new GameConfig().countdownSeconds, GameConfig.Shared.countdownSeconds);
     }
 }

@@ -50,6 +50,9 @@ public class WindowRunTests(ITestOutputHelper log) : IDisposable
         Assert.Equal(steps.Groups[1].Value, steps.Groups[2].Value);
         Assert.StartsWith("frames=2 state=MainMenu ", r.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)[^1]);
         Assert.True(PngPicture.Load(shot).DistinctColors() > 200, "the first frame looks empty");
+        // The report names the steps on the way and what the process held as the window closed.
+        Assert.Matches(@"window open \d+ ms, .*font uploaded \d+ ms, .*first frame drawn \d+ ms", r.Output);
+        Assert.Matches(@"\[Startup\] resident memory \d+ MB after 2 frames", r.Output);
     }
 
     private DesktopProcess.Result Launch(string[] args) => WindowLaunch.Run(log, args, _dir, TimeSpan.FromMinutes(3));

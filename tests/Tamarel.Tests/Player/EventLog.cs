@@ -26,16 +26,16 @@ internal sealed class EventLog : IDisposable
         _blocked = _ => Names.Add("blocked");
         _hit = (k, _) => { Names.Add("hit"); Hits.Add(k); };
         _state = s => Names.Add("state:" + s);
-        GameEvents.OnPlayerJumped += _jumped;
-        GameEvents.OnPlayerSlid += _slid;
-        GameEvents.OnPlayerLanded += _landed;
-        GameEvents.OnRampBoarded += _boarded;
-        GameEvents.OnPlayerRevived += _revived;
-        GameEvents.OnPlayerLaneChanged += _lane;
-        GameEvents.OnPlayerDied += _died;
-        GameEvents.OnShieldBlocked += _blocked;
-        GameEvents.OnObstacleHit += _hit;
-        GameEvents.OnStateChanged += _state;
+        Services.Events.OnPlayerJumped.Add(_jumped);
+        Services.Events.OnPlayerSlid.Add(_slid);
+        Services.Events.OnPlayerLanded.Add(_landed);
+        Services.Events.OnRampBoarded.Add(_boarded);
+        Services.Events.OnPlayerRevived.Add(_revived);
+        Services.Events.OnPlayerLaneChanged.Add(_lane);
+        Services.Events.OnPlayerDied.Add(_died);
+        Services.Events.OnShieldBlocked.Add(_blocked);
+        Services.Events.OnObstacleHit.Add(_hit);
+        Services.Events.OnStateChanged.Add(_state);
     }
 
     public int Count(string name)
@@ -55,15 +55,15 @@ internal sealed class EventLog : IDisposable
 
     public void Dispose()
     {
-        GameEvents.OnPlayerJumped -= _jumped;
-        GameEvents.OnPlayerSlid -= _slid;
-        GameEvents.OnPlayerLanded -= _landed;
-        GameEvents.OnRampBoarded -= _boarded;
-        GameEvents.OnPlayerRevived -= _revived;
-        GameEvents.OnPlayerLaneChanged -= _lane;
-        GameEvents.OnPlayerDied -= _died;
-        GameEvents.OnShieldBlocked -= _blocked;
-        GameEvents.OnObstacleHit -= _hit;
-        GameEvents.OnStateChanged -= _state;
+        Services.Events.OnPlayerJumped.Remove(_jumped);
+        Services.Events.OnPlayerSlid.Remove(_slid);
+        Services.Events.OnPlayerLanded.Remove(_landed);
+        Services.Events.OnRampBoarded.Remove(_boarded);
+        Services.Events.OnPlayerRevived.Remove(_revived);
+        Services.Events.OnPlayerLaneChanged.Remove(_lane);
+        Services.Events.OnPlayerDied.Remove(_died);
+        Services.Events.OnShieldBlocked.Remove(_blocked);
+        Services.Events.OnObstacleHit.Remove(_hit);
+        Services.Events.OnStateChanged.Remove(_state);
     }
 }
