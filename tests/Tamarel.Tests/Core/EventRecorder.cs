@@ -14,13 +14,17 @@ internal sealed class EventRecorder : IDisposable
     public readonly List<int> StateFrames = new();
     public bool RecordDistance = true;
 
+    private readonly Subscriptions _events;
+
     public EventRecorder()
     {
-        Services.Events.OnScoreChanged.Add(OnScore);
-        Services.Events.OnDistanceChanged.Add(OnDistance);
-        Services.Events.OnStateChanged.Add(OnState);
-        Services.Events.OnPlayerRevived.Add(OnRevived);
-        Services.Events.OnPlayerDied.Add(OnDied);
+        _events = new Subscriptions()
+            .On(e => e.OnScoreChanged, OnScore)
+            .On(e => e.OnDistanceChanged, OnDistance)
+            .On(e => e.OnStateChanged, OnState)
+            .On(e => e.OnPlayerRevived, OnRevived)
+            .On(e => e.OnPlayerDied, OnDied);
+        _events.Subscribe();
     }
 
     private void OnScore(int v) => Lines.Add("score " + v.ToString(CultureInfo.InvariantCulture));
@@ -56,12 +60,5 @@ internal sealed class EventRecorder : IDisposable
         StateFrames.Clear();
     }
 
-    public void Dispose()
-    {
-        Services.Events.OnScoreChanged.Remove(OnScore);
-        Services.Events.OnDistanceChanged.Remove(OnDistance);
-        Services.Events.OnStateChanged.Remove(OnState);
-        Services.Events.OnPlayerRevived.Remove(OnRevived);
-        Services.Events.OnPlayerDied.Remove(OnDied);
-    }
+    public void Dispose() => _events.Unsubscribe();
 }
