@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using Tamarel.Platform.Lifetime;
+
 namespace Tamarel.Platform.Core;
 
 /// <summary>Frame phases that engine systems (rigid bodies, animation, particles) can join.</summary>
@@ -29,9 +32,10 @@ public static class FrameSystems
         }
     }
 
-    /// <summary>Empties every phase (a fresh engine starts with no systems).</summary>
-    internal static void Clear()
+    // A fresh engine starts with no systems.
+    [ModuleInitializer]
+    internal static void ListReset() => ResetList.Add(ResetStage.Systems, typeof(FrameSystems), () =>
     {
         foreach (var l in PhaseSystems) l.Clear();
-    }
+    });
 }

@@ -1,5 +1,7 @@
+using System.Runtime.CompilerServices;
 using Tamarel.Platform.Core;
 using Tamarel.Platform.Hosting;
+using Tamarel.Platform.Lifetime;
 using Tamarel.Platform.Scene;
 
 namespace Tamarel.Core;
@@ -13,6 +15,9 @@ namespace Tamarel.Core;
 /// </summary>
 public static class Services
 {
+    [ModuleInitializer]
+    internal static void ListReset() => ResetList.Add(ResetStage.Game, typeof(Services), Clear);
+
     private static readonly List<Action> SlotClears = new();
     private static GameObject? _player;
     private static GameEvents? _events;
