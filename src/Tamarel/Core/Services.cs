@@ -1,4 +1,6 @@
+using System.Runtime.CompilerServices;
 using Tamarel.Platform.Core;
+using Tamarel.Platform.Lifetime;
 using Tamarel.Platform.Scene;
 
 namespace Tamarel.Core;
@@ -12,6 +14,9 @@ namespace Tamarel.Core;
 /// </summary>
 public static class Services
 {
+    [ModuleInitializer]
+    internal static void ListReset() => ResetList.Add(ResetStage.Game, typeof(Services), Clear);
+
     private static readonly List<Action> SlotClears = new();
     private static GameObject? _player;
     private static GameEvents? _events;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using Tamarel.Platform.Lifetime;
 using System.Numerics;
 using Tamarel.Core;
 using Tamarel.Platform.Core;
@@ -16,6 +18,9 @@ namespace Tamarel.Gameplay;
 /// </summary>
 public abstract class CollectibleBase : Behaviour, ICollectible, IRegistryEntry
 {
+    [ModuleInitializer]
+    internal static void ListReset() => ResetList.Add(ResetStage.Game, typeof(CollectibleBase), () => _active.Clear());
+
     public const float PopDur = 0.22f;
 
     /// <summary>Height above the player's origin that pulled pickups fly to.</summary>

@@ -18,9 +18,6 @@ namespace Tamarel.Player;
 [ExecutionOrder(100)]
 public sealed partial class PlayerMotor : Behaviour
 {
-    public const int MaxJumps = 2;
-    public const float FastFallSpeed = 26f;
-    public const float DoubleJumpHeight = 1f;
     public const float TrainFollowSpeed = 12f;
 
     private const float BoardStep = 0.5f;
@@ -123,7 +120,7 @@ public sealed partial class PlayerMotor : Behaviour
             _jumpQueued = true;
             return;
         }
-        if (!_isJumping || _jumpCount < MaxJumps) DoJump();
+        if (!_isJumping || _jumpCount < Config.maxJumps) DoJump();
     }
 
     private void DoJump()
@@ -135,7 +132,7 @@ public sealed partial class PlayerMotor : Behaviour
             float y = p.Y;
             float h = SupportHeight(p.X, p.Z, y);
             _jumpBaseY = h;
-            _jumpHeight = MathF.Max(0.01f, y + DoubleJumpHeight - h);
+            _jumpHeight = MathF.Max(0.01f, y + Config.doubleJumpHeight - h);
             float frac = MathUtil.Clamp01((y - h) / _jumpHeight);
             _jumpT = MathUtil.Clamp((1f - MathF.Sqrt(MathF.Max(0f, 1f - frac))) * 0.5f * d, 0.0001f, 0.49f * d);
         }
@@ -321,7 +318,7 @@ public sealed partial class PlayerMotor : Behaviour
 
     private float StepFastFall(float y, float h, float dt)
     {
-        y = MathUtil.MoveTowards(y, h, FastFallSpeed * dt);
+        y = MathUtil.MoveTowards(y, h, Config.fastFallSpeed * dt);
         if (y > h + 0.001f) return y;
         _isJumping = false;
         _fastFalling = false;

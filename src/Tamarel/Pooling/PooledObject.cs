@@ -1,4 +1,6 @@
+using System.Runtime.CompilerServices;
 using Tamarel.Core;
+using Tamarel.Platform.Lifetime;
 using Tamarel.Platform.Scene;
 
 namespace Tamarel.Pooling;
@@ -10,6 +12,9 @@ namespace Tamarel.Pooling;
 /// </summary>
 public sealed class PooledObject : Behaviour
 {
+    [ModuleInitializer]
+    internal static void ListReset() => ResetList.Add(ResetStage.Game, typeof(PooledObject), () => _nextHandOut = 0);
+
     private static long _nextHandOut;
 
     public string PoolKey = "";

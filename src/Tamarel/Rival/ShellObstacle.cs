@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using Tamarel.Platform.Lifetime;
 using System.Numerics;
 using Tamarel.Core;
 using Tamarel.Platform.Core;
@@ -20,6 +22,9 @@ namespace Tamarel.Rival;
 /// </summary>
 public sealed class ShellObstacle : ObstacleBase
 {
+    [ModuleInitializer]
+    internal static void ListReset() => ResetList.Add(ResetStage.Game, typeof(ShellObstacle), () => LiveShells.Clear());
+
     public const float BehindCameraZ = -8f;
     public const string CraterChildName = "Crater";
     public const string MarkerChildName = "LandingMarker";

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using Tamarel.Platform.Lifetime;
 using Tamarel.Core;
 using Tamarel.Platform.Scene;
 using Tamarel.Platform.UI;
@@ -11,6 +13,9 @@ namespace Tamarel.UI;
 /// </summary>
 public sealed class CoinHud : Behaviour
 {
+    [ModuleInitializer]
+    internal static void ListReset() => ResetList.Add(ResetStage.Game, typeof(CoinHud), () => Count = 0);
+
     internal Text? _coinText;
 
     public static int Count { get; set; }

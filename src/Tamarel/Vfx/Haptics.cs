@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using Tamarel.Platform.Lifetime;
 using System.Numerics;
 using Tamarel.Core;
 using Tamarel.Platform.Core;
@@ -17,6 +19,14 @@ namespace Tamarel.Vfx;
 /// </summary>
 public static class Haptics
 {
+    [ModuleInitializer]
+    internal static void ListReset() => ResetList.Add(ResetStage.Game, typeof(Haptics), () =>
+    {
+        _lastVibrateRealtime = -999f;
+        Array.Clear(_powerUpActive);
+        _failed = false;
+    });
+
     public const float MinIntervalSeconds = 0.09f;
 
     public const int CollectMs = 12;

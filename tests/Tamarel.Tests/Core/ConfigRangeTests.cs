@@ -22,6 +22,7 @@ public sealed class ConfigRangeTests
     [InlineData("GameConfig", """{ "endSlotFillChance": -3 }""", "endSlotFillChance", 0.0)]
     [InlineData("GameConfig", """{ "jumpDuration": 0 }""", "jumpDuration", 0.1)]
     [InlineData("GameConfig", """{ "swipeMinPixels": 0 }""", "swipeMinPixels", 1.0)]
+    [InlineData("GameConfig", """{ "maxJumps": 0 }""", "maxJumps", 1.0)]
     [InlineData("GameConfig", """{ "nearMissBonusPerCombo": -5 }""", "nearMissBonusPerCombo", 0.0)]
     [InlineData("GameConfig", """{ "magnetRange": 1e9 }""", "magnetRange", 100.0)]
     [InlineData("SpawnTuning", """{ "carsPerTrainLong": 1000000000 }""", "carsPerTrainLong", 12.0)]

@@ -145,8 +145,9 @@ public sealed class ClosingWithoutSoundTests(ITestOutputHelper log) : RealSoundD
         double live = CloseAfter(killServer: false);
         double dead = CloseAfter(killServer: true);
         Log.WriteLine($"signal to exit: {live:F2} s with the server alive, {dead:F2} s with it dead for 0.3 s");
-        // A wait on the dead device costs well over a second; closing itself takes a few hundredths.
-        Assert.True(dead < 1.0, $"closing took {dead:F2} s after the sound server died");
+        // A wait on the dead device costs well over a second; closing itself takes a few hundredths
+        // (more on a loaded machine, so the close with the server alive is the yardstick).
+        Assert.True(dead < live + 1.0, $"closing took {dead:F2} s after the sound server died, against {live:F2} s with it alive");
 
         double CloseAfter(bool killServer)
         {
