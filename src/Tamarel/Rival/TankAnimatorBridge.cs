@@ -18,7 +18,6 @@ namespace Tamarel.Rival;
 /// </summary>
 public sealed class TankAnimatorBridge : Behaviour
 {
-    public const float GloatDelay = 1.4f;
     public const string FireEvent = "Fire";
 
     /// <summary>The tank's and the driver's clips play at their own pace.</summary>
@@ -145,7 +144,7 @@ public sealed class TankAnimatorBridge : Behaviour
     {
         Idle();
         _gloatPending = true;
-        _gloatDelay = GloatDelay;
+        _gloatDelay = _tuning.driverGloatDelay;
     }
 
     private static bool Playing
