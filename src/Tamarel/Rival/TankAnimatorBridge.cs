@@ -1,4 +1,3 @@
-using System.Numerics;
 using Tamarel.Core;
 using Tamarel.Platform.Animation;
 using Tamarel.Platform.Core;
@@ -19,7 +18,6 @@ namespace Tamarel.Rival;
 /// </summary>
 public sealed class TankAnimatorBridge : Behaviour
 {
-    public const float GloatDelay = 1.4f;
     public const string FireEvent = "Fire";
 
     /// <summary>The tank's and the driver's clips play at their own pace.</summary>
@@ -146,7 +144,7 @@ public sealed class TankAnimatorBridge : Behaviour
     {
         Idle();
         _gloatPending = true;
-        _gloatDelay = GloatDelay;
+        _gloatDelay = _tuning.driverGloatDelay;
     }
 
     private static bool Playing

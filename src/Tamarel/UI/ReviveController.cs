@@ -37,7 +37,8 @@ public sealed class ReviveController : Behaviour
     internal Button? _menuButton;
     internal Button? _restartButton;
     internal GameObject? _resultsActions;
-    internal float _openDelay = SimpleHUD.GameOverHoldSeconds;
+    internal InterfaceTuning? _tuning;
+    private InterfaceTuning Tuning => _tuning ??= InterfaceTuning.Shared;
     private float _timer;
     private float _delayLeft;
     private bool _pending;
@@ -83,7 +84,7 @@ public sealed class ReviveController : Behaviour
             Hide();
             return;
         }
-        _delayLeft = float.IsFinite(_openDelay) && _openDelay > 0f ? _openDelay : 0f;
+        _delayLeft = Tuning.gameOverHoldSeconds;
         _pending = true;
         _resultsSheet?.SetActive(false); // the card takes its place when the panel shows
         _resultsActions?.SetActive(false);

@@ -41,7 +41,7 @@ public sealed class PresentationTouchesTests
         // Two near misses: the target is at least 0.6, the second does not add to the first.
         Services.Events.RaiseNearMiss(Vector3.Zero);
         Services.Events.RaiseNearMiss(Vector3.Zero);
-        Assert.Equal(CamelHeadReact.NearWeight, react.Target);
+        Assert.Equal(PlayerTuning.Shared.headNearMissWeight, react.Target);
     }
 
     [Fact]
