@@ -28,7 +28,8 @@ public abstract class RealSoundDeviceTests(ITestOutputHelper log) : IDisposable
         string prefs = Path.Combine(Dir, prefsName);
         if (muted) File.WriteAllText(prefs, "{\"ints\":{\"tm_muted\":1},\"floats\":{}}");
         var rec = sink.Record(Path.Combine(Dir, prefsName + ".raw"));
-        Assert.True(rec.WaitForBytes(TimeSpan.FromSeconds(5)), "parec recorded nothing from the null sink");
+        // parec takes a moment to connect, longer on a loaded machine; it returns as soon as bytes flow.
+        Assert.True(rec.WaitForBytes(TimeSpan.FromSeconds(30)), "parec recorded nothing from the null sink in 30 s");
         string[] args = ["--bot", "--autostart", "--frames", "600", "--seed", "3", "--prefs", prefs];
         var r = DesktopProcess.Run(args, TimeSpan.FromMinutes(3), Dir, sink.Environment);
         var samples = rec.Stop();
