@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 using Tamarel.Platform.Rendering;
 using Raylib = Raylib_cs.Raylib;
 using Rlgl = Raylib_cs.Rlgl;
@@ -17,7 +18,7 @@ namespace Tamarel.Desktop.Rendering;
 /// </summary>
 public sealed partial class SceneRenderer
 {
-    /// <summary>A chosen pixel counts as shown when at least this much of its white comes through (0-255).</summary>
+    /// <summary>A chosen pixel counts as shown when at least this much of its white comes through (0-255): the top bit, which <see cref="CountShown(ReadOnlySpan{byte})"/> reads directly.</summary>
     private const byte ShownLevel = 128;
 
     private static readonly Vector4 Chosen = new(1f, 1f, 1f, 1f);
@@ -34,7 +35,17 @@ public sealed partial class SceneRenderer
     /// With <paramref name="shownMask"/> (width x height, bottom row first, as the window is read),
     /// each pixel is set where a chosen mesh shows.
     /// </summary>
-    internal bool MeasureShown(int width, int height, IReadOnlySet<MeshRenderer> chosen, out int shown, out int drawn, bool[]? shownMask = null)
+    internal bool MeasureShown(int width, int height, IReadOnlySet<MeshRenderer> chosen, out int shown, out int drawn, bool[]? shownMask = null) =>
+        Measure(width, height, chosen, out shown, out drawn, shownMask, alone: true);
+
+    /// <summary>
+    /// As <see cref="MeasureShown(int, int, IReadOnlySet{MeshRenderer}, out int, out int, bool[])"/> for a
+    /// caller that needs only what shows: the pass that draws the chosen meshes alone is left out.
+    /// </summary>
+    internal bool MeasureShown(int width, int height, IReadOnlySet<MeshRenderer> chosen, out int shown, bool[]? shownMask = null) =>
+        Measure(width, height, chosen, out shown, out _, shownMask, alone: false);
+
+    private bool Measure(int width, int height, IReadOnlySet<MeshRenderer> chosen, out int shown, out int drawn, bool[]? shownMask, bool alone)
     {
         shown = drawn = 0;
         var camera = Camera.Main;
@@ -83,11 +94,14 @@ public sealed partial class SceneRenderer
             if (shownMask != null)
                 for (int i = 0, n = Math.Min(shownMask.Length, width * height); i < n; i++) shownMask[i] = _pixels[i * 4] >= ShownLevel;
 
-            Clear();
-            _tape.Add(FrameTape.Op.Blend, false);
-            DrawChosenAlone(_opaque, _opaqueCount, chosen);
-            DrawChosenAlone(_transparent, _transparentCount, chosen);
-            drawn = CountShown(width, height);
+            if (alone)
+            {
+                Clear();
+                _tape.Add(FrameTape.Op.Blend, false);
+                DrawChosenAlone(_opaque, _opaqueCount, chosen);
+                DrawChosenAlone(_transparent, _transparentCount, chosen);
+                drawn = CountShown(width, height);
+            }
         }
         finally
         {
@@ -146,12 +160,26 @@ public sealed partial class SceneRenderer
         Rlgl.DrawRenderBatchActive();
         // The batch flush leaves no program bound: the next draw must bind its shader again.
         _current = null;
-        if (!GlFunctions.ReadPixels(width, height, _pixels)) return 0;
-        int count = 0;
-        for (int i = 0, n = width * height * 4; i < n; i += 4)
-            if (_pixels[i] >= ShownLevel) count++;
+        return GlFunctions.ReadPixels(width, height, _pixels) ? CountShown(_pixels.AsSpan(0, width * height * 4)) : 0;
+    }
+
+    /// <summary>
+    /// RGBA pixels whose red is at least <see cref="ShownLevel"/>. That level is the top bit of the
+    /// byte, so 32 bytes at a time the top bits are gathered and only the red ones (every fourth) counted.
+    /// </summary>
+    internal static int CountShown(ReadOnlySpan<byte> rgba)
+    {
+        int count = 0, i = 0;
+        if (Vector256.IsHardwareAccelerated)
+            for (; i + Vector256<byte>.Count <= rgba.Length; i += Vector256<byte>.Count)
+                count += BitOperations.PopCount(Vector256.Create(rgba.Slice(i, Vector256<byte>.Count)).ExtractMostSignificantBits() & RedBits);
+        for (; i + 3 < rgba.Length; i += 4)
+            if (rgba[i] >= ShownLevel) count++;
         return count;
     }
+
+    /// <summary>The red bytes among 32 RGBA bytes, one bit each.</summary>
+    private const uint RedBits = 0x11111111u;
 
     private void DisposeMeasuring()
     {

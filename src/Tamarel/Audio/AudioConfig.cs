@@ -18,13 +18,13 @@ public sealed class AudioConfig : IValidatable
     public const string TankRumbleName = "TankRumble";
 
     [JsonIgnore] public AudioClip? menuMusicClip;
-    public float menuMusicVolume = 0.45f;
+    public float menuMusicVolume = 0.7f;
     [JsonIgnore] public AudioClip? inGameMusicClip;
-    public float inGameMusicVolume = 0.45f;
+    public float inGameMusicVolume = 0.7f;
     [JsonIgnore] public AudioClip? gameOverMusicClip;
     public float gameOverMusicVolume = 0.45f;
     [JsonIgnore] public AudioClip? collect;
-    public float collectVolume = 0.5f;
+    public float collectVolume = 1f;
     [JsonIgnore] public AudioClip? jump;
     public float jumpVolume = 0.7f;
     [JsonIgnore] public AudioClip? slide;
@@ -38,7 +38,7 @@ public sealed class AudioConfig : IValidatable
     [JsonIgnore] public AudioClip? tap;
     public float tapVolume = 0.5f;
     [JsonIgnore] public AudioClip? laneChange;
-    public float laneChangeVolume = 0.6f;
+    public float laneChangeVolume = 0.25f;
     [JsonIgnore] public AudioClip? fail;
     public float failVolume = 0.9f;
     [JsonIgnore] public AudioClip? camelRun;
@@ -46,7 +46,7 @@ public sealed class AudioConfig : IValidatable
     [JsonIgnore] public AudioClip? magnetActive;
     public float magnetActiveVolume = 0.8f;
     [JsonIgnore] public AudioClip? magnet;
-    public float magnetVolume = 0.5f;
+    public float magnetVolume = 0.3f;
     [JsonIgnore] public AudioClip? multiple;
     public float multipleVolume = 0.8f;
     [JsonIgnore] public AudioClip? nearMiss;
@@ -58,20 +58,27 @@ public sealed class AudioConfig : IValidatable
     [JsonIgnore] public AudioClip? boom;
     public float boomVolume = 0.65f;
     [JsonIgnore] public AudioClip? laugh;
-    public float laughVolume = 0.8f;
+    public float laughVolume = 0.4f;
     [JsonIgnore] public AudioClip? bugleAttack;
     public float bugleAttackVolume = 0.85f;
     [JsonIgnore] public AudioClip? crash;
-    public float crashVolume = 0.8f;
+    public float crashVolume = 0.3f;
     [JsonIgnore] public AudioClip? gameOverSting;
-    public float gameOverStingVolume = 0.6f;
+    public float gameOverStingVolume = 0.55f;
     [JsonIgnore] public AudioClip? recordJingle;
-    public float recordJingleVolume = 0.7f;
+    public float recordJingleVolume = 0.6f;
     [JsonIgnore] public AudioClip? go;
-    public float goVolume = 0.6f;
+    public float goVolume = 0.5f;
     /// <summary>Seconds of real time from a death to the sting (the crash has its moment first), and from the sting to the results loop.</summary>
     public float stingDelay = 0.65f;
     public float resultsMusicDelay = 0.1f;
+    /// <summary>
+    /// Seconds of the crossfade between the menu and the run music, of a level change that must be
+    /// quick but must not click (a pause, a death), and the shortest gap between two pickup sounds.
+    /// </summary>
+    public float musicFadeSeconds = 1.5f;
+    public float quickFadeSeconds = 0.15f;
+    public float collectCooldownSeconds = 0.08f;
 
     /// <summary>Hit sounds named by the hit profiles (<see cref="HitProfile.hitClip"/>), by name.</summary>
     [JsonIgnore] public readonly Dictionary<string, AudioClip> namedClips = new(StringComparer.Ordinal);
@@ -116,5 +123,13 @@ public sealed class AudioConfig : IValidatable
     /// <summary>The clip a hit profile names, or null.</summary>
     public AudioClip? Named(string? name) => name != null && namedClips.TryGetValue(name, out var c) ? c : null;
 
-    public void Validate(string source) => ConfigValidation.ReplaceNonFinite(this, new AudioConfig(), source, nameof(AudioConfig));
+    /// <summary>Numbers that are not finite take their defaults; fades are kept long enough to be heard and short enough to end.</summary>
+    public void Validate(string source)
+    {
+        ConfigValidation.ReplaceNonFinite(this, new AudioConfig(), source, nameof(AudioConfig));
+        var r = new ConfigRange(nameof(AudioConfig), source);
+        musicFadeSeconds = r.Float(nameof(musicFadeSeconds), musicFadeSeconds, 0.01f, 30f);
+        quickFadeSeconds = r.Float(nameof(quickFadeSeconds), quickFadeSeconds, 0.01f, 5f);
+        collectCooldownSeconds = r.Float(nameof(collectCooldownSeconds), collectCooldownSeconds, 0f, 2f);
+    }
 }

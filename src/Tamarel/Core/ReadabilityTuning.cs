@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Text.Json.Serialization;
-using Tamarel.Core;
 using Tamarel.Platform.Util;
 using Tamarel.Platform.Resources;
 

@@ -21,7 +21,8 @@ namespace Tamarel.Launch;
 /// also needs to know when to act without guessing at the machine's speed, so each change of game
 /// state and each screen whose buttons start taking keys is printed as one line ("[DebugKeys] state
 /// Playing", "[DebugKeys] keys reach PausePanel"), and so is each move of the focus
-/// ("[DebugKeys] focus QuitButton").
+/// ("[DebugKeys] focus QuitButton") and each change of the focused slider's value
+/// ("[DebugKeys] value MusicSlider 0.75").
 /// </summary>
 public sealed class DebugKeys : Behaviour
 {
@@ -34,10 +35,13 @@ public sealed class DebugKeys : Behaviour
     private FocusScope? _reportedScope;
     private bool _reportedArmed;
     private Selectable? _reportedFocus;
+    private float _reportedValue;
 
-    protected override void OnEnable() => GameEvents.OnStateChanged += ReportState;
+    private readonly Subscriptions _events = new Subscriptions().On(e => e.OnStateChanged, ReportState);
 
-    protected override void OnDisable() => GameEvents.OnStateChanged -= ReportState;
+    protected override void OnEnable() => _events.Subscribe();
+
+    protected override void OnDisable() => _events.Unsubscribe();
 
     private static void ReportState(GameState state) => Log.Info("[DebugKeys] state " + state);
 
@@ -51,6 +55,12 @@ public sealed class DebugKeys : Behaviour
         {
             _reportedFocus = focus;
             if (focus != null) Log.Info("[DebugKeys] focus " + focus.GameObject.Name);
+            if (focus is Slider moved) _reportedValue = moved.Value;
+        }
+        else if (focus is Slider slider && slider.Value != _reportedValue)
+        {
+            _reportedValue = slider.Value;
+            Log.Info("[DebugKeys] value " + slider.GameObject.Name + " " + slider.Value.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture));
         }
         if (ReferenceEquals(scope, _reportedScope) && armed == _reportedArmed) return;
         _reportedScope = scope;

@@ -20,7 +20,7 @@ public static class TrackSceneSetup
         var templates = TrackTemplates.BuildAll();
         poolManager.AddEntry(new PoolEntry(templates.Ground, GroundPrewarm, GroundMax, PoolCategory.Prop));
 
-        var curve = CurvedWorldSettings.LoadShared();
+        var curve = CurvedWorldSettings.Shared;
         spawner._curveSettings = curve;
         spawner._spawnTuning = SpawnTuning.LoadShared();
         var host = spawner.GameObject;

@@ -28,7 +28,6 @@ public sealed partial class ChunkSpawner : Behaviour
     public const string COLLECTIBLE_COIN_KEY = "Coin";
     public const string SHELL_KEY = "Shell";
     public static readonly string[] POWERUP_KEYS = ["PowerUp_Magnet", "PowerUp_Shield", "PowerUp_Multiplier"];
-    public const float FallbackRevealWorldZ = 70f;
 
     /// <summary>Most chunks one tick may lay: a root that jumped far ahead catches up over a few frames.</summary>
     private const int MaxChunksPerTick = 16;

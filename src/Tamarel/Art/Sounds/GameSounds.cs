@@ -99,5 +99,5 @@ public static class GameSounds
         AudioClip.Synthesized(name, Synth.Rate, 1, Synth.Frames(seconds), make, streamed);
 
     private static AudioClip Music(string name, DesertMusic.Piece piece) =>
-        AudioClip.Synthesized(name, Synth.Rate, 2, DesertMusic.FrameCount(piece), () => DesertMusic.Render(piece), streamed: true);
+        AudioClip.Rendered(name, Synth.Rate, 2, DesertMusic.FrameCount(piece), into => DesertMusic.Render(piece, into), streamed: true);
 }
