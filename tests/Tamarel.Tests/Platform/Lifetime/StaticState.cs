@@ -23,7 +23,7 @@ internal static class StaticState
     /// </summary>
     private static readonly (string Why, string[] Names)[] ProcessWide =
     [
-        ("the reset list itself", ["Tamarel.Platform.Lifetime.ResetList.Entries"]),
+        ("the reset list itself", ["Tamarel.Platform.Lifetime.ResetList.Schedule"]),
         ("the log's sink and the captures tests hold", ["Tamarel.Platform.Core.Log."]),
         ("the settings store: one per process, saved to disk, never reset", ["Tamarel.Platform.Settings."]),
         ("loaded assets and the JSON metadata, cached for the process", ["Tamarel.Platform.Resources.Resources.", "Tamarel.Core.ConfigJson.", "Tamarel.Progress.ProgressConfig._current", "Tamarel.UI.InterfaceReadability._current"]),
