@@ -44,7 +44,6 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     private struct Channel
     {
-        public bool Open;
         public Entry? Entry;
         public int Stream;
         public bool Loop, Playing, Paused, Pending;
@@ -59,8 +58,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
     private StreamFiles? _files;
     private readonly ManualResetEventSlim _firstFrameShown = new();
     private int _updates;
-    private Channel[] _channels = new Channel[8];
-    private int _channelCount;
+    private readonly ChannelTable<Channel> _channels = new();
     private bool _dead;
     private bool _shutDown;
     private float _lastPlayed = -1f;
@@ -202,10 +200,10 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
             for (int i = 0; i < VoicesPerEffect; i++) e.Aliases[i] = Raylib.LoadSoundAlias(e.Sound);
         }
         e.Loaded = true;
-        for (int c = 0; c < _channelCount; c++)
+        for (int c = 0; c < _channels.Count; c++)
         {
             ref var ch = ref _channels[c];
-            if (ch.Open && ch.Pending && ReferenceEquals(ch.Entry, e)) Start(c, ref ch);
+            if (_channels.IsOpen(c) && ch.Pending && ReferenceEquals(ch.Entry, e)) Start(c, ref ch);
         }
     }
 
@@ -234,24 +232,13 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
         return p;
     }
 
-    public int OpenChannel()
-    {
-        for (int i = 0; i < _channelCount; i++)
-            if (!_channels[i].Open)
-            {
-                _channels[i] = new Channel { Open = true, Stream = -1 };
-                return i;
-            }
-        if (_channelCount == _channels.Length) Array.Resize(ref _channels, _channels.Length * 2);
-        _channels[_channelCount] = new Channel { Open = true, Stream = -1 };
-        return _channelCount++;
-    }
+    public int OpenChannel() => _channels.Open(new Channel { Stream = -1 });
 
     public void CloseChannel(int channel)
     {
         if (!Valid(channel)) return;
         Stop(channel);
-        _channels[channel] = default;
+        _channels.Close(channel);
     }
 
     public void Play(int channel, AudioClip clip, bool loop, float volume)
@@ -395,10 +382,10 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
         if (_loading.Count > 0) FinishLoads();
         if (_dead) return;
         float played = -1f;
-        for (int i = 0; i < _channelCount; i++)
+        for (int i = 0; i < _channels.Count; i++)
         {
             ref var ch = ref _channels[i];
-            if (!ch.Open || !ch.Playing || ch.Pending || ch.Stream < 0 || ch.Entry is not { Loaded: true } e || !e.Clip.Streamed) continue;
+            if (!_channels.IsOpen(i) || !ch.Playing || ch.Pending || ch.Stream < 0 || ch.Entry is not { Loaded: true } e || !e.Clip.Streamed) continue;
             var music = e.Streams[ch.Stream];
             Raylib.UpdateMusicStream(music);
             if (!ch.Paused && played < 0f) played = Raylib.GetMusicTimePlayed(music);
@@ -481,5 +468,5 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
             }
     }
 
-    private bool Valid(int channel) => (uint)channel < (uint)_channelCount && _channels[channel].Open;
+    private bool Valid(int channel) => _channels.IsOpen(channel);
 }

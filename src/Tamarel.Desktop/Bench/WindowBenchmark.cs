@@ -7,6 +7,7 @@ using Tamarel.Desktop.Hosting;
 using Tamarel.Desktop.Rendering;
 using Tamarel.Desktop.Ui;
 using Tamarel.Platform.Core;
+using Tamarel.Platform.Hosting;
 using Tamarel.Platform.Scene;
 using Tamarel.Scenes;
 using PlatformInput = Tamarel.Platform.Input.Input;

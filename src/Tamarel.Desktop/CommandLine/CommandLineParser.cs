@@ -26,8 +26,9 @@ public static class CommandLineParser
                                (headless: for as many frames as it names unless --frames says)
           --record FILE        write the played input to FILE as a script when the game ends
           --soak SEEDS FRAMES  with --headless: let the bot play FRAMES frames on each of
-                               SEEDS seeds and count what passed through what; the last line
-                               reads "brushes N shell-overlaps N intersections N"
+                               SEEDS seeds (from the --seed given, 1 without) and count what
+                               passed through what; the last line reads
+                               "brushes N shell-overlaps N intersections N"
           --bench [N]          measure N headless frames (default 3600): time and memory per frame
           --bench-window [N]   measure N drawn frames in a window (default 600), each scene
                                against a reference drawing of the same meshes
@@ -201,8 +202,8 @@ public static class CommandLineParser
 
         bool benchmark = bench != null || benchWindow != null;
         if (soakSeeds != null && !headless) return Failure("--soak runs without a window: add --headless.");
-        if (soakSeeds != null && (benchmark || frames != null || replay != null || record != null || seed != null))
-            return Failure("--soak takes its own seeds and frames, so it cannot be used with --bench, --frames, --seed, --replay or --record.");
+        if (soakSeeds != null && (benchmark || frames != null || replay != null || record != null))
+            return Failure("--soak takes its own frames and lets the bot play, so it cannot be used with --bench, --frames, --replay or --record.");
         if (benchmark && frames != null) return Failure("--frames does not apply to a benchmark; give the frame count to --bench instead.");
         if (screenshot != null && (headless || bench != null))
             return Failure("--screenshot needs a window, so it cannot be used with --headless or --bench.");

@@ -1,6 +1,7 @@
 using System.Runtime.ExceptionServices;
 using Tamarel.Launch;
 using Tamarel.Platform.Core;
+using Tamarel.Platform.Hosting;
 using Tamarel.Platform.Scene;
 
 namespace Tamarel.Desktop.Hosting;

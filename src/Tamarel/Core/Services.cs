@@ -1,4 +1,7 @@
+using System.Runtime.CompilerServices;
 using Tamarel.Platform.Core;
+using Tamarel.Platform.Hosting;
+using Tamarel.Platform.Lifetime;
 using Tamarel.Platform.Scene;
 
 namespace Tamarel.Core;
@@ -8,18 +11,40 @@ namespace Tamarel.Core;
 /// player's object) registers here as it wakes, under the type its users may name: a folder low
 /// in the game finds the run through <see cref="IGameRun"/>, one above it may ask for the
 /// manager itself. A lookup is a field read, cheap enough for every frame. An entry stays until
-/// another takes its place; a destroyed one reads as absent.
+/// another takes its place; a destroyed one reads as absent. The game's event hub is here too.
 /// </summary>
 public static class Services
 {
+    [ModuleInitializer]
+    internal static void ListReset() => ResetList.Add(ResetStage.Game, typeof(Services), Clear);
+
     private static readonly List<Action> SlotClears = new();
     private static GameObject? _player;
+    private static GameEvents? _events;
+    private static int _eventsRun;
 
     /// <summary>The run's state machine.</summary>
     public static IGameRun? Game => Find<IGameRun>();
 
     /// <summary>The player's root object.</summary>
     public static GameObject? Player => EngineObject.Exists(_player) ? _player : null;
+
+    /// <summary>
+    /// The running game's event hub: one for each run of the engine, made the first time the run
+    /// asks for it (as the game boots), so a game never hears what an earlier one subscribed.
+    /// </summary>
+    public static GameEvents Events
+    {
+        get
+        {
+            if (_events == null || _eventsRun != Engine.RunNumber)
+            {
+                _events = new GameEvents();
+                _eventsRun = Engine.RunNumber;
+            }
+            return _events;
+        }
+    }
 
     public static void Register(GameObject playerRoot) => _player = playerRoot;
 
@@ -45,6 +70,7 @@ public static class Services
     public static void Clear()
     {
         _player = null;
+        _events = null;
         for (int i = 0; i < SlotClears.Count; i++) SlotClears[i]();
     }
 

@@ -15,7 +15,6 @@ namespace Tamarel.Game;
 [ExecutionOrder(-900)]
 public sealed class GameManager : Behaviour, IGameRun
 {
-    public const float ReviveInvulnSeconds = 3f;
 
     // Frame times such as 1/60 s do not add up exactly in floats: 48 frames of 1/60 s leave a
     // 0.8 s countdown a hair above zero. This slack lets it end on the frame that completes it.
@@ -193,7 +192,7 @@ public sealed class GameManager : Behaviour, IGameRun
     {
         if (next == State) return;
         State = next;
-        GameEvents.RaiseStateChanged(next);
+        Services.Events.RaiseStateChanged(next);
     }
 
     public void AddScore(int v) => _scoreSystem?.AddScore(v);
@@ -220,10 +219,10 @@ public sealed class GameManager : Behaviour, IGameRun
         if (_reviveUsed || State != GameState.GameOver) return;
         _reviveUsed = true;
         Time.TimeScale = 1f;
-        Services.Find<IPowerUps>()?.GrantInvuln(ReviveInvulnSeconds);
-        _player?.ReviveAlive(ReviveInvulnSeconds);
+        Services.Find<IPowerUps>()?.GrantInvuln(_gameConfig.reviveSafeSeconds);
+        _player?.ReviveAlive(_gameConfig.reviveSafeSeconds);
         ClearReviveLane();
-        GameEvents.RaisePlayerRevived();
+        Services.Events.RaisePlayerRevived();
         ChangeState(GameState.Playing);
     }
 

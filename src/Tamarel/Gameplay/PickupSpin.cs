@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using Tamarel.Platform.Lifetime;
 using System.Numerics;
 using Tamarel.Platform.Core;
 using Tamarel.Platform.Scene;
@@ -11,6 +13,9 @@ namespace Tamarel.Gameplay;
 /// </summary>
 public sealed class PickupSpin : Behaviour
 {
+    [ModuleInitializer]
+    internal static void ListReset() => ResetList.Add(ResetStage.Game, typeof(PickupSpin), () => _starts = 0);
+
     internal float _degreesPerSecond;
     internal float _bobHeight;
     internal float _bobRate;

@@ -41,7 +41,6 @@ public sealed class GhostRunner : Behaviour
 
     private readonly GhostTrack _recording = new();
     private readonly GhostTrack _ghostTrack = new();
-    [NonCloned] private Action<GameState>? _onState;
     [NonCloned] private bool _recordingOn;
     [NonCloned] private bool _hasGhost;
     [NonCloned] private int _bestOnFile;
@@ -60,11 +59,13 @@ public sealed class GhostRunner : Behaviour
     /// <summary>The ghost's distance minus the rider's, while a ghost rides.</summary>
     public float Gap { get; private set; }
 
-    protected override void Awake() => _onState = OnState;
+    private readonly Subscriptions _events = new();
 
-    protected override void OnEnable() => GameEvents.OnStateChanged += _onState;
+    protected override void Awake() => _events.On(e => e.OnStateChanged, OnState);
 
-    protected override void OnDisable() => GameEvents.OnStateChanged -= _onState;
+    protected override void OnEnable() => _events.Subscribe();
+
+    protected override void OnDisable() => _events.Unsubscribe();
 
     protected override void Start()
     {

@@ -37,9 +37,11 @@ public sealed class DebugKeys : Behaviour
     private Selectable? _reportedFocus;
     private float _reportedValue;
 
-    protected override void OnEnable() => GameEvents.OnStateChanged += ReportState;
+    private readonly Subscriptions _events = new Subscriptions().On(e => e.OnStateChanged, ReportState);
 
-    protected override void OnDisable() => GameEvents.OnStateChanged -= ReportState;
+    protected override void OnEnable() => _events.Subscribe();
+
+    protected override void OnDisable() => _events.Unsubscribe();
 
     private static void ReportState(GameState state) => Log.Info("[DebugKeys] state " + state);
 

@@ -56,12 +56,6 @@ public sealed class PlayerAnimatorBridge : Behaviour
     private readonly AnimatorParamCache _riderCache = new();
     private HitProfileSet? _hitProfiles;
 
-    private Action<GameState>? _onState;
-    private Action<Vector3>? _onDied;
-    private Action? _onRevived;
-    private Action<int>? _onLane;
-    private Action<ObstacleKind, Vector3>? _onHit;
-
     public bool IsDead => _dead;
     public bool IsFalling => _falling;
     public bool IsLookingBack => _lookingBack;
@@ -73,14 +67,17 @@ public sealed class PlayerAnimatorBridge : Behaviour
 
     public void SuppressTopple(bool on) => _ragdollActive = on;
 
+    private readonly Subscriptions _events = new();
+
     protected override void Awake()
     {
         _tuning ??= PlayerTuning.Shared;
-        _onState = HandleState;
-        _onDied = HandleDied;
-        _onRevived = HandleRevived;
-        _onLane = HandleLane;
-        _onHit = HandleHit;
+        _events
+            .On(e => e.OnPlayerDied, HandleDied)
+            .On(e => e.OnStateChanged, HandleState)
+            .On(e => e.OnPlayerRevived, HandleRevived)
+            .On(e => e.OnPlayerLaneChanged, HandleLane)
+            .On(e => e.OnObstacleHit, HandleHit);
         if (_motor == null) _motor = GetComponentInParent<PlayerMotor>();
         CaptureCamelHeight();
         _camelCache.Bind(_camel);
@@ -106,23 +103,12 @@ public sealed class PlayerAnimatorBridge : Behaviour
 
     protected override void OnEnable()
     {
+        _events.Subscribe();
         CaptureRiderBase();
         ResetFall();
-        GameEvents.OnPlayerDied += _onDied;
-        GameEvents.OnStateChanged += _onState;
-        GameEvents.OnPlayerRevived += _onRevived;
-        GameEvents.OnPlayerLaneChanged += _onLane;
-        GameEvents.OnObstacleHit += _onHit;
     }
 
-    protected override void OnDisable()
-    {
-        GameEvents.OnPlayerDied -= _onDied;
-        GameEvents.OnStateChanged -= _onState;
-        GameEvents.OnPlayerRevived -= _onRevived;
-        GameEvents.OnPlayerLaneChanged -= _onLane;
-        GameEvents.OnObstacleHit -= _onHit;
-    }
+    protected override void OnDisable() => _events.Unsubscribe();
 
     private void CaptureRiderBase()
     {

@@ -140,7 +140,7 @@ public sealed class PlayerController : Behaviour, IRider
         var gm = Services.Game;
         if (gm == null || gm.State != GameState.Playing) return;
         _isAlive = false;
-        GameEvents.RaisePlayerDied(Transform.Position);
+        Services.Events.RaisePlayerDied(Transform.Position);
         gm.OnPlayerDied();
     }
 

@@ -33,7 +33,6 @@ public sealed class PowerUpManager : Behaviour, IPowerUps
     [NonCloned] private State?[]? _states;
     [NonCloned] private float _invulnT;
     [NonCloned] private GameObject? _player;
-    [NonCloned] private Action<GameState>? _onState;
 
     // Retired auras wait here to be reused, so taking a power-up in steady play creates nothing.
     private readonly Stack<PowerUpAura>[] _idleAuras = [new(2), new(2), new(2)];
@@ -74,11 +73,13 @@ public sealed class PowerUpManager : Behaviour, IPowerUps
         return _states != null && i > 0 && i < _states.Length ? _states[i] : null;
     }
 
+    private readonly Subscriptions _events = new();
+
     protected override void Awake()
     {
         Services.Register<IPowerUps>(this);
         Services.Register(this);
-        _onState = OnState;
+        _events.On(e => e.OnStateChanged, OnState);
         _states = new State?[Kinds.Length + 1];
         var set = PowerUpSet.LoadShared();
         if (set == null) Log.Warning("[PowerUpManager] PowerUpSet not found in Resources — power-ups will not activate.", this);
@@ -95,8 +96,8 @@ public sealed class PowerUpManager : Behaviour, IPowerUps
         }
     }
 
-    protected override void OnEnable() => GameEvents.OnStateChanged += _onState;
-    protected override void OnDisable() => GameEvents.OnStateChanged -= _onState;
+    protected override void OnEnable() => _events.Subscribe();
+    protected override void OnDisable() => _events.Unsubscribe();
 
     /// <summary>Auras made ahead per kind, so the first power-ups of a run create nothing.</summary>
     private const int AurasPerKind = 2;
@@ -151,7 +152,7 @@ public sealed class PowerUpManager : Behaviour, IPowerUps
                 RetireAura(st);
             }
         }
-        for (int i = 0; i < Kinds.Length; i++) GameEvents.RaisePowerUpChanged(Kinds[i], 0f);
+        for (int i = 0; i < Kinds.Length; i++) Services.Events.RaisePowerUpChanged(Kinds[i], 0f);
     }
 
     /// <summary>Starts or restarts a power-up at its full duration. Works in any game state.</summary>
@@ -165,12 +166,12 @@ public sealed class PowerUpManager : Behaviour, IPowerUps
         if (def.binaryChip)
         {
             st.remaining = 0f;
-            GameEvents.RaisePowerUpChanged(kind, 1f);
+            Services.Events.RaisePowerUpChanged(kind, 1f);
         }
         else
         {
             st.remaining = DurationOf(kind, def);
-            GameEvents.RaisePowerUpChanged(kind, st.remaining);
+            Services.Events.RaisePowerUpChanged(kind, st.remaining);
         }
     }
 
@@ -204,8 +205,8 @@ public sealed class PowerUpManager : Behaviour, IPowerUps
         shield.active = false;
         _invulnT = ShieldSafeSeconds;
         RetireAura(shield);
-        GameEvents.RaiseShieldBlocked(position);
-        GameEvents.RaisePowerUpChanged(PowerUpKind.Shield, 0f);
+        Services.Events.RaiseShieldBlocked(position);
+        Services.Events.RaisePowerUpChanged(PowerUpKind.Shield, 0f);
         return true;
     }
 
@@ -227,12 +228,12 @@ public sealed class PowerUpManager : Behaviour, IPowerUps
             if (st == null || !st.active || st.def == null || st.def.binaryChip) continue;
             st.remaining -= dt;
             if (kind == PowerUpKind.Magnet) PullBarrels();
-            GameEvents.RaisePowerUpChanged(kind, MathF.Max(0f, st.remaining));
+            Services.Events.RaisePowerUpChanged(kind, MathF.Max(0f, st.remaining));
             if (st.remaining <= 0f)
             {
                 st.active = false;
                 RetireAura(st);
-                GameEvents.RaisePowerUpChanged(kind, 0f);
+                Services.Events.RaisePowerUpChanged(kind, 0f);
             }
         }
         if (_invulnT > 0f) _invulnT -= dt;

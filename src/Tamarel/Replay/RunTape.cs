@@ -25,7 +25,6 @@ namespace Tamarel.Replay;
 [ExecutionOrder(-1100)]
 public sealed class RunTape : Behaviour
 {
-
     /// <summary>
     /// Room the recorder keeps for a run, made once: 73 minutes of frames at 60 a second (1 MiB) and
     /// a move every eight frames. A longer run keeps its start and is marked as not to be watched.
@@ -46,10 +45,7 @@ public sealed class RunTape : Behaviour
     private bool _armed;
     private int _watchDelay;
     [NonCloned] private InputManager? _input;
-    [NonCloned] private Action<GameState>? _onState;
-    [NonCloned] private Action? _onLeft, _onRight, _onUp, _onDown, _onRevive;
-    [NonCloned] private Action<int>? _onScore;
-    [NonCloned] private Action<float>? _onDistance;
+    [NonCloned] private Action? _onLeft, _onRight, _onUp, _onDown;
 
     /// <summary>The run being recorded (filled again by the next run: keep a <see cref="RunRecording.Copy"/>); null outside a run.</summary>
     public RunRecording? Recording => _recording;
@@ -72,33 +68,27 @@ public sealed class RunTape : Behaviour
     /// <summary>Raised with a copy of the run's recording at each game over, when the run is left and when the game closes.</summary>
     public event Action<RunRecording>? OnRunRecorded;
 
+    private readonly Subscriptions _events = new();
+
     protected override void Awake()
     {
         Services.Register(this);
-        _onState = OnState;
+        _events
+            .On(e => e.OnStateChanged, OnState)
+            .On(e => e.OnPlayerRevived, OnRevived)
+            .On(e => e.OnScoreChanged, OnScore)
+            .On(e => e.OnDistanceChanged, OnDistance);
         _onLeft = () => Mark(RunRecording.Left);
         _onRight = () => Mark(RunRecording.Right);
         _onUp = () => Mark(RunRecording.Up);
         _onDown = () => Mark(RunRecording.Down);
-        _onRevive = OnRevived;
-        _onScore = OnScore;
-        _onDistance = OnDistance;
     }
 
-    protected override void OnEnable()
-    {
-        GameEvents.OnStateChanged += _onState;
-        GameEvents.OnPlayerRevived += _onRevive;
-        GameEvents.OnScoreChanged += _onScore;
-        GameEvents.OnDistanceChanged += _onDistance;
-    }
+    protected override void OnEnable() => _events.Subscribe();
 
     protected override void OnDisable()
     {
-        GameEvents.OnStateChanged -= _onState;
-        GameEvents.OnPlayerRevived -= _onRevive;
-        GameEvents.OnScoreChanged -= _onScore;
-        GameEvents.OnDistanceChanged -= _onDistance;
+        _events.Unsubscribe();
         Listen(null);
     }
 

@@ -43,11 +43,6 @@ public sealed partial class RivalChaser : Behaviour, IRivalThreat
     private SolidVolume? _solid;
     private TrackScroller? _scroller;
 
-    private Action<GameState>? _onState;
-    private Action? _onPicked;
-    private Action<Vector3>? _onDied;
-    private Action? _onRevived;
-
     public float Threat => _threat;
     public bool Surging => _surging;
     /// <summary>A surge has been announced and starts when <see cref="WarningTimeLeft"/> runs out.</summary>
@@ -63,6 +58,8 @@ public sealed partial class RivalChaser : Behaviour, IRivalThreat
     public float TargetDistance => _surging ? MathF.Min(_tuning.surgeDistance, _tuning.ChaseDistance(_threat)) : _tuning.ChaseDistance(_threat);
     public RivalTuning Tuning => _tuning;
 
+    private readonly Subscriptions _events = new();
+
     protected override void Awake()
     {
         Services.Register<IRivalThreat>(this);
@@ -71,28 +68,17 @@ public sealed partial class RivalChaser : Behaviour, IRivalThreat
         _baseRot = Transform.LocalRotation;
         _curZ = -_tuning.chaseDistanceFar;
         _curX = _base.X;
-        _onState = OnStateChanged;
-        _onPicked = OnBarrel;
-        _onDied = OnPlayerDied;
-        _onRevived = OnPlayerRevived;
+        _events
+            .On(e => e.OnStateChanged, OnStateChanged)
+            .On(e => e.OnCollectiblePicked, OnBarrel)
+            .On(e => e.OnPlayerDied, OnPlayerDied)
+            .On(e => e.OnPlayerRevived, OnPlayerRevived);
         ApplyPose();
     }
 
-    protected override void OnEnable()
-    {
-        GameEvents.OnStateChanged += _onState;
-        GameEvents.OnCollectiblePicked += _onPicked;
-        GameEvents.OnPlayerDied += _onDied;
-        GameEvents.OnPlayerRevived += _onRevived;
-    }
+    protected override void OnEnable() => _events.Subscribe();
 
-    protected override void OnDisable()
-    {
-        GameEvents.OnStateChanged -= _onState;
-        GameEvents.OnCollectiblePicked -= _onPicked;
-        GameEvents.OnPlayerDied -= _onDied;
-        GameEvents.OnPlayerRevived -= _onRevived;
-    }
+    protected override void OnDisable() => _events.Unsubscribe();
 
     protected override void Start()
     {
@@ -194,7 +180,7 @@ public sealed partial class RivalChaser : Behaviour, IRivalThreat
             _warning = false;
             _surging = true;
             _lungeHoldT = _tuning.surgeHold;
-            GameEvents.RaiseRivalSurge();
+            Services.Events.RaiseRivalSurge();
             return;
         }
         _lungeT -= dt;
@@ -207,7 +193,7 @@ public sealed partial class RivalChaser : Behaviour, IRivalThreat
         if (_warning || _surging || _dead) return;
         _warning = true;
         _warnT = _tuning.surgeWarningLead;
-        GameEvents.RaiseRivalSurgeWarning();
+        Services.Events.RaiseRivalSurgeWarning();
     }
 
     /// <summary>Raises the threat by a step, from full back to none (a developer key).</summary>

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using Tamarel.Platform.Lifetime;
 using Tamarel.Core;
 using Tamarel.Platform.Core;
 using Tamarel.Platform.Scene;
@@ -13,6 +15,9 @@ namespace Tamarel.Spawning;
 /// </summary>
 public class ObstacleBase : Behaviour, IObstacle, IRegistryEntry
 {
+    [ModuleInitializer]
+    internal static void ListRegistryReset() => ResetList.Add(ResetStage.Game, typeof(ObstacleBase), () => _active.Clear());
+
     private static readonly IndexedRegistry<ObstacleBase> _active = new(64);
     private int _activeIndex = -1;
 
@@ -51,7 +56,7 @@ public class ObstacleBase : Behaviour, IObstacle, IRegistryEntry
             GetComponent<PooledObject>()?.ReturnToPool();
             return;
         }
-        GameEvents.RaiseObstacleHit(Kind, position);
+        Services.Events.RaiseObstacleHit(Kind, position);
         player.Kill();
     }
 

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using Tamarel.Platform.Lifetime;
 using Tamarel.Core;
 using Tamarel.Platform.Core;
 using Tamarel.Platform.Physics;
@@ -15,6 +17,14 @@ namespace Tamarel.Spawning;
 /// </summary>
 public class TankerObstacle : ObstacleBase
 {
+    [ModuleInitializer]
+    internal static void ListReset() => ResetList.Add(ResetStage.Game, typeof(TankerObstacle), () =>
+    {
+        ResetSharedTuning();
+        WarnedFootprints.Clear();
+        _warnedScene = null;
+    });
+
     public const float FallbackTopY = 2.016f;
     public const float FallbackHalfWidth = 0.728f;
     public const float FallbackHalfLength = 1.56f;

@@ -45,7 +45,6 @@ public sealed class RoadsideDecorator : Behaviour
     [NonCloned] private float _span;
     [NonCloned] private bool _built;
     [NonCloned] private bool _freshFromMenu;
-    [NonCloned] private Action<GameState>? _onState;
 
     /// <summary>The scenery's own random stream.</summary>
     private readonly RandomStream _rng = new(0x5EED);
@@ -80,11 +79,13 @@ public sealed class RoadsideDecorator : Behaviour
     private float YBase => Layout.yBase;
     private float JitterZ => Layout.jitterZ;
 
-    protected override void Awake() => _onState = OnState;
+    private readonly Subscriptions _events = new();
 
-    protected override void OnEnable() => GameEvents.OnStateChanged += _onState;
+    protected override void Awake() => _events.On(e => e.OnStateChanged, OnState);
 
-    protected override void OnDisable() => GameEvents.OnStateChanged -= _onState;
+    protected override void OnEnable() => _events.Subscribe();
+
+    protected override void OnDisable() => _events.Unsubscribe();
 
     protected override void Start() => Build();
 

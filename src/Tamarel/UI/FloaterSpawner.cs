@@ -38,15 +38,15 @@ public sealed class FloaterSpawner : Behaviour
     private int _leftTurn, _rightTurn;
     [NonCloned] private PlayerMotor? _motor;
 
-    [NonCloned] private Action<Vector3>? _onNear;
-
     /// <summary>The floaters made so far (none before the first near miss).</summary>
     public int PoolCount => _pool?.Length ?? 0;
     public Text? FloaterAt(int i) => _pool?[i];
 
-    protected override void Awake() => _onNear = OnNear;
-    protected override void OnEnable() => GameEvents.OnNearMiss += _onNear;
-    protected override void OnDisable() => GameEvents.OnNearMiss -= _onNear;
+    private readonly Subscriptions _events = new();
+
+    protected override void Awake() => _events.On(e => e.OnNearMiss, OnNear);
+    protected override void OnEnable() => _events.Subscribe();
+    protected override void OnDisable() => _events.Unsubscribe();
 
     /// <summary>The floaters are made before play, so the first near miss of a run creates nothing.</summary>
     protected override void Start() => EnsurePool();

@@ -12,11 +12,12 @@ namespace Tamarel.UI;
 public sealed class ScoreLevelReadout : Behaviour
 {
     internal Text? _text;
-    [NonCloned] private Action<GameState>? _onState;
 
-    protected override void Awake() => _onState = OnState;
-    protected override void OnEnable() => GameEvents.OnStateChanged += _onState;
-    protected override void OnDisable() => GameEvents.OnStateChanged -= _onState;
+    private readonly Subscriptions _events = new();
+
+    protected override void Awake() => _events.On(e => e.OnStateChanged, OnState);
+    protected override void OnEnable() => _events.Subscribe();
+    protected override void OnDisable() => _events.Unsubscribe();
 
     private void OnState(GameState s)
     {

@@ -18,21 +18,22 @@ public sealed class TutorialController : Behaviour
     internal GameObject? _tutorialPanel;
     private bool _subscribed;
     [NonCloned] private InputManager? _subscribedTo;
-    [NonCloned] private Action<GameState>? _onState;
     [NonCloned] private Action? _onSwipe;
 
     /// <summary>The swipe handler is attached to an input manager.</summary>
     public bool IsSubscribed => _subscribed;
 
+    private readonly Subscriptions _events = new();
+
     protected override void Awake()
     {
-        _onState = OnState;
+        _events.On(e => e.OnStateChanged, OnState);
         _onSwipe = OnSwipe;
     }
 
     protected override void OnEnable()
     {
-        GameEvents.OnStateChanged += _onState;
+        _events.Subscribe();
         TrySubscribeInput();
     }
 
@@ -45,7 +46,7 @@ public sealed class TutorialController : Behaviour
 
     protected override void OnDisable()
     {
-        GameEvents.OnStateChanged -= _onState;
+        _events.Unsubscribe();
         UnsubscribeInput();
     }
 

@@ -19,6 +19,8 @@ public class BannedSymbolsTests
         { "an unseeded random generator", @"\bnew\s+(System\.)?Random\s*\(|\bRandom\s*\.\s*Shared\b", [] },
         // Only the launcher decides when the process ends, after saving the settings and the recording.
         { "ending the process", @"\bEnvironment\s*\.\s*Exit\s*\(", ["src/Tamarel.Desktop/"] },
+        // The game's collaborators are registered in and found through Services, not through a static instance of their own.
+        { "a static instance of a collaborator", @"\bstatic\s+[\w.]+\??\s+(Instance|_instance)\b", ["src/Tamarel.Desktop/", "src/Tamarel.Platform/"] },
     };
 
     [Theory]

@@ -62,6 +62,8 @@ public class CommandLineParserTests
         Assert.Equal(RunMode.Soak, r.Settings!.Mode);
         Assert.Equal(5, r.Settings.SoakSeeds);
         Assert.Equal(36000, r.Settings.SoakFrames);
+        Assert.Null(r.Settings.Seed);
+        Assert.Equal(4, CommandLineParser.Parse(Split("--headless --soak 1 600 --seed 4")).Settings!.Seed);
     }
 
     [Theory]
@@ -84,7 +86,7 @@ public class CommandLineParserTests
     [InlineData("--soak 5 36000", "--soak runs without a window: add --headless")]
     [InlineData("--headless --soak 5", "--soak needs a number of seeds and a number of frames")]
     [InlineData("--headless --soak 0 10", "--soak needs a whole number of seeds")]
-    [InlineData("--headless --soak 2 10 --seed 3", "--soak takes its own seeds and frames")]
+    [InlineData("--headless --soak 2 10 --frames 3", "--soak takes its own frames")]
     [InlineData("--version=2", "--version takes no value")]
     [InlineData("--startup-times --headless", "--startup-times times the window's start")]
     [InlineData("--bench --startup-times", "--startup-times times the window's start")]

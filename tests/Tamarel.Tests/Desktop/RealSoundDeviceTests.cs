@@ -28,7 +28,8 @@ public abstract class RealSoundDeviceTests(ITestOutputHelper log) : IDisposable
         string prefs = Path.Combine(Dir, prefsName);
         if (muted) File.WriteAllText(prefs, "{\"ints\":{\"tm_muted\":1},\"floats\":{}}");
         var rec = sink.Record(Path.Combine(Dir, prefsName + ".raw"));
-        Assert.True(rec.WaitForBytes(TimeSpan.FromSeconds(5)), "parec recorded nothing from the null sink");
+        // parec takes a moment to connect, longer on a loaded machine; it returns as soon as bytes flow.
+        Assert.True(rec.WaitForBytes(TimeSpan.FromSeconds(30)), "parec recorded nothing from the null sink in 30 s");
         string[] args = ["--bot", "--autostart", "--frames", "600", "--seed", "3", "--prefs", prefs];
         var r = DesktopProcess.Run(args, TimeSpan.FromMinutes(3), Dir, sink.Environment);
         var samples = rec.Stop();
@@ -145,8 +146,9 @@ public sealed class ClosingWithoutSoundTests(ITestOutputHelper log) : RealSoundD
         double live = CloseAfter(killServer: false);
         double dead = CloseAfter(killServer: true);
         Log.WriteLine($"signal to exit: {live:F2} s with the server alive, {dead:F2} s with it dead for 0.3 s");
-        // A wait on the dead device costs well over a second; closing itself takes a few hundredths.
-        Assert.True(dead < 1.0, $"closing took {dead:F2} s after the sound server died");
+        // A wait on the dead device costs well over a second; closing itself takes a few hundredths
+        // (more on a loaded machine, so the close with the server alive is the yardstick).
+        Assert.True(dead < live + 1.0, $"closing took {dead:F2} s after the sound server died, against {live:F2} s with it alive");
 
         double CloseAfter(bool killServer)
         {

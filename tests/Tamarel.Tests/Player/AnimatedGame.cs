@@ -57,7 +57,7 @@ internal sealed class AnimatedGame : IDisposable
     /// <summary>A fatal hit by an obstacle of the kind, as an obstacle reports one.</summary>
     public void HitAndDie(ObstacleKind kind)
     {
-        GameEvents.RaiseObstacleHit(kind, PlayerRoot.Transform.Position + Vector3.UnitZ);
+        Services.Events.RaiseObstacleHit(kind, PlayerRoot.Transform.Position + Vector3.UnitZ);
         Player.Kill();
     }
 

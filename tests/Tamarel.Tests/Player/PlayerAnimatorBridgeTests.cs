@@ -203,13 +203,13 @@ public sealed class PlayerAnimatorBridgeTests
         var sides = new HashSet<float>();
         for (int i = 0; i < 40; i++)
         {
-            GameEvents.RaiseObstacleHit(ObstacleKind.Shell, Vector3.Zero);
+            Services.Events.RaiseObstacleHit(ObstacleKind.Shell, Vector3.Zero);
             Assert.Equal(Vector3.UnitZ, g.Bridge.FallAxis);
             sides.Add(g.Bridge.FallSign);
         }
         Assert.Equal(new HashSet<float> { -1f, 1f }, sides);
 
-        GameEvents.RaiseObstacleHit(ObstacleKind.Banner, Vector3.Zero);
+        Services.Events.RaiseObstacleHit(ObstacleKind.Banner, Vector3.Zero);
         Assert.Equal(Vector3.UnitX, g.Bridge.FallAxis);
         Assert.Equal(-1f, g.Bridge.FallSign);
         g.Seconds(0.3f);

@@ -130,7 +130,7 @@ public sealed class PlayerRagdollTests
         g.HitAndDie(ObstacleKind.Rock);
         g.Seconds(0.3f);
         var hipsVel = g.Ragdoll._hipsBody!.Velocity;
-        GameEvents.RaisePlayerDied(Vector3.Zero);
+        Services.Events.RaisePlayerDied(Vector3.Zero);
         Assert.Equal(hipsVel, g.Ragdoll._hipsBody!.Velocity);
         g.Ragdoll.Deactivate();
         g.Ragdoll.Deactivate(); // idempotent

@@ -46,9 +46,9 @@ public sealed class TrophyAndLookTests : IDisposable
         var toast = stage.Root.Transform.FindDeep("TrophyToast")!.GameObject.GetComponent<TrophyToast>()!;
         stage.Host.Step(); // the toast finds the tracker as it starts
         stage.StartAndPlay();
-        for (int i = 0; i < 5; i++) GameEvents.RaisePlayerJumped();
-        GameEvents.RaiseComboChanged(4);
-        GameEvents.RaiseObstacleHit(ObstacleKind.Banner, Vector3.Zero);
+        for (int i = 0; i < 5; i++) Services.Events.RaisePlayerJumped();
+        Services.Events.RaiseComboChanged(4);
+        Services.Events.RaiseObstacleHit(ObstacleKind.Banner, Vector3.Zero);
         stage.Player.Kill();
         Assert.Equal(1, PlayerStats.Get(PlayerStats.RunsKey));
         Assert.Equal(5, PlayerStats.Get(PlayerStats.JumpsKey));

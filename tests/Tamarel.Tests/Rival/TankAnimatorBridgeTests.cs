@@ -29,14 +29,14 @@ public sealed class TankAnimatorBridgeTests
         using var g = new AnimatedGame();
         Settle(g);
         g.Tank._tuning = Tuned.With(g.Tank._tuning, t => t.driverActEvery = new Vector2(4f, 7f));
-        GameEvents.RaiseNearMiss(Vector3.Zero);
+        Services.Events.RaiseNearMiss(Vector3.Zero);
         float cooldown = g.Tank.ReactCooldown;
         Assert.InRange(cooldown, 3.5f, 6f);
         Assert.InRange(g.Tank.ActTimer, 4f, 7f);
         g.Host.Run(2);
         Assert.True(AnimatedGame.Plays(Driver(g), "DriverPoint") || AnimatedGame.Plays(Driver(g), "DriverTaunt"));
         g.Seconds(1f);
-        GameEvents.RaiseNearMiss(Vector3.Zero);
+        Services.Events.RaiseNearMiss(Vector3.Zero);
         Assert.Equal(cooldown - 62 / 60f, g.Tank.ReactCooldown, 3); // not restarted: refused
     }
 
@@ -45,7 +45,7 @@ public sealed class TankAnimatorBridgeTests
     {
         using var g = new AnimatedGame();
         Settle(g);
-        GameEvents.RaiseCollectiblePicked();
+        Services.Events.RaiseCollectiblePicked();
         g.Host.Run(2);
         Assert.True(AnimatedGame.Plays(Driver(g), "DriverShout") || AnimatedGame.Plays(Driver(g), "DriverDuck"));
     }
@@ -55,10 +55,10 @@ public sealed class TankAnimatorBridgeTests
     {
         using var g = new AnimatedGame();
         Settle(g);
-        GameEvents.RaiseNearMiss(Vector3.Zero);
+        Services.Events.RaiseNearMiss(Vector3.Zero);
         g.Seconds(1.5f);
         float cooldown = g.Tank.ReactCooldown;
-        GameEvents.RaiseRivalSurge();
+        Services.Events.RaiseRivalSurge();
         g.Host.Step();
         Assert.True(AnimatedGame.Plays(TankAnim(g), "TurretScan"));
         Assert.True(AnimatedGame.Plays(Driver(g), "DriverTaunt"));
@@ -117,15 +117,15 @@ public sealed class TankAnimatorBridgeTests
         using var g = new AnimatedGame();
         Settle(g);
         g.Game.Pause();
-        GameEvents.RaiseNearMiss(Vector3.Zero);
-        GameEvents.RaiseRivalSurge();
+        Services.Events.RaiseNearMiss(Vector3.Zero);
+        Services.Events.RaiseRivalSurge();
         g.Host.Step();
         Assert.True(g.Tank.ReactCooldown <= 0f);
         Assert.False(AnimatedGame.Plays(TankAnim(g), "TurretScan"));
         g.Game.Resume();
         g.Game.EnterMainMenu();
         g.Host.Run(2);
-        GameEvents.RaiseCollectiblePicked();
+        Services.Events.RaiseCollectiblePicked();
         g.Seconds(0.5f);
         Assert.True(g.Tank.ReactCooldown <= 0f);
         Assert.True(AnimatedGame.Plays(Driver(g), "DriverIdle"));

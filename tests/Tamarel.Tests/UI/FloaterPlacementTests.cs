@@ -52,7 +52,7 @@ public sealed class FloaterPlacementTests : IDisposable
             lanes.Add(laneX);
             for (int i = 0; i < 4; i++)
             {
-                GameEvents.RaiseNearMiss(player.Transform.Position);
+                Services.Events.RaiseNearMiss(player.Transform.Position);
                 _f.Host.Step();
             }
             _f.Host.Run(12); // the pops are over

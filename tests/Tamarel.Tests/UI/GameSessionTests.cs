@@ -16,7 +16,6 @@ namespace Tamarel.Tests.UI;
 public sealed class GameSessionTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "tamarel-session-" + Guid.NewGuid().ToString("N"));
-    private readonly int _handlersBefore = GameEvents.HandlerCount;
 
     public void Dispose()
     {
@@ -46,8 +45,10 @@ public sealed class GameSessionTests : IDisposable
     [Fact]
     public void A_launch_waits_in_the_menu_and_the_keys_play_a_whole_session()
     {
+        GameEvents firstGame;
         using (var host = Boot())
         {
+            firstGame = Services.Events;
             host.Run(120);
             Assert.Equal(GameState.MainMenu, Game.State); // no autostart: the menu waits for the player
             Assert.True(Shown("MainMenuPanel"));
@@ -80,7 +81,7 @@ public sealed class GameSessionTests : IDisposable
             Assert.True(Shown("CountdownRoot"));
             TamarelGame.Shutdown();
         }
-        Assert.Equal(_handlersBefore, GameEvents.HandlerCount);
+        Assert.Equal(0, firstGame.HandlerCount); // everything let go of the finished game's hub
 
         // The next launch remembers the tutorial and the bests.
         using (var host = Boot())

@@ -124,11 +124,11 @@ internal sealed class ScreenStage : IDisposable
     public void FillReadouts()
     {
         Game.AddScore(9_999_999);
-        GameEvents.RaiseDistanceChanged(99_999f);
-        GameEvents.RaiseComboChanged(99);
-        GameEvents.RaisePowerUpChanged(PowerUpKind.Shield, 1f);
-        GameEvents.RaisePowerUpChanged(PowerUpKind.Magnet, 10f);
-        GameEvents.RaisePowerUpChanged(PowerUpKind.Multiplier, 10f);
+        Services.Events.RaiseDistanceChanged(99_999f);
+        Services.Events.RaiseComboChanged(99);
+        Services.Events.RaisePowerUpChanged(PowerUpKind.Shield, 1f);
+        Services.Events.RaisePowerUpChanged(PowerUpKind.Magnet, 10f);
+        Services.Events.RaisePowerUpChanged(PowerUpKind.Multiplier, 10f);
     }
 
     public void RunUntil(GameState state, int maxFrames = 1200)
