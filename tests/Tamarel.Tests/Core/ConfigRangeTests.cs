@@ -47,6 +47,7 @@ public sealed class ConfigRangeTests
     [InlineData("PlayerTuning", """{ "fallAngle": 900 }""", "fallAngle", 180.0)]
     [InlineData("PlayerTuning", """{ "duckBlendSpeed": 0 }""", "duckBlendSpeed", 0.1)]
     [InlineData("InterfaceTuning", """{ "pulsePeriod": 0 }""", "pulsePeriod", 0.1)]
+    [InlineData("AudioConfig", """{ "musicFadeSeconds": 0 }""", "musicFadeSeconds", 0.01)]
     [InlineData("InterfaceTuning", """{ "resultsHintRuns": -1 }""", "resultsHintRuns", 0.0)]
     [InlineData("ReadabilityTuning", """{ "seeThroughOpacity": -1 }""", "seeThroughOpacity", 0.0)]
     [InlineData("ReadabilityTuning", """{ "reviveBlinkOpacity": 0 }""", "reviveBlinkOpacity", 0.2)]
@@ -93,6 +94,7 @@ public sealed class ConfigRangeTests
             "SpawnTuning" => SpawnTuning.LoadShared(),
             "PlayerTuning" => PlayerTuning.LoadShared(),
             "RivalTuning" => RivalTuning.LoadShared(),
+            "AudioConfig" => Tamarel.Audio.AudioConfig.LoadShared(),
             "InterfaceTuning" => Tamarel.UI.InterfaceTuning.LoadShared(),
             "ObstacleSet" => ObstacleSet.LoadShared(),
             "CollectableSet" => CollectableSet.LoadShared(),
