@@ -54,7 +54,8 @@ public class BannedSymbolsTests
     private static string WithoutComments(string source) =>
         Regex.Replace(source, @"//[^\n]*|/\*.*?\*/", m => new string('\n', m.Value.Count(c => c == '\n')), RegexOptions.Singleline);
 
-    private static string RepoRoot()
+    /// <summary>The checkout's root folder (where Tamarel.sln is), above the test binaries.</summary>
+    internal static string RepoRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "Tamarel.sln"))) return dir.FullName;

@@ -15,7 +15,7 @@ public class FolderCycleTests(ITestOutputHelper output)
     [MemberData(nameof(Projects))]
     public void No_folder_of_a_project_depends_on_itself_through_others(string project)
     {
-        var graph = FolderGraph.ReadProject(Path.Combine(RepoRoot(), project));
+        var graph = FolderGraph.ReadProject(Path.Combine(BannedSymbolsTests.RepoRoot(), project));
         var cycles = graph.Cycles();
         output.WriteLine($"{project}: {graph.Folders.Count} folders, {cycles.Count} cycles, {cycles.Sum(c => c.Count)} folders in cycles");
         output.WriteLine(graph.Describe(cycles));
@@ -65,12 +65,5 @@ public class FolderCycleTests(ITestOutputHelper output)
             Assert.Equal(loop[0].From, loop[^1].To);
             Assert.All(loop, s => Assert.Contains(s.To, group));
         }
-    }
-
-    private static string RepoRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Tamarel.sln"))) return dir.FullName;
-        throw new DirectoryNotFoundException("Tamarel.sln was not found above " + AppContext.BaseDirectory);
     }
 }

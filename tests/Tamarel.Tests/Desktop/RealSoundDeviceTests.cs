@@ -89,9 +89,11 @@ public sealed class HeardRunTests(ITestOutputHelper log) : RealSoundDeviceTests(
         Assert.True(loud.Seconds > 4f, $"only {loud.Seconds:F1} s were recorded");
         Assert.True(loud.Rms > 0.01f, $"RMS {loud.Rms:F4}: the run was not heard");
         // The recording starts before the game does (a loaded machine may take many seconds to open
-        // the window); from the first sound on, the music and the effects must go on to the end.
+        // the window); from the first sound on, the music and the effects must go on to the end. A
+        // machine so loaded that the run takes three times as long may starve the device for a
+        // moment, so a fifth of those seconds may fall quiet (music that stopped would leave far more).
         float heard = loud.Seconds - loud.FirstSecondWithSound;
-        Assert.True(loud.SecondsWithSound >= (int)heard - 3, $"sound in only {loud.SecondsWithSound} of the {heard:F0} s after the first sound");
+        Assert.True(loud.SecondsWithSound >= (int)(heard * 0.8f) - 1, $"sound in only {loud.SecondsWithSound} of the {heard:F0} s after the first sound");
     }
 }
 

@@ -24,7 +24,7 @@ internal static class StaticState
     /// </summary>
     private static readonly (string Why, string[] Names)[] ProcessWide =
     [
-        ("the reset list itself", ["Tamarel.Platform.Lifetime.ResetList.Entries"]),
+        ("the reset list itself", ["Tamarel.Platform.Lifetime.ResetList.Schedule"]),
         ("whether the frame runs, which its own start and shutdown set", ["Tamarel.Platform.Hosting.Engine.<IsInitialized>"]),
         ("the log's sink and the captures tests hold", ["Tamarel.Platform.Core.Log."]),
         ("the settings store: one per process, saved to disk, never reset", ["Tamarel.Platform.Settings."]),
