@@ -122,10 +122,14 @@ public sealed class LostSoundServerTests(ITestOutputHelper log) : RealSoundDevic
     {
         Machine.Require(SoundAndScreen);
         using var sink = NullSink.Start();
-        using var killer = new Timer(_ => sink.Kill(), null, TimeSpan.FromSeconds(5), Timeout.InfiniteTimeSpan);
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        var lost = DesktopProcess.Run(["--bot", "--autostart", "--frames", "540", "--seed", "3", "--prefs", Path.Combine(Dir, "lost.json")],
-            TimeSpan.FromMinutes(3), Dir, sink.Environment);
+        using var game = DesktopProcess.Start(["--bot", "--autostart", "--frames", "540", "--seed", "3", "--prefs", Path.Combine(Dir, "lost.json")],
+            Dir, sink.Environment, direct: false);
+        // The server dies once the run is under way and sounding, however slowly the game started.
+        Assert.True(game.WaitFor("[GhostStore]", TimeSpan.FromSeconds(90)), "the run never started");
+        Thread.Sleep(1000);
+        sink.Kill();
+        var lost = game.Finish(TimeSpan.FromMinutes(3));
         Log.WriteLine($"server killed mid-run: exit {lost.ExitCode} after {clock.Elapsed.TotalSeconds:F1} s\n{lost.Output}\n{lost.Errors}");
         Assert.Equal(0, lost.ExitCode);
         Assert.Contains("frames=540 state=", lost.Output);
