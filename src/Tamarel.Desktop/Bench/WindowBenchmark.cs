@@ -246,7 +246,6 @@ internal static class WindowBenchmark
     private sealed class Loop(GameWindow window, SceneRenderer renderer, ReferenceRenderer reference, int warmupFrames)
     {
         private readonly Stopwatch _clock = Stopwatch.StartNew();
-        private readonly DrawList _draws = new();
         private double _last = -HeadlessRunner.FrameTime;
 
         public int Frames { get; private set; }
@@ -319,7 +318,7 @@ internal static class WindowBenchmark
         {
             times?.Begin();
             Raylib.BeginDrawing();
-            reference.Render(_draws);
+            reference.Render(renderer.Tape);
             times?.Mark(FrameTimes.HandOverPhase);
             Raylib.EndDrawing();
             times?.Mark(FrameTimes.PresentPhase);
@@ -361,7 +360,6 @@ internal static class WindowBenchmark
         /// </summary>
         public SceneResult Measure(int n, bool sameFrame = false)
         {
-            renderer.Record = _draws;
             for (int i = 0; i < warmupFrames && !window.CloseRequested; i++)
             {
                 Frame(null);
@@ -389,7 +387,6 @@ internal static class WindowBenchmark
             {
                 MeanTriangles = frames > 0 ? triangles / (double)frames : 0,
             };
-            renderer.Record = null;
             return result;
         }
     }

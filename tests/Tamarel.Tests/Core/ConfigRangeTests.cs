@@ -54,6 +54,7 @@ public sealed class ConfigRangeTests
     [InlineData("InterfaceTuning", """{ "pulsePeriod": 0 }""", "pulsePeriod", 0.1)]
     [InlineData("AudioConfig", """{ "musicFadeSeconds": 0 }""", "musicFadeSeconds", 0.01)]
     [InlineData("InterfaceTuning", """{ "resultsHintRuns": -1 }""", "resultsHintRuns", 0.0)]
+    [InlineData("InterfaceTuning", """{ "floaterBandHeights": [120, 30] }""", "floaterBandHeights[1]", 120.0)]
     [InlineData("ReadabilityTuning", """{ "seeThroughOpacity": -1 }""", "seeThroughOpacity", 0.0)]
     [InlineData("ReadabilityTuning", """{ "reviveBlinkOpacity": 0 }""", "reviveBlinkOpacity", 0.2)]
     [InlineData("ReadabilityTuning", """{ "propFadeStart": 10, "propFadeEnd": 30 }""", "propFadeEnd", 9.5)]
