@@ -5,8 +5,9 @@ A field is counted when all of these hold:
   * it is declared in a class that derives (directly or through other game classes) from the
     engine's Behaviour or Component, in src/Tamarel;
   * it is an instance field open to set-up code: public or internal, not const, static or readonly;
-  * its declaration gives it a literal default: numbers, true/false, or a vector or colour made of
-    numbers (no other names), e.g. `internal float _speed = 3f;` or `public Vector3 offset = new(0f, 1f, 0f);`;
+  * its declaration gives it a literal default: a number, or a vector or colour made of numbers
+    (no other names), e.g. `internal float _speed = 3f;` or `public Vector3 offset = new(0f, 1f, 0f);`
+    (a true/false switch is an option, not a tuned number, and is not counted);
   * nothing in src/ sets it: no `x.name = ...` (or +=, -=, ...) anywhere, no `name = ...` in an
     object initialiser in another file, and no assignment, ++ or ref/out use inside its own class
     (a field the behaviour changes itself is state, not tuning).
@@ -26,7 +27,7 @@ src = os.path.join(root, "src")
 game = os.path.join(src, "Tamarel")
 
 ENGINE_BASES = {"Behaviour", "Component"}
-LITERAL_NAMES = {"new", "f", "Vector2", "Vector3", "Vector4", "Color", "Quaternion", "true", "false", "MathF", "PI"}
+LITERAL_NAMES = {"new", "f", "Vector2", "Vector3", "Vector4", "Color", "Quaternion", "MathF", "PI"}
 
 
 def strip_comments(text):
@@ -105,7 +106,7 @@ def declarators(text):
 
 def is_literal(expr):
     expr = expr.strip()
-    if not re.search(r"\d|\btrue\b|\bfalse\b", expr):
+    if not re.search(r"\d", expr):
         return False
     if '"' in expr or "'" in expr:
         return False

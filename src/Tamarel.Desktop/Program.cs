@@ -13,6 +13,7 @@ public static class Program
     public static int Main(string[] args)
     {
         if (OperatingSystem.IsWindows()) WindowsConsole.AttachToParent();
+        NativeHeap.ReturnBigBlocks();
         return Run(args, Console.Out, Console.Error);
     }
 

@@ -17,6 +17,8 @@ public static class ChildProgram
         CounterLoop.Role => CounterLoop.Run(args[1..]),
         GhostRaceCopy.Role => GhostRaceCopy.Run(args[1..]),
         GhostSaveLoop.Role => GhostSaveLoop.Run(args[1..]),
+        Bot.BotPlay.SurviveRole => Bot.BotPlay.Survive(args[1..]),
+        Bot.BotPlay.ThirtyMinutesRole => Bot.BotPlay.PlayThirtyMinutes(args[1..]),
         _ => 2,
     };
 

@@ -6,9 +6,13 @@
 # at every step and a few pixels of each are checked against the colours of the panels that should
 # show.
 #
-#   tests/e2e/session.sh [OUT_DIR]
+#   tests/e2e/session.sh [OUT_DIR] [PART]
 #
-# OUT_DIR receives the screenshots (NN-step.png), the settings file and the game's log; a fresh
+# PART plays one of the sessions alone: "mouse" (the first launch and the second on its settings),
+# "keys" (the keyboard alone) or "pad" (the gamepad alone); "all", the default, plays them one after
+# another. The keyboard and pad sessions alone start from the settings of a player who has seen the
+# tutorial, as they do after the mouse session, so the three can run side by side on screens of
+# their own. OUT_DIR receives the screenshots (NN-step.png), the settings file and the game's log; a fresh
 # temporary folder when not given. The game is the built launcher (TAMAREL_DLL overrides the path),
 # started with --debug-keys so that F2 ends a run on cue and so that it prints each change of state
 # and each screen whose keys are armed: the script acts when the game says it is ready, never
@@ -35,6 +39,11 @@ if [ -z "${DISPLAY:-}" ]; then
 fi
 
 OUT="${1:-$(mktemp -d -t tamarel-session-XXXXXX)}"
+PART="${2:-all}"
+case "$PART" in
+  all | mouse | keys | pad) ;;
+  *) fail "no session part '$PART': choose all, mouse, keys or pad." ;;
+esac
 mkdir -p "$OUT"
 OUT="$(cd "$OUT" && pwd)"
 rm -f "$OUT"/*.png "$OUT/settings.json" "$OUT/settings.json.bak"
@@ -145,9 +154,11 @@ click() { # click X Y: held for a tenth of a second, as a finger would (a press 
   xdotool mouseup 1
 }
 
-key() {
+key() { # key NAME: held for a tenth of a second like a click, so a frame that polls late still sees it
   mark
-  xdotool key --clearmodifiers "$1"
+  xdotool keydown --clearmodifiers "$1"
+  sleep 0.1
+  xdotool keyup --clearmodifiers "$1"
 }
 
 TERRACOTTA=C45C36 # buttons (hovered ones are a little darker)
@@ -246,117 +257,134 @@ check_relaunch_countdown() {
   expect "the pickup counter" "$PILL_X" "$PILL_Y" "$PILL" 40
 }
 
-note "out: $OUT"
-launch "$OUT/game.log"
-note "window $WID, ${W}x${H}, $S px per unit"
+# The settings a player has after the first session: the tutorial seen. A part that starts later
+# begins from them when it runs alone.
+tutorial_seen() {
+  [ -f "$PREFS" ] || printf '{\n  "ints": {\n    "tm_tutorial_seen": 1\n  }\n}\n' >"$PREFS"
+}
 
-screen menu check_menu
-click "$START_MID_X" "$START_Y"
-screen countdown check_countdown
-await "state Playing"
-screen playing check_playing
+mouse_session() {
+  note "out: $OUT"
+  launch "$OUT/game.log"
+  note "window $WID, ${W}x${H}, $S px per unit"
 
-key Escape
-await "keys reach PausePanel"
-screen paused check_paused
-click "$PAUSE_SETTINGS_X" "$PAUSE_SETTINGS_Y"
-await "keys reach SettingsSheet"
-screen settings check_settings
-# The music slider has the focus; eleven steps to the left take it from 80 to 25.
-for _ in $(seq 1 11); do key Left; sleep 0.05; done
-key Escape # closes the sheet
-await "keys reach PausePanel"
-key Escape # resumes
-await "state Playing"
-screen resumed check_playing
+  screen menu check_menu
+  click "$START_MID_X" "$START_Y"
+  screen countdown check_countdown
+  await "state Playing"
+  screen playing check_playing
 
-key F2
-await "keys reach GameOver" # the offer takes its keys and clicks once it has been up a moment
-screen revive-offer check_revive_offer
-click "$REVIVE_MID_X" "$REVIVE_Y"
-await "state Playing"
-screen revived check_revived
+  key Escape
+  await "keys reach PausePanel"
+  screen paused check_paused
+  click "$PAUSE_SETTINGS_X" "$PAUSE_SETTINGS_Y"
+  await "keys reach SettingsSheet"
+  screen settings check_settings
+  # The music slider has the focus; eleven steps to the left take it from 80 to 25.
+  for _ in $(seq 1 11); do
+    key Left
+    await "] value " 10
+  done
+  key Escape # closes the sheet
+  await "keys reach PausePanel"
+  key Escape # resumes
+  await "state Playing"
+  screen resumed check_playing
 
-key F2
-await "keys reach GameOver"
-screen results check_results
-key r
-await "state Playing"
-screen restarted check_restarted
+  key F2
+  await "keys reach GameOver" # the offer takes its keys and clicks once it has been up a moment
+  screen revive-offer check_revive_offer
+  click "$REVIVE_MID_X" "$REVIVE_Y"
+  await "state Playing"
+  screen revived check_revived
 
-stop_game
-grep -q '"tm_tutorial_seen": 1' "$PREFS" || fail "the settings file does not record the tutorial as seen."
-grep -q '"tm_best_dist": [1-9]' "$PREFS" || fail "the settings file holds no best distance."
-music_kept() { grep -Eq '"tm_music_vol": 0\.2(5|4999)' "$PREFS"; }
-music_kept || fail "the settings file does not hold the music volume set on the sheet ($(grep tm_music_vol "$PREFS"))."
+  key F2
+  await "keys reach GameOver"
+  screen results check_results
+  key r
+  await "state Playing"
+  screen restarted check_restarted
 
-note "second launch on the same settings"
-launch "$OUT/game-2.log"
-screen relaunch-menu check_relaunch_menu
-# Opening the sheet writes the volumes it shows back, and closing it saves: the file still says 25
-# only if the second launch read the first one's setting.
-click "$GEAR_X" "$GEAR_Y"
-screen relaunch-settings check_settings
-key Escape
-await "keys reach MainMenuPanel"
-music_kept || fail "the music volume did not survive the restart ($(grep tm_music_vol "$PREFS"))."
-click "$START_MID_X" "$START_Y"
-screen relaunch-countdown check_relaunch_countdown
-stop_game
+  stop_game
+  grep -q '"tm_tutorial_seen": 1' "$PREFS" || fail "the settings file does not record the tutorial as seen."
+  grep -q '"tm_best_dist": [1-9]' "$PREFS" || fail "the settings file holds no best distance."
+  music_kept() { grep -Eq '"tm_music_vol": 0\.2(5|4999)' "$PREFS"; }
+  music_kept || fail "the settings file does not hold the music volume set on the sheet ($(grep tm_music_vol "$PREFS"))."
 
-# A third launch with the keyboard alone: the focus ring and the keys reach every screen, and QUIT
-# (reached with the arrows) ends the game by itself, saving the settings.
-note "third launch, keyboard only"
-launch "$OUT/game-3.log"
-screen keys-menu check_relaunch_menu
-key Return
-screen keys-countdown check_relaunch_countdown
-await "state Playing"
-screen keys-playing check_playing
-key Escape
-await "keys reach PausePanel"
-screen keys-paused check_paused
-key Return
-await "state Playing"
-screen keys-resumed check_playing
-key F2
-await "keys reach GameOver"
-screen keys-revive-offer check_revive_offer
-key Return
-await "state Playing"
-screen keys-revived check_revived
-key F2
-await "keys reach GameOver"
-screen keys-results check_results
-key Escape
-await "keys reach MainMenuPanel"
-screen keys-back-in-menu check_relaunch_menu
-key Up
-key Return
-await "keys reach SettingsSheet"
-screen keys-settings check_settings
-key Escape
-await "keys reach MainMenuPanel"
-# Tab walks the focus through the menu's buttons; the game names each one it reaches.
-for _ in $(seq 1 16); do
-  key Tab
-  await "focus " 10
-  tail -n +"$MARK" "$LOG" | head -n 1 | grep -qF "focus QuitButton" && break
-done
-tail -n +"$MARK" "$LOG" | head -n 1 | grep -qF "focus QuitButton" || fail "Tab never brought the focus to QUIT."
-key Return
-for _ in $(seq 1 50); do kill -0 "$GAME_PID" 2>/dev/null || break; sleep 0.2; done
-if kill -0 "$GAME_PID" 2>/dev/null; then fail "QUIT did not end the game."; fi
-wait "$GAME_PID" || fail "the game ended with code $? after QUIT."
-GAME_PID=""
-grep -q '"tm_window_w"' "$PREFS" || fail "the window's size was not kept on the way out."
+  note "second launch on the same settings"
+  launch "$OUT/game-2.log"
+  screen relaunch-menu check_relaunch_menu
+  # Opening the sheet writes the volumes it shows back, and closing it saves: the file still says 25
+  # only if the second launch read the first one's setting.
+  click "$GEAR_X" "$GEAR_Y"
+  screen relaunch-settings check_settings
+  key Escape
+  await "keys reach MainMenuPanel"
+  music_kept || fail "the music volume did not survive the restart ($(grep tm_music_vol "$PREFS"))."
+  click "$START_MID_X" "$START_Y"
+  screen relaunch-countdown check_relaunch_countdown
+  stop_game
+}
 
-# A fourth launch driven through the input layer's gamepad buttons and stick (a script of pad
-# input, played in the window): d-pad and south button on the menu, Start to pause, south to
-# resume and to revive, east to go back from the results, and the settings sheet reached with the pad.
-note "fourth launch, gamepad only"
-PAD_SCRIPT="$OUT/pad.script"
-cat >"$PAD_SCRIPT" <<'PAD'
+keys_session() {
+  tutorial_seen
+  # A third launch with the keyboard alone: the focus ring and the keys reach every screen, and QUIT
+  # (reached with the arrows) ends the game by itself, saving the settings.
+  note "third launch, keyboard only"
+  launch "$OUT/game-3.log"
+  screen keys-menu check_relaunch_menu
+  key Return
+  screen keys-countdown check_relaunch_countdown
+  await "state Playing"
+  screen keys-playing check_playing
+  key Escape
+  await "keys reach PausePanel"
+  screen keys-paused check_paused
+  key Return
+  await "state Playing"
+  screen keys-resumed check_playing
+  key F2
+  await "keys reach GameOver"
+  screen keys-revive-offer check_revive_offer
+  key Return
+  await "state Playing"
+  screen keys-revived check_revived
+  key F2
+  await "keys reach GameOver"
+  screen keys-results check_results
+  key Escape
+  await "keys reach MainMenuPanel"
+  screen keys-back-in-menu check_relaunch_menu
+  key Up
+  key Return
+  await "keys reach SettingsSheet"
+  screen keys-settings check_settings
+  key Escape
+  await "keys reach MainMenuPanel"
+  # Tab walks the focus through the menu's buttons; the game names each one it reaches.
+  for _ in $(seq 1 16); do
+    key Tab
+    await "focus " 10
+    tail -n +"$MARK" "$LOG" | head -n 1 | grep -qF "focus QuitButton" && break
+  done
+  tail -n +"$MARK" "$LOG" | head -n 1 | grep -qF "focus QuitButton" || fail "Tab never brought the focus to QUIT."
+  key Return
+  for _ in $(seq 1 50); do kill -0 "$GAME_PID" 2>/dev/null || break; sleep 0.2; done
+  if kill -0 "$GAME_PID" 2>/dev/null; then fail "QUIT did not end the game."; fi
+  wait "$GAME_PID" || fail "the game ended with code $? after QUIT."
+  GAME_PID=""
+  grep -q '"tm_window_w"' "$PREFS" || fail "the window's size was not kept on the way out."
+}
+
+pad_session() {
+  tutorial_seen
+
+  # A fourth launch driven through the input layer's gamepad buttons and stick (a script of pad
+  # input, played in the window): d-pad and south button on the menu, Start to pause, south to
+  # resume and to revive, east to go back from the results, and the settings sheet reached with the pad.
+  note "fourth launch, gamepad only"
+  PAD_SCRIPT="$OUT/pad.script"
+  cat >"$PAD_SCRIPT" <<'PAD'
 # pad-only session; frames at about 60 a second, each screen up for two to four seconds so the
 # screenshots see it. The run is paused a second after it starts and ended (F2) half a second after
 # it resumes, so the rider meets nothing on the way; after the revive the rider cannot be hurt for
@@ -378,21 +406,29 @@ debug-keys
 1280 tap PadSouth
 1430 tap PadEast
 PAD
-# Every frame of the script is a sixtieth of a second of game time, however fast the machine draws,
-# so the revive offer's seconds and the script's frames stay in step on a loaded machine too.
-seq 1 1500 | sed 's/$/ dt 0.0166667/' >>"$PAD_SCRIPT"
-launch "$OUT/game-4.log" --replay "$PAD_SCRIPT"
-# A loaded machine draws fewer frames a second, so the script's screens may take up to 40 s each.
-screen pad-menu check_relaunch_menu 160
-screen pad-countdown check_relaunch_countdown 160
-screen pad-playing check_playing 160
-screen pad-paused check_paused 160
-screen pad-revive-offer check_revive_offer 160
-screen pad-revived check_revived 160
-screen pad-results check_results 160
-screen pad-back-in-menu check_relaunch_menu 160
-screen pad-settings check_settings 160
-screen pad-settings-closed check_relaunch_menu 160
-stop_game
+  # Every frame of the script is a sixtieth of a second of game time, however fast the machine draws,
+  # so the revive offer's seconds and the script's frames stay in step on a loaded machine too.
+  seq 1 1500 | sed 's/$/ dt 0.0166667/' >>"$PAD_SCRIPT"
+  launch "$OUT/game-4.log" --replay "$PAD_SCRIPT"
+  # A loaded machine draws fewer frames a second, so the script's screens may take up to 40 s each.
+  screen pad-menu check_relaunch_menu 160
+  screen pad-countdown check_relaunch_countdown 160
+  screen pad-playing check_playing 160
+  screen pad-paused check_paused 160
+  screen pad-revive-offer check_revive_offer 160
+  screen pad-revived check_revived 160
+  screen pad-results check_results 160
+  screen pad-back-in-menu check_relaunch_menu 160
+  screen pad-settings check_settings 160
+  screen pad-settings-closed check_relaunch_menu 160
+  stop_game
+}
+
+case "$PART" in
+  all) mouse_session; keys_session; pad_session ;;
+  mouse) mouse_session ;;
+  keys) keys_session ;;
+  pad) pad_session ;;
+esac
 
 note "PASS: $STEP screenshots in $OUT"

@@ -29,6 +29,8 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
         public volatile bool Made;
         public Exception? Fault;
         public bool Loaded, Failed;
+        /// <summary>An effect's samples between their synthesis and their hand-over to raylib, which keeps its own copy.</summary>
+        public SampleBuffer? Effect;
         public Sound Sound;
         public readonly Sound[] Aliases = new Sound[VoicesPerEffect];
         public int NextVoice;
@@ -40,7 +42,6 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     private struct Channel
     {
-        public bool Open;
         public Entry? Entry;
         public int Stream;
         public bool Loop, Playing, Paused, Pending;
@@ -53,8 +54,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
     private Thread? _worker;
     private readonly ManualResetEventSlim _firstFrameShown = new();
     private int _updates;
-    private Channel[] _channels = new Channel[8];
-    private int _channelCount;
+    private readonly ChannelTable<Channel> _channels = new();
     private bool _dead;
     private bool _shutDown;
     private float _lastPlayed = -1f;
@@ -115,16 +115,35 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
         }
     }
 
-    /// <summary>Worker thread: synthesise the samples and, for a streamed clip, write its WAV into native memory.</summary>
+    /// <summary>
+    /// Worker thread: synthesise the samples and, for a streamed clip, write its WAV into native
+    /// memory. The floats are not kept: a streamed clip lives on as 16-bit PCM, an effect in
+    /// raylib's own buffer once it is loaded.
+    /// </summary>
     private static void Encode(Entry e)
     {
-        var samples = e.Clip.Samples;
-        if (!e.Clip.Streamed || samples.Length == 0) return;
-        int size = WavFormat.SizeOf(e.Clip);
-        var wav = (byte*)NativeMemory.Alloc((nuint)size);
-        WavFormat.Write(e.Clip, new Span<byte>(wav, size));
-        e.Wav = wav;
-        e.WavSize = size;
+        var clip = e.Clip;
+        var samples = SampleBuffer.Zeroed(clip.FrameCount * clip.Channels);
+        try
+        {
+            clip.WriteSamples(samples.Span);
+            if (!clip.Streamed)
+            {
+                e.Effect = samples;
+                samples = null;
+                return;
+            }
+            if (samples.Length == 0) return;
+            int size = WavFormat.SizeOf(clip);
+            var wav = (byte*)NativeMemory.Alloc((nuint)size);
+            WavFormat.Write(clip, samples.Span, new Span<byte>(wav, size));
+            e.Wav = wav;
+            e.WavSize = size;
+        }
+        finally
+        {
+            samples?.Dispose();
+        }
     }
 
     /// <summary>Main thread: hand a ready clip to raylib.</summary>
@@ -146,7 +165,9 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
         }
         else
         {
-            fixed (float* data = e.Clip.Samples)
+            using var samples = e.Effect;
+            e.Effect = null;
+            fixed (float* data = samples != null ? samples.Span : default)
             {
                 var wave = new Wave
                 {
@@ -161,10 +182,10 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
             for (int i = 0; i < VoicesPerEffect; i++) e.Aliases[i] = Raylib.LoadSoundAlias(e.Sound);
         }
         e.Loaded = true;
-        for (int c = 0; c < _channelCount; c++)
+        for (int c = 0; c < _channels.Count; c++)
         {
             ref var ch = ref _channels[c];
-            if (ch.Open && ch.Pending && ReferenceEquals(ch.Entry, e)) Start(c, ref ch);
+            if (_channels.IsOpen(c) && ch.Pending && ReferenceEquals(ch.Entry, e)) Start(c, ref ch);
         }
     }
 
@@ -177,24 +198,13 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
         return p;
     }
 
-    public int OpenChannel()
-    {
-        for (int i = 0; i < _channelCount; i++)
-            if (!_channels[i].Open)
-            {
-                _channels[i] = new Channel { Open = true, Stream = -1 };
-                return i;
-            }
-        if (_channelCount == _channels.Length) Array.Resize(ref _channels, _channels.Length * 2);
-        _channels[_channelCount] = new Channel { Open = true, Stream = -1 };
-        return _channelCount++;
-    }
+    public int OpenChannel() => _channels.Open(new Channel { Stream = -1 });
 
     public void CloseChannel(int channel)
     {
         if (!Valid(channel)) return;
         Stop(channel);
-        _channels[channel] = default;
+        _channels.Close(channel);
     }
 
     public void Play(int channel, AudioClip clip, bool loop, float volume)
@@ -338,10 +348,10 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
         if (_loading.Count > 0) FinishLoads();
         if (_dead) return;
         float played = -1f;
-        for (int i = 0; i < _channelCount; i++)
+        for (int i = 0; i < _channels.Count; i++)
         {
             ref var ch = ref _channels[i];
-            if (!ch.Open || !ch.Playing || ch.Pending || ch.Stream < 0 || ch.Entry is not { Loaded: true } e || !e.Clip.Streamed) continue;
+            if (!_channels.IsOpen(i) || !ch.Playing || ch.Pending || ch.Stream < 0 || ch.Entry is not { Loaded: true } e || !e.Clip.Streamed) continue;
             var music = e.Streams[ch.Stream];
             Raylib.UpdateMusicStream(music);
             if (!ch.Paused && played < 0f) played = Raylib.GetMusicTimePlayed(music);
@@ -414,6 +424,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
             }
             Raylib.CloseAudioDevice();
         }
+        foreach (var e in entries) e.Effect?.Dispose();
         foreach (var e in entries)
             if (e.Wav != null && !dead)
             {
@@ -422,5 +433,5 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
             }
     }
 
-    private bool Valid(int channel) => (uint)channel < (uint)_channelCount && _channels[channel].Open;
+    private bool Valid(int channel) => _channels.IsOpen(channel);
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tamarel.Bot;
+using Tamarel.Core;
 using Tamarel.Desktop.CommandLine;
 using Tamarel.Desktop.Hosting;
 using Tamarel.Launch;
@@ -50,7 +51,7 @@ internal static class BalanceRun
                 bot._mode = skill.Mode;
             }
             host.Run(frames);
-            ProgressTracker.Instance?.CommitNow();
+            Services.Find<ProgressTracker>()?.CommitNow();
             int runs = Math.Max(1, PlayerStats.Get(PlayerStats.RunsKey));
             int coins = PlayerStats.Get(PlayerStats.CoinsKey);
             int metres = PlayerStats.Get(PlayerStats.MetresKey);

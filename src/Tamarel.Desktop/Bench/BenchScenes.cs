@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tamarel.Art.Models;
+using Tamarel.Art.Models.Factory;
 using Tamarel.Core;
 using Tamarel.Platform.Rendering;
 using Tamarel.Platform.Scene;

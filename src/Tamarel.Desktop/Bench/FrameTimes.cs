@@ -12,8 +12,14 @@ internal sealed class FrameTimes
     private long _mark;
     private readonly long[] _phaseTicks = new long[PhaseCount];
 
-    /// <summary>A frame's parts on the main thread: the game's step, handing the draws to OpenGL, and the end of the frame (rasterising and presenting).</summary>
-    public const int PhaseCount = 3;
+    /// <summary>
+    /// A frame's parts on the main thread: the game's step, walking the scene and the interface
+    /// (culling, sorting, layout: writing the frame down), handing the draws to OpenGL, and the end of
+    /// the frame (rasterising and presenting).
+    /// </summary>
+    public const int PhaseCount = 4;
+
+    public const int StepPhase = 0, WalkPhase = 1, HandOverPhase = 2, PresentPhase = 3;
 
     public FrameTimes(int capacity) => _ticks = new long[Math.Max(capacity, 1)];
 
@@ -37,6 +43,14 @@ internal sealed class FrameTimes
         long now = Stopwatch.GetTimestamp();
         if ((uint)phase < PhaseCount) _phaseTicks[phase] += now - _mark;
         _mark = now;
+    }
+
+    /// <summary>Moves time measured inside one part to another (the walk is timed inside the drawing call).</summary>
+    public void Move(int from, int to, long ticks)
+    {
+        if ((uint)from >= PhaseCount || (uint)to >= PhaseCount) return;
+        _phaseTicks[from] -= ticks;
+        _phaseTicks[to] += ticks;
     }
 
     /// <summary>Mean time per frame of one part, in microseconds.</summary>

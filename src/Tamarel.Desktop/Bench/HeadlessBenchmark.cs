@@ -73,7 +73,7 @@ internal static class HeadlessBenchmark
         var firstMinute = Time(host, FirstMinuteFrames, ref restarts);
         var settle = SettleDown(host, ref restarts);
 
-        int createdAfterWarmup = PoolManager.Instance?.TotalCreated ?? 0;
+        int createdAfterWarmup = Services.Find<PoolManager>()?.TotalCreated ?? 0;
         restarts = 0;
         AudioOutput.ResetStats();
         var settled = Time(host, n, ref restarts);
@@ -81,7 +81,7 @@ internal static class HeadlessBenchmark
         _audioLine = string.Format(CultureInfo.InvariantCulture,
             "[Bench] audio, settled: {0} one-shots started ({1} merged or over a frame's budget), {2:F2} us per frame in the audio layer",
             AudioOutput.OneShotsStarted, AudioOutput.DroppedOneShots, audioMicros);
-        int createdAtEnd = PoolManager.Instance?.TotalCreated ?? 0;
+        int createdAtEnd = Services.Find<PoolManager>()?.TotalCreated ?? 0;
         string summary = TamarelGame.Summary(host.FramesRun);
         _death = MeasureDeath(host);
         TamarelGame.Shutdown();

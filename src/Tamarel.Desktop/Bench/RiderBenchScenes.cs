@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tamarel.Art.Models;
+using Tamarel.Art.Models.Factory;
 using Tamarel.Platform.Rendering;
 using Tamarel.Platform.Scene;
 using Tamarel.Platform.Util;
@@ -35,7 +36,7 @@ internal static class RiderBenchScenes
         cam.Transform.Position = new Vector3(0f, 4.6f, -7.2f);
         cam.Transform.LocalRotation = MathUtil.Euler(17f, 0f, 0f);
         // Three lanes, a rider every few metres; ghosts stand beside the riders, half a lane over.
-        for (int i = 0; i < riders; i++) ModelCatalog.BuildCamelRider(null).Transform.Position = Spot(i, 0f);
+        for (int i = 0; i < riders; i++) ModelFactory.BuildCamelRider(null).Transform.Position = Spot(i, 0f);
         for (int i = 0; i < ghosts; i++) GhostSetup.BuildGhostRider(null).Root.Transform.Position = Spot(i, 1f);
     }
 

@@ -22,6 +22,11 @@ namespace Tamarel.Desktop.Bench;
 /// that draws the same meshes with a plain lit shader and a plain clear
 /// (<see cref="ReferenceRenderer"/>): the scene's time over the reference's is what the game's
 /// look costs, and as both see the same machine load the ratio holds when absolute times move.
+/// The game, the showcase and the empty scene are also timed against the same-frame reference: each
+/// of their frames drawn again from what it wrote down (its draw list, shader values, sky, effects
+/// and interface calls, through the game's own shaders) with no step, scene walk, culling, sorting or
+/// layout. Its picture is checked to equal the game's, and the game's time over it is the engine's
+/// own share of a frame ("engine N.NNx").
 /// The game scene is measured again without its interface, without its sky, without its effects
 /// and without all three, each against its own reference frames, which prices each part.
 /// Last, crowds of riders with and without ghosts price the ghost rider against one more solid
@@ -51,7 +56,7 @@ internal static class WindowBenchmark
         var options = GameSession.ToLaunchOptions(settings, inMemoryPrefs: true);
         Engine.Initialize(options.Seed, new StopwatchClock(), TamarelGame.AfterFirstLoadHooks);
         PlatformInput.Source = new RaylibInputSource();
-        var renderer = new SceneRenderer { DrawOverlay = UiRenderer.Draw };
+        var renderer = new SceneRenderer { DrawOverlay = UiRenderer.Draw, ReplayOverlay = UiRenderer.Replay };
         GameSession.Boot(options);
         BenchScenes.RegisterEmpty();
         BenchScenes.RegisterShowcase();
@@ -69,9 +74,8 @@ internal static class WindowBenchmark
             playing = BenchScenes.IsPlaying();
         }
         long residentAtStart = Environment.WorkingSet;
-        var game = loop.Measure(n);
-        int exit = ExitCodes.Ok;
-        if (settings.ScreenshotPath != null) exit = loop.Capture(settings.ScreenshotPath, errors);
+        var game = loop.Measure(n, sameFrame: true);
+        var picture = loop.ComparePictures(settings.ScreenshotPath, errors, out int exit);
         var paced = loop.MeasurePaced(window, n, PacedFps);
         FrameTimes? pacedLoaded = null;
         if (settings.BenchLoadWorkers > 0)
@@ -91,10 +95,10 @@ internal static class WindowBenchmark
         int gameFrames = loop.Frames;
 
         SceneManager.LoadSceneNow(BenchScenes.ShowcaseScene);
-        var showcase = loop.Measure(n);
+        var showcase = loop.Measure(n, sameFrame: true);
 
         SceneManager.LoadSceneNow(BenchScenes.EmptyScene);
-        var empty = loop.Measure(n);
+        var empty = loop.Measure(n, sameFrame: true);
 
         // The three crowd scenes take turns, and each keeps its fastest round, so a busy machine
         // weighs on all three alike.
@@ -123,12 +127,16 @@ internal static class WindowBenchmark
         output.WriteLine(string.Format(ci, "[Bench] OpenGL renderer: {0} ({1}); multisampling: {2}",
             renderer.GpuName.Length > 0 ? renderer.GpuName : "unknown", renderer.SoftwareRenderer ? "software" : "hardware",
             renderer.Samples > 0 ? renderer.Samples + "x" : "off"));
-        output.WriteLine("[Bench] each scene's frames alternate with reference frames that draw its last frame's meshes with a plain lit shader and a plain clear");
+        output.WriteLine("[Bench] each scene's frames alternate with reference frames that draw its last frame's meshes with a plain lit shader and a plain clear (ref)");
+        output.WriteLine("[Bench] and, for the first three, with the same frame drawn again from its recorded draw list and interface calls (replay)");
         output.WriteLine("scene     ms/frame   p50     p99   cpu ms  bytes/frame  (step + draw + present; cpu: processor time of all the process's threads)");
         game.Print(output, "game", ci);
         showcase.Print(output, "models", ci);
         empty.Print(output, "empty", ci);
-        output.WriteLine("[Bench] where the time goes on the main thread, ms per frame (step / handing draws to OpenGL / rasterising and presenting):");
+        output.WriteLine(string.Format(ci, "[Bench] engine {0:F2}x: the game frame against the same frames drawn again from their recorded draw lists, shaders, sky, effects and interface calls (median {1:F2}x, cpu {2:F2}x; models {3:F2}x, empty {4:F2}x)",
+            game.EngineRatio, game.EngineMedianRatio, game.EngineCpuRatio, showcase.EngineRatio, empty.EngineRatio));
+        output.WriteLine("[Bench] " + picture);
+        output.WriteLine("[Bench] where the time goes on the main thread, ms per frame (step / walking the scene and interface / handing draws to OpenGL / rasterising and presenting):");
         game.PrintPhases(output, "game", ci);
         showcase.PrintPhases(output, "models", ci);
         empty.PrintPhases(output, "empty", ci);
@@ -181,31 +189,47 @@ internal static class WindowBenchmark
         string.Format(ci, "{0,-9} {1,8:F2} {2,7:F2} {3,7:F2} {4,7:F2} {5,12:F1}", name, t.MeanMicroseconds / 1000, t.PercentileMicroseconds(0.5) / 1000,
             t.PercentileMicroseconds(0.99) / 1000, t.MeanCpuMicroseconds / 1000, t.Count > 0 ? t.AllocatedBytes / (double)t.Count : 0);
 
-    /// <summary>One scene's figures: its frames, the reference frames measured between them, and what each last drew.</summary>
-    private sealed record SceneResult(FrameTimes Scene, FrameTimes Reference, int Draws, int Triangles, int Vertices, int Shadows,
+    /// <summary>
+    /// One scene's figures: its frames, the plain reference frames measured between them, the
+    /// same-frame replays when asked for, and what each last drew.
+    /// </summary>
+    private sealed record SceneResult(FrameTimes Scene, FrameTimes Reference, FrameTimes? Replay, int Draws, int Triangles, int Vertices, int Shadows,
         int ReferenceDraws, int ReferenceTriangles)
     {
         /// <summary>Triangles handed to OpenGL per timed frame, on average (meshes and shadows).</summary>
         public double MeanTriangles { get; init; }
 
-        public double Ratio => Reference.MeanMicroseconds > 0 ? Scene.MeanMicroseconds / Reference.MeanMicroseconds : 0;
+        public double Ratio => MeanRatio(Scene, Reference);
 
         public double CpuRatio => Reference.MeanCpuMicroseconds > 0 ? Scene.MeanCpuMicroseconds / Reference.MeanCpuMicroseconds : 0;
 
         /// <summary>The same by medians, which a busy machine's stalls move less.</summary>
-        public double MedianRatio
+        public double MedianRatio => MedianRatioOf(Scene, Reference);
+
+        /// <summary>The frame against its own frames replayed: what the engine's step, walk and layout add.</summary>
+        public double EngineRatio => Replay == null ? 0 : MeanRatio(Scene, Replay);
+
+        public double EngineMedianRatio => Replay == null ? 0 : MedianRatioOf(Scene, Replay);
+
+        public double EngineCpuRatio => Replay is { MeanCpuMicroseconds: > 0 } r ? Scene.MeanCpuMicroseconds / r.MeanCpuMicroseconds : 0;
+
+        private static double MeanRatio(FrameTimes a, FrameTimes b) => b.MeanMicroseconds > 0 ? a.MeanMicroseconds / b.MeanMicroseconds : 0;
+
+        private static double MedianRatioOf(FrameTimes a, FrameTimes b)
         {
-            get
-            {
-                double r = Reference.PercentileMicroseconds(0.5);
-                return r > 0 ? Scene.PercentileMicroseconds(0.5) / r : 0;
-            }
+            double r = b.PercentileMicroseconds(0.5);
+            return r > 0 ? a.PercentileMicroseconds(0.5) / r : 0;
         }
 
-        public void PrintPhases(TextWriter output, string name, CultureInfo ci) =>
-            output.WriteLine(string.Format(ci, "  {0,-7} {1:F2} / {2:F2} / {3:F2}, reference {4:F2} / {5:F2} / {6:F2}", name,
-                Scene.PhaseMicroseconds(0) / 1000, Scene.PhaseMicroseconds(1) / 1000, Scene.PhaseMicroseconds(2) / 1000,
-                Reference.PhaseMicroseconds(0) / 1000, Reference.PhaseMicroseconds(1) / 1000, Reference.PhaseMicroseconds(2) / 1000));
+        public void PrintPhases(TextWriter output, string name, CultureInfo ci)
+        {
+            output.Write(string.Format(ci, "  {0,-7} {1} , reference {2}", name, Phases(Scene, ci), Phases(Reference, ci)));
+            output.WriteLine(Replay == null ? "" : ", replayed " + Phases(Replay, ci));
+        }
+
+        private static string Phases(FrameTimes t, CultureInfo ci) =>
+            string.Format(ci, "{0:F3} / {1:F3} / {2:F2} / {3:F2}", t.PhaseMicroseconds(FrameTimes.StepPhase) / 1000, t.PhaseMicroseconds(FrameTimes.WalkPhase) / 1000,
+                t.PhaseMicroseconds(FrameTimes.HandOverPhase) / 1000, t.PhaseMicroseconds(FrameTimes.PresentPhase) / 1000);
 
         public void Print(TextWriter output, string name, CultureInfo ci)
         {
@@ -214,6 +238,7 @@ internal static class WindowBenchmark
                 : "";
             output.WriteLine(Format(name, Scene, ci) + drawn);
             output.WriteLine(Format("  ref", Reference, ci) + string.Format(ci, "   {0} draws ({1} triangles)", ReferenceDraws, ReferenceTriangles));
+            if (Replay != null) output.WriteLine(Format("  replay", Replay, ci) + "   the same frames drawn again from what they wrote down");
         }
     }
 
@@ -225,24 +250,49 @@ internal static class WindowBenchmark
 
         public int Frames { get; private set; }
 
-        /// <summary>One more game frame (untimed), written as a PNG file before it is shown.</summary>
-        public int Capture(string path, TextWriter errors)
+        /// <summary>
+        /// One more game frame (untimed) and the same frame replayed, each read back before it is
+        /// shown; says whether the two pictures are the same. With a path, the game's picture is
+        /// written there as a PNG file and the replayed one beside it.
+        /// </summary>
+        public string ComparePictures(string? path, TextWriter errors, out int exit)
         {
+            exit = ExitCodes.Ok;
             // The picture shows the uncapped rate; the timed frames draw the readout only as a player's settings would.
             Tamarel.UI.FpsCounter.AlwaysShown = true;
             double now = _clock.Elapsed.TotalSeconds;
             Engine.Step((float)(now - _last));
             _last = now;
             Frames++;
+            int w = window.RenderWidth, h = window.RenderHeight;
+            var game = new byte[Math.Max(w * h * 4, 0)];
+            var replayed = new byte[game.Length];
             Raylib.BeginDrawing();
-            renderer.Render(window.RenderWidth, window.RenderHeight);
-            bool written = Screenshot.TryWrite(path, out var error);
+            renderer.Render(w, h);
+            bool read = SceneRenderer.ReadWindow(w, h, game);
+            if (path != null && !Screenshot.TryWrite(path, out var error))
+            {
+                errors.WriteLine(error);
+                exit = ExitCodes.Failed;
+            }
+            Raylib.EndDrawing();
+            Raylib.BeginDrawing();
+            renderer.Replay(w, h);
+            read &= SceneRenderer.ReadWindow(w, h, replayed);
+            if (path != null && exit == ExitCodes.Ok && !Screenshot.TryWrite(ReplayedPath(path), out error))
+            {
+                errors.WriteLine(error);
+                exit = ExitCodes.Failed;
+            }
             Raylib.EndDrawing();
             Tamarel.UI.FpsCounter.AlwaysShown = false;
-            if (written) return ExitCodes.Ok;
-            errors.WriteLine(error);
-            return ExitCodes.Failed;
+            if (!read) return "the pictures of the game and of its replayed frame could not be read back";
+            return PictureComparison.Describe(game, replayed, w, h);
         }
+
+        /// <summary>Where the replayed frame's picture goes: beside the game's, "-replayed" added to its name.</summary>
+        internal static string ReplayedPath(string path) =>
+            Path.Combine(Path.GetDirectoryName(path) ?? "", Path.GetFileNameWithoutExtension(path) + "-replayed" + Path.GetExtension(path));
 
         public void Frame(FrameTimes? times)
         {
@@ -251,12 +301,14 @@ internal static class WindowBenchmark
             Engine.Step((float)(now - _last));
             _last = now;
             Frames++;
-            times?.Mark(0);
+            times?.Mark(FrameTimes.StepPhase);
             Raylib.BeginDrawing();
             renderer.Render(window.RenderWidth, window.RenderHeight);
-            times?.Mark(1);
+            times?.Mark(FrameTimes.HandOverPhase);
+            long layout = (renderer.Parts & FrameParts.Interface) != 0 ? UiRenderer.LastWriteTicks : 0;
+            times?.Move(FrameTimes.HandOverPhase, FrameTimes.WalkPhase, renderer.LastWalkTicks + layout);
             Raylib.EndDrawing();
-            times?.Mark(2);
+            times?.Mark(FrameTimes.PresentPhase);
             times?.End();
             BenchScenes.RestartIfOver();
         }
@@ -265,12 +317,23 @@ internal static class WindowBenchmark
         private void ReferenceFrame(FrameTimes? times)
         {
             times?.Begin();
-            times?.Mark(0);
             Raylib.BeginDrawing();
             reference.Render(_draws);
-            times?.Mark(1);
+            times?.Mark(FrameTimes.HandOverPhase);
             Raylib.EndDrawing();
-            times?.Mark(2);
+            times?.Mark(FrameTimes.PresentPhase);
+            times?.End();
+        }
+
+        /// <summary>The last game frame again, played from what it wrote down.</summary>
+        private void ReplayFrame(FrameTimes? times)
+        {
+            times?.Begin();
+            Raylib.BeginDrawing();
+            renderer.Replay(window.RenderWidth, window.RenderHeight);
+            times?.Mark(FrameTimes.HandOverPhase);
+            Raylib.EndDrawing();
+            times?.Mark(FrameTimes.PresentPhase);
             times?.End();
         }
 
@@ -291,17 +354,22 @@ internal static class WindowBenchmark
             return intervals;
         }
 
-        /// <summary>n frames of the current scene, each followed by a reference frame of what it drew, so both see the same load.</summary>
-        public SceneResult Measure(int n)
+        /// <summary>
+        /// n frames of the current scene, each followed by a reference frame of what it drew (and,
+        /// with <paramref name="sameFrame"/>, by the same frame replayed), so all see the same load.
+        /// </summary>
+        public SceneResult Measure(int n, bool sameFrame = false)
         {
             renderer.Record = _draws;
             for (int i = 0; i < warmupFrames && !window.CloseRequested; i++)
             {
                 Frame(null);
+                if (sameFrame) ReplayFrame(null);
                 ReferenceFrame(null);
             }
             var times = new FrameTimes(n) { MeasureCpu = true };
             var referenceTimes = new FrameTimes(n) { MeasureCpu = true };
+            var replayTimes = sameFrame ? new FrameTimes(n) { MeasureCpu = true } : null;
             long allocated = 0, triangles = 0;
             int frames = 0;
             for (int i = 0; i < n && !window.CloseRequested; i++)
@@ -311,10 +379,11 @@ internal static class WindowBenchmark
                 allocated += GC.GetAllocatedBytesForCurrentThread() - before;
                 triangles += renderer.LastTriangleCount;
                 frames++;
+                if (replayTimes != null) ReplayFrame(replayTimes);
                 ReferenceFrame(referenceTimes);
             }
             times.AllocatedBytes = allocated;
-            var result = new SceneResult(times, referenceTimes, renderer.LastDrawCount, renderer.LastTriangleCount, renderer.LastVertexCount,
+            var result = new SceneResult(times, referenceTimes, replayTimes, renderer.LastDrawCount, renderer.LastTriangleCount, renderer.LastVertexCount,
                 renderer.LastShadowCount, reference.LastDrawCount, reference.LastTriangleCount)
             {
                 MeanTriangles = frames > 0 ? triangles / (double)frames : 0,

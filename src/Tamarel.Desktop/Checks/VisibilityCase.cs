@@ -22,6 +22,15 @@ internal readonly record struct VisibilityCase(string Kind, string PoolKey, floa
         ("shell", ChunkSpawner.SHELL_KEY),
     ];
 
+    /// <summary>The part of the check that measures the roadside props, the power-up auras and the ghost rather than an obstacle.</summary>
+    public const string Scenery = "scenery";
+
+    /// <summary>
+    /// The parts the check can run one at a time (each in its own window, side by side): every
+    /// obstacle kind's cases, then the scenery.
+    /// </summary>
+    public static readonly string[] Parts = [.. Kinds.Select(k => k.Kind), Scenery];
+
     /// <summary>
     /// Every kind at four speeds from the start speed to the top speed; every kind at the start and
     /// top speeds with the tank held in the rider's lane and with all power-ups running; a rock met

@@ -6,6 +6,7 @@ using Tamarel.Desktop.CommandLine;
 using Tamarel.Desktop.Hosting;
 using Tamarel.Desktop.Rendering;
 using Tamarel.Desktop.Ui;
+using Tamarel.Game;
 using Tamarel.Gameplay;
 using Tamarel.Platform.Core;
 using Tamarel.Platform.Physics;
@@ -42,6 +43,11 @@ internal static class VisibilityCheck
     /// <summary>Frames an obstacle stands at the far end of the approach first: a little longer than its grow-in.</summary>
     private const int GrowInFrames = 20;
     private const int MaxFramesToPlaying = 1800;
+    /// <summary>
+    /// The window shows one stepped frame in this many while a case runs: enough to watch the check
+    /// at work, while the frames measured are drawn off screen and need no picture in the window.
+    /// </summary>
+    private const int ShowEvery = 6;
     /// <summary>Where an obstacle waits while a case settles: far beyond the reveal line, so it is not drawn.</summary>
     private const float WaitingAhead = 200f;
     /// <summary>The approach at which the screenshots of each kind are taken, in seconds before contact.</summary>
@@ -62,18 +68,21 @@ internal static class VisibilityCheck
         {
             GameSession.Boot(options);
             for (int i = 0; i < MaxFramesToPlaying && Services.Game?.State != GameState.Playing; i++) Present(window, renderer);
-            var game = Services.Game;
+            var game = Services.Find<GameManager>();
             if (game?.State != GameState.Playing || game.Config == null)
             {
                 errors.WriteLine("Tamarel: the check could not start a run.");
                 return ExitCodes.Failed;
             }
             var stage = new Stage(window, renderer, game, settings.ScreenshotPath, errors);
-            int worst = 100;
+            int worst = 100, measuredCases = 0;
             bool allStandOut = true;
             var ci = CultureInfo.InvariantCulture;
+            string? part = settings.VisibilityPart;
             foreach (var c in VisibilityCase.All(game.Config.startSpeed, game.Config.maxSpeed))
             {
+                if (part != null && c.Kind != part) continue;
+                measuredCases++;
                 var result = stage.Measure(c);
                 if (c.Contrast)
                 {
@@ -88,15 +97,9 @@ internal static class VisibilityCheck
                     result.SkippedBehindTank > 0 ? string.Format(ci, " ({0} with it beyond the tank not counted)", result.SkippedBehindTank) : ""));
                 if (window.CloseRequested) break;
             }
-            var props = stage.MeasureProps(game.Config.startSpeed, game.Config.maxSpeed);
-            output.WriteLine(string.Format(ci, "props: the nearest roadside prop covers at most {0:F1}% of the screen ({1}, {2:F1} m ahead of the camera at {3:F1} m/s; {4} props measured in {5} frames)",
-                props.WorstPercent, props.Worst, props.Ahead, props.Speed, props.Measured, props.Frames));
-            var auras = stage.MeasureAuras(game.Config.startSpeed);
-            output.WriteLine(string.Format(ci, "auras: shield, magnet and 2X together cover at most {0}% of the rider's pixels ({1} frames)", auras.WorstPercent, auras.Frames));
-            var ghost = stage.MeasureGhost(game.Config.startSpeed);
-            output.WriteLine(string.Format(ci, "ghost: {0}% of its pixels in its cool tint, against {1}% of the rider's own ({2} pixels)", ghost.GhostPercent, ghost.RiderPercent, ghost.Pixels));
-            bool sceneryOk = ghost.GhostPercent >= MinGhostCoolPercent && ghost.Pixels > 0 && props.WorstPercent <= MaxPropPercent && auras.WorstPercent <= MaxAuraPercent && auras.Frames > 0 && props.Measured > 0;
-            output.WriteLine(string.Format(ci, "visibility worst {0}%", worst));
+            bool sceneryOk = part is not null and not VisibilityCase.Scenery || MeasureScenery(stage, game.Config, output);
+            // The scenery alone has no obstacle case, so no worst share to give.
+            if (measuredCases > 0) output.WriteLine(string.Format(ci, "visibility worst {0}%", worst));
             return worst >= FloorPercent && allStandOut && sceneryOk ? ExitCodes.Ok : ExitCodes.Failed;
         }
         finally
@@ -107,6 +110,20 @@ internal static class VisibilityCheck
             renderer.Dispose();
             window.Dispose();
         }
+    }
+
+    /// <summary>Roadside props, power-up auras and the ghost, one line each; false when any of them hides too much or could not be measured.</summary>
+    private static bool MeasureScenery(Stage stage, GameConfig config, TextWriter output)
+    {
+        var ci = CultureInfo.InvariantCulture;
+        var props = stage.MeasureProps(config.startSpeed, config.maxSpeed);
+        output.WriteLine(string.Format(ci, "props: the nearest roadside prop covers at most {0:F1}% of the screen ({1}, {2:F1} m ahead of the camera at {3:F1} m/s; {4} props measured in {5} frames)",
+            props.WorstPercent, props.Worst, props.Ahead, props.Speed, props.Measured, props.Frames));
+        var auras = stage.MeasureAuras(config.startSpeed);
+        output.WriteLine(string.Format(ci, "auras: shield, magnet and 2X together cover at most {0}% of the rider's pixels ({1} frames)", auras.WorstPercent, auras.Frames));
+        var ghost = stage.MeasureGhost(config.startSpeed);
+        output.WriteLine(string.Format(ci, "ghost: {0}% of its pixels in its cool tint, against {1}% of the rider's own ({2} pixels)", ghost.GhostPercent, ghost.RiderPercent, ghost.Pixels));
+        return ghost.GhostPercent >= MinGhostCoolPercent && ghost.Pixels > 0 && props.WorstPercent <= MaxPropPercent && auras.WorstPercent <= MaxAuraPercent && auras.Frames > 0 && props.Measured > 0;
     }
 
     private static void Present(GameWindow window, SceneRenderer renderer)
@@ -172,8 +189,8 @@ internal static class VisibilityCheck
             var motor = player.GetComponent<PlayerMotor>()!;
             var lanes = game.Lanes!;
             var tank = GameObject.Find(RivalSetup.TankName);
-            var powerUps = PowerUpManager.Instance;
-            var obstacle = PoolManager.Instance?.Get(c.PoolKey)?.GameObject;
+            var powerUps = Services.Find<PowerUpManager>();
+            var obstacle = Services.Find<PoolManager>()?.Get(c.PoolKey)?.GameObject;
             if (obstacle == null)
             {
                 errors.WriteLine($"Tamarel: no {c.Kind} could be taken from its pool; it counts as unseen.");
@@ -199,7 +216,7 @@ internal static class VisibilityCheck
                 foreach (var kind in PowerUpManager.Kinds) powerUps.Activate(kind, player.Transform.Position);
             float? tankX = c.TankLane is int t ? lanes.GetX(lanes.CenterLane + t) : null;
 
-            for (int i = 0; i < SettleFrames; i++) Hold(c.Speed, obstacle, WaitingAhead, tank, tankX, present: i % 6 == 0);
+            for (int i = 0; i < SettleFrames; i++) Hold(c.Speed, obstacle, WaitingAhead, tank, tankX, present: i % ShowEvery == 0);
             // Contact is when the obstacle's front reaches the rider's front, so distances run between the two.
             float front = motor.Capsule != null ? motor.Capsule.WorldBounds.Max.Z - player.Transform.Position.Z : 0f;
             float nearOffset = obstacle.Transform.Position.Z - NearestZ(obstacle);
@@ -207,9 +224,9 @@ internal static class VisibilityCheck
             // brought in from out of sight, so it is given time to grow in before the first measurement.
             for (int i = 0; i < GrowInFrames; i++) Hold(c.Speed, obstacle, front + FarSeconds * c.Speed + nearOffset, tank, tankX, present: false);
 
-            int worst = 100, frames = 0, skipped = 0;
+            int worst = 100, frames = 0, skipped = 0, step = 0;
             float worstSeconds = FarSeconds;
-            for (float s = FarSeconds; s >= NearSeconds - 1e-4f; s -= Frame)
+            for (float s = FarSeconds; s >= NearSeconds - 1e-4f; s -= Frame, step++)
             {
                 Hold(c.Speed, obstacle, front + s * c.Speed + nearOffset, tank, tankX, present: false);
                 if (!obstacle.ActiveInHierarchy)
@@ -217,12 +234,16 @@ internal static class VisibilityCheck
                     errors.WriteLine($"Tamarel: the {c.Kind} left the road {s:F2} s before contact; it counts as unseen.");
                     return new Result(0, s, frames, skipped);
                 }
-                // The frame a player sees, then the count of what shows in it.
-                Raylib.BeginDrawing();
-                renderer.Render(window.RenderWidth, window.RenderHeight);
-                if (picturePath != null && MathF.Abs(s - PictureSeconds) < Frame * 0.5f && _pictured.Add(c.Kind + (c.PowerUps ? "-powerups" : "")))
-                    Picture(picturePath, c);
-                Raylib.EndDrawing();
+                // The count draws the frame a player sees on its own, off screen; the window shows
+                // only every few frames of the approach and the one its picture is taken from.
+                bool picture = picturePath != null && MathF.Abs(s - PictureSeconds) < Frame * 0.5f && _pictured.Add(c.Kind + (c.PowerUps ? "-powerups" : ""));
+                if (picture || step % ShowEvery == 0)
+                {
+                    Raylib.BeginDrawing();
+                    renderer.Render(window.RenderWidth, window.RenderHeight);
+                    if (picture) Picture(picturePath!, c);
+                    Raylib.EndDrawing();
+                }
                 if (c.Contrast && MathF.Abs(s - ContrastSeconds) < Frame * 0.5f) LastContrast = MeasureContrast();
                 if (BeyondTank(obstacle.Transform.Position.Z - nearOffset, tank, player))
                 {
@@ -244,7 +265,7 @@ internal static class VisibilityCheck
             }
             powerUps?.ClearAll();
             obstacle.SetActive(false);
-            PoolManager.Instance?.Release(obstacle.GetComponent<PooledObject>());
+            Services.Find<PoolManager>()?.Release(obstacle.GetComponent<PooledObject>());
             return new Result(worst, worstSeconds, frames, skipped);
         }
 
@@ -258,7 +279,7 @@ internal static class VisibilityCheck
             var cam = Camera.Main;
             if (deco == null || cam == null) return new PropResult(100f, "no roadside", 0f, 0f, 0, 0);
             Services.Player!.GetComponent<PlayerMotor>()!.ResetToCenter();
-            PowerUpManager.Instance?.ClearAll();
+            Services.Find<PowerUpManager>()?.ClearAll();
             int w = window.RenderWidth, h = window.RenderHeight, measured = 0, frames = 0;
             float worst = 0f, worstAhead = 0f, worstSpeed = 0f;
             string worstName = "none";
@@ -266,10 +287,7 @@ internal static class VisibilityCheck
             foreach (float speed in (float[])[startSpeed, topSpeed])
                 for (int f = 0; f < SceneryFrames; f++)
                 {
-                    Hold(speed, null, 0f, null, null, present: false);
-                    Raylib.BeginDrawing();
-                    renderer.Render(w, h);
-                    Raylib.EndDrawing();
+                    Hold(speed, null, 0f, null, null, present: f % ShowEvery == 0);
                     if (f % MeasureEvery != 0) continue;
                     frames++;
                     float camZ = cam.Transform.Position.Z;
@@ -280,7 +298,7 @@ internal static class VisibilityCheck
                         if (ahead < -2f || ahead > PropReach) continue;
                         one.Clear();
                         AddRenderers(prop, one);
-                        if (!renderer.MeasureShown(w, h, one, out int shown, out _)) continue;
+                        if (!renderer.MeasureShown(w, h, one, out int shown)) continue;
                         measured++;
                         float percent = 100f * shown / (w * h);
                         if (percent <= worst) continue;
@@ -301,7 +319,7 @@ internal static class VisibilityCheck
         public AuraResult MeasureAuras(float speed)
         {
             var player = Services.Player!;
-            var powerUps = PowerUpManager.Instance;
+            var powerUps = Services.Find<PowerUpManager>();
             if (powerUps == null) return new AuraResult(100, 0);
             player.GetComponent<PlayerMotor>()!.ResetToCenter();
             powerUps.ClearAll();
@@ -327,7 +345,7 @@ internal static class VisibilityCheck
                 bool read = ReadFrame(w, h, FrameParts.All & ~FrameParts.Interface, _frame);
                 foreach (var g in glows) g.Enabled = false;
                 read &= ReadFrame(w, h, FrameParts.All & ~FrameParts.Interface & ~FrameParts.Effects, _plain);
-                bool masked = renderer.MeasureShown(w, h, rider, out int riderPixels, out _, _obstacleMask);
+                bool masked = renderer.MeasureShown(w, h, rider, out int riderPixels, _obstacleMask);
                 foreach (var g in glows) g.Enabled = true;
                 if (!read || !masked || riderPixels == 0) continue;
                 int covered = 0;
@@ -354,7 +372,7 @@ internal static class VisibilityCheck
             var player = Services.Player!;
             var motor = player.GetComponent<PlayerMotor>()!;
             motor.ResetToCenter();
-            PowerUpManager.Instance?.ClearAll();
+            Services.Find<PowerUpManager>()?.ClearAll();
             var (ghost, _, _) = GhostSetup.BuildGhostRider(null);
             var lanes = game.Lanes!;
             int w = window.RenderWidth, h = window.RenderHeight, n = w * h;
@@ -373,8 +391,8 @@ internal static class VisibilityCheck
                 ghost.Transform.Rotation = player.Transform.Rotation;
             }
             bool read = ReadFrame(w, h, FrameParts.All & ~FrameParts.Interface, _frame, picture: "ghost");
-            bool masked = renderer.MeasureShown(w, h, ghostParts, out int ghostPixels, out _, _obstacleMask)
-                          & renderer.MeasureShown(w, h, riderParts, out int riderPixels, out _, _groundMask);
+            bool masked = renderer.MeasureShown(w, h, ghostParts, out int ghostPixels, _obstacleMask)
+                          & renderer.MeasureShown(w, h, riderParts, out int riderPixels, _groundMask);
             GameObject.Destroy(ghost);
             if (!read || !masked || ghostPixels == 0 || riderPixels == 0) return new GhostResult(0, 0, 0);
             int ghostCool = 0, riderCool = 0;
@@ -403,7 +421,7 @@ internal static class VisibilityCheck
             Fit(ref _groundMask, n);
             bool read = ReadFrame(w, h, FrameParts.All & ~FrameParts.Interface, _frame);
             GroundRenderers();
-            if (!read || !renderer.MeasureShown(w, h, _chosen, out _, out _, _obstacleMask) || !renderer.MeasureShown(w, h, _ground, out _, out _, _groundMask))
+            if (!read || !renderer.MeasureShown(w, h, _chosen, out _, _obstacleMask) || !renderer.MeasureShown(w, h, _ground, out _, _groundMask))
                 return default;
 
             // The road around it: the ground's pixels in the obstacle's screen box grown by half its size each way.
@@ -529,7 +547,7 @@ internal static class VisibilityCheck
         private void Hold(float speed, GameObject? obstacle, float ahead, GameObject? tank, float? tankX, bool present)
         {
             game.Scroller?.HoldSpeed(speed);
-            PowerUpManager.Instance?.GrantInvuln(1f);
+            Services.Find<PowerUpManager>()?.GrantInvuln(1f);
             var others = ObstacleBase.Active;
             for (int i = others.Count - 1; i >= 0; i--)
                 if (others[i].GameObject != obstacle) others[i].GameObject.SetActive(false);

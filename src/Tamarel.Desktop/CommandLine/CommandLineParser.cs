@@ -26,8 +26,9 @@ public static class CommandLineParser
                                (headless: for as many frames as it names unless --frames says)
           --record FILE        write the played input to FILE as a script when the game ends
           --soak SEEDS FRAMES  with --headless: let the bot play FRAMES frames on each of
-                               SEEDS seeds and count what passed through what; the last line
-                               reads "brushes N shell-overlaps N intersections N"
+                               SEEDS seeds (from the --seed given, 1 without) and count what
+                               passed through what; the last line reads
+                               "brushes N shell-overlaps N intersections N"
           --bench [N]          measure N headless frames (default 3600): time and memory per frame
           --bench-window [N]   measure N drawn frames in a window (default 600), each scene
                                against a reference drawing of the same meshes
@@ -38,9 +39,12 @@ public static class CommandLineParser
           --balance [MIN]      let the bot play MIN minutes (default 20) at each of a few skill
                                levels and print the coins a run and an hour earn, and the hours
                                every upgrade at its top level costs at the configured prices
-          --check-visibility   step the game in a window with each obstacle kind ahead in the
+          --check-visibility [PART]
+                               step the game in a window with each obstacle kind ahead in the
                                rider's lane and print the share of its pixels that shows
-                               (one line per case, then the worst share)
+                               (one line per case, then the worst share); PART runs only one
+                               kind (rock, banner, bar, archway, tanker, ramp, shell) or the
+                               scenery (roadside props, power-up auras, the ghost)
           --startup-times      print the time from launch to the window, the first drawn frame
                                and the first frame of the main menu
           --install-desktop-entry
@@ -58,7 +62,7 @@ public static class CommandLineParser
         bool checkVisibility = false, benchShort = false;
         int? benchLoad = null;
         int? frames = null, seed = null, bench = null, benchWindow = null, balance = null, soakSeeds = null, soakFrames = null;
-        string? screenshot = null, prefs = null, replay = null, record = null, icons = null;
+        string? screenshot = null, prefs = null, replay = null, record = null, icons = null, visibilityPart = null;
 
         for (int i = 0; i < args.Count; i++)
         {
@@ -78,7 +82,15 @@ public static class CommandLineParser
                 case "--bot": if (!NoValue(name, inlineValue, out var e2)) return e2; bot = true; break;
                 case "--debug-keys": if (!NoValue(name, inlineValue, out var e4)) return e4; debugKeys = true; break;
                 case "--headless": if (!NoValue(name, inlineValue, out var e3)) return e3; headless = true; break;
-                case "--check-visibility": if (!NoValue(name, inlineValue, out var e8)) return e8; checkVisibility = true; break;
+                case "--check-visibility":
+                {
+                    checkVisibility = true;
+                    visibilityPart = inlineValue;
+                    if (visibilityPart == null && i + 1 < args.Count && !args[i + 1].StartsWith('-')) visibilityPart = args[++i];
+                    if (visibilityPart != null && !Checks.VisibilityCase.Parts.Contains(visibilityPart))
+                        return Failure($"--check-visibility runs one of {string.Join(", ", Checks.VisibilityCase.Parts)}, or every part without a name (got '{visibilityPart}').");
+                    break;
+                }
                 case "--startup-times": if (!NoValue(name, inlineValue, out var e6)) return e6; startupTimes = true; break;
                 case "--bench-short": if (!NoValue(name, inlineValue, out var eShort)) return eShort; benchShort = true; break;
                 case "--help" or "-h" or "-?": help = true; break;
@@ -186,12 +198,12 @@ public static class CommandLineParser
 
         if (checkVisibility && (headless || bench != null || benchWindow != null || replay != null || record != null || frames != null))
             return Failure("--check-visibility draws its own cases in a window, so it takes no --headless, --bench, --bench-window, --replay, --record or --frames.");
-        if (checkVisibility) return ParseResult.Success(new LaunchSettings { Mode = RunMode.CheckVisibility, Seed = seed, PrefsPath = prefs, ScreenshotPath = screenshot });
+        if (checkVisibility) return ParseResult.Success(new LaunchSettings { Mode = RunMode.CheckVisibility, Seed = seed, PrefsPath = prefs, ScreenshotPath = screenshot, VisibilityPart = visibilityPart });
 
         bool benchmark = bench != null || benchWindow != null;
         if (soakSeeds != null && !headless) return Failure("--soak runs without a window: add --headless.");
-        if (soakSeeds != null && (benchmark || frames != null || replay != null || record != null || seed != null))
-            return Failure("--soak takes its own seeds and frames, so it cannot be used with --bench, --frames, --seed, --replay or --record.");
+        if (soakSeeds != null && (benchmark || frames != null || replay != null || record != null))
+            return Failure("--soak takes its own frames and lets the bot play, so it cannot be used with --bench, --frames, --replay or --record.");
         if (benchmark && frames != null) return Failure("--frames does not apply to a benchmark; give the frame count to --bench instead.");
         if (screenshot != null && (headless || bench != null))
             return Failure("--screenshot needs a window, so it cannot be used with --headless or --bench.");

@@ -43,6 +43,9 @@ public sealed record LaunchSettings
     /// <summary>Folder the icon files are written to (<see cref="RunMode.WriteIcons"/>).</summary>
     public string? IconsFolder { get; init; }
 
+    /// <summary>The one part of the visibility check to run (an obstacle kind, or the scenery); null runs every part.</summary>
+    public string? VisibilityPart { get; init; }
+
     /// <summary>Frames measured by a benchmark.</summary>
     public int BenchFrames { get; init; } = DefaultBenchFrames;
 

@@ -25,10 +25,12 @@ internal sealed class BootWorker
     private readonly LaunchOptions _options;
     private readonly InputScriptSession _scripts;
     private readonly int _steps;
+    private readonly Action<string>? _mark;
     private ExceptionDispatchInfo? _fault;
 
-    private BootWorker(LaunchOptions options, InputScriptSession scripts, int steps)
+    private BootWorker(LaunchOptions options, InputScriptSession scripts, int steps, Action<string>? mark)
     {
+        _mark = mark;
         _options = options;
         _scripts = scripts;
         _steps = steps;
@@ -38,10 +40,13 @@ internal sealed class BootWorker
     /// <summary>The steps run before the first frame is drawn (fewer when the frame budget is smaller, none after a build fault).</summary>
     public int StepsRun { get; private set; }
 
-    /// <summary>Starts the boot; the engine and the devices must be installed already.</summary>
-    public static BootWorker Start(LaunchOptions options, InputScriptSession scripts, int? frameBudget)
+    /// <summary>
+    /// Starts the boot; the engine and the devices must be installed already. <paramref name="mark"/>,
+    /// when given, is told (on the worker) as the boot and its steps end.
+    /// </summary>
+    public static BootWorker Start(LaunchOptions options, InputScriptSession scripts, int? frameBudget, Action<string>? mark = null)
     {
-        var worker = new BootWorker(options, scripts, Math.Clamp(frameBudget ?? FirstSteps, 0, FirstSteps));
+        var worker = new BootWorker(options, scripts, Math.Clamp(frameBudget ?? FirstSteps, 0, FirstSteps), mark);
         worker._thread.Start();
         return worker;
     }
@@ -58,10 +63,12 @@ internal sealed class BootWorker
         try
         {
             GameSession.Boot(_options);
+            _mark?.Invoke("boot scene loaded (worker)");
             while (StepsRun < _steps && SceneManager.BuildFault == null)
             {
                 Engine.Step(_scripts.NextFrameTime(HeadlessRunner.FrameTime));
                 StepsRun++;
+                _mark?.Invoke($"step {StepsRun} (worker)");
             }
         }
         catch (Exception e)

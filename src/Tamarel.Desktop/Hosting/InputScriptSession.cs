@@ -20,6 +20,7 @@ internal sealed class InputScriptSession
     private readonly string? _recordPath;
     private InputRecorder? _recorder;
     private InputScript? _replay;
+    private GameEvents? _watched;
 
     private InputScriptSession(string? recordPath) => _recordPath = recordPath;
 
@@ -85,7 +86,8 @@ internal sealed class InputScriptSession
             _recorder.Script.Autostart = options.Autostart;
             _recorder.Script.DebugKeys = options.DebugKeys;
             PlatformInput.Observer = _recorder;
-            GameEvents.OnStateChanged += WriteAtGameOver;
+            _watched = Services.Events;
+            _watched.OnStateChanged.Add(WriteAtGameOver);
         }
     }
 
@@ -98,7 +100,8 @@ internal sealed class InputScriptSession
     {
         error = null;
         if (_recorder == null || _recordPath == null) return true;
-        GameEvents.OnStateChanged -= WriteAtGameOver;
+        if (_watched != null) _watched.OnStateChanged.Remove(WriteAtGameOver);
+        _watched = null;
         return InputScriptFile.TrySave(_recordPath, _recorder.Script, out error);
     }
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Text;
 using Tamarel.Core;
 using Tamarel.Desktop.Audio;
 
@@ -8,17 +9,23 @@ namespace Tamarel.Desktop.Hosting;
 /// <summary>
 /// Prints how long the launch took: from the process's start to the first main menu frame on
 /// screen, and to the moment every sound was made and handed to the device. With --startup-times
-/// it also gives the steps on the way: the runtime reaching Main, the window open, the first
-/// frame shown.
+/// it also gives the steps on the way (the runtime reaching Main, the window open, the shaders
+/// compiled, the font up, the boot joined, the first frame drawn and shown) and the memory the
+/// process holds once the menu is up.
 /// </summary>
 internal sealed class StartupReport
 {
+    private const int MaxMarks = 16;
+
     private readonly TextWriter _output;
     private readonly bool _detailed;
     private readonly DateTime _processStart;
-    private readonly double _atMain;
-    private double _window = -1, _firstFrame = -1;
-    private bool _menuShown;
+    private readonly Stopwatch _clock;
+    private readonly double _clockStart;
+    private readonly (string Name, double At)[] _marks = new (string, double)[MaxMarks];
+    private int _markCount;
+    private double _firstFrame = -1;
+    private bool _drawn, _menuShown;
     private bool _soundsShown;
 
     /// <summary>Create as early as possible in the launch: the runtime's start is read from here.</summary>
@@ -28,32 +35,77 @@ internal sealed class StartupReport
         _detailed = detailed;
         using var self = Process.GetCurrentProcess();
         _processStart = self.StartTime;
-        _atMain = SinceProcessStart;
+        // The wall clock gives the process's age once; a monotonic clock times everything after.
+        _clockStart = (DateTime.Now - _processStart).TotalMilliseconds;
+        _clock = Stopwatch.StartNew();
+        Mark("runtime at Main");
     }
 
-    private double SinceProcessStart => (DateTime.Now - _processStart).TotalMilliseconds;
+    /// <summary>Milliseconds since the process started.</summary>
+    public double SinceProcessStart => _clockStart + _clock.Elapsed.TotalMilliseconds;
 
-    public void WindowOpened() => _window = SinceProcessStart;
+    /// <summary>Notes that a step of the launch ended now (printed with --startup-times).</summary>
+    public void Mark(string name) => Mark(name, SinceProcessStart);
+
+    /// <summary>Notes that a step of the launch ended at <paramref name="at"/> ms after the process started.</summary>
+    public void Mark(string name, double at)
+    {
+        lock (_marks)
+            if (_markCount < MaxMarks) _marks[_markCount++] = (name, at);
+    }
+
+    /// <summary>Call after each frame is drawn, before it is shown: the first one is noted.</summary>
+    public void FrameDrawn()
+    {
+        if (_firstFrame < 0 && !_drawn)
+        {
+            _drawn = true;
+            Mark("first frame drawn");
+        }
+    }
 
     public void AfterFrame(RaylibAudioBackend? audio)
     {
         // One reading a frame: the menu shown on the first frame is then exactly that frame's time.
         double now = SinceProcessStart;
-        if (_firstFrame < 0) _firstFrame = now;
+        if (_firstFrame < 0)
+        {
+            _firstFrame = now;
+            Mark("first frame on screen", now);
+        }
         if (!_menuShown && Services.Game is { State: not GameState.Boot })
         {
             _menuShown = true;
-            double menu = now;
-            _output.WriteLine($"[Startup] First frame of the game (menu or run) on screen {menu:F0} ms after launch.");
+            _output.WriteLine($"[Startup] First frame of the game (menu or run) on screen {now:F0} ms after launch.");
             if (_detailed)
-                _output.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                    "[Startup] From launch: runtime at Main {0:F0} ms, window open {1:F0} ms, first frame on screen {2:F0} ms, main menu ready {3:F0} ms.",
-                    _atMain, _window, _firstFrame, menu));
+            {
+                Mark("main menu ready", now);
+                _output.WriteLine("[Startup] From launch: " + Steps() + ".");
+            }
         }
         if (!_soundsShown && _menuShown && (audio == null || audio.ReadySeconds >= 0))
         {
             _soundsShown = true;
             if (audio != null) _output.WriteLine($"[Startup] Every sound made and loaded {SinceProcessStart:F0} ms after launch.");
+            if (_detailed) _output.WriteLine("[Startup] " + MemoryFigures.Read().Describe("with the menu up and the sounds made"));
         }
+    }
+
+    /// <summary>With --startup-times, the memory the process holds as the window closes (after a long play, its steady figure).</summary>
+    public void Finished(int frames)
+    {
+        if (_detailed) _output.WriteLine("[Startup] " + MemoryFigures.Read().Describe($"after {frames} frames"));
+    }
+
+    private string Steps()
+    {
+        var text = new StringBuilder();
+        lock (_marks)
+        for (int i = 0; i < _markCount; i++)
+        {
+            if (i > 0) text.Append(", ");
+            text.Append(_marks[i].Name).Append(' ').Append(_marks[i].At.ToString("F0", CultureInfo.InvariantCulture)).Append(" ms");
+        }
+        return text.ToString();
     }
 }

@@ -1,7 +1,7 @@
-using Tamarel.Platform.Scene;
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using Tamarel.Core;
 using Tamarel.Desktop.Audio;
 using Tamarel.Desktop.CommandLine;
 using Tamarel.Desktop.Devices;
@@ -10,6 +10,8 @@ using Tamarel.Desktop.Ui;
 using Tamarel.Platform.Audio;
 using Tamarel.Platform.Core;
 using Tamarel.Platform.Display;
+using Tamarel.Platform.Scene;
+using Tamarel.Replay;
 using Tamarel.Scenes;
 
 namespace Tamarel.Desktop.Hosting;
@@ -38,25 +40,38 @@ internal static class WindowRunner
         // The settings come first: the window opens at the size, place and mode they keep.
         var options = scripts.Options(settings);
         TamarelGame.OpenSettings(options);
+        startup.Mark("settings read");
         UiFont.BeginPreparing();
-        var window = GameWindow.TryOpen(out var openError);
-        if (window == null)
-        {
-            errors.WriteLine(openError);
-            return ExitCodes.Failed;
-        }
-        startup.WindowOpened();
 
+        // The game boots and builds its menu on a worker while the window opens, the renderer's
+        // shaders compile and the font goes up here: the boot needs the engine and the devices'
+        // backends, never the window.
+        // What they say waits until the window is open: if it cannot open, that one line is all.
+        Log.HoldConsole();
         Engine.Initialize(options.Seed, new StopwatchClock(), TamarelGame.AfterFirstLoadHooks);
         var audio = RaylibAudioBackend.Open();
         AudioOutput.Install(audio);
+        startup.Mark("sound device open");
         Platform.Haptics.HapticsOutput.Install(new Devices.RaylibRumble());
         scripts.Install(new RaylibInputSource(), options);
-        // The game boots and builds its menu while the renderer's shaders compile and the font goes up here.
-        var boot = BootWorker.Start(options, scripts, settings.Frames);
+        var boot = BootWorker.Start(options, scripts, settings.Frames, startup.Mark);
+
+        var window = GameWindow.TryOpen(out var openError);
+        if (window == null)
+        {
+            StopUnopened(boot, audio);
+            Log.ReleaseHeld(write: false);
+            errors.WriteLine(openError);
+            return ExitCodes.Failed;
+        }
+        Log.ReleaseHeld(write: true);
+        startup.Mark("window open");
         var renderer = new SceneRenderer { DrawOverlay = UiRenderer.Draw };
+        startup.Mark("shaders compiled");
         UiFont.Load();
+        startup.Mark("font uploaded");
         boot.Join();
+        startup.Mark("boot joined");
         XConnectionWatch.Install(() => LastWords(settings, scripts, output, errors));
 
         int exit;
@@ -81,6 +96,7 @@ internal static class WindowRunner
         // A recorded run prints its summary however it ended, to compare with its replay; a run
         // stopped by a signal says how far it got, as a headless run does.
         string? summary = budgetReached || stopped || settings.RecordPath != null ? TamarelGame.Summary(frames) : null;
+        if (!XConnectionWatch.WindowLost) startup.Finished(frames);
         if (!XConnectionWatch.WindowLost) window.KeepPlacement();
         TamarelGame.Shutdown();
         Engine.Shutdown();
@@ -95,6 +111,16 @@ internal static class WindowRunner
             exit = ExitCodes.Failed;
         }
         return exit;
+    }
+
+    /// <summary>No window: the boot is let finish (it may be writing the settings) and the engine and the sound device are closed.</summary>
+    private static void StopUnopened(BootWorker boot, IAudioBackend audio)
+    {
+        try { boot.Join(); }
+        catch (Exception e) { Log.Warning($"[WindowRunner] The game's boot failed as well: {e.Message}"); }
+        TamarelGame.Shutdown();
+        Engine.Shutdown();
+        audio.Shutdown();
     }
 
     /// <summary>
@@ -137,7 +163,7 @@ internal static class WindowRunner
             else
             {
                 // A recorded run being watched steps by its own frame times, twice a frame at double speed.
-                var tape = Tamarel.Replay.RunTape.Instance;
+                var tape = Services.Find<RunTape>();
                 float live = scripts.NextFrameTime((float)(now - last));
                 int steps = tape?.StepsPerFrame ?? 1;
                 for (int i = 0; i < steps; i++) Engine.Step(tape?.FrameTime(live) ?? live);
@@ -152,6 +178,7 @@ internal static class WindowRunner
             bool lastFrame = settings.Frames is int budget && frames >= budget;
             Raylib.BeginDrawing();
             renderer.Render(window.RenderWidth, window.RenderHeight);
+            startup.FrameDrawn();
             if (lastFrame && settings.ScreenshotPath != null) exit = Capture(settings.ScreenshotPath, errors);
             Raylib.EndDrawing();
             shots.AfterFrame();

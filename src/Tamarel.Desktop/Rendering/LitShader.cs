@@ -52,15 +52,14 @@ internal sealed class LitShader
         ShaderProgram.Set(_fog, new Vector2(start, inverseSpan));
     }
 
-    /// <summary>
-    /// Values of one draw (its world matrix, its colour and its material switches), sent as one
-    /// array: a software renderer pays a little on the main thread for every upload, whatever its size.
-    /// </summary>
-    public unsafe void SetDraw(in Matrix4x4 model, Vector4 color, Vector4 flags, bool oneTone = false)
+    /// <summary>Vectors of one draw's values: the world matrix, the normal matrix (with the one-tone switch), the colour, the material switches.</summary>
+    public const int DrawVectors = 9;
+
+    /// <summary>Packs one draw's values (its world matrix, its colour and its material switches) in the order the shader reads them.</summary>
+    public static void Pack(in Matrix4x4 model, Vector4 color, Vector4 flags, bool oneTone, ref FrameTape.DrawValues values)
     {
         // Normals take the inverse transpose; in column-vector form that is the inverse as stored.
         if (!Matrix4x4.Invert(model, out var inverse)) inverse = Matrix4x4.Identity;
-        var values = stackalloc Vector4[9];
         // The shader works with column vectors: the world matrix's columns are the rows stored here.
         values[0] = new Vector4(model.M11, model.M12, model.M13, model.M14);
         values[1] = new Vector4(model.M21, model.M22, model.M23, model.M24);
@@ -71,7 +70,15 @@ internal sealed class LitShader
         values[6] = new Vector4(inverse.M13, inverse.M23, inverse.M33, 0f);
         values[7] = color;
         values[8] = flags;
-        ShaderProgram.Set(_draw, values, 9);
+    }
+
+    /// <summary>
+    /// Hands one draw's packed values over as one array: a software renderer pays a little on the
+    /// main thread for every upload, whatever its size. The program must be in use.
+    /// </summary>
+    public unsafe void SetDraw(in FrameTape.DrawValues values)
+    {
+        fixed (FrameTape.DrawValues* p = &values) ShaderProgram.Set(_draw, (Vector4*)p, DrawVectors);
     }
 
     public void Unload() => _program.Unload();

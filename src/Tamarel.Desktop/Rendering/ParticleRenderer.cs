@@ -37,11 +37,17 @@ internal sealed class ParticleRenderer : IDisposable
 
     private int Location(string name) => _valid ? Raylib.GetShaderLocation(_shader, name) : -1;
 
-    /// <summary>Draws the frame's effects; call inside the 3D pass, after the opaque and transparent meshes.</summary>
-    public unsafe void Draw(in FrameView view, in WorldBend bend)
+    /// <summary>Builds the frame's quads from every active emitter and trail; false when there is nothing to draw.</summary>
+    public bool Build(in FrameView view)
     {
         _geometry.Build(view, ParticleSystem.Active, TrailRenderer.Active);
         LastQuadCount = _geometry.VertexCount / 4;
+        return _geometry.VertexCount > 0;
+    }
+
+    /// <summary>Draws the quads last built; call inside the 3D pass, after the opaque and transparent meshes.</summary>
+    public unsafe void Submit(in FrameView view, in WorldBend bend)
+    {
         if (_geometry.VertexCount == 0) return;
         if (!_valid)
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 using Tamarel.Platform.Rendering;
 using Raylib = Raylib_cs.Raylib;
 using Rlgl = Raylib_cs.Rlgl;
@@ -12,11 +13,12 @@ namespace Tamarel.Desktop.Rendering;
 /// black. A see-through mesh in front darkens what it covers by its opacity (and a see-through
 /// chosen mesh is only as white as it is opaque), so a chosen pixel counts as shown while at least
 /// half of its colour comes through. Then the chosen meshes are
-/// drawn alone, and the two counts give the share of their drawn pixels that shows.
+/// drawn alone, and the two counts give the share of their drawn pixels that shows. Each pass is
+/// written on the frame's tape like a real frame and played before its pixels are read.
 /// </summary>
 public sealed partial class SceneRenderer
 {
-    /// <summary>A chosen pixel counts as shown when at least this much of its white comes through (0-255).</summary>
+    /// <summary>A chosen pixel counts as shown when at least this much of its white comes through (0-255): the top bit, which <see cref="CountShown(ReadOnlySpan{byte})"/> reads directly.</summary>
     private const byte ShownLevel = 128;
 
     private static readonly Vector4 Chosen = new(1f, 1f, 1f, 1f);
@@ -33,7 +35,17 @@ public sealed partial class SceneRenderer
     /// With <paramref name="shownMask"/> (width x height, bottom row first, as the window is read),
     /// each pixel is set where a chosen mesh shows.
     /// </summary>
-    internal bool MeasureShown(int width, int height, IReadOnlySet<MeshRenderer> chosen, out int shown, out int drawn, bool[]? shownMask = null)
+    internal bool MeasureShown(int width, int height, IReadOnlySet<MeshRenderer> chosen, out int shown, out int drawn, bool[]? shownMask = null) =>
+        Measure(width, height, chosen, out shown, out drawn, shownMask, alone: true);
+
+    /// <summary>
+    /// As <see cref="MeasureShown(int, int, IReadOnlySet{MeshRenderer}, out int, out int, bool[])"/> for a
+    /// caller that needs only what shows: the pass that draws the chosen meshes alone is left out.
+    /// </summary>
+    internal bool MeasureShown(int width, int height, IReadOnlySet<MeshRenderer> chosen, out int shown, bool[]? shownMask = null) =>
+        Measure(width, height, chosen, out shown, out _, shownMask, alone: false);
+
+    private bool Measure(int width, int height, IReadOnlySet<MeshRenderer> chosen, out int shown, out int drawn, bool[]? shownMask, bool alone)
     {
         shown = drawn = 0;
         var camera = Camera.Main;
@@ -48,22 +60,20 @@ public sealed partial class SceneRenderer
 
         var view = FrameView.FromCamera(camera, (float)width / height);
         var bend = WorldBend.FromGlobals();
+        _tape.Begin(view, bend);
         Collect(view, bend);
         _shadows.Clear();
         _drawFlat = _plainFlat;
         _drawSmooth = _plainSmooth;
-        _plainSmooth.Use();
-        _plainSmooth.SetFrame(view, bend);
-        _plainFlat.Use();
-        _plainFlat.SetFrame(view, bend);
-        _current = _plainFlat;
+        SetFrameValues(_plainSmooth);
+        SetFrameValues(_plainFlat);
         try
         {
             Clear();
-            Rlgl.DisableColorBlend();
+            _tape.Add(FrameTape.Op.Blend, false);
             // What the rider hides shows through him just as in the last real frame (not at all when it had no stencil).
             bool seeThrough = SeeThroughReady();
-            if (seeThrough) GlFunctions.BeginStencilMarks();
+            if (seeThrough) _tape.Add(FrameTape.Op.StencilMarks);
             bool marking = false;
             for (int i = 0; i < _opaqueCount; i++)
             {
@@ -73,8 +83,8 @@ public sealed partial class SceneRenderer
             }
             if (seeThrough) DrawRevealed(chosen);
             // See-through meshes in front take away their opacity's share of what lies behind them.
-            Rlgl.EnableColorBlend();
-            Rlgl.DisableDepthMask();
+            _tape.Add(FrameTape.Op.Blend);
+            _tape.Add(FrameTape.Op.DepthWrites, false);
             for (int i = 0; i < _transparentCount; i++)
             {
                 ref readonly var d = ref _transparent[i];
@@ -84,11 +94,14 @@ public sealed partial class SceneRenderer
             if (shownMask != null)
                 for (int i = 0, n = Math.Min(shownMask.Length, width * height); i < n; i++) shownMask[i] = _pixels[i * 4] >= ShownLevel;
 
-            Clear();
-            Rlgl.DisableColorBlend();
-            DrawChosenAlone(_opaque, _opaqueCount, chosen);
-            DrawChosenAlone(_transparent, _transparentCount, chosen);
-            drawn = CountShown(width, height);
+            if (alone)
+            {
+                Clear();
+                _tape.Add(FrameTape.Op.Blend, false);
+                DrawChosenAlone(_opaque, _opaqueCount, chosen);
+                DrawChosenAlone(_transparent, _transparentCount, chosen);
+                drawn = CountShown(width, height);
+            }
         }
         finally
         {
@@ -98,19 +111,23 @@ public sealed partial class SceneRenderer
             Array.Clear(_opaque, 0, _opaqueCount);
             Array.Clear(_transparent, 0, _transparentCount);
             _opaqueCount = _transparentCount = 0;
+            _tape.Clear();
             RestoreState();
             GlFunctions.BindFramebuffer(0);
         }
         return true;
     }
 
-    private static void Clear()
+    /// <summary>Writes down a black clear with the depth test and writes on and back faces culled.</summary>
+    private void Clear()
     {
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
-        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        _tape.Add(FrameTape.Op.DepthTest);
+        _tape.Add(FrameTape.Op.DepthWrites);
+        _tape.Add(FrameTape.Op.BackfaceCulling);
+        _tape.Add(FrameTape.Op.Clear);
     }
+
+    private static void ClearToBlack() => Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
 
     private void DrawChosenAlone(SortedDraw[] list, int count, IReadOnlySet<MeshRenderer> chosen)
     {
@@ -138,15 +155,31 @@ public sealed partial class SceneRenderer
 
     private int CountShown(int width, int height)
     {
+        Play(_tape);
+        _tape.Clear();
         Rlgl.DrawRenderBatchActive();
         // The batch flush leaves no program bound: the next draw must bind its shader again.
         _current = null;
-        if (!GlFunctions.ReadPixels(width, height, _pixels)) return 0;
-        int count = 0;
-        for (int i = 0, n = width * height * 4; i < n; i += 4)
-            if (_pixels[i] >= ShownLevel) count++;
+        return GlFunctions.ReadPixels(width, height, _pixels) ? CountShown(_pixels.AsSpan(0, width * height * 4)) : 0;
+    }
+
+    /// <summary>
+    /// RGBA pixels whose red is at least <see cref="ShownLevel"/>. That level is the top bit of the
+    /// byte, so 32 bytes at a time the top bits are gathered and only the red ones (every fourth) counted.
+    /// </summary>
+    internal static int CountShown(ReadOnlySpan<byte> rgba)
+    {
+        int count = 0, i = 0;
+        if (Vector256.IsHardwareAccelerated)
+            for (; i + Vector256<byte>.Count <= rgba.Length; i += Vector256<byte>.Count)
+                count += BitOperations.PopCount(Vector256.Create(rgba.Slice(i, Vector256<byte>.Count)).ExtractMostSignificantBits() & RedBits);
+        for (; i + 3 < rgba.Length; i += 4)
+            if (rgba[i] >= ShownLevel) count++;
         return count;
     }
+
+    /// <summary>The red bytes among 32 RGBA bytes, one bit each.</summary>
+    private const uint RedBits = 0x11111111u;
 
     private void DisposeMeasuring()
     {

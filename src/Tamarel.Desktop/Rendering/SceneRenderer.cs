@@ -13,8 +13,10 @@ namespace Tamarel.Desktop.Rendering;
 /// goes through the lit shader with the bent-world offset (the flat or the smooth variant, as its
 /// upload says); renderers outside the (bend-widened) view are skipped. On graphics hardware the
 /// frame is drawn multisampled and resolved into the window; a software renderer draws straight
-/// into the window. Needs an open window; nothing here allocates per frame once the meshes are
-/// uploaded.
+/// into the window. The 3D pass is first written down as a <see cref="FrameTape"/> while the scene
+/// is walked, then played; <see cref="Replay"/> plays the last frame's tape and interface again
+/// without walking anything. Needs an open window; nothing here allocates per frame once the meshes
+/// are uploaded.
 /// </summary>
 public sealed partial class SceneRenderer : IDisposable
 {
@@ -33,6 +35,7 @@ public sealed partial class SceneRenderer : IDisposable
     /// <summary>The shaders draws go through: the lit pair, or the plain pair while a measurement draws.</summary>
     private LitShader _drawFlat, _drawSmooth;
     private bool _blending;
+    private readonly FrameTape _tape = new();
     private SortedDraw[] _opaque = new SortedDraw[128];
     private int _opaqueCount;
     private SortedDraw[] _transparent = new SortedDraw[64];
@@ -56,6 +59,12 @@ public sealed partial class SceneRenderer : IDisposable
 
     /// <summary>Called after the 3D pass, inside the frame, with 2D drawing ready: the interface draws here.</summary>
     public Action? DrawOverlay { get; set; }
+
+    /// <summary>Draws again what the last <see cref="DrawOverlay"/> drew, without laying anything out (for <see cref="Replay"/>).</summary>
+    public Action? ReplayOverlay { get; set; }
+
+    /// <summary>Stopwatch ticks the last <see cref="Render"/> spent walking the scene and the interface and writing them down, before handing anything over.</summary>
+    internal long LastWalkTicks { get; private set; }
 
     /// <summary>Renderers drawn in the last frame (after culling).</summary>
     public int LastDrawCount { get; private set; }
@@ -105,8 +114,18 @@ public sealed partial class SceneRenderer : IDisposable
     public float RenderScale { get; private set; } = 1f;
 
     /// <summary>Draws the world for the current window size; call between BeginDrawing and EndDrawing.</summary>
-    public void Render(int width, int height)
+    public void Render(int width, int height) => Frame(width, height, replay: false);
+
+    /// <summary>
+    /// Draws the last rendered frame again from what it wrote down: the same draws, shader values,
+    /// sky, effects and interface calls, with no scene walk, culling, sorting or layout. The picture
+    /// is the same as long as nothing moved the meshes' uploads or the settings in between.
+    /// </summary>
+    internal void Replay(int width, int height) => Frame(width, height, replay: true);
+
+    private void Frame(int width, int height, bool replay)
     {
+        LastWalkTicks = 0;
         // A minimised window has no surface: nothing to draw, the interface included.
         FollowQuality();
         // Below full scale the world goes to a smaller buffer and is scaled up; the interface is drawn after, sharp.
@@ -127,23 +146,32 @@ public sealed partial class SceneRenderer : IDisposable
         var bg = RenderSettings.FogColor;
         Raylib.ClearBackground(new Raylib_cs.Color(ToByte(bg.R), ToByte(bg.G), ToByte(bg.B), (byte)255));
         if (width <= 0 || height <= 0) return;
-        Render3D((float)width / height);
+        if (!replay)
+        {
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
+            Write3D((float)width / height);
+            LastWalkTicks = System.Diagnostics.Stopwatch.GetTimestamp() - start;
+        }
+        Play(_tape);
         if (scaled) _scaled.End(width, height);
-        if (Draws(FrameParts.Interface)) DrawOverlay?.Invoke();
+        if (Draws(FrameParts.Interface)) (replay ? ReplayOverlay : DrawOverlay)?.Invoke();
         if (offscreen) _multisample!.End();
     }
 
-    private void Render3D(float aspect)
+    /// <summary>Walks, culls and sorts the scene and writes this frame's 3D pass down on the tape.</summary>
+    private void Write3D(float aspect)
     {
         var camera = Camera.Main;
         LastDrawCount = LastCulledCount = LastTriangleCount = LastVertexCount = 0;
         _shadows.Clear();
+        _tape.Clear();
         Record?.Clear();
         if (camera == null) return;
         var view = FrameView.FromCamera(camera, aspect);
         var bend = WorldBend.FromGlobals();
+        _tape.Begin(view, bend);
         Record?.Begin(view, bend);
-        Rlgl.DrawRenderBatchActive();
+        _tape.Add(FrameTape.Op.FlushBatch);
 
         if (!_litFlat.IsValid || !_litSmooth.IsValid)
         {
@@ -152,33 +180,30 @@ public sealed partial class SceneRenderer : IDisposable
                 _warnedShader = true;
                 Log.Error("[SceneRenderer] The lit shader did not compile (OpenGL 3.3 is needed); only the sky is drawn.");
             }
-            Rlgl.DisableDepthTest();
-            Rlgl.DisableDepthMask();
-            if (Draws(FrameParts.Sky)) _sky.Draw(view);
-            RestoreState();
+            _tape.Add(FrameTape.Op.DepthTest, false);
+            _tape.Add(FrameTape.Op.DepthWrites, false);
+            if (Draws(FrameParts.Sky)) _tape.Add(FrameTape.Op.Sky);
+            _tape.Add(FrameTape.Op.Restore);
             return;
         }
 
         Collect(view, bend);
 
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.DisableColorBlend();
+        _tape.Add(FrameTape.Op.DepthTest);
+        _tape.Add(FrameTape.Op.DepthWrites);
+        _tape.Add(FrameTape.Op.BackfaceCulling);
+        _tape.Add(FrameTape.Op.Blend, false);
         // A frame with no mesh in view (an empty scene) need not set the lit shaders up at all.
         if (_opaqueCount + _transparentCount + _shadows.Count > 0)
         {
-            _litSmooth.Use();
-            _litSmooth.SetFrame(view, bend);
-            _litFlat.Use();
-            _litFlat.SetFrame(view, bend);
-            _current = _litFlat;
+            SetFrameValues(_litSmooth);
+            SetFrameValues(_litFlat);
         }
         else _current = null;
         _blending = false;
         int drawn = 0;
         bool seeThrough = SeeThroughReady();
-        if (seeThrough) GlFunctions.BeginStencilMarks();
+        if (seeThrough) _tape.Add(FrameTape.Op.StencilMarks);
         bool marking = false;
         for (int i = 0; i < _opaqueCount; i++)
         {
@@ -190,12 +215,12 @@ public sealed partial class SceneRenderer : IDisposable
 
         // The sky lies at the far plane and fills only what the world left empty (all of it, with
         // no depth test to pay for, when nothing opaque is in view).
-        Rlgl.DisableDepthMask();
-        if (_opaqueCount == 0) Rlgl.DisableDepthTest();
-        if (Draws(FrameParts.Sky)) _sky.Draw(view);
-        Rlgl.EnableDepthTest();
+        _tape.Add(FrameTape.Op.DepthWrites, false);
+        if (_opaqueCount == 0) _tape.Add(FrameTape.Op.DepthTest, false);
+        if (Draws(FrameParts.Sky)) _tape.Add(FrameTape.Op.Sky);
+        _tape.Add(FrameTape.Op.DepthTest);
 
-        Rlgl.EnableColorBlend();
+        _tape.Add(FrameTape.Op.Blend);
         _blending = true;
         _current = null;
         DrawShadows();
@@ -208,10 +233,52 @@ public sealed partial class SceneRenderer : IDisposable
         }
         Array.Clear(_opaque, 0, _opaqueCount);
         Array.Clear(_transparent, 0, _transparentCount);
-        if (Draws(FrameParts.Effects)) _particles.Draw(view, bend);
+        if (Draws(FrameParts.Effects) && _particles.Build(view)) _tape.Add(FrameTape.Op.Effects);
 
         LastDrawCount = drawn;
-        RestoreState();
+        _tape.Add(FrameTape.Op.Restore);
+        _current = null;
+    }
+
+    /// <summary>Binds a lit shader and gives it the frame's values; it stays the one in use.</summary>
+    private void SetFrameValues(LitShader shader)
+    {
+        _tape.Add(FrameTape.Op.Use, shader);
+        _tape.Add(FrameTape.Op.FrameValues, shader);
+        _current = shader;
+    }
+
+    /// <summary>Plays a tape: every step of the 3D pass it wrote down, in order.</summary>
+    private unsafe void Play(FrameTape tape)
+    {
+        for (int i = 0; i < tape.Count; i++)
+        {
+            ref readonly var e = ref tape[i];
+            switch (e.Op)
+            {
+                case FrameTape.Op.FlushBatch: Rlgl.DrawRenderBatchActive(); break;
+                case FrameTape.Op.DepthTest: if (e.On) Rlgl.EnableDepthTest(); else Rlgl.DisableDepthTest(); break;
+                case FrameTape.Op.DepthWrites: if (e.On) Rlgl.EnableDepthMask(); else Rlgl.DisableDepthMask(); break;
+                case FrameTape.Op.Blend: if (e.On) Rlgl.EnableColorBlend(); else Rlgl.DisableColorBlend(); break;
+                case FrameTape.Op.BackfaceCulling: Rlgl.EnableBackfaceCulling(); break;
+                case FrameTape.Op.StencilMarks: GlFunctions.BeginStencilMarks(); break;
+                case FrameTape.Op.StencilWrites: GlFunctions.StencilWrites(e.On); break;
+                case FrameTape.Op.BehindMarks: GlFunctions.BehindMarks(); break;
+                case FrameTape.Op.EndStencil: GlFunctions.EndStencil(); break;
+                case FrameTape.Op.Use: e.Shader!.Use(); break;
+                case FrameTape.Op.FrameValues: e.Shader!.SetFrame(tape.View, tape.Bend); break;
+                case FrameTape.Op.Mesh:
+                    ref readonly var draw = ref tape.Draw(e.Index);
+                    e.Shader!.SetDraw(draw.Values);
+                    Rlgl.EnableVertexArray(draw.Mesh.VertexArray);
+                    Rlgl.DrawVertexArrayElements(0, draw.Mesh.IndexCount, null);
+                    break;
+                case FrameTape.Op.Sky: _sky.Draw(tape.View); break;
+                case FrameTape.Op.Effects: _particles.Submit(tape.View, tape.Bend); break;
+                case FrameTape.Op.Restore: RestoreState(); break;
+                case FrameTape.Op.Clear: ClearToBlack(); break;
+            }
+        }
     }
 
     /// <summary>
@@ -222,11 +289,11 @@ public sealed partial class SceneRenderer : IDisposable
         _hasStencil && _screenCount > 0 && _revealedCount > 0 && RenderSettings.SeeThroughOpacity > 0.01f && GlFunctions.HasStencilCalls;
 
     /// <summary>Screen meshes mark the stencil where they are drawn; the state changes only when the kind of mesh does.</summary>
-    private static void MarkIfScreen(MeshRenderer r, ref bool marking)
+    private void MarkIfScreen(MeshRenderer r, ref bool marking)
     {
         bool screen = r.SeeThrough == SeeThroughRole.Screen;
         if (screen == marking) return;
-        GlFunctions.StencilWrites(screen);
+        _tape.Add(FrameTape.Op.StencilWrites, screen);
         marking = screen;
     }
 
@@ -237,9 +304,9 @@ public sealed partial class SceneRenderer : IDisposable
     /// </summary>
     private void DrawRevealed(IReadOnlySet<MeshRenderer>? measured = null)
     {
-        GlFunctions.BehindMarks();
-        Rlgl.DisableDepthMask();
-        Rlgl.EnableColorBlend();
+        _tape.Add(FrameTape.Op.BehindMarks);
+        _tape.Add(FrameTape.Op.DepthWrites, false);
+        _tape.Add(FrameTape.Op.Blend);
         _blending = true;
         float opacity = Math.Clamp(RenderSettings.SeeThroughOpacity, 0f, 1f);
         float reach = Lighting.Finite(RenderSettings.SeeThroughReach, 0f);
@@ -250,9 +317,9 @@ public sealed partial class SceneRenderer : IDisposable
             if (measured == null) DrawMesh(d.Mesh, d.Renderer.LocalToWorld, new Vector4(d.Color.X, d.Color.Y, d.Color.Z, opacity), d.Material);
             else if (measured.Contains(d.Renderer)) DrawPlain(d, new Vector4(1f, 1f, 1f, opacity));
         }
-        GlFunctions.EndStencil();
-        Rlgl.EnableDepthMask();
-        Rlgl.DisableColorBlend();
+        _tape.Add(FrameTape.Op.EndStencil);
+        _tape.Add(FrameTape.Op.DepthWrites);
+        _tape.Add(FrameTape.Op.Blend, false);
         _blending = false;
     }
 
@@ -272,11 +339,11 @@ public sealed partial class SceneRenderer : IDisposable
         {
             ref readonly var d = ref _transparent[i];
             if (!DrawnAsShell(d)) continue;
-            if (!any) Rlgl.EnableDepthMask();
+            if (!any) _tape.Add(FrameTape.Op.DepthWrites);
             any = true;
             if (DrawMesh(d.Mesh, d.Renderer.LocalToWorld, d.Color, d.Material)) drawn++;
         }
-        if (any) Rlgl.DisableDepthMask();
+        if (any) _tape.Add(FrameTape.Op.DepthWrites, false);
         return drawn;
     }
 
@@ -332,18 +399,17 @@ public sealed partial class SceneRenderer : IDisposable
         return true;
     }
 
-    private unsafe void Draw(GpuMesh gpu, in Matrix4x4 model, Vector4 color, Vector4 flags, bool oneTone = false)
+    /// <summary>Writes one mesh draw down: a shader switch when it needs the other one, then its packed values.</summary>
+    private void Draw(GpuMesh gpu, in Matrix4x4 model, Vector4 color, Vector4 flags, bool oneTone = false)
     {
         var shader = gpu.Flat ? _drawFlat : _drawSmooth;
         if (shader != _current)
         {
-            shader.Use();
+            _tape.Add(FrameTape.Op.Use, shader);
             _current = shader;
         }
-        shader.SetDraw(model, color, flags, oneTone);
+        LitShader.Pack(model, color, flags, oneTone, ref _tape.AddMesh(gpu, shader));
         Record?.Add(gpu, model, color, flags.Z > 0.5f, _blending);
-        Rlgl.EnableVertexArray(gpu.VertexArray);
-        Rlgl.DrawVertexArrayElements(0, gpu.IndexCount, null);
         int triangles = gpu.IndexCount / 3;
         LastTriangleCount += triangles;
         LastVertexCount += gpu.VertexCount;

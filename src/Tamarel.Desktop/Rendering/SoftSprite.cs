@@ -5,7 +5,9 @@ namespace Tamarel.Desktop.Rendering;
 /// <summary>
 /// The round particle sprite, made in code: white, with an alpha that falls smoothly from the
 /// centre to a clear rim, (1 − r²)², so puffs read as soft blobs and never as squares. Mipmapped
-/// and clamped so small, far particles stay smooth.
+/// and clamped so small, far particles stay smooth. The mipmaps are made on the processor before
+/// the upload: asking OpenGL for them makes a software renderer build a blit shader first, which
+/// held up the first frame by 60 to 85 ms.
 /// </summary>
 internal static class SoftSprite
 {
@@ -30,9 +32,9 @@ internal static class SoftSprite
         for (int y = 0; y < Size; y++)
         for (int x = 0; x < Size; x++)
             pixels[4 * (y * Size + x) + 3] = (byte)(Alpha(x, y, Size) * 255f + 0.5f);
+        Raylib.ImageMipmaps(&image);
         var texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
-        Raylib.GenTextureMipmaps(&texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;

@@ -37,6 +37,6 @@ internal static class UiFocusRing
         var rect = new Rectangle(r.X - grow, r.Y - grow, r.Width + 2f * grow, r.Height + 2f * grow);
         float side = MathF.Min(rect.Width, rect.Height);
         float roundness = Math.Clamp(0.9f * side / side, 0f, 1f) * 0.6f;
-        Raylib.DrawRectangleRoundedLinesEx(rect, roundness, 0, width, color);
+        UiTape.DrawRectangleRoundedLinesEx(rect, roundness, 0, width, color);
     }
 }

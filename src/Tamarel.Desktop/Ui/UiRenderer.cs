@@ -10,15 +10,35 @@ namespace Tamarel.Desktop.Ui;
 /// Draws the interface over the 3D picture: every active canvas in sort order, each element with
 /// its own scale, rotation and fade, then the immediate on-screen labels on top. Call
 /// <see cref="Draw"/> once per frame inside the window's drawing, after the 3D pass; the font is
-/// loaded on the first call. It also hands the window size to the layout for the next frame.
+/// loaded on the first call. It also hands the window size to the layout for the next frame. The
+/// calls are written on the <see cref="UiTape"/> and then made, so <see cref="Replay"/> can make
+/// them again.
 /// </summary>
 public static unsafe class UiRenderer
 {
     private const int LabelSlots = 64;
     private static readonly string?[] LabelStrings = new string?[LabelSlots];
     private static readonly byte[]?[] LabelBytes = new byte[LabelSlots][];
+    /// <summary>Each slot's measured size, and the text size it was measured at (0: not measured since the string changed).</summary>
+    private static readonly Vector2[] LabelMeasures = new Vector2[LabelSlots];
+    private static readonly float[] LabelMeasuredAt = new float[LabelSlots];
+
+    /// <summary>Stopwatch ticks the last <see cref="Draw"/> spent laying out and writing the interface down, before making any call.</summary>
+    internal static long LastWriteTicks { get; private set; }
 
     public static void Draw()
+    {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        UiTape.Clear();
+        Write();
+        LastWriteTicks = System.Diagnostics.Stopwatch.GetTimestamp() - start;
+        UiTape.Play();
+    }
+
+    /// <summary>Makes the last frame's interface calls again, with no layout.</summary>
+    public static void Replay() => UiTape.Play();
+
+    private static void Write()
     {
         UiFont.Load();
         UiScreen.Set(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -33,22 +53,22 @@ public static unsafe class UiRenderer
             if (!float.IsFinite(frame.X) || !float.IsFinite(frame.Y)) continue;
             if (frame.Rotated)
             {
-                Rlgl.PushMatrix();
-                Rlgl.Translatef(frame.Origin.X, frame.Origin.Y, 0f);
-                Rlgl.Rotatef(frame.AngleDegrees, 0f, 0f, 1f);
+                UiTape.PushMatrix();
+                UiTape.Translatef(frame.Origin.X, frame.Origin.Y, 0f);
+                UiTape.Rotatef(frame.AngleDegrees, 0f, 0f, 1f);
             }
             switch (graphic)
             {
                 case Image image: UiShapeDrawer.Draw(image, node, frame); break;
                 case Text text: UiTextDrawer.Draw(text, node, frame); break;
             }
-            if (frame.Rotated) Rlgl.PopMatrix();
+            if (frame.Rotated) UiTape.PopMatrix();
         }
         UiFocusRing.Draw();
         DrawLabels();
     }
 
-    /// <summary>The labels of this frame, with a soft shadow; each slot keeps the encoding of its last string.</summary>
+    /// <summary>The labels of this frame, with a soft shadow; each slot keeps the encoding and the measure of its last string.</summary>
     private static void DrawLabels()
     {
         var labels = DebugLabels.Current;
@@ -64,23 +84,26 @@ public static unsafe class UiRenderer
                 Encoding.UTF8.GetBytes(label.Text, bytes);
                 LabelBytes[i] = bytes;
                 LabelStrings[i] = label.Text;
+                LabelMeasuredAt[i] = 0f;
             }
             else LabelStrings[i] = label.Text;
             float spacing = UiFont.SpacingPerSize * label.Size;
             var at = new Vector2(MathF.Round(label.X), MathF.Round(label.Y));
-            fixed (byte* p = bytes)
+            if (label.Plate.A > 0.002f)
             {
-                if (label.Plate.A > 0.002f)
+                // A plate under the glyphs keeps a note readable on bright sand and sky alike.
+                if (LabelMeasuredAt[i] != label.Size)
                 {
-                    // A plate under the glyphs keeps a note readable on bright sand and sky alike.
-                    var size = Raylib.MeasureTextEx(UiFont.Font, (sbyte*)p, label.Size, spacing);
-                    float padX = label.Size * 0.45f, padY = label.Size * 0.2f;
-                    var plate = new Rectangle(at.X - padX, at.Y - padY, size.X + 2f * padX, size.Y + 2f * padY);
-                    UiShapeDrawer.DrawRounded(plate, label.Size * 0.35f, UiColors.ToRaylib(label.Plate, 1f));
+                    fixed (byte* p = bytes) LabelMeasures[i] = Raylib.MeasureTextEx(UiFont.Font, (sbyte*)p, label.Size, spacing);
+                    LabelMeasuredAt[i] = label.Size;
                 }
-                Raylib.DrawTextEx(UiFont.Font, (sbyte*)p, at + new Vector2(1.5f, 1.5f), label.Size, spacing, shadow);
-                Raylib.DrawTextEx(UiFont.Font, (sbyte*)p, at, label.Size, spacing, UiColors.ToRaylib(label.Color));
+                var size = LabelMeasures[i];
+                float padX = label.Size * 0.45f, padY = label.Size * 0.2f;
+                var plate = new Rectangle(at.X - padX, at.Y - padY, size.X + 2f * padX, size.Y + 2f * padY);
+                UiShapeDrawer.DrawRounded(plate, label.Size * 0.35f, UiColors.ToRaylib(label.Plate, 1f));
             }
+            UiTape.DrawText(bytes, 0, at + new Vector2(1.5f, 1.5f), label.Size, spacing, shadow);
+            UiTape.DrawText(bytes, 0, at, label.Size, spacing, UiColors.ToRaylib(label.Color));
         }
     }
 

@@ -72,7 +72,7 @@ internal static class UiShapeDrawer
                 }
                 BeginScissor(part);
                 DrawFull(image, rect, color, k, grow, feather);
-                Raylib.EndScissorMode();
+                UiTape.EndScissorMode();
                 break;
         }
     }
@@ -82,20 +82,20 @@ internal static class UiShapeDrawer
         switch (image.Shape)
         {
             case ImageShape.Rect:
-                Raylib.DrawRectangleRec(rect, color);
+                UiTape.DrawRectangleRec(rect, color);
                 break;
             case ImageShape.RoundedRect:
                 DrawRounded(rect, image.CornerRadius * k + grow, color);
                 if (feather) FeatherRounded(rect, image.CornerRadius * k, color);
                 break;
             case ImageShape.Circle:
-                Raylib.DrawCircleSector(Center(rect), Radius(rect), 0f, 360f, 0, color);
+                UiTape.DrawCircleSector(Center(rect), Radius(rect), 0f, 360f, 0, color);
                 if (feather) FeatherArc(Center(rect), 0f, Radius(rect), 0f, 360f, color);
                 break;
             case ImageShape.Ring:
                 float outer = Radius(rect);
                 float inner = MathF.Max(0f, outer - image.RingThickness * k - 2f * grow);
-                Raylib.DrawRing(Center(rect), inner, outer, 0f, 360f, 0, color);
+                UiTape.DrawRing(Center(rect), inner, outer, 0f, 360f, 0, color);
                 if (feather) FeatherArc(Center(rect), inner, outer, 0f, 360f, color);
                 break;
         }
@@ -107,8 +107,8 @@ internal static class UiShapeDrawer
     private static void FeatherArc(Vector2 c, float inner, float outer, float a0, float a1, RColor color)
     {
         var half = Half(color);
-        Raylib.DrawRing(c, outer, outer + 1f, a0, a1, 0, half);
-        if (inner >= 1f) Raylib.DrawRing(c, inner - 1f, inner, a0, a1, 0, half);
+        UiTape.DrawRing(c, outer, outer + 1f, a0, a1, 0, half);
+        if (inner >= 1f) UiTape.DrawRing(c, inner - 1f, inner, a0, a1, 0, half);
     }
 
     private static void FeatherRounded(Rectangle rect, float radiusPx, RColor color)
@@ -117,7 +117,7 @@ internal static class UiShapeDrawer
         if (side < 2f) return;
         float roundness = Math.Clamp(2f * radiusPx / side, 0f, 1f);
         if (roundness <= 0.001f) return;
-        Raylib.DrawRectangleRoundedLinesEx(rect, roundness, 0, 1f, Half(color));
+        UiTape.DrawRectangleRoundedLinesEx(rect, roundness, 0, 1f, Half(color));
     }
 
     private static void DrawRadial(Image image, Rectangle rect, RColor color, float amount, float k, bool rotated, float grow, bool feather)
@@ -136,13 +136,13 @@ internal static class UiShapeDrawer
         switch (image.Shape)
         {
             case ImageShape.Circle:
-                Raylib.DrawCircleSector(c, Radius(rect), a0, a1, 0, color);
+                UiTape.DrawCircleSector(c, Radius(rect), a0, a1, 0, color);
                 if (feather) FeatherArc(c, 0f, Radius(rect), a0, a1, color);
                 break;
             case ImageShape.Ring:
                 float outer = Radius(rect);
                 float inner = MathF.Max(0f, outer - image.RingThickness * k - 2f * grow);
-                Raylib.DrawRing(c, inner, outer, a0, a1, 0, color);
+                UiTape.DrawRing(c, inner, outer, a0, a1, 0, color);
                 if (feather) FeatherArc(c, inner, outer, a0, a1, color);
                 break;
             default:
@@ -154,8 +154,8 @@ internal static class UiShapeDrawer
                 // A sweep of a circle that covers the rectangle, clipped to it.
                 float r = 0.5f * MathF.Sqrt(rect.Width * rect.Width + rect.Height * rect.Height) + 1f;
                 BeginScissor(rect);
-                Raylib.DrawCircleSector(c, r, a0, a1, 0, color);
-                Raylib.EndScissorMode();
+                UiTape.DrawCircleSector(c, r, a0, a1, 0, color);
+                UiTape.EndScissorMode();
                 break;
         }
     }
@@ -181,7 +181,7 @@ internal static class UiShapeDrawer
         switch (image.Shape)
         {
             case ImageShape.Rect:
-                Raylib.DrawRectangleLinesEx(rect, w, color);
+                UiTape.DrawRectangleLinesEx(rect, w, color);
                 break;
             case ImageShape.RoundedRect:
                 float radius = image.CornerRadius * k;
@@ -191,12 +191,12 @@ internal static class UiShapeDrawer
                 var inner = new Rectangle(rect.X + w, rect.Y + w, rect.Width - 2f * w, rect.Height - 2f * w);
                 float innerSide = MathF.Min(inner.Width, inner.Height);
                 if (innerSide < 1f) return;
-                Raylib.DrawRectangleRoundedLinesEx(inner, Math.Clamp(2f * MathF.Max(0f, radius - w) / innerSide, 0f, 1f), 0, w, color);
+                UiTape.DrawRectangleRoundedLinesEx(inner, Math.Clamp(2f * MathF.Max(0f, radius - w) / innerSide, 0f, 1f), 0, w, color);
                 FeatherRounded(rect, radius, color);
                 break;
             case ImageShape.Circle:
                 float r = Radius(rect);
-                Raylib.DrawRing(Center(rect), MathF.Max(0f, r - w), r, 0f, 360f, 0, color);
+                UiTape.DrawRing(Center(rect), MathF.Max(0f, r - w), r, 0f, 360f, 0, color);
                 FeatherArc(Center(rect), r - w, r, 0f, 360f, color);
                 break;
         }
@@ -207,15 +207,15 @@ internal static class UiShapeDrawer
         float side = MathF.Min(rect.Width, rect.Height);
         if (side < 0.5f) return;
         float roundness = Math.Clamp(2f * radiusPx / side, 0f, 1f);
-        if (roundness <= 0.001f) Raylib.DrawRectangleRec(rect, color);
-        else Raylib.DrawRectangleRounded(rect, roundness, 0, color);
+        if (roundness <= 0.001f) UiTape.DrawRectangleRec(rect, color);
+        else UiTape.DrawRectangleRounded(rect, roundness, 0, color);
     }
 
     private static void BeginScissor(Rectangle r)
     {
         int x0 = (int)MathF.Floor(r.X), y0 = (int)MathF.Floor(r.Y);
         int x1 = (int)MathF.Ceiling(r.X + r.Width), y1 = (int)MathF.Ceiling(r.Y + r.Height);
-        Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        UiTape.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
     private static Vector2 Center(Rectangle r) => new(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);

@@ -80,45 +80,43 @@ internal static unsafe class UiTextDrawer
         var shadowOffset = new Vector2(text.ShadowOffset.X * frame.ScaleX, -text.ShadowOffset.Y * frame.ScaleY);
         float spacingPerSize = UiFont.SpacingPerSize;
 
-        fixed (byte* bytes = cache.Utf8)
+        var utf8 = cache.Utf8;
+        for (int line = 0; line < cache.LineCount; line++)
         {
-            for (int line = 0; line < cache.LineCount; line++)
+            float lineMax = cache.LineMax[line];
+            float lineHeight = lineMax * text.LineSpacing;
+            float x = column == 0 ? 0f : column == 1 ? (rectWidth - cache.LineWidth[line]) * 0.5f : rectWidth - cache.LineWidth[line];
+            for (int r = cache.LineStart[line]; r < cache.LineEnd[line]; r++)
             {
-                float lineMax = cache.LineMax[line];
-                float lineHeight = lineMax * text.LineSpacing;
-                float x = column == 0 ? 0f : column == 1 ? (rectWidth - cache.LineWidth[line]) * 0.5f : rectWidth - cache.LineWidth[line];
-                for (int r = cache.LineStart[line]; r < cache.LineEnd[line]; r++)
+                ref readonly var run = ref runs[r];
+                if (run.Length > 0)
                 {
-                    ref readonly var run = ref runs[r];
-                    if (run.Length > 0)
+                    float top = y + (lineMax - run.Size) * UiFont.BaselineShare;
+                    float px = frame.X + x * k, py = frame.Y + top * k;
+                    if (!frame.Rotated)
                     {
-                        float top = y + (lineMax - run.Size) * UiFont.BaselineShare;
-                        float px = frame.X + x * k, py = frame.Y + top * k;
-                        if (!frame.Rotated)
-                        {
-                            px = MathF.Round(px);
-                            py = MathF.Round(py);
-                        }
-                        float size = run.Size * k;
-                        if (size >= 1f)
-                        {
-                            var ptr = (sbyte*)(bytes + cache.Offsets[r]);
-                            float spacing = spacingPerSize * size;
-                            var baseColor = run.HasColor ? run.Color : text.Color;
-                            if (hasShadow)
-                            {
-                                // Two offset copies give the shadow a soft edge.
-                                var sc = UiColors.ToRaylib(shadow, alpha * baseColor.A * tint.A * 0.45f);
-                                Raylib.DrawTextEx(UiFont.Font, ptr, new Vector2(px, py) + shadowOffset, size, spacing, sc);
-                                Raylib.DrawTextEx(UiFont.Font, ptr, new Vector2(px, py) + shadowOffset * 0.55f, size, spacing, sc);
-                            }
-                            Raylib.DrawTextEx(UiFont.Font, ptr, new Vector2(px, py), size, spacing, UiColors.ToRaylib(baseColor * tint, alpha));
-                        }
+                        px = MathF.Round(px);
+                        py = MathF.Round(py);
                     }
-                    x += cache.Widths[r];
+                    float size = run.Size * k;
+                    if (size >= 1f)
+                    {
+                        int offset = cache.Offsets[r];
+                        float spacing = spacingPerSize * size;
+                        var baseColor = run.HasColor ? run.Color : text.Color;
+                        if (hasShadow)
+                        {
+                            // Two offset copies give the shadow a soft edge.
+                            var sc = UiColors.ToRaylib(shadow, alpha * baseColor.A * tint.A * 0.45f);
+                            UiTape.DrawText(utf8, offset, new Vector2(px, py) + shadowOffset, size, spacing, sc);
+                            UiTape.DrawText(utf8, offset, new Vector2(px, py) + shadowOffset * 0.55f, size, spacing, sc);
+                        }
+                        UiTape.DrawText(utf8, offset, new Vector2(px, py), size, spacing, UiColors.ToRaylib(baseColor * tint, alpha));
+                    }
                 }
-                y += lineHeight;
+                x += cache.Widths[r];
             }
+            y += lineHeight;
         }
     }
 

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using Tamarel.Platform.Lifetime;
 using System.Diagnostics;
 using Tamarel.Platform.Core;
 
@@ -10,6 +12,9 @@ namespace Tamarel.Platform.Animation;
 /// </summary>
 public static class AnimationSystem
 {
+    [ModuleInitializer]
+    internal static void ListReset() => ResetList.Add(ResetStage.Registries, typeof(AnimationSystem), ResetRegistry);
+
     private static readonly IndexedRegistry<Animator> ActiveList = new(16);
     private static bool _registered;
 

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using Tamarel.Platform.Lifetime;
 using Tamarel.Platform.Util;
 
 namespace Tamarel.Platform.Audio;
@@ -11,6 +13,9 @@ namespace Tamarel.Platform.Audio;
 /// </summary>
 public static class AudioOutput
 {
+    [ModuleInitializer]
+    internal static void ListReset() => ResetList.Add(ResetStage.Systems, typeof(AudioOutput), Reset);
+
     public const int MaxOneShotsPerFrame = 8;
 
     private static readonly AudioClip?[] FrameClips = new AudioClip?[MaxOneShotsPerFrame];

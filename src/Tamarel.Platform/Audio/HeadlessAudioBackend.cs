@@ -14,7 +14,6 @@ public sealed class HeadlessAudioBackend : IAudioBackend
 
     private struct ChannelState
     {
-        public bool Open;
         public AudioClip? Clip;
         public bool Loop;
         public bool Playing;
@@ -27,8 +26,7 @@ public sealed class HeadlessAudioBackend : IAudioBackend
 
     private readonly RecordedSound[] _ring = new RecordedSound[Capacity];
     private long _recorded;
-    private ChannelState[] _channels = new ChannelState[8];
-    private int _channelCount;
+    private readonly ChannelTable<ChannelState> _channels = new();
 
     public string Name => "headless";
 
@@ -41,24 +39,13 @@ public sealed class HeadlessAudioBackend : IAudioBackend
 
     public void Prepare(AudioClip clip) { }
 
-    public int OpenChannel()
-    {
-        for (int i = 0; i < _channelCount; i++)
-            if (!_channels[i].Open)
-            {
-                _channels[i] = new ChannelState { Open = true, Record = -1 };
-                return i;
-            }
-        if (_channelCount == _channels.Length) Array.Resize(ref _channels, _channels.Length * 2);
-        _channels[_channelCount] = new ChannelState { Open = true, Record = -1 };
-        return _channelCount++;
-    }
+    public int OpenChannel() => _channels.Open(new ChannelState { Record = -1 });
 
     public void CloseChannel(int channel)
     {
         if (!Valid(channel)) return;
         Stop(channel);
-        _channels[channel] = default;
+        _channels.Close(channel);
     }
 
     public void Play(int channel, AudioClip clip, bool loop, float volume)
@@ -150,7 +137,7 @@ public sealed class HeadlessAudioBackend : IAudioBackend
     public void ClearRecord()
     {
         _recorded = 0;
-        for (int i = 0; i < _channelCount; i++) _channels[i].Record = -1;
+        for (int i = 0; i < _channels.Count; i++) _channels[i].Record = -1;
     }
 
     private long Record(in RecordedSound s)
@@ -167,5 +154,5 @@ public sealed class HeadlessAudioBackend : IAudioBackend
         c.Record = -1;
     }
 
-    private bool Valid(int channel) => (uint)channel < (uint)_channelCount && _channels[channel].Open;
+    private bool Valid(int channel) => _channels.IsOpen(channel);
 }

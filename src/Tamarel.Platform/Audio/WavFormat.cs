@@ -10,9 +10,12 @@ public static class WavFormat
     public static int SizeOf(AudioClip clip) => HeaderSize + clip.FrameCount * clip.Channels * 2;
 
     /// <summary>Writes the clip as a WAV file into <paramref name="dest"/> (at least <see cref="SizeOf"/> bytes).</summary>
-    public static void Write(AudioClip clip, Span<byte> dest)
+    public static void Write(AudioClip clip, Span<byte> dest) => Write(clip, clip.Samples, dest);
+
+    /// <summary>Writes the clip's format with <paramref name="samples"/> (the clip's, made elsewhere) as a WAV file.</summary>
+    public static void Write(AudioClip clip, ReadOnlySpan<float> samples, Span<byte> dest)
     {
-        var samples = clip.Samples;
+        if (samples.Length != clip.FrameCount * clip.Channels) throw new ArgumentException("The samples are not the clip's length.", nameof(samples));
         int dataBytes = samples.Length * 2;
         if (dest.Length < HeaderSize + dataBytes) throw new ArgumentException("The buffer is too small for the clip.", nameof(dest));
         "RIFF"u8.CopyTo(dest);

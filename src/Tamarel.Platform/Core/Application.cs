@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using Tamarel.Platform.Lifetime;
+
 namespace Tamarel.Platform.Core;
 
 /// <summary>
@@ -6,6 +9,9 @@ namespace Tamarel.Platform.Core;
 /// </summary>
 public static class Application
 {
+    [ModuleInitializer]
+    internal static void ListReset() => ResetList.Add(ResetStage.Clock, typeof(Application), Reset);
+
     /// <summary>A quit was asked for; the window and headless hosts end their loop when they see it.</summary>
     public static bool QuitRequested { get; private set; }
 

@@ -1,9 +1,7 @@
+using System.Runtime.CompilerServices;
 using Tamarel.Platform.Audio;
-using Tamarel.Platform.Particles;
-using Tamarel.Platform.Physics;
-using Tamarel.Platform.Rendering;
+using Tamarel.Platform.Lifetime;
 using Tamarel.Platform.Scene;
-using Tamarel.Platform.Util;
 using PlatformInput = Tamarel.Platform.Input.Input;
 using PlatformPhysics = Tamarel.Platform.Physics.Physics;
 
@@ -26,6 +24,12 @@ public static class Engine
 
     public static bool IsInitialized { get; private set; }
 
+    /// <summary>
+    /// Counts <see cref="Initialize"/> calls: what belongs to one run of the engine (one game) notes
+    /// the number it was made in and is made again when a new run has begun.
+    /// </summary>
+    public static int RunNumber { get; private set; }
+
     /// <summary>Adds a system to a phase (called once per frame with no arguments).</summary>
     public static void AddSystem(FramePhase phase, Action step)
     {
@@ -33,27 +37,20 @@ public static class Engine
         if (!list.Contains(step)) list.Add(step);
     }
 
-    /// <summary>Resets every engine-level static and prepares a fresh world.</summary>
+    [ModuleInitializer]
+    internal static void ListReset() => ResetList.Add(ResetStage.Systems, typeof(Engine), () =>
+    {
+        foreach (var l in PhaseSystems) l.Clear();
+    });
+
+    /// <summary>Runs the start resets of <see cref="ResetList"/> and prepares a fresh world on the clock given (shutting down a running one first).</summary>
     /// <param name="afterFirstLoadHooks">Static hooks the game runs once after its first scene has loaded, in this order.</param>
     public static void Initialize(int seed, IRealClock? clock = null, IEnumerable<Action>? afterFirstLoadHooks = null)
     {
         if (IsInitialized) Shutdown();
-        Time.Reset();
-        Application.Reset();
+        RunNumber++;
+        ResetList.RunStart(seed, LogFault);
         Time.RealClock = clock ?? new StopwatchClock();
-        GameRandom.InitState(seed);
-        ParticleRandom.Reseed(seed);
-        CosmeticRandom.Reseed(seed);
-        Shader.Reset();
-        RenderSettings.Reset();
-        QualitySettings.Reset();
-        Display.DisplaySettings.ResetDefaults();
-        PlatformInput.Reset();
-        PlatformPhysics.Reset();
-        foreach (var l in PhaseSystems) l.Clear();
-        UI.UiSystem.Reset();
-        AudioOutput.Reset();
-        Haptics.HapticsOutput.Reset();
         if (afterFirstLoadHooks != null)
             foreach (var hook in afterFirstLoadHooks) SceneManager.AddAfterFirstLoadHook(hook);
         IsInitialized = true;
@@ -89,20 +86,12 @@ public static class Engine
         }
     }
 
-    /// <summary>Destroys every object with its hooks and clears the registries.</summary>
+    private static void LogFault(Exception e) => Log.Exception(e, null);
+
+    /// <summary>Destroys every object with its hooks and runs the shutdown resets of <see cref="ResetList"/>.</summary>
     public static void Shutdown()
     {
-        SceneManager.Reset(keepBuilders: false);
-        Lifecycle.ProcessDestroyQueue();
-        Lifecycle.Reset();
-        Coroutines.Reset();
-        MeshRenderer.ResetRegistry();
-        Camera.ResetRegistry();
-        Collider.ResetRegistry();
-        ParticleSystem.ResetRegistry();
-        TrailRenderer.ResetRegistry();
-        Animation.AnimationSystem.ResetRegistry();
-        Dynamics.DynamicsWorld.ResetRegistry();
+        ResetList.RunShutdown(LogFault);
         IsInitialized = false;
     }
 }

@@ -12,6 +12,7 @@ public static class Log
 {
     private static readonly List<LogCapture> Captures = new();
     private static readonly Lock Gate = new();
+    private static List<string>? _held;
 
     /// <summary>When false, lines are not written to standard error (captures still see them).</summary>
     public static bool EchoToConsole { get; set; } = true;
@@ -30,7 +31,33 @@ public static class Log
         {
             for (int i = 0; i < Captures.Count; i++) Captures[i].Entries.Add(entry);
             if (EchoToConsole && (Captures.Count == 0 || level == LogLevel.Error))
-                Console.Error.WriteLine(level == LogLevel.Info ? message : $"{level}: {message}");
+            {
+                string line = level == LogLevel.Info ? message : $"{level}: {message}";
+                if (_held != null && level != LogLevel.Error) _held.Add(line);
+                else Console.Error.WriteLine(line);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Keeps the lines bound for standard error (all but errors) back until
+    /// <see cref="ReleaseHeld"/>: the game boots while its window opens, and should the window not
+    /// open, the one line saying so is all the player needs to read.
+    /// </summary>
+    public static void HoldConsole()
+    {
+        lock (Gate) _held ??= new List<string>();
+    }
+
+    /// <summary>Ends <see cref="HoldConsole"/>: the lines held are written in order, or dropped when <paramref name="write"/> is false.</summary>
+    public static void ReleaseHeld(bool write)
+    {
+        lock (Gate)
+        {
+            var held = _held;
+            _held = null;
+            if (write && held != null)
+                foreach (var line in held) Console.Error.WriteLine(line);
         }
     }
 

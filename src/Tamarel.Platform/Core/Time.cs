@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using Tamarel.Platform.Lifetime;
+
 namespace Tamarel.Platform.Core;
 
 /// <summary>Clock that gives real seconds since start-up; swapped for a fake one in headless runs.</summary>
@@ -26,6 +29,9 @@ public sealed class ManualClock : IRealClock
 /// </summary>
 public static class Time
 {
+    [ModuleInitializer]
+    internal static void ListReset() => ResetList.Add(ResetStage.Clock, typeof(Time), Reset);
+
     private static float _timeScale = 1f;
 
     public static float DeltaTime { get; private set; }

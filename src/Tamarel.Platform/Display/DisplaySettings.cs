@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using Tamarel.Platform.Lifetime;
 using Tamarel.Platform.Settings;
 
 namespace Tamarel.Platform.Display;
@@ -10,6 +12,9 @@ namespace Tamarel.Platform.Display;
 /// </summary>
 public static class DisplaySettings
 {
+    [ModuleInitializer]
+    internal static void ListReset() => ResetList.Add(ResetStage.Settings, typeof(DisplaySettings), ResetDefaults);
+
     public const string ModeKey = "tm_display_mode";
     public const string VSyncKey = "tm_vsync";
     public const string FrameCapKey = "tm_frame_cap";

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using Tamarel.Platform.Lifetime;
 using System.Numerics;
 using Jitter2;
 using Jitter2.Collision.Shapes;
@@ -22,6 +24,9 @@ namespace Tamarel.Platform.Dynamics;
 /// </summary>
 public sealed class DynamicsWorld : Behaviour
 {
+    [ModuleInitializer]
+    internal static void ListReset() => ResetList.Add(ResetStage.Registries, typeof(DynamicsWorld), ResetRegistry);
+
     public const float FixedStep = 1f / 60f;
     public const int MaxStepsPerFrame = 4;
 

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using Tamarel.Platform.Lifetime;
 using System.Numerics;
 
 namespace Tamarel.Platform.Input;
@@ -9,6 +11,9 @@ namespace Tamarel.Platform.Input;
 /// </summary>
 public static class Input
 {
+    [ModuleInitializer]
+    internal static void ListReset() => ResetList.Add(ResetStage.Systems, typeof(Input), Reset);
+
     private static readonly InputSnapshot Snapshot = new();
     private static readonly bool[] HeldPrev = new bool[(int)Key.Count];
     private static readonly bool[] Down = new bool[(int)Key.Count];

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using Tamarel.Platform.Lifetime;
 using Tamarel.Platform.Util;
 
 namespace Tamarel.Platform.Particles;
@@ -9,6 +11,9 @@ namespace Tamarel.Platform.Particles;
 /// </summary>
 internal static class ParticleRandom
 {
+    [ModuleInitializer]
+    internal static void ListReset() => ResetList.Add(ResetStage.Clock, typeof(ParticleRandom), (int seed) => Reseed(seed));
+
     // A salt keeps this stream apart from the other streams seeded from the same game seed.
     private const int Salt = 0x2545F491;
     private static readonly RandomStream Stream = new(Salt);

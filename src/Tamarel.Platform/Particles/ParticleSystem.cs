@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using Tamarel.Platform.Lifetime;
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Tamarel.Platform.Core;
@@ -19,6 +21,9 @@ namespace Tamarel.Platform.Particles;
 /// </summary>
 public sealed class ParticleSystem : Behaviour, IRegistryEntry
 {
+    [ModuleInitializer]
+    internal static void ListReset() => ResetList.Add(ResetStage.Registries, typeof(ParticleSystem), ResetRegistry);
+
     /// <summary>Most particles one emitter holds, whatever its settings ask.</summary>
     public const int MaxParticleLimit = 10000;
     private const float MinCycle = 0.05f;

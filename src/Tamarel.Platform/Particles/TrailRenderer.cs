@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using Tamarel.Platform.Lifetime;
 using System.Numerics;
 using Tamarel.Platform.Core;
 using Tamarel.Platform.Rendering;
@@ -17,6 +19,9 @@ namespace Tamarel.Platform.Particles;
 /// </summary>
 public sealed class TrailRenderer : Behaviour, IRegistryEntry
 {
+    [ModuleInitializer]
+    internal static void ListReset() => ResetList.Add(ResetStage.Registries, typeof(TrailRenderer), ResetRegistry);
+
     public const int Capacity = 64;
 
     private static readonly IndexedRegistry<TrailRenderer> ActiveList = new(16);

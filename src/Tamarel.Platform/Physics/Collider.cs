@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using Tamarel.Platform.Lifetime;
 using System.Numerics;
 using Tamarel.Platform.Core;
 using Tamarel.Platform.Rendering;
@@ -11,6 +13,9 @@ namespace Tamarel.Platform.Physics;
 /// </summary>
 public abstract class Collider : Behaviour, IRegistryEntry
 {
+    [ModuleInitializer]
+    internal static void ListReset() => ResetList.Add(ResetStage.Registries, typeof(Collider), ResetRegistry);
+
     private static readonly IndexedRegistry<Collider> ActiveList = new(256);
     [NonCloned] private int _activeIndex = -1;
 

@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using Tamarel.Platform.Lifetime;
+
 namespace Tamarel.Platform.Physics;
 
 /// <summary>
@@ -6,6 +9,9 @@ namespace Tamarel.Platform.Physics;
 /// </summary>
 public static partial class Physics
 {
+    [ModuleInitializer]
+    internal static void ListReset() => ResetList.Add(ResetStage.Systems, typeof(Physics), Reset);
+
     private static readonly bool[] LayerIgnored = new bool[32 * 32];
 
     public static void IgnoreLayerCollision(int a, int b, bool ignore = true)

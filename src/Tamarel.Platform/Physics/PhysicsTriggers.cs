@@ -78,6 +78,7 @@ public static partial class Physics
         Array.Clear(_order);
         _orderCount = 0;
         _pass = 0;
+        _nextPairId = 0;
     }
 
     static partial void StepTriggers()

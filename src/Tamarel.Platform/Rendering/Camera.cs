@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using Tamarel.Platform.Lifetime;
 using Tamarel.Platform.Scene;
 
 namespace Tamarel.Platform.Rendering;
@@ -5,6 +7,9 @@ namespace Tamarel.Platform.Rendering;
 /// <summary>A perspective camera; the first enabled one is <see cref="Main"/>.</summary>
 public sealed class Camera : Behaviour
 {
+    [ModuleInitializer]
+    internal static void ListReset() => ResetList.Add(ResetStage.Registries, typeof(Camera), ResetRegistry);
+
     private static readonly List<Camera> EnabledCameras = new(2);
 
     /// <summary>Vertical field of view in degrees.</summary>

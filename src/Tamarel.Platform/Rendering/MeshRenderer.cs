@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using Tamarel.Platform.Lifetime;
 using System.Numerics;
 using Tamarel.Platform.Core;
 using Tamarel.Platform.Scene;
@@ -8,6 +10,9 @@ namespace Tamarel.Platform.Rendering;
 /// <summary>Draws a mesh with a material at its object's world pose. Enabled renderers are listed in <see cref="Active"/>.</summary>
 public sealed class MeshRenderer : Behaviour, IRegistryEntry
 {
+    [ModuleInitializer]
+    internal static void ListReset() => ResetList.Add(ResetStage.Registries, typeof(MeshRenderer), ResetRegistry);
+
     private static readonly IndexedRegistry<MeshRenderer> ActiveList = new(512);
     [NonCloned] private int _activeIndex = -1;
     [NonCloned] private int _boundsVersion = -1;

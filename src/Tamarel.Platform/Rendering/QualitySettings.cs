@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using Tamarel.Platform.Lifetime;
+
 namespace Tamarel.Platform.Rendering;
 
 /// <summary>
@@ -7,6 +10,9 @@ namespace Tamarel.Platform.Rendering;
 /// </summary>
 public static class QualitySettings
 {
+    [ModuleInitializer]
+    internal static void ListReset() => ResetList.Add(ResetStage.Settings, typeof(QualitySettings), Reset);
+
     public const float DefaultShadowDistance = 1000f;
     public const float MinRenderScale = 0.25f;
 

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using Tamarel.Platform.Lifetime;
 using System.Numerics;
 using Tamarel.Platform.Util;
 
@@ -6,6 +8,9 @@ namespace Tamarel.Platform.Rendering;
 /// <summary>Scene-wide lighting and atmosphere read by the renderer: one sun, ambient, fog and sky.</summary>
 public static class RenderSettings
 {
+    [ModuleInitializer]
+    internal static void ListReset() => ResetList.Add(ResetStage.Settings, typeof(RenderSettings), Reset);
+
     /// <summary>Direction the sunlight travels (from the sun toward the ground).</summary>
     public static Vector3 SunDirection = Vector3.Normalize(new Vector3(-0.35f, -0.8f, 0.45f));
     public static Color SunColor = new(1f, 0.93f, 0.8f);

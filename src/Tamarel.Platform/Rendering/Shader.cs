@@ -1,8 +1,14 @@
+using System.Runtime.CompilerServices;
+using Tamarel.Platform.Lifetime;
+
 namespace Tamarel.Platform.Rendering;
 
 /// <summary>Global shader float values by name; names map to small integer identifiers once.</summary>
 public static class Shader
 {
+    [ModuleInitializer]
+    internal static void ListReset() => ResetList.Add(ResetStage.Settings, typeof(Shader), Reset);
+
     private static readonly Dictionary<string, int> Ids = new(StringComparer.Ordinal);
     private static readonly List<string> Names = new();
     private static float[] _values = new float[16];

@@ -15,7 +15,6 @@ public static class Resources
 {
     private static readonly Dictionary<string, object?> Cache = new(StringComparer.Ordinal);
     private static readonly HashSet<string> Rejected = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, object> Defaults = new(StringComparer.Ordinal);
 
     /// <summary>How asset files are read: fields by their code names, comments and trailing commas allowed, enums by name or number.</summary>
     public static JsonSerializerOptions JsonOptions { get; private set; } = NewOptions(null);
@@ -107,19 +106,39 @@ public static class Resources
     /// </summary>
     public static T LoadOrDefault<T>(string path) where T : class, new()
     {
-        var loaded = Load<T>(path);
-        if (loaded != null) return loaded;
-        string key = typeof(T).FullName + "|" + path;
-        if (Defaults.TryGetValue(key, out var made)) return (T)made;
-        if (!Rejected.Contains(path))
-            Log.Warning($"[Resources] No {typeof(T).Name} at Resources/{path} — using built-in defaults.");
-        var fallback = new T();
-        Defaults[key] = fallback;
-        return fallback;
+        // Read every frame by behaviours: a hit is one lookup by path, with nothing allocated.
+        var byPath = Shared<T>.ByPath;
+        if (byPath.TryGetValue(path, out var hit)) return hit;
+        var asset = Load<T>(path);
+        if (asset == null)
+        {
+            if (!Rejected.Contains(path))
+                Log.Warning($"[Resources] No {typeof(T).Name} at Resources/{path} — using built-in defaults.");
+            asset = new T();
+        }
+        byPath[path] = asset;
+        return asset;
     }
 
+    /// <summary>The never-null assets of one type, by path; emptied with the cache.</summary>
+    private static class Shared<T> where T : class
+    {
+        public static readonly Dictionary<string, T> ByPath = new(StringComparer.Ordinal);
+
+        static Shared()
+        {
+            lock (SharedClears) SharedClears.Add(ByPath.Clear);
+        }
+    }
+
+    private static readonly List<Action> SharedClears = new();
+
     /// <summary>Puts an instance in place of the file (tests, and assets built in code).</summary>
-    public static void Set<T>(string path, T? asset) where T : class => Cache[typeof(T).FullName + "|" + path] = asset;
+    public static void Set<T>(string path, T? asset) where T : class
+    {
+        Cache[typeof(T).FullName + "|" + path] = asset;
+        Shared<T>.ByPath.Remove(path);
+    }
 
     /// <summary>True when a file was found at the path but could not be used; the warning has been logged.</summary>
     public static bool WasRejected(string path) => Rejected.Contains(path);
@@ -127,7 +146,10 @@ public static class Resources
     public static void ClearCache()
     {
         Cache.Clear();
-        Defaults.Clear();
+        lock (SharedClears)
+        {
+            foreach (var clear in SharedClears) clear();
+        }
         Rejected.Clear();
     }
 }

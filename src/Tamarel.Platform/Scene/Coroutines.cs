@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using Tamarel.Platform.Lifetime;
 using System.Collections;
 using Tamarel.Platform.Core;
 
@@ -28,6 +30,9 @@ public sealed class WaitForSeconds(float seconds)
 /// </summary>
 internal static class Coroutines
 {
+    [ModuleInitializer]
+    internal static void ListReset() => ResetList.Add(ResetStage.Frame, typeof(Coroutines), Reset);
+
     private static readonly List<Coroutine> Running = new(16);
     private static Coroutine[] _snapshot = new Coroutine[16];
 

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using Tamarel.Platform.Lifetime;
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Tamarel.Platform.Core;
@@ -12,6 +14,9 @@ namespace Tamarel.Platform.Scene;
 /// </summary>
 internal static class Lifecycle
 {
+    [ModuleInitializer]
+    internal static void ListReset() => ResetList.Add(ResetStage.Frame, typeof(Lifecycle), Reset);
+
     private static readonly SortedBehaviourList UpdateList = new();
     private static readonly SortedBehaviourList LateList = new();
     private static readonly List<Behaviour> StartQueue = new(64);

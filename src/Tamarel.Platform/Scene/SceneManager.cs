@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using Tamarel.Platform.Lifetime;
 using Tamarel.Platform.Core;
 
 namespace Tamarel.Platform.Scene;
@@ -11,6 +13,13 @@ namespace Tamarel.Platform.Scene;
 /// </summary>
 public static class SceneManager
 {
+    [ModuleInitializer]
+    internal static void ListReset() => ResetList.Add(ResetStage.Scenes, typeof(SceneManager), () =>
+    {
+        Reset(keepBuilders: false);
+        Lifecycle.ProcessDestroyQueue();
+    });
+
     private static readonly Dictionary<string, Action> Builders = new(StringComparer.Ordinal);
     private static string? _pendingLoad;
     private static bool _firstSceneLoaded;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using Tamarel.Platform.Lifetime;
 using Tamarel.Platform.Core;
 using Tamarel.Platform.Util;
 
@@ -11,6 +13,9 @@ namespace Tamarel.Platform.UI;
 /// </summary>
 public static class DebugLabels
 {
+    [ModuleInitializer]
+    internal static void ListReset() => ResetList.Add(ResetStage.Systems, typeof(DebugLabels), Reset);
+
     /// <summary>One label; a plate colour with some opacity draws a rounded plate behind its glyphs.</summary>
     public readonly record struct Label(float X, float Y, string Text, float Size, Color Color, Color Plate);
 

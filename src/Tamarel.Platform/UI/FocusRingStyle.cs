@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using Tamarel.Platform.Lifetime;
+
 namespace Tamarel.Platform.UI;
 
 /// <summary>
@@ -9,19 +12,24 @@ namespace Tamarel.Platform.UI;
 /// </summary>
 public static class FocusRingStyle
 {
+    [ModuleInitializer]
+    internal static void ListReset() => ResetList.Add(ResetStage.Settings, typeof(FocusRingStyle), () => _unitMax = DefaultUnitMax);
+
     public const float UnitMin = 1.5f;
     /// <summary>The gap breathes between these, in band units.</summary>
     public const float GapLow = 0.5f, GapHigh = 1.25f;
     /// <summary>The dark band's width and where the bright band lies inside it, in band units.</summary>
     public const float DarkWidth = 2f, BrightInset = 0.5f, BrightWidth = 1f;
 
-    private static float _unitMax = 3f;
+    private const float DefaultUnitMax = 3f;
+
+    private static float _unitMax = DefaultUnitMax;
 
     /// <summary>Band unit at most, in pixels (set from the game's readability values).</summary>
     public static float UnitMax
     {
         get => _unitMax;
-        set => _unitMax = float.IsFinite(value) ? Math.Max(UnitMin, value) : 3f;
+        set => _unitMax = float.IsFinite(value) ? Math.Max(UnitMin, value) : DefaultUnitMax;
     }
 
     /// <summary>Band unit for a widget of this height, in pixels.</summary>

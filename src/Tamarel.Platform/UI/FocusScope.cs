@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using Tamarel.Platform.Lifetime;
 using Tamarel.Platform.Scene;
 
 namespace Tamarel.Platform.UI;
@@ -10,6 +12,9 @@ namespace Tamarel.Platform.UI;
 /// </summary>
 public sealed class FocusScope : Behaviour
 {
+    [ModuleInitializer]
+    internal static void ListReset() => ResetList.Add(ResetStage.Systems, typeof(FocusScope), ResetAll);
+
     private static readonly List<FocusScope> Live = new(8);
 
     /// <summary>Where the focus goes when the scope shows (the first widget when not set or not shown).</summary>

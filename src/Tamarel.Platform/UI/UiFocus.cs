@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using Tamarel.Platform.Lifetime;
 using System.Numerics;
 using Tamarel.Platform.Core;
 using Tamarel.Platform.Input;
@@ -15,6 +17,9 @@ namespace Tamarel.Platform.UI;
 /// </summary>
 public static class UiFocus
 {
+    [ModuleInitializer]
+    internal static void ListReset() => ResetList.Add(ResetStage.Systems, typeof(UiFocus), Reset);
+
     private const int MaxCandidates = 32;
     private const float StickPress = 0.6f, StickRelease = 0.35f;
 
@@ -71,7 +76,6 @@ public static class UiFocus
         _requested = null;
         _stickHeld = false;
         _capture = null;
-        FocusScope.ResetAll();
     }
 
     internal static void PointerPressed(Selectable target)

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using Tamarel.Platform.Lifetime;
 using System.Numerics;
 using Tamarel.Platform.Input;
 using PlatformInput = Tamarel.Platform.Input.Input;
@@ -13,6 +15,9 @@ namespace Tamarel.Platform.UI;
 /// </summary>
 internal static class UiPointerRouter
 {
+    [ModuleInitializer]
+    internal static void ListReset() => ResetList.Add(ResetStage.Systems, typeof(UiPointerRouter), Reset);
+
     private struct Press
     {
         public int Finger;

@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using Tamarel.Platform.Lifetime;
+
 namespace Tamarel.Platform.UI;
 
 /// <summary>
@@ -6,6 +9,9 @@ namespace Tamarel.Platform.UI;
 /// </summary>
 public static class UiScreen
 {
+    [ModuleInitializer]
+    internal static void ListReset() => ResetList.Add(ResetStage.Systems, typeof(UiScreen), Reset);
+
     public const int HeadlessWidth = 1280;
     public const int HeadlessHeight = 720;
 

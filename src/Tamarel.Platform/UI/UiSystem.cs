@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using Tamarel.Platform.Lifetime;
 using System.Numerics;
 using Tamarel.Platform.Core;
 using Tamarel.Platform.Scene;
@@ -17,6 +19,9 @@ namespace Tamarel.Platform.UI;
 /// </summary>
 public static class UiSystem
 {
+    [ModuleInitializer]
+    internal static void ListReset() => ResetList.Add(ResetStage.Systems, typeof(UiSystem), Reset);
+
     private static readonly List<Canvas> Canvases = new(8);
     private static Canvas[] _sorted = new Canvas[8];
     private static UiNode[] _nodes = new UiNode[64];
@@ -41,17 +46,15 @@ public static class UiSystem
 
     internal static void Unregister(Canvas canvas) => Canvases.Remove(canvas);
 
-    /// <summary>Forgets every canvas, press and label; restores the headless screen size.</summary>
+    /// <summary>Forgets every canvas and the last layout.</summary>
     public static void Reset()
     {
         Canvases.Clear();
         Array.Clear(_sorted);
         Array.Clear(_nodes, 0, _nodeCount);
         _nodeCount = 0;
-        UiPointerRouter.Reset();
-        UiFocus.Reset();
-        DebugLabels.Reset();
-        UiScreen.Reset();
+        _pass = 0;
+        _drawnPass = -1;
     }
 
     /// <summary>Lays out every active canvas for the drawing that follows; the next pointer routing uses the same layout.</summary>

@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using Tamarel.Platform.Lifetime;
+
 namespace Tamarel.Platform.Util;
 
 /// <summary>
@@ -9,6 +12,9 @@ namespace Tamarel.Platform.Util;
 /// </summary>
 public static class CosmeticRandom
 {
+    [ModuleInitializer]
+    internal static void ListReset() => ResetList.Add(ResetStage.Clock, typeof(CosmeticRandom), (int seed) => Reseed(seed));
+
     // A salt keeps this stream apart from the other streams seeded from the same game seed.
     private const int Salt = 0x6C8E9CF5;
     private static readonly RandomStream Stream = new(Salt);

@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using Tamarel.Platform.Lifetime;
+
 namespace Tamarel.Platform.Util;
 
 /// <summary>
@@ -7,6 +10,9 @@ namespace Tamarel.Platform.Util;
 /// </summary>
 public static class GameRandom
 {
+    [ModuleInitializer]
+    internal static void ListReset() => ResetList.Add(ResetStage.Clock, typeof(GameRandom), (int seed) => InitState(seed));
+
     /// <summary>The shared stream itself, for code that takes a stream.</summary>
     public static RandomStream Shared { get; } = new(Environment.TickCount);
 

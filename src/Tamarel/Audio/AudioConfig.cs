@@ -14,14 +14,17 @@ public sealed class AudioConfig : IValidatable
 {
     public const string ResourcePath = "Config/AudioConfig";
 
+    /// <summary>The named clip of the rival tank's rumble loop.</summary>
+    public const string TankRumbleName = "TankRumble";
+
     [JsonIgnore] public AudioClip? menuMusicClip;
-    public float menuMusicVolume = 0.45f;
+    public float menuMusicVolume = 0.7f;
     [JsonIgnore] public AudioClip? inGameMusicClip;
-    public float inGameMusicVolume = 0.45f;
+    public float inGameMusicVolume = 0.7f;
     [JsonIgnore] public AudioClip? gameOverMusicClip;
     public float gameOverMusicVolume = 0.45f;
     [JsonIgnore] public AudioClip? collect;
-    public float collectVolume = 0.5f;
+    public float collectVolume = 1f;
     [JsonIgnore] public AudioClip? jump;
     public float jumpVolume = 0.7f;
     [JsonIgnore] public AudioClip? slide;
@@ -35,7 +38,7 @@ public sealed class AudioConfig : IValidatable
     [JsonIgnore] public AudioClip? tap;
     public float tapVolume = 0.5f;
     [JsonIgnore] public AudioClip? laneChange;
-    public float laneChangeVolume = 0.6f;
+    public float laneChangeVolume = 0.25f;
     [JsonIgnore] public AudioClip? fail;
     public float failVolume = 0.9f;
     [JsonIgnore] public AudioClip? camelRun;
@@ -43,7 +46,7 @@ public sealed class AudioConfig : IValidatable
     [JsonIgnore] public AudioClip? magnetActive;
     public float magnetActiveVolume = 0.8f;
     [JsonIgnore] public AudioClip? magnet;
-    public float magnetVolume = 0.5f;
+    public float magnetVolume = 0.3f;
     [JsonIgnore] public AudioClip? multiple;
     public float multipleVolume = 0.8f;
     [JsonIgnore] public AudioClip? nearMiss;
@@ -55,17 +58,17 @@ public sealed class AudioConfig : IValidatable
     [JsonIgnore] public AudioClip? boom;
     public float boomVolume = 0.65f;
     [JsonIgnore] public AudioClip? laugh;
-    public float laughVolume = 0.8f;
+    public float laughVolume = 0.4f;
     [JsonIgnore] public AudioClip? bugleAttack;
     public float bugleAttackVolume = 0.85f;
     [JsonIgnore] public AudioClip? crash;
-    public float crashVolume = 0.8f;
+    public float crashVolume = 0.3f;
     [JsonIgnore] public AudioClip? gameOverSting;
-    public float gameOverStingVolume = 0.6f;
+    public float gameOverStingVolume = 0.55f;
     [JsonIgnore] public AudioClip? recordJingle;
-    public float recordJingleVolume = 0.7f;
+    public float recordJingleVolume = 0.6f;
     [JsonIgnore] public AudioClip? go;
-    public float goVolume = 0.6f;
+    public float goVolume = 0.5f;
     /// <summary>Seconds of real time from a death to the sting (the crash has its moment first), and from the sting to the results loop.</summary>
     public float stingDelay = 0.65f;
     public float resultsMusicDelay = 0.1f;

@@ -32,8 +32,6 @@ public sealed class AudioManager : Behaviour
     public const float DefaultMusicVolume = 0.8f;
     public const float DefaultSfxVolume = 0.9f;
 
-    public static AudioManager? Instance { get; private set; }
-
     public float MusicVolume { get; private set; } = DefaultMusicVolume;
     public float SfxVolume { get; private set; } = DefaultSfxVolume;
     private float _activeMusicClipVol = 1f;
@@ -59,21 +57,14 @@ public sealed class AudioManager : Behaviour
     [NonCloned] private AudioSource? _camelRun;
     [NonCloned] private AudioSource? _magnetHum;
     [NonCloned] private AudioSource? _rivalRumble;
-    internal GameConfig? _gameConfig;
-    [NonCloned] private AudioConfig? _audioConfig;
+    /// <summary>The sound set (volumes from its file, clips made in code), given by the scene setup.</summary>
+    internal AudioConfig? _audioConfig;
     [NonCloned] private HitProfileSet? _hitProfiles;
     private readonly bool[] _prevOn = new bool[8];
     public bool IsMuted { get; private set; }
     private float _lastCollectT;
     private bool _collectedOnce;
     private bool _runLoopWanted;
-
-    [NonCloned] private Action? _onCollect, _onJump, _onSlide, _onRevived, _onSurge;
-    [NonCloned] private Action<Vector3>? _onDied, _onShield, _onNearMiss, _onShell;
-    [NonCloned] private Action<GameState>? _onState;
-    [NonCloned] private Action<PowerUpKind, float>? _onPowerUp;
-    [NonCloned] private Action<ObstacleKind, Vector3>? _onHit;
-    [NonCloned] private Action<int>? _onLane;
 
     /// <summary>The music player now sounding (or last faded in).</summary>
     public AudioSource? ActiveMusic => _usingA ? _musicA : _musicB;
@@ -87,9 +78,11 @@ public sealed class AudioManager : Behaviour
     public bool IsFading => _fading;
     public AudioConfig? Config => _audioConfig;
 
+    private readonly Subscriptions _events = new();
+
     protected override void Awake()
     {
-        Instance = this;
+        Services.Register(this);
         _musicA = AddSource(loop: true, volume: 0f);
         _musicB = AddSource(loop: true, volume: 0f);
         _sfx = AddSource(loop: false, volume: 0.75f);
@@ -98,10 +91,8 @@ public sealed class AudioManager : Behaviour
         _rivalRumble = AddSource(loop: true, volume: 0f);
         _hitProfiles = HitProfileSet.LoadShared();
 
-        var gameConfig = _gameConfig ?? GameConfig.LoadShared();
-        _audioConfig = gameConfig?.audioConfig;
         if (_audioConfig == null)
-            Log.Warning("[Audio] GameConfig or AudioConfig not found in Resources/Config/GameConfig.asset", this);
+            Log.Warning("[Audio] No sound set was given to the audio manager: it plays nothing.", this);
         else
             foreach (var clip in _audioConfig.AllClips()) AudioOutput.Prepare(clip);
 
@@ -109,19 +100,21 @@ public sealed class AudioManager : Behaviour
         SetSfxVolume(StoredVolume(SfxVolKey, SfxVolume));
         SetMuted(Prefs.GetInt(MuteKey) == 1);
 
-        _onCollect = HandleCollect;
-        _onJump = () => PlayConfigured(c => c.jump, c => c.jumpVolume);
-        _onSlide = () => PlayConfigured(c => c.slide, c => c.slideVolume);
-        _onRevived = HandleRevived;
-        _onSurge = () => PlayConfigured(c => c.bugleAttack, c => c.bugleAttackVolume);
-        _onDied = HandleDied;
-        _onShield = _ => PlayConfigured(c => c.shield, c => c.shieldVolume);
-        _onNearMiss = HandleNearMiss;
-        _onShell = HandleShell;
-        _onState = HandleState;
-        _onPowerUp = HandlePowerUp;
-        _onHit = HandleObstacleHit;
-        _onLane = _ => PlayConfigured(c => c.laneChange, c => c.laneChangeVolume);
+        _events
+            .On(e => e.OnCollectiblePicked, HandleCollect)
+            .On(e => e.OnPlayerJumped, () => PlayConfigured(c => c.jump, c => c.jumpVolume))
+            .On(e => e.OnPlayerSlid, () => PlayConfigured(c => c.slide, c => c.slideVolume))
+            .On(e => e.OnPlayerDied, HandleDied)
+            .On(e => e.OnStateChanged, HandleState)
+            .On(e => e.OnPowerUpChanged, HandlePowerUp)
+            .On(e => e.OnShieldBlocked, _ => PlayConfigured(c => c.shield, c => c.shieldVolume))
+            .On(e => e.OnNearMiss, HandleNearMiss)
+            .On(e => e.OnPlayerRevived, HandleRevived)
+            .On(e => e.OnShellImpact, HandleShell)
+            // The bugle is the surge's warning: it sounds the lead before the tank lunges.
+            .On(e => e.OnRivalSurgeWarning, () => PlayConfigured(c => c.bugleAttack, c => c.bugleAttackVolume))
+            .On(e => e.OnObstacleHit, HandleObstacleHit)
+            .On(e => e.OnPlayerLaneChanged, _ => PlayConfigured(c => c.laneChange, c => c.laneChangeVolume));
     }
 
     private AudioSource AddSource(bool loop, float volume)
@@ -140,45 +133,9 @@ public sealed class AudioManager : Behaviour
         return float.IsFinite(v) ? MathUtil.Clamp01(v) : fallback;
     }
 
-    protected override void OnEnable()
-    {
-        GameEvents.OnCollectiblePicked += _onCollect;
-        GameEvents.OnPlayerJumped += _onJump;
-        GameEvents.OnPlayerSlid += _onSlide;
-        GameEvents.OnPlayerDied += _onDied;
-        GameEvents.OnStateChanged += _onState;
-        GameEvents.OnPowerUpChanged += _onPowerUp;
-        GameEvents.OnShieldBlocked += _onShield;
-        GameEvents.OnNearMiss += _onNearMiss;
-        GameEvents.OnPlayerRevived += _onRevived;
-        GameEvents.OnShellImpact += _onShell;
-        // The bugle is the surge's warning: it sounds the lead before the tank lunges.
-        GameEvents.OnRivalSurgeWarning += _onSurge;
-        GameEvents.OnObstacleHit += _onHit;
-        GameEvents.OnPlayerLaneChanged += _onLane;
-    }
+    protected override void OnEnable() => _events.Subscribe();
 
-    protected override void OnDisable()
-    {
-        GameEvents.OnCollectiblePicked -= _onCollect;
-        GameEvents.OnPlayerJumped -= _onJump;
-        GameEvents.OnPlayerSlid -= _onSlide;
-        GameEvents.OnPlayerDied -= _onDied;
-        GameEvents.OnStateChanged -= _onState;
-        GameEvents.OnPowerUpChanged -= _onPowerUp;
-        GameEvents.OnShieldBlocked -= _onShield;
-        GameEvents.OnNearMiss -= _onNearMiss;
-        GameEvents.OnPlayerRevived -= _onRevived;
-        GameEvents.OnShellImpact -= _onShell;
-        GameEvents.OnRivalSurgeWarning -= _onSurge;
-        GameEvents.OnObstacleHit -= _onHit;
-        GameEvents.OnPlayerLaneChanged -= _onLane;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(Instance, this)) Instance = null;
-    }
+    protected override void OnDisable() => _events.Unsubscribe();
 
     // ---- volumes and mute -------------------------------------------------------------------
 
@@ -315,7 +272,7 @@ public sealed class AudioManager : Behaviour
     public void SetRivalRumble(float level)
     {
         var src = _rivalRumble;
-        var clip = _audioConfig?.Named(Tamarel.Art.Sounds.GameSounds.TankRumbleName);
+        var clip = _audioConfig?.Named(AudioConfig.TankRumbleName);
         if (src == null || clip == null) return;
         if (level <= 0f)
         {

@@ -1,3 +1,4 @@
+using Tamarel.Core;
 using Tamarel.Platform.Scene;
 using Tamarel.Platform.UI;
 
@@ -32,5 +33,5 @@ public sealed class UIButtonSoundPlayer : Behaviour
         _buttons.Clear();
     }
 
-    private static void PlayClick() => AudioManager.Instance?.PlayButton();
+    private static void PlayClick() => Services.Find<AudioManager>()?.PlayButton();
 }

@@ -1,4 +1,5 @@
 using Tamarel.Core;
+using Tamarel.Game;
 using Tamarel.Platform.Core;
 using Tamarel.Platform.Input;
 using Tamarel.Platform.Scene;
@@ -23,7 +24,6 @@ public sealed class AutoPilot : Behaviour
     /// <summary>Start runs from the menu and go on after a death (revive, then restart).</summary>
     internal bool _keepPlaying = true;
     internal bool _useRevive = true;
-    internal float _restartDelay = 0.8f;
 
     /// <summary>Seconds of road ahead the bot weighs when it picks a lane.</summary>
     internal float _horizonSeconds = 2.2f;
@@ -36,14 +36,20 @@ public sealed class AutoPilot : Behaviour
     private const float PickupWeight = 1.6f;
     private const float EscapeWeight = 0.6f;
 
-    /// <summary>Seconds from take-off to the top of a jump (half the motor's default jump).</summary>
-    private const float JumpApexSeconds = 0.31f;
-    private const float JumpSeconds = 2f * JumpApexSeconds;
+    /// <summary>Seconds the bot waits on the results before it starts the next run.</summary>
+    private const float RestartDelay = 0.8f;
+
+    [NonCloned] private GameConfig? _config;
+    private GameConfig Config => _config ??= GameConfig.Shared;
+
+    /// <summary>Seconds of a whole jump and from take-off to its top, as the run's config makes them.</summary>
+    private float JumpSeconds => Config.jumpDuration;
+    private float JumpApexSeconds => Config.jumpDuration * 0.5f;
 
     private const float JumpPressGap = 0.25f;
 
-    /// <summary>How long a slide keeps the rider low (the motor's default).</summary>
-    private const float SlideSeconds = 0.62f;
+    /// <summary>How long a slide keeps the rider low.</summary>
+    private float SlideSeconds => Config.slideDuration;
 
     [NonCloned] private readonly RoadSense _sense = new();
     [NonCloned] private BotInputSource? _source;
@@ -83,7 +89,7 @@ public sealed class AutoPilot : Behaviour
 
     protected override void Update()
     {
-        var gm = Services.Game;
+        var gm = Services.Find<GameManager>();
         if (gm == null || _source == null) return;
         float dt = Time.DeltaTime;
         var state = gm.State;
@@ -107,9 +113,9 @@ public sealed class AutoPilot : Behaviour
                 if (_keepPlaying && Wait(dt, 0.3f)) PressAgainLater(Key.Enter);
                 break;
             case GameState.GameOver:
-                if (!_keepPlaying || !Wait(dt, _restartDelay)) break;
+                if (!_keepPlaying || !Wait(dt, RestartDelay)) break;
                 // The revive offer stays up for a few seconds; past them only the restart is left.
-                bool offerUp = _waitT < _restartDelay + ReviveOfferSeconds;
+                bool offerUp = _waitT < RestartDelay + ReviveOfferSeconds;
                 PressAgainLater(_useRevive && gm.CanRevive && offerUp ? Key.V : Key.Enter);
                 break;
             case GameState.Playing:

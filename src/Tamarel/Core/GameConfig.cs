@@ -10,8 +10,6 @@ public sealed class GameConfig : IValidatable
 {
     public const string ResourcePath = "Config/GameConfig";
 
-    /// <summary>The sound set, wired in code (not part of the file).</summary>
-    [JsonIgnore] public Tamarel.Audio.AudioConfig? audioConfig;
     public float startSpeed = 9f;
     public float maxSpeed = 19f;
     public float speedRampPerSecond = 0.18f;
@@ -22,13 +20,18 @@ public sealed class GameConfig : IValidatable
     public float jumpHeight = 1.45f;
     public float jumpDuration = 0.62f;
     public float slideDuration = 0.62f;
+    /// <summary>Jumps the rider may chain before touching down, how far above where he is a second one lifts him, and how fast a slide pressed in the air brings him down.</summary>
+    public int maxJumps = 2;
+    public float doubleJumpHeight = 1f;
+    public float fastFallSpeed = 26f;
     public float countdownSeconds = 1.55f;
     public float gameOverFreezeSeconds = 1f;
     /// <summary>At a revive, obstacles in the rider's lane from this far behind to <see cref="reviveClearAhead"/> ahead go back to their pools.</summary>
     public float reviveClearBehind = 6f;
     public float reviveClearAhead = 24f;
-    /// <summary>Seconds the revive offer waits for the player before the results show.</summary>
+    /// <summary>Seconds the revive offer waits for the player before the results show, and the seconds a revived rider cannot be hurt.</summary>
     public float reviveOfferSeconds = 3.5f;
+    public float reviveSafeSeconds = 3f;
 
     /// <summary>
     /// Near misses: how close sideways an obstacle must pass, how soon after a dodge (seconds), how
@@ -90,11 +93,15 @@ public sealed class GameConfig : IValidatable
         jumpHeight = r.Float(nameof(jumpHeight), jumpHeight, 0.1f, 20f);
         jumpDuration = r.Float(nameof(jumpDuration), jumpDuration, 0.1f, 10f);
         slideDuration = r.Float(nameof(slideDuration), slideDuration, 0.05f, 10f);
+        maxJumps = r.Int(nameof(maxJumps), maxJumps, 1, 5);
+        doubleJumpHeight = r.Float(nameof(doubleJumpHeight), doubleJumpHeight, 0f, 20f);
+        fastFallSpeed = r.Float(nameof(fastFallSpeed), fastFallSpeed, 1f, 200f);
         countdownSeconds = r.Float(nameof(countdownSeconds), countdownSeconds, 0f, 10f);
         gameOverFreezeSeconds = r.Float(nameof(gameOverFreezeSeconds), gameOverFreezeSeconds, 0f, 10f);
         reviveClearBehind = r.Float(nameof(reviveClearBehind), reviveClearBehind, 0f, 50f);
         reviveClearAhead = r.Float(nameof(reviveClearAhead), reviveClearAhead, 0f, 200f);
-        reviveOfferSeconds = r.Float(nameof(reviveOfferSeconds), reviveOfferSeconds, 0.5f, 60f);
+        reviveOfferSeconds = r.Float(nameof(reviveOfferSeconds), reviveOfferSeconds, 0f, 60f);
+        reviveSafeSeconds = r.Float(nameof(reviveSafeSeconds), reviveSafeSeconds, 0f, 30f);
         nearMissBand = r.Float(nameof(nearMissBand), nearMissBand, 0f, 10f);
         nearMissDodgeWindow = r.Float(nameof(nearMissDodgeWindow), nearMissDodgeWindow, 0f, 10f);
         nearMissComboTimeout = r.Float(nameof(nearMissComboTimeout), nearMissComboTimeout, 0f, 600f);

@@ -21,21 +21,24 @@ public sealed class PerformanceProfile : IValidatable
     public const string WebGLResourcePath = "Config/PerformanceProfile_WebGL";
 
     public int targetFrameRate = 60;
-    public int vSyncCount;
-    public int msaaSampleCount = 1;
+    public int vSyncCount = 1;
+    public int msaaSampleCount = 4;
     public float renderScale = 1f;
-    public float shadowDistance = 20f;
+    public float shadowDistance = 90f;
     public int shadowCascadeCount = 1;
     public int mainLightShadowmapResolution = 512;
     public bool supportsHDR;
     public float lodBias = 1f;
     public int particleRaycastBudget = 64;
-    public int lowEndMemoryThresholdMB;
+    public int lowEndMemoryThresholdMB = 4096;
     public int lowEndTargetFrameRate = 30;
-    public float lowEndShadowDistance;
+    public float lowEndShadowDistance = 30f;
 
     /// <summary>The profile of this platform, or none when its file is absent.</summary>
     public static PerformanceProfile? LoadForCurrentPlatform() => Resources.Load<PerformanceProfile>(DesktopResourcePath);
+
+    /// <summary>The profile of this platform, or its built-in defaults when the file is missing or unusable; never null.</summary>
+    public static PerformanceProfile ForCurrentPlatform => Resources.LoadOrDefault<PerformanceProfile>(DesktopResourcePath);
 
     /// <summary>Applies the profile for the memory this machine reports.</summary>
     public bool Apply() => Apply(SystemInfo.MemoryMegabytes);

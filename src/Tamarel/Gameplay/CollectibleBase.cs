@@ -1,12 +1,12 @@
+using System.Runtime.CompilerServices;
+using Tamarel.Platform.Lifetime;
 using System.Numerics;
 using Tamarel.Core;
 using Tamarel.Platform.Core;
 using Tamarel.Platform.Physics;
 using Tamarel.Platform.Scene;
 using Tamarel.Platform.Util;
-using Tamarel.Player;
 using Tamarel.Pooling;
-using Tamarel.PowerUps;
 
 namespace Tamarel.Gameplay;
 
@@ -18,6 +18,9 @@ namespace Tamarel.Gameplay;
 /// </summary>
 public abstract class CollectibleBase : Behaviour, ICollectible, IRegistryEntry
 {
+    [ModuleInitializer]
+    internal static void ListReset() => ResetList.Add(ResetStage.Game, typeof(CollectibleBase), () => _active.Clear());
+
     public const float PopDur = 0.22f;
 
     /// <summary>Height above the player's origin that pulled pickups fly to.</summary>
@@ -37,7 +40,7 @@ public abstract class CollectibleBase : Behaviour, ICollectible, IRegistryEntry
     // as their scene). A subscription per enable would rebuild the hub's handler list each time a
     // pooled pickup is placed or recycled, which allocates in steady play; only listed (enabled)
     // pickups are told of a state change.
-    private static readonly Action<GameState> OnStateForAll = StateChangedForAll;
+    private static readonly Subscriptions EventsForAll = new Subscriptions().On(e => e.OnStateChanged, StateChangedForAll);
     private static int _alive;
 
     internal CollectibleType _type = CollectibleType.Coin;
@@ -70,13 +73,13 @@ public abstract class CollectibleBase : Behaviour, ICollectible, IRegistryEntry
         _pooled = GetComponent<PooledObject>();
         _collider = GetComponent<Collider>();
         _baseScale = Transform.LocalScale;
-        if (_alive++ == 0) GameEvents.OnStateChanged += OnStateForAll;
+        if (_alive++ == 0) EventsForAll.Subscribe();
     }
 
     protected override void OnDestroy()
     {
         if (!IsAwake) return;
-        if (--_alive == 0) GameEvents.OnStateChanged -= OnStateForAll;
+        if (--_alive == 0) EventsForAll.Unsubscribe();
     }
 
     protected override void OnEnable()
@@ -92,14 +95,14 @@ public abstract class CollectibleBase : Behaviour, ICollectible, IRegistryEntry
     protected override void OnDisable() => _active.Remove(this);
 
     /// <summary>Takes the pickup: score, event, collider off; the pop then runs. A second touch changes nothing.</summary>
-    public virtual void OnPlayerPicked(PlayerController? player)
+    public virtual void OnPlayerPicked(IRider? player)
     {
         if (_picked) return;
         _picked = true;
-        var pu = PowerUpManager.Instance;
+        var pu = Services.Find<IPowerUps>();
         int multiplier = pu != null && pu.MultiplierActive ? 2 : 1;
         Services.Game?.AddScore(multiplier * _scoreValue);
-        GameEvents.RaiseCollectiblePicked();
+        Services.Events.RaiseCollectiblePicked();
         if (_collider != null) _collider.Enabled = false;
     }
 

@@ -24,45 +24,26 @@ public sealed class NearMissDetector : Behaviour
     [NonCloned] private float _comboT;
     [NonCloned] private float _recentDodgeT;
 
-    // Handlers built once, so enabling and disabling allocate nothing.
-    [NonCloned] private Action<Vector3>? _onDied;
-    [NonCloned] private Action? _onReset;
-    [NonCloned] private Action<GameState>? _onState;
-    [NonCloned] private Action? _onDodge;
-    [NonCloned] private Action<int>? _onLaneChanged;
-
     public int Combo => _combo;
     public float ComboTimeLeft => _comboT;
     public float DodgeTimeLeft => _recentDodgeT;
 
+    private readonly Subscriptions _events = new();
+
     protected override void Awake()
     {
-        _onDied = _ => ResetCombo();
-        _onReset = ResetCombo;
-        _onState = OnState;
-        _onDodge = OnDodge;
-        _onLaneChanged = OnLaneChanged;
+        _events
+            .On(e => e.OnPlayerDied, _ => ResetCombo())
+            .On(e => e.OnPlayerRevived, ResetCombo)
+            .On(e => e.OnStateChanged, OnState)
+            .On(e => e.OnPlayerJumped, OnDodge)
+            .On(e => e.OnPlayerSlid, OnDodge)
+            .On(e => e.OnPlayerLaneChanged, OnLaneChanged);
     }
 
-    protected override void OnEnable()
-    {
-        GameEvents.OnPlayerDied += _onDied;
-        GameEvents.OnPlayerRevived += _onReset;
-        GameEvents.OnStateChanged += _onState;
-        GameEvents.OnPlayerJumped += _onDodge;
-        GameEvents.OnPlayerSlid += _onDodge;
-        GameEvents.OnPlayerLaneChanged += _onLaneChanged;
-    }
+    protected override void OnEnable() => _events.Subscribe();
 
-    protected override void OnDisable()
-    {
-        GameEvents.OnPlayerDied -= _onDied;
-        GameEvents.OnPlayerRevived -= _onReset;
-        GameEvents.OnStateChanged -= _onState;
-        GameEvents.OnPlayerJumped -= _onDodge;
-        GameEvents.OnPlayerSlid -= _onDodge;
-        GameEvents.OnPlayerLaneChanged -= _onLaneChanged;
-    }
+    protected override void OnDisable() => _events.Unsubscribe();
 
     protected override void Start() => _player = Services.Player;
 
@@ -81,7 +62,7 @@ public sealed class NearMissDetector : Behaviour
         _comboT = 0f;
         if (_combo == 0) return;
         _combo = 0;
-        GameEvents.RaiseComboChanged(0);
+        Services.Events.RaiseComboChanged(0);
     }
 
     protected override void Update()
@@ -101,7 +82,7 @@ public sealed class NearMissDetector : Behaviour
             {
                 _combo = 0;
                 _comboT = 0f;
-                GameEvents.RaiseComboChanged(0);
+                Services.Events.RaiseComboChanged(0);
             }
         }
 
@@ -120,8 +101,8 @@ public sealed class NearMissDetector : Behaviour
             _combo++;
             _comboT = Config.nearMissComboTimeout;
             gm.AddScore(Config.nearMissBonusPerCombo * _combo);
-            GameEvents.RaiseNearMiss(pos);
-            GameEvents.RaiseComboChanged(_combo);
+            Services.Events.RaiseNearMiss(pos);
+            Services.Events.RaiseComboChanged(_combo);
         }
     }
 }

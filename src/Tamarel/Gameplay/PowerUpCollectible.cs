@@ -1,6 +1,4 @@
 using Tamarel.Core;
-using Tamarel.Player;
-using Tamarel.PowerUps;
 
 namespace Tamarel.Gameplay;
 
@@ -11,10 +9,10 @@ public sealed class PowerUpCollectible : CollectibleBase
 
     public PowerUpKind GrantedKind => _grantedKind;
 
-    public override void OnPlayerPicked(PlayerController? player)
+    public override void OnPlayerPicked(IRider? player)
     {
         if (Picked) return;
         base.OnPlayerPicked(player);
-        PowerUpManager.Instance?.Activate(_grantedKind, Transform.Position);
+        Services.Find<IPowerUps>()?.Activate(_grantedKind, Transform.Position);
     }
 }

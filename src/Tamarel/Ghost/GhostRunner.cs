@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tamarel.Core;
+using Tamarel.Game;
 using Tamarel.Platform.Core;
 using Tamarel.Platform.Rendering;
 using Tamarel.Platform.Scene;
@@ -40,7 +41,6 @@ public sealed class GhostRunner : Behaviour
 
     private readonly GhostTrack _recording = new();
     private readonly GhostTrack _ghostTrack = new();
-    [NonCloned] private Action<GameState>? _onState;
     [NonCloned] private bool _recordingOn;
     [NonCloned] private bool _hasGhost;
     [NonCloned] private int _bestOnFile;
@@ -59,11 +59,13 @@ public sealed class GhostRunner : Behaviour
     /// <summary>The ghost's distance minus the rider's, while a ghost rides.</summary>
     public float Gap { get; private set; }
 
-    protected override void Awake() => _onState = OnState;
+    private readonly Subscriptions _events = new();
 
-    protected override void OnEnable() => GameEvents.OnStateChanged += _onState;
+    protected override void Awake() => _events.On(e => e.OnStateChanged, OnState);
 
-    protected override void OnDisable() => GameEvents.OnStateChanged -= _onState;
+    protected override void OnEnable() => _events.Subscribe();
+
+    protected override void OnDisable() => _events.Unsubscribe();
 
     protected override void Start()
     {
@@ -128,7 +130,7 @@ public sealed class GhostRunner : Behaviour
 
     protected override void LateUpdate()
     {
-        var gm = Services.Game;
+        var gm = Services.Find<GameManager>();
         if (gm == null) return;
         var state = gm.State;
         if (state is GameState.Playing or GameState.GameOver) _runTime += Time.DeltaTime;

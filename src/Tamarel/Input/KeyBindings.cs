@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using Tamarel.Platform.Lifetime;
 using Tamarel.Platform.Input;
 using Tamarel.Platform.Settings;
 
@@ -13,6 +15,13 @@ namespace Tamarel.Input;
 /// </summary>
 public static class KeyBindings
 {
+    [ModuleInitializer]
+    internal static void ListReset() => ResetList.Add(ResetStage.Game, typeof(KeyBindings), () =>
+    {
+        _cacheVersion = -1;
+        _cacheFrame = -1;
+    });
+
     public const int Slots = 2;
     private static readonly string[] ActionNames = ["LEFT", "RIGHT", "JUMP", "SLIDE", "PAUSE"];
     private static readonly string[] PrefsNames = ["left", "right", "jump", "slide", "pause"];
@@ -119,7 +128,7 @@ public static class KeyBindings
         _version++;
     }
 
-    public static string KeyLabel(Key k) => k == Key.None ? "—" : Tamarel.UI.KeyNames.Of(k);
+    public static string KeyLabel(Key k) => k == Key.None ? "—" : KeyNames.Of(k);
 
     private static void Store(MoveAction a, int slot, Key key)
     {

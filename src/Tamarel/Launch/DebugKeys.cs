@@ -7,7 +7,6 @@ using Tamarel.Platform.Scene;
 using Tamarel.Platform.UI;
 using Tamarel.Player;
 using Tamarel.Rival;
-using Tamarel.Scenes;
 using PlatformInput = Tamarel.Platform.Input.Input;
 
 namespace Tamarel.Launch;
@@ -22,20 +21,27 @@ namespace Tamarel.Launch;
 /// also needs to know when to act without guessing at the machine's speed, so each change of game
 /// state and each screen whose buttons start taking keys is printed as one line ("[DebugKeys] state
 /// Playing", "[DebugKeys] keys reach PausePanel"), and so is each move of the focus
-/// ("[DebugKeys] focus QuitButton").
+/// ("[DebugKeys] focus QuitButton") and each change of the focused slider's value
+/// ("[DebugKeys] value MusicSlider 0.75").
 /// </summary>
 public sealed class DebugKeys : Behaviour
 {
     private static readonly Vector3 SideOffset = new(5.5f, 1.7f, 0.6f);
     private readonly List<Behaviour> _cameraRig = new(4);
     private bool _sideView;
+
+    /// <summary>The interface's root, which F3 hides and shows (given by the scene setup).</summary>
+    internal GameObject? _interfaceRoot;
     private FocusScope? _reportedScope;
     private bool _reportedArmed;
     private Selectable? _reportedFocus;
+    private float _reportedValue;
 
-    protected override void OnEnable() => GameEvents.OnStateChanged += ReportState;
+    private readonly Subscriptions _events = new Subscriptions().On(e => e.OnStateChanged, ReportState);
 
-    protected override void OnDisable() => GameEvents.OnStateChanged -= ReportState;
+    protected override void OnEnable() => _events.Subscribe();
+
+    protected override void OnDisable() => _events.Unsubscribe();
 
     private static void ReportState(GameState state) => Log.Info("[DebugKeys] state " + state);
 
@@ -49,6 +55,12 @@ public sealed class DebugKeys : Behaviour
         {
             _reportedFocus = focus;
             if (focus != null) Log.Info("[DebugKeys] focus " + focus.GameObject.Name);
+            if (focus is Slider moved) _reportedValue = moved.Value;
+        }
+        else if (focus is Slider slider && slider.Value != _reportedValue)
+        {
+            _reportedValue = slider.Value;
+            Log.Info("[DebugKeys] value " + slider.GameObject.Name + " " + slider.Value.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture));
         }
         if (ReferenceEquals(scope, _reportedScope) && armed == _reportedArmed) return;
         _reportedScope = scope;
@@ -97,10 +109,10 @@ public sealed class DebugKeys : Behaviour
             if (_cameraRig[i] is not Camera && EngineObject.Exists(_cameraRig[i])) _cameraRig[i].Enabled = !_sideView;
     }
 
-    private static void ToggleInterface()
+    private void ToggleInterface()
     {
-        var ui = GameObject.Find(UiSetup.RootName);
-        if (ui == null) return;
+        var ui = _interfaceRoot;
+        if (ui == null || ui.IsDestroyed) return;
         var group = ui.GetComponent<CanvasGroup>() ?? ui.AddComponent<CanvasGroup>();
         group.Alpha = group.Alpha > 0f ? 0f : 1f;
     }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tamarel.Core;
+using Tamarel.Progress;
 
 namespace Tamarel.Launch;
 
@@ -7,7 +8,7 @@ namespace Tamarel.Launch;
 public static class RunSummary
 {
     /// <summary>The bank with the coins of a run still under way, which go in when it ends.</summary>
-    private static long Bank() => Tamarel.Progress.CoinBank.Balance + (long)(Tamarel.Progress.ProgressTracker.Instance?.UnbankedCoins ?? 0);
+    private static long Bank() => Tamarel.Progress.CoinBank.Balance + (long)(Services.Find<ProgressTracker>()?.UnbankedCoins ?? 0);
 
     public static string Describe(int frames)
     {

@@ -18,12 +18,7 @@ namespace Tamarel.Player;
 public sealed class CamelHeadReact : Behaviour
 {
     public const string HeadBoneName = "tail2";
-    public const float MaxYaw = 26f;
-    public const float MaxPitch = 10f;
-    public const float AttackSpeed = 14f;
-    public const float DecaySpeed = 4.5f;
-    public const float HitWeight = 1f;
-    public const float NearWeight = 0.6f;
+    internal PlayerTuning _tuning = null!;
 
     private Transform? _head;
     private Transform? _camera;
@@ -34,58 +29,41 @@ public sealed class CamelHeadReact : Behaviour
     private bool _suppressed;
     private GameObject? _resolvedFor;
     private bool _warned;
-    private static CamelHeadReact? _instance;
 
-    private Action<Vector3>? _onNear;
-    private Action<ObstacleKind, Vector3>? _onHit;
-    private Action<Vector3>? _onDied;
-    private Action<GameState>? _onState;
-    private Action? _onRevived;
 
     public float Weight => _weight;
     public float Target => _target;
     public bool Suppressed => _suppressed;
-    public static CamelHeadReact? Instance => EngineObject.Exists(_instance) ? _instance : null;
 
     public static void Bootstrap()
     {
-        if (Instance != null) return;
+        if (Services.Find<CamelHeadReact>() != null) return;
         var go = new GameObject("CamelHeadReact");
-        _instance = go.AddComponent<CamelHeadReact>();
+        Services.Register(go.AddComponent<CamelHeadReact>());
         GameObject.DontDestroyOnLoad(go);
     }
 
+    private readonly Subscriptions _events = new();
+
     protected override void Awake()
     {
-        _onNear = _ => _target = MathF.Max(_target, NearWeight);
-        _onHit = (_, _) => _target = HitWeight;
-        _onDied = _ =>
-        {
-            _weight = 0f;
-            _target = 0f;
-            _suppressed = true;
-        };
-        _onState = s => { if (s == GameState.Countdown) _suppressed = false; };
-        _onRevived = () => _suppressed = false;
+        _tuning ??= PlayerTuning.Shared;
+        _events
+            .On(e => e.OnNearMiss, _ => _target = MathF.Max(_target, _tuning.headNearMissWeight))
+            .On(e => e.OnObstacleHit, (_, _) => _target = _tuning.headHitWeight)
+            .On(e => e.OnPlayerDied, _ =>
+            {
+                _weight = 0f;
+                _target = 0f;
+                _suppressed = true;
+            })
+            .On(e => e.OnStateChanged, s => { if (s == GameState.Countdown) _suppressed = false; })
+            .On(e => e.OnPlayerRevived, () => _suppressed = false);
     }
 
-    protected override void OnEnable()
-    {
-        GameEvents.OnNearMiss += _onNear;
-        GameEvents.OnObstacleHit += _onHit;
-        GameEvents.OnPlayerDied += _onDied;
-        GameEvents.OnStateChanged += _onState;
-        GameEvents.OnPlayerRevived += _onRevived;
-    }
+    protected override void OnEnable() => _events.Subscribe();
 
-    protected override void OnDisable()
-    {
-        GameEvents.OnNearMiss -= _onNear;
-        GameEvents.OnObstacleHit -= _onHit;
-        GameEvents.OnPlayerDied -= _onDied;
-        GameEvents.OnStateChanged -= _onState;
-        GameEvents.OnPlayerRevived -= _onRevived;
-    }
+    protected override void OnDisable() => _events.Unsubscribe();
 
     public void TryResolveHead()
     {
@@ -126,9 +104,9 @@ public sealed class CamelHeadReact : Behaviour
         if (!_hasHead || !EngineObject.Exists(_head)) return;
 
         float dt = Time.DeltaTime;
-        float w1 = MathUtil.MoveTowards(_weight, _target, AttackSpeed * dt);
-        _target = MathUtil.MoveTowards(_target, 0f, DecaySpeed * dt);
-        _weight = MathUtil.MoveTowards(w1, _target, DecaySpeed * dt);
+        float w1 = MathUtil.MoveTowards(_weight, _target, _tuning.headTurnSpeed * dt);
+        _target = MathUtil.MoveTowards(_target, 0f, _tuning.headSettleSpeed * dt);
+        _weight = MathUtil.MoveTowards(w1, _target, _tuning.headSettleSpeed * dt);
         if (_weight <= 1e-4f) return;
 
         var head = _head!;
@@ -141,7 +119,7 @@ public sealed class CamelHeadReact : Behaviour
             k = d.X >= 0f ? 1f : -1f;
         }
         float e = _weight * _weight * (3f - 2f * _weight);
-        var offset = MathUtil.Euler(-MaxPitch * e, MaxYaw * e * k, 0f);
+        var offset = MathUtil.Euler(-_tuning.headMaxPitch * e, _tuning.headMaxYaw * e * k, 0f);
         head.LocalRotation = head.LocalRotation * offset;
     }
 }

@@ -42,11 +42,11 @@ public sealed class GaitPace : Behaviour
     {
         var game = Services.Game;
         var cfg = game?.Config;
-        var scroller = game?.Scroller;
-        if (game == null || cfg == null || scroller == null || game.State != GameState.Playing) return 1f;
+        var speed = game?.RoadSpeed;
+        if (game == null || cfg == null || speed == null || game.State != GameState.Playing) return 1f;
         if (_controller != null && !_controller.IsAlive) return 1f;
         if (_motor != null && (_motor.IsJumping || _motor.IsSliding)) return 1f;
-        float share = cfg.SpeedShare(scroller.Speed);
+        float share = cfg.SpeedShare(speed.Value);
         float change = (_topPace - 1f) * share * (MotionSettings.ReduceMotion ? 0.5f : 1f);
         // Steps of a hundredth, so the animators are not touched every frame.
         return 1f + MathF.Round(change * 100f) / 100f;

@@ -4,7 +4,6 @@ using Tamarel.Platform.Animation;
 using Tamarel.Platform.Core;
 using Tamarel.Platform.Scene;
 using Tamarel.Platform.Util;
-using Tamarel.Rival;
 
 namespace Tamarel.Player;
 
@@ -29,7 +28,7 @@ public sealed class PlayerAnimatorBridge : Behaviour
     internal Animator? _camel, _rider;
     internal PlayerRagdoll? _ragdoll;
     internal PlayerTuning _tuning = null!;
-    internal RivalChaser? _rival;
+    internal IRivalThreat? _rival;
     private float _threatLookCd;
     private float _prevThreat;
     private bool _wasJumping, _wasSliding;
@@ -57,12 +56,6 @@ public sealed class PlayerAnimatorBridge : Behaviour
     private readonly AnimatorParamCache _riderCache = new();
     private HitProfileSet? _hitProfiles;
 
-    private Action<GameState>? _onState;
-    private Action<Vector3>? _onDied;
-    private Action? _onRevived;
-    private Action<int>? _onLane;
-    private Action<ObstacleKind, Vector3>? _onHit;
-
     public bool IsDead => _dead;
     public bool IsFalling => _falling;
     public bool IsLookingBack => _lookingBack;
@@ -74,14 +67,17 @@ public sealed class PlayerAnimatorBridge : Behaviour
 
     public void SuppressTopple(bool on) => _ragdollActive = on;
 
+    private readonly Subscriptions _events = new();
+
     protected override void Awake()
     {
         _tuning ??= PlayerTuning.Shared;
-        _onState = HandleState;
-        _onDied = HandleDied;
-        _onRevived = HandleRevived;
-        _onLane = HandleLane;
-        _onHit = HandleHit;
+        _events
+            .On(e => e.OnPlayerDied, HandleDied)
+            .On(e => e.OnStateChanged, HandleState)
+            .On(e => e.OnPlayerRevived, HandleRevived)
+            .On(e => e.OnPlayerLaneChanged, HandleLane)
+            .On(e => e.OnObstacleHit, HandleHit);
         if (_motor == null) _motor = GetComponentInParent<PlayerMotor>();
         CaptureCamelHeight();
         _camelCache.Bind(_camel);
@@ -107,23 +103,12 @@ public sealed class PlayerAnimatorBridge : Behaviour
 
     protected override void OnEnable()
     {
+        _events.Subscribe();
         CaptureRiderBase();
         ResetFall();
-        GameEvents.OnPlayerDied += _onDied;
-        GameEvents.OnStateChanged += _onState;
-        GameEvents.OnPlayerRevived += _onRevived;
-        GameEvents.OnPlayerLaneChanged += _onLane;
-        GameEvents.OnObstacleHit += _onHit;
     }
 
-    protected override void OnDisable()
-    {
-        GameEvents.OnPlayerDied -= _onDied;
-        GameEvents.OnStateChanged -= _onState;
-        GameEvents.OnPlayerRevived -= _onRevived;
-        GameEvents.OnPlayerLaneChanged -= _onLane;
-        GameEvents.OnObstacleHit -= _onHit;
-    }
+    protected override void OnDisable() => _events.Unsubscribe();
 
     private void CaptureRiderBase()
     {
@@ -173,7 +158,7 @@ public sealed class PlayerAnimatorBridge : Behaviour
     protected override void Start()
     {
         _lookbackT = CosmeticRandom.Range(_tuning.lookBackEvery.X, _tuning.lookBackEvery.Y);
-        if (_rival == null) _rival = GameObject.FindFirst<RivalChaser>();
+        _rival ??= Services.Find<IRivalThreat>();
         HandleState(Services.Game?.State ?? GameState.MainMenu);
     }
 
@@ -313,7 +298,7 @@ public sealed class PlayerAnimatorBridge : Behaviour
             }
 
             if (_threatLookCd > 0f) _threatLookCd -= dt;
-            float threat = _rival != null && EngineObject.Exists(_rival) ? _rival.Threat : 0f;
+            float threat = _rival is EngineObject o && !EngineObject.Exists(o) ? 0f : _rival?.Threat ?? 0f;
             if (_prevThreat < _tuning.threatLookBack && _tuning.threatLookBack <= threat && _threatLookCd <= 0f)
             {
                 StartLookBack();

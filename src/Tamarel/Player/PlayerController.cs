@@ -13,7 +13,7 @@ namespace Tamarel.Player;
 /// playing, dies when an obstacle kills it, and comes back on a revive with a blinking period
 /// (full and half opacity by turns).
 /// </summary>
-public sealed class PlayerController : Behaviour
+public sealed class PlayerController : Behaviour, IRider
 {
     public const float BlinkInterval = 0.12f;
 
@@ -34,6 +34,12 @@ public sealed class PlayerController : Behaviour
 
     public bool IsAlive => _isAlive;
     public PlayerMotor? Motor => _motor;
+
+    /// <summary>Sliding now: only with a motor and a running slide.</summary>
+    public bool IsSliding => _motor != null && _motor.IsSliding;
+
+    /// <summary>Carried by a tanker train's roof: only with a motor that says so.</summary>
+    public bool IsTrainSupported => _motor != null && _motor.IsTrainSupported;
     public PlayerHitbox? Hitbox => _hitbox;
     public bool IsBlinking => _blinkCo != null;
 
@@ -95,7 +101,7 @@ public sealed class PlayerController : Behaviour
     private void TrySubscribeInput()
     {
         if (_inputSubscribed) return;
-        var input = Services.Input;
+        var input = Services.Find<InputManager>();
         if (input == null) return;
         input.OnSwipeLeft += _onLeft;
         input.OnSwipeRight += _onRight;
@@ -134,7 +140,7 @@ public sealed class PlayerController : Behaviour
         var gm = Services.Game;
         if (gm == null || gm.State != GameState.Playing) return;
         _isAlive = false;
-        GameEvents.RaisePlayerDied(Transform.Position);
+        Services.Events.RaisePlayerDied(Transform.Position);
         gm.OnPlayerDied();
     }
 

@@ -18,9 +18,6 @@ namespace Tamarel.Player;
 [ExecutionOrder(100)]
 public sealed partial class PlayerMotor : Behaviour
 {
-    public const int MaxJumps = 2;
-    public const float FastFallSpeed = 26f;
-    public const float DoubleJumpHeight = 1f;
     public const float TrainFollowSpeed = 12f;
 
     private const float BoardStep = 0.5f;
@@ -113,7 +110,7 @@ public sealed partial class PlayerMotor : Behaviour
         int dir = next > _laneIndex ? 1 : -1;
         _laneIndex = next;
         _targetX = lanes.GetX(next);
-        GameEvents.RaisePlayerLaneChanged(dir);
+        Services.Events.RaisePlayerLaneChanged(dir);
     }
 
     public void TryJump()
@@ -123,7 +120,7 @@ public sealed partial class PlayerMotor : Behaviour
             _jumpQueued = true;
             return;
         }
-        if (!_isJumping || _jumpCount < MaxJumps) DoJump();
+        if (!_isJumping || _jumpCount < Config.maxJumps) DoJump();
     }
 
     private void DoJump()
@@ -135,7 +132,7 @@ public sealed partial class PlayerMotor : Behaviour
             float y = p.Y;
             float h = SupportHeight(p.X, p.Z, y);
             _jumpBaseY = h;
-            _jumpHeight = MathF.Max(0.01f, y + DoubleJumpHeight - h);
+            _jumpHeight = MathF.Max(0.01f, y + Config.doubleJumpHeight - h);
             float frac = MathUtil.Clamp01((y - h) / _jumpHeight);
             _jumpT = MathUtil.Clamp((1f - MathF.Sqrt(MathF.Max(0f, 1f - frac))) * 0.5f * d, 0.0001f, 0.49f * d);
         }
@@ -150,7 +147,7 @@ public sealed partial class PlayerMotor : Behaviour
         _arcFalling = false;
         _trainRide = false;
         _jumpCount++;
-        GameEvents.RaisePlayerJumped();
+        Services.Events.RaisePlayerJumped();
     }
 
     public void TrySlide()
@@ -159,7 +156,7 @@ public sealed partial class PlayerMotor : Behaviour
         _slideT = 0f;
         _isSliding = true;
         ApplySlideShape(true);
-        GameEvents.RaisePlayerSlid();
+        Services.Events.RaisePlayerSlid();
     }
 
     public void FastFall()
@@ -274,7 +271,7 @@ public sealed partial class PlayerMotor : Behaviour
 
         Transform.Position = new Vector3(x, y, pos.Z);
 
-        if (_trainRide && !_prevTrainRide) GameEvents.RaiseRampBoarded();
+        if (_trainRide && !_prevTrainRide) Services.Events.RaiseRampBoarded();
         _prevTrainRide = _trainRide;
 
         if (_isSliding)
@@ -321,14 +318,14 @@ public sealed partial class PlayerMotor : Behaviour
 
     private float StepFastFall(float y, float h, float dt)
     {
-        y = MathUtil.MoveTowards(y, h, FastFallSpeed * dt);
+        y = MathUtil.MoveTowards(y, h, Config.fastFallSpeed * dt);
         if (y > h + 0.001f) return y;
         _isJumping = false;
         _fastFalling = false;
         _jumpCount = 0;
         _trainRide = _floorFromTrain;
         OnFastFallLanded?.Invoke();
-        GameEvents.RaisePlayerLanded();
+        Services.Events.RaisePlayerLanded();
         return h;
     }
 
@@ -377,7 +374,7 @@ public sealed partial class PlayerMotor : Behaviour
         _arcFalling = false;
         _jumpCount = 0;
         _trainRide = _floorFromTrain;
-        GameEvents.RaisePlayerLanded();
+        Services.Events.RaisePlayerLanded();
         return h;
     }
 

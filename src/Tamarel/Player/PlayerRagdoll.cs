@@ -56,11 +56,6 @@ public sealed class PlayerRagdoll : Behaviour
     private bool[] _isRider = [];
     private HitProfileSet? _hitProfiles;
 
-    private Action<ObstacleKind, Vector3>? _onHit;
-    private Action<Vector3>? _onDied;
-    private Action<GameState>? _onState;
-    private Action? _onRevived;
-
     public bool IsActive => _active;
     public bool IsFrozen => _frozen;
     public Vector3 ImpulseDirection => _impulseDir;
@@ -69,13 +64,16 @@ public sealed class PlayerRagdoll : Behaviour
     public Vector3 ClearancePush => _pushed;
     public IReadOnlyList<Transform?> Bones => _bones;
 
+    private readonly Subscriptions _events = new();
+
     protected override void Awake()
     {
         _tuning ??= PlayerTuning.Shared;
-        _onHit = HandleHit;
-        _onDied = _ => ActivateRagdoll();
-        _onState = HandleState;
-        _onRevived = Deactivate;
+        _events
+            .On(e => e.OnObstacleHit, HandleHit)
+            .On(e => e.OnPlayerDied, _ => ActivateRagdoll())
+            .On(e => e.OnStateChanged, HandleState)
+            .On(e => e.OnPlayerRevived, Deactivate);
         _hitProfiles = HitProfileSet.LoadShared();
         int n = _bones.Length;
         _bodies = new RigidBody?[n];
@@ -111,21 +109,9 @@ public sealed class PlayerRagdoll : Behaviour
         return false;
     }
 
-    protected override void OnEnable()
-    {
-        GameEvents.OnObstacleHit += _onHit;
-        GameEvents.OnPlayerDied += _onDied;
-        GameEvents.OnStateChanged += _onState;
-        GameEvents.OnPlayerRevived += _onRevived;
-    }
+    protected override void OnEnable() => _events.Subscribe();
 
-    protected override void OnDisable()
-    {
-        GameEvents.OnObstacleHit -= _onHit;
-        GameEvents.OnPlayerDied -= _onDied;
-        GameEvents.OnStateChanged -= _onState;
-        GameEvents.OnPlayerRevived -= _onRevived;
-    }
+    protected override void OnDisable() => _events.Unsubscribe();
 
     private void HandleHit(ObstacleKind kind, Vector3 _)
     {

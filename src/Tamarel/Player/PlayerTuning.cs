@@ -24,6 +24,17 @@ public sealed class PlayerTuning : IValidatable
     public float threatLookBack = 0.85f;
     public float threatLookBackCooldown = 5f;
 
+    /// <summary>
+    /// The camel's head turning toward a close call: how far it turns and dips at most, how fast it
+    /// turns and settles back, and how strong a hit's and a near miss's pull are (0-1).
+    /// </summary>
+    public float headMaxYaw = 26f;
+    public float headMaxPitch = 10f;
+    public float headTurnSpeed = 14f;
+    public float headSettleSpeed = 4.5f;
+    public float headHitWeight = 1f;
+    public float headNearMissWeight = 0.6f;
+
     /// <summary>Ducking under a bar: the rider's lean forward, how far he drops, and how fast he gets there.</summary>
     public float duckPitchDegrees = 38f;
     public float duckDropDistance = 0.22f;
@@ -57,6 +68,12 @@ public sealed class PlayerTuning : IValidatable
         lookBackBlend = r.Float(nameof(lookBackBlend), lookBackBlend, 0.1f, 100f);
         threatLookBack = r.Float(nameof(threatLookBack), threatLookBack, 0f, 1.1f);
         threatLookBackCooldown = r.Float(nameof(threatLookBackCooldown), threatLookBackCooldown, 0f, 600f);
+        headMaxYaw = r.Float(nameof(headMaxYaw), headMaxYaw, 0f, 90f);
+        headMaxPitch = r.Float(nameof(headMaxPitch), headMaxPitch, 0f, 90f);
+        headTurnSpeed = r.Float(nameof(headTurnSpeed), headTurnSpeed, 0.1f, 100f);
+        headSettleSpeed = r.Float(nameof(headSettleSpeed), headSettleSpeed, 0.1f, 100f);
+        headHitWeight = r.Float(nameof(headHitWeight), headHitWeight, 0f, 1f);
+        headNearMissWeight = r.Float(nameof(headNearMissWeight), headNearMissWeight, 0f, 1f);
         duckPitchDegrees = r.Float(nameof(duckPitchDegrees), duckPitchDegrees, 0f, 90f);
         duckDropDistance = r.Float(nameof(duckDropDistance), duckDropDistance, 0f, 2f);
         duckBlendSpeed = r.Float(nameof(duckBlendSpeed), duckBlendSpeed, 0.1f, 100f);

@@ -14,8 +14,6 @@ public sealed class PoolManager : Behaviour
 {
     private static readonly PoolCategory[] CategoryOrder = [PoolCategory.Obstacle, PoolCategory.Prop, PoolCategory.Collectable, PoolCategory.PowerUp];
 
-    public static PoolManager? Instance { get; private set; }
-
     internal readonly List<PoolEntry> _entries = new();
     private readonly Dictionary<PoolCategory, Dictionary<string, ObjectPool<PooledObject>>> _poolsByCategory = new(4);
     private readonly Dictionary<string, GameObject> _templateByKey = new(8, StringComparer.Ordinal);
@@ -32,18 +30,12 @@ public sealed class PoolManager : Behaviour
 
     protected override void Awake()
     {
-        Instance = this;
         _root = GameObject;
         Services.Register(this);
         _onGet = OnGet;
         _onRelease = OnRelease;
         _onDestroy = OnDestroyInstance;
         for (int i = 0; i < _entries.Count; i++) BuildSingle(_entries[i]);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
     }
 
     /// <summary>Adds an authored entry before the manager wakes (scene building).</summary>

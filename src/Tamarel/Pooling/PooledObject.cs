@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using Tamarel.Core;
+using Tamarel.Platform.Lifetime;
 using Tamarel.Platform.Scene;
 
 namespace Tamarel.Pooling;
@@ -9,6 +12,9 @@ namespace Tamarel.Pooling;
 /// </summary>
 public sealed class PooledObject : Behaviour
 {
+    [ModuleInitializer]
+    internal static void ListReset() => ResetList.Add(ResetStage.Game, typeof(PooledObject), () => _nextHandOut = 0);
+
     private static long _nextHandOut;
 
     public string PoolKey = "";
@@ -24,7 +30,7 @@ public sealed class PooledObject : Behaviour
 
     public void ReturnToPool()
     {
-        var pm = PoolManager.Instance;
+        var pm = Services.Find<PoolManager>();
         if (pm != null) pm.Release(this);
         else GameObject.SetActive(false);
     }

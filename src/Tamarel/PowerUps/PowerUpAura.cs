@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tamarel.Art.Effects;
 using Tamarel.Core;
 using Tamarel.Platform.Core;
 using Tamarel.Platform.Particles;
@@ -12,7 +13,8 @@ namespace Tamarel.PowerUps;
 /// The glow around the rider while a power-up runs, kept clear of the rider himself: a ring of cyan
 /// beads on the ground for the shield, a wide spinning ring of red beads for the magnet, a small
 /// golden crown above the head for the multiplier, each with a few small motes.
-/// Built in code: a particle emitter on the aura's own object and a glowing mesh on a child. It swells
+/// Built in code: a particle emitter on the aura's own object (its look per kind is the effects' art)
+/// and a glowing mesh on a child. It swells
 /// in, pulses while the power-up runs, and fades out when told to stop; 1.3 seconds after that it goes
 /// back to the power-up manager for reuse (or is destroyed when it has no manager).
 /// </summary>
@@ -21,8 +23,7 @@ public sealed class PowerUpAura : Behaviour
     public const float DieDelay = 1.3f;
     private const float FadeInSeconds = 0.18f;
     private const float FadeOutSeconds = 0.45f;
-    /// <summary>Heights, from the aura's centre at the rider's middle, of the shield's ground ring and the multiplier's crown.</summary>
-    private const float ShieldRingY = -0.82f, CrownY = 1.75f;
+    private const float ShieldRingY = EmitterLooks.AuraShieldRingY, CrownY = EmitterLooks.AuraCrownY;
 
     private static readonly string[] Names = ["PowerUpAura_Shield", "PowerUpAura_Magnet", "PowerUpAura_Multiplier"];
     private static readonly Mesh?[] Meshes = new Mesh?[3];
@@ -77,79 +78,7 @@ public sealed class PowerUpAura : Behaviour
     {
         // A pooled aura whose emitter was destroyed gets a new one, so its kind keeps its glow.
         if (_ps == null || _ps.IsDestroyed) _ps = GameObject.AddComponent<ParticleSystem>();
-        _ps.Stop(true, true);
-        var main = _ps.Main;
-        main.SimulationSpace = SimulationSpace.Local;
-        main.PlayOnAwake = false;
-        main.GravityModifier = 0f;
-        main.MaxParticles = 120;
-        var shape = _ps.Shape;
-        shape.Enabled = true;
-        shape.Position = Vector3.Zero;
-        var vel = _ps.VelocityOverLifetime;
-        vel.Enabled = true;
-        vel.Space = SimulationSpace.Local;
-        vel.X = 0f;
-        vel.Y = 0f;
-        vel.Z = 0f;
-        vel.OrbitalX = 0f;
-        vel.OrbitalY = 0f;
-        vel.OrbitalZ = 0f;
-        switch (kind)
-        {
-            // Every glow keeps clear of the rider himself: the shield rings the ground round the
-            // camel's feet, the magnet's beads circle wide at the waist, the multiplier's crown
-            // floats above the rider's head; their motes are few and small.
-            case AuraKind.Shield:
-                main.StartLifetime = 0.7f;
-                main.StartSpeed = 0f;
-                main.StartSize = new MinMax(0.1f, 0.18f);
-                main.StartColor = new Color(0.55f, 0.92f, 1f, 0.8f);
-                _ps.Emission.RateOverTime = 18f;
-                shape.Shape = EmitterShape.Donut;
-                shape.Radius = 1.25f;
-                shape.DonutRadius = 0.08f;
-                shape.Position = new Vector3(0f, ShieldRingY, 0f);
-                vel.OrbitalY = 1.6f;
-                vel.Y = new MinMax(0.2f, 0.5f);
-                break;
-            case AuraKind.Magnet:
-                main.StartLifetime = 0.8f;
-                main.StartSpeed = 0f;
-                main.StartSize = new MinMax(0.08f, 0.16f);
-                main.StartColor = new Color(1f, 0.45f, 0.35f, 0.8f);
-                _ps.Emission.RateOverTime = 16f;
-                shape.Shape = EmitterShape.Donut;
-                shape.Radius = 1.45f;
-                shape.DonutRadius = 0.1f;
-                vel.OrbitalY = 4f;
-                vel.Y = new MinMax(0.3f, 0.6f);
-                break;
-            case AuraKind.Multiplier:
-                main.StartLifetime = 0.7f;
-                main.StartSpeed = new MinMax(0.3f, 0.8f);
-                main.StartSize = new MinMax(0.08f, 0.16f);
-                main.StartColor = new Color(1f, 0.9f, 0.3f, 0.9f);
-                _ps.Emission.RateOverTime = 10f;
-                shape.Shape = EmitterShape.Sphere;
-                shape.Radius = 0.3f;
-                shape.RadiusThickness = 1f;
-                shape.Position = new Vector3(0f, CrownY, 0f);
-                vel.Y = new MinMax(0.8f, 1.4f);
-                break;
-            // A kind outside the table keeps only the common settings above.
-        }
-        _ps.ColorOverLifetime.Enabled = true;
-        _ps.ColorOverLifetime.Gradient = new ColorGradient(Color.White, Color.White, 1f, 0f).WithMidAlpha(0.5f, 0.85f);
-        _ps.SizeOverLifetime.Enabled = true;
-        _ps.SizeOverLifetime.Curve = new EaseCurve(1f, 0.3f, true);
-        _ps.SizeOverLifetime.Multiplier = 1f;
-        var r = _ps.Renderer;
-        if (material != null) r.Material = material;
-        r.RenderMode = ParticleRenderMode.Billboard;
-        r.CastShadows = false;
-        r.ReceiveShadows = false;
-        r.SortingFudge = -2f;
+        EmitterLooks.Aura(_ps, kind, material);
         _ps.Play();
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tamarel.Core;
+using Tamarel.Game;
 using Tamarel.Gameplay;
 using Tamarel.Platform.Core;
 using Tamarel.Platform.Rendering;
@@ -17,14 +18,12 @@ namespace Tamarel.PowerUps;
 /// every countdown.
 /// </summary>
 [ExecutionOrder(-50)]
-public sealed class PowerUpManager : Behaviour
+public sealed class PowerUpManager : Behaviour, IPowerUps
 {
     /// <summary>The managed kinds, in the order every per-kind loop follows.</summary>
     public static readonly PowerUpKind[] Kinds = [PowerUpKind.Magnet, PowerUpKind.Shield, PowerUpKind.Multiplier];
 
     private static readonly Vector3 AuraLocalPosition = new(0f, 0.9f, 0f);
-
-    public static PowerUpManager? Instance { get; private set; }
 
     internal Material? _vfxMaterial;
     private GameConfig? _config;
@@ -34,7 +33,6 @@ public sealed class PowerUpManager : Behaviour
     [NonCloned] private State?[]? _states;
     [NonCloned] private float _invulnT;
     [NonCloned] private GameObject? _player;
-    [NonCloned] private Action<GameState>? _onState;
 
     // Retired auras wait here to be reused, so taking a power-up in steady play creates nothing.
     private readonly Stack<PowerUpAura>[] _idleAuras = [new(2), new(2), new(2)];
@@ -75,10 +73,13 @@ public sealed class PowerUpManager : Behaviour
         return _states != null && i > 0 && i < _states.Length ? _states[i] : null;
     }
 
+    private readonly Subscriptions _events = new();
+
     protected override void Awake()
     {
-        Instance = this;
-        _onState = OnState;
+        Services.Register<IPowerUps>(this);
+        Services.Register(this);
+        _events.On(e => e.OnStateChanged, OnState);
         _states = new State?[Kinds.Length + 1];
         var set = PowerUpSet.LoadShared();
         if (set == null) Log.Warning("[PowerUpManager] PowerUpSet not found in Resources — power-ups will not activate.", this);
@@ -95,16 +96,11 @@ public sealed class PowerUpManager : Behaviour
         }
     }
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
-
-    protected override void OnEnable() => GameEvents.OnStateChanged += _onState;
-    protected override void OnDisable() => GameEvents.OnStateChanged -= _onState;
+    protected override void OnEnable() => _events.Subscribe();
+    protected override void OnDisable() => _events.Unsubscribe();
 
     /// <summary>Auras made ahead per kind, so the first power-ups of a run create nothing.</summary>
-    internal int _aurasPerKind = 2;
+    private const int AurasPerKind = 2;
 
     protected override void Start()
     {
@@ -117,7 +113,7 @@ public sealed class PowerUpManager : Behaviour
         if (!EngineObject.Exists(_player)) return;
         for (int k = 0; k < _idleAuras.Length; k++)
         {
-            for (int i = _idleAuras[k].Count; i < _aurasPerKind; i++)
+            for (int i = _idleAuras[k].Count; i < AurasPerKind; i++)
             {
                 var aura = CreateAura((AuraKind)k);
                 aura.Build((AuraKind)k, _vfxMaterial);
@@ -156,7 +152,7 @@ public sealed class PowerUpManager : Behaviour
                 RetireAura(st);
             }
         }
-        for (int i = 0; i < Kinds.Length; i++) GameEvents.RaisePowerUpChanged(Kinds[i], 0f);
+        for (int i = 0; i < Kinds.Length; i++) Services.Events.RaisePowerUpChanged(Kinds[i], 0f);
     }
 
     /// <summary>Starts or restarts a power-up at its full duration. Works in any game state.</summary>
@@ -170,19 +166,19 @@ public sealed class PowerUpManager : Behaviour
         if (def.binaryChip)
         {
             st.remaining = 0f;
-            GameEvents.RaisePowerUpChanged(kind, 1f);
+            Services.Events.RaisePowerUpChanged(kind, 1f);
         }
         else
         {
             st.remaining = DurationOf(kind, def);
-            GameEvents.RaisePowerUpChanged(kind, st.remaining);
+            Services.Events.RaisePowerUpChanged(kind, st.remaining);
         }
     }
 
     /// <summary>A timed kind's full length: the catalogue's duration plus what the run's upgrades add.</summary>
     private static float DurationOf(PowerUpKind kind, PowerUpDefinition def)
     {
-        var game = Services.Game;
+        var game = Services.Find<GameManager>();
         return game == null ? def.duration : def.duration + game.Loadout.ExtraSeconds(kind, ProgressConfig.Current);
     }
 
@@ -191,7 +187,7 @@ public sealed class PowerUpManager : Behaviour
     {
         get
         {
-            var game = Services.Game;
+            var game = Services.Find<GameManager>();
             return game == null ? Config.shieldSafeSeconds : Config.shieldSafeSeconds + game.Loadout.ExtraShieldSafeSeconds(ProgressConfig.Current);
         }
     }
@@ -209,8 +205,8 @@ public sealed class PowerUpManager : Behaviour
         shield.active = false;
         _invulnT = ShieldSafeSeconds;
         RetireAura(shield);
-        GameEvents.RaiseShieldBlocked(position);
-        GameEvents.RaisePowerUpChanged(PowerUpKind.Shield, 0f);
+        Services.Events.RaiseShieldBlocked(position);
+        Services.Events.RaisePowerUpChanged(PowerUpKind.Shield, 0f);
         return true;
     }
 
@@ -232,12 +228,12 @@ public sealed class PowerUpManager : Behaviour
             if (st == null || !st.active || st.def == null || st.def.binaryChip) continue;
             st.remaining -= dt;
             if (kind == PowerUpKind.Magnet) PullBarrels();
-            GameEvents.RaisePowerUpChanged(kind, MathF.Max(0f, st.remaining));
+            Services.Events.RaisePowerUpChanged(kind, MathF.Max(0f, st.remaining));
             if (st.remaining <= 0f)
             {
                 st.active = false;
                 RetireAura(st);
-                GameEvents.RaisePowerUpChanged(kind, 0f);
+                Services.Events.RaisePowerUpChanged(kind, 0f);
             }
         }
         if (_invulnT > 0f) _invulnT -= dt;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using Tamarel.Platform.Lifetime;
 using Tamarel.Platform.Core;
 using Tamarel.Platform.Settings;
 
@@ -11,6 +13,9 @@ namespace Tamarel.Progress;
 /// </summary>
 public static class CoinBank
 {
+    [ModuleInitializer]
+    internal static void ListReset() => ResetList.Add(ResetStage.Game, typeof(CoinBank), ResetWarnings);
+
     public const string Key = "tm_bank";
 
     /// <summary>Most coins the bank holds; a larger value in the file reads as this.</summary>

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using Tamarel.Platform.Lifetime;
 using Tamarel.Art.Models.Characters;
 using Tamarel.Platform.Core;
 using Tamarel.Platform.Settings;
@@ -13,6 +15,9 @@ namespace Tamarel.Progress;
 /// </summary>
 public static class Looks
 {
+    [ModuleInitializer]
+    internal static void ListReset() => ResetList.Add(ResetStage.Game, typeof(Looks), ResetWarnings);
+
     public const string OwnedPrefix = "tm_look_owned_";
     public const string BlanketKey = "tm_look_blanket";
     public const string OutfitKey = "tm_look_outfit";

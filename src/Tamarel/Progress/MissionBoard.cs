@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using Tamarel.Platform.Lifetime;
 using System.Globalization;
 using Tamarel.Platform.Core;
 using Tamarel.Platform.Settings;
@@ -15,6 +17,9 @@ namespace Tamarel.Progress;
 /// </summary>
 public static class MissionBoard
 {
+    [ModuleInitializer]
+    internal static void ListReset() => ResetList.Add(ResetStage.Game, typeof(MissionBoard), ResetWarnings);
+
     public const int Slots = 3;
     public const string LevelKey = "tm_mission_level";
 

@@ -51,7 +51,7 @@ public sealed class ProgressConfig : IValidatable
     /// The shared asset, or the built-in values when the file is missing or unreadable; looked up
     /// once, so play can ask for it any time without a lookup.
     /// </summary>
-    public static ProgressConfig Current => _current ??= LoadShared() ?? new ProgressConfig();
+    public static ProgressConfig Current => _current ??= Resources.LoadOrDefault<ProgressConfig>(ResourcePath);
 
     private static ProgressConfig? _current;
 

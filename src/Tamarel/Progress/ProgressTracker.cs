@@ -15,8 +15,6 @@ namespace Tamarel.Progress;
 /// </summary>
 public sealed class ProgressTracker : Behaviour
 {
-    public static ProgressTracker? Instance { get; private set; }
-
     private readonly RunTally _tally = new();
     private readonly RunTally _committed = new();
     private readonly int[] _base = new int[MissionBoard.Slots];
@@ -28,14 +26,6 @@ public sealed class ProgressTracker : Behaviour
     private bool _inRun;
     private bool _uncommitted;
     private ObstacleKind? _pendingDeath;
-
-    [NonCloned] private Action<GameState>? _onState;
-    [NonCloned] private Action? _onPick, _onJump, _onSlide, _onRoof;
-    [NonCloned] private Action<int>? _onLane, _onCombo, _onScore;
-    [NonCloned] private Action<Vector3>? _onNearMiss, _onShell, _onBlock;
-    [NonCloned] private Action<float>? _onDistance;
-    [NonCloned] private Action<PowerUpKind, float>? _onPowerUp;
-    [NonCloned] private Action<ObstacleKind, Vector3>? _onHit;
 
     /// <summary>Raised with the slot the moment a mission is seen done.</summary>
     public event Action<int>? OnMissionDone;
@@ -66,67 +56,33 @@ public sealed class ProgressTracker : Behaviour
     /// <summary>Writes the run's progress now (the game is closing in the middle of a run).</summary>
     public void CommitNow() => Commit();
 
+    private readonly Subscriptions _events = new();
+
     protected override void Awake()
     {
-        Instance = this;
+        Services.Register(this);
         _config = ProgressConfig.Current;
-        _onState = OnState;
-        _onPick = () => Count(ref _tally.Pickups, isPickup: true);
-        _onJump = () => Count(ref _tally.Jumps);
-        _onSlide = () => Count(ref _tally.Slides);
-        _onRoof = () => Count(ref _tally.TankerRoofs);
-        _onLane = _ => Count(ref _tally.LaneChanges);
-        _onNearMiss = _ => Count(ref _tally.NearMisses);
-        _onShell = _ => Count(ref _tally.ShellsPassed);
-        _onBlock = _ => Count(ref _tally.ShieldBlocks);
-        _onCombo = OnCombo;
-        _onScore = OnScore;
-        _onDistance = OnDistance;
-        _onPowerUp = OnPowerUp;
-        _onHit = OnHit;
+        _events
+            .On(e => e.OnStateChanged, OnState)
+            .On(e => e.OnCollectiblePicked, () => Count(ref _tally.Pickups, isPickup: true))
+            .On(e => e.OnPlayerJumped, () => Count(ref _tally.Jumps))
+            .On(e => e.OnPlayerSlid, () => Count(ref _tally.Slides))
+            .On(e => e.OnRampBoarded, () => Count(ref _tally.TankerRoofs))
+            .On(e => e.OnPlayerLaneChanged, _ => Count(ref _tally.LaneChanges))
+            .On(e => e.OnNearMiss, _ => Count(ref _tally.NearMisses))
+            .On(e => e.OnShellImpact, _ => Count(ref _tally.ShellsPassed))
+            .On(e => e.OnShieldBlocked, _ => Count(ref _tally.ShieldBlocks))
+            .On(e => e.OnComboChanged, OnCombo)
+            .On(e => e.OnScoreChanged, OnScore)
+            .On(e => e.OnDistanceChanged, OnDistance)
+            .On(e => e.OnPowerUpChanged, OnPowerUp)
+            .On(e => e.OnObstacleHit, OnHit);
         if (MissionBoard.Settle(_config)) Prefs.Save();
     }
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
+    protected override void OnEnable() => _events.Subscribe();
 
-    protected override void OnEnable()
-    {
-        GameEvents.OnStateChanged += _onState;
-        GameEvents.OnCollectiblePicked += _onPick;
-        GameEvents.OnPlayerJumped += _onJump;
-        GameEvents.OnPlayerSlid += _onSlide;
-        GameEvents.OnRampBoarded += _onRoof;
-        GameEvents.OnPlayerLaneChanged += _onLane;
-        GameEvents.OnNearMiss += _onNearMiss;
-        GameEvents.OnShellImpact += _onShell;
-        GameEvents.OnShieldBlocked += _onBlock;
-        GameEvents.OnComboChanged += _onCombo;
-        GameEvents.OnScoreChanged += _onScore;
-        GameEvents.OnDistanceChanged += _onDistance;
-        GameEvents.OnPowerUpChanged += _onPowerUp;
-        GameEvents.OnObstacleHit += _onHit;
-    }
-
-    protected override void OnDisable()
-    {
-        GameEvents.OnStateChanged -= _onState;
-        GameEvents.OnCollectiblePicked -= _onPick;
-        GameEvents.OnPlayerJumped -= _onJump;
-        GameEvents.OnPlayerSlid -= _onSlide;
-        GameEvents.OnRampBoarded -= _onRoof;
-        GameEvents.OnPlayerLaneChanged -= _onLane;
-        GameEvents.OnNearMiss -= _onNearMiss;
-        GameEvents.OnShellImpact -= _onShell;
-        GameEvents.OnShieldBlocked -= _onBlock;
-        GameEvents.OnComboChanged -= _onCombo;
-        GameEvents.OnScoreChanged -= _onScore;
-        GameEvents.OnDistanceChanged -= _onDistance;
-        GameEvents.OnPowerUpChanged -= _onPowerUp;
-        GameEvents.OnObstacleHit -= _onHit;
-    }
+    protected override void OnDisable() => _events.Unsubscribe();
 
     private bool Counting => _inRun && Services.Game?.State == GameState.Playing;
 

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using Tamarel.Platform.Lifetime;
 using Tamarel.Platform.Core;
 using Tamarel.Platform.Settings;
 
@@ -10,6 +12,9 @@ namespace Tamarel.Progress;
 /// </summary>
 public static class Upgrades
 {
+    [ModuleInitializer]
+    internal static void ListReset() => ResetList.Add(ResetStage.Game, typeof(Upgrades), ResetWarnings);
+
     public static readonly UpgradeKind[] Kinds = [UpgradeKind.Magnet, UpgradeKind.Multiplier, UpgradeKind.Shield];
 
     private static readonly string[] Keys = ["tm_upgrade_magnet", "tm_upgrade_multiplier", "tm_upgrade_shield"];

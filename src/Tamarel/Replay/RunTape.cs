@@ -1,4 +1,5 @@
 using Tamarel.Core;
+using Tamarel.Game;
 using Tamarel.Input;
 using Tamarel.Platform.Core;
 using Tamarel.Platform.Scene;
@@ -24,8 +25,6 @@ namespace Tamarel.Replay;
 [ExecutionOrder(-1100)]
 public sealed class RunTape : Behaviour
 {
-    public static RunTape? Instance { get; private set; }
-
     /// <summary>
     /// Room the recorder keeps for a run, made once: 73 minutes of frames at 60 a second (1 MiB) and
     /// a move every eight frames. A longer run keeps its start and is marked as not to be watched.
@@ -46,10 +45,7 @@ public sealed class RunTape : Behaviour
     private bool _armed;
     private int _watchDelay;
     [NonCloned] private InputManager? _input;
-    [NonCloned] private Action<GameState>? _onState;
-    [NonCloned] private Action? _onLeft, _onRight, _onUp, _onDown, _onRevive;
-    [NonCloned] private Action<int>? _onScore;
-    [NonCloned] private Action<float>? _onDistance;
+    [NonCloned] private Action? _onLeft, _onRight, _onUp, _onDown;
 
     /// <summary>The run being recorded (filled again by the next run: keep a <see cref="RunRecording.Copy"/>); null outside a run.</summary>
     public RunRecording? Recording => _recording;
@@ -72,38 +68,27 @@ public sealed class RunTape : Behaviour
     /// <summary>Raised with a copy of the run's recording at each game over, when the run is left and when the game closes.</summary>
     public event Action<RunRecording>? OnRunRecorded;
 
+    private readonly Subscriptions _events = new();
+
     protected override void Awake()
     {
-        Instance = this;
-        _onState = OnState;
+        Services.Register(this);
+        _events
+            .On(e => e.OnStateChanged, OnState)
+            .On(e => e.OnPlayerRevived, OnRevived)
+            .On(e => e.OnScoreChanged, OnScore)
+            .On(e => e.OnDistanceChanged, OnDistance);
         _onLeft = () => Mark(RunRecording.Left);
         _onRight = () => Mark(RunRecording.Right);
         _onUp = () => Mark(RunRecording.Up);
         _onDown = () => Mark(RunRecording.Down);
-        _onRevive = OnRevived;
-        _onScore = OnScore;
-        _onDistance = OnDistance;
     }
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
-
-    protected override void OnEnable()
-    {
-        GameEvents.OnStateChanged += _onState;
-        GameEvents.OnPlayerRevived += _onRevive;
-        GameEvents.OnScoreChanged += _onScore;
-        GameEvents.OnDistanceChanged += _onDistance;
-    }
+    protected override void OnEnable() => _events.Subscribe();
 
     protected override void OnDisable()
     {
-        GameEvents.OnStateChanged -= _onState;
-        GameEvents.OnPlayerRevived -= _onRevive;
-        GameEvents.OnScoreChanged -= _onScore;
-        GameEvents.OnDistanceChanged -= _onDistance;
+        _events.Unsubscribe();
         Listen(null);
     }
 
@@ -161,7 +146,7 @@ public sealed class RunTape : Behaviour
 
     private void OnState(GameState s)
     {
-        var game = Services.Game;
+        var game = Services.Find<GameManager>();
         if (game == null) return;
         switch (s)
         {
@@ -183,7 +168,7 @@ public sealed class RunTape : Behaviour
     /// <summary>The game is closing in the middle of a run: the run so far is handed on, to be kept if it is among the best.</summary>
     public void HandOnNow()
     {
-        if (Services.Game is { } game) HandOn(game);
+        if (Services.Find<GameManager>() is { } game) HandOn(game);
     }
 
     /// <summary>Hands the recording on, when it grew since it was last handed on.</summary>
@@ -213,7 +198,7 @@ public sealed class RunTape : Behaviour
 
     private void BeginRecording(GameManager game)
     {
-        Listen(Services.Input);
+        Listen(Services.Find<InputManager>());
         var r = _live;
         r.FrameTimes.Clear();
         r.Events.Clear();
@@ -239,7 +224,7 @@ public sealed class RunTape : Behaviour
 
     protected override void Update()
     {
-        var game = Services.Game;
+        var game = Services.Find<GameManager>();
         if (game == null) return;
         if (_watching != null)
         {
@@ -299,7 +284,7 @@ public sealed class RunTape : Behaviour
             _armed = false;
             _next = 0;
             _eventAt = 0;
-            Listen(Services.Input);
+            Listen(Services.Find<InputManager>());
             if (_input != null) _input.Held = true;
             game.StartWatchedRun(w.RoadSeed, w.Day, w.Loadout, w.Random);
         }

@@ -1,3 +1,4 @@
+using Tamarel.Core;
 using Tamarel.Platform.Scene;
 
 namespace Tamarel.Replay;
@@ -9,5 +10,5 @@ namespace Tamarel.Replay;
 [ExecutionOrder(50)]
 public sealed class RunTapeRevive : Behaviour
 {
-    protected override void Update() => RunTape.Instance?.ReviveAmongSteps();
+    protected override void Update() => Services.Find<RunTape>()?.ReviveAmongSteps();
 }

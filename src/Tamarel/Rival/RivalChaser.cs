@@ -19,10 +19,9 @@ namespace Tamarel.Rival;
 /// span every lane, banks a little into its lane changes, raises wheel dust while it swerves, and
 /// rolls on and swings aside when the rider falls. Its tuning lives in <see cref="RivalTuning"/>.
 /// </summary>
-public sealed partial class RivalChaser : Behaviour
+public sealed partial class RivalChaser : Behaviour, IRivalThreat
 {
     internal RivalTuning _tuning = null!;
-    internal Material? _dustMaterial;
 
     private float _threat;
     private float _curZ, _curX;
@@ -34,18 +33,15 @@ public sealed partial class RivalChaser : Behaviour
     private float _prevX;
     private float _bankYaw;
     private float _driftYawCur, _driftT, _driftZ0;
-    private ParticleSystem? _dustL, _dustR;
+    /// <summary>The wheel dust either side, made by the set-up code; their authored rate is what a swerve raises.</summary>
+    internal ParticleSystem? _dustL, _dustR;
+    private float _dustRate;
     private bool _dustOn;
     private Vector3 _base;
     private Quaternion _baseRot = Quaternion.Identity;
     private GameObject? _player;
     private SolidVolume? _solid;
     private TrackScroller? _scroller;
-
-    private Action<GameState>? _onState;
-    private Action? _onPicked;
-    private Action<Vector3>? _onDied;
-    private Action? _onRevived;
 
     public float Threat => _threat;
     public bool Surging => _surging;
@@ -62,35 +58,27 @@ public sealed partial class RivalChaser : Behaviour
     public float TargetDistance => _surging ? MathF.Min(_tuning.surgeDistance, _tuning.ChaseDistance(_threat)) : _tuning.ChaseDistance(_threat);
     public RivalTuning Tuning => _tuning;
 
+    private readonly Subscriptions _events = new();
+
     protected override void Awake()
     {
+        Services.Register<IRivalThreat>(this);
         _tuning ??= RivalTuning.Shared;
         _base = Transform.LocalPosition;
         _baseRot = Transform.LocalRotation;
         _curZ = -_tuning.chaseDistanceFar;
         _curX = _base.X;
-        _onState = OnStateChanged;
-        _onPicked = OnBarrel;
-        _onDied = OnPlayerDied;
-        _onRevived = OnPlayerRevived;
+        _events
+            .On(e => e.OnStateChanged, OnStateChanged)
+            .On(e => e.OnCollectiblePicked, OnBarrel)
+            .On(e => e.OnPlayerDied, OnPlayerDied)
+            .On(e => e.OnPlayerRevived, OnPlayerRevived);
         ApplyPose();
     }
 
-    protected override void OnEnable()
-    {
-        GameEvents.OnStateChanged += _onState;
-        GameEvents.OnCollectiblePicked += _onPicked;
-        GameEvents.OnPlayerDied += _onDied;
-        GameEvents.OnPlayerRevived += _onRevived;
-    }
+    protected override void OnEnable() => _events.Subscribe();
 
-    protected override void OnDisable()
-    {
-        GameEvents.OnStateChanged -= _onState;
-        GameEvents.OnCollectiblePicked -= _onPicked;
-        GameEvents.OnPlayerDied -= _onDied;
-        GameEvents.OnPlayerRevived -= _onRevived;
-    }
+    protected override void OnDisable() => _events.Unsubscribe();
 
     protected override void Start()
     {
@@ -109,8 +97,7 @@ public sealed partial class RivalChaser : Behaviour
             _curX = LaneX(_laneIdx);
         }
         _prevX = _curX;
-        _dustL = BuildDust(new Vector3(-0.55f, 0.1f, -0.8f));
-        _dustR = BuildDust(new Vector3(0.55f, 0.1f, -0.8f));
+        _dustRate = _dustL != null ? _dustL.Emission.RateOverTime : 0f;
         ApplyPose();
     }
 
@@ -193,7 +180,7 @@ public sealed partial class RivalChaser : Behaviour
             _warning = false;
             _surging = true;
             _lungeHoldT = _tuning.surgeHold;
-            GameEvents.RaiseRivalSurge();
+            Services.Events.RaiseRivalSurge();
             return;
         }
         _lungeT -= dt;
@@ -206,7 +193,7 @@ public sealed partial class RivalChaser : Behaviour
         if (_warning || _surging || _dead) return;
         _warning = true;
         _warnT = _tuning.surgeWarningLead;
-        GameEvents.RaiseRivalSurgeWarning();
+        Services.Events.RaiseRivalSurgeWarning();
     }
 
     /// <summary>Raises the threat by a step, from full back to none (a developer key).</summary>
@@ -311,24 +298,16 @@ public sealed partial class RivalChaser : Behaviour
 
     private void SetDust(bool on, float rateMul)
     {
-        if (_dustL != null) ApplyDust(_dustL, on, rateMul);
-        if (_dustR != null) ApplyDust(_dustR, on, rateMul);
+        if (_dustL != null) ApplyDust(_dustL, on, _dustRate * rateMul);
+        if (_dustR != null) ApplyDust(_dustR, on, _dustRate * rateMul);
         _dustOn = on;
     }
 
-    private static void ApplyDust(ParticleSystem ps, bool on, float rateMul)
+    private static void ApplyDust(ParticleSystem ps, bool on, float rate)
     {
         ps.Emission.Enabled = on;
         if (!on) return;
-        ps.Emission.RateOverTime = 26f * rateMul;
+        ps.Emission.RateOverTime = rate;
         if (!ps.IsPlaying) ps.Play();
     }
-
-    /// <summary>Sand kicked up by the tracks: short-lived, thrown back along the road.</summary>
-    private static readonly PuffLook DustLook = new(
-        Lifetime: new MinMax(0.5f, 0.5f), Speed: new MinMax(0f, 0f), Size: new MinMax(0.28f, 0.55f), Colour: new Color(0.82f, 0.7f, 0.5f, 0.55f),
-        Gravity: 0f, MaxParticles: 40, EmitAtStart: false, Rate: 26f, ShapeScale: new Vector3(0.3f, 0.04f, 0.3f),
-        RiseSpeed: new MinMax(0.2f, 0.6f), BackSpeed: -6f, FadeTo: Color.White, StartAlpha: 0.9f, GrowFrom: 0.4f, GrowTo: 1.3f, SortingFudge: -2f);
-
-    private ParticleSystem BuildDust(Vector3 localPos) => TankPuffs.Build(Transform, "WheelDust", localPos, DustLook, _dustMaterial);
 }

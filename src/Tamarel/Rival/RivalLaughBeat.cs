@@ -21,34 +21,33 @@ public sealed class RivalLaughBeat : Behaviour
     internal RivalTuning _tuning = null!;
     private float _t = -1f;
     private Action? _onLaugh;
-    private Action<GameState>? _onState;
-    private Action? _onRevived;
 
     /// <summary>How far into the beat the camera is, 0 (none) to 1 (the full shot).</summary>
     public float Weight { get; private set; }
     public bool Active => _t >= 0f;
+
+    private readonly Subscriptions _events = new();
 
     protected override void Awake()
     {
         _tuning ??= RivalTuning.Shared;
         _bridge ??= GetComponent<TankAnimatorBridge>();
         _onLaugh = () => _t = 0f;
-        _onState = s => { if (s is GameState.Countdown or GameState.MainMenu or GameState.Playing) Stop(); };
-        _onRevived = Stop;
+        _events
+            .On(e => e.OnStateChanged, s => { if (s is GameState.Countdown or GameState.MainMenu or GameState.Playing) Stop(); })
+            .On(e => e.OnPlayerRevived, Stop);
     }
 
     protected override void OnEnable()
     {
+        _events.Subscribe();
         if (_bridge != null) _bridge.Laughed += _onLaugh;
-        GameEvents.OnStateChanged += _onState;
-        GameEvents.OnPlayerRevived += _onRevived;
     }
 
     protected override void OnDisable()
     {
+        _events.Unsubscribe();
         if (_bridge != null) _bridge.Laughed -= _onLaugh;
-        GameEvents.OnStateChanged -= _onState;
-        GameEvents.OnPlayerRevived -= _onRevived;
         Stop();
     }
 

@@ -63,20 +63,11 @@ public sealed class RivalPresence : Behaviour
             _exhaust.Emission.RateOverTime = ExhaustRate;
             if (!_exhaust.IsPlaying) _exhaust.Play();
         }
-        AudioManager.Instance?.SetRivalRumble(RumbleLevel);
+        Services.Find<AudioManager>()?.SetRivalRumble(RumbleLevel);
 
         bool lights = playing && (c.Surging || (c.SurgeWarning && MathF.Sin(MathF.Tau * c.Tuning.headlightFlashRate * _clock) > 0f));
         if (_headlights != null && _headlights.ActiveSelf != lights) _headlights.SetActive(lights);
     }
 
-    protected override void OnDisable() => AudioManager.Instance?.SetRivalRumble(0f);
-
-    /// <summary>Black puffs from the two exhausts at the back of the hull, drifting up and back.</summary>
-    private static readonly PuffLook ExhaustLook = new(
-        Lifetime: new MinMax(0.6f, 1.1f), Speed: new MinMax(0.4f, 1.0f), Size: new MinMax(0.25f, 0.45f), Colour: new Color(0.16f, 0.15f, 0.14f, 0.8f),
-        Gravity: -0.15f, MaxParticles: 60, EmitAtStart: true, Rate: 6f, ShapeScale: new Vector3(0.7f, 0.05f, 0.1f),
-        RiseSpeed: new MinMax(0.8f, 1.6f), BackSpeed: -4f, FadeTo: new Color(0.6f, 0.58f, 0.55f), StartAlpha: 0.85f, GrowFrom: 0.6f, GrowTo: 2.2f, SortingFudge: 0f);
-
-    public static ParticleSystem BuildExhaust(Transform tank, Vector3 localPos, Material? material) =>
-        TankPuffs.Build(tank, "Exhaust", localPos, ExhaustLook, material);
+    protected override void OnDisable() => Services.Find<AudioManager>()?.SetRivalRumble(0f);
 }

@@ -92,6 +92,8 @@ public sealed class RivalTuning : IValidatable
     // The driver's idle acts (a random span of seconds between them) and the rest after a reaction.
     [JsonConverter(typeof(Vector2JsonConverter))] public Vector2 driverActEvery = new(4f, 7f);
     [JsonConverter(typeof(Vector2JsonConverter))] public Vector2 driverReactCooldown = new(3.5f, 6f);
+    /// <summary>Seconds after the rider falls before the driver gloats.</summary>
+    public float driverGloatDelay = 1.4f;
 
     // The camera's beat on the laugh: where it sits from the driver, how far above him it aims (so
     // he sits low in the frame, under the revive card), and the seconds to cut in, hold and cut back.
@@ -189,6 +191,7 @@ public sealed class RivalTuning : IValidatable
         laughIn = r.Float(nameof(laughIn), laughIn, 0.01f, 5f);
         laughHold = r.Float(nameof(laughHold), laughHold, 0f, 10f);
         laughOut = r.Float(nameof(laughOut), laughOut, 0.01f, 5f);
+        driverGloatDelay = r.Float(nameof(driverGloatDelay), driverGloatDelay, 0f, 10f);
         driverActEvery.X = r.Float(nameof(driverActEvery) + "[0]", driverActEvery.X, 0.5f, 600f);
         driverActEvery.Y = r.Float(nameof(driverActEvery) + "[1]", driverActEvery.Y, driverActEvery.X, 600f);
         driverReactCooldown.X = r.Float(nameof(driverReactCooldown) + "[0]", driverReactCooldown.X, 0f, 600f);

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using Tamarel.Platform.Lifetime;
 using System.Numerics;
 using Tamarel.Core;
 using Tamarel.Platform.Core;
@@ -20,6 +22,9 @@ namespace Tamarel.Rival;
 /// </summary>
 public sealed class ShellObstacle : ObstacleBase
 {
+    [ModuleInitializer]
+    internal static void ListReset() => ResetList.Add(ResetStage.Game, typeof(ShellObstacle), () => LiveShells.Clear());
+
     public const float BehindCameraZ = -8f;
     public const string CraterChildName = "Crater";
     public const string MarkerChildName = "LandingMarker";
@@ -49,7 +54,7 @@ public sealed class ShellObstacle : ObstacleBase
     // first shell wakes and dropped when the last is destroyed: subscribing per enable would
     // allocate a new handler list each time a shell is fired and recycled.
     private static int _awakeShells;
-    private static readonly Action<GameState> OnStateShared = OnStateChangedShared;
+    private static readonly Subscriptions SharedEvents = new Subscriptions().On(e => e.OnStateChanged, OnStateChangedShared);
 
     public bool Landed => _landed;
     public bool Flying => _flying;
@@ -101,12 +106,12 @@ public sealed class ShellObstacle : ObstacleBase
     protected override void Awake()
     {
         _tuning ??= RivalTuning.Shared;
-        if (_awakeShells++ == 0) GameEvents.OnStateChanged += OnStateShared;
+        if (_awakeShells++ == 0) SharedEvents.Subscribe();
     }
 
     protected override void OnDestroy()
     {
-        if (--_awakeShells == 0) GameEvents.OnStateChanged -= OnStateShared;
+        if (--_awakeShells == 0) SharedEvents.Unsubscribe();
     }
 
     /// <summary>A new run or the menu takes every live shell, flying or landed, back to its pool.</summary>
@@ -252,7 +257,7 @@ public sealed class ShellObstacle : ObstacleBase
             _landFx.Clear();
             _landFx.Play();
         }
-        GameEvents.RaiseShellImpact(Transform.Position);
+        Services.Events.RaiseShellImpact(Transform.Position);
         Recycle();
     }
 
@@ -276,6 +281,6 @@ public sealed class ShellObstacle : ObstacleBase
             _landFx.Clear();
             _landFx.Play();
         }
-        GameEvents.RaiseShellImpact(_target);
+        Services.Events.RaiseShellImpact(_target);
     }
 }

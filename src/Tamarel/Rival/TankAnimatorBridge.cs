@@ -19,7 +19,6 @@ namespace Tamarel.Rival;
 /// </summary>
 public sealed class TankAnimatorBridge : Behaviour
 {
-    public const float GloatDelay = 1.4f;
     public const string FireEvent = "Fire";
 
     /// <summary>The tank's and the driver's clips play at their own pace.</summary>
@@ -36,10 +35,6 @@ public sealed class TankAnimatorBridge : Behaviour
     private readonly AnimatorParamCache _tankCache = new();
     private readonly AnimatorParamCache _driverCache = new();
 
-    private Action<Vector3>? _onDied;
-    private Action<GameState>? _onState;
-    private Action? _onRevived, _onSurge, _onPicked;
-    private Action<Vector3>? _onNear;
     private Action<Animator, string>? _onClipEvent;
 
     public float ActTimer => _t;
@@ -74,37 +69,30 @@ public sealed class TankAnimatorBridge : Behaviour
         _muzzleFlash.Play(false);
     }
 
+    private readonly Subscriptions _events = new();
+
     protected override void Awake()
     {
         _tuning ??= RivalTuning.Shared;
-        _onDied = _ => HandleDied();
-        _onState = HandleState;
-        _onRevived = HandleRevived;
-        _onSurge = HandleSurge;
-        _onPicked = HandlePicked;
-        _onNear = _ => HandleNearMiss();
+        _events
+            .On(e => e.OnPlayerDied, _ => HandleDied())
+            .On(e => e.OnStateChanged, HandleState)
+            .On(e => e.OnPlayerRevived, HandleRevived)
+            .On(e => e.OnRivalSurge, HandleSurge)
+            .On(e => e.OnNearMiss, _ => HandleNearMiss())
+            .On(e => e.OnCollectiblePicked, HandlePicked);
         _onClipEvent = HandleClipEvent;
     }
 
     protected override void OnEnable()
     {
-        GameEvents.OnPlayerDied += _onDied;
-        GameEvents.OnStateChanged += _onState;
-        GameEvents.OnPlayerRevived += _onRevived;
-        GameEvents.OnRivalSurge += _onSurge;
-        GameEvents.OnNearMiss += _onNear;
-        GameEvents.OnCollectiblePicked += _onPicked;
+        _events.Subscribe();
         if (_tank != null) _tank.ClipEvent += _onClipEvent;
     }
 
     protected override void OnDisable()
     {
-        GameEvents.OnPlayerDied -= _onDied;
-        GameEvents.OnStateChanged -= _onState;
-        GameEvents.OnPlayerRevived -= _onRevived;
-        GameEvents.OnRivalSurge -= _onSurge;
-        GameEvents.OnNearMiss -= _onNear;
-        GameEvents.OnCollectiblePicked -= _onPicked;
+        _events.Unsubscribe();
         if (_tank != null) _tank.ClipEvent -= _onClipEvent;
     }
 
@@ -157,7 +145,7 @@ public sealed class TankAnimatorBridge : Behaviour
     {
         Idle();
         _gloatPending = true;
-        _gloatDelay = GloatDelay;
+        _gloatDelay = _tuning.driverGloatDelay;
     }
 
     private static bool Playing

@@ -37,7 +37,7 @@ public sealed class TankGunner : Behaviour
     private float _fireT;
     private Bounds _shellBox = new(new Vector3(-0.5f, -0.9f, -0.5f), new Vector3(0.5f, 0.4f, 0.5f));
 
-    [NonCloned] private Action<GameState>? _onState;
+    private readonly Subscriptions _events = new();
 
     /// <summary>Seconds until the next shot (while armed).</summary>
     public float FireTimer => _fireT;
@@ -50,15 +50,15 @@ public sealed class TankGunner : Behaviour
     protected override void Awake()
     {
         _tuning ??= RivalTuning.Shared;
-        _onState = s =>
+        _events.On(e => e.OnStateChanged, s =>
         {
             if (s == GameState.Countdown) _fireT = DrawInterval();
-        };
+        });
     }
 
-    protected override void OnEnable() => GameEvents.OnStateChanged += _onState;
+    protected override void OnEnable() => _events.Subscribe();
 
-    protected override void OnDisable() => GameEvents.OnStateChanged -= _onState;
+    protected override void OnDisable() => _events.Unsubscribe();
 
     protected override void Start()
     {
@@ -113,7 +113,7 @@ public sealed class TankGunner : Behaviour
     /// <summary>Fires one shell; false when there was no shell or no lane with room for one.</summary>
     private bool Fire()
     {
-        var pools = PoolManager.Instance;
+        var pools = Services.Find<PoolManager>();
         if (pools == null || _player == null) return true;
         var lanes = _laneConfig != null && _laneConfig.LaneCount > 0 ? _laneConfig : LaneConfig.Default;
         int n = lanes.LaneCount;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tamarel.Art.Templates;
 using Tamarel.Core;
+using Tamarel.Game;
 using Tamarel.Input;
 using Tamarel.Launch;
 using Tamarel.Platform.Core;
@@ -30,7 +31,7 @@ public static class GameSceneBuilder
         var gameConfig = GameConfig.Shared;
         var laneConfig = LaneConfig.Shared;
 
-        AudioSetup.Build(gameConfig);
+        AudioSetup.Build();
 
         var input = new GameObject("InputManager");
         input.AddComponent<InputManager>();
@@ -69,7 +70,7 @@ public static class GameSceneBuilder
         game.AddComponent<Tamarel.Progress.ProgressTracker>();
         var ui = UiSetup.Build();
         GhostSetup.Build(game, ui, TamarelGame.Ghosts);
-        if (TamarelGame.Options.DebugKeys) game.AddComponent<DebugKeys>();
+        if (TamarelGame.Options.DebugKeys) game.AddComponent<DebugKeys>()._interfaceRoot = ui;
         if (TamarelGame.Options.Autostart) game.AddComponent<AutostartDriver>();
     }
 }

@@ -1,4 +1,5 @@
 using Tamarel.Art.Models;
+using Tamarel.Art.Models.Factory;
 using Tamarel.Ghost;
 using Tamarel.Platform.Rendering;
 using Tamarel.Platform.Scene;
@@ -24,7 +25,7 @@ public static class GhostSetup
     public static (GameObject Root, Transform Body, Material Material) BuildGhostRider(Transform? parent)
     {
         var ghost = parent != null ? new GameObject("Ghost", parent) : new GameObject("Ghost");
-        var body = ModelCatalog.BuildCamelRider(ghost.Transform);
+        var body = ModelFactory.BuildCamelRider(ghost.Transform);
         var material = new Material("Ghost", GhostColor) { Transparent = true, SeeThroughShell = true, OneTone = true, Emission = VfxSetup.Readability.ghostGlow };
         var renderers = new List<MeshRenderer>();
         ghost.GetComponentsInChildren(renderers, includeInactive: true);

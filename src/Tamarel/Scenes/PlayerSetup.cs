@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tamarel.Art.Models;
+using Tamarel.Art.Models.Factory;
 using Tamarel.Core;
 using Tamarel.Platform.Physics;
 using Tamarel.Platform.Rendering;
@@ -44,7 +45,7 @@ public static class PlayerSetup
         controller._blinkOpacity = VfxSetup.Readability.reviveBlinkOpacity;
 
         var visual = new GameObject("Visual", playerRoot.Transform);
-        var model = ModelCatalog.BuildCamelRider(visual.Transform);
+        var model = ModelFactory.BuildCamelRider(visual.Transform);
         controller._visualRoot = visual;
         visual.AddComponent<LookDresser>()._model = model;
         // What the camel and rider hide of the lane ahead shows through them.

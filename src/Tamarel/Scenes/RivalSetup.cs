@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tamarel.Art.Models.Characters;
 using Tamarel.Art.Templates;
+using Tamarel.Core;
 using Tamarel.Platform.Particles;
 using Tamarel.Platform.Scene;
 using Tamarel.Platform.Util;
@@ -29,20 +30,21 @@ public static class RivalSetup
         RivalModels.BuildTank(tank.Transform);
         SolidVolume.Add(tank, ModelBounds(tank));
         var chaser = tank.AddComponent<RivalChaser>();
-        chaser._dustMaterial = RivalModels.DustMaterial;
+        chaser._dustL = Tamarel.Art.Effects.TankPuffs.WheelDust(tank.Transform, new Vector3(-0.55f, 0.1f, -0.8f), RivalModels.DustMaterial);
+        chaser._dustR = Tamarel.Art.Effects.TankPuffs.WheelDust(tank.Transform, new Vector3(0.55f, 0.1f, -0.8f), RivalModels.DustMaterial);
         tank.AddComponent<TankGunner>();
         AnimationSetup.BuildRival(tank);
         var beat = tank.AddComponent<RivalLaughBeat>();
         beat._driver = tank.Transform.FindDeep(RivalTankModel.DriverName);
         var presence = tank.AddComponent<RivalPresence>();
         presence._chaser = chaser;
-        presence._exhaust = RivalPresence.BuildExhaust(tank.Transform, RivalModels.ExhaustLocal, RivalModels.SmokeMaterial);
+        presence._exhaust = Tamarel.Art.Effects.TankPuffs.Exhaust(tank.Transform, RivalModels.ExhaustLocal, RivalModels.SmokeMaterial);
         var lights = new GameObject(RivalPresence.HeadlightsName, tank.Transform);
         RivalModels.BuildHeadlightBeams(lights.Transform, 7f);
         lights.SetActive(false);
         presence._headlights = lights;
         // What the tank shoots out of its way goes up in the debris of a shell's impact.
-        chaser.Blasted += (_, p) => VfxManager.Instance?.Play(VfxEvent.ShellImpact, p);
+        chaser.Blasted += (_, p) => Services.Find<VfxManager>()?.Play(VfxEvent.ShellImpact, p);
         pools.AddEntry(new PoolEntry(BuildShellTemplate(), 4, 16, PoolCategory.Obstacle));
         return root;
     }

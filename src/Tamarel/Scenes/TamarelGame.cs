@@ -4,6 +4,8 @@ using Tamarel.Launch;
 using Tamarel.Platform.Files;
 using Tamarel.Platform.Scene;
 using Tamarel.Platform.Settings;
+using Tamarel.Progress;
+using Tamarel.Replay;
 
 namespace Tamarel.Scenes;
 
@@ -84,8 +86,8 @@ public static class TamarelGame
     /// <summary>Saves what needs saving; called when the window closes or a headless run ends.</summary>
     public static void Shutdown()
     {
-        Tamarel.Progress.ProgressTracker.Instance?.CommitNow();
-        Tamarel.Replay.RunTape.Instance?.HandOnNow();
+        Services.Find<ProgressTracker>()?.CommitNow();
+        Services.Find<RunTape>()?.HandOnNow();
         if (Prefs.HasUnsavedChanges) Prefs.SaveBeforeExit();
         Ghosts.SaveBeforeExit();
     }

@@ -1,6 +1,7 @@
 using Tamarel.Art.Templates;
 using Tamarel.Platform.Scene;
 using Tamarel.Pooling;
+using Tamarel.Spawning;
 using Tamarel.Track;
 
 namespace Tamarel.Scenes;
@@ -19,7 +20,7 @@ public static class TrackSceneSetup
         var templates = TrackTemplates.BuildAll();
         poolManager.AddEntry(new PoolEntry(templates.Ground, GroundPrewarm, GroundMax, PoolCategory.Prop));
 
-        var curve = CurvedWorldSettings.LoadShared();
+        var curve = CurvedWorldSettings.Shared;
         spawner._curveSettings = curve;
         spawner._spawnTuning = SpawnTuning.LoadShared();
         var host = spawner.GameObject;

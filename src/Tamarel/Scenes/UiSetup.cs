@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tamarel.Audio;
+using Tamarel.Core;
 using Tamarel.Ghost;
 using Tamarel.Platform.Display;
 using Tamarel.Platform.Input;
@@ -245,7 +246,7 @@ public static class UiSetup
         var controller = root.AddComponent<SettingsController>();
         controller._music = sheet.AddSlider("MUSIC", out controller._musicPct, "Music");
         controller._sfx = sheet.AddSlider("EFFECTS", out controller._sfxPct, "Effects");
-        sheet.AddToggle("MUTE", () => AudioManager.Instance?.IsMuted ?? false, m => AudioManager.Instance?.SetMuted(m), "Mute");
+        sheet.AddToggle("MUTE", () => Services.Find<AudioManager>()?.IsMuted ?? false, m => Services.Find<AudioManager>()?.SetMuted(m), "Mute");
         sheet.AddToggle("REDUCE MOTION", () => Tamarel.Vfx.MotionSettings.ReduceMotion, on => Tamarel.Vfx.MotionSettings.ReduceMotion = on, "ReduceMotion");
         sheet.AddToggle("GHOSTS", GhostSettings.EnabledKey, defaultOn: true);
         sheet.AddToggle("VIBRATION", Tamarel.Vfx.HapticsSettings.VibrationKey, defaultOn: true);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tamarel.Art.Effects;
+using Tamarel.Core;
 using Tamarel.Platform.Rendering;
 using Tamarel.Platform.Scene;
 using Tamarel.Vfx;
@@ -57,6 +58,13 @@ public static class VfxSetup
         streaks._rate = tuning.streakRate;
         streaks._startShare = tuning.streakStartShare;
         streaks._extraSpeed = tuning.streakExtraSpeed;
+        for (int i = 0; i < 2; i++)
+        {
+            var side = new GameObject(i == 0 ? "StreaksLeft" : "StreaksRight", streaks.Transform);
+            side.Transform.LocalPosition = new Vector3(i == 0 ? -SpeedStreaks.EdgeX : SpeedStreaks.EdgeX, 0.9f, SpeedStreaks.AheadZ);
+            streaks._sides[i] = EmitterLooks.SpeedStreak(side.AddComponent<Platform.Particles.ParticleSystem>(),
+                new Vector3(SpeedStreaks.EdgeWidth, 1.6f, SpeedStreaks.AheadDepth));
+        }
         follow._lean = tuning.speedLean;
         follow._goPush = tuning.goPush;
         follow._goPushSeconds = tuning.goPushSeconds;

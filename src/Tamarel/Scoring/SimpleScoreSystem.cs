@@ -32,8 +32,8 @@ public sealed class SimpleScoreSystem
         _score = 0;
         _distance = 0f;
         _lastDistanceScore = 0;
-        GameEvents.RaiseScoreChanged(0);
-        GameEvents.RaiseDistanceChanged(0f);
+        Services.Events.RaiseScoreChanged(0);
+        Services.Events.RaiseDistanceChanged(0f);
     }
 
     public void AddScore(int amount)
@@ -41,14 +41,14 @@ public sealed class SimpleScoreSystem
         if (amount == 0) return;
         long sum = _score + (long)amount * Math.Max(1, Scale);
         _score = sum < 0 ? 0 : sum > int.MaxValue ? int.MaxValue : (int)sum;
-        GameEvents.RaiseScoreChanged(_score);
+        Services.Events.RaiseScoreChanged(_score);
     }
 
     public void SetDistance(float d)
     {
         if (!float.IsFinite(d) || d < _distance) return;
         _distance = d;
-        GameEvents.RaiseDistanceChanged(d);
+        Services.Events.RaiseDistanceChanged(d);
         float step = MathF.Max(MinStep, _config.distancePerScorePoint);
         if (!float.IsFinite(step)) step = DefaultStep;
         double pointsD = Math.Floor((double)_distance / step);
@@ -58,7 +58,7 @@ public sealed class SimpleScoreSystem
             long sum = _score + (long)(points - _lastDistanceScore) * Math.Max(1, Scale);
             _score = sum > int.MaxValue ? int.MaxValue : (int)sum;
             _lastDistanceScore = points;
-            GameEvents.RaiseScoreChanged(_score);
+            Services.Events.RaiseScoreChanged(_score);
         }
     }
 }

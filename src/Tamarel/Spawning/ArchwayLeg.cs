@@ -1,6 +1,6 @@
+using Tamarel.Core;
 using Tamarel.Platform.Core;
 using Tamarel.Platform.Scene;
-using Tamarel.Player;
 
 namespace Tamarel.Spawning;
 
@@ -20,5 +20,5 @@ public sealed class ArchwayLeg : Behaviour, IObstacle
             Log.Error("[ArchwayLeg] no ArchwayObstacle found in parents — leg hits will be ignored.", this);
     }
 
-    public void OnPlayerHit(PlayerController? player) => _root?.OnPlayerHit(player);
+    public void OnPlayerHit(IRider? player) => _root?.OnPlayerHit(player);
 }

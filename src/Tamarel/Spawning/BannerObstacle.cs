@@ -1,5 +1,4 @@
 using Tamarel.Core;
-using Tamarel.Player;
 
 namespace Tamarel.Spawning;
 
@@ -7,5 +6,5 @@ namespace Tamarel.Spawning;
 public sealed class BannerObstacle : ObstacleBase
 {
     public override ObstacleKind Kind => ObstacleKind.Banner;
-    public override bool ShouldKill(PlayerController? player) => !IsSliding(player);
+    public override bool ShouldKill(IRider? player) => !IsSliding(player);
 }

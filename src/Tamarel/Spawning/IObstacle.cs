@@ -1,9 +1,9 @@
-using Tamarel.Player;
+using Tamarel.Core;
 
 namespace Tamarel.Spawning;
 
 /// <summary>Something on the road the player's hitbox reports a contact to.</summary>
 public interface IObstacle
 {
-    void OnPlayerHit(PlayerController? player);
+    void OnPlayerHit(IRider? player);
 }

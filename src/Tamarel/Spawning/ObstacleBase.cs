@@ -1,9 +1,9 @@
+using System.Runtime.CompilerServices;
+using Tamarel.Platform.Lifetime;
 using Tamarel.Core;
 using Tamarel.Platform.Core;
 using Tamarel.Platform.Scene;
-using Tamarel.Player;
 using Tamarel.Pooling;
-using Tamarel.PowerUps;
 
 namespace Tamarel.Spawning;
 
@@ -15,6 +15,9 @@ namespace Tamarel.Spawning;
 /// </summary>
 public class ObstacleBase : Behaviour, IObstacle, IRegistryEntry
 {
+    [ModuleInitializer]
+    internal static void ListRegistryReset() => ResetList.Add(ResetStage.Game, typeof(ObstacleBase), () => _active.Clear());
+
     private static readonly IndexedRegistry<ObstacleBase> _active = new(64);
     private int _activeIndex = -1;
 
@@ -41,26 +44,22 @@ public class ObstacleBase : Behaviour, IObstacle, IRegistryEntry
     protected override void OnDisable() => _active.Remove(this);
 
     /// <summary>Whether touching the player now is fatal.</summary>
-    public virtual bool ShouldKill(PlayerController? player) => true;
+    public virtual bool ShouldKill(IRider? player) => true;
 
-    public virtual void OnPlayerHit(PlayerController? player)
+    public virtual void OnPlayerHit(IRider? player)
     {
         if (player == null || !ShouldKill(player)) return;
         var position = Transform.Position;
-        var powerUps = PowerUpManager.Instance;
+        var powerUps = Services.Find<IPowerUps>();
         if (powerUps != null && powerUps.TryBlockHit(position))
         {
             GetComponent<PooledObject>()?.ReturnToPool();
             return;
         }
-        GameEvents.RaiseObstacleHit(Kind, position);
+        Services.Events.RaiseObstacleHit(Kind, position);
         player.Kill();
     }
 
     /// <summary>A player counts as sliding only with a controller, a motor and a running slide.</summary>
-    protected static bool IsSliding(PlayerController? player)
-    {
-        var motor = player?.Motor;
-        return motor != null && motor.IsSliding;
-    }
+    protected static bool IsSliding(IRider? player) => player != null && player.IsSliding;
 }

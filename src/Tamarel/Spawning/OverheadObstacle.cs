@@ -1,5 +1,4 @@
 using Tamarel.Core;
-using Tamarel.Player;
 
 namespace Tamarel.Spawning;
 
@@ -8,5 +7,5 @@ public sealed class OverheadObstacle : ObstacleBase
 {
     public override ObstacleKind Kind => ObstacleKind.Overhead;
     public override bool BlocksRivalLane => false;
-    public override bool ShouldKill(PlayerController? player) => !IsSliding(player);
+    public override bool ShouldKill(IRider? player) => !IsSliding(player);
 }

@@ -1,7 +1,7 @@
+using Tamarel.Core;
 using Tamarel.Platform.Physics;
 using Tamarel.Platform.Scene;
 using Tamarel.Platform.Util;
-using Tamarel.Player;
 
 namespace Tamarel.Spawning;
 
@@ -132,13 +132,12 @@ public sealed class RampTrailerObstacle : TankerObstacle
         }
     }
 
-    public override bool ShouldKill(PlayerController? player)
+    public override bool ShouldKill(IRider? player)
     {
         if (player == null) return true;
         var p = player.Transform.Position;
         float dx = MathF.Abs(p.X - CenterX);
-        var motor = player.Motor;
-        if (motor != null && motor.IsTrainSupported && dx <= HalfWidth + RiderSideSlack) return false;
+        if (player.IsTrainSupported && dx <= HalfWidth + RiderSideSlack) return false;
         if (dx <= HalfWidth && p.Y >= RampHeightAt(p.Z) - MountTolerance) return false;
         return true;
     }

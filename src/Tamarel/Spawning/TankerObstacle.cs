@@ -1,10 +1,10 @@
+using System.Runtime.CompilerServices;
+using Tamarel.Platform.Lifetime;
 using Tamarel.Core;
 using Tamarel.Platform.Core;
 using Tamarel.Platform.Physics;
 using Tamarel.Platform.Scene;
-using Tamarel.Player;
 using Tamarel.Pooling;
-using Tamarel.Track;
 
 namespace Tamarel.Spawning;
 
@@ -17,6 +17,14 @@ namespace Tamarel.Spawning;
 /// </summary>
 public class TankerObstacle : ObstacleBase
 {
+    [ModuleInitializer]
+    internal static void ListReset() => ResetList.Add(ResetStage.Game, typeof(TankerObstacle), () =>
+    {
+        ResetSharedTuning();
+        WarnedFootprints.Clear();
+        _warnedScene = null;
+    });
+
     public const float FallbackTopY = 2.016f;
     public const float FallbackHalfWidth = 0.728f;
     public const float FallbackHalfLength = 1.56f;
@@ -159,11 +167,10 @@ public class TankerObstacle : ObstacleBase
         if (_pooled != null && Transform.Position.Z < -DespawnZ) _pooled.ReturnToPool();
     }
 
-    public override bool ShouldKill(PlayerController? player)
+    public override bool ShouldKill(IRider? player)
     {
         if (player == null) return true;
-        var motor = player.Motor;
-        if (motor == null || !motor.IsTrainSupported) return true;
+        if (!player.IsTrainSupported) return true;
         return MathF.Abs(player.Transform.Position.X - CenterX) > HalfWidth + RiderSideSlack;
     }
 }

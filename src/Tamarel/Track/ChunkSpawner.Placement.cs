@@ -2,7 +2,6 @@ using System.Numerics;
 using Tamarel.Core;
 using Tamarel.Platform.Core;
 using Tamarel.Pooling;
-using Tamarel.Vfx;
 
 namespace Tamarel.Track;
 
@@ -18,13 +17,12 @@ public sealed partial class ChunkSpawner
     {
         get
         {
-            var s = _curveSettings;
-            if (s == null || !float.IsFinite(s.revealWorldZ)) return FallbackRevealWorldZ;
-            return s.revealWorldZ;
+            var s = _curveSettings ??= CurvedWorldSettings.Shared;
+            return float.IsFinite(s.revealWorldZ) ? s.revealWorldZ : CurvedWorldSettings.Defaults.revealWorldZ;
         }
     }
 
-    private void RefreshCurveSettings() => _curveSettings ??= CurvedWorldSettings.LoadShared();
+    private void RefreshCurveSettings() => _curveSettings ??= CurvedWorldSettings.Shared;
 
     public float LaneX(int lane) => Lanes.GetX(lane);
 

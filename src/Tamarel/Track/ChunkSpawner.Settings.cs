@@ -1,6 +1,7 @@
 using Tamarel.Core;
 using Tamarel.Platform.Core;
 using Tamarel.Platform.Scene;
+using Tamarel.Spawning;
 
 namespace Tamarel.Track;
 
@@ -53,7 +54,7 @@ public sealed partial class ChunkSpawner
     public int SlotsPerChunk()
     {
         int k = Config.slotsPerChunk > 0 ? Config.slotsPerChunk : GameConfig.Defaults.slotsPerChunk;
-        return Math.Clamp(k, 0, MaxObjsPerChunk);
+        return Math.Clamp(k, 0, SpawnTuning.MaxObjsPerChunk);
     }
 
     public int CoinsPerTrail => Tuning.coinsPerTrail;

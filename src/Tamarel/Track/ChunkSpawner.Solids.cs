@@ -1,4 +1,6 @@
 using System.Numerics;
+using Tamarel.Core;
+using Tamarel.Pooling;
 using Tamarel.Spawning;
 using Tamarel.Platform.Rendering;
 
@@ -19,7 +21,7 @@ public sealed partial class ChunkSpawner
     public SolidVolume? SolidOf(string key)
     {
         if (_solidByKey.TryGetValue(key, out var v)) return v;
-        v = Pooling.PoolManager.Instance?.GetTemplate(key)?.GetComponent<SolidVolume>();
+        v = Services.Find<PoolManager>()?.GetTemplate(key)?.GetComponent<SolidVolume>();
         _solidByKey[key] = v;
         return v;
     }

@@ -4,6 +4,7 @@ using Tamarel.Gameplay;
 using Tamarel.Platform.Core;
 using Tamarel.Platform.Scene;
 using Tamarel.Pooling;
+using Tamarel.Spawning;
 
 namespace Tamarel.Track;
 
@@ -27,8 +28,6 @@ public sealed partial class ChunkSpawner : Behaviour
     public const string COLLECTIBLE_COIN_KEY = "Coin";
     public const string SHELL_KEY = "Shell";
     public static readonly string[] POWERUP_KEYS = ["PowerUp_Magnet", "PowerUp_Shield", "PowerUp_Multiplier"];
-    public const int MaxObjsPerChunk = 48;
-    public const float FallbackRevealWorldZ = 70f;
 
     /// <summary>Most chunks one tick may lay: a root that jumped far ahead catches up over a few frames.</summary>
     private const int MaxChunksPerTick = 16;
@@ -155,7 +154,7 @@ public sealed partial class ChunkSpawner : Behaviour
     /// <summary>Lays the next chunk; false when nothing could be laid (no pool manager, root or ground).</summary>
     private bool SpawnNextChunk(bool empty)
     {
-        var pm = PoolManager.Instance;
+        var pm = Services.Find<PoolManager>();
         if (pm == null || _trackRoot == null || _trackRoot.IsDestroyed) return false;
         var ground = pm.HasPool(GROUND_KEY) ? pm.Get(GROUND_KEY) : null;
         if (ground == null)
@@ -267,7 +266,7 @@ public sealed partial class ChunkSpawner : Behaviour
     /// <summary>Removes every obstacle and overhead bar from the road, keeping the ground and the pickups.</summary>
     public void ClearObstacles()
     {
-        var pm = PoolManager.Instance;
+        var pm = Services.Find<PoolManager>();
         if (pm == null) return;
         for (int i = 0; i < _active.Count; i++)
         {
@@ -300,7 +299,7 @@ public sealed partial class ChunkSpawner : Behaviour
     /// </summary>
     private void ReleaseActive(Active rec)
     {
-        var pm = PoolManager.Instance;
+        var pm = Services.Find<PoolManager>();
         if (pm != null)
         {
             if (rec.ground.IsOwn) pm.Release(rec.ground.Object);
@@ -329,7 +328,7 @@ public sealed partial class ChunkSpawner : Behaviour
 
     private void PrewarmObjArrays()
     {
-        while (_objArrayPool.Count < InitialObjArrays) _objArrayPool.Push(new PlacedObject[MaxObjsPerChunk]);
+        while (_objArrayPool.Count < InitialObjArrays) _objArrayPool.Push(new PlacedObject[SpawnTuning.MaxObjsPerChunk]);
     }
 
     private PlacedObject[] AcquireObjArray()
@@ -337,11 +336,11 @@ public sealed partial class ChunkSpawner : Behaviour
         while (_objArrayPool.Count > 0)
         {
             var a = _objArrayPool.Pop();
-            if (a.Length != MaxObjsPerChunk) continue;
+            if (a.Length != SpawnTuning.MaxObjsPerChunk) continue;
             Array.Clear(a);
             return a;
         }
-        return new PlacedObject[MaxObjsPerChunk];
+        return new PlacedObject[SpawnTuning.MaxObjsPerChunk];
     }
 
     private void ReleaseObjArray(PlacedObject[]? array)

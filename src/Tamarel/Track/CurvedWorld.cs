@@ -22,7 +22,6 @@ public sealed class CurvedWorld : Behaviour
     private bool _runtimeEnabled = true;
     private bool _runtimeEnabledInitialized;
     internal GameObject? _playerRoot;
-    private bool _warnedMissingSettings;
 
     public bool RuntimeEnabled => _runtimeEnabled;
 
@@ -54,8 +53,8 @@ public sealed class CurvedWorld : Behaviour
 
     private void EnsureSettings()
     {
-        _settings ??= CurvedWorldSettings.LoadShared();
-        if (!_runtimeEnabledInitialized && _settings != null)
+        _settings ??= CurvedWorldSettings.Shared;
+        if (!_runtimeEnabledInitialized)
         {
             _runtimeEnabled = _settings.enabled;
             _runtimeEnabledInitialized = true;
@@ -64,18 +63,7 @@ public sealed class CurvedWorld : Behaviour
 
     private void Apply()
     {
-        var s = _settings;
-        if (s == null)
-        {
-            if (!_warnedMissingSettings)
-            {
-                _warnedMissingSettings = true;
-                Log.Warning("[CurvedWorld] No CurvedWorldSettings wired or found at Resources/Config/CurvedWorldSettings — curve disabled.", this);
-            }
-            Shader.SetGlobalFloat(StrengthId, 0f);
-            Shader.SetGlobalFloat(SideId, 0f);
-            return;
-        }
+        var s = _settings ??= CurvedWorldSettings.Shared;
         Shader.SetGlobalFloat(StrengthId, _runtimeEnabled ? s.strength : 0f);
         Shader.SetGlobalFloat(SideId, _runtimeEnabled ? s.side : 0f);
         Shader.SetGlobalFloat(NearZId, s.nearZ);

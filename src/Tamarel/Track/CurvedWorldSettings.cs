@@ -14,12 +14,15 @@ public sealed class CurvedWorldSettings : IValidatable
     public const float MinSwayLength = 0.0001f;
 
     public bool enabled = true;
-    public float strength = 3.4f;
-    public float side = 2.1f;
-    public float nearZ = 38f;
-    public float falloff = 54f;
+    public float strength = 3f;
+    public float side = 8f;
+    public float nearZ = 40f;
+    public float falloff = 56f;
     public float swayLength = 95f;
     public float revealWorldZ = 70f;
+
+    /// <summary>The built-in values, for a guard that meets an unusable number in an asset made in code; never changed.</summary>
+    public static readonly CurvedWorldSettings Defaults = new();
 
     /// <summary>Loads the shared asset; callers keep the result.</summary>
     public static CurvedWorldSettings? LoadShared() => Resources.Load<CurvedWorldSettings>(ResourcePath);

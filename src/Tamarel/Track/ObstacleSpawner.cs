@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tamarel.Core;
 using Tamarel.Platform.Physics;
 using Tamarel.Platform.Scene;
 using Tamarel.Platform.Util;
@@ -295,7 +296,7 @@ public sealed class ObstacleSpawner : SpawnerBase<ObstacleDefinition, ObstacleSe
     {
         if (_carHalfLengthByKey.TryGetValue(key, out var h)) return h;
         h = FallbackCarHalfLength;
-        var template = PoolManager.Instance?.GetTemplate(key);
+        var template = Services.Find<PoolManager>()?.GetTemplate(key);
         var box = template?.GetComponent<BoxCollider>();
         if (box != null && box.Size.Z > 0.01f && float.IsFinite(box.Size.Z)) h = box.Size.Z * 0.5f;
         _carHalfLengthByKey[key] = h;
@@ -307,7 +308,7 @@ public sealed class ObstacleSpawner : SpawnerBase<ObstacleDefinition, ObstacleSe
     {
         if (_archwayHalfLength > 0f) return _archwayHalfLength;
         _archwayHalfLength = FallbackArchwayHalfLength;
-        var arch = PoolManager.Instance?.GetTemplate(ChunkSpawner.OBSTACLE_ARCHWAY_KEY)?.GetComponent<ArchwayObstacle>();
+        var arch = Services.Find<PoolManager>()?.GetTemplate(ChunkSpawner.OBSTACLE_ARCHWAY_KEY)?.GetComponent<ArchwayObstacle>();
         if (arch != null && arch.HalfLength > 0.01f && float.IsFinite(arch.HalfLength)) _archwayHalfLength = arch.HalfLength;
         return _archwayHalfLength;
     }

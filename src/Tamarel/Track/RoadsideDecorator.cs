@@ -5,7 +5,6 @@ using Tamarel.Platform.Physics;
 using Tamarel.Platform.Rendering;
 using Tamarel.Platform.Scene;
 using Tamarel.Platform.Util;
-using Tamarel.Vfx;
 
 namespace Tamarel.Track;
 
@@ -24,7 +23,6 @@ public sealed class RoadsideDecorator : Behaviour
     public const float SeparationSlack = 0.8f;
     public const int SeparationAttempts = 7;
     public const float SeparationZWindow = 12f;
-    public const float FallbackRevealWorldZ = 70f;
 
     internal GameObject? _trackRoot;
     internal RoadsidePropSet? _propSet;
@@ -47,7 +45,6 @@ public sealed class RoadsideDecorator : Behaviour
     [NonCloned] private float _span;
     [NonCloned] private bool _built;
     [NonCloned] private bool _freshFromMenu;
-    [NonCloned] private Action<GameState>? _onState;
 
     /// <summary>The scenery's own random stream.</summary>
     private readonly RandomStream _rng = new(0x5EED);
@@ -82,11 +79,13 @@ public sealed class RoadsideDecorator : Behaviour
     private float YBase => Layout.yBase;
     private float JitterZ => Layout.jitterZ;
 
-    protected override void Awake() => _onState = OnState;
+    private readonly Subscriptions _events = new();
 
-    protected override void OnEnable() => GameEvents.OnStateChanged += _onState;
+    protected override void Awake() => _events.On(e => e.OnStateChanged, OnState);
 
-    protected override void OnDisable() => GameEvents.OnStateChanged -= _onState;
+    protected override void OnEnable() => _events.Subscribe();
+
+    protected override void OnDisable() => _events.Unsubscribe();
 
     protected override void Start() => Build();
 
@@ -288,8 +287,8 @@ public sealed class RoadsideDecorator : Behaviour
 
     private void ConfigureReveal(GameObject instance)
     {
-        _curveSettings ??= CurvedWorldSettings.LoadShared();
-        float reveal = _curveSettings != null && float.IsFinite(_curveSettings.revealWorldZ) ? _curveSettings.revealWorldZ : FallbackRevealWorldZ;
+        _curveSettings ??= CurvedWorldSettings.Shared;
+        float reveal = float.IsFinite(_curveSettings.revealWorldZ) ? _curveSettings.revealWorldZ : CurvedWorldSettings.Defaults.revealWorldZ;
         var r = instance.GetComponent<DistanceReveal>() ?? instance.AddComponent<DistanceReveal>();
         r.Configure(reveal);
     }

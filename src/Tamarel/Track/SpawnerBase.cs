@@ -55,7 +55,7 @@ public abstract class SpawnerBase<TDefinition, TSet> : Behaviour
         }
         string key = marker.PoolKey;
         EntryByKey[key] = entry;
-        var pm = PoolManager.Instance;
+        var pm = Services.Find<PoolManager>();
         pm?.RegisterEntry(new PoolEntry(template, entry.prewarm, entry.max, Category));
         return key;
     }
@@ -79,7 +79,7 @@ public abstract class SpawnerBase<TDefinition, TSet> : Behaviour
     /// <summary>A clone from this spawner's category at a world position, or none.</summary>
     public GameObject? Spawn(string key, Vector3 position)
     {
-        var pm = PoolManager.Instance;
+        var pm = Services.Find<PoolManager>();
         if (pm == null) return null;
         var po = pm.Get(Category, key);
         if (po == null) return null;
@@ -91,7 +91,7 @@ public abstract class SpawnerBase<TDefinition, TSet> : Behaviour
     public void Despawn(GameObject? go)
     {
         if (go == null) return;
-        var pm = PoolManager.Instance;
+        var pm = Services.Find<PoolManager>();
         if (pm == null) return;
         var po = go.GetComponent<PooledObject>();
         if (po != null) pm.Release(po);

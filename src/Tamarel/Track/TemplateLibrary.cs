@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using Tamarel.Platform.Lifetime;
 using Tamarel.Platform.Scene;
 
 namespace Tamarel.Track;
@@ -8,6 +10,9 @@ namespace Tamarel.Track;
 /// </summary>
 public static class TemplateLibrary
 {
+    [ModuleInitializer]
+    internal static void ListReset() => ResetList.Add(ResetStage.Game, typeof(TemplateLibrary), Clear);
+
     private static readonly Dictionary<string, GameObject> ByName = new(32, StringComparer.Ordinal);
 
     public static void Register(GameObject? template)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tamarel.Core;
 using Tamarel.Platform.Scene;
 using Tamarel.Platform.UI;
 using Tamarel.Replay;
@@ -49,7 +50,7 @@ public sealed class BestRunsSheet : Behaviour
     public void Watch(int index)
     {
         var table = _store?.Invoke().Table;
-        if (table == null || index >= table.Count || !table[index].CanWatch || RunTape.Instance == null) return;
+        if (table == null || index >= table.Count || !table[index].CanWatch || Services.Find<RunTape>() == null) return;
         GameObject.SetActive(false);
         _overlay?.Begin(table[index], index + 1);
     }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using Tamarel.Platform.Lifetime;
 using Tamarel.Core;
 using Tamarel.Platform.Scene;
 using Tamarel.Platform.UI;
@@ -11,31 +13,29 @@ namespace Tamarel.UI;
 /// </summary>
 public sealed class CoinHud : Behaviour
 {
+    [ModuleInitializer]
+    internal static void ListReset() => ResetList.Add(ResetStage.Game, typeof(CoinHud), () => Count = 0);
+
     internal Text? _coinText;
 
     public static int Count { get; set; }
 
-    [NonCloned] private Action? _onPick;
-    [NonCloned] private Action<GameState>? _onState;
+    private readonly Subscriptions _events = new();
 
     protected override void Awake()
     {
-        _onPick = OnPick;
-        _onState = OnState;
+        _events
+            .On(e => e.OnCollectiblePicked, OnPick)
+            .On(e => e.OnStateChanged, OnState);
     }
 
     protected override void OnEnable()
     {
-        GameEvents.OnCollectiblePicked += _onPick;
-        GameEvents.OnStateChanged += _onState;
+        _events.Subscribe();
         Refresh();
     }
 
-    protected override void OnDisable()
-    {
-        GameEvents.OnCollectiblePicked -= _onPick;
-        GameEvents.OnStateChanged -= _onState;
-    }
+    protected override void OnDisable() => _events.Unsubscribe();
 
     internal void OnPick()
     {

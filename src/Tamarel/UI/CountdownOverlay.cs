@@ -34,20 +34,20 @@ public sealed class CountdownOverlay : Behaviour
     private int _step;
     private float _lastRemaining;
 
-    [NonCloned] private Action<GameState>? _onState;
-
     public bool IsRunning => _active;
     public int Step => _step;
 
-    protected override void Awake() => _onState = OnState;
+    private readonly Subscriptions _events = new();
+
+    protected override void Awake() => _events.On(e => e.OnStateChanged, OnState);
 
     protected override void OnEnable()
     {
-        GameEvents.OnStateChanged += _onState;
+        _events.Subscribe();
         _active = false;
     }
 
-    protected override void OnDisable() => GameEvents.OnStateChanged -= _onState;
+    protected override void OnDisable() => _events.Unsubscribe();
 
     protected override void Start() => Hide();
 

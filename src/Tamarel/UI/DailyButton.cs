@@ -17,25 +17,26 @@ public sealed class DailyButton : Behaviour
     private readonly StringBuilder _sb = new(64);
 
     [NonCloned] private Action? _onClick;
-    [NonCloned] private Action<GameState>? _onState;
+
+    private readonly Subscriptions _events = new();
 
     protected override void Awake()
     {
         _onClick = OnClicked;
-        _onState = OnState;
+        _events.On(e => e.OnStateChanged, OnState);
     }
 
     protected override void OnEnable()
     {
+        _events.Subscribe();
         _button?.OnClick.AddListener(_onClick);
-        GameEvents.OnStateChanged += _onState;
         Refresh();
     }
 
     protected override void OnDisable()
     {
+        _events.Unsubscribe();
         _button?.OnClick.RemoveListener(_onClick);
-        GameEvents.OnStateChanged -= _onState;
     }
 
     internal void OnClicked()

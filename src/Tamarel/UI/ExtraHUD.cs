@@ -29,30 +29,19 @@ public sealed class ExtraHUD : Behaviour
     private float _multiplierSecs;
     private bool _shield;
 
-    [NonCloned] private Action<PowerUpKind, float>? _onPowerUp;
-    [NonCloned] private Action<GameState>? _onState;
-    [NonCloned] private Action<int>? _onCombo;
+    private readonly Subscriptions _events = new();
 
     protected override void Awake()
     {
-        _onPowerUp = OnPowerUp;
-        _onState = OnState;
-        _onCombo = OnCombo;
+        _events
+            .On(e => e.OnPowerUpChanged, OnPowerUp)
+            .On(e => e.OnStateChanged, OnState)
+            .On(e => e.OnComboChanged, OnCombo);
     }
 
-    protected override void OnEnable()
-    {
-        GameEvents.OnPowerUpChanged += _onPowerUp;
-        GameEvents.OnStateChanged += _onState;
-        GameEvents.OnComboChanged += _onCombo;
-    }
+    protected override void OnEnable() => _events.Subscribe();
 
-    protected override void OnDisable()
-    {
-        GameEvents.OnPowerUpChanged -= _onPowerUp;
-        GameEvents.OnStateChanged -= _onState;
-        GameEvents.OnComboChanged -= _onCombo;
-    }
+    protected override void OnDisable() => _events.Unsubscribe();
 
     protected override void Start() => OnState(Services.Game?.State ?? GameState.Boot);
 

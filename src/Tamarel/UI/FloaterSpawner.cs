@@ -17,6 +17,9 @@ namespace Tamarel.UI;
 /// </summary>
 public sealed class FloaterSpawner : Behaviour
 {
+    /// <summary>Near-miss words on screen at once; past that the oldest is reused.</summary>
+    public const int PoolSize = 6;
+
     public static readonly string[] Texts = ["+25", "+50", "DODGE +30", "NICE +40", "NEAR MISS +25"];
 
     internal InterfaceTuning? _tuning;
@@ -24,7 +27,7 @@ public sealed class FloaterSpawner : Behaviour
     private InterfaceTuning Tuning => _tuning ??= InterfaceTuning.Shared;
     internal RectTransform? _layer;
     internal Text? _template;
-    internal int _poolSize = 6;
+    internal int _poolSize = PoolSize;
     private int _next;
     private Text?[]? _pool;
     private FloaterMove?[]? _poolMove;
@@ -35,15 +38,15 @@ public sealed class FloaterSpawner : Behaviour
     private int _leftTurn, _rightTurn;
     [NonCloned] private PlayerMotor? _motor;
 
-    [NonCloned] private Action<Vector3>? _onNear;
-
     /// <summary>The floaters made so far (none before the first near miss).</summary>
     public int PoolCount => _pool?.Length ?? 0;
     public Text? FloaterAt(int i) => _pool?[i];
 
-    protected override void Awake() => _onNear = OnNear;
-    protected override void OnEnable() => GameEvents.OnNearMiss += _onNear;
-    protected override void OnDisable() => GameEvents.OnNearMiss -= _onNear;
+    private readonly Subscriptions _events = new();
+
+    protected override void Awake() => _events.On(e => e.OnNearMiss, OnNear);
+    protected override void OnEnable() => _events.Subscribe();
+    protected override void OnDisable() => _events.Unsubscribe();
 
     /// <summary>The floaters are made before play, so the first near miss of a run creates nothing.</summary>
     protected override void Start() => EnsurePool();

@@ -26,30 +26,19 @@ public sealed class GameOverGrid : Behaviour
     private int _score;
     private int _dist;
 
-    [NonCloned] private Action<int>? _onScore;
-    [NonCloned] private Action<float>? _onDist;
-    [NonCloned] private Action<GameState>? _onState;
+    private readonly Subscriptions _events = new();
 
     protected override void Awake()
     {
-        _onScore = OnScore;
-        _onDist = OnDist;
-        _onState = OnState;
+        _events
+            .On(e => e.OnScoreChanged, OnScore)
+            .On(e => e.OnDistanceChanged, OnDist)
+            .On(e => e.OnStateChanged, OnState);
     }
 
-    protected override void OnEnable()
-    {
-        GameEvents.OnScoreChanged += _onScore;
-        GameEvents.OnDistanceChanged += _onDist;
-        GameEvents.OnStateChanged += _onState;
-    }
+    protected override void OnEnable() => _events.Subscribe();
 
-    protected override void OnDisable()
-    {
-        GameEvents.OnScoreChanged -= _onScore;
-        GameEvents.OnDistanceChanged -= _onDist;
-        GameEvents.OnStateChanged -= _onState;
-    }
+    protected override void OnDisable() => _events.Unsubscribe();
 
     internal void OnScore(int s) => _score = s;
 

@@ -41,7 +41,7 @@ public sealed class InterfaceReadability : IValidatable
     private static InterfaceReadability? _current;
 
     /// <summary>The shared values: the file's, or the defaults when it is missing or unreadable.</summary>
-    public static InterfaceReadability Current => _current ??= Resources.Load<InterfaceReadability>(ResourcePath) ?? new InterfaceReadability();
+    public static InterfaceReadability Current => _current ??= Resources.LoadOrDefault<InterfaceReadability>(ResourcePath);
 
     /// <summary>Forgets the shared values so the next read loads them again (tests that change the file).</summary>
     internal static void Reload() => _current = null;

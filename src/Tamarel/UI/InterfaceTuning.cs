@@ -29,6 +29,9 @@ public sealed class InterfaceTuning : IValidatable
     public float tutorialSwipeSeconds = 0.6f;
     public float tutorialHoldSeconds = 0.28f;
 
+    /// <summary>Seconds after a death before the results (or the revive offer) cover the road, so the player sees what hit them.</summary>
+    public float gameOverHoldSeconds = 0.7f;
+
     /// <summary>Runs after the first for which the results still add a hint of what to try.</summary>
     public int resultsHintRuns = 3;
 
@@ -58,6 +61,7 @@ public sealed class InterfaceTuning : IValidatable
         punchOvershoot = r.Float(nameof(punchOvershoot), punchOvershoot, 1f, 2f);
         tutorialSwipeSeconds = r.Float(nameof(tutorialSwipeSeconds), tutorialSwipeSeconds, 0.05f, 10f);
         tutorialHoldSeconds = r.Float(nameof(tutorialHoldSeconds), tutorialHoldSeconds, 0f, 10f);
+        gameOverHoldSeconds = r.Float(nameof(gameOverHoldSeconds), gameOverHoldSeconds, 0f, 10f);
         resultsHintRuns = r.Int(nameof(resultsHintRuns), resultsHintRuns, 0, 1000);
         mirrorFlashSeconds = r.Float(nameof(mirrorFlashSeconds), mirrorFlashSeconds, 0f, 10f);
         mirrorTauntSeconds = r.Float(nameof(mirrorTauntSeconds), mirrorTauntSeconds, 0f, 10f);

@@ -80,7 +80,7 @@ public sealed class LooksSheet : Behaviour
         else if (Looks.TryBuy(look, config))
         {
             _message?.SetText($"Bought {style.Name.ToLowerInvariant()}.");
-            ProgressTracker.Instance?.CheckTrophies();
+            Services.Find<ProgressTracker>()?.CheckTrophies();
         }
         else
         {

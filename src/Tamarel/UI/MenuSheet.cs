@@ -10,20 +10,20 @@ namespace Tamarel.UI;
 /// </summary>
 public sealed class MenuSheet : Behaviour
 {
-    [NonCloned] private Action<GameState>? _onState;
+    private readonly Subscriptions _events = new();
 
-    protected override void Awake() => _onState = OnState;
+    protected override void Awake() => _events.On(e => e.OnStateChanged, OnState);
 
     protected override void OnEnable()
     {
+        _events.Subscribe();
         UiModal.Push(GameObject);
-        GameEvents.OnStateChanged += _onState;
     }
 
     protected override void OnDisable()
     {
+        _events.Unsubscribe();
         UiModal.Pop(GameObject);
-        GameEvents.OnStateChanged -= _onState;
     }
 
     private void OnState(GameState s)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Tamarel.Core;
 using Tamarel.Platform.Scene;
 using Tamarel.Platform.UI;
 using Tamarel.Platform.Util;
@@ -43,7 +44,7 @@ public sealed class MissionsPanel : Behaviour
 
     protected override void OnEnable()
     {
-        _tracker = ProgressTracker.Instance;
+        _tracker = Services.Find<ProgressTracker>();
         if (_tracker != null)
         {
             _tracker.OnCommitted += _onCommitted;

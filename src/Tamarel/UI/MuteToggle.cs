@@ -1,4 +1,5 @@
 using Tamarel.Audio;
+using Tamarel.Core;
 using Tamarel.Platform.Core;
 using Tamarel.Platform.Scene;
 using Tamarel.Platform.UI;
@@ -36,14 +37,14 @@ public sealed class MuteToggle : Behaviour
 
     public void Toggle()
     {
-        AudioManager.Instance?.ToggleMuted();
+        Services.Find<AudioManager>()?.ToggleMuted();
         Refresh();
     }
 
     public void Refresh()
     {
         if (_icon == null || _soundSprite == null || _muteSprite == null) return;
-        var audio = AudioManager.Instance;
+        var audio = Services.Find<AudioManager>();
         _icon.Sprite = audio == null || !audio.IsMuted ? _soundSprite : _muteSprite;
     }
 }

@@ -28,7 +28,8 @@ public sealed class PauseController : Behaviour
     internal LeaveConfirm? _confirm;
 
     [NonCloned] private Action? _onPause, _onResume, _onSound, _onRestart, _onMenu, _onQuit, _toMenu, _quit;
-    [NonCloned] private Action<GameState>? _onState;
+
+    private readonly Subscriptions _events = new();
 
     protected override void Awake()
     {
@@ -40,29 +41,29 @@ public sealed class PauseController : Behaviour
         _onQuit = OnQuit;
         _toMenu = () => Services.Game?.EnterMainMenu();
         _quit = QuitRelay.Quit;
-        _onState = OnState;
+        _events.On(e => e.OnStateChanged, OnState);
     }
 
     protected override void OnEnable()
     {
+        _events.Subscribe();
         _pauseButton?.OnClick.AddListener(_onPause);
         _resumeButton?.OnClick.AddListener(_onResume);
         _soundButton?.OnClick.AddListener(_onSound);
         _restartButton?.OnClick.AddListener(_onRestart);
         _menuButton?.OnClick.AddListener(_onMenu);
         _quitButton?.OnClick.AddListener(_onQuit);
-        GameEvents.OnStateChanged += _onState;
     }
 
     protected override void OnDisable()
     {
+        _events.Unsubscribe();
         _pauseButton?.OnClick.RemoveListener(_onPause);
         _resumeButton?.OnClick.RemoveListener(_onResume);
         _soundButton?.OnClick.RemoveListener(_onSound);
         _restartButton?.OnClick.RemoveListener(_onRestart);
         _menuButton?.OnClick.RemoveListener(_onMenu);
         _quitButton?.OnClick.RemoveListener(_onQuit);
-        GameEvents.OnStateChanged -= _onState;
     }
 
     protected override void Start()
@@ -98,14 +99,14 @@ public sealed class PauseController : Behaviour
 
     public void OnToggleSound()
     {
-        AudioManager.Instance?.ToggleMuted();
+        Services.Find<AudioManager>()?.ToggleMuted();
         RefreshSound();
     }
 
     public void RefreshSound()
     {
         if (_soundLabel == null) return;
-        var audio = AudioManager.Instance;
+        var audio = Services.Find<AudioManager>();
         _soundLabel.SetText(audio != null && audio.IsMuted ? SoundOffText : SoundOnText);
     }
 }

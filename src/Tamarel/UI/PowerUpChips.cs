@@ -31,16 +31,16 @@ public sealed class PowerUpChips : Behaviour
     private PowerUpKind[] _kinds = [];
     private Chip[] _chips = [];
 
-    [NonCloned] private Action<PowerUpKind, float>? _onPowerUp;
-    [NonCloned] private Action<GameState>? _onState;
-
     public int ChipCount => _chips.Length;
     public Chip ChipAt(int i) => _chips[i];
 
+    private readonly Subscriptions _events = new();
+
     protected override void Awake()
     {
-        _onPowerUp = OnPowerUp;
-        _onState = OnState;
+        _events
+            .On(e => e.OnPowerUpChanged, OnPowerUp)
+            .On(e => e.OnStateChanged, OnState);
         var set = PowerUpSet.LoadShared();
         var kinds = new List<PowerUpKind>(4);
         var binary = new List<bool>(4);
@@ -76,17 +76,9 @@ public sealed class PowerUpChips : Behaviour
         }
     }
 
-    protected override void OnEnable()
-    {
-        GameEvents.OnPowerUpChanged += _onPowerUp;
-        GameEvents.OnStateChanged += _onState;
-    }
+    protected override void OnEnable() => _events.Subscribe();
 
-    protected override void OnDisable()
-    {
-        GameEvents.OnPowerUpChanged -= _onPowerUp;
-        GameEvents.OnStateChanged -= _onState;
-    }
+    protected override void OnDisable() => _events.Unsubscribe();
 
     /// <summary>The first placement named so in a subtree, the root included, parents before children.</summary>
     public static Transform? FindDeep(Transform t, string name)

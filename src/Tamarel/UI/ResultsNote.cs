@@ -24,26 +24,18 @@ public sealed class ResultsNote : Behaviour
     private ObstacleKind? _hitBy;
     private readonly StringBuilder _sb = new(96);
 
-    [NonCloned] private Action<GameState>? _onState;
-    [NonCloned] private Action<ObstacleKind, System.Numerics.Vector3>? _onHit;
+    private readonly Subscriptions _events = new();
 
     protected override void Awake()
     {
-        _onState = OnState;
-        _onHit = (kind, _) => _hitBy = kind;
+        _events
+            .On(e => e.OnStateChanged, OnState)
+            .On(e => e.OnObstacleHit, (kind, _) => _hitBy = kind);
     }
 
-    protected override void OnEnable()
-    {
-        GameEvents.OnStateChanged += _onState;
-        GameEvents.OnObstacleHit += _onHit;
-    }
+    protected override void OnEnable() => _events.Subscribe();
 
-    protected override void OnDisable()
-    {
-        GameEvents.OnStateChanged -= _onState;
-        GameEvents.OnObstacleHit -= _onHit;
-    }
+    protected override void OnDisable() => _events.Unsubscribe();
 
     internal void OnState(GameState s)
     {

@@ -37,7 +37,8 @@ public sealed class ReviveController : Behaviour
     internal Button? _menuButton;
     internal Button? _restartButton;
     internal GameObject? _resultsActions;
-    internal float _openDelay = SimpleHUD.GameOverHoldSeconds;
+    internal InterfaceTuning? _tuning;
+    private InterfaceTuning Tuning => _tuning ??= InterfaceTuning.Shared;
     private float _timer;
     private float _delayLeft;
     private bool _pending;
@@ -45,31 +46,32 @@ public sealed class ReviveController : Behaviour
 
     [NonCloned] private Action? _onRevive;
     [NonCloned] private Action? _onSkip;
-    [NonCloned] private Action<GameState>? _onState;
 
     public bool IsOpen => _open;
     public bool IsPending => _pending;
     public float SecondsLeft => _timer;
 
+    private readonly Subscriptions _events = new();
+
     protected override void Awake()
     {
         _onRevive = OnRevive;
         _onSkip = Hide;
-        _onState = OnState;
+        _events.On(e => e.OnStateChanged, OnState);
     }
 
     protected override void OnEnable()
     {
+        _events.Subscribe();
         _reviveButton?.OnClick.AddListener(_onRevive);
         _skipButton?.OnClick.AddListener(_onSkip);
-        GameEvents.OnStateChanged += _onState;
     }
 
     protected override void OnDisable()
     {
+        _events.Unsubscribe();
         _reviveButton?.OnClick.RemoveListener(_onRevive);
         _skipButton?.OnClick.RemoveListener(_onSkip);
-        GameEvents.OnStateChanged -= _onState;
     }
 
     protected override void Start() => Hide();
@@ -82,7 +84,7 @@ public sealed class ReviveController : Behaviour
             Hide();
             return;
         }
-        _delayLeft = float.IsFinite(_openDelay) && _openDelay > 0f ? _openDelay : 0f;
+        _delayLeft = Tuning.gameOverHoldSeconds;
         _pending = true;
         _resultsSheet?.SetActive(false); // the card takes its place when the panel shows
         _resultsActions?.SetActive(false);

@@ -1,4 +1,5 @@
 using Tamarel.Core;
+using Tamarel.Game;
 using Tamarel.Platform.Scene;
 using Tamarel.Platform.UI;
 
@@ -11,16 +12,17 @@ namespace Tamarel.UI;
 public sealed class ScoreLevelReadout : Behaviour
 {
     internal Text? _text;
-    [NonCloned] private Action<GameState>? _onState;
 
-    protected override void Awake() => _onState = OnState;
-    protected override void OnEnable() => GameEvents.OnStateChanged += _onState;
-    protected override void OnDisable() => GameEvents.OnStateChanged -= _onState;
+    private readonly Subscriptions _events = new();
+
+    protected override void Awake() => _events.On(e => e.OnStateChanged, OnState);
+    protected override void OnEnable() => _events.Subscribe();
+    protected override void OnDisable() => _events.Unsubscribe();
 
     private void OnState(GameState s)
     {
         if (s != GameState.Countdown || _text == null) return;
-        int factor = Services.Game?.Loadout.ScoreFactor ?? 1;
+        int factor = Services.Find<GameManager>()?.Loadout.ScoreFactor ?? 1;
         _text.GameObject.SetActive(factor > 1);
         if (factor > 1) _text.SetNumber(factor, prefix: "SCORE x");
     }

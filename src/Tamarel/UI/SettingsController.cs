@@ -1,4 +1,5 @@
 using Tamarel.Audio;
+using Tamarel.Core;
 using Tamarel.Platform.Scene;
 using Tamarel.Platform.UI;
 
@@ -29,7 +30,7 @@ public sealed class SettingsController : Behaviour
 
     protected override void OnEnable()
     {
-        var audio = AudioManager.Instance;
+        var audio = Services.Find<AudioManager>();
         if (_music != null)
         {
             _music.SetValueWithoutNotify(audio?.MusicVolume ?? AudioManager.DefaultMusicVolume);
@@ -57,13 +58,13 @@ public sealed class SettingsController : Behaviour
 
     public void OnMusic(float v)
     {
-        AudioManager.Instance?.SetMusicVolume(v);
+        Services.Find<AudioManager>()?.SetMusicVolume(v);
         ShowPercent(_musicPct, v);
     }
 
     public void OnSfx(float v)
     {
-        AudioManager.Instance?.SetSfxVolume(v);
+        Services.Find<AudioManager>()?.SetSfxVolume(v);
         ShowPercent(_sfxPct, v);
     }
 

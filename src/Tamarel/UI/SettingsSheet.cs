@@ -38,22 +38,23 @@ public sealed class SettingsSheet : Behaviour
     internal RectTransform? _card;
     internal Transform? _rows;
     [NonCloned] private readonly List<RectTransform> _rowRects = new(12);
-    [NonCloned] private Action<GameState>? _onState;
 
     public int RowCount => _rowRects.Count;
 
-    protected override void Awake() => _onState = OnState;
+    private readonly Subscriptions _events = new();
+
+    protected override void Awake() => _events.On(e => e.OnStateChanged, OnState);
 
     protected override void OnEnable()
     {
+        _events.Subscribe();
         UiModal.Push(GameObject);
-        GameEvents.OnStateChanged += _onState;
     }
 
     protected override void OnDisable()
     {
+        _events.Unsubscribe();
         UiModal.Pop(GameObject);
-        GameEvents.OnStateChanged -= _onState;
         if (Prefs.HasUnsavedChanges) Prefs.Save();
     }
 

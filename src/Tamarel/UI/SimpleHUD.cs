@@ -9,13 +9,11 @@ namespace Tamarel.UI;
 /// Switches the three top-level panels (in-run HUD, main menu, game over) by game state, shows the
 /// score and the distance, and wires the start and restart buttons to the run state machine.
 /// Texts are rewritten only when the shown value changes. After a death the game-over panel waits
-/// <see cref="GameOverHoldSeconds"/> of unscaled time, so the player sees what hit them (the jolt,
+/// the interface tuning's game-over hold, in unscaled time, so the player sees what hit them (the jolt,
 /// the burst, the topple) before the results cover the road.
 /// </summary>
 public sealed class SimpleHUD : Behaviour
 {
-    public const float GameOverHoldSeconds = 0.7f;
-
     internal GameObject? _hudPanel;
     internal Text? _scoreText;
     internal Text? _distanceText;
@@ -27,38 +25,36 @@ public sealed class SimpleHUD : Behaviour
     private readonly StringBuilder _sb = new(32);
     private int _lastScore = -1;
     private int _lastDistance = -1;
-    internal float _gameOverHold = GameOverHoldSeconds;
+    internal InterfaceTuning? _tuning;
+    /// <summary>The interface's tuning, read once.</summary>
+    private InterfaceTuning Tuning => _tuning ??= InterfaceTuning.Shared;
     private float _holdLeft;
 
-    [NonCloned] private Action<int>? _onScore;
-    [NonCloned] private Action<float>? _onDistance;
-    [NonCloned] private Action<GameState>? _onState;
     [NonCloned] private Action? _onStart;
     [NonCloned] private Action? _onRestart;
 
+    private readonly Subscriptions _events = new();
+
     protected override void Awake()
     {
-        _onScore = HandleScoreChanged;
-        _onDistance = HandleDistanceChanged;
-        _onState = HandleStateChanged;
+        _events
+            .On(e => e.OnScoreChanged, HandleScoreChanged)
+            .On(e => e.OnDistanceChanged, HandleDistanceChanged)
+            .On(e => e.OnStateChanged, HandleStateChanged);
         _onStart = OnStartClicked;
         _onRestart = OnRestartClicked;
     }
 
     protected override void OnEnable()
     {
-        GameEvents.OnScoreChanged += _onScore;
-        GameEvents.OnDistanceChanged += _onDistance;
-        GameEvents.OnStateChanged += _onState;
+        _events.Subscribe();
         _restartButton?.OnClick.AddListener(_onRestart);
         _startButton?.OnClick.AddListener(_onStart);
     }
 
     protected override void OnDisable()
     {
-        GameEvents.OnScoreChanged -= _onScore;
-        GameEvents.OnDistanceChanged -= _onDistance;
-        GameEvents.OnStateChanged -= _onState;
+        _events.Unsubscribe();
         _restartButton?.OnClick.RemoveListener(_onRestart);
         _startButton?.OnClick.RemoveListener(_onStart);
     }
@@ -103,7 +99,7 @@ public sealed class SimpleHUD : Behaviour
         _hudPanel?.SetActive(s is GameState.Countdown or GameState.Playing);
         _mainMenuPanel?.SetActive(s is GameState.Boot or GameState.MainMenu);
         bool over = s == GameState.GameOver;
-        _holdLeft = over && float.IsFinite(_gameOverHold) ? _gameOverHold : 0f;
+        _holdLeft = over ? Tuning.gameOverHoldSeconds : 0f;
         _gameOverPanel?.SetActive(over && _holdLeft <= 0f);
     }
 

@@ -1,3 +1,4 @@
+using Tamarel.Core;
 using Tamarel.Platform.Core;
 using Tamarel.Platform.Scene;
 using Tamarel.Platform.UI;
@@ -40,7 +41,7 @@ public sealed class TrophyToast : Behaviour
     /// <summary>Listens to the tracker of the scene, once there is one.</summary>
     private void Listen()
     {
-        if (_tracker != null || ProgressTracker.Instance is not { } tracker) return;
+        if (_tracker != null || Services.Find<ProgressTracker>() is not { } tracker) return;
         _tracker = tracker;
         _tracker.OnTrophiesEarned += _onEarned;
     }

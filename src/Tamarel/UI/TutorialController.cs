@@ -18,21 +18,22 @@ public sealed class TutorialController : Behaviour
     internal GameObject? _tutorialPanel;
     private bool _subscribed;
     [NonCloned] private InputManager? _subscribedTo;
-    [NonCloned] private Action<GameState>? _onState;
     [NonCloned] private Action? _onSwipe;
 
     /// <summary>The swipe handler is attached to an input manager.</summary>
     public bool IsSubscribed => _subscribed;
 
+    private readonly Subscriptions _events = new();
+
     protected override void Awake()
     {
-        _onState = OnState;
+        _events.On(e => e.OnStateChanged, OnState);
         _onSwipe = OnSwipe;
     }
 
     protected override void OnEnable()
     {
-        GameEvents.OnStateChanged += _onState;
+        _events.Subscribe();
         TrySubscribeInput();
     }
 
@@ -45,14 +46,14 @@ public sealed class TutorialController : Behaviour
 
     protected override void OnDisable()
     {
-        GameEvents.OnStateChanged -= _onState;
+        _events.Unsubscribe();
         UnsubscribeInput();
     }
 
     public void TrySubscribeInput()
     {
         if (_subscribed) return;
-        var input = Services.Input;
+        var input = Services.Find<InputManager>();
         if (input == null) return;
         input.OnSwipeLeft += _onSwipe;
         input.OnSwipeRight += _onSwipe;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tamarel.Input;
 using Tamarel.Platform.Input;
 using Tamarel.Platform.Scene;
 using Tamarel.Platform.UI;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using Tamarel.Platform.Lifetime;
 using Tamarel.Platform.Scene;
 
 namespace Tamarel.UI;
@@ -8,6 +10,9 @@ namespace Tamarel.UI;
 /// </summary>
 public static class UiModal
 {
+    [ModuleInitializer]
+    internal static void ListReset() => ResetList.Add(ResetStage.Game, typeof(UiModal), () => Open.Clear());
+
     private static readonly List<GameObject> Open = new(4);
 
     /// <summary>The topmost open sheet, or null.</summary>

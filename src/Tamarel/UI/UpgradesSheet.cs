@@ -2,6 +2,7 @@ using System.Globalization;
 using Tamarel.Platform.Scene;
 using Tamarel.Platform.UI;
 using Tamarel.Platform.Util;
+using Tamarel.PowerUps;
 using Tamarel.Progress;
 
 namespace Tamarel.UI;

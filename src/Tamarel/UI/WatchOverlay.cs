@@ -36,7 +36,7 @@ public sealed class WatchOverlay : Behaviour
     /// <summary>Shows the bar and starts watching the entry (the rank is shown beside its score).</summary>
     public void Begin(BestRunStore.Entry entry, int rank)
     {
-        var tape = RunTape.Instance;
+        var tape = Services.Find<RunTape>();
         if (tape == null) return;
         var ci = CultureInfo.InvariantCulture;
         _title?.SetText($"WATCHING #{rank.ToString(ci)}  {entry.Recording.Score.ToString("N0", ci)}  ·  {entry.Recording.Date.ToString("yyyy-MM-dd", ci)}");
@@ -66,7 +66,7 @@ public sealed class WatchOverlay : Behaviour
 
     private void TogglePause()
     {
-        var tape = RunTape.Instance;
+        var tape = Services.Find<RunTape>();
         if (tape == null || _ended) return;
         tape.Paused = !tape.Paused;
         Refresh();
@@ -74,7 +74,7 @@ public sealed class WatchOverlay : Behaviour
 
     private void ToggleFast()
     {
-        var tape = RunTape.Instance;
+        var tape = Services.Find<RunTape>();
         if (tape == null) return;
         tape.Fast = !tape.Fast;
         Refresh();
@@ -85,7 +85,7 @@ public sealed class WatchOverlay : Behaviour
     {
         if (_leaving) return;
         _leaving = true;
-        RunTape.Instance?.StopWatching();
+        Services.Find<RunTape>()?.StopWatching();
         var game = Services.Game;
         if (game != null && game.IsWatching) game.EnterMainMenu();
         if (GameObject.ActiveSelf) GameObject.SetActive(false);
@@ -93,7 +93,7 @@ public sealed class WatchOverlay : Behaviour
 
     protected override void Update()
     {
-        var tape = RunTape.Instance;
+        var tape = Services.Find<RunTape>();
         if (tape == null) return;
         if (!_ended && tape.WatchEnded)
         {
@@ -104,7 +104,7 @@ public sealed class WatchOverlay : Behaviour
 
     private void Refresh()
     {
-        var tape = RunTape.Instance;
+        var tape = Services.Find<RunTape>();
         bool paused = tape?.Paused ?? false;
         bool fast = tape?.Fast ?? false;
         _pauseLabel?.SetText(paused ? "PLAY" : "PAUSE");

@@ -22,35 +22,24 @@ public sealed class CameraShake : Behaviour
     private float _amp;
     private float _seed;
 
-    [NonCloned] private Action<Vector3>? _onDied, _onHit, _onNear, _onShell;
-
     public float Amplitude => _amp;
     public float Seed => _seed;
+
+    private readonly Subscriptions _events = new();
 
     protected override void Awake()
     {
         _tuning ??= CameraTuning.Shared;
-        _onDied = OnDied;
-        _onHit = OnHit;
-        _onNear = OnNear;
-        _onShell = OnShell;
+        _events
+            .On(e => e.OnPlayerDied, OnDied)
+            .On(e => e.OnShieldBlocked, OnHit)
+            .On(e => e.OnNearMiss, OnNear)
+            .On(e => e.OnShellImpact, OnShell);
     }
 
-    protected override void OnEnable()
-    {
-        GameEvents.OnPlayerDied += _onDied;
-        GameEvents.OnShieldBlocked += _onHit;
-        GameEvents.OnNearMiss += _onNear;
-        GameEvents.OnShellImpact += _onShell;
-    }
+    protected override void OnEnable() => _events.Subscribe();
 
-    protected override void OnDisable()
-    {
-        GameEvents.OnPlayerDied -= _onDied;
-        GameEvents.OnShieldBlocked -= _onHit;
-        GameEvents.OnNearMiss -= _onNear;
-        GameEvents.OnShellImpact -= _onShell;
-    }
+    protected override void OnDisable() => _events.Unsubscribe();
 
     private void OnDied(Vector3 _) => Kick(_deathAmp);
     private void OnHit(Vector3 _) => Kick(_tuning.hitShake);

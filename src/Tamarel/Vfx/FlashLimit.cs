@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using Tamarel.Platform.Lifetime;
 using Tamarel.Platform.Core;
 
 namespace Tamarel.Vfx;
@@ -9,6 +11,9 @@ namespace Tamarel.Vfx;
 /// </summary>
 public static class FlashLimit
 {
+    [ModuleInitializer]
+    internal static void ListReset() => ResetList.Add(ResetStage.Game, typeof(FlashLimit), Reset);
+
     public const int MaxPerSecond = 3;
     public const float Window = 1f;
 

@@ -13,10 +13,12 @@ namespace Tamarel.Vfx;
 public sealed class FloatBob : Behaviour
 {
     internal bool _enabled = true;
-    internal float _amplitude = 0.15f;
-    internal float _speed = 2f;
+    // How high, how fast (radians a second) and how much the scale swells in step: the look of the
+    // object it floats, set by its template.
+    internal float _amplitude;
+    internal float _speed;
     internal bool _scalePulse;
-    internal float _scalePulseAmplitude = 0.08f;
+    internal float _scalePulseAmplitude;
     [NonCloned] private Vector3 _basePos;
     [NonCloned] private Vector3 _baseScale = Vector3.One;
     [NonCloned] private bool _hasRest;

@@ -37,10 +37,7 @@ public sealed class FollowCamera : Behaviour
     internal float _goPushSeconds = 0.5f;
     private float _goT = -1f;
     private GameState _lastState;
-    private bool _subscribed;
-
-    [NonCloned] private Action<Vector3>? _onDied;
-    [NonCloned] private Action<GameState>? _onState;
+    private readonly Subscriptions _events = new();
 
     public Transform? Target => _target;
 
@@ -54,22 +51,15 @@ public sealed class FollowCamera : Behaviour
     protected override void Awake()
     {
         _tuning ??= CameraTuning.Shared;
-        _onDied = _ => _holdDepth = _init;
-        _onState = OnState;
-        GameEvents.OnPlayerDied += _onDied;
-        GameEvents.OnStateChanged += _onState;
-        _subscribed = true;
+        _events
+            .On(e => e.OnPlayerDied, _ => _holdDepth = _init)
+            .On(e => e.OnStateChanged, OnState)
+            .Subscribe();
     }
 
     protected override void OnEnable() => _init = false;
 
-    protected override void OnDestroy()
-    {
-        if (!_subscribed) return;
-        GameEvents.OnPlayerDied -= _onDied;
-        GameEvents.OnStateChanged -= _onState;
-        _subscribed = false;
-    }
+    protected override void OnDestroy() => _events.Unsubscribe();
 
     private void OnState(GameState s)
     {

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using Tamarel.Platform.Lifetime;
 using System.Numerics;
 using Tamarel.Core;
 using Tamarel.Platform.Core;
@@ -9,7 +11,7 @@ namespace Tamarel.Vfx;
 /// <summary>
 /// Short vibrations of the gamepad on the game's moments: pickups, landings, near misses, ramp
 /// boarding, power-ups, shield blocks, hits, death and revive. Static, with no scene presence: it
-/// subscribes to the event hub right after the first scene has loaded, for the rest of the process.
+/// subscribes to the game's event hub right after the first scene has loaded, for the rest of that game.
 /// A global minimum interval in real time drops requests that come too close together (the first of
 /// several simultaneous moments wins). Nothing happens without a connected pad or with the
 /// "vibration" setting off. A device that fails is never allowed to stop the event it answers: the
@@ -17,6 +19,14 @@ namespace Tamarel.Vfx;
 /// </summary>
 public static class Haptics
 {
+    [ModuleInitializer]
+    internal static void ListReset() => ResetList.Add(ResetStage.Game, typeof(Haptics), () =>
+    {
+        _lastVibrateRealtime = -999f;
+        Array.Clear(_powerUpActive);
+        _failed = false;
+    });
+
     public const float MinIntervalSeconds = 0.09f;
 
     public const int CollectMs = 12;
@@ -33,55 +43,37 @@ public static class Haptics
     private static readonly bool[] _powerUpActive = new bool[8];
     private static bool _failed;
 
-    private static readonly Action OnCollectHandler = OnCollect;
-    private static readonly Action<ObstacleKind, Vector3> OnObstacleHitHandler = OnObstacleHit;
-    private static readonly Action<Vector3> OnPlayerDiedHandler = OnPlayerDied;
-    private static readonly Action OnLandedHandler = OnLanded;
-    private static readonly Action OnRampBoardedHandler = OnRampBoarded;
-    private static readonly Action<PowerUpKind, float> OnPowerUpChangedHandler = OnPowerUpChanged;
-    private static readonly Action<Vector3> OnShieldBlockedHandler = OnShieldBlocked;
-    private static readonly Action<Vector3> OnNearMissHandler = OnNearMiss;
-    private static readonly Action OnRevivedHandler = OnRevived;
-    private static readonly Action<GameState> OnStateChangedHandler = OnStateChanged;
+    // In the order of the moments above.
+    private static readonly Subscriptions Events = new Subscriptions()
+        .On(e => e.OnCollectiblePicked, OnCollect)
+        .On(e => e.OnObstacleHit, OnObstacleHit)
+        .On(e => e.OnPlayerDied, OnPlayerDied)
+        .On(e => e.OnPlayerLanded, OnLanded)
+        .On(e => e.OnRampBoarded, OnRampBoarded)
+        .On(e => e.OnPowerUpChanged, OnPowerUpChanged)
+        .On(e => e.OnShieldBlocked, OnShieldBlocked)
+        .On(e => e.OnNearMiss, OnNearMiss)
+        .On(e => e.OnPlayerRevived, OnRevived)
+        .On(e => e.OnStateChanged, OnStateChanged);
+
+    /// <summary>Handlers the haptics hold on the game's hub: they stay until the next game boots.</summary>
+    internal static int HandlerCount => Events.IsSubscribed ? Events.Count : 0;
 
     /// <summary>True once a device failed; no vibration is asked for again in this process.</summary>
     public static bool Failed => _failed;
 
     /// <summary>
-    /// Subscribes the handlers, in the order of the moments above, and starts from a clean state.
-    /// Run once after the first scene has loaded; a new engine in the same process (tests) runs it
-    /// again, and the handlers are never subscribed twice.
+    /// Subscribes the handlers to the game's hub and starts from a clean state. Run once after the
+    /// first scene has loaded; a new engine in the same process (tests) runs it again, and the
+    /// handlers are never subscribed twice.
     /// </summary>
     public static void Bootstrap()
     {
-        Unsubscribe();
+        Events.Unsubscribe();
         _lastVibrateRealtime = -999f;
         Array.Clear(_powerUpActive);
         _failed = false;
-        GameEvents.OnCollectiblePicked += OnCollectHandler;
-        GameEvents.OnObstacleHit += OnObstacleHitHandler;
-        GameEvents.OnPlayerDied += OnPlayerDiedHandler;
-        GameEvents.OnPlayerLanded += OnLandedHandler;
-        GameEvents.OnRampBoarded += OnRampBoardedHandler;
-        GameEvents.OnPowerUpChanged += OnPowerUpChangedHandler;
-        GameEvents.OnShieldBlocked += OnShieldBlockedHandler;
-        GameEvents.OnNearMiss += OnNearMissHandler;
-        GameEvents.OnPlayerRevived += OnRevivedHandler;
-        GameEvents.OnStateChanged += OnStateChangedHandler;
-    }
-
-    private static void Unsubscribe()
-    {
-        GameEvents.OnCollectiblePicked -= OnCollectHandler;
-        GameEvents.OnObstacleHit -= OnObstacleHitHandler;
-        GameEvents.OnPlayerDied -= OnPlayerDiedHandler;
-        GameEvents.OnPlayerLanded -= OnLandedHandler;
-        GameEvents.OnRampBoarded -= OnRampBoardedHandler;
-        GameEvents.OnPowerUpChanged -= OnPowerUpChangedHandler;
-        GameEvents.OnShieldBlocked -= OnShieldBlockedHandler;
-        GameEvents.OnNearMiss -= OnNearMissHandler;
-        GameEvents.OnPlayerRevived -= OnRevivedHandler;
-        GameEvents.OnStateChanged -= OnStateChangedHandler;
+        Events.Subscribe();
     }
 
     /// <summary>

@@ -16,27 +16,22 @@ public sealed class HitStop : Behaviour
     internal float _scale = 0.02f;
     private float _left;
 
-    [NonCloned] private Action<Vector3>? _onDied;
-    [NonCloned] private Action<GameState>? _onState;
-
     public bool Active => _left > 0f;
+
+    private readonly Subscriptions _events = new();
 
     protected override void Awake()
     {
-        _onDied = OnDied;
-        _onState = OnState;
+        _events
+            .On(e => e.OnPlayerDied, OnDied)
+            .On(e => e.OnStateChanged, OnState);
     }
 
-    protected override void OnEnable()
-    {
-        GameEvents.OnPlayerDied += _onDied;
-        GameEvents.OnStateChanged += _onState;
-    }
+    protected override void OnEnable() => _events.Subscribe();
 
     protected override void OnDisable()
     {
-        GameEvents.OnPlayerDied -= _onDied;
-        GameEvents.OnStateChanged -= _onState;
+        _events.Unsubscribe();
         End();
     }
 

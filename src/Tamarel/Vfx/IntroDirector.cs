@@ -35,22 +35,22 @@ public sealed class IntroDirector : Behaviour
     private Vector3 _introPos;
     private Quaternion _introRot = Quaternion.Identity;
 
-    [NonCloned] private Action<GameState>? _onState;
-
     public Mode CurrentMode => _mode;
     public Vector3 IntroPosition => _introPos;
     public Quaternion IntroRotation => _introRot;
 
+    private readonly Subscriptions _events = new();
+
     protected override void Awake()
     {
-        _onState = OnState;
+        _events.On(e => e.OnStateChanged, OnState);
         _cam ??= GameObject.GetComponent<Camera>();
         _follow ??= GameObject.GetComponent<FollowCamera>();
         _tankTarget ??= GameObject.Find("RivalRoot")?.Transform;
     }
 
-    protected override void OnEnable() => GameEvents.OnStateChanged += _onState;
-    protected override void OnDisable() => GameEvents.OnStateChanged -= _onState;
+    protected override void OnEnable() => _events.Subscribe();
+    protected override void OnDisable() => _events.Unsubscribe();
 
     protected override void Start() => EnterIntro();
 

@@ -17,8 +17,6 @@ public sealed class VfxManager : Behaviour
 {
     public const int PoolPerEffect = 4;
 
-    private static VfxManager? _instance;
-
     internal VfxCatalog? _catalog;
     private readonly Dictionary<GameObject, VfxPool> _pools = new(8);
     private readonly bool[] _powerUpActive = new bool[8];
@@ -26,41 +24,38 @@ public sealed class VfxManager : Behaviour
     private readonly HashSet<string> _warnedMissing = new(StringComparer.Ordinal);
     private readonly HashSet<GameObject> _warnedNoEmitter = new();
 
-    [NonCloned] private Action? _onJumped, _onLanded, _onSlid, _onPicked, _onRevived, _onBoarded;
-    [NonCloned] private Action<PowerUpKind, float>? _onPowerUp;
-    [NonCloned] private Action<Vector3>? _onShield, _onDied, _onNear, _onShell;
-    [NonCloned] private Action<ObstacleKind, Vector3>? _onObstacleHit;
-
-    public static VfxManager? Instance => EngineObject.Exists(_instance) ? _instance : null;
-
     /// <summary>Makes a manager when the first scene has none. It lives and dies with that scene.</summary>
     public static void Bootstrap()
     {
-        if (Instance != null) return;
+        if (Services.Find<VfxManager>() != null) return;
         var go = new GameObject("VfxManager");
-        _instance = go.AddComponent<VfxManager>();
+        Services.Register(go.AddComponent<VfxManager>());
     }
+
+    private readonly Subscriptions _events = new();
 
     protected override void Awake()
     {
-        if (Instance != null && _instance != this)
+        var existing = Services.Find<VfxManager>();
+        if (existing != null && existing != this)
         {
             GameObject.Destroy(GameObject);
             return;
         }
-        _instance = this;
-        _onJumped = OnJumped;
-        _onLanded = OnLanded;
-        _onSlid = OnSlid;
-        _onPicked = OnPicked;
-        _onPowerUp = OnPowerUp;
-        _onShield = OnShield;
-        _onDied = OnDied;
-        _onRevived = OnRevived;
-        _onBoarded = OnBoarded;
-        _onNear = OnNear;
-        _onShell = OnShell;
-        _onObstacleHit = OnObstacleHit;
+        Services.Register(this);
+        _events
+            .On(e => e.OnPlayerJumped, OnJumped)
+            .On(e => e.OnPlayerLanded, OnLanded)
+            .On(e => e.OnPlayerSlid, OnSlid)
+            .On(e => e.OnCollectiblePicked, OnPicked)
+            .On(e => e.OnPowerUpChanged, OnPowerUp)
+            .On(e => e.OnShieldBlocked, OnShield)
+            .On(e => e.OnPlayerDied, OnDied)
+            .On(e => e.OnPlayerRevived, OnRevived)
+            .On(e => e.OnRampBoarded, OnBoarded)
+            .On(e => e.OnNearMiss, OnNear)
+            .On(e => e.OnShellImpact, OnShell)
+            .On(e => e.OnObstacleHit, OnObstacleHit);
         _catalog ??= VfxCatalog.LoadShared();
         if (_catalog == null)
         {
@@ -90,44 +85,10 @@ public sealed class VfxManager : Behaviour
         player.Transform.EnsureChildCapacity(player.Transform.ChildCount + followers * PoolPerEffect + 16);
     }
 
-    protected override void OnDestroy()
-    {
-        if (_instance == this) _instance = null;
-    }
+    // A duplicate that is going away listed no handlers, so it subscribes nothing.
+    protected override void OnEnable() => _events.Subscribe();
 
-    protected override void OnEnable()
-    {
-        if (_onJumped == null) return; // a duplicate that is going away
-        GameEvents.OnPlayerJumped += _onJumped;
-        GameEvents.OnPlayerLanded += _onLanded;
-        GameEvents.OnPlayerSlid += _onSlid;
-        GameEvents.OnCollectiblePicked += _onPicked;
-        GameEvents.OnPowerUpChanged += _onPowerUp;
-        GameEvents.OnShieldBlocked += _onShield;
-        GameEvents.OnPlayerDied += _onDied;
-        GameEvents.OnPlayerRevived += _onRevived;
-        GameEvents.OnRampBoarded += _onBoarded;
-        GameEvents.OnNearMiss += _onNear;
-        GameEvents.OnShellImpact += _onShell;
-        GameEvents.OnObstacleHit += _onObstacleHit;
-    }
-
-    protected override void OnDisable()
-    {
-        if (_onJumped == null) return;
-        GameEvents.OnPlayerJumped -= _onJumped;
-        GameEvents.OnPlayerLanded -= _onLanded;
-        GameEvents.OnPlayerSlid -= _onSlid;
-        GameEvents.OnCollectiblePicked -= _onPicked;
-        GameEvents.OnPowerUpChanged -= _onPowerUp;
-        GameEvents.OnShieldBlocked -= _onShield;
-        GameEvents.OnPlayerDied -= _onDied;
-        GameEvents.OnPlayerRevived -= _onRevived;
-        GameEvents.OnRampBoarded -= _onBoarded;
-        GameEvents.OnNearMiss -= _onNear;
-        GameEvents.OnShellImpact -= _onShell;
-        GameEvents.OnObstacleHit -= _onObstacleHit;
-    }
+    protected override void OnDisable() => _events.Unsubscribe();
 
     /// <summary>The pool of a template, if the manager has made one (tests and tools).</summary>
     public VfxPool? PoolOf(GameObject template) => _pools.TryGetValue(template, out var p) ? p : null;
@@ -169,7 +130,6 @@ public sealed class VfxManager : Behaviour
         if (row.followPlayer && follow == null) return;
         pool.Play(position, row.offset, row.scale, follow);
     }
-
 
     private void OnJumped() => PlayAtPlayer(VfxEvent.Jump);
     private void OnLanded() => PlayAtPlayer(VfxEvent.Land);

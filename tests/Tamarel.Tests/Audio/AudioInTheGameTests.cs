@@ -23,7 +23,7 @@ public sealed class AudioInTheGameTests : IDisposable
     [Fact]
     public void Buttons_click_the_camel_runs_while_playing_and_a_record_plays_the_record_jingle()
     {
-        var audio = AudioManager.Instance!;
+        var audio = Services.Find<AudioManager>()!;
         HighScore.Submit(5, 5);
         AudioOutput.Recorder!.ClearRecord();
         _stage.Click("StartButton");

@@ -23,16 +23,16 @@ public sealed class AudioManagerTests : IDisposable
 
     public static TheoryData<string, string[]> EventSounds => new()
     {
-        { "picked", ["collect@0.5"] },
+        { "picked", ["collect@1"] },
         { "jumped", ["jump@0.7"] },
         { "slid", ["slide@0.7"] },
-        { "died", ["crash@0.8", "laugh@0.8"] },
+        { "died", ["crash@0.3", "laugh@0.4"] },
         { "shield", ["shield@0.9"] },
         { "nearmiss", ["nearMiss@0.35"] },
         { "revived", ["revive@0.75"] },
         { "shell", ["boom@0.65"] },
         { "surge", ["bugleAttack@0.85"] },
-        { "lane", ["laneChange@0.6"] },
+        { "lane", ["laneChange@0.25"] },
         { "hit-rock", ["hit@0.9"] },
         { "hit-tanker", ["HitMetal@1"] },
         { "hit-generic", ["hit@0.9"] },
@@ -46,23 +46,23 @@ public sealed class AudioManagerTests : IDisposable
     {
         switch (e)
         {
-            case "picked": GameEvents.RaiseCollectiblePicked(); break;
-            case "jumped": GameEvents.RaisePlayerJumped(); break;
-            case "slid": GameEvents.RaisePlayerSlid(); break;
-            case "died": GameEvents.RaisePlayerDied(Vector3.Zero); break;
-            case "shield": GameEvents.RaiseShieldBlocked(Vector3.Zero); break;
-            case "nearmiss": GameEvents.RaiseNearMiss(Vector3.Zero); break;
-            case "revived": GameEvents.RaisePlayerRevived(); break;
-            case "shell": GameEvents.RaiseShellImpact(Vector3.Zero); break;
-            case "surge": GameEvents.RaiseRivalSurgeWarning(); break;
-            case "lane": GameEvents.RaisePlayerLaneChanged(1); break;
-            case "hit-rock": GameEvents.RaiseObstacleHit(ObstacleKind.Rock, Vector3.Zero); break;
-            case "hit-tanker": GameEvents.RaiseObstacleHit(ObstacleKind.Tanker, Vector3.Zero); break;
-            case "hit-generic": GameEvents.RaiseObstacleHit(ObstacleKind.Generic, Vector3.Zero); break;
-            case "magnet-on": GameEvents.RaisePowerUpChanged(PowerUpKind.Magnet, 10f); break;
-            case "multiplier-on": GameEvents.RaisePowerUpChanged(PowerUpKind.Multiplier, 10f); break;
-            case "shield-on": GameEvents.RaisePowerUpChanged(PowerUpKind.Shield, 1f); break;
-            case "countdown": GameEvents.RaiseStateChanged(GameState.Countdown); break;
+            case "picked": Services.Events.RaiseCollectiblePicked(); break;
+            case "jumped": Services.Events.RaisePlayerJumped(); break;
+            case "slid": Services.Events.RaisePlayerSlid(); break;
+            case "died": Services.Events.RaisePlayerDied(Vector3.Zero); break;
+            case "shield": Services.Events.RaiseShieldBlocked(Vector3.Zero); break;
+            case "nearmiss": Services.Events.RaiseNearMiss(Vector3.Zero); break;
+            case "revived": Services.Events.RaisePlayerRevived(); break;
+            case "shell": Services.Events.RaiseShellImpact(Vector3.Zero); break;
+            case "surge": Services.Events.RaiseRivalSurgeWarning(); break;
+            case "lane": Services.Events.RaisePlayerLaneChanged(1); break;
+            case "hit-rock": Services.Events.RaiseObstacleHit(ObstacleKind.Rock, Vector3.Zero); break;
+            case "hit-tanker": Services.Events.RaiseObstacleHit(ObstacleKind.Tanker, Vector3.Zero); break;
+            case "hit-generic": Services.Events.RaiseObstacleHit(ObstacleKind.Generic, Vector3.Zero); break;
+            case "magnet-on": Services.Events.RaisePowerUpChanged(PowerUpKind.Magnet, 10f); break;
+            case "multiplier-on": Services.Events.RaisePowerUpChanged(PowerUpKind.Multiplier, 10f); break;
+            case "shield-on": Services.Events.RaisePowerUpChanged(PowerUpKind.Shield, 1f); break;
+            case "countdown": Services.Events.RaiseStateChanged(GameState.Countdown); break;
         }
     }
 
@@ -79,7 +79,7 @@ public sealed class AudioManagerTests : IDisposable
     {
         _stage.Dispose();
         _stage = new AudioStage(edit: c => c.crash = c.fail = c.nearMiss = c.revive = c.boom = null);
-        Assert.Equal([Heard("hit", 0.9f), Heard("laugh", 0.8f)], _stage.After(() => Raise("died")));
+        Assert.Equal([Heard("hit", 0.9f), Heard("laugh", 0.4f)], _stage.After(() => Raise("died")));
         Assert.Equal([Heard("tap", 0.5f)], _stage.After(() => Raise("nearmiss")));
         Assert.Equal([Heard("powerup", 0.8f)], _stage.After(() => Raise("revived")));
         Assert.Equal([Heard("hit", 0.9f)], _stage.After(() => Raise("shell")));
@@ -91,7 +91,7 @@ public sealed class AudioManagerTests : IDisposable
         var collects = new List<string>();
         foreach (float dt in new[] { 0.05f, 0.05f, 0.02f, 0.02f })
         {
-            GameEvents.RaiseCollectiblePicked();
+            Services.Events.RaiseCollectiblePicked();
             _stage.Host.Step(dt);
             collects.AddRange(_stage.Heard());
             _stage.Recorder.ClearRecord();
@@ -105,11 +105,11 @@ public sealed class AudioManagerTests : IDisposable
         {
             for (int i = 0; i < 100; i++)
             {
-                GameEvents.RaiseCollectiblePicked();
-                GameEvents.RaiseNearMiss(Vector3.Zero);
-                GameEvents.RaisePlayerJumped();
-                GameEvents.RaiseObstacleHit((ObstacleKind)(i % 8), Vector3.Zero);
-                GameEvents.RaiseShellImpact(Vector3.Zero);
+                Services.Events.RaiseCollectiblePicked();
+                Services.Events.RaiseNearMiss(Vector3.Zero);
+                Services.Events.RaisePlayerJumped();
+                Services.Events.RaiseObstacleHit((ObstacleKind)(i % 8), Vector3.Zero);
+                Services.Events.RaiseShellImpact(Vector3.Zero);
             }
         });
         Assert.Equal(heard.Distinct().Count(), heard.Count);
@@ -121,16 +121,16 @@ public sealed class AudioManagerTests : IDisposable
     {
         var heard = new List<string>();
         foreach (float secs in new[] { 10f, 9.98f, 9.96f, 0f, 8f, 7.9f })
-            heard.AddRange(_stage.After(() => GameEvents.RaisePowerUpChanged(PowerUpKind.Multiplier, secs)));
+            heard.AddRange(_stage.After(() => Services.Events.RaisePowerUpChanged(PowerUpKind.Multiplier, secs)));
         Assert.Equal([Heard("multiple", 0.8f), Heard("multiple", 0.8f)], heard);
-        Assert.Empty(_stage.After(() => GameEvents.RaisePowerUpChanged((PowerUpKind)9, 5f)));
+        Assert.Empty(_stage.After(() => Services.Events.RaisePowerUpChanged((PowerUpKind)9, 5f)));
     }
 
     [Fact]
     public void The_menu_music_fades_in_over_one_and_a_half_seconds_and_the_countdown_keeps_it()
     {
         float target = C.menuMusicVolume * M.MusicVolume * AudioManager.MusicScale;
-        GameEvents.RaiseStateChanged(GameState.MainMenu);
+        Services.Events.RaiseStateChanged(GameState.MainMenu);
         var incoming = M.IdleMusic!;
         Assert.Same(C.menuMusicClip, incoming.Clip);
         Assert.True(incoming.IsPlaying);
@@ -145,7 +145,7 @@ public sealed class AudioManagerTests : IDisposable
         Assert.Equal(target, incoming.Volume, 5);
         Assert.Equal(target, _stage.ChannelVolume(incoming), 5);
 
-        var heard = _stage.After(() => GameEvents.RaiseStateChanged(GameState.Countdown));
+        var heard = _stage.After(() => Services.Events.RaiseStateChanged(GameState.Countdown));
         Assert.Equal([Heard("tap", 0.5f)], heard);
         Assert.False(M.IsFading);
         Assert.Same(C.menuMusicClip, M.ActiveMusic!.Clip);
@@ -153,7 +153,7 @@ public sealed class AudioManagerTests : IDisposable
 
     private void SettleOn(GameState s)
     {
-        GameEvents.RaiseStateChanged(s);
+        Services.Events.RaiseStateChanged(s);
         _stage.Host.Run(100);
     }
 
@@ -162,7 +162,7 @@ public sealed class AudioManagerTests : IDisposable
     {
         SettleOn(GameState.MainMenu);
         var menuPlayer = M.ActiveMusic!;
-        GameEvents.RaiseStateChanged(GameState.Playing);
+        Services.Events.RaiseStateChanged(GameState.Playing);
         var runPlayer = M.IdleMusic!;
         _stage.Host.Run(29);
         float outNow = menuPlayer.Volume;
@@ -180,7 +180,7 @@ public sealed class AudioManagerTests : IDisposable
     {
         SettleOn(GameState.MainMenu);
         float target = C.inGameMusicVolume * M.MusicVolume * AudioManager.MusicScale;
-        GameEvents.RaiseStateChanged(GameState.Playing);
+        Services.Events.RaiseStateChanged(GameState.Playing);
         _stage.Host.Run(20);
         M.SetMusicVolume(0.2f);
         _stage.Host.Run(100);
@@ -193,9 +193,9 @@ public sealed class AudioManagerTests : IDisposable
     public void A_pause_mid_fade_settles_the_fade_brings_the_music_down_to_a_pause_and_resume_takes_it_up_where_it_stood()
     {
         SettleOn(GameState.MainMenu);
-        GameEvents.RaiseStateChanged(GameState.Playing);
+        Services.Events.RaiseStateChanged(GameState.Playing);
         _stage.Host.Run(30);
-        GameEvents.RaiseStateChanged(GameState.Paused);
+        Services.Events.RaiseStateChanged(GameState.Paused);
         Assert.False(M.IsFading);
         var run = M.ActiveMusic!;
         Assert.Same(C.inGameMusicClip, run.Clip); // the fade settled on the incoming piece
@@ -206,7 +206,7 @@ public sealed class AudioManagerTests : IDisposable
         Assert.True(_stage.Recorder.IsPaused(run.ChannelId));
         Assert.Equal(0f, run.Volume);
 
-        GameEvents.RaiseStateChanged(GameState.Playing);
+        Services.Events.RaiseStateChanged(GameState.Playing);
         Assert.True(run.IsPlaying);
         Assert.False(M.IsFading); // taken up again on its own player, not faded in from the top
         Assert.Same(run, M.ActiveMusic);
@@ -220,7 +220,7 @@ public sealed class AudioManagerTests : IDisposable
     {
         SettleOn(GameState.Playing);
         var run = M.ActiveMusic!;
-        var heard = _stage.After(() => GameEvents.RaiseStateChanged(GameState.GameOver));
+        var heard = _stage.After(() => Services.Events.RaiseStateChanged(GameState.GameOver));
         Assert.Empty(heard); // the crash has the moment to itself
         Assert.True(run.IsPlaying && run.Volume > 0f);
         _stage.Host.Run(12);
@@ -234,7 +234,7 @@ public sealed class AudioManagerTests : IDisposable
         Assert.Equal(C.gameOverMusicVolume * M.MusicVolume * AudioManager.MusicScale, M.ActiveMusic.Volume, 4);
 
         var results = M.ActiveMusic;
-        GameEvents.RaiseStateChanged(GameState.MainMenu);
+        Services.Events.RaiseStateChanged(GameState.MainMenu);
         _stage.Host.Run(45);
         Assert.True(results.IsPlaying && results.Volume > 0f, "the results loop fades under the menu music, it is not cut");
         _stage.Host.Run(60);
@@ -246,9 +246,9 @@ public sealed class AudioManagerTests : IDisposable
     public void A_revive_before_the_sting_brings_the_run_music_back_and_no_sting_plays()
     {
         SettleOn(GameState.Playing);
-        GameEvents.RaiseStateChanged(GameState.GameOver);
+        Services.Events.RaiseStateChanged(GameState.GameOver);
         _stage.Host.Run(5);
-        GameEvents.RaiseStateChanged(GameState.Playing);
+        Services.Events.RaiseStateChanged(GameState.Playing);
         var heard = new List<string>();
         for (int i = 0; i < 200; i++) heard.AddRange(_stage.After(() => { }));
         Assert.DoesNotContain(heard, h => h.StartsWith("gameOverSting") || h.StartsWith("recordJingle"));
@@ -272,20 +272,20 @@ public sealed class AudioManagerTests : IDisposable
         // The run stops under a running camel (the motor, switched off by the fall, says nothing):
         // the loop stops with it and comes back with the run.
         M.PlayCamelRunLoop(true);
-        GameEvents.RaiseStateChanged(GameState.GameOver);
+        Services.Events.RaiseStateChanged(GameState.GameOver);
         Assert.False(M.CamelRun.IsPlaying);
-        GameEvents.RaiseStateChanged(GameState.Playing);
+        Services.Events.RaiseStateChanged(GameState.Playing);
         Assert.True(M.CamelRun.IsPlaying);
         M.PlayCamelRunLoop(false);
 
-        GameEvents.RaisePowerUpChanged(PowerUpKind.Magnet, 8f);
+        Services.Events.RaisePowerUpChanged(PowerUpKind.Magnet, 8f);
         Assert.True(M.MagnetHum!.IsPlaying);
         Assert.True(M.MagnetHum.Volume < 0.9f * AudioManager.SfxScale * C.magnetActiveVolume);
-        GameEvents.RaiseStateChanged(GameState.Paused);
+        Services.Events.RaiseStateChanged(GameState.Paused);
         Assert.False(M.MagnetHum.IsPlaying);
-        GameEvents.RaiseStateChanged(GameState.Playing);
+        Services.Events.RaiseStateChanged(GameState.Playing);
         Assert.True(M.MagnetHum.IsPlaying);
-        GameEvents.RaisePowerUpChanged(PowerUpKind.Magnet, 0f);
+        Services.Events.RaisePowerUpChanged(PowerUpKind.Magnet, 0f);
         Assert.False(M.MagnetHum.IsPlaying);
     }
 
@@ -336,8 +336,8 @@ public sealed class AudioManagerTests : IDisposable
         _stage.Dispose();
         using var log = Log.Capture();
         _stage = new AudioStage(withConfig: false);
-        Assert.Equal(1, log.Count("[Audio] GameConfig or AudioConfig not found"));
-        Assert.Empty(_stage.After(() => { Raise("jumped"); Raise("died"); GameEvents.RaiseStateChanged(GameState.MainMenu); }));
+        Assert.Equal(1, log.Count("[Audio] No sound set was given"));
+        Assert.Empty(_stage.After(() => { Raise("jumped"); Raise("died"); Services.Events.RaiseStateChanged(GameState.MainMenu); }));
         M.SetMusicVolume(0.25f);
         M.ToggleMuted();
         Assert.Equal(0.25f, Prefs.GetFloat(AudioManager.MusicVolKey), 5);

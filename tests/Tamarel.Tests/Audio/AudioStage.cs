@@ -30,13 +30,12 @@ internal sealed class AudioStage : IDisposable
         Config.namedClips["HitMetal"] = Clip("HitMetal");
         edit?.Invoke(Config);
         beforeBuild?.Invoke();
-        var gameConfig = new GameConfig { audioConfig = withConfig ? Config : null };
         string scene = "AudioStage" + _scenes++;
         SceneManager.Register(scene, () =>
         {
             var go = new GameObject("AudioManager");
             Manager = go.AddComponent<AudioManager>();
-            Manager._gameConfig = gameConfig;
+            Manager._audioConfig = withConfig ? Config : null;
         });
         SceneManager.LoadSceneNow(scene);
         Host.Step();

@@ -6,6 +6,7 @@ using System.Text.Json.Serialization.Metadata;
 using Tamarel.Core;
 using Tamarel.Platform.Core;
 using Tamarel.Platform.Resources;
+using Tamarel.Scenes;
 using Xunit;
 
 namespace Tamarel.Tests.Core;

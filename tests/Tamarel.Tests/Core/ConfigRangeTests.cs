@@ -2,6 +2,7 @@ using Tamarel.Core;
 using Tamarel.Platform.Core;
 using Tamarel.Player;
 using Tamarel.Rival;
+using Tamarel.Spawning;
 using Tamarel.Track;
 using Tamarel.Vfx;
 using Xunit;
@@ -21,6 +22,7 @@ public sealed class ConfigRangeTests
     [InlineData("GameConfig", """{ "endSlotFillChance": -3 }""", "endSlotFillChance", 0.0)]
     [InlineData("GameConfig", """{ "jumpDuration": 0 }""", "jumpDuration", 0.1)]
     [InlineData("GameConfig", """{ "swipeMinPixels": 0 }""", "swipeMinPixels", 1.0)]
+    [InlineData("GameConfig", """{ "maxJumps": 0 }""", "maxJumps", 1.0)]
     [InlineData("GameConfig", """{ "nearMissBonusPerCombo": -5 }""", "nearMissBonusPerCombo", 0.0)]
     [InlineData("GameConfig", """{ "magnetRange": 1e9 }""", "magnetRange", 100.0)]
     [InlineData("SpawnTuning", """{ "carsPerTrainLong": 1000000000 }""", "carsPerTrainLong", 12.0)]
@@ -38,6 +40,10 @@ public sealed class ConfigRangeTests
     [InlineData("CameraTuning", """{ "followHeight": "NaN" }""", "followHeight", 5.8)]
     [InlineData("CameraTuning", """{ "baseFov": 0 }""", "baseFov", 20.0)]
     [InlineData("CameraTuning", """{ "baseFov": 70, "maxFov": 50 }""", "maxFov", 70.0)]
+    [InlineData("CameraTuning", """{ "aimEase": 0 }""", "aimEase", 0.1)]
+    [InlineData("CameraTuning", """{ "shakeFrequency": 1e9 }""", "shakeFrequency", 200.0)]
+    [InlineData("RivalTuning", """{ "laughIn": 0 }""", "laughIn", 0.01)]
+    [InlineData("RivalTuning", """{ "driverActEvery": [9, 2] }""", "driverActEvery[1]", 9.0)]
     [InlineData("PlayerTuning", """{ "fallAngle": 900 }""", "fallAngle", 180.0)]
     [InlineData("PlayerTuning", """{ "duckBlendSpeed": 0 }""", "duckBlendSpeed", 0.1)]
     [InlineData("InterfaceTuning", """{ "pulsePeriod": 0 }""", "pulsePeriod", 0.1)]
@@ -86,6 +92,7 @@ public sealed class ConfigRangeTests
             "CameraTuning" => CameraTuning.LoadShared(),
             "SpawnTuning" => SpawnTuning.LoadShared(),
             "PlayerTuning" => PlayerTuning.LoadShared(),
+            "RivalTuning" => RivalTuning.LoadShared(),
             "InterfaceTuning" => Tamarel.UI.InterfaceTuning.LoadShared(),
             "ObstacleSet" => ObstacleSet.LoadShared(),
             "CollectableSet" => CollectableSet.LoadShared(),
@@ -95,6 +102,12 @@ public sealed class ConfigRangeTests
         if (asset is SpawnCatalog<ObstacleDefinition> o) return Row(o.Entries[0]!, name);
         if (asset is SpawnCatalog<CollectableDefinition> c) return Row(c.Entries[0]!, name);
         if (asset is SpawnCatalog<PowerUpDefinition> p) return Row(p.Entries[0]!, name);
+        if (name.EndsWith(']'))
+        {
+            // A pair's element, "surgeEvery[1]": the vector's X or Y.
+            var pair = (System.Numerics.Vector2)asset!.GetType().GetField(name[..name.IndexOf('[')])!.GetValue(asset)!;
+            return name[^2] == '0' ? pair.X : pair.Y;
+        }
         return Convert.ToDouble(asset!.GetType().GetField(name)!.GetValue(asset));
     }
 

@@ -14,13 +14,17 @@ internal sealed class EventRecorder : IDisposable
     public readonly List<int> StateFrames = new();
     public bool RecordDistance = true;
 
+    private readonly Subscriptions _events;
+
     public EventRecorder()
     {
-        GameEvents.OnScoreChanged += OnScore;
-        GameEvents.OnDistanceChanged += OnDistance;
-        GameEvents.OnStateChanged += OnState;
-        GameEvents.OnPlayerRevived += OnRevived;
-        GameEvents.OnPlayerDied += OnDied;
+        _events = new Subscriptions()
+            .On(e => e.OnScoreChanged, OnScore)
+            .On(e => e.OnDistanceChanged, OnDistance)
+            .On(e => e.OnStateChanged, OnState)
+            .On(e => e.OnPlayerRevived, OnRevived)
+            .On(e => e.OnPlayerDied, OnDied);
+        _events.Subscribe();
     }
 
     private void OnScore(int v) => Lines.Add("score " + v.ToString(CultureInfo.InvariantCulture));
@@ -56,12 +60,5 @@ internal sealed class EventRecorder : IDisposable
         StateFrames.Clear();
     }
 
-    public void Dispose()
-    {
-        GameEvents.OnScoreChanged -= OnScore;
-        GameEvents.OnDistanceChanged -= OnDistance;
-        GameEvents.OnStateChanged -= OnState;
-        GameEvents.OnPlayerRevived -= OnRevived;
-        GameEvents.OnPlayerDied -= OnDied;
-    }
+    public void Dispose() => _events.Unsubscribe();
 }

@@ -12,7 +12,7 @@ public class FolderCycleTests(ITestOutputHelper output)
     // Folders still caught in a cycle while the layering is being put right: the list only shrinks.
     public static TheoryData<string, string[]> Projects => new()
     {
-        { "src/Tamarel", ["Tamarel.Art.Models", "Tamarel.Art.Models.Characters", "Tamarel.Art.Models.Obstacles", "Tamarel.Art.Models.Pickups", "Tamarel.Art.Models.Scenery", "Tamarel.Art.Sounds", "Tamarel.Audio", "Tamarel.Core", "Tamarel.Gameplay", "Tamarel.Input", "Tamarel.Player", "Tamarel.Pooling", "Tamarel.PowerUps", "Tamarel.Progress", "Tamarel.Replay", "Tamarel.Rival", "Tamarel.Scoring", "Tamarel.Spawning", "Tamarel.Track", "Tamarel.UI", "Tamarel.Vfx", "Tamarel.Bot", "Tamarel.Launch", "Tamarel.Scenes"] },
+        { "src/Tamarel", [] },
         { "src/Tamarel.Platform", ["Tamarel.Platform.Animation", "Tamarel.Platform.Audio", "Tamarel.Platform.Core", "Tamarel.Platform.Display", "Tamarel.Platform.Dynamics", "Tamarel.Platform.Files", "Tamarel.Platform.Haptics", "Tamarel.Platform.Particles", "Tamarel.Platform.Physics", "Tamarel.Platform.Rendering", "Tamarel.Platform.Scene", "Tamarel.Platform.Settings", "Tamarel.Platform.UI"] },
         { "src/Tamarel.Desktop", [] },
     };

@@ -1,10 +1,12 @@
 using Tamarel.Core;
+using Tamarel.Game;
 using Tamarel.Launch;
 using Tamarel.Platform.Core;
 using Tamarel.Platform.Hosting;
 using Tamarel.Platform.Scene;
 using Tamarel.Platform.Settings;
 using Tamarel.Player;
+using Tamarel.PowerUps;
 using Tamarel.Scenes;
 using Xunit;
 
@@ -18,7 +20,6 @@ public sealed class GameBootTests : IDisposable
 {
     private const float Frame = 1f / 60f;
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "tamarel-boot-" + Guid.NewGuid().ToString("N"));
-    private readonly int _handlersBefore = GameEvents.HandlerCount;
     private string PrefsFile => Path.Combine(_dir, "settings.json");
 
     public void Dispose()
@@ -27,10 +28,12 @@ public sealed class GameBootTests : IDisposable
         if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
     }
 
-    private HeadlessHost Boot(int seed = 11)
+    /// <param name="listen">Subscribes to the new game's hub before its scenes load and raise anything.</param>
+    private HeadlessHost Boot(int seed = 11, Action? listen = null)
     {
         var host = new HeadlessHost(seed, Frame, TamarelGame.AfterFirstLoadHooks);
         TamarelGame.Register(new LaunchOptions { Autostart = true, Bot = true, PrefsPath = PrefsFile, Seed = seed });
+        listen?.Invoke();
         TamarelGame.Boot();
         host.Step(); // the boot scene hands over to the game scene at the end of this frame
         // The rider plays no input here: keep it unhurt so the run goes on (absorbed obstacles vanish).
@@ -40,14 +43,14 @@ public sealed class GameBootTests : IDisposable
 
     private sealed class KeepInvulnerable : Behaviour
     {
-        protected override void Update() => Tamarel.PowerUps.PowerUpManager.Instance?.GrantInvuln(1f);
+        protected override void Update() => Services.Find<PowerUpManager>()?.GrantInvuln(1f);
     }
 
-    private static GameManager Game => Services.Game ?? throw new InvalidOperationException("No game manager.");
+    private static GameManager Game => Services.Find<GameManager>() ?? throw new InvalidOperationException("No game manager.");
 
     private static void PlayFor(HeadlessHost host, int frames)
     {
-        Assert.True(host.RunUntil(() => Services.Game?.State == GameState.Playing, 300), "The run never started.");
+        Assert.True(host.RunUntil(() => Services.Find<GameManager>()?.State == GameState.Playing, 300), "The run never started.");
         host.Run(frames);
         Assert.Equal(GameState.Playing, Game.State);
     }
@@ -68,42 +71,38 @@ public sealed class GameBootTests : IDisposable
     public void Boots_through_the_menu_and_countdown_into_a_run_that_follows_the_speed_ramp()
     {
         int bonuses = 0;
-        Action bonus = () => bonuses++;
-        Action<System.Numerics.Vector3> nearMiss = _ => bonuses++;
-        GameEvents.OnCollectiblePicked += bonus;
-        GameEvents.OnNearMiss += nearMiss;
-        using var rec = new EventRecorder { RecordDistance = false };
-        try
+        EventRecorder? rec = null;
+        using (var host = Boot(listen: () =>
         {
-            using (var host = Boot())
-            {
-                host.Run(299); // 300 frames with the one Boot stepped
-                Assert.Equal(["state MainMenu @1", "state Countdown @1", "state Playing @1"], rec.States);
-                int countdownFrame = rec.FrameOf(GameState.Countdown), playingFrame = rec.FrameOf(GameState.Playing);
-                Assert.Equal(93, playingFrame - countdownFrame); // 1.55 s at 60 frames a second
+            rec = new EventRecorder { RecordDistance = false };
+            Services.Events.OnCollectiblePicked.Add(() => bonuses++);
+            Services.Events.OnNearMiss.Add(_ => bonuses++);
+        }))
+        {
+            host.Run(299); // 300 frames with the one Boot stepped
+            Assert.Equal(["state MainMenu @1", "state Countdown @1", "state Playing @1"], rec!.States);
+            int countdownFrame = rec.FrameOf(GameState.Countdown), playingFrame = rec.FrameOf(GameState.Playing);
+            Assert.Equal(93, playingFrame - countdownFrame); // 1.55 s at 60 frames a second
 
-                var gm = Game;
-                float expected = ExpectedDistance(gm.Config!, 300 - playingFrame, Frame);
-                Assert.Equal(expected, gm.Distance, 3);
-                Assert.Equal(expected, gm.Scroller!.Distance, 3);
-                Assert.Equal(-expected, gm.Scroller.TrackRoot!.Transform.Position.Z, 3);
-                if (bonuses == 0) Assert.Equal((int)MathF.Floor(gm.Distance / 2f), gm.Score);
-                else Assert.True(gm.Score > (int)MathF.Floor(gm.Distance / 2f));
-            }
+            var gm = Game;
+            float expected = ExpectedDistance(gm.Config!, 300 - playingFrame, Frame);
+            Assert.Equal(expected, gm.Distance, 3);
+            Assert.Equal(expected, gm.Scroller!.Distance, 3);
+            Assert.Equal(-expected, gm.Scroller.TrackRoot!.Transform.Position.Z, 3);
+            if (bonuses == 0) Assert.Equal((int)MathF.Floor(gm.Distance / 2f), gm.Score);
+            else Assert.True(gm.Score > (int)MathF.Floor(gm.Distance / 2f));
         }
-        finally
-        {
-            GameEvents.OnCollectiblePicked -= bonus;
-            GameEvents.OnNearMiss -= nearMiss;
-        }
+        // The listeners went with the game's hub; nothing is left to take off.
     }
 
     [Fact]
     public void Records_of_a_finished_run_survive_a_restart_of_the_game()
     {
         int score, distance;
+        GameEvents firstGame;
         using (var host = Boot())
         {
+            firstGame = Services.Events;
             PlayFor(host, 120);
             var gm = Game;
             Services.Player!.GetComponent<PlayerController>()!.Kill();
@@ -117,11 +116,13 @@ public sealed class GameBootTests : IDisposable
             host.Run(10);
             Assert.Equal(GameState.GameOver, gm.State);
         }
-        Assert.Equal(_handlersBefore, GameEvents.HandlerCount); // nothing kept a subscription
+        // Every scene object let go of the finished game's hub; only the haptics, which have none, still hold on.
+        Assert.Equal(Tamarel.Vfx.Haptics.HandlerCount, firstGame.HandlerCount);
         Prefs.Open(null); // the settings of the first process are gone
 
         using (var host = Boot())
         {
+            Assert.NotSame(firstGame, Services.Events); // nothing the first game subscribed hears this one
             Assert.Equal(score, HighScore.BestScore);
             Assert.Equal(distance, HighScore.BestDistance);
             Assert.Contains($" best={score} bank=", TamarelGame.Summary(0));

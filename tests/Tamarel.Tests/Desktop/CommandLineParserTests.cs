@@ -41,6 +41,19 @@ public class CommandLineParserTests
         Assert.Equal(line.Contains("--startup-times"), s.StartupTimes);
     }
 
+    [Theory]
+    [InlineData("--check-visibility --seed 3", null)]
+    [InlineData("--check-visibility rock --seed 3", "rock")]
+    [InlineData("--seed 3 --check-visibility=scenery", "scenery")]
+    public void The_visibility_check_runs_every_part_or_the_one_named(string line, string? part)
+    {
+        var r = CommandLineParser.Parse(Split(line));
+        Assert.True(r.Ok, r.Error);
+        Assert.Equal(RunMode.CheckVisibility, r.Settings!.Mode);
+        Assert.Equal(part, r.Settings.VisibilityPart);
+        Assert.Equal(3, r.Settings.Seed);
+    }
+
     [Fact]
     public void A_headless_soak_takes_its_seeds_and_frames()
     {
@@ -49,6 +62,8 @@ public class CommandLineParserTests
         Assert.Equal(RunMode.Soak, r.Settings!.Mode);
         Assert.Equal(5, r.Settings.SoakSeeds);
         Assert.Equal(36000, r.Settings.SoakFrames);
+        Assert.Null(r.Settings.Seed);
+        Assert.Equal(4, CommandLineParser.Parse(Split("--headless --soak 1 600 --seed 4")).Settings!.Seed);
     }
 
     [Theory]
@@ -71,7 +86,7 @@ public class CommandLineParserTests
     [InlineData("--soak 5 36000", "--soak runs without a window: add --headless")]
     [InlineData("--headless --soak 5", "--soak needs a number of seeds and a number of frames")]
     [InlineData("--headless --soak 0 10", "--soak needs a whole number of seeds")]
-    [InlineData("--headless --soak 2 10 --seed 3", "--soak takes its own seeds and frames")]
+    [InlineData("--headless --soak 2 10 --frames 3", "--soak takes its own frames")]
     [InlineData("--version=2", "--version takes no value")]
     [InlineData("--startup-times --headless", "--startup-times times the window's start")]
     [InlineData("--bench --startup-times", "--startup-times times the window's start")]
@@ -90,6 +105,7 @@ public class CommandLineParserTests
     [InlineData("--bench-window --record a.txt", "--replay and --record do not apply to a benchmark")]
     [InlineData("--check-visibility --headless", "--check-visibility draws its own cases in a window")]
     [InlineData("--check-visibility --frames 5", "--check-visibility draws its own cases in a window")]
+    [InlineData("--check-visibility boulder", "--check-visibility runs one of rock, banner, bar, archway, tanker, ramp, shell, scenery")]
     public void Refuses_with_one_clear_line(string line, string expected)
     {
         var r = CommandLineParser.Parse(Split(line));

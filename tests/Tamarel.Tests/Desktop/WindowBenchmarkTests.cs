@@ -64,5 +64,8 @@ public partial class WindowBenchmarkTests(ITestOutputHelper log) : IDisposable
         Assert.Matches(@"^\[Bench\] resident memory: [1-9]\d* MB as the run starts \(after the menu\), [1-9]\d* MB after \d+ frames", memory);
         Assert.Contains(lines, l => l.StartsWith("[Bench] the game frame with parts left out", StringComparison.Ordinal)
             && l.Contains("without all three", StringComparison.Ordinal));
+        // The same-frame reference draws what the game drew, to the byte, and prices the engine against it.
+        Assert.Single(lines, l => Regex.IsMatch(l, @"^\[Bench\] engine \d+\.\d\dx: "));
+        Assert.Contains(lines, l => l.StartsWith("[Bench] the replayed frame's picture equals the game's byte for byte", StringComparison.Ordinal));
     }
 }

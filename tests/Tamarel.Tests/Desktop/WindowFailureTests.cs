@@ -78,20 +78,23 @@ public sealed class WindowFailureTests(ITestOutputHelper output) : IDisposable
     {
         using var display = Display();
         string record = Path.Combine(_dir, "rec.txt");
-        using var game = Start(display.Name, "--bot", "--seed", "4", "--frames", "1000000", "--record", record, "--prefs", Path.Combine(_dir, "s.json"));
-        string? window = WaitForWindow(display.Name, game, TimeSpan.FromSeconds(60));
+        using var game = new DesktopProcess.Running(Start(display.Name, "--bot", "--seed", "4", "--frames", "1000000", "--record", record, "--prefs", Path.Combine(_dir, "s.json")));
+        string? window = WaitForWindow(display.Name, game.Process, TimeSpan.FromSeconds(60));
         if (window == null)
         {
-            if (!game.HasExited) game.Kill();
-            var (_, o, e) = Finish(game, TimeSpan.FromSeconds(10));
-            Assert.Fail($"the window did not show on {display.Name}: {o}\n{e}");
+            if (!game.Process.HasExited) game.Process.Kill();
+            var shown = game.Finish(TimeSpan.FromSeconds(10));
+            Assert.Fail($"the window did not show on {display.Name}: {shown.Output}\n{shown.Errors}");
         }
-        Thread.Sleep(1500); // let the bot play a little
+        // The bot starts a run from the menu: once the run has looked up its ghost, the bot has
+        // played and the recording holds its frames, however slowly a loaded machine started.
+        Assert.True(game.WaitFor("[GhostStore]", TimeSpan.FromSeconds(60)), "the bot never started a run");
+        Thread.Sleep(500); // and plays on a little
         if (how.StartsWith("the X server", StringComparison.Ordinal)) display.Stop();
         else if (how.Contains("killed", StringComparison.Ordinal)) Assert.True(Run(display.Name, "xdotool", "windowkill", window!) != null, "xdotool could not kill the window");
         else Assert.True(DestroyWindow(display.Name, ulong.Parse(window!, System.Globalization.CultureInfo.InvariantCulture)), "the window could not be destroyed");
 
-        var (code, stdout, stderr) = Finish(game, TimeSpan.FromSeconds(30));
+        var (code, stdout, stderr) = game.Finish(TimeSpan.FromSeconds(30));
         output.WriteLine(stdout + stderr);
         Assert.Equal(1, code);
         Assert.Contains(how.Contains("destroyed", StringComparison.Ordinal) ? "the window was lost" : "the connection to the display was lost", stderr);

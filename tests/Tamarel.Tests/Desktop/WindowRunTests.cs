@@ -50,65 +50,10 @@ public class WindowRunTests(ITestOutputHelper log) : IDisposable
         Assert.Equal(steps.Groups[1].Value, steps.Groups[2].Value);
         Assert.StartsWith("frames=2 state=MainMenu ", r.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)[^1]);
         Assert.True(PngPicture.Load(shot).DistinctColors() > 200, "the first frame looks empty");
+        // The report names the steps on the way and what the process held as the window closed.
+        Assert.Matches(@"window open \d+ ms, .*font uploaded \d+ ms, .*first frame drawn \d+ ms", r.Output);
+        Assert.Matches(@"\[Startup\] resident memory \d+ MB after 2 frames", r.Output);
     }
 
-    [NeedsFact(Needs.Display)]
-    [Trait(Speed.Trait, Speed.Slow)]
-    public void Every_obstacle_kind_in_the_riders_lane_shows_at_least_sixty_percent_of_its_pixels_until_it_is_a_third_of_a_second_away_and_stands_out_from_the_road()
-    {
-        string shot = Path.Combine(_dir, "approach.png");
-        // Some seventy approaches drawn frame by frame with two counting passes each: minutes on a software renderer.
-        var r = Launch(["--check-visibility", "--seed", "3", "--screenshot", shot, "--prefs", Path.Combine(_dir, "settings.json")], minutes: 10);
-        var lines = r.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        var cases = lines.Where(l => l.Contains(" least shown ", StringComparison.Ordinal)).ToList();
-        var contrasts = lines.Where(l => l.StartsWith("contrast ", StringComparison.Ordinal)).ToList();
-        var expected = Tamarel.Desktop.Checks.VisibilityCase.All(9f, 19f);
-        Assert.Equal(expected.Count, cases.Count);
-        foreach (var (kind, _) in Tamarel.Desktop.Checks.VisibilityCase.Kinds)
-            Assert.Contains(cases, l => l.StartsWith(kind + " ", StringComparison.Ordinal));
-        var shares = cases.Select(l => int.Parse(System.Text.RegularExpressions.Regex.Match(l, @"least shown (\d+)%").Groups[1].Value)).ToList();
-        // Every case measured frames of its own (not all skipped behind the tank), and the last line is the worst of them.
-        Assert.All(cases, l => Assert.Matches(@", [1-9]\d* frames", l));
-        Assert.Equal($"visibility worst {shares.Min()}%", lines[^1]);
-        Assert.True(shares.Min() >= 60, string.Join("\n", cases));
-        // Every kind stands out from the road: a bold share of its pixels at 3:1 luminance against the road around it.
-        foreach (var (kind, _) in Tamarel.Desktop.Checks.VisibilityCase.Kinds)
-        {
-            var line = Assert.Single(contrasts, l => l.StartsWith("contrast " + kind + ":", StringComparison.Ordinal));
-            int percent = int.Parse(System.Text.RegularExpressions.Regex.Match(line, @": (\d+)% of its pixels").Groups[1].Value);
-            Assert.True(percent >= Tamarel.Desktop.Checks.VisibilityCheck.StandOutPercent, line);
-        }
-        // No roadside prop near the camera covers much of the screen, and the auras leave the rider seen.
-        var props = Assert.Single(lines, l => l.StartsWith("props: ", StringComparison.Ordinal));
-        Assert.True(double.Parse(System.Text.RegularExpressions.Regex.Match(props, @"at most ([\d.]+)% of the screen").Groups[1].Value,
-            System.Globalization.CultureInfo.InvariantCulture) <= Tamarel.Desktop.Checks.VisibilityCheck.MaxPropPercent, props);
-        var auras = Assert.Single(lines, l => l.StartsWith("auras: ", StringComparison.Ordinal));
-        Assert.True(int.Parse(System.Text.RegularExpressions.Regex.Match(auras, @"at most (\d+)% of the rider").Groups[1].Value)
-            <= Tamarel.Desktop.Checks.VisibilityCheck.MaxAuraPercent, auras);
-        // The ghost beside the rider is in its own cool tint, as the rider is not.
-        var ghost = Assert.Single(lines, l => l.StartsWith("ghost: ", StringComparison.Ordinal));
-        var tint = System.Text.RegularExpressions.Regex.Match(ghost, @"(\d+)% of its pixels in its cool tint, against (\d+)% of the rider's");
-        Assert.True(int.Parse(tint.Groups[1].Value) >= Tamarel.Desktop.Checks.VisibilityCheck.MinGhostCoolPercent, ghost);
-        Assert.True(int.Parse(tint.Groups[2].Value) < 50, ghost);
-        // One picture of each kind on its way in.
-        foreach (var (kind, _) in Tamarel.Desktop.Checks.VisibilityCase.Kinds)
-            Assert.True(File.Exists(Path.Combine(_dir, "approach-" + kind + ".png")), "no picture of the " + kind);
-    }
-
-    /// <summary>Launches the game in a window (a second time if the screen refused the first) and checks it ended cleanly.</summary>
-    private DesktopProcess.Result Launch(string[] args, int minutes = 3)
-    {
-        Machine.Require(Needs.Display);
-        var r = DesktopProcess.Run(args, TimeSpan.FromMinutes(minutes), _dir);
-        if (r.ExitCode != 0)
-        {
-            // A shared machine's virtual screen can refuse one connection; a second refusal is a real fault.
-            log.WriteLine($"first launch failed with {r.ExitCode}, trying once more:\n{r.Output}\n{r.Errors}");
-            r = DesktopProcess.Run(args, TimeSpan.FromMinutes(minutes), _dir);
-        }
-        log.WriteLine(r.Output);
-        log.WriteLine(r.Errors);
-        Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}\n{r.Output}\n{r.Errors}");
-        return r;
-    }
+    private DesktopProcess.Result Launch(string[] args) => WindowLaunch.Run(log, args, _dir, TimeSpan.FromMinutes(3));
 }

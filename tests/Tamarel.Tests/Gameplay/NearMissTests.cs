@@ -24,8 +24,8 @@ public class NearMissTests
             Detector = new GameObject("NearMiss").AddComponent<NearMissDetector>();
             _onCombo = c => Combos.Add(c);
             _onNear = p => NearMisses.Add(p);
-            GameEvents.OnComboChanged += _onCombo;
-            GameEvents.OnNearMiss += _onNear;
+            Services.Events.OnComboChanged.Add(_onCombo);
+            Services.Events.OnNearMiss.Add(_onNear);
             W.Play();
         }
 
@@ -39,7 +39,7 @@ public class NearMissTests
         /// <summary>Dodges, then lets an obstacle at x pass behind the rider on the next frame.</summary>
         public ObstacleBase DodgeAndPass(float x)
         {
-            GameEvents.RaisePlayerLaneChanged(1);
+            Services.Events.RaisePlayerLaneChanged(1);
             var o = Obstacle(x, -0.1f);
             W.Host.Step();
             return o;
@@ -47,8 +47,8 @@ public class NearMissTests
 
         public void Dispose()
         {
-            GameEvents.OnComboChanged -= _onCombo;
-            GameEvents.OnNearMiss -= _onNear;
+            Services.Events.OnComboChanged.Remove(_onCombo);
+            Services.Events.OnNearMiss.Remove(_onNear);
             W.Dispose();
         }
     }
@@ -60,7 +60,7 @@ public class NearMissTests
         int before = r.W.Game.Score;
         r.DodgeAndPass(0f);
         r.W.Host.Run(10);
-        GameEvents.RaisePlayerJumped();
+        Services.Events.RaisePlayerJumped();
         r.Obstacle(2f, -0.1f);
         r.Obstacle(-2f, -0.2f); // two in one frame: each counts with the next step
         r.W.Host.Step();
@@ -87,7 +87,7 @@ public class NearMissTests
     public void An_obstacle_passed_after_the_dodge_window_scores_nothing_and_is_never_judged_again()
     {
         using var r = new Rig(frameTime: 0.1f);
-        GameEvents.RaisePlayerSlid();
+        Services.Events.RaisePlayerSlid();
         var o = r.Obstacle(0f, 3f);
         r.W.Host.Run(7); // 0.7 s: the 0.65 s window has closed
         int score = r.W.Game.Score;
@@ -95,7 +95,7 @@ public class NearMissTests
         r.W.Host.Step();
         Assert.True(o.PassChecked);
 
-        GameEvents.RaisePlayerJumped();
+        Services.Events.RaisePlayerJumped();
         r.W.Host.Step();
         Assert.Empty(r.NearMisses);
         Assert.Equal(score, r.W.Game.Score);
@@ -138,7 +138,7 @@ public class NearMissTests
     public void Outside_play_nothing_is_marked_and_no_timer_runs()
     {
         using var r = new Rig();
-        GameEvents.RaisePlayerJumped();
+        Services.Events.RaisePlayerJumped();
         r.W.Game.Pause();
         var o = r.Obstacle(0f, -1f);
         r.W.Host.Run(30);

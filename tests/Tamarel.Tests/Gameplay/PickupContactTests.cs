@@ -4,6 +4,7 @@ using Tamarel.Core;
 using Tamarel.Gameplay;
 using Tamarel.Platform.Scene;
 using Tamarel.Pooling;
+using Tamarel.Spawning;
 using Tamarel.Tests.Spawning;
 using Tamarel.Track;
 using Xunit;
@@ -30,8 +31,8 @@ public class PickupContactTests
         {
             _onPick = () => Picks++;
             _onDied = _ => Deaths++;
-            GameEvents.OnCollectiblePicked += _onPick;
-            GameEvents.OnPlayerDied += _onDied;
+            Services.Events.OnCollectiblePicked.Add(_onPick);
+            Services.Events.OnPlayerDied.Add(_onDied);
             S.Game.StartNewRun();
             S.Host.RunUntil(() => S.Game.State == GameState.Playing, 600);
         }
@@ -49,8 +50,8 @@ public class PickupContactTests
 
         public void Dispose()
         {
-            GameEvents.OnCollectiblePicked -= _onPick;
-            GameEvents.OnPlayerDied -= _onDied;
+            Services.Events.OnCollectiblePicked.Remove(_onPick);
+            Services.Events.OnPlayerDied.Remove(_onDied);
             S.Dispose();
         }
     }

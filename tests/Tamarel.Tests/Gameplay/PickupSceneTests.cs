@@ -19,7 +19,7 @@ public class PickupSceneTests
         TamarelGame.Boot();
         host.Run(3);
 
-        var pm = PoolManager.Instance!;
+        var pm = Services.Find<PoolManager>()!;
         var coin = pm.Get("Coin")!;
         var c = coin.GetComponent<SmallOilCollectible>()!;
         Assert.Equal(CollectibleType.Coin, c.Type);
@@ -37,6 +37,6 @@ public class PickupSceneTests
             Assert.Equal(kind, p.GrantedKind);
             Assert.Equal(CollectibleType.PowerUp, p.Type);
         }
-        Assert.NotNull(PowerUpManager.Instance);
+        Assert.NotNull(Services.Find<PowerUpManager>());
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tamarel.Core;
+using Tamarel.Game;
 using Tamarel.Gameplay;
 using Tamarel.Platform.Hosting;
 using Tamarel.Platform.Physics;
@@ -78,9 +79,9 @@ public sealed class PickupWorld : IDisposable
         _onPowerUp = (k, v) => PowerUpEvents.Add((k, v));
         _onShield = p => ShieldBlocks.Add(p);
         _onPick = () => Picks++;
-        GameEvents.OnPowerUpChanged += _onPowerUp;
-        GameEvents.OnShieldBlocked += _onShield;
-        GameEvents.OnCollectiblePicked += _onPick;
+        Services.Events.OnPowerUpChanged.Add(_onPowerUp);
+        Services.Events.OnShieldBlocked.Add(_onShield);
+        Services.Events.OnCollectiblePicked.Add(_onPick);
         Host.Step(); // first frame: the run state machine enters the main menu
     }
 
@@ -127,9 +128,9 @@ public sealed class PickupWorld : IDisposable
 
     public void Dispose()
     {
-        GameEvents.OnPowerUpChanged -= _onPowerUp;
-        GameEvents.OnShieldBlocked -= _onShield;
-        GameEvents.OnCollectiblePicked -= _onPick;
+        Services.Events.OnPowerUpChanged.Remove(_onPowerUp);
+        Services.Events.OnShieldBlocked.Remove(_onShield);
+        Services.Events.OnCollectiblePicked.Remove(_onPick);
         Host.Dispose();
         Resources.ClearCache();
     }

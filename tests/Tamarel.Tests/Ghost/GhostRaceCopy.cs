@@ -2,6 +2,7 @@ using Tamarel.Core;
 using Tamarel.Launch;
 using Tamarel.Platform.Hosting;
 using Tamarel.Platform.Resources;
+using Tamarel.PowerUps;
 using Tamarel.Scenes;
 
 namespace Tamarel.Tests.Ghost;
@@ -34,7 +35,7 @@ internal static class GhostRaceCopy
                     if (gm.State == GameState.MainMenu) gm.StartNewRun();
                     else gm.Restart();
                     host.RunUntil(() => gm.State == GameState.Playing, 600);
-                    Tamarel.PowerUps.PowerUpManager.Instance!.GrantInvuln(100000f);
+                    Services.Find<PowerUpManager>()!.GrantInvuln(100000f);
                     Say("started");
                     break;
                 case "finish":

@@ -1,11 +1,13 @@
 using Tamarel.Bot;
 using Tamarel.Core;
+using Tamarel.Game;
 using Tamarel.Ghost;
 using Tamarel.Launch;
 using Tamarel.Platform.Hosting;
 using Tamarel.Platform.Resources;
 using Tamarel.Platform.Scene;
 using Tamarel.Platform.Settings;
+using Tamarel.PowerUps;
 using Tamarel.Scenes;
 using Xunit;
 
@@ -33,14 +35,14 @@ public sealed class GhostRunTests : IDisposable
         _host = new HeadlessHost(5, 1f / 60f, TamarelGame.AfterFirstLoadHooks);
         TamarelGame.Register(new LaunchOptions { InMemoryPrefs = prefsPath == null, PrefsPath = prefsPath, Seed = 5, RoadSeed = roadSeed, Bot = bot });
         TamarelGame.Boot();
-        _host.RunUntil(() => Services.Game?.State == GameState.MainMenu, 10);
+        _host.RunUntil(() => Services.Find<GameManager>()?.State == GameState.MainMenu, 10);
         if (bot)
         {
             var pilot = GameObject.FindFirst<AutoPilot>()!;
             pilot._keepPlaying = false;
             pilot._useRevive = false;
         }
-        return Services.Game!;
+        return Services.Find<GameManager>()!;
     }
 
     private static GhostRunner Runner => GameObject.FindFirst<GhostRunner>()!;
@@ -115,7 +117,7 @@ public sealed class GhostRunTests : IDisposable
         // A rider that gets further, with invulnerability, passes the ghost's end.
         gm.Restart();
         _host!.RunUntil(() => gm.State == GameState.Playing, 600);
-        Tamarel.PowerUps.PowerUpManager.Instance!.GrantInvuln(1000f);
+        Services.Find<PowerUpManager>()!.GrantInvuln(1000f);
         _host.RunUntil(() => gm.Distance > header.Distance + 30f, 60 * 60);
         var marker = Runner._marker!;
         Assert.True(marker.GameObject.ActiveSelf);
@@ -190,7 +192,7 @@ public sealed class GhostRunTests : IDisposable
         PlayUntilOver(gm, 60 * 20);
         gm.Restart();
         _host!.RunUntil(() => gm.State == GameState.Playing, 600);
-        Tamarel.PowerUps.PowerUpManager.Instance!.GrantInvuln(1000f);
+        Services.Find<PowerUpManager>()!.GrantInvuln(1000f);
         _host.Run(300);
         Assert.True(Runner.HasGhost && GhostModel.ActiveSelf);
         int before = Runner.Recording.Count;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tamarel.Core;
+using Tamarel.Game;
 using Tamarel.Launch;
 using Tamarel.Platform.Animation;
 using Tamarel.Platform.Core;
@@ -26,7 +27,7 @@ internal sealed class AnimatedGame : IDisposable
         Log.EchoToConsole = false;
         TamarelGame.Register(new LaunchOptions { Autostart = play, InMemoryPrefs = true, Seed = seed });
         TamarelGame.Boot();
-        if (play && !Host.RunUntil(() => Services.Game?.State == GameState.Playing, 400))
+        if (play && !Host.RunUntil(() => Services.Find<GameManager>()?.State == GameState.Playing, 400))
             throw new InvalidOperationException("the run never started");
         if (!play) Host.Run(3);
         // These tests count game time after a death frame by frame: no blink of hit-stop in between.
@@ -40,7 +41,7 @@ internal sealed class AnimatedGame : IDisposable
         Log.EchoToConsole = true;
     }
 
-    public GameManager Game => Services.Game!;
+    public GameManager Game => Services.Find<GameManager>()!;
     public Tamarel.Platform.Scene.GameObject PlayerRoot => Services.Player!;
     public PlayerController Player => PlayerRoot.GetComponent<PlayerController>()!;
     public PlayerMotor Motor => Player.Motor!;
@@ -56,7 +57,7 @@ internal sealed class AnimatedGame : IDisposable
     /// <summary>A fatal hit by an obstacle of the kind, as an obstacle reports one.</summary>
     public void HitAndDie(ObstacleKind kind)
     {
-        GameEvents.RaiseObstacleHit(kind, PlayerRoot.Transform.Position + Vector3.UnitZ);
+        Services.Events.RaiseObstacleHit(kind, PlayerRoot.Transform.Position + Vector3.UnitZ);
         Player.Kill();
     }
 

@@ -1,4 +1,6 @@
+using Tamarel.Core;
 using Tamarel.Platform.Animation;
+using Tamarel.PowerUps;
 using Xunit;
 
 namespace Tamarel.Tests.Player;
@@ -10,7 +12,7 @@ public sealed class AnimationAllocationTests
     public void Animating_the_run_look_backs_and_the_tanks_acts_allocates_nothing_per_frame()
     {
         using var g = new AnimatedGame();
-        Tamarel.PowerUps.PowerUpManager.Instance!.GrantInvuln(1000f);
+        Services.Find<PowerUpManager>()!.GrantInvuln(1000f);
         g.Tank._tuning = Tamarel.Tests.Core.Tuned.With(g.Tank._tuning, t => t.driverActEvery = new System.Numerics.Vector2(0.5f, 0.8f));
         var keys = new[] { Tamarel.Platform.Input.Key.Up, Tamarel.Platform.Input.Key.Down, Tamarel.Platform.Input.Key.Left, Tamarel.Platform.Input.Key.Right };
         void Play(int frames, bool keysToo = true)

@@ -260,8 +260,8 @@ public class ContactTests
     private sealed class Pickup : Behaviour, ICollectible, IObstacle
     {
         public int Picked, Hit;
-        public void OnPlayerPicked(PlayerController? player) => Picked++;
-        public void OnPlayerHit(PlayerController? player) => Hit++;
+        public void OnPlayerPicked(IRider? player) => Picked++;
+        public void OnPlayerHit(IRider? player) => Hit++;
     }
 
     [Fact]

@@ -35,7 +35,7 @@ public sealed class CrashSolidsTests(ITestOutputHelper output)
         var spawner = g.Game.Spawner!;
         float px = g.PlayerRoot.Transform.Position.X;
         for (float lx = -4f; lx <= 4f; lx += 2f) spawner.ClearObstaclesAround(lx, -30f, 60f);
-        var obstacle = PoolManager.Instance!.Get(key)!;
+        var obstacle = Services.Find<PoolManager>()!.Get(key)!;
         var track = spawner.TrackRoot!.Transform;
         obstacle.Transform.SetParent(track, false);
         obstacle.Transform.SetLocalPositionAndRotation(new Vector3(px + x, 0f, 14f - track.Position.Z), Quaternion.Identity);

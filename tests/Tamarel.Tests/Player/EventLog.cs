@@ -1,4 +1,3 @@
-using System.Numerics;
 using Tamarel.Core;
 
 namespace Tamarel.Tests.Player;
@@ -8,34 +7,22 @@ internal sealed class EventLog : IDisposable
 {
     public readonly List<string> Names = new();
     public readonly List<ObstacleKind> Hits = new();
-    private readonly Action _jumped, _slid, _landed, _boarded, _revived;
-    private readonly Action<int> _lane;
-    private readonly Action<Vector3> _died, _blocked;
-    private readonly Action<ObstacleKind, Vector3> _hit;
-    private readonly Action<GameState> _state;
+    private readonly Subscriptions _events;
 
     public EventLog()
     {
-        _jumped = () => Names.Add("jump");
-        _slid = () => Names.Add("slide");
-        _landed = () => Names.Add("land");
-        _boarded = () => Names.Add("board");
-        _revived = () => Names.Add("revive");
-        _lane = d => Names.Add(d > 0 ? "lane+" : "lane-");
-        _died = _ => Names.Add("died");
-        _blocked = _ => Names.Add("blocked");
-        _hit = (k, _) => { Names.Add("hit"); Hits.Add(k); };
-        _state = s => Names.Add("state:" + s);
-        GameEvents.OnPlayerJumped += _jumped;
-        GameEvents.OnPlayerSlid += _slid;
-        GameEvents.OnPlayerLanded += _landed;
-        GameEvents.OnRampBoarded += _boarded;
-        GameEvents.OnPlayerRevived += _revived;
-        GameEvents.OnPlayerLaneChanged += _lane;
-        GameEvents.OnPlayerDied += _died;
-        GameEvents.OnShieldBlocked += _blocked;
-        GameEvents.OnObstacleHit += _hit;
-        GameEvents.OnStateChanged += _state;
+        _events = new Subscriptions()
+            .On(e => e.OnPlayerJumped, () => Names.Add("jump"))
+            .On(e => e.OnPlayerSlid, () => Names.Add("slide"))
+            .On(e => e.OnPlayerLanded, () => Names.Add("land"))
+            .On(e => e.OnRampBoarded, () => Names.Add("board"))
+            .On(e => e.OnPlayerRevived, () => Names.Add("revive"))
+            .On(e => e.OnPlayerLaneChanged, d => Names.Add(d > 0 ? "lane+" : "lane-"))
+            .On(e => e.OnPlayerDied, _ => Names.Add("died"))
+            .On(e => e.OnShieldBlocked, _ => Names.Add("blocked"))
+            .On(e => e.OnObstacleHit, (k, _) => { Names.Add("hit"); Hits.Add(k); })
+            .On(e => e.OnStateChanged, s => Names.Add("state:" + s));
+        _events.Subscribe();
     }
 
     public int Count(string name)
@@ -53,17 +40,5 @@ internal sealed class EventLog : IDisposable
         Hits.Clear();
     }
 
-    public void Dispose()
-    {
-        GameEvents.OnPlayerJumped -= _jumped;
-        GameEvents.OnPlayerSlid -= _slid;
-        GameEvents.OnPlayerLanded -= _landed;
-        GameEvents.OnRampBoarded -= _boarded;
-        GameEvents.OnPlayerRevived -= _revived;
-        GameEvents.OnPlayerLaneChanged -= _lane;
-        GameEvents.OnPlayerDied -= _died;
-        GameEvents.OnShieldBlocked -= _blocked;
-        GameEvents.OnObstacleHit -= _hit;
-        GameEvents.OnStateChanged -= _state;
-    }
+    public void Dispose() => _events.Unsubscribe();
 }

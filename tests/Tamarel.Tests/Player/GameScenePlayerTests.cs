@@ -57,7 +57,7 @@ public sealed class GameScenePlayerTests : IDisposable
     [Fact]
     public void The_tanker_pools_are_built()
     {
-        var pools = PoolManager.Instance!;
+        var pools = Services.Find<PoolManager>()!;
         foreach (var key in new[] { ObstacleTemplates.TankerKey, ObstacleTemplates.TankerTrailerKey, ObstacleTemplates.TankerTrailerBKey, ObstacleTemplates.TankerRampKey })
             Assert.True(pools.HasPool(key), key);
     }

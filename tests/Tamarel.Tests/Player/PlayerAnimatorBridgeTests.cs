@@ -116,7 +116,7 @@ public sealed class PlayerAnimatorBridgeTests
     public void The_rivals_threat_crossing_its_mark_starts_one_look_back_and_not_another_within_the_cooldown()
     {
         using var g = new AnimatedGame();
-        var rival = g.Bridge._rival!;
+        var rival = (RivalChaser)g.Bridge._rival!;
         rival._tuning = new RivalTuning { threatRampPerSec = 0f };
         var threat = typeof(RivalChaser).GetField("_threat", BindingFlags.Instance | BindingFlags.NonPublic)!;
         int starts = 0;
@@ -203,13 +203,13 @@ public sealed class PlayerAnimatorBridgeTests
         var sides = new HashSet<float>();
         for (int i = 0; i < 40; i++)
         {
-            GameEvents.RaiseObstacleHit(ObstacleKind.Shell, Vector3.Zero);
+            Services.Events.RaiseObstacleHit(ObstacleKind.Shell, Vector3.Zero);
             Assert.Equal(Vector3.UnitZ, g.Bridge.FallAxis);
             sides.Add(g.Bridge.FallSign);
         }
         Assert.Equal(new HashSet<float> { -1f, 1f }, sides);
 
-        GameEvents.RaiseObstacleHit(ObstacleKind.Banner, Vector3.Zero);
+        Services.Events.RaiseObstacleHit(ObstacleKind.Banner, Vector3.Zero);
         Assert.Equal(Vector3.UnitX, g.Bridge.FallAxis);
         Assert.Equal(-1f, g.Bridge.FallSign);
         g.Seconds(0.3f);

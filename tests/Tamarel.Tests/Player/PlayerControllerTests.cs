@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tamarel.Core;
+using Tamarel.Input;
 using Tamarel.Platform.Input;
 using Tamarel.Platform.Rendering;
 using Xunit;
@@ -239,7 +240,7 @@ public class PlayerControllerTests
     {
         using var w = new PlayerWorld();
         Assert.Same(w.Player.GameObject, Services.Player);
-        Assert.Same(w.Input, Services.Input);
+        Assert.Same(w.Input, Services.Find<InputManager>());
         Assert.Same(w.Player, w.Player.Hitbox!.Owner);
     }
 }

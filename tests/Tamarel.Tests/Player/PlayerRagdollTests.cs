@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tamarel.Art.Models.Factory;
 using Tamarel.Core;
 using Tamarel.Platform.Core;
 using Tamarel.Platform.Dynamics;
@@ -96,7 +97,7 @@ public sealed class PlayerRagdollTests
         using var g = new AnimatedGame();
         var bones = g.Ragdoll.Bones;
         // The pose from creation, as the model was built, before any animation.
-        var fresh = Tamarel.Art.Models.ModelCatalog.BuildCamelRider(null);
+        var fresh = Tamarel.Art.Models.Factory.ModelFactory.BuildCamelRider(null);
         var expected = new (Vector3, Quaternion)[bones.Count];
         for (int i = 0; i < bones.Count; i++)
         {
@@ -129,7 +130,7 @@ public sealed class PlayerRagdollTests
         g.HitAndDie(ObstacleKind.Rock);
         g.Seconds(0.3f);
         var hipsVel = g.Ragdoll._hipsBody!.Velocity;
-        GameEvents.RaisePlayerDied(Vector3.Zero);
+        Services.Events.RaisePlayerDied(Vector3.Zero);
         Assert.Equal(hipsVel, g.Ragdoll._hipsBody!.Velocity);
         g.Ragdoll.Deactivate();
         g.Ragdoll.Deactivate(); // idempotent

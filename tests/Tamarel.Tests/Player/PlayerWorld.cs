@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tamarel.Art.Templates;
 using Tamarel.Core;
+using Tamarel.Game;
 using Tamarel.Input;
 using Tamarel.Platform.Core;
 using Tamarel.Platform.Hosting;

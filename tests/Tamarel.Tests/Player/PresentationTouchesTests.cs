@@ -15,13 +15,13 @@ public sealed class PresentationTouchesTests
     public void A_near_miss_flinches_the_head_toward_the_camera_side_and_it_eases_back()
     {
         using var g = new AnimatedGame();
-        var react = CamelHeadReact.Instance!;
+        var react = Services.Find<CamelHeadReact>()!;
         var head = g.PlayerRoot.Transform.FindDeep(CamelHeadReact.HeadBoneName)!;
         g.Camel.Speed = 0f;
         g.Host.Step();
         var still = head.LocalRotation;
 
-        GameEvents.RaiseNearMiss(Vector3.Zero);
+        Services.Events.RaiseNearMiss(Vector3.Zero);
         float peak = 0f;
         Quaternion atPeak = still;
         for (int i = 0; i < 30; i++)
@@ -39,26 +39,26 @@ public sealed class PresentationTouchesTests
         Assert.True(MathF.Abs(Quaternion.Dot(still, head.LocalRotation)) > 0.999999f, "and came back onto the animated pose");
 
         // Two near misses: the target is at least 0.6, the second does not add to the first.
-        GameEvents.RaiseNearMiss(Vector3.Zero);
-        GameEvents.RaiseNearMiss(Vector3.Zero);
-        Assert.Equal(CamelHeadReact.NearWeight, react.Target);
+        Services.Events.RaiseNearMiss(Vector3.Zero);
+        Services.Events.RaiseNearMiss(Vector3.Zero);
+        Assert.Equal(PlayerTuning.Shared.headNearMissWeight, react.Target);
     }
 
     [Fact]
     public void A_fatal_hit_is_suppressed_by_the_death_in_the_same_frame_and_near_misses_wait_for_the_next_run()
     {
         using var g = new AnimatedGame();
-        var react = CamelHeadReact.Instance!;
+        var react = Services.Find<CamelHeadReact>()!;
         g.HitAndDie(ObstacleKind.Rock);
         g.Host.Step();
         Assert.True(react.Suppressed);
         Assert.Equal(0f, react.Weight);
-        GameEvents.RaiseNearMiss(Vector3.Zero);
+        Services.Events.RaiseNearMiss(Vector3.Zero);
         g.Host.Step();
         Assert.Equal(0f, react.Weight);
         g.Game.Revive();
         Assert.False(react.Suppressed);
-        GameEvents.RaiseObstacleHit(ObstacleKind.Rock, Vector3.Zero); // a hit that does not kill (already revived, invulnerable)
+        Services.Events.RaiseObstacleHit(ObstacleKind.Rock, Vector3.Zero); // a hit that does not kill (already revived, invulnerable)
         g.Host.Step();
         Assert.True(react.Weight > 0.1f);
     }
@@ -79,7 +79,7 @@ public sealed class PresentationTouchesTests
         g.Camel.Speed = 0f;
         g.Host.Step();
         var still = head.LocalRotation;
-        GameEvents.RaiseObstacleHit(ObstacleKind.Rock, Vector3.Zero);
+        Services.Events.RaiseObstacleHit(ObstacleKind.Rock, Vector3.Zero);
         g.Host.Run(4);
         var e = Tamarel.Platform.Util.MathUtil.ToEuler(Quaternion.Inverse(still) * head.LocalRotation);
         Assert.True(Tamarel.Platform.Util.MathUtil.WrapSigned(e.Y) * side > 1f, $"yaw {e.Y}");

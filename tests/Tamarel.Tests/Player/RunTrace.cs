@@ -38,7 +38,7 @@ internal sealed class RunTrace
     {
         var t = new RunTrace();
         Action<int> onLane = _ => t.LaneHistory.Add(w.Motor.LaneIndex);
-        GameEvents.OnPlayerLaneChanged += onLane;
+        Services.Events.OnPlayerLaneChanged.Add(onLane);
         try
         {
             for (int i = 0; i < frames; i++)
@@ -61,7 +61,7 @@ internal sealed class RunTrace
         }
         finally
         {
-            GameEvents.OnPlayerLaneChanged -= onLane;
+            Services.Events.OnPlayerLaneChanged.Remove(onLane);
         }
         return t;
     }

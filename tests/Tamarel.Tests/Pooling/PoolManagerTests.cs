@@ -224,7 +224,7 @@ public sealed class PoolManagerTests : IDisposable
     [Fact]
     public void Return_to_pool_without_a_manager_deactivates_the_object()
     {
-        Assert.Null(PoolManager.Instance);
+        Assert.Null(Services.Find<PoolManager>());
         var po = new GameObject("Orphan").AddComponent<PooledObject>();
         po.ReturnToPool();
         Assert.False(po.GameObject.ActiveSelf);
@@ -251,16 +251,15 @@ public sealed class PoolManagerTests : IDisposable
     public void The_manager_is_the_instance_while_it_lives_and_registers_itself()
     {
         var pm = Manager();
-        Assert.Same(pm, PoolManager.Instance);
-        Assert.Same(pm, Services.PoolsRecorded);
+        Assert.Same(pm, Services.Find<PoolManager>());
         var second = Manager();
-        Assert.Same(second, PoolManager.Instance);
+        Assert.Same(second, Services.Find<PoolManager>());
 
         GameObject.Destroy(pm.GameObject); // an older manager going away leaves the live one in place
         _host.Step();
-        Assert.Same(second, PoolManager.Instance);
+        Assert.Same(second, Services.Find<PoolManager>());
         GameObject.Destroy(second.GameObject);
         _host.Step();
-        Assert.Null(PoolManager.Instance);
+        Assert.Null(Services.Find<PoolManager>());
     }
 }

@@ -53,8 +53,8 @@ public class AuraMendTests
     {
         using var f = new GameSceneFixture();
         f.StartPlaying();
-        PowerUpManager.Instance!.Activate(PowerUpKind.Magnet, Vector3.Zero);
-        var aura = PowerUpManager.Instance.AuraOf(PowerUpKind.Magnet)!;
+        Services.Find<PowerUpManager>()!.Activate(PowerUpKind.Magnet, Vector3.Zero);
+        var aura = Services.Find<PowerUpManager>()!.AuraOf(PowerUpKind.Magnet)!;
         Assert.Same(EffectTemplates.SoftSprite, aura.GetComponent<ParticleSystem>()!.Renderer.Material);
     }
 }

@@ -154,8 +154,8 @@ public class PowerUpManagerTests
         var order = new List<string>();
         Action<Vector3> onBlock = _ => order.Add("blocked");
         Action<PowerUpKind, float> onChange = (k, v) => order.Add($"{k}:{v}");
-        GameEvents.OnShieldBlocked += onBlock;
-        GameEvents.OnPowerUpChanged += onChange;
+        Services.Events.OnShieldBlocked.Add(onBlock);
+        Services.Events.OnPowerUpChanged.Add(onChange);
         try
         {
             Assert.True(w.PowerUps.TryBlockHit(hitAt));
@@ -173,8 +173,8 @@ public class PowerUpManagerTests
         }
         finally
         {
-            GameEvents.OnShieldBlocked -= onBlock;
-            GameEvents.OnPowerUpChanged -= onChange;
+            Services.Events.OnShieldBlocked.Remove(onBlock);
+            Services.Events.OnPowerUpChanged.Remove(onChange);
         }
     }
 

@@ -85,21 +85,21 @@ public sealed class MissionTests : IDisposable
         var at = Vector3.Zero;
         switch (kind)
         {
-            case MissionKind.CoinsInRun: case MissionKind.Coins: GameEvents.RaiseCollectiblePicked(); break;
-            case MissionKind.Jumps: GameEvents.RaisePlayerJumped(); break;
-            case MissionKind.Slides: GameEvents.RaisePlayerSlid(); break;
-            case MissionKind.LaneChanges: GameEvents.RaisePlayerLaneChanged(1); break;
-            case MissionKind.TankerRoofs: GameEvents.RaiseRampBoarded(); break;
-            case MissionKind.NearMissesInRun: GameEvents.RaiseNearMiss(at); break;
-            case MissionKind.ShellsPassed: GameEvents.RaiseShellImpact(at); break;
+            case MissionKind.CoinsInRun: case MissionKind.Coins: Services.Events.RaiseCollectiblePicked(); break;
+            case MissionKind.Jumps: Services.Events.RaisePlayerJumped(); break;
+            case MissionKind.Slides: Services.Events.RaisePlayerSlid(); break;
+            case MissionKind.LaneChanges: Services.Events.RaisePlayerLaneChanged(1); break;
+            case MissionKind.TankerRoofs: Services.Events.RaiseRampBoarded(); break;
+            case MissionKind.NearMissesInRun: Services.Events.RaiseNearMiss(at); break;
+            case MissionKind.ShellsPassed: Services.Events.RaiseShellImpact(at); break;
             case MissionKind.MetresWithoutPickup: case MissionKind.MetresInRun: case MissionKind.DailyMetres:
-                GameEvents.RaiseDistanceChanged(n + 0.5f); break;
-            case MissionKind.MagnetsUsed: GameEvents.RaisePowerUpChanged(PowerUpKind.Magnet, 5f); GameEvents.RaisePowerUpChanged(PowerUpKind.Magnet, 0f); break;
-            case MissionKind.ShieldsUsed: GameEvents.RaisePowerUpChanged(PowerUpKind.Shield, 1f); GameEvents.RaisePowerUpChanged(PowerUpKind.Shield, 0f); break;
-            case MissionKind.MultipliersUsed: GameEvents.RaisePowerUpChanged(PowerUpKind.Multiplier, 5f); GameEvents.RaisePowerUpChanged(PowerUpKind.Multiplier, 0f); break;
-            case MissionKind.ScoreInRun: GameEvents.RaiseScoreChanged(n); break;
-            case MissionKind.ComboInRun: GameEvents.RaiseComboChanged(n); break;
-            case MissionKind.ShieldBlocks: GameEvents.RaiseShieldBlocked(at); break;
+                Services.Events.RaiseDistanceChanged(n + 0.5f); break;
+            case MissionKind.MagnetsUsed: Services.Events.RaisePowerUpChanged(PowerUpKind.Magnet, 5f); Services.Events.RaisePowerUpChanged(PowerUpKind.Magnet, 0f); break;
+            case MissionKind.ShieldsUsed: Services.Events.RaisePowerUpChanged(PowerUpKind.Shield, 1f); Services.Events.RaisePowerUpChanged(PowerUpKind.Shield, 0f); break;
+            case MissionKind.MultipliersUsed: Services.Events.RaisePowerUpChanged(PowerUpKind.Multiplier, 5f); Services.Events.RaisePowerUpChanged(PowerUpKind.Multiplier, 0f); break;
+            case MissionKind.ScoreInRun: Services.Events.RaiseScoreChanged(n); break;
+            case MissionKind.ComboInRun: Services.Events.RaiseComboChanged(n); break;
+            case MissionKind.ShieldBlocks: Services.Events.RaiseShieldBlocked(at); break;
             case MissionKind.Runs: break; // a run counts by being played
         }
     }
@@ -140,10 +140,10 @@ public sealed class MissionTests : IDisposable
         using var stage = new ScreenStage();
         var tracker = new GameObject("Progress").AddComponent<ProgressTracker>();
         tracker.UseConfig(PoolOf(new(MissionKind.Jumps, 1), new(MissionKind.Jumps, 2), new(MissionKind.Jumps, 3)));
-        GameEvents.RaisePlayerJumped(); // in the menu
+        Services.Events.RaisePlayerJumped(); // in the menu
         stage.StartAndPlay();
         stage.Game.Pause();
-        GameEvents.RaisePlayerJumped(); // paused
+        Services.Events.RaisePlayerJumped(); // paused
         stage.Game.Resume();
         Assert.Equal(0, tracker.Tally.Jumps);
     }

@@ -1,9 +1,11 @@
 using Tamarel.Core;
+using Tamarel.Game;
 using Tamarel.Launch;
 using Tamarel.Platform.Hosting;
 using Tamarel.Platform.Scene;
 using Tamarel.Platform.Settings;
 using Tamarel.Player;
+using Tamarel.PowerUps;
 using Tamarel.Progress;
 using Tamarel.Scenes;
 using Xunit;
@@ -34,16 +36,16 @@ internal sealed class ProgressBoot : IDisposable
 
     private sealed class KeepInvulnerable : Behaviour
     {
-        protected override void Update() => Tamarel.PowerUps.PowerUpManager.Instance?.GrantInvuln(1f);
+        protected override void Update() => Services.Find<PowerUpManager>()?.GrantInvuln(1f);
     }
 
-    public static GameManager Game => Services.Game ?? throw new InvalidOperationException("No game manager.");
+    public static GameManager Game => Services.Find<GameManager>() ?? throw new InvalidOperationException("No game manager.");
 
-    public static ProgressTracker Tracker => ProgressTracker.Instance ?? throw new InvalidOperationException("No progress tracker.");
+    public static ProgressTracker Tracker => Services.Find<ProgressTracker>() ?? throw new InvalidOperationException("No progress tracker.");
 
     public void PlayFor(int frames)
     {
-        Assert.True(Host.RunUntil(() => Services.Game?.State == GameState.Playing, 600), "The run never started.");
+        Assert.True(Host.RunUntil(() => Services.Find<GameManager>()?.State == GameState.Playing, 600), "The run never started.");
         Host.Run(frames);
     }
 

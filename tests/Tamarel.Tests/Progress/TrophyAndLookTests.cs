@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tamarel.Art.Models;
 using Tamarel.Art.Models.Characters;
+using Tamarel.Art.Models.Factory;
 using Tamarel.Core;
 using Tamarel.Platform.Core;
 using Tamarel.Platform.Rendering;
@@ -45,9 +46,9 @@ public sealed class TrophyAndLookTests : IDisposable
         var toast = stage.Root.Transform.FindDeep("TrophyToast")!.GameObject.GetComponent<TrophyToast>()!;
         stage.Host.Step(); // the toast finds the tracker as it starts
         stage.StartAndPlay();
-        for (int i = 0; i < 5; i++) GameEvents.RaisePlayerJumped();
-        GameEvents.RaiseComboChanged(4);
-        GameEvents.RaiseObstacleHit(ObstacleKind.Banner, Vector3.Zero);
+        for (int i = 0; i < 5; i++) Services.Events.RaisePlayerJumped();
+        Services.Events.RaiseComboChanged(4);
+        Services.Events.RaiseObstacleHit(ObstacleKind.Banner, Vector3.Zero);
         stage.Player.Kill();
         Assert.Equal(1, PlayerStats.Get(PlayerStats.RunsKey));
         Assert.Equal(5, PlayerStats.Get(PlayerStats.JumpsKey));
@@ -122,7 +123,7 @@ public sealed class TrophyAndLookTests : IDisposable
     [Fact]
     public void The_worn_looks_repaint_the_riders_model_and_leave_the_ghost_and_other_meshes_alone()
     {
-        var player = ModelCatalog.BuildCamelRider(null);
+        var player = ModelFactory.BuildCamelRider(null);
         var ghost = Tamarel.Scenes.GhostSetup.BuildGhostRider(null).Root;
         var sunset = CamelLooks.All.First(l => l.Id == "sunset");
         var snow = CamelLooks.All.First(l => l.Id == "snow");

@@ -72,18 +72,18 @@ public sealed class UpgradesTests : IDisposable
         using var stage = new ScreenStage();
         float baseMagnet = Tamarel.Track.PowerUpSet.LoadShared()!.FindByKind(PowerUpKind.Magnet)!.duration;
         stage.StartAndPlay();
-        PowerUpManager.Instance!.Activate(PowerUpKind.Magnet, default);
-        Assert.Equal(baseMagnet, PowerUpManager.Instance.Remaining(PowerUpKind.Magnet), 3);
+        Services.Find<PowerUpManager>()!.Activate(PowerUpKind.Magnet, default);
+        Assert.Equal(baseMagnet, Services.Find<PowerUpManager>()!.Remaining(PowerUpKind.Magnet), 3);
 
         Prefs.SetInt(Upgrades.KeyOf(UpgradeKind.Magnet), 3); // bought during the run: the next one has it
-        PowerUpManager.Instance.Activate(PowerUpKind.Magnet, default);
-        Assert.Equal(baseMagnet, PowerUpManager.Instance.Remaining(PowerUpKind.Magnet), 3);
+        Services.Find<PowerUpManager>()!.Activate(PowerUpKind.Magnet, default);
+        Assert.Equal(baseMagnet, Services.Find<PowerUpManager>()!.Remaining(PowerUpKind.Magnet), 3);
 
         stage.Player.Kill();
         stage.StartAndPlay();
-        PowerUpManager.Instance.Activate(PowerUpKind.Magnet, default);
-        Assert.Equal(baseMagnet + 3 * ProgressConfig.Current.magnetSecondsPerLevel, PowerUpManager.Instance.Remaining(PowerUpKind.Magnet), 3);
-        Assert.Equal(0.7f + 0, PowerUpManager.Instance.ShieldSafeSeconds, 3);
+        Services.Find<PowerUpManager>()!.Activate(PowerUpKind.Magnet, default);
+        Assert.Equal(baseMagnet + 3 * ProgressConfig.Current.magnetSecondsPerLevel, Services.Find<PowerUpManager>()!.Remaining(PowerUpKind.Magnet), 3);
+        Assert.Equal(0.7f + 0, Services.Find<PowerUpManager>()!.ShieldSafeSeconds, 3);
     }
 
     [Fact]

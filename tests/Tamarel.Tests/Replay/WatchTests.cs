@@ -1,4 +1,5 @@
 using Tamarel.Core;
+using Tamarel.Input;
 using Tamarel.Platform.Input;
 using Tamarel.Platform.Settings;
 using Tamarel.Replay;
@@ -20,7 +21,7 @@ public sealed class WatchTests : IDisposable
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 
-    private static RunTape Tape => RunTape.Instance ?? throw new InvalidOperationException("No tape.");
+    private static RunTape Tape => Services.Find<RunTape>() ?? throw new InvalidOperationException("No tape.");
 
     /// <summary>Steps as the window does for each frame it draws: the tape's time while a run is watched, twice at double speed.</summary>
     private static void StepLikeTheWindow(ProgressBoot game, int drawn, float live = ProgressBoot.Frame)
@@ -139,13 +140,13 @@ public sealed class WatchScreenTests : IDisposable
         Assert.True(Shown("WatchOverlay"));
         Assert.True(ProgressBoot.Game.IsWatching);
         Assert.Equal(GameState.Playing, ProgressBoot.Game.State);
-        Assert.True(Tamarel.Core.Services.Input!.Held);
+        Assert.True(Tamarel.Core.Services.Find<InputManager>()!.Held);
 
         game.Host.Input.Tap(Key.Escape);
         game.Host.Run(5);
         Assert.False(Shown("WatchOverlay"));
         Assert.False(ProgressBoot.Game.IsWatching);
         Assert.Equal(GameState.MainMenu, ProgressBoot.Game.State);
-        Assert.False(Tamarel.Core.Services.Input!.Held);
+        Assert.False(Tamarel.Core.Services.Find<InputManager>()!.Held);
     }
 }

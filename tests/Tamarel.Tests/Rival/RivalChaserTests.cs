@@ -12,7 +12,7 @@ public class RivalChaserTests
     private static void SetThreat(RivalFixture f, float value)
     {
         // Threat grows 0.03 per playing second; pickups lower it 0.05 each.
-        while (f.Chaser.Threat > value + 0.001f) GameEvents.RaiseCollectiblePicked();
+        while (f.Chaser.Threat > value + 0.001f) Services.Events.RaiseCollectiblePicked();
         f.Host.RunUntil(() => f.Chaser.Threat >= value, 60 * 60);
     }
 
@@ -25,7 +25,7 @@ public class RivalChaserTests
         f.Play();
         f.Host.Run(600); // 10 s
         Assert.InRange(f.Chaser.Threat, 0.29f, 0.31f);
-        for (int i = 0; i < 10; i++) GameEvents.RaiseCollectiblePicked();
+        for (int i = 0; i < 10; i++) Services.Events.RaiseCollectiblePicked();
         Assert.Equal(0f, f.Chaser.Threat);
     }
 
@@ -36,15 +36,15 @@ public class RivalChaserTests
         int warnings = 0, surges = 0, warnFrame = -1, surgeFrame = -1, frame = 0;
         Action onWarn = () => { warnings++; warnFrame = frame; };
         Action onSurge = () => { surges++; surgeFrame = frame; };
-        GameEvents.OnRivalSurgeWarning += onWarn;
-        GameEvents.OnRivalSurge += onSurge;
+        Services.Events.OnRivalSurgeWarning.Add(onWarn);
+        Services.Events.OnRivalSurge.Add(onSurge);
         try
         {
             f.Play();
             // Held under the gate past the surge timer (20..35 s): no warning, no surge.
             for (; frame < 60 * 40; frame++)
             {
-                if (f.Chaser.Threat > 0.395f) GameEvents.RaiseCollectiblePicked();
+                if (f.Chaser.Threat > 0.395f) Services.Events.RaiseCollectiblePicked();
                 f.Host.Step();
             }
             Assert.Equal(0, warnings + surges);
@@ -72,8 +72,8 @@ public class RivalChaserTests
         }
         finally
         {
-            GameEvents.OnRivalSurgeWarning -= onWarn;
-            GameEvents.OnRivalSurge -= onSurge;
+            Services.Events.OnRivalSurgeWarning.Remove(onWarn);
+            Services.Events.OnRivalSurge.Remove(onSurge);
         }
     }
 
@@ -94,10 +94,10 @@ public class RivalChaserTests
         Assert.True(f.Host.RunUntil(() => f.Chaser.LaneIndex == 2 && !f.Chaser.ChangingLane, 120));
         Assert.Equal(2f, f.Chaser.Transform.Position.X, 3); // a finished change sits on the lane
 
-        while (f.Chaser.Threat > 0.45f) GameEvents.RaiseCollectiblePicked();
+        while (f.Chaser.Threat > 0.45f) Services.Events.RaiseCollectiblePicked();
         f.Host.Run(7);
         Assert.True(f.Chaser.Stalking); // 0.45 keeps stalking
-        while (f.Chaser.Threat > 0.39f) GameEvents.RaiseCollectiblePicked();
+        while (f.Chaser.Threat > 0.39f) Services.Events.RaiseCollectiblePicked();
         f.Host.Run(7);
         Assert.False(f.Chaser.Stalking);
         Assert.True(f.Host.RunUntil(() => f.Chaser.LaneIndex == 1, 60)); // back toward the centre
@@ -156,7 +156,7 @@ public class RivalChaserTests
         f.Play();
         f.Host.Run(300);
         float z0 = f.Chaser.Transform.LocalPosition.Z;
-        GameEvents.RaisePlayerDied(System.Numerics.Vector3.Zero);
+        Services.Events.RaisePlayerDied(System.Numerics.Vector3.Zero);
         f.Host.Run(60 * 3);
         Assert.True(f.Chaser.Drifting);
         Assert.InRange(f.Chaser.Transform.LocalPosition.Z, z0 + 0.99f, z0 + 1.001f);
@@ -164,7 +164,7 @@ public class RivalChaserTests
         Assert.InRange(yaw, 34f, 35.5f);
         Assert.False(f.Chaser.DustOn); // dust stops 1.8 s after death
         float threat = f.Chaser.Threat;
-        GameEvents.RaisePlayerRevived();
+        Services.Events.RaisePlayerRevived();
         Assert.Equal(threat, f.Chaser.Threat);
         f.Game.StartNewRun();
         Assert.Equal(0f, f.Chaser.Threat);

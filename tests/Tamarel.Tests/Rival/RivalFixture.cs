@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tamarel.Core;
+using Tamarel.Game;
 using Tamarel.Platform.Hosting;
 using Tamarel.Platform.Scene;
 using Tamarel.Platform.Settings;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tamarel.Core;
 using Tamarel.Platform.Animation;
+using Tamarel.PowerUps;
 using Tamarel.Tests.Core;
 using Tamarel.Tests.Player;
 using Xunit;
@@ -16,7 +17,7 @@ public sealed class TankAnimatorBridgeTests
     /// <summary>Plays until the starting cooldown is over and no act is due for a while.</summary>
     private static void Settle(AnimatedGame g)
     {
-        Tamarel.PowerUps.PowerUpManager.Instance!.GrantInvuln(1000f); // no death in the middle of a test
+        Services.Find<PowerUpManager>()!.GrantInvuln(1000f); // no death in the middle of a test
         g.Tank._tuning = Tuned.With(g.Tank._tuning, t => t.driverActEvery = new Vector2(40f, 40f));
         g.Seconds(0.5f);
         g.Tank._reactT = 0f;
@@ -28,14 +29,14 @@ public sealed class TankAnimatorBridgeTests
         using var g = new AnimatedGame();
         Settle(g);
         g.Tank._tuning = Tuned.With(g.Tank._tuning, t => t.driverActEvery = new Vector2(4f, 7f));
-        GameEvents.RaiseNearMiss(Vector3.Zero);
+        Services.Events.RaiseNearMiss(Vector3.Zero);
         float cooldown = g.Tank.ReactCooldown;
         Assert.InRange(cooldown, 3.5f, 6f);
         Assert.InRange(g.Tank.ActTimer, 4f, 7f);
         g.Host.Run(2);
         Assert.True(AnimatedGame.Plays(Driver(g), "DriverPoint") || AnimatedGame.Plays(Driver(g), "DriverTaunt"));
         g.Seconds(1f);
-        GameEvents.RaiseNearMiss(Vector3.Zero);
+        Services.Events.RaiseNearMiss(Vector3.Zero);
         Assert.Equal(cooldown - 62 / 60f, g.Tank.ReactCooldown, 3); // not restarted: refused
     }
 
@@ -44,7 +45,7 @@ public sealed class TankAnimatorBridgeTests
     {
         using var g = new AnimatedGame();
         Settle(g);
-        GameEvents.RaiseCollectiblePicked();
+        Services.Events.RaiseCollectiblePicked();
         g.Host.Run(2);
         Assert.True(AnimatedGame.Plays(Driver(g), "DriverShout") || AnimatedGame.Plays(Driver(g), "DriverDuck"));
     }
@@ -54,10 +55,10 @@ public sealed class TankAnimatorBridgeTests
     {
         using var g = new AnimatedGame();
         Settle(g);
-        GameEvents.RaiseNearMiss(Vector3.Zero);
+        Services.Events.RaiseNearMiss(Vector3.Zero);
         g.Seconds(1.5f);
         float cooldown = g.Tank.ReactCooldown;
-        GameEvents.RaiseRivalSurge();
+        Services.Events.RaiseRivalSurge();
         g.Host.Step();
         Assert.True(AnimatedGame.Plays(TankAnim(g), "TurretScan"));
         Assert.True(AnimatedGame.Plays(Driver(g), "DriverTaunt"));
@@ -68,7 +69,7 @@ public sealed class TankAnimatorBridgeTests
     public void The_random_acts_fire_the_gun_with_a_muzzle_flash_sweep_the_turret_or_taunt()
     {
         using var g = new AnimatedGame();
-        Tamarel.PowerUps.PowerUpManager.Instance!.GrantInvuln(1000f);
+        Services.Find<PowerUpManager>()!.GrantInvuln(1000f);
         g.Tank._tuning = Tuned.With(g.Tank._tuning, t => t.driverActEvery = new Vector2(2.5f, 2.5f)); // long enough for a shot to reach its fire event
         int fires = 0;
         TankAnim(g).ClipEvent += (_, name) => { if (name == "Fire") fires++; };
@@ -116,15 +117,15 @@ public sealed class TankAnimatorBridgeTests
         using var g = new AnimatedGame();
         Settle(g);
         g.Game.Pause();
-        GameEvents.RaiseNearMiss(Vector3.Zero);
-        GameEvents.RaiseRivalSurge();
+        Services.Events.RaiseNearMiss(Vector3.Zero);
+        Services.Events.RaiseRivalSurge();
         g.Host.Step();
         Assert.True(g.Tank.ReactCooldown <= 0f);
         Assert.False(AnimatedGame.Plays(TankAnim(g), "TurretScan"));
         g.Game.Resume();
         g.Game.EnterMainMenu();
         g.Host.Run(2);
-        GameEvents.RaiseCollectiblePicked();
+        Services.Events.RaiseCollectiblePicked();
         g.Seconds(0.5f);
         Assert.True(g.Tank.ReactCooldown <= 0f);
         Assert.True(AnimatedGame.Plays(Driver(g), "DriverIdle"));

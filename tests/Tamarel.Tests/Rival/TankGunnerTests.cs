@@ -63,7 +63,7 @@ public class TankGunnerTests
         Assert.False(shell.BlocksRivalLane);
         Vector3? impact = null;
         Action<Vector3> onImpact = p => impact = p;
-        GameEvents.OnShellImpact += onImpact;
+        Services.Events.OnShellImpact.Add(onImpact);
         try
         {
             float maxY = 0f;
@@ -79,7 +79,7 @@ public class TankGunnerTests
             Assert.False(po.GameObject.ActiveSelf);
             Assert.True(f.TrackRoot.Transform.Position.Z + 60f < -7.5f);
         }
-        finally { GameEvents.OnShellImpact -= onImpact; }
+        finally { Services.Events.OnShellImpact.Remove(onImpact); }
     }
 
     [Fact]

@@ -176,8 +176,8 @@ public class ObstacleModelTests
     private sealed class PickupAndObstacle : Behaviour, ICollectible, IObstacle
     {
         public int Picked, Hit;
-        public void OnPlayerPicked(PlayerController? player) => Picked++;
-        public void OnPlayerHit(PlayerController? player) => Hit++;
+        public void OnPlayerPicked(IRider? player) => Picked++;
+        public void OnPlayerHit(IRider? player) => Hit++;
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using Tamarel.Platform.Core;
 using Tamarel.Platform.Scene;
 using Tamarel.Platform.Util;
 using Tamarel.Pooling;
+using Tamarel.Spawning;
 using Tamarel.Tests.Track;
 using Tamarel.Track;
 using Xunit;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tamarel.Core;
+using Tamarel.Game;
 using Tamarel.Launch;
 using Tamarel.Platform.Core;
 using Tamarel.Platform.Hosting;
@@ -30,7 +31,7 @@ public sealed class RoadMendsTests : IDisposable
         Log.EchoToConsole = false;
         TamarelGame.Register(new LaunchOptions { Autostart = true, InMemoryPrefs = true, Seed = 5 });
         TamarelGame.Boot();
-        Assert.True(_host.RunUntil(() => Services.Game?.State == GameState.Playing, 300), "the run never started");
+        Assert.True(_host.RunUntil(() => Services.Find<GameManager>()?.State == GameState.Playing, 300), "the run never started");
     }
 
     public void Dispose()
@@ -45,8 +46,8 @@ public sealed class RoadMendsTests : IDisposable
     /// <summary>Puts a pooled obstacle on the track so that its origin is at a world position.</summary>
     private static PooledObject Lay(string key, Vector3 world)
     {
-        var spawner = Services.Game!._chunkSpawner!;
-        var po = PoolManager.Instance!.Get(key)!;
+        var spawner = Services.Find<GameManager>()!._chunkSpawner!;
+        var po = Services.Find<PoolManager>()!.Get(key)!;
         float rz = spawner.TrackRoot!.Transform.Position.Z;
         spawner.Place(po, world.X, world.Y, world.Z - rz);
         return po;
@@ -55,7 +56,7 @@ public sealed class RoadMendsTests : IDisposable
     [Fact]
     public void A_revive_clears_the_riders_lane_near_and_ahead_and_leaves_the_other_lanes_and_the_far_road()
     {
-        var gm = Services.Game!;
+        var gm = Services.Find<GameManager>()!;
         gm._chunkSpawner!.ClearObstacles();
         var inRider = Lay(ChunkSpawner.OBSTACLE_TANKER_TRAILER_KEY, new Vector3(0f, 0f, 1f));
         var ahead = Lay(ChunkSpawner.OBSTACLE_ROCK_KEY, new Vector3(0f, 0f, 18f));
@@ -87,9 +88,9 @@ public sealed class RoadMendsTests : IDisposable
     [Fact]
     public void The_shield_bubble_stays_round_the_revived_rider_through_his_blink()
     {
-        var gm = Services.Game!;
+        var gm = Services.Find<GameManager>()!;
         gm._chunkSpawner!.ClearObstacles();
-        var powerUps = PowerUpManager.Instance!;
+        var powerUps = Services.Find<PowerUpManager>()!;
         powerUps.Activate(PowerUpKind.Shield, Vector3.Zero);
         _host.Run(2);
         var aura = powerUps.AuraOf(PowerUpKind.Shield)!;
@@ -112,7 +113,7 @@ public sealed class RoadMendsTests : IDisposable
     [Fact]
     public void The_tank_hops_an_overhead_bar_and_its_hull_stays_above_the_bar_while_it_passes()
     {
-        var gm = Services.Game!;
+        var gm = Services.Find<GameManager>()!;
         gm._chunkSpawner!.ClearObstacles();
         var tank = Tamarel.Platform.Scene.GameObject.FindFirst<RivalChaser>()!;
         var hull = tank.GetComponent<SolidVolume>()!;

@@ -9,13 +9,15 @@ namespace Tamarel.Tests.Spawning;
 /// The bot plays ten minutes on each of five seeds, dying, reviving and restarting; every frame the
 /// solid parts of everything on the road (cars, arch legs, banner poles, bars, rocks, shells in
 /// flight and lying in the road, the rival's hull) are checked against each other, and every
-/// revive against the rider's place. The soak runs as the command line does it
-/// (<c>--headless --soak 5 36000</c>), in a process of its own, so it runs beside the other tests.
+/// revive against the rider's place. Each seed's soak runs as the command line does it
+/// (<c>--headless --soak 1 36000 --seed N</c>), all five side by side in processes of their own,
+/// so they run beside the other tests too.
 /// </summary>
 [Collection(OwnProcess.Prefix + nameof(SolidRoadSoakTests))]
 [Trait(Speed.Trait, Speed.Slow)]
 public sealed partial class SolidRoadSoakTests(ITestOutputHelper output) : IDisposable
 {
+    private const int Seeds = 5;
     private readonly string _dir = Directory.CreateTempSubdirectory("tamarel-soak-").FullName;
 
     public void Dispose()
@@ -29,12 +31,33 @@ public sealed partial class SolidRoadSoakTests(ITestOutputHelper output) : IDisp
     [Fact]
     public async Task Ten_minutes_of_bot_play_on_five_seeds_puts_nothing_through_anything()
     {
+        var soaks = await Task.WhenAll(Enumerable.Range(1, Seeds).Select(Soak));
+        int revives = 0, shots = 0;
+        foreach (var (seed, code, text) in soaks)
+        {
+            var counts = Counts().Match(text);
+            Assert.True(counts.Success, $"no counts line for seed {seed}:\n{text}");
+            revives += int.Parse(counts.Groups[1].Value);
+            shots += int.Parse(counts.Groups[2].Value);
+            string last = text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)[^1];
+            Assert.True(last == "brushes 0 shell-overlaps 0 intersections 0", $"seed {seed}: {last}");
+            Assert.Equal(0, code);
+        }
+        Assert.True(revives >= 5, $"only {revives} revives");
+        Assert.True(shots >= 100, $"only {shots} shells fired");
+    }
+
+    /// <summary>Ten minutes of bot play on one seed, in a process and a settings folder of its own.</summary>
+    private async Task<(int Seed, int Code, string Output)> Soak(int seed)
+    {
+        string dir = Directory.CreateDirectory(Path.Combine(_dir, seed.ToString(System.Globalization.CultureInfo.InvariantCulture))).FullName;
         string app = Path.Combine(AppContext.BaseDirectory, "Tamarel.Desktop.dll");
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
         var psi = new ProcessStartInfo(dotnet) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in (string[])[app, "--headless", "--soak", "5", "36000", "--prefs", Path.Combine(_dir, "settings.json")]) psi.ArgumentList.Add(a);
-        psi.Environment["XDG_CONFIG_HOME"] = _dir;
-        psi.Environment["XDG_DATA_HOME"] = _dir;
+        foreach (var a in (string[])[app, "--headless", "--soak", "1", "36000", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--prefs", Path.Combine(dir, "settings.json")])
+            psi.ArgumentList.Add(a);
+        psi.Environment["XDG_CONFIG_HOME"] = dir;
+        psi.Environment["XDG_DATA_HOME"] = dir;
         using var p = Process.Start(psi)!;
         var errors = p.StandardError.ReadToEndAsync();
         var reading = p.StandardOutput.ReadToEndAsync();
@@ -44,20 +67,11 @@ public sealed partial class SolidRoadSoakTests(ITestOutputHelper output) : IDisp
             catch (OperationCanceledException)
             {
                 p.Kill(entireProcessTree: true);
-                Assert.Fail("the soak did not finish within 5 minutes");
+                Assert.Fail($"the soak of seed {seed} did not finish within 5 minutes");
             }
         }
-        string text = await reading;
-        output.WriteLine(text);
-        output.WriteLine(await errors);
-
-        var counts = Counts().Match(text);
-        Assert.True(counts.Success, "no counts line:\n" + text);
-        int revives = int.Parse(counts.Groups[1].Value), shots = int.Parse(counts.Groups[2].Value);
-        Assert.True(revives >= 5, $"only {revives} revives");
-        Assert.True(shots >= 100, $"only {shots} shells fired");
-        string last = text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)[^1];
-        Assert.Equal("brushes 0 shell-overlaps 0 intersections 0", last);
-        Assert.Equal(0, p.ExitCode);
+        string text = await reading, log = text + await errors;
+        lock (output) output.WriteLine(log);
+        return (seed, p.ExitCode, text);
     }
 }

@@ -1,4 +1,5 @@
 using Tamarel.Core;
+using Tamarel.Game;
 using Tamarel.Launch;
 using Tamarel.Platform.Hosting;
 using Tamarel.Platform.Resources;
@@ -6,6 +7,7 @@ using Tamarel.Platform.Scene;
 using Tamarel.Pooling;
 using Tamarel.PowerUps;
 using Tamarel.Scenes;
+using Tamarel.Spawning;
 using Tamarel.Tests.Track;
 using Tamarel.Track;
 
@@ -25,14 +27,14 @@ public sealed class SpawnRig : IDisposable
     public readonly SpawnTuning Tuning;
     public readonly SpawnClearance Clearance = new();
     public readonly ChunkContext Ctx = new();
-    public PlacedObject[] Objs = new PlacedObject[ChunkSpawner.MaxObjsPerChunk];
+    public PlacedObject[] Objs = new PlacedObject[SpawnTuning.MaxObjsPerChunk];
 
-    public GameManager Game => Services.Game!;
+    public GameManager Game => Services.Find<GameManager>()!;
     public ChunkSpawner Spawner => Game.Spawner!;
     public ObstacleSpawner Obstacles => Spawner._obstacleSpawner!;
     public CollectableSpawner Collectables => Spawner._collectableSpawner!;
     public PowerUpSpawner PowerUps => Spawner._powerUpSpawner!;
-    public PoolManager Pools => PoolManager.Instance!;
+    public PoolManager Pools => Services.Find<PoolManager>()!;
     public LaneConfig Lanes => Spawner.Lanes;
 
     public SpawnRig(SpawnTuning? tuning = null, int lanes = 3, int seed = 5, ObstacleSet? obstacles = null,
@@ -46,7 +48,7 @@ public sealed class SpawnRig : IDisposable
         Host = new HeadlessHost(seed);
         TamarelGame.Register(new LaunchOptions { InMemoryPrefs = true, Seed = seed });
         SceneManager.LoadSceneNow(SceneRegistry.GameScene);
-        if (configure != null) configure(Services.Game!.Spawner!);
+        if (configure != null) configure(Services.Find<GameManager>()!.Spawner!);
         Host.Step();
         Clearance.ResetLanes(lanes);
     }
@@ -62,7 +64,7 @@ public sealed class SpawnRig : IDisposable
     /// <summary>Starts a chunk at z with a given safe lane, a fresh object array and the footprints cleared.</summary>
     public ChunkContext Begin(int safeLane = 1, float z = ChunkZ, float t = 0f, PoolManager? pm = null)
     {
-        Objs = new PlacedObject[ChunkSpawner.MaxObjsPerChunk];
+        Objs = new PlacedObject[SpawnTuning.MaxObjsPerChunk];
         Clearance.MinSameLaneGap = Tuning.minSameLaneGap;
         Clearance.BeginChunk(Lanes.LaneCount);
         Ctx.Begin(Spawner, pm ?? Pools, z, Spawner.ChunkLength, Lanes.LaneCount, safeLane, t, Clearance, Objs, 0);
@@ -91,7 +93,7 @@ public sealed class SpawnRig : IDisposable
         }
         for (int i = 0; i < frames; i++)
         {
-            PowerUpManager.Instance?.GrantInvuln(1f);
+            Services.Find<PowerUpManager>()?.GrantInvuln(1f);
             Host.Step();
         }
     }

@@ -58,7 +58,8 @@ public sealed class CurvedWorldTests
     [Fact]
     public void Switching_off_flattens_at_once_and_on_every_frame_until_switched_on()
     {
-        var (host, curve) = Scene(new CurvedWorldSettings(), playerZ: null);
+        var d = new CurvedWorldSettings();
+        var (host, curve) = Scene(d, playerZ: null);
         using var _h = host;
         Assert.Equal(0f, Get(CurvedWorld.PlayerZId));
         curve.SetEnabled(false);
@@ -66,10 +67,10 @@ public sealed class CurvedWorldTests
         host.Step();
         Assert.Equal(0f, Get(CurvedWorld.StrengthId));
         Assert.Equal(0f, Get(CurvedWorld.SideId));
-        Assert.Equal(38f, Get(CurvedWorld.NearZId));
+        Assert.Equal(d.nearZ, Get(CurvedWorld.NearZId));
         curve.SetEnabled(true);
-        Assert.Equal(3.4f, Get(CurvedWorld.StrengthId));
-        Assert.Equal(2.1f, Get(CurvedWorld.SideId));
+        Assert.Equal(d.strength, Get(CurvedWorld.StrengthId));
+        Assert.Equal(d.side, Get(CurvedWorld.SideId));
     }
 
     [Fact]
@@ -82,16 +83,17 @@ public sealed class CurvedWorldTests
     }
 
     [Fact]
-    public void Missing_settings_warn_once_and_flatten_every_frame()
+    public void Missing_settings_warn_once_and_bend_with_the_built_in_defaults()
     {
         using var log = Log.Capture();
         var (host, _) = Scene(null);
         using var _h = host;
         Shader.SetGlobalFloat(CurvedWorld.StrengthId, 5f);
         host.Run(3);
-        Assert.Equal(0f, Get(CurvedWorld.StrengthId));
-        Assert.Equal(0f, Get(CurvedWorld.SideId));
-        Assert.Equal(1, log.Count("[CurvedWorld] No CurvedWorldSettings wired or found"));
+        var d = new CurvedWorldSettings();
+        Assert.Equal(d.strength, Get(CurvedWorld.StrengthId));
+        Assert.Equal(d.side, Get(CurvedWorld.SideId));
+        Assert.Equal(1, log.Count("No CurvedWorldSettings at Resources/Config/CurvedWorldSettings"));
     }
 
     [Fact]

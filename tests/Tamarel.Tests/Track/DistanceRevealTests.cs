@@ -3,6 +3,7 @@ using Tamarel.Platform.Core;
 using Tamarel.Platform.Hosting;
 using Tamarel.Platform.Rendering;
 using Tamarel.Platform.Scene;
+using Tamarel.Track;
 using Tamarel.Vfx;
 using Xunit;
 

@@ -1,4 +1,5 @@
 using Tamarel.Core;
+using Tamarel.Game;
 using Tamarel.Launch;
 using Tamarel.Platform.Hosting;
 using Tamarel.Platform.Resources;
@@ -23,10 +24,10 @@ public sealed class GameSceneFixture : IDisposable
         Host.Step();
     }
 
-    public GameManager Game => Services.Game!;
+    public GameManager Game => Services.Find<GameManager>()!;
     public ChunkSpawner Spawner => Game.Spawner!;
     public TrackScroller Scroller => Game.Scroller!;
-    public PoolManager Pools => PoolManager.Instance!;
+    public PoolManager Pools => Services.Find<PoolManager>()!;
     public GameObject TrackRoot => Spawner.TrackRoot!;
 
     /// <summary>Starts a run and steps through the countdown into play.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tamarel.Bot;
 using Tamarel.Core;
+using Tamarel.Game;
 using Tamarel.Launch;
 using Tamarel.Platform.Hosting;
 using Tamarel.Platform.Resources;
@@ -28,14 +29,14 @@ public sealed class RoadDeterminismTests(Xunit.Abstractions.ITestOutputHelper ou
         using var host = new HeadlessHost(seed, 1f / 60f, TamarelGame.AfterFirstLoadHooks);
         TamarelGame.Register(new LaunchOptions { InMemoryPrefs = true, Seed = seed, RoadSeed = seed, Bot = bot });
         TamarelGame.Boot();
-        host.RunUntil(() => Services.Game?.State == GameState.MainMenu, 10);
+        host.RunUntil(() => Services.Find<GameManager>()?.State == GameState.MainMenu, 10);
         if (bot)
         {
             var pilot = GameObject.FindFirst<AutoPilot>()!;
             pilot._keepPlaying = false;
             pilot._useRevive = false;
         }
-        var gm = Services.Game!;
+        var gm = Services.Find<GameManager>()!;
         var spawner = gm.Spawner!;
         var laid = new List<(string, Vector3)>();
         spawner._onPlaced = (key, pos) => { if (pos.Z < Span) laid.Add((key, pos)); };

@@ -1,5 +1,6 @@
 using Tamarel.Art.Templates;
 using Tamarel.Core;
+using Tamarel.Game;
 using Tamarel.Platform.Hosting;
 using Tamarel.Platform.Resources;
 using Tamarel.Platform.Scene;

@@ -1,4 +1,5 @@
 using Tamarel.Core;
+using Tamarel.Game;
 using Tamarel.Platform.Hosting;
 using Tamarel.Platform.Scene;
 using Tamarel.Pooling;
@@ -65,7 +66,7 @@ public sealed class RoadSoakTests(ITestOutputHelper output)
                 createdAtWarmUp = pools.TotalCreated;
                 allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
             }
-            PowerUpManager.Instance?.GrantInvuln(1f); // keeps the rider alive through every contact
+            Services.Find<PowerUpManager>()?.GrantInvuln(1f); // keeps the rider alive through every contact
             host.Step();
 
             int kind = 0;

@@ -100,14 +100,14 @@ public sealed class RoadsideDecoratorTests : IDisposable
         var d = Make(Set(new RoadsidePropEntry { templateObject = Template("Cube") }));
         float[] Snapshot() => Enumerable.Range(0, d.Count).Select(i => d.PlacedXOf(i) * 1000f + d.LocalZOf(i)).ToArray();
         var built = Snapshot();
-        GameEvents.RaiseStateChanged(GameState.MainMenu);
+        Services.Events.RaiseStateChanged(GameState.MainMenu);
         var menu = Snapshot();
         Assert.NotEqual(built, menu);
-        GameEvents.RaiseStateChanged(GameState.Countdown);
+        Services.Events.RaiseStateChanged(GameState.Countdown);
         Assert.Equal(menu, Snapshot());
-        GameEvents.RaiseStateChanged(GameState.Playing);
-        GameEvents.RaiseStateChanged(GameState.GameOver);
-        GameEvents.RaiseStateChanged(GameState.Countdown);
+        Services.Events.RaiseStateChanged(GameState.Playing);
+        Services.Events.RaiseStateChanged(GameState.GameOver);
+        Services.Events.RaiseStateChanged(GameState.Countdown);
         Assert.NotEqual(menu, Snapshot());
     }
 
@@ -151,7 +151,7 @@ public sealed class RoadsideDecoratorTests : IDisposable
     {
         var before = GameRandom.State;
         var d = Make(Set(new RoadsidePropEntry { templateObject = Template("Cube") }));
-        GameEvents.RaiseStateChanged(GameState.MainMenu);
+        Services.Events.RaiseStateChanged(GameState.MainMenu);
         _root.Transform.Position = new Vector3(0f, 0f, -300f);
         _host.Step();
         Assert.True(d.Built);

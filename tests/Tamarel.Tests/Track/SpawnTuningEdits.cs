@@ -1,3 +1,4 @@
+using Tamarel.Spawning;
 using Tamarel.Track;
 
 namespace Tamarel.Tests.Track;

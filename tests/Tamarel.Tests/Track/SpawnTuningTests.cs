@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Tamarel.Platform.Core;
 using Tamarel.Platform.Resources;
+using Tamarel.Spawning;
 using Tamarel.Track;
 using Xunit;
 

@@ -25,8 +25,8 @@ public sealed class DeathFuzzTests(Xunit.Abstractions.ITestOutputHelper output)
         var trace = new System.Text.StringBuilder();
         Action<GameState> note = s => trace.Append(frame).Append(':').Append(s).Append(' ');
         Action revived = () => { if (revivedAt < 0) revivedAt = frame; };
-        GameEvents.OnStateChanged += note;
-        GameEvents.OnPlayerRevived += revived;
+        Services.Events.OnStateChanged.Add(note);
+        Services.Events.OnPlayerRevived.Add(revived);
         try
         {
             // The rider runs into whatever the road puts in the lane.
@@ -42,8 +42,8 @@ public sealed class DeathFuzzTests(Xunit.Abstractions.ITestOutputHelper output)
         }
         finally
         {
-            GameEvents.OnStateChanged -= note;
-            GameEvents.OnPlayerRevived -= revived;
+            Services.Events.OnStateChanged.Remove(note);
+            Services.Events.OnPlayerRevived.Remove(revived);
         }
         int errors = log.Errors.Count();
         return new Outcome(trace.ToString(), revivedAt, offerAt, f.Game.Score, f.Game.Distance, errors);

@@ -4,6 +4,7 @@ using Tamarel.Platform.Input;
 using Tamarel.Platform.Rendering;
 using Tamarel.Platform.Scene;
 using Tamarel.Platform.UI;
+using Tamarel.PowerUps;
 using Tamarel.Tests.Track;
 using Tamarel.UI;
 using Xunit;
@@ -51,7 +52,7 @@ public sealed class FloaterPlacementTests : IDisposable
             lanes.Add(laneX);
             for (int i = 0; i < 4; i++)
             {
-                GameEvents.RaiseNearMiss(player.Transform.Position);
+                Services.Events.RaiseNearMiss(player.Transform.Position);
                 _f.Host.Step();
             }
             _f.Host.Run(12); // the pops are over
@@ -85,7 +86,7 @@ public sealed class FloaterPlacementTests : IDisposable
     }
 
     /// <summary>The rider cannot be hurt while the words are checked.</summary>
-    private static void PowerUpManagerGuard() => Tamarel.PowerUps.PowerUpManager.Instance?.GrantInvuln(5f);
+    private static void PowerUpManagerGuard() => Services.Find<PowerUpManager>()?.GrantInvuln(5f);
 
     private readonly record struct Slice(float Ahead, UiRect Rect);
 

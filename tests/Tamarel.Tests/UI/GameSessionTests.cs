@@ -1,4 +1,5 @@
 using Tamarel.Core;
+using Tamarel.Game;
 using Tamarel.Launch;
 using Tamarel.Platform.Hosting;
 using Tamarel.Platform.Input;
@@ -15,7 +16,6 @@ namespace Tamarel.Tests.UI;
 public sealed class GameSessionTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "tamarel-session-" + Guid.NewGuid().ToString("N"));
-    private readonly int _handlersBefore = GameEvents.HandlerCount;
 
     public void Dispose()
     {
@@ -32,7 +32,7 @@ public sealed class GameSessionTests : IDisposable
         return host;
     }
 
-    private static GameManager Game => Services.Game ?? throw new InvalidOperationException("No game manager.");
+    private static GameManager Game => Services.Find<GameManager>() ?? throw new InvalidOperationException("No game manager.");
 
     private static bool Shown(string name) => GameObject.Find(UiSetup.RootName)?.Transform.FindDeep(name)?.GameObject.ActiveInHierarchy ?? false;
 
@@ -45,8 +45,10 @@ public sealed class GameSessionTests : IDisposable
     [Fact]
     public void A_launch_waits_in_the_menu_and_the_keys_play_a_whole_session()
     {
+        GameEvents firstGame;
         using (var host = Boot())
         {
+            firstGame = Services.Events;
             host.Run(120);
             Assert.Equal(GameState.MainMenu, Game.State); // no autostart: the menu waits for the player
             Assert.True(Shown("MainMenuPanel"));
@@ -79,7 +81,8 @@ public sealed class GameSessionTests : IDisposable
             Assert.True(Shown("CountdownRoot"));
             TamarelGame.Shutdown();
         }
-        Assert.Equal(_handlersBefore, GameEvents.HandlerCount);
+        // Every scene object let go of the finished game's hub; only the haptics, which have none, still hold on.
+        Assert.Equal(Tamarel.Vfx.Haptics.HandlerCount, firstGame.HandlerCount);
 
         // The next launch remembers the tutorial and the bests.
         using (var host = Boot())

@@ -64,7 +64,7 @@ public sealed class HudMotionTests : IDisposable
         var used = new List<Text>();
         for (int i = 0; i < 7; i++)
         {
-            GameEvents.RaiseNearMiss(Vector3.Zero);
+            Services.Events.RaiseNearMiss(Vector3.Zero);
             var t = FindShownNewest(spawner);
             shown.Add(t.Value);
             used.Add(t);
@@ -96,7 +96,7 @@ public sealed class HudMotionTests : IDisposable
     {
         var spawner = Floaters(0);
         Assert.Equal(1, spawner.PoolCount);
-        GameEvents.RaiseNearMiss(Vector3.Zero);
+        Services.Events.RaiseNearMiss(Vector3.Zero);
         var t = spawner.FloaterAt(0)!;
         var rt = t.Rect();
         var start = rt.AnchoredPosition;
@@ -111,7 +111,7 @@ public sealed class HudMotionTests : IDisposable
         _host.Run(31);
         Assert.Equal(0f, t.Color.A, 3);
         Assert.False(t.GameObject.ActiveSelf);
-        GameEvents.RaiseNearMiss(Vector3.Zero); // the one slot serves again
+        Services.Events.RaiseNearMiss(Vector3.Zero); // the one slot serves again
         Assert.True(t.GameObject.ActiveSelf);
     }
 
@@ -204,7 +204,7 @@ public sealed class HudMotionTests : IDisposable
         var counts = new List<string>();
         for (float s = 8f; s > 0.05f; s -= 0.5f)
         {
-            GameEvents.RaisePowerUpChanged(PowerUpKind.Magnet, s);
+            Services.Events.RaisePowerUpChanged(PowerUpKind.Magnet, s);
             Assert.True(magnet.root!.ActiveSelf);
             Assert.Equal(s / 8f, magnet.fill!.FillAmount, 3);
             counts.Add(magnet.secs!.Value);
@@ -212,22 +212,22 @@ public sealed class HudMotionTests : IDisposable
         Assert.Equal("8", counts[0]);
         Assert.Equal("8", counts[1]); // 7.5 rounds up
         Assert.Equal("1", counts[^1]);
-        GameEvents.RaisePowerUpChanged(PowerUpKind.Magnet, 3f);
-        GameEvents.RaisePowerUpChanged(PowerUpKind.Magnet, 8f); // picked up again: full ring
+        Services.Events.RaisePowerUpChanged(PowerUpKind.Magnet, 3f);
+        Services.Events.RaisePowerUpChanged(PowerUpKind.Magnet, 8f); // picked up again: full ring
         Assert.Equal(1f, magnet.fill!.FillAmount);
-        GameEvents.RaisePowerUpChanged(PowerUpKind.Magnet, 0f);
+        Services.Events.RaisePowerUpChanged(PowerUpKind.Magnet, 0f);
         Assert.False(magnet.root!.ActiveSelf);
         Assert.Equal(0f, magnet.max);
 
         chips._packSpacing = 90f;
-        GameEvents.RaisePowerUpChanged(PowerUpKind.Multiplier, 10f);
+        Services.Events.RaisePowerUpChanged(PowerUpKind.Multiplier, 10f);
         Assert.True(badge.ActiveSelf);
         // Alone, the multiplier's chip takes the first place; with the magnet back it moves up one.
         var multiplier = chips.ChipAt(chips.IndexOf(PowerUpKind.Multiplier));
         Assert.Equal(0f, multiplier.root!.GetComponent<RectTransform>()!.AnchoredPosition.X);
-        GameEvents.RaisePowerUpChanged(PowerUpKind.Magnet, 8f);
+        Services.Events.RaisePowerUpChanged(PowerUpKind.Magnet, 8f);
         Assert.Equal(90f, multiplier.root!.GetComponent<RectTransform>()!.AnchoredPosition.X);
-        GameEvents.RaisePowerUpChanged(PowerUpKind.Multiplier, 0.04f);
+        Services.Events.RaisePowerUpChanged(PowerUpKind.Multiplier, 0.04f);
         Assert.False(badge.ActiveSelf);
     }
 
@@ -236,14 +236,14 @@ public sealed class HudMotionTests : IDisposable
     {
         var chips = Chips(out var badge);
         var shield = chips.ChipAt(chips.IndexOf(PowerUpKind.Shield));
-        GameEvents.RaisePowerUpChanged(PowerUpKind.Shield, 1f);
+        Services.Events.RaisePowerUpChanged(PowerUpKind.Shield, 1f);
         Assert.True(shield.root!.ActiveSelf);
         Assert.Equal(1f, shield.fill!.FillAmount);
         Assert.Equal("", shield.secs!.Value);
-        GameEvents.RaisePowerUpChanged(PowerUpKind.None, 5f); // no chip: ignored
-        GameEvents.RaisePowerUpChanged((PowerUpKind)9, 5f);
-        GameEvents.RaisePowerUpChanged(PowerUpKind.Multiplier, 6f);
-        GameEvents.RaiseStateChanged(GameState.Countdown);
+        Services.Events.RaisePowerUpChanged(PowerUpKind.None, 5f); // no chip: ignored
+        Services.Events.RaisePowerUpChanged((PowerUpKind)9, 5f);
+        Services.Events.RaisePowerUpChanged(PowerUpKind.Multiplier, 6f);
+        Services.Events.RaiseStateChanged(GameState.Countdown);
         for (int i = 0; i < chips.ChipCount; i++) Assert.False(chips.ChipAt(i).root!.ActiveSelf);
         Assert.False(badge.ActiveSelf);
         Assert.Null(PowerUpChips.FindDeep(_canvas.Transform, "Nowhere"));
@@ -256,7 +256,7 @@ public sealed class HudMotionTests : IDisposable
         using var dir = new Tamarel.Tests.Core.ConfigFolder();
         using var log = Log.Capture();
         var chips = Chips(out _);
-        GameEvents.RaisePowerUpChanged(PowerUpKind.Magnet, 8f);
+        Services.Events.RaisePowerUpChanged(PowerUpKind.Magnet, 8f);
         Assert.Equal(0, chips.ChipCount);
         Assert.Equal(1, log.Count("[PowerUpChips] PowerUpSet not found in Resources — no chips will be shown."));
     }

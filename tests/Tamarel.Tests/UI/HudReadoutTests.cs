@@ -77,8 +77,8 @@ public sealed class HudReadoutTests : IDisposable
     public void Combo_shows_from_two_on(int combo, string expected)
     {
         _stage.StartAndPlay();
-        GameEvents.RaiseComboChanged(5);
-        GameEvents.RaiseComboChanged(combo);
+        Services.Events.RaiseComboChanged(5);
+        Services.Events.RaiseComboChanged(combo);
         Assert.Equal(expected, _stage.TextNamed("ComboText").Value);
     }
 
@@ -86,7 +86,7 @@ public sealed class HudReadoutTests : IDisposable
     public void Combo_is_kept_through_a_pause_and_emptied_at_game_over()
     {
         _stage.StartAndPlay();
-        GameEvents.RaiseComboChanged(3);
+        Services.Events.RaiseComboChanged(3);
         _stage.Game.Pause();
         _stage.Game.Resume();
         Assert.NotEqual("", _stage.TextNamed("ComboText").Value);
@@ -111,7 +111,7 @@ public sealed class HudReadoutTests : IDisposable
     public void Power_up_line_lists_what_runs((PowerUpKind, float)[] events, string expected)
     {
         _stage.StartAndPlay();
-        foreach (var (kind, secs) in events) GameEvents.RaisePowerUpChanged(kind, secs);
+        foreach (var (kind, secs) in events) Services.Events.RaisePowerUpChanged(kind, secs);
         Assert.Equal(expected, _stage.TextNamed("PowerUpText").Value);
     }
 
@@ -119,8 +119,8 @@ public sealed class HudReadoutTests : IDisposable
     public void Power_up_line_clears_at_the_next_countdown()
     {
         _stage.StartAndPlay();
-        GameEvents.RaisePowerUpChanged(PowerUpKind.Shield, 1f);
-        GameEvents.RaisePowerUpChanged(PowerUpKind.Magnet, 4f);
+        Services.Events.RaisePowerUpChanged(PowerUpKind.Shield, 1f);
+        Services.Events.RaisePowerUpChanged(PowerUpKind.Magnet, 4f);
         _stage.Kill();
         _stage.FromResults("RestartButton");
         Assert.Equal("", _stage.TextNamed("PowerUpText").Value);
@@ -150,12 +150,12 @@ public sealed class HudReadoutTests : IDisposable
     public void Pickups_count_per_run_survive_a_revive_and_reach_the_results()
     {
         _stage.StartAndPlay();
-        for (int i = 0; i < 3; i++) GameEvents.RaiseCollectiblePicked();
+        for (int i = 0; i < 3; i++) Services.Events.RaiseCollectiblePicked();
         Assert.Equal("3", _stage.TextNamed("CoinText").Value);
         _stage.Kill();
         Assert.Equal("3", _stage.TextNamed("Value", "PickupsCell").Value);
         _stage.Click("ReviveButton");
-        GameEvents.RaiseCollectiblePicked();
+        Services.Events.RaiseCollectiblePicked();
         _stage.Kill();
         Assert.Equal(4, CoinHud.Count);
         Assert.Equal("4", _stage.TextNamed("Value", "PickupsCell").Value);

@@ -51,8 +51,8 @@ public sealed class LegibilityTests
             Check(stage, "countdown", minCapPx, problems);
             stage.RunUntil(GameState.Playing);
             stage.Game.AddScore(123_456);
-            GameEvents.RaiseComboChanged(7);
-            GameEvents.RaisePowerUpChanged(PowerUpKind.Magnet, 8f);
+            Services.Events.RaiseComboChanged(7);
+            Services.Events.RaisePowerUpChanged(PowerUpKind.Magnet, 8f);
             stage.Host.Run(40); // the pops of the new readouts settle
             Check(stage, "playing", minCapPx, problems);
             stage.Game.Pause();

@@ -24,7 +24,7 @@ public sealed class PauseAndSettingsTests : IDisposable
         _stage.DeletePrefs();
     }
 
-    private AudioManager Audio => AudioManager.Instance ?? throw new InvalidOperationException("No audio manager.");
+    private AudioManager Audio => Services.Find<AudioManager>() ?? throw new InvalidOperationException("No audio manager.");
 
     [Theory]
     [InlineData(Key.Escape)]

@@ -23,10 +23,10 @@ public sealed class ResultsGridTests : IDisposable
     public void The_grid_shows_the_run_and_bests_that_already_include_it()
     {
         _stage.StartAndPlay();
-        GameEvents.RaiseScoreChanged(4321);
-        GameEvents.RaiseDistanceChanged(1234.9f);
-        GameEvents.RaiseCollectiblePicked();
-        GameEvents.RaiseCollectiblePicked();
+        Services.Events.RaiseScoreChanged(4321);
+        Services.Events.RaiseDistanceChanged(1234.9f);
+        Services.Events.RaiseCollectiblePicked();
+        Services.Events.RaiseCollectiblePicked();
         // The state machine submits its own score and distance (none on this stage): a record of
         // what the game itself measured, so the best cells read what the store holds.
         HighScore.Submit(4321, 1234);
@@ -43,7 +43,7 @@ public sealed class ResultsGridTests : IDisposable
     public void A_new_run_starts_from_zero_and_the_grid_is_written_again_after_a_revive()
     {
         _stage.StartAndPlay();
-        GameEvents.RaiseScoreChanged(900);
+        Services.Events.RaiseScoreChanged(900);
         _stage.Kill();
         _stage.FromResults("RestartButton");
         _stage.RunUntil(GameState.Playing);
@@ -52,7 +52,7 @@ public sealed class ResultsGridTests : IDisposable
         Assert.Equal("0 m", Cell("DistanceCell"));
 
         _stage.Click("ReviveButton");
-        GameEvents.RaiseScoreChanged(77);
+        Services.Events.RaiseScoreChanged(77);
         _stage.Kill();
         Assert.Equal("77", _stage.TextNamed("BigScore").Value);
     }

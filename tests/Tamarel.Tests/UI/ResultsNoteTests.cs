@@ -20,7 +20,7 @@ public sealed class ResultsNoteTests : IDisposable
 
     private void DieBy(ObstacleKind kind)
     {
-        GameEvents.RaiseObstacleHit(kind, Vector3.Zero);
+        Services.Events.RaiseObstacleHit(kind, Vector3.Zero);
         _stage.Kill();
         if (_stage.Get<ReviveController>().IsOpen) _stage.Click("SkipButton");
     }
@@ -54,11 +54,11 @@ public sealed class ResultsNoteTests : IDisposable
         DieBy(ObstacleKind.Rock);
         _stage.FromResults("RestartButton");
         _stage.RunUntil(GameState.Playing);
-        GameEvents.RaiseObstacleHit(ObstacleKind.Tanker, Vector3.Zero);
+        Services.Events.RaiseObstacleHit(ObstacleKind.Tanker, Vector3.Zero);
         _stage.Kill();
         _stage.Click("ReviveButton");
         Assert.Equal(GameState.Playing, _stage.Game.State);
-        GameEvents.RaiseObstacleHit(ObstacleKind.Archway, Vector3.Zero);
+        Services.Events.RaiseObstacleHit(ObstacleKind.Archway, Vector3.Zero);
         _stage.Kill();
         Assert.False(_stage.Get<ReviveController>().IsOpen);
         Assert.Equal("Hit an archway   ·   Ride through the middle of archways   ·   One revive per run", Note);

@@ -73,7 +73,7 @@ public sealed class ReviveOfferTests : IDisposable
         _stage.Click("ReviveButton");
         Assert.Equal(GameState.Playing, _stage.Game.State);
         Assert.True(_stage.Player.IsAlive);
-        Assert.True(PowerUpManager.Instance!.IsInvulnerable);
+        Assert.True(Services.Find<PowerUpManager>()!.IsInvulnerable);
         Assert.False(Revive.IsOpen);
 
         _stage.Kill();
@@ -203,7 +203,7 @@ public sealed class ReviveOfferTests : IDisposable
         var menu = ScreenStage.CentreOf(_stage.ButtonNamed("MenuButton"));
         var states = new List<GameState>();
         Action<GameState> note = states.Add;
-        GameEvents.OnStateChanged += note;
+        Services.Events.OnStateChanged.Add(note);
         try
         {
             _stage.Host.Input.PointerDown(0, restart);
@@ -213,7 +213,7 @@ public sealed class ReviveOfferTests : IDisposable
             _stage.Host.Input.PointerUp(1);
             _stage.Host.Step();
         }
-        finally { GameEvents.OnStateChanged -= note; }
+        finally { Services.Events.OnStateChanged.Remove(note); }
         Assert.Single(states);
         var state = _stage.Game.State;
         Assert.Contains(state, new[] { GameState.Countdown, GameState.MainMenu });

@@ -56,7 +56,7 @@ public sealed class ScreenCompositionTests : IDisposable
         Check("countdown", problems, ref screens);
         _stage.RunUntil(GameState.Playing);
         _stage.FillReadouts();
-        for (int i = 0; i < 3; i++) GameEvents.RaiseNearMiss(Vector3.Zero);
+        for (int i = 0; i < 3; i++) Services.Events.RaiseNearMiss(Vector3.Zero);
         _stage.Host.Run(20); // pops settle
         Check("playing", problems, ref screens);
         _stage.Game.Pause();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tamarel.Core;
+using Tamarel.Game;
 using Tamarel.Input;
 using Tamarel.Platform.Hosting;
 using Tamarel.Platform.Input;
@@ -26,7 +27,7 @@ internal sealed class ScreenStage : IDisposable
 
     public readonly HeadlessHost Host;
     public readonly string PrefsDir;
-    public GameManager Game => Services.Game ?? throw new InvalidOperationException("No game manager.");
+    public GameManager Game => Services.Find<GameManager>() ?? throw new InvalidOperationException("No game manager.");
     public GameObject Root { get; private set; } = null!;
     public PlayerController Player { get; private set; } = null!;
 
@@ -46,7 +47,7 @@ internal sealed class ScreenStage : IDisposable
     private void BuildScene(GameConfig cfg)
     {
         var lanes = new LaneConfig();
-        AudioSetup.Build(cfg);
+        AudioSetup.Build();
         new GameObject("InputManager").AddComponent<InputManager>();
         new GameObject("PowerUpManager").AddComponent<PowerUpManager>();
         var playerRoot = new GameObject("Player");
@@ -123,11 +124,11 @@ internal sealed class ScreenStage : IDisposable
     public void FillReadouts()
     {
         Game.AddScore(9_999_999);
-        GameEvents.RaiseDistanceChanged(99_999f);
-        GameEvents.RaiseComboChanged(99);
-        GameEvents.RaisePowerUpChanged(PowerUpKind.Shield, 1f);
-        GameEvents.RaisePowerUpChanged(PowerUpKind.Magnet, 10f);
-        GameEvents.RaisePowerUpChanged(PowerUpKind.Multiplier, 10f);
+        Services.Events.RaiseDistanceChanged(99_999f);
+        Services.Events.RaiseComboChanged(99);
+        Services.Events.RaisePowerUpChanged(PowerUpKind.Shield, 1f);
+        Services.Events.RaisePowerUpChanged(PowerUpKind.Magnet, 10f);
+        Services.Events.RaisePowerUpChanged(PowerUpKind.Multiplier, 10f);
     }
 
     public void RunUntil(GameState state, int maxFrames = 1200)

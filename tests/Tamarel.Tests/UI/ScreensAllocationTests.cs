@@ -36,11 +36,11 @@ public sealed class ScreensAllocationTests
         {
             frame++;
             stage.Game.AddScore(7);
-            GameEvents.RaiseDistanceChanged(frame * 0.31f);
-            GameEvents.RaisePowerUpChanged(PowerUpKind.Magnet, 8f - frame / 60f);
-            GameEvents.RaisePowerUpChanged(PowerUpKind.Multiplier, 5f - frame / 60f);
-            if (frame % 20 == 0) GameEvents.RaiseComboChanged(frame / 20);
-            if (frame % 15 == 0) GameEvents.RaiseCollectiblePicked();
+            Services.Events.RaiseDistanceChanged(frame * 0.31f);
+            Services.Events.RaisePowerUpChanged(PowerUpKind.Magnet, 8f - frame / 60f);
+            Services.Events.RaisePowerUpChanged(PowerUpKind.Multiplier, 5f - frame / 60f);
+            if (frame % 20 == 0) Services.Events.RaiseComboChanged(frame / 20);
+            if (frame % 15 == 0) Services.Events.RaiseCollectiblePicked();
         }
         // One pass to let the texts' buffers grow to their longest (a combo appears, a digit is
         // added), then the same play again, counted.

@@ -30,12 +30,12 @@ public sealed class UnwiredScreensTests
         go.AddComponent<UiKeyShortcut>();
         host.Run(2);
 
-        foreach (var s in Enum.GetValues<GameState>()) GameEvents.RaiseStateChanged(s);
-        GameEvents.RaiseScoreChanged(5);
-        GameEvents.RaiseDistanceChanged(3f);
-        GameEvents.RaiseComboChanged(4);
-        GameEvents.RaisePowerUpChanged(PowerUpKind.Magnet, 2f);
-        GameEvents.RaiseCollectiblePicked();
+        foreach (var s in Enum.GetValues<GameState>()) Services.Events.RaiseStateChanged(s);
+        Services.Events.RaiseScoreChanged(5);
+        Services.Events.RaiseDistanceChanged(3f);
+        Services.Events.RaiseComboChanged(4);
+        Services.Events.RaisePowerUpChanged(PowerUpKind.Magnet, 2f);
+        Services.Events.RaiseCollectiblePicked();
         hud.OnStartClicked();
         hud.OnRestartClicked();
         revive.OnRevive();

@@ -9,17 +9,17 @@ namespace Tamarel.Tests.UI;
 /// <summary>
 /// Runs tests/e2e/session.sh: the built game in a real window, played with synthetic key presses
 /// and mouse clicks through menu, countdown, run, revive offer, revive, results and restart, with
-/// every screenshot checked against the panel colours. Runs on a screen of its own (Xvfb), or on
-/// DISPLAY; a machine without a screen or without xdotool and ImageMagick reports it skipped, except
-/// under CI, where a missing tool is a failure.
+/// every screenshot checked against the panel colours. Each of its sessions (mouse, keyboard alone,
+/// gamepad alone) is a test class of its own, so the three run side by side, each on a screen of
+/// its own (Xvfb), or on DISPLAY; a machine without a screen or without xdotool and ImageMagick
+/// reports them skipped, except under CI, where a missing tool is a failure.
 /// </summary>
-[Collection(OwnProcess.Prefix + nameof(WindowSessionTests))]
-[Trait(Speed.Trait, Speed.Slow)]
-public sealed class WindowSessionTests(ITestOutputHelper log)
+public abstract class WindowSessionTests(ITestOutputHelper log, string part, int screenshots)
 {
     private const Needs Session = Needs.Display | Needs.SessionTools;
 
     [NeedsFact(Session)]
+    [Trait(Speed.Trait, Speed.Slow)]
     public void A_scripted_player_session_shows_the_right_screen_at_every_step()
     {
         Machine.Require(Session);
@@ -32,6 +32,7 @@ public sealed class WindowSessionTests(ITestOutputHelper log)
         var psi = new ProcessStartInfo("bash") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(script);
         psi.ArgumentList.Add(outDir);
+        psi.ArgumentList.Add(part);
         psi.Environment["TAMAREL_DLL"] = dll;
         psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
         psi.Environment["XDG_CONFIG_HOME"] = outDir;
@@ -53,7 +54,7 @@ public sealed class WindowSessionTests(ITestOutputHelper log)
         log.WriteLine(output.ToString());
 
         Assert.True(p.ExitCode == 0, $"The session failed (screenshots kept in {outDir}):\n{output}");
-        Assert.Equal(33, Directory.GetFiles(outDir, "*.png").Length); // mouse, keyboard-only and gamepad-only sessions
+        Assert.Equal(screenshots, Directory.GetFiles(outDir, "*.png").Length);
         Directory.Delete(outDir, true);
     }
 
@@ -64,3 +65,14 @@ public sealed class WindowSessionTests(ITestOutputHelper log)
         throw new DirectoryNotFoundException("Tamarel.sln was not found above " + AppContext.BaseDirectory);
     }
 }
+
+/// <summary>The mouse session, then a second launch on the settings it left.</summary>
+[Collection(OwnProcess.Prefix + nameof(MouseSessionTests))]
+public sealed class MouseSessionTests(ITestOutputHelper log) : WindowSessionTests(log, "mouse", 13);
+
+[Collection(OwnProcess.Prefix + nameof(KeyboardSessionTests))]
+public sealed class KeyboardSessionTests(ITestOutputHelper log) : WindowSessionTests(log, "keys", 10);
+
+/// <summary>The gamepad session, played from a script of pad input in the window.</summary>
+[Collection(OwnProcess.Prefix + nameof(GamepadSessionTests))]
+public sealed class GamepadSessionTests(ITestOutputHelper log) : WindowSessionTests(log, "pad", 10);

@@ -68,7 +68,7 @@ public class CameraRigTests
     {
         using var s = new RigStage();
         s.Intro._transitionTime = 0.01f;
-        GameEvents.RaiseStateChanged(GameState.Countdown);
+        Services.Events.RaiseStateChanged(GameState.Countdown);
         s.Host.Run(3);
         Assert.NotEqual(IntroDirector.GameplayPos, s.Cam.Transform.Position);
         s.Host.Run(3);
@@ -79,7 +79,7 @@ public class CameraRigTests
     public void The_follow_camera_snaps_first_then_eases_part_way_toward_the_rider_and_freezes_while_paused()
     {
         using var s = new RigStage();
-        GameEvents.RaiseStateChanged(GameState.Playing);
+        Services.Events.RaiseStateChanged(GameState.Playing);
         var follow = s.Follow;
         var cam = s.Cam.Transform;
         s.Target.Position = new Vector3(2f, -1f, 0f); // below the road counts as on it
@@ -147,14 +147,14 @@ public class CameraRigTests
     public void A_kick_rises_to_the_strongest_amplitude_decays_linearly_on_unscaled_time_and_reduce_motion_stills_it()
     {
         using var s = new RigStage();
-        GameEvents.RaiseStateChanged(GameState.Playing); // the follow camera rewrites the pose every frame
+        Services.Events.RaiseStateChanged(GameState.Playing); // the follow camera rewrites the pose every frame
         s.Host.Step();
         var shake = s.Shake;
-        GameEvents.RaisePlayerDied(Vector3.Zero);
-        GameEvents.RaisePlayerDied(Vector3.Zero);
+        Services.Events.RaisePlayerDied(Vector3.Zero);
+        Services.Events.RaisePlayerDied(Vector3.Zero);
         Assert.Equal(0.45f, shake.Amplitude);
         float seed = shake.Seed;
-        GameEvents.RaiseNearMiss(Vector3.Zero); // weaker: the amplitude holds, the noise row changes
+        Services.Events.RaiseNearMiss(Vector3.Zero); // weaker: the amplitude holds, the noise row changes
         Assert.Equal(0.45f, shake.Amplitude);
         Assert.NotEqual(seed, shake.Seed);
 
@@ -178,7 +178,7 @@ public class CameraRigTests
         MotionSettings.ReduceMotion = true;
         try
         {
-            GameEvents.RaiseShellImpact(Vector3.Zero);
+            Services.Events.RaiseShellImpact(Vector3.Zero);
             Assert.True(shake.Amplitude <= 1e-4f);
         }
         finally { MotionSettings.ReduceMotion = false; }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Reflection;
+using Tamarel.Core;
 using Tamarel.Platform.Rendering;
 using Tamarel.Platform.Scene;
 using Tamarel.PowerUps;
@@ -77,7 +78,7 @@ public class CameraVisibilityTests(ITestOutputHelper output)
     private static void Hold(GameSceneFixture f, float speed, GameObject player, GameObject rock, GameObject tank, bool tankInLane, float ahead)
     {
         SpeedField.SetValue(f.Scroller, speed);
-        PowerUpManager.Instance?.GrantInvuln(1f);
+        Services.Find<PowerUpManager>()?.GrantInvuln(1f);
         var others = ObstacleBase.Active;
         for (int i = others.Count - 1; i >= 0; i--)
             if (others[i].GameObject != rock) others[i].GameObject.SetActive(false);

@@ -40,15 +40,15 @@ public sealed class HapticsTests : IDisposable
     {
         switch (moment)
         {
-            case "collect": GameEvents.RaiseCollectiblePicked(); break;
-            case "hit": GameEvents.RaiseObstacleHit(ObstacleKind.Rock, Vector3.Zero); break;
-            case "died": GameEvents.RaisePlayerDied(Vector3.Zero); break;
-            case "landed": GameEvents.RaisePlayerLanded(); break;
-            case "ramp": GameEvents.RaiseRampBoarded(); break;
-            case "powerup": GameEvents.RaisePowerUpChanged(PowerUpKind.Magnet, 8f); break;
-            case "shield": GameEvents.RaiseShieldBlocked(Vector3.Zero); break;
-            case "nearmiss": GameEvents.RaiseNearMiss(Vector3.Zero); break;
-            case "revived": GameEvents.RaisePlayerRevived(); break;
+            case "collect": Services.Events.RaiseCollectiblePicked(); break;
+            case "hit": Services.Events.RaiseObstacleHit(ObstacleKind.Rock, Vector3.Zero); break;
+            case "died": Services.Events.RaisePlayerDied(Vector3.Zero); break;
+            case "landed": Services.Events.RaisePlayerLanded(); break;
+            case "ramp": Services.Events.RaiseRampBoarded(); break;
+            case "powerup": Services.Events.RaisePowerUpChanged(PowerUpKind.Magnet, 8f); break;
+            case "shield": Services.Events.RaiseShieldBlocked(Vector3.Zero); break;
+            case "nearmiss": Services.Events.RaiseNearMiss(Vector3.Zero); break;
+            case "revived": Services.Events.RaisePlayerRevived(); break;
         }
     }
 
@@ -63,19 +63,19 @@ public sealed class HapticsTests : IDisposable
     [Fact]
     public void A_killing_hit_rumbles_once_the_death_in_the_same_frame_is_dropped_by_the_interval()
     {
-        GameEvents.RaiseObstacleHit(ObstacleKind.Tanker, Vector3.Zero);
-        GameEvents.RaisePlayerDied(Vector3.Zero);
+        Services.Events.RaiseObstacleHit(ObstacleKind.Tanker, Vector3.Zero);
+        Services.Events.RaisePlayerDied(Vector3.Zero);
         Assert.Equal([75], Felt());
     }
 
     [Fact]
     public void A_coin_50_ms_after_a_landing_is_dropped_and_one_100_ms_after_it_is_felt()
     {
-        GameEvents.RaisePlayerLanded();
+        Services.Events.RaisePlayerLanded();
         Later(0.05);
-        GameEvents.RaiseCollectiblePicked();
+        Services.Events.RaiseCollectiblePicked();
         Later(0.05);
-        GameEvents.RaiseCollectiblePicked();
+        Services.Events.RaiseCollectiblePicked();
         Assert.Equal([8, 12], Felt());
     }
 
@@ -84,18 +84,18 @@ public sealed class HapticsTests : IDisposable
     {
         foreach (float s in new[] { 8f, 7.9f, 7.8f })
         {
-            GameEvents.RaisePowerUpChanged(PowerUpKind.Magnet, s);
+            Services.Events.RaisePowerUpChanged(PowerUpKind.Magnet, s);
             Later(0.2);
         }
         Assert.Equal([22], Felt());
-        GameEvents.RaisePowerUpChanged(PowerUpKind.Magnet, 0f);
+        Services.Events.RaisePowerUpChanged(PowerUpKind.Magnet, 0f);
         Later(0.2);
-        GameEvents.RaisePowerUpChanged(PowerUpKind.Magnet, 5f);
+        Services.Events.RaisePowerUpChanged(PowerUpKind.Magnet, 5f);
         Later(0.2);
-        GameEvents.RaiseStateChanged(GameState.Countdown);
-        GameEvents.RaisePowerUpChanged(PowerUpKind.Magnet, 4.9f);
+        Services.Events.RaiseStateChanged(GameState.Countdown);
+        Services.Events.RaisePowerUpChanged(PowerUpKind.Magnet, 4.9f);
         Later(0.2);
-        GameEvents.RaisePowerUpChanged((PowerUpKind)9, 5f); // no such kind: ignored
+        Services.Events.RaisePowerUpChanged((PowerUpKind)9, 5f); // no such kind: ignored
         Assert.Equal([22, 22, 22], Felt());
     }
 
@@ -111,16 +111,16 @@ public sealed class HapticsTests : IDisposable
     public void Without_a_pad_or_with_vibration_off_nothing_is_asked_of_the_device()
     {
         _pad.Connected = false;
-        GameEvents.RaisePlayerRevived();
+        Services.Events.RaisePlayerRevived();
         Later(0.2);
         _pad.Connected = true;
         HapticsSettings.Vibration = false;
-        GameEvents.RaisePlayerRevived();
+        Services.Events.RaisePlayerRevived();
         Later(0.2);
         Assert.Empty(Felt());
         Assert.Equal(0, Prefs.GetInt(HapticsSettings.VibrationKey, 1));
         HapticsSettings.Vibration = true;
-        GameEvents.RaisePlayerRevived();
+        Services.Events.RaisePlayerRevived();
         Assert.Equal([40], Felt());
     }
 
@@ -130,16 +130,16 @@ public sealed class HapticsTests : IDisposable
         _pad.FailWith = new InvalidOperationException("device unplugged mid-write");
         int later = 0;
         Action<ObstacleKind, Vector3> after = (_, _) => later++;
-        GameEvents.OnObstacleHit += after;
+        Services.Events.OnObstacleHit.Add(after);
         using var log = Log.Capture();
         try
         {
-            GameEvents.RaiseObstacleHit(ObstacleKind.Rock, Vector3.Zero);
+            Services.Events.RaiseObstacleHit(ObstacleKind.Rock, Vector3.Zero);
             Later(0.2);
             _pad.FailWith = null;
-            GameEvents.RaiseObstacleHit(ObstacleKind.Rock, Vector3.Zero);
+            Services.Events.RaiseObstacleHit(ObstacleKind.Rock, Vector3.Zero);
         }
-        finally { GameEvents.OnObstacleHit -= after; }
+        finally { Services.Events.OnObstacleHit.Remove(after); }
         Assert.Equal(2, later);
         Assert.True(Haptics.Failed);
         Assert.Empty(Felt());
@@ -152,9 +152,9 @@ public sealed class HapticsTests : IDisposable
     public void Booting_again_never_subscribes_twice()
     {
         Haptics.Bootstrap();
-        GameEvents.RaisePlayerRevived();
+        Services.Events.RaisePlayerRevived();
         Later(0.2);
-        GameEvents.RaisePlayerRevived();
+        Services.Events.RaisePlayerRevived();
         Assert.Equal([40, 40], Felt());
     }
 }

@@ -63,7 +63,7 @@ public sealed class SpeedFeelTests
     {
         using var f = new GameSceneFixture();
         f.StartPlaying();
-        PowerUpManager.Instance!.GrantInvuln(1000f);
+        Services.Find<PowerUpManager>()!.GrantInvuln(1000f);
         var streaks = GameObject.FindFirst<SpeedStreaks>()!;
         var gait = Services.Player!.GetComponent<GaitPace>()!;
         var follow = Camera.Main!.GameObject.GetComponent<FollowCamera>()!;

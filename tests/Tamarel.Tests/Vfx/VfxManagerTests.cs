@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tamarel.Art.Effects;
 using Tamarel.Core;
+using Tamarel.Game;
 using Tamarel.Platform.Core;
 using Tamarel.Platform.Particles;
 using Tamarel.Platform.Scene;
@@ -26,18 +27,18 @@ public class VfxManagerTests
     {
         switch (e)
         {
-            case VfxEvent.Jump: GameEvents.RaisePlayerJumped(); break;
-            case VfxEvent.Land: GameEvents.RaisePlayerLanded(); break;
-            case VfxEvent.SlideStart: GameEvents.RaisePlayerSlid(); break;
-            case VfxEvent.CoinPickup: GameEvents.RaiseCollectiblePicked(); break;
-            case VfxEvent.PowerUpPickup: GameEvents.RaisePowerUpChanged(PowerUpKind.Magnet, 8f); break;
-            case VfxEvent.ShieldBlock: GameEvents.RaiseShieldBlocked(at); break;
-            case VfxEvent.Death: GameEvents.RaisePlayerDied(at); break;
-            case VfxEvent.Revive: GameEvents.RaisePlayerRevived(); break;
-            case VfxEvent.RampBoard: GameEvents.RaiseRampBoarded(); break;
-            case VfxEvent.NearMiss: GameEvents.RaiseNearMiss(at); break;
-            case VfxEvent.ShellImpact: GameEvents.RaiseShellImpact(at); break;
-            case VfxEvent.ObstacleHit: GameEvents.RaiseObstacleHit(ObstacleKind.Rock, at); break;
+            case VfxEvent.Jump: Services.Events.RaisePlayerJumped(); break;
+            case VfxEvent.Land: Services.Events.RaisePlayerLanded(); break;
+            case VfxEvent.SlideStart: Services.Events.RaisePlayerSlid(); break;
+            case VfxEvent.CoinPickup: Services.Events.RaiseCollectiblePicked(); break;
+            case VfxEvent.PowerUpPickup: Services.Events.RaisePowerUpChanged(PowerUpKind.Magnet, 8f); break;
+            case VfxEvent.ShieldBlock: Services.Events.RaiseShieldBlocked(at); break;
+            case VfxEvent.Death: Services.Events.RaisePlayerDied(at); break;
+            case VfxEvent.Revive: Services.Events.RaisePlayerRevived(); break;
+            case VfxEvent.RampBoard: Services.Events.RaiseRampBoarded(); break;
+            case VfxEvent.NearMiss: Services.Events.RaiseNearMiss(at); break;
+            case VfxEvent.ShellImpact: Services.Events.RaiseShellImpact(at); break;
+            case VfxEvent.ObstacleHit: Services.Events.RaiseObstacleHit(ObstacleKind.Rock, at); break;
         }
     }
 
@@ -49,7 +50,7 @@ public class VfxManagerTests
     public void Every_moment_of_the_game_plays_its_catalogue_effect_at_the_right_place(VfxEvent moment)
     {
         using var f = new GameSceneFixture();
-        var manager = VfxManager.Instance!;
+        var manager = Services.Find<VfxManager>()!;
         Assert.Same(f.Game.GameObject.Scene, manager.GameObject.Scene); // the game scene carries its own
         var row = VfxCatalog.LoadShared()!.Find(moment)!;
         Assert.True(row.enabled);
@@ -102,7 +103,7 @@ public class VfxManagerTests
     {
         var cat = VfxStage.Catalog(null, VfxStage.Row(VfxEvent.Jump, "T_A", enabled: false), VfxStage.Row(VfxEvent.Jump, "T_B"));
         using var s = new VfxStage(cat);
-        GameEvents.RaisePlayerJumped();
+        Services.Events.RaisePlayerJumped();
         Assert.Equal(0, s.Manager.PoolOf(s.B)!.NextSlot);
         Assert.Equal(0, s.Manager.PoolOf(s.A)!.NextSlot);
     }
@@ -112,13 +113,13 @@ public class VfxManagerTests
     {
         using var s = new VfxStage(VfxStage.Catalog(VfxStage.Row(VfxEvent.PowerUpPickup, "T_A")));
         var pool = s.Manager.PoolOf(s.A)!;
-        for (float t = 8f; t > 7f; t -= 0.1f) GameEvents.RaisePowerUpChanged(PowerUpKind.Magnet, t);
+        for (float t = 8f; t > 7f; t -= 0.1f) Services.Events.RaisePowerUpChanged(PowerUpKind.Magnet, t);
         Assert.Equal(1, pool.NextSlot);
-        GameEvents.RaisePowerUpChanged(PowerUpKind.Magnet, 0f);
-        GameEvents.RaisePowerUpChanged(PowerUpKind.Magnet, 8f);
+        Services.Events.RaisePowerUpChanged(PowerUpKind.Magnet, 0f);
+        Services.Events.RaisePowerUpChanged(PowerUpKind.Magnet, 8f);
         Assert.Equal(2, pool.NextSlot);
-        GameEvents.RaisePowerUpChanged((PowerUpKind)8, 5f);
-        GameEvents.RaisePowerUpChanged((PowerUpKind)(-1), 5f);
+        Services.Events.RaisePowerUpChanged((PowerUpKind)8, 5f);
+        Services.Events.RaisePowerUpChanged((PowerUpKind)(-1), 5f);
         Assert.Equal(2, pool.NextSlot);
     }
 
@@ -133,16 +134,16 @@ public class VfxManagerTests
         using var s = new VfxStage(cat);
         for (int i = 0; i < 3; i++)
         {
-            GameEvents.RaisePlayerJumped();
-            GameEvents.RaisePlayerLanded();
+            Services.Events.RaisePlayerJumped();
+            Services.Events.RaisePlayerLanded();
         }
         Assert.Equal(1, log.Count("No effect template named 'T_Missing'"));
         Assert.Equal(1, log.Count("'T_Empty' has no particle emitter"));
 
-        GameEvents.RaisePlayerSlid();
+        Services.Events.RaisePlayerSlid();
         s.Host.Step();
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 50; i++) GameEvents.RaisePlayerSlid();
+        for (int i = 0; i < 50; i++) Services.Events.RaisePlayerSlid();
         s.Host.Step();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(VfxManager.PoolPerEffect, s.Manager.PoolOf(s.A)!.Count);
@@ -171,7 +172,7 @@ public class VfxManagerTests
         using var log = Log.Capture();
         using var s = new VfxStage(null);
         foreach (VfxEvent e in Enum.GetValues<VfxEvent>()) s.Manager.Play(e, Vector3.Zero);
-        GameEvents.RaisePlayerJumped();
+        Services.Events.RaisePlayerJumped();
         Assert.Equal(1, log.Count("[VfxManager] VfxCatalog not found in Resources — event particles disabled."));
         Assert.Single(log.Entries);
     }
@@ -186,12 +187,12 @@ public class VfxManagerTests
         var pool = s.Manager.PoolOf(s.A)!;
         for (int i = 0; i < 4; i++)
         {
-            GameEvents.RaiseShieldBlocked(Vector3.Zero);
+            Services.Events.RaiseShieldBlocked(Vector3.Zero);
             s.Host.Step();
         }
         Assert.Equal(3, pool.NextSlot);
         s.Host.Run(60);
-        GameEvents.RaiseShieldBlocked(Vector3.Zero);
+        Services.Events.RaiseShieldBlocked(Vector3.Zero);
         Assert.Equal(0, pool.NextSlot);
     }
 
@@ -202,9 +203,9 @@ public class VfxManagerTests
         using var host = new Tamarel.Platform.Hosting.HeadlessHost(7, 1f / 60f, Scenes.TamarelGame.AfterFirstLoadHooks);
         Scenes.TamarelGame.Register(new Launch.LaunchOptions { InMemoryPrefs = true, Seed = 7 });
         Scenes.TamarelGame.Boot();
-        host.RunUntil(() => Services.Game?.State == GameState.MainMenu, 30);
-        var manager = VfxManager.Instance!;
-        Assert.Same(Services.Game!.GameObject.Scene, manager.GameObject.Scene);
+        host.RunUntil(() => Services.Find<GameManager>()?.State == GameState.MainMenu, 30);
+        var manager = Services.Find<VfxManager>()!;
+        Assert.Same(Services.Find<GameManager>()!.GameObject.Scene, manager.GameObject.Scene);
         Assert.NotNull(TemplateLibrary.Find(EffectTemplates.Dust));
         Assert.NotNull(manager.PoolOf(TemplateLibrary.Find(EffectTemplates.Dust)!));
     }

@@ -125,6 +125,128 @@ public static class EmitterLooks
         return ps;
     }
 
+    /// <summary>
+    /// One side's streaks of blown sand: thin stretched flecks, darker than the sun-bleached sand
+    /// they fly over so they read against it, from a box of the given size; off until the run plays.
+    /// </summary>
+    public static ParticleSystem SpeedStreak(ParticleSystem ps, Vector3 box)
+    {
+        var m = ps.Main;
+        m.StartLifetime = new MinMax(0.45f, 0.7f);
+        m.StartSpeed = 0f;
+        m.StartSize = new MinMax(0.1f, 0.16f);
+        m.StartColor = new Color(0.66f, 0.48f, 0.32f, 0.95f);
+        m.GravityModifier = 0f;
+        m.SimulationSpace = SimulationSpace.World;
+        m.MaxParticles = 64; // about 32 live a side at the top speed
+        m.PlayOnAwake = false;
+        ps.Emission.Enabled = false;
+        ps.Emission.RateOverTime = 0f;
+        ps.Shape.Enabled = true;
+        ps.Shape.Shape = EmitterShape.Box;
+        ps.Shape.Scale = box;
+        var v = ps.VelocityOverLifetime;
+        v.Enabled = true;
+        v.Space = SimulationSpace.World;
+        v.Z = -20f;
+        ps.ColorOverLifetime.Enabled = true;
+        ps.ColorOverLifetime.Gradient = new ColorGradient(Color.White, Color.White, 1f, 0f);
+        var r = ps.Renderer;
+        r.RenderMode = ParticleRenderMode.StretchedBillboard;
+        r.LengthScale = 5f;
+        r.VelocityScale = 0.07f;
+        r.CastShadows = false;
+        r.ReceiveShadows = false;
+        ps.Emit(0); // sizes the particle store now, while the scene is built, not in the run
+        return ps;
+    }
+
+    /// <summary>Heights, from a power-up aura's centre at the rider's middle, of the shield's ground ring and the multiplier's crown.</summary>
+    public const float AuraShieldRingY = -0.82f, AuraCrownY = 1.75f;
+
+    /// <summary>
+    /// A power-up's glow round the rider, in the aura's own frame; every glow keeps clear of the
+    /// rider himself (see <see cref="AuraShieldRingY"/>). A kind outside the table keeps only the
+    /// common settings.
+    /// </summary>
+    public static ParticleSystem Aura(ParticleSystem ps, Tamarel.Core.AuraKind kind, Material? material)
+    {
+        ps.Stop(true, true);
+        var main = ps.Main;
+        main.SimulationSpace = SimulationSpace.Local;
+        main.PlayOnAwake = false;
+        main.GravityModifier = 0f;
+        main.MaxParticles = 120;
+        var shape = ps.Shape;
+        shape.Enabled = true;
+        shape.Position = Vector3.Zero;
+        var vel = ps.VelocityOverLifetime;
+        vel.Enabled = true;
+        vel.Space = SimulationSpace.Local;
+        vel.X = 0f;
+        vel.Y = 0f;
+        vel.Z = 0f;
+        vel.OrbitalX = 0f;
+        vel.OrbitalY = 0f;
+        vel.OrbitalZ = 0f;
+        switch (kind)
+        {
+            // Every glow keeps clear of the rider himself: the shield rings the ground round the
+            // camel's feet, the magnet's beads circle wide at the waist, the multiplier's crown
+            // floats above the rider's head; their motes are few and small.
+            case Tamarel.Core.AuraKind.Shield:
+                main.StartLifetime = 0.7f;
+                main.StartSpeed = 0f;
+                main.StartSize = new MinMax(0.1f, 0.18f);
+                main.StartColor = new Color(0.55f, 0.92f, 1f, 0.8f);
+                ps.Emission.RateOverTime = 18f;
+                shape.Shape = EmitterShape.Donut;
+                shape.Radius = 1.25f;
+                shape.DonutRadius = 0.08f;
+                shape.Position = new Vector3(0f, AuraShieldRingY, 0f);
+                vel.OrbitalY = 1.6f;
+                vel.Y = new MinMax(0.2f, 0.5f);
+                break;
+            case Tamarel.Core.AuraKind.Magnet:
+                main.StartLifetime = 0.8f;
+                main.StartSpeed = 0f;
+                main.StartSize = new MinMax(0.08f, 0.16f);
+                main.StartColor = new Color(1f, 0.45f, 0.35f, 0.8f);
+                ps.Emission.RateOverTime = 16f;
+                shape.Shape = EmitterShape.Donut;
+                shape.Radius = 1.45f;
+                shape.DonutRadius = 0.1f;
+                vel.OrbitalY = 4f;
+                vel.Y = new MinMax(0.3f, 0.6f);
+                break;
+            case Tamarel.Core.AuraKind.Multiplier:
+                main.StartLifetime = 0.7f;
+                main.StartSpeed = new MinMax(0.3f, 0.8f);
+                main.StartSize = new MinMax(0.08f, 0.16f);
+                main.StartColor = new Color(1f, 0.9f, 0.3f, 0.9f);
+                ps.Emission.RateOverTime = 10f;
+                shape.Shape = EmitterShape.Sphere;
+                shape.Radius = 0.3f;
+                shape.RadiusThickness = 1f;
+                shape.Position = new Vector3(0f, AuraCrownY, 0f);
+                vel.Y = new MinMax(0.8f, 1.4f);
+                break;
+            // A kind outside the table keeps only the common settings above.
+        }
+        ps.ColorOverLifetime.Enabled = true;
+        ps.ColorOverLifetime.Gradient = new ColorGradient(Color.White, Color.White, 1f, 0f).WithMidAlpha(0.5f, 0.85f);
+        ps.SizeOverLifetime.Enabled = true;
+        ps.SizeOverLifetime.Curve = new EaseCurve(1f, 0.3f, true);
+        ps.SizeOverLifetime.Multiplier = 1f;
+        var r = ps.Renderer;
+        if (material != null) r.Material = material;
+        r.RenderMode = ParticleRenderMode.Billboard;
+        r.CastShadows = false;
+        r.ReceiveShadows = false;
+        r.SortingFudge = -2f;
+        return ps;
+    }
+
     /// <summary>Soft billboards that cast and take no shadow, drawn a little in front of the road's surface.</summary>
     private static void Billboard(ParticleSystem ps, Material? material)
     {

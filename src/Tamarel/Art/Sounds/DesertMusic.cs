@@ -1,3 +1,4 @@
+using Tamarel.Platform.Audio;
 using static Tamarel.Art.Sounds.Synth;
 
 namespace Tamarel.Art.Sounds;
@@ -62,13 +63,18 @@ internal static class DesertMusic
         return Tonic + 12 * octave + Mode[degree - octave * 7];
     }
 
-    /// <summary>Renders a piece to interleaved stereo samples.</summary>
-    public static float[] Render(Piece p)
+    /// <summary>
+    /// Renders a piece as interleaved stereo samples into <paramref name="into"/> (zeroed, of
+    /// <see cref="FrameCount"/> frames). The melody's own line is mixed in a buffer outside the
+    /// managed heap, given back as soon as the piece is done.
+    /// </summary>
+    public static void Render(Piece p, Span<float> into)
     {
         int eighth = EighthFrames(p);
         int total = FrameCount(p);
-        var mix = new LoopBuffer(total, 2);
-        var lead = new LoopBuffer(total, 2);
+        var mix = new LoopBuffer(into[..(total * 2)], 2);
+        using var leadSamples = SampleBuffer.Zeroed(total * 2);
+        var lead = new LoopBuffer(leadSamples.Span, 2);
 
         // Melody.
         int at = 0;
@@ -89,8 +95,7 @@ internal static class DesertMusic
             }
             at += len;
         }
-        Echo(lead, p.Reed ? 3 * eighth : 3 * eighth, p.Reed ? 0.38f : 0.28f);
-        for (int i = 0; i < mix.Data.Length; i++) mix.Data[i] += lead.Data[i];
+        EchoInto(mix, lead, p.Reed ? 3 * eighth : 3 * eighth, p.Reed ? 0.38f : 0.28f);
 
         // Bass.
         for (int bar = 0; bar < p.Bars; bar++)
@@ -135,7 +140,7 @@ internal static class DesertMusic
             }
 
         for (int i = 0; i < mix.Data.Length; i++) mix.Data[i] = Soft(mix.Data[i] * 0.9f);
-        return Normalize(mix.Data, 0.85f);
+        Normalize(mix.Data, 0.85f);
     }
 
     /// <summary>A plucked string (Karplus-Strong): a burst of noise in a delay line that damps itself.</summary>
@@ -239,25 +244,30 @@ internal static class DesertMusic
         }
     }
 
-    /// <summary>A ping-pong echo that wraps round the loop: run three times round so the tail at the end feeds the start.</summary>
-    private static void Echo(LoopBuffer buf, int delay, float feedback)
+    /// <summary>
+    /// Adds <paramref name="dry"/> and a ping-pong echo of it to <paramref name="mix"/>; the echo
+    /// wraps round the loop: run three times round so the tail at the end feeds the start. The dry
+    /// line is read where it lies, not copied: a piece's buffers are megabytes each.
+    /// </summary>
+    private static void EchoInto(LoopBuffer mix, LoopBuffer dry, int delay, float feedback)
     {
-        int n = buf.FrameCount;
-        var dry = (float[])buf.Data.Clone();
-        var wetL = new float[n];
-        var wetR = new float[n];
+        int n = dry.FrameCount;
+        var d = dry.Data;
+        using var wet = SampleBuffer.Zeroed(2 * n);
+        var wetL = wet.Span[..n];
+        var wetR = wet.Span[n..];
         for (int pass = 0; pass < 3; pass++)
             for (int i = 0; i < n; i++)
             {
                 int j = ((i - delay) % n + n) % n;
                 // Left echoes feed the right and back again.
-                wetL[i] = feedback * (dry[j * 2 + 1] * 0.5f + wetR[j]);
-                wetR[i] = feedback * (dry[j * 2] * 0.5f + wetL[j]);
+                wetL[i] = feedback * (d[j * 2 + 1] * 0.5f + wetR[j]);
+                wetR[i] = feedback * (d[j * 2] * 0.5f + wetL[j]);
             }
         for (int i = 0; i < n; i++)
         {
-            buf.Data[i * 2] = dry[i * 2] + wetL[i];
-            buf.Data[i * 2 + 1] = dry[i * 2 + 1] + wetR[i];
+            mix.Data[i * 2] += d[i * 2] + wetL[i];
+            mix.Data[i * 2 + 1] += d[i * 2 + 1] + wetR[i];
         }
     }
 }

@@ -323,7 +323,8 @@ internal static class EffectSounds
     /// </summary>
     public static float[] CamelRun()
     {
-        var buf = new LoopBuffer(Frames(CamelRunSeconds), 1);
+        var data = new float[Frames(CamelRunSeconds)];
+        var buf = new LoopBuffer(data, 1);
         var n = new Noise(97);
         float[] steps = [0f, 0.11f, 0.3f, 0.41f];
         for (int stride = 0; stride < 2; stride++)
@@ -340,7 +341,7 @@ internal static class EffectSounds
                     buf.Add(Frames(at) + i, gain * (knock + sand));
                 }
             }
-        return Normalize(buf.Data, Peak);
+        return Normalize(data, Peak);
     }
 
     public const float CamelRunSeconds = 1.2f;

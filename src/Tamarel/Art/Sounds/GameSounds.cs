@@ -11,7 +11,6 @@ namespace Tamarel.Art.Sounds;
 public static class GameSounds
 {
     public const string HitMetalName = "HitMetal";
-    public const string TankRumbleName = "TankRumble";
 
     private static readonly Lazy<Set> Clips = new(Make);
 
@@ -63,7 +62,7 @@ public static class GameSounds
         c.recordJingle = s.Record;
         c.go = s.Go;
         c.namedClips[HitMetalName] = s.HitMetal;
-        c.namedClips[TankRumbleName] = s.TankRumble;
+        c.namedClips[AudioConfig.TankRumbleName] = s.TankRumble;
     }
 
     private static Set Make() => new(
@@ -94,11 +93,11 @@ public static class GameSounds
         Effect("GameOverSting", 2.0f, EffectSounds.GameOverSting),
         Effect("RecordJingle", 1.4f, EffectSounds.RecordJingle),
         Effect("Go", 0.6f, EffectSounds.Go),
-        Effect(TankRumbleName, EffectSounds.TankRumbleSeconds, EffectSounds.TankRumble, streamed: true));
+        Effect(AudioConfig.TankRumbleName, EffectSounds.TankRumbleSeconds, EffectSounds.TankRumble, streamed: true));
 
     private static AudioClip Effect(string name, float seconds, Func<float[]> make, bool streamed = false) =>
         AudioClip.Synthesized(name, Synth.Rate, 1, Synth.Frames(seconds), make, streamed);
 
     private static AudioClip Music(string name, DesertMusic.Piece piece) =>
-        AudioClip.Synthesized(name, Synth.Rate, 2, DesertMusic.FrameCount(piece), () => DesertMusic.Render(piece), streamed: true);
+        AudioClip.Rendered(name, Synth.Rate, 2, DesertMusic.FrameCount(piece), into => DesertMusic.Render(piece, into), streamed: true);
 }

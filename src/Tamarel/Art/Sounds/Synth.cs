@@ -39,12 +39,18 @@ internal static class Synth
     /// <summary>Scales a buffer so its loudest sample is <paramref name="peak"/>.</summary>
     public static float[] Normalize(float[] data, float peak)
     {
+        Normalize(data.AsSpan(), peak);
+        return data;
+    }
+
+    /// <summary>Scales samples so the loudest is <paramref name="peak"/>.</summary>
+    public static void Normalize(Span<float> data, float peak)
+    {
         float max = 0f;
         for (int i = 0; i < data.Length; i++) max = MathF.Max(max, MathF.Abs(data[i]));
-        if (max < 1e-6f) return data;
+        if (max < 1e-6f) return;
         float k = peak / max;
         for (int i = 0; i < data.Length; i++) data[i] *= k;
-        return data;
     }
 
     /// <summary>Fades the first and last few milliseconds so a one-shot never clicks.</summary>
@@ -103,11 +109,19 @@ internal struct BandPass
 }
 
 /// <summary>Mixes voices into a buffer of interleaved frames; writes past the end wrap round to the start.</summary>
-internal sealed class LoopBuffer(int frames, int channels)
+internal readonly ref struct LoopBuffer
 {
-    public readonly float[] Data = new float[frames * channels];
-    public readonly int FrameCount = frames;
-    public readonly int Channels = channels;
+    public readonly Span<float> Data;
+    public readonly int FrameCount;
+    public readonly int Channels;
+
+    /// <summary>Mixes into <paramref name="data"/>, whose length is a whole number of frames.</summary>
+    public LoopBuffer(Span<float> data, int channels)
+    {
+        Data = data;
+        Channels = channels;
+        FrameCount = data.Length / channels;
+    }
 
     /// <summary>Adds a mono sample at a frame with a pan (-1 left .. 1 right).</summary>
     public void Add(int frame, float value, float pan = 0f)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tamarel.Art.Models;
+using Tamarel.Art.Models.Factory;
 using Tamarel.Core;
 using Tamarel.Platform.Physics;
 using Tamarel.Platform.Scene;
@@ -63,7 +64,7 @@ public static class ObstacleTemplates
     {
         var root = CarRoot(TankerKey);
         root.AddComponent<TankerObstacle>();
-        ModelCatalog.BuildTanker(root.Transform);
+        ModelFactory.BuildTanker(root.Transform);
         return root;
     }
 
@@ -72,8 +73,8 @@ public static class ObstacleTemplates
     {
         var root = CarRoot(key);
         root.AddComponent<TankerObstacle>();
-        if (key == TankerTrailerBKey) ModelCatalog.BuildTankerTrailerB(root.Transform);
-        else ModelCatalog.BuildTankerTrailer(root.Transform);
+        if (key == TankerTrailerBKey) ModelFactory.BuildTankerTrailerB(root.Transform);
+        else ModelFactory.BuildTankerTrailer(root.Transform);
         return root;
     }
 
@@ -92,7 +93,7 @@ public static class ObstacleTemplates
         box.Size = new Vector3(CarWidth, PlankThickness, MathF.Sqrt(RampLength * RampLength + RampTop * RampTop));
         box.Center = new Vector3(0f, -PlankThickness * 0.5f, 0f);
 
-        ModelCatalog.BuildTankerRamp(root.Transform);
+        ModelFactory.BuildTankerRamp(root.Transform);
         return root;
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tamarel.Art.Models;
+using Tamarel.Art.Models.Factory;
 using Tamarel.Core;
 using Tamarel.Gameplay;
 using Tamarel.Platform.Scene;
@@ -37,6 +38,15 @@ public static class PickupTemplates
     private const float CoinSpin = 180f;
     private const float PowerUpSpin = 90f;
 
+    /// <summary>A pickup's model bobs this high on its spin, this many radians a second.</summary>
+    private const float SpinBobHeight = 0.08f;
+    private const float SpinBobRate = 3f;
+
+    /// <summary>A power-up floats this high, this many radians a second, and swells by this share in step.</summary>
+    private const float FloatHeight = 0.12f;
+    private const float FloatRate = 2.6f;
+    private const float FloatPulse = 0.08f;
+
     public static GameObject Coin { get; private set; } = null!;
     public static GameObject Magnet { get; private set; } = null!;
     public static GameObject Shield { get; private set; } = null!;
@@ -48,9 +58,9 @@ public static class PickupTemplates
     public static void Build()
     {
         Coin = MakeCoin();
-        Magnet = MakePowerUp(MagnetKey, PowerUpKind.Magnet, ModelCatalog.BuildPowerUpMagnet);
-        Shield = MakePowerUp(ShieldKey, PowerUpKind.Shield, ModelCatalog.BuildPowerUpShield);
-        Multiplier = MakePowerUp(MultiplierKey, PowerUpKind.Multiplier, ModelCatalog.BuildPowerUpMultiplier);
+        Magnet = MakePowerUp(MagnetKey, PowerUpKind.Magnet, ModelFactory.BuildPowerUpMagnet);
+        Shield = MakePowerUp(ShieldKey, PowerUpKind.Shield, ModelFactory.BuildPowerUpShield);
+        Multiplier = MakePowerUp(MultiplierKey, PowerUpKind.Multiplier, ModelFactory.BuildPowerUpMultiplier);
         Archway = MakeArchway();
         Banner = MakeBanner();
         TemplateLibrary.Register(Coin);
@@ -69,7 +79,7 @@ public static class PickupTemplates
         var root = TemplateParts.PooledRoot(CoinKey);
         TemplateParts.TriggerBox(root, Vector3.Zero, new Vector3(d, d, 0.5f));
         root.AddComponent<SmallOilCollectible>().SetValues(CollectibleType.Coin, CoinScore);
-        Spin(ModelCatalog.BuildCoin(root.Transform), CoinSpin);
+        Spin(ModelFactory.BuildCoin(root.Transform), CoinSpin);
         return root;
     }
 
@@ -85,12 +95,13 @@ public static class PickupTemplates
         // magnet's pull and the pop, and the model under it to the spin.
         var bob = new GameObject("Float", root.Transform);
         var floatBob = bob.AddComponent<FloatBob>();
-        floatBob._amplitude = 0.12f;
-        floatBob._speed = 2.6f;
+        floatBob._amplitude = FloatHeight;
+        floatBob._speed = FloatRate;
         floatBob._scalePulse = true;
+        floatBob._scalePulseAmplitude = FloatPulse;
         var spin = model(bob.Transform).AddComponent<PickupSpin>();
         spin._degreesPerSecond = PowerUpSpin;
-        spin._bobHeight = 0f;
+        spin._bobRate = SpinBobRate;
         return root;
     }
 
@@ -107,7 +118,7 @@ public static class PickupTemplates
             TemplateParts.TriggerBox(leg, new Vector3(0f, legHeight * 0.5f, 0f), new Vector3(ModelCatalog.ArchwayLegWidth, legHeight, ModelCatalog.ArchwayDepth));
             leg.AddComponent<ArchwayLeg>();
         }
-        ModelCatalog.BuildObstacleArchway(root.Transform);
+        ModelFactory.BuildObstacleArchway(root.Transform);
         SolidParts.Archway(root);
         return root;
     }
@@ -120,11 +131,16 @@ public static class PickupTemplates
         float bottom = ModelCatalog.BannerBottom;
         TemplateParts.TriggerBox(root, new Vector3(0f, (bottom + BannerHitTop) * 0.5f, 0f),
             new Vector3(2f * ModelCatalog.BannerPoleX, BannerHitTop - bottom, 0.4f));
-        ModelCatalog.BuildObstacleBanner(root.Transform);
+        ModelFactory.BuildObstacleBanner(root.Transform);
         SolidParts.Banner(root);
         return root;
     }
 
-    private static void Spin(GameObject model, float degreesPerSecond) =>
-        model.AddComponent<PickupSpin>()._degreesPerSecond = degreesPerSecond;
+    private static void Spin(GameObject model, float degreesPerSecond)
+    {
+        var spin = model.AddComponent<PickupSpin>();
+        spin._degreesPerSecond = degreesPerSecond;
+        spin._bobHeight = SpinBobHeight;
+        spin._bobRate = SpinBobRate;
+    }
 }

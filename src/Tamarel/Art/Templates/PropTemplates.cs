@@ -1,4 +1,5 @@
 using Tamarel.Art.Models;
+using Tamarel.Art.Models.Factory;
 using Tamarel.Platform.Scene;
 using Tamarel.Track;
 using Tamarel.Vfx;
@@ -24,7 +25,7 @@ public static class PropTemplates
         for (int i = 0; i < Names.Length; i++)
         {
             var root = GameObject.CreateTemplate(Names[i]);
-            ModelCatalog.Build(Names[i], root.Transform);
+            ModelFactory.Build(Names[i], root.Transform);
             root.AddComponent<DistanceReveal>();
             TemplateLibrary.Register(root);
         }

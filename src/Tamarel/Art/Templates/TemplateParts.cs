@@ -3,6 +3,7 @@ using Tamarel.Platform.Physics;
 using Tamarel.Platform.Rendering;
 using Tamarel.Platform.Scene;
 using Tamarel.Pooling;
+using Tamarel.Track;
 using Tamarel.Vfx;
 
 namespace Tamarel.Art.Templates;

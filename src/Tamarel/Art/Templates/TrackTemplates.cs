@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tamarel.Art.Models;
+using Tamarel.Art.Models.Factory;
 using Tamarel.Core;
 using Tamarel.Platform.Scene;
 using Tamarel.Track;
@@ -47,14 +48,14 @@ public static class TrackTemplates
     public static GameObject GroundChunk()
     {
         var t = TemplateParts.PooledRoot(ChunkSpawner.GROUND_KEY, reveal: false);
-        ModelCatalog.BuildGroundChunk(t.Transform).Transform.LocalPosition = new Vector3(0f, 0f, -ChunkLength * 0.5f);
+        ModelFactory.BuildGroundChunk(t.Transform).Transform.LocalPosition = new Vector3(0f, 0f, -ChunkLength * 0.5f);
         return t;
     }
 
     public static GameObject Rock()
     {
         var t = TemplateParts.PooledRoot(ChunkSpawner.OBSTACLE_ROCK_KEY);
-        ModelCatalog.BuildObstacleRock(t.Transform);
+        ModelFactory.BuildObstacleRock(t.Transform);
         Obstacle(t, ObstacleKind.Rock);
         TemplateParts.TriggerBox(t, new Vector3(0f, ModelCatalog.RockHeight * 0.5f, 0f), new Vector3(ModelCatalog.RockWidth, ModelCatalog.RockHeight, ModelCatalog.RockDepth));
         SolidParts.Rock(t);
@@ -69,7 +70,7 @@ public static class TrackTemplates
     {
         var t = TemplateParts.PooledRoot(ChunkSpawner.OBSTACLE_OVERHEAD_KEY);
         for (int i = 0; i < LaneX.Length; i++)
-            ModelCatalog.BuildObstacleOverhead(t.Transform).Transform.LocalPosition = new Vector3(LaneX[i], 0f, 0f);
+            ModelFactory.BuildObstacleOverhead(t.Transform).Transform.LocalPosition = new Vector3(LaneX[i], 0f, 0f);
         Obstacle(t, ObstacleKind.Overhead);
         float width = LaneX[^1] - LaneX[0] + ModelCatalog.OverheadWidth;
         float bottom = ModelCatalog.OverheadBarBottom, top = ModelCatalog.OverheadBarTop;

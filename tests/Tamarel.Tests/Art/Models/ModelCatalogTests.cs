@@ -1,4 +1,5 @@
 using Tamarel.Art.Models;
+using Tamarel.Art.Models.Factory;
 using Tamarel.Platform.Core;
 using Tamarel.Platform.Hosting;
 using Tamarel.Platform.Rendering;
@@ -105,7 +106,7 @@ public sealed class ModelCatalogTests : IDisposable
     {
         int before = MeshRenderer.Active.Count;
         var template = GameObject.CreateTemplate("CoinTemplate");
-        ModelCatalog.BuildCoin(template.Transform);
+        ModelFactory.BuildCoin(template.Transform);
         Assert.Equal(before, MeshRenderer.Active.Count);
 
         var live = new GameObject("Track");
@@ -121,7 +122,7 @@ public sealed class ModelCatalogTests : IDisposable
         Assert.Equal(before + 2, MeshRenderer.Active.Count);
 
         // Built straight under a live object, a model draws at once.
-        ModelCatalog.BuildObstacleRock(live.Transform);
+        ModelFactory.BuildObstacleRock(live.Transform);
         Assert.Equal(before + 3, MeshRenderer.Active.Count);
     }
 
@@ -129,14 +130,14 @@ public sealed class ModelCatalogTests : IDisposable
     public void An_unknown_name_warns_and_builds_nothing()
     {
         using var log = Log.Capture();
-        Assert.Null(ModelCatalog.Build("Teapot", null));
-        Assert.Equal(1, log.Count("[ModelCatalog] No model named 'Teapot'"));
+        Assert.Null(ModelFactory.Build("Teapot", null));
+        Assert.Equal(1, log.Count("[ModelFactory] No model named 'Teapot'"));
     }
 
     [Fact]
     public void A_model_without_a_parent_becomes_a_scene_root()
     {
-        var rock = ModelCatalog.BuildObstacleRock(null);
+        var rock = ModelFactory.BuildObstacleRock(null);
         Assert.Null(rock.Transform.Parent);
         Assert.True(rock.ActiveInHierarchy);
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tamarel.Art.Models;
+using Tamarel.Art.Models.Factory;
 using Tamarel.Platform.Rendering;
 using Tamarel.Platform.Scene;
 
@@ -11,7 +12,7 @@ internal static class ModelProbe
     public static GameObject BuildUnderTemplate(string name)
     {
         var template = GameObject.CreateTemplate("Holder_" + name);
-        var model = ModelCatalog.Build(name, template.Transform);
+        var model = ModelFactory.Build(name, template.Transform);
         return model ?? throw new InvalidOperationException("No model " + name);
     }
 

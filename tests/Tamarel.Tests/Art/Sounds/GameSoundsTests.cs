@@ -79,6 +79,19 @@ public sealed class GameSoundsTests
         return 10f * MathF.Log10((float)(sum / count) + 1e-12f);
     }
 
+    [Fact]
+    public void The_music_written_into_a_device_buffer_is_the_music_the_clip_plays()
+    {
+        // The device's copy is rendered straight into a buffer of its own (here one left dirty), with
+        // the melody's echo mixed outside the managed heap: it must be the same piece, sample for sample.
+        var piece = DesertMusic.Menu;
+        AudioClip Fresh() => AudioClip.Rendered("menu", Synth.Rate, 2, DesertMusic.FrameCount(piece), into => DesertMusic.Render(piece, into));
+        var written = new float[DesertMusic.FrameCount(piece) * 2];
+        Array.Fill(written, 1f);
+        Fresh().WriteSamples(written);
+        Assert.Equal(Fresh().Samples, written);
+    }
+
     public static TheoryData<string> Pieces => new() { "MenuMusic", "RunMusic", "ResultsMusic" };
 
     private static DesertMusic.Piece PieceNamed(string name) => name switch

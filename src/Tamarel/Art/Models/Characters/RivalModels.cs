@@ -52,15 +52,15 @@ public static class RivalModels
     /// </summary>
     public const float RoadScale = 0.72f;
 
-    public static void BuildTank(Transform parent) => ModelCatalog.BuildRivalTank(parent).Transform.LocalScale = new Vector3(RoadScale);
+    public static void BuildTank(Transform parent) => RivalTankModel.Build(parent).Transform.LocalScale = new Vector3(RoadScale);
 
     public static void BuildShell(Transform visual)
     {
-        ModelCatalog.BuildShell(visual);
+        ShellModel.Build(visual);
         visual.LocalScale = new Vector3(ShellVisualScale);
     }
 
-    public static void BuildCrater(Transform parent) => ModelCatalog.BuildShellCrater(parent);
+    public static void BuildCrater(Transform parent) => ShellModel.BuildCrater(parent);
 
     public static void BuildLandingMarker(Transform parent) => ShellModel.BuildLandingMarker(parent);
 }

@@ -2,7 +2,7 @@ using Tamarel.Core;
 using Tamarel.Platform.Core;
 using Tamarel.Platform.Resources;
 
-namespace Tamarel.Track;
+namespace Tamarel.Spawning;
 
 /// <summary>
 /// How the road is laid: the chunks and how far ahead they are built, coin trails and power-ups,
@@ -12,6 +12,9 @@ namespace Tamarel.Track;
 public sealed class SpawnTuning : IValidatable
 {
     public const string ResourcePath = "Config/SpawnTuning";
+
+    /// <summary>How many objects one chunk of road holds at most (its placement arrays are this long).</summary>
+    public const int MaxObjsPerChunk = 48;
 
     /// <summary>Most cars a train may have: a long train already fills more than a chunk.</summary>
     public const int MaxCarsPerTrain = 12;
@@ -130,7 +133,7 @@ public sealed class SpawnTuning : IValidatable
         chunkLength = r.Float(nameof(chunkLength), chunkLength, 1f, 500f);
         lookahead = r.Float(nameof(lookahead), lookahead, 0f, 2000f);
         recycleMargin = r.Float(nameof(recycleMargin), recycleMargin, 0f, 500f);
-        coinsPerTrail = r.Int(nameof(coinsPerTrail), coinsPerTrail, 0, ChunkSpawner.MaxObjsPerChunk);
+        coinsPerTrail = r.Int(nameof(coinsPerTrail), coinsPerTrail, 0, MaxObjsPerChunk);
         coinTrailChance = r.Float(nameof(coinTrailChance), coinTrailChance, 0f, 1f);
         arcCoinChance = r.Float(nameof(arcCoinChance), arcCoinChance, 0f, 1f);
         arcCoinHeight = r.Float(nameof(arcCoinHeight), arcCoinHeight, 0f, 20f);

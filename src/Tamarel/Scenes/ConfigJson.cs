@@ -3,12 +3,14 @@ using System.Runtime.CompilerServices;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Tamarel.Audio;
+using Tamarel.Core;
 using Tamarel.Rival;
 using Tamarel.Platform.Resources;
+using Tamarel.Spawning;
 using Tamarel.Track;
 using Tamarel.Vfx;
 
-namespace Tamarel.Core;
+namespace Tamarel.Scenes;
 
 /// <summary>
 /// JSON metadata for the game's configuration assets, generated when the game is compiled. Read

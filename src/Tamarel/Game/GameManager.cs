@@ -1,21 +1,20 @@
+using Tamarel.Core;
 using Tamarel.Platform.Core;
 using Tamarel.Platform.Scene;
 using Tamarel.Player;
-using Tamarel.PowerUps;
 using Tamarel.Progress;
 using Tamarel.Scoring;
 using Tamarel.Track;
 
-namespace Tamarel.Core;
+namespace Tamarel.Game;
 
 /// <summary>
 /// Owns the run: the state, the countdown, the per-frame drive of road, score and chunks while
 /// playing, pause through the time scale, death, records and the single revive of a run.
 /// </summary>
 [ExecutionOrder(-900)]
-public sealed class GameManager : Behaviour
+public sealed class GameManager : Behaviour, IGameRun
 {
-    public const float ReviveInvulnSeconds = 3f;
 
     // Frame times such as 1/60 s do not add up exactly in floats: 48 frames of 1/60 s leave a
     // 0.8 s countdown a hair above zero. This slack lets it end on the frame that completes it.
@@ -50,6 +49,7 @@ public sealed class GameManager : Behaviour
     public float Distance => _scoreSystem?.Distance ?? 0f;
     public float CountdownRemaining => _countdownT;
     public TrackScroller? Scroller => _trackScroller;
+    public float? RoadSpeed => _trackScroller?.Speed;
     public ChunkSpawner? Spawner => _chunkSpawner;
 
     /// <summary>The upgrade levels and score multiplier level this run started with.</summary>
@@ -75,6 +75,7 @@ public sealed class GameManager : Behaviour
 
     protected override void Awake()
     {
+        Services.Register<IGameRun>(this);
         Services.Register(this);
         _gameConfig ??= GameConfig.Shared;
         _laneConfig ??= LaneConfig.Shared;
@@ -191,7 +192,7 @@ public sealed class GameManager : Behaviour
     {
         if (next == State) return;
         State = next;
-        GameEvents.RaiseStateChanged(next);
+        Services.Events.RaiseStateChanged(next);
     }
 
     public void AddScore(int v) => _scoreSystem?.AddScore(v);
@@ -218,10 +219,10 @@ public sealed class GameManager : Behaviour
         if (_reviveUsed || State != GameState.GameOver) return;
         _reviveUsed = true;
         Time.TimeScale = 1f;
-        PowerUpManager.Instance?.GrantInvuln(ReviveInvulnSeconds);
-        _player?.ReviveAlive(ReviveInvulnSeconds);
+        Services.Find<IPowerUps>()?.GrantInvuln(_gameConfig.reviveSafeSeconds);
+        _player?.ReviveAlive(_gameConfig.reviveSafeSeconds);
         ClearReviveLane();
-        GameEvents.RaisePlayerRevived();
+        Services.Events.RaisePlayerRevived();
         ChangeState(GameState.Playing);
     }
 

@@ -7,10 +7,9 @@ using Tamarel.Platform.Rendering;
 using Tamarel.Platform.Resources;
 using Tamarel.Platform.Scene;
 using Tamarel.Rival;
-using Tamarel.Scenes;
 using Tamarel.Spawning;
 
-namespace Tamarel.Bot;
+namespace Tamarel.Scenes;
 
 /// <summary>What a soak found, summed over its seeds.</summary>
 public sealed class RoadSoakReport
@@ -90,7 +89,8 @@ public static class RoadSoak
         bool revived = false;
         Action onRevived = () => revived = true;
         Action<Vector3> onFired = _ => report.Shots++;
-        GameEvents.OnPlayerRevived += onRevived;
+        var events = Services.Events;
+        events.OnPlayerRevived.Add(onRevived);
         if (gunner != null) gunner.Fired += onFired;
         var items = new List<Item>(256);
         var seen = new HashSet<(int, int)>();
@@ -129,7 +129,7 @@ public static class RoadSoak
         }
         finally
         {
-            GameEvents.OnPlayerRevived -= onRevived;
+            events.OnPlayerRevived.Remove(onRevived);
             if (gunner != null) gunner.Fired -= onFired;
             if (chaser != null) chaser.Blasted -= onBlast;
         }

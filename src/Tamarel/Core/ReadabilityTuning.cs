@@ -1,10 +1,9 @@
 using System.Numerics;
 using System.Text.Json.Serialization;
-using Tamarel.Core;
 using Tamarel.Platform.Util;
 using Tamarel.Platform.Resources;
 
-namespace Tamarel.Vfx;
+namespace Tamarel.Core;
 
 /// <summary>
 /// What keeps the road and the rider readable: how what the rider hides of his lane shows through

@@ -1,4 +1,4 @@
-namespace Tamarel.Track;
+namespace Tamarel.Spawning;
 
 /// <summary>Pulls one tanker car closer to the car in front of it by an overlap.</summary>
 public sealed class CarCouplingOverride

@@ -1,9 +1,9 @@
 using System.Globalization;
 using Tamarel.Core;
-using Tamarel.PowerUps;
+using Tamarel.Progress;
 using Tamarel.Track;
 
-namespace Tamarel.Progress;
+namespace Tamarel.PowerUps;
 
 /// <summary>What an upgrade does at a level, in seconds and in words for the upgrades screen.</summary>
 public static class UpgradeEffects

@@ -4,7 +4,7 @@ using Tamarel.Platform.Rendering;
 using Tamarel.Platform.Scene;
 using Tamarel.Platform.Util;
 
-namespace Tamarel.Vfx;
+namespace Tamarel.Track;
 
 /// <summary>
 /// Keeps an object hidden while it is farther ahead than the reveal line and grows it in quickly

@@ -1,6 +1,6 @@
 using Tamarel.Platform.Input;
 
-namespace Tamarel.UI;
+namespace Tamarel.Input;
 
 /// <summary>Short names of keys and pad buttons as the interface shows them (pad buttons by their usual letters).</summary>
 public static class KeyNames
