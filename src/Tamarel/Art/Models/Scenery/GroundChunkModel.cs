@@ -10,8 +10,8 @@ namespace Tamarel.Art.Models.Scenery;
 /// lines, striped kerbs and worn edges, and sand out to ±40 rising into low dunes away from the
 /// road. Everything repeats every 30 units, so chunks laid end to end join without a seam. The
 /// chunk is drawn as two halves of 15, each culled and given its level of detail on its own: farther
-/// off the pebbles and grass tufts (a few pixels) are left out, and in the haze a half is built
-/// coarse: rows twice as long, the lanes in one band, the kerbs as their tops. Every level keeps
+/// off the grass tufts and the kerbs' outer sides are left out, and in the haze a half is built
+/// coarse, without pebbles: rows twice as long, the lanes in one band, the kerbs as their tops. Every level keeps
 /// the same corners of the sand along both ends of a half, so halves of different levels join without a crack.
 /// </summary>
 public static class GroundChunkModel
@@ -78,11 +78,10 @@ public static class GroundChunkModel
         AddRoad(b, coarse, part);
         AddKerbs(b, detail, part);
         for (int side = -1; side <= 1; side += 2) AddVerge(b, side, coarse, part);
-        if (detail == Detail.Full)
-        {
-            AddPebbles(b, part);
-            AddGrassTufts(b, part);
-        }
+        // Pebbles stay until the haze (a handful of specks vanishing at once would show); the tufts'
+        // blades are thinner than a pixel away from the camera.
+        if (detail != Detail.Far) AddPebbles(b, part);
+        if (detail == Detail.Full) AddGrassTufts(b, part);
         return b.Build(name);
     }
 
