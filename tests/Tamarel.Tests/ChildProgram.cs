@@ -14,6 +14,7 @@ public static class ChildProgram
     public static int Main(string[] args) => args.Length == 0 ? 2 : args[0] switch
     {
         SaveLoop.Role => SaveLoop.Run(args[1..]),
+        SaveLoop.OpenRole => SaveLoop.Open(args[1..]),
         CounterLoop.Role => CounterLoop.Run(args[1..]),
         GhostRaceCopy.Role => GhostRaceCopy.Run(args[1..]),
         GhostSaveLoop.Role => GhostSaveLoop.Run(args[1..]),

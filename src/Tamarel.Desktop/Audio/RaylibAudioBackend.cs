@@ -9,9 +9,9 @@ namespace Tamarel.Desktop.Audio;
 /// <summary>
 /// Sound through raylib's audio device. Short effects become a sound with a few aliases, so up to
 /// <see cref="VoicesPerEffect"/> copies of one effect overlap (the oldest restarts past that).
-/// Music and loops are 16-bit WAV files in native memory (they must stay put while raylib streams
-/// them), each with two streams so two channels may play one clip at once (a crossfade back to
-/// the same music). Clips are synthesised and encoded on worker threads and handed to raylib on
+/// Music and loops are 16-bit WAV files streamed from disk (<see cref="StreamFiles"/>), or from
+/// native memory where no file can be written (it must stay put while raylib streams it), each
+/// with two streams so two channels may play one clip at once (a crossfade back to the same music). Clips are synthesised and encoded on worker threads and handed to raylib on
 /// the main thread as they come ready; a channel asked to play a clip that is not ready yet starts
 /// it the moment it is. If the device stops taking sound mid-run (the sound server died) the
 /// backend says so once and goes quiet; the game plays on.
@@ -36,6 +36,8 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
         public int NextVoice;
         public byte* Wav;
         public int WavSize;
+        /// <summary>The streamed clip's WAV file, when it is played from disk.</summary>
+        public string? File;
         public readonly Music[] Streams = new Music[StreamsPerClip];
         public readonly int[] StreamOwner = [-1, -1];
     }
@@ -52,6 +54,8 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
     private readonly List<Entry> _loading = new(32);
     private readonly System.Collections.Concurrent.BlockingCollection<Entry> _work = new();
     private Thread? _worker;
+    /// <summary>Made by the worker with the first streamed clip; closed at shutdown.</summary>
+    private StreamFiles? _files;
     private readonly ManualResetEventSlim _firstFrameShown = new();
     private int _updates;
     private readonly ChannelTable<Channel> _channels = new();
@@ -117,10 +121,11 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     /// <summary>
     /// Worker thread: synthesise the samples and, for a streamed clip, write its WAV into native
-    /// memory. The floats are not kept: a streamed clip lives on as 16-bit PCM, an effect in
-    /// raylib's own buffer once it is loaded.
+    /// memory and to its file. The floats are not kept: a streamed clip lives on as 16-bit PCM (on
+    /// disk once its streams are open from the file), an effect in raylib's own buffer once it is
+    /// loaded.
     /// </summary>
-    private static void Encode(Entry e)
+    private void Encode(Entry e)
     {
         var clip = e.Clip;
         var samples = SampleBuffer.Zeroed(clip.FrameCount * clip.Channels);
@@ -139,6 +144,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
             WavFormat.Write(clip, samples.Span, new Span<byte>(wav, size));
             e.Wav = wav;
             e.WavSize = size;
+            e.File = (_files ??= StreamFiles.Open(StreamFiles.CacheFolder)).Write(new ReadOnlySpan<byte>(wav, size));
         }
         finally
         {
@@ -157,10 +163,22 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
         }
         if (e.Clip.Streamed)
         {
-            for (int i = 0; i < StreamsPerClip; i++)
+            if (e.File != null && OpenStreams(e, e.File))
             {
-                e.Streams[i] = Raylib.LoadMusicStreamFromMemory((sbyte*)WavExtension, e.Wav, e.WavSize);
-                e.Streams[i].Looping = true;
+                // Streamed from disk: the copy in memory is not needed any more.
+                NativeMemory.Free(e.Wav);
+                e.Wav = null;
+                StreamFiles.Opened(e.File);
+            }
+            else
+            {
+                if (e.File != null) StreamFiles.Drop(e.File);
+                e.File = null;
+                for (int i = 0; i < StreamsPerClip; i++)
+                {
+                    e.Streams[i] = Raylib.LoadMusicStreamFromMemory((sbyte*)WavExtension, e.Wav, e.WavSize);
+                    e.Streams[i].Looping = true;
+                }
             }
         }
         else
@@ -187,6 +205,22 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
             ref var ch = ref _channels[c];
             if (_channels.IsOpen(c) && ch.Pending && ReferenceEquals(ch.Entry, e)) Start(c, ref ch);
         }
+    }
+
+    /// <summary>Opens the clip's streams from its file; false (nothing left open) when raylib cannot read it.</summary>
+    private static bool OpenStreams(Entry e, string path)
+    {
+        for (int i = 0; i < StreamsPerClip; i++)
+        {
+            e.Streams[i] = Raylib.LoadMusicStream(path);
+            if (!Raylib.IsMusicValid(e.Streams[i]))
+            {
+                for (int j = 0; j <= i; j++) Raylib.UnloadMusicStream(e.Streams[j]);
+                return false;
+            }
+            e.Streams[i].Looping = true;
+        }
+        return true;
     }
 
     private static readonly byte* WavExtension = MakeExtension();
@@ -424,6 +458,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
             }
             Raylib.CloseAudioDevice();
         }
+        _files?.Close();
         foreach (var e in entries) e.Effect?.Dispose();
         foreach (var e in entries)
             if (e.Wav != null && !dead)

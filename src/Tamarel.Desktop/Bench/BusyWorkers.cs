@@ -24,6 +24,8 @@ internal sealed class BusyWorkers : IDisposable
 
     private void Spin()
     {
+        // Threads take their creator's priority; these stand for other programs, so they run as those do.
+        Hosting.DrawPriority.MakeCurrentOrdinary();
         ulong x = 88172645463325252UL;
         while (!_stop)
         {

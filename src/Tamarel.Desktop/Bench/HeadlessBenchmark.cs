@@ -60,6 +60,9 @@ internal static class HeadlessBenchmark
         output.WriteLine(game.Settle.Format("game", ci));
         output.WriteLine(empty.Settle.Format("empty", ci));
         if (game.Restarts > 0) output.WriteLine(string.Format(ci, "[Bench] the run ended and was restarted {0} time(s) during the measurement", game.Restarts));
+        if (game.Settled.RunEndFrames > 0)
+            output.WriteLine(string.Format(ci, "[Bench] game, settled: {0} frame(s) in which the run ended or began again allocated {1:F1} KiB (the run kept for replays and ghosts, progress, the screens), counted apart from the bytes a frame of play",
+                game.Settled.RunEndFrames, game.Settled.RunEndKiB));
         output.WriteLine(string.Format(ci, "[Bench] final state: {0}", game.Summary));
         return ExitCodes.Ok;
     }
@@ -109,22 +112,36 @@ internal static class HeadlessBenchmark
         long animTicks = AnimationSystem.TotalTicks;
         long rivalTicks = Tamarel.Rival.RivalCost.Ticks, rivalBytes = Tamarel.Rival.RivalCost.Bytes;
         long stepTicks = DynamicsWorld.TotalStepTicks, steps = DynamicsWorld.TotalSteps;
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long steadyBytes = 0, endBytes = 0;
+        int endFrames = 0;
         for (int i = 0; i < n; i++)
         {
+            var stateBefore = Services.Game?.State;
+            long before = GC.GetAllocatedBytesForCurrentThread();
             times.Begin();
             host.Step();
             times.End();
-            if (BenchScenes.RestartIfOver()) restarts++;
+            bool restarted = BenchScenes.RestartIfOver();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (restarted) restarts++;
+            // The frames a run ends or starts again in keep what the run earned (its recording,
+            // its ghost, the progress) and set the screens up anew: counted apart from steady play.
+            if (restarted || stateBefore != Services.Game?.State || stateBefore is not (null or GameState.Playing))
+            {
+                endFrames++;
+                endBytes += bytes;
+            }
+            else steadyBytes += bytes;
         }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         double animUs = (AnimationSystem.TotalTicks - animTicks) * 1e6 / Stopwatch.Frequency / n;
         double rivalUs = (Tamarel.Rival.RivalCost.Ticks - rivalTicks) * 1e6 / Stopwatch.Frequency / n;
         double rivalBytesPerFrame = (double)(Tamarel.Rival.RivalCost.Bytes - rivalBytes) / n;
         long ragdollSteps = DynamicsWorld.TotalSteps - steps;
         double stepUs = ragdollSteps > 0 ? (DynamicsWorld.TotalStepTicks - stepTicks) * 1e6 / Stopwatch.Frequency / ragdollSteps : 0;
-        return new Result(times, allocated / (double)n, -1, -1)
+        return new Result(times, n > endFrames ? steadyBytes / (double)(n - endFrames) : 0, -1, -1)
         {
+            RunEndFrames = endFrames,
+            RunEndKiB = endBytes / 1024.0,
             AnimationMicroseconds = animUs,
             RivalMicroseconds = rivalUs,
             RivalBytesPerFrame = rivalBytesPerFrame,
@@ -210,6 +227,8 @@ internal static class HeadlessBenchmark
         public int Animators { get; init; }
         public long RagdollSteps { get; init; }
         public double RagdollMicrosecondsPerStep { get; init; }
+        public int RunEndFrames { get; init; }
+        public double RunEndKiB { get; init; }
 
         public string Format(string name, CultureInfo ci)
         {

@@ -6,8 +6,8 @@ using Rlgl = Raylib_cs.Rlgl;
 namespace Tamarel.Desktop.Bench;
 
 /// <summary>
-/// The benchmark's yardstick: replays a frame's recorded mesh draws (the same meshes, matrices,
-/// order and blending, so the same draw calls, triangles and screen coverage) with the plainest
+/// The benchmark's plain yardstick: replays the mesh draws of a frame's tape (the same meshes,
+/// matrices, order and blending, so the same draw calls, triangles and screen coverage) with the plainest
 /// lit shader there is (one sun term per vertex, no fog, no sky: a plain clear). The world bend
 /// stays in, because it moves the geometry and so decides what covers the screen. The game's
 /// frame over this one is what the game's look costs on top of drawing its meshes at all.
@@ -22,26 +22,30 @@ internal sealed class ReferenceRenderer : IDisposable
     public int LastDrawCount { get; private set; }
     public int LastTriangleCount { get; private set; }
 
-    public unsafe void Render(DrawList draws)
+    public unsafe void Render(FrameTape tape)
     {
         LastDrawCount = LastTriangleCount = 0;
         Raylib.ClearBackground(new Raylib_cs.Color(200, 190, 170, 255));
-        if (!IsValid || draws.Count == 0) return;
+        if (!IsValid || tape.DrawCount == 0) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableColorBlend();
-        _smooth.SetFrame(draws);
-        _flat.SetFrame(draws);
+        _smooth.SetFrame(tape);
+        _flat.SetFrame(tape);
         Variant? current = _flat;
-        bool blending = false;
-        for (int i = 0; i < draws.Count; i++)
+        bool blending = false, blended = false;
+        for (int i = 0; i < tape.Count; i++)
         {
-            ref readonly var d = ref draws[i];
-            if (d.Blended != blending)
+            ref readonly var e = ref tape[i];
+            // The game's draws are blended from where its tape turns blending on to where it turns it off.
+            if (e.Op == FrameTape.Op.Blend) blended = e.On;
+            if (e.Op != FrameTape.Op.Mesh) continue;
+            ref readonly var d = ref tape.Draw(e.Index);
+            if (blended != blending)
             {
-                blending = d.Blended;
+                blending = blended;
                 if (blending)
                 {
                     Rlgl.DisableDepthMask();
@@ -59,9 +63,9 @@ internal sealed class ReferenceRenderer : IDisposable
                 v.Program.Use();
                 current = v;
             }
-            ShaderProgram.SetMatrix(v.Model, d.Model);
-            ShaderProgram.Set(v.Color, d.Color);
-            ShaderProgram.Set(v.Bent, new Vector2(d.Bent ? 1f : 0f, 0f));
+            ShaderProgram.SetMatrix(v.Model, LitShader.ModelOf(d.Values));
+            ShaderProgram.Set(v.Color, LitShader.ColorOf(d.Values));
+            ShaderProgram.Set(v.Bent, new Vector2(LitShader.BentOf(d.Values) ? 1f : 0f, 0f));
             Rlgl.EnableVertexArray(d.Mesh.VertexArray);
             Rlgl.DrawVertexArrayElements(0, d.Mesh.IndexCount, null);
             LastDrawCount++;
@@ -98,11 +102,11 @@ internal sealed class ReferenceRenderer : IDisposable
             ToSun = Program.Location("uToSun");
         }
 
-        public void SetFrame(DrawList draws)
+        public void SetFrame(FrameTape tape)
         {
             Program.Use();
-            var bend = draws.Bend;
-            ShaderProgram.SetMatrix(ViewProj, draws.View.ViewProjection);
+            var bend = tape.Bend;
+            ShaderProgram.SetMatrix(ViewProj, tape.View.ViewProjection);
             ShaderProgram.Set(Bend, new Vector4(bend.Strength, bend.Side, bend.NearZ, bend.Falloff > 0f ? 1f / bend.Falloff : 0f));
             ShaderProgram.Set(BendSway, new Vector2(bend.SwayLength > 0f ? MathF.Tau / bend.SwayLength : 0f, bend.PlayerZ));
             ShaderProgram.Set(ToSun, Vector3.Normalize(new Vector3(0.35f, 0.8f, -0.45f)));

@@ -7,6 +7,7 @@ using Tamarel.Desktop.Hosting;
 using Tamarel.Desktop.Rendering;
 using Tamarel.Desktop.Ui;
 using Tamarel.Platform.Core;
+using Tamarel.Platform.Hosting;
 using Tamarel.Platform.Scene;
 using Tamarel.Scenes;
 using PlatformInput = Tamarel.Platform.Input.Input;
@@ -245,7 +246,6 @@ internal static class WindowBenchmark
     private sealed class Loop(GameWindow window, SceneRenderer renderer, ReferenceRenderer reference, int warmupFrames)
     {
         private readonly Stopwatch _clock = Stopwatch.StartNew();
-        private readonly DrawList _draws = new();
         private double _last = -HeadlessRunner.FrameTime;
 
         public int Frames { get; private set; }
@@ -318,7 +318,7 @@ internal static class WindowBenchmark
         {
             times?.Begin();
             Raylib.BeginDrawing();
-            reference.Render(_draws);
+            reference.Render(renderer.Tape);
             times?.Mark(FrameTimes.HandOverPhase);
             Raylib.EndDrawing();
             times?.Mark(FrameTimes.PresentPhase);
@@ -360,7 +360,6 @@ internal static class WindowBenchmark
         /// </summary>
         public SceneResult Measure(int n, bool sameFrame = false)
         {
-            renderer.Record = _draws;
             for (int i = 0; i < warmupFrames && !window.CloseRequested; i++)
             {
                 Frame(null);
@@ -388,7 +387,6 @@ internal static class WindowBenchmark
             {
                 MeanTriangles = frames > 0 ? triangles / (double)frames : 0,
             };
-            renderer.Record = null;
             return result;
         }
     }

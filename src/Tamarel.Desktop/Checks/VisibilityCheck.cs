@@ -9,6 +9,7 @@ using Tamarel.Desktop.Ui;
 using Tamarel.Game;
 using Tamarel.Gameplay;
 using Tamarel.Platform.Core;
+using Tamarel.Platform.Hosting;
 using Tamarel.Platform.Physics;
 using Tamarel.Pooling;
 using Tamarel.Platform.Rendering;

@@ -1,6 +1,7 @@
 using System.Runtime.ExceptionServices;
 using Tamarel.Launch;
 using Tamarel.Platform.Core;
+using Tamarel.Platform.Hosting;
 using Tamarel.Platform.Scene;
 
 namespace Tamarel.Desktop.Hosting;
@@ -70,6 +71,11 @@ internal sealed class BootWorker
                 StepsRun++;
                 _mark?.Invoke($"step {StepsRun} (worker)");
             }
+            // Building the scenes leaves megabytes of garbage that steady play would never collect;
+            // the window is still opening (the main thread is in the window layer's own code), so
+            // handing it back now holds nothing up.
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            _mark?.Invoke("boot's garbage returned (worker)");
         }
         catch (Exception e)
         {

@@ -51,6 +51,10 @@ internal sealed class GameWindow : IDisposable
             error = CouldNotOpen;
             return null;
         }
+        // The context and a software renderer's threads exist now: the frame's threads go a little
+        // ahead of other programs, and a full collection, should one come, runs beside the frames.
+        DrawPriority.RaiseFrameThreads();
+        System.Runtime.GCSettings.LatencyMode = System.Runtime.GCLatencyMode.SustainedLowLatency;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         var window = new GameWindow { _open = true, _vsync = vsync };

@@ -10,6 +10,7 @@ using Tamarel.Desktop.Ui;
 using Tamarel.Platform.Audio;
 using Tamarel.Platform.Core;
 using Tamarel.Platform.Display;
+using Tamarel.Platform.Hosting;
 using Tamarel.Platform.Scene;
 using Tamarel.Replay;
 using Tamarel.Scenes;

@@ -49,6 +49,8 @@ internal static unsafe class GlFunctions
     private static delegate* unmanaged<int, int, int, void> _stencilOp;
     private static delegate* unmanaged<uint, void> _stencilMask;
     private static delegate* unmanaged<int, int, int, int*, void> _getFramebufferAttachmentParameteriv;
+    private static delegate* unmanaged<int, uint, void> _bindTexture;
+    private static delegate* unmanaged<int, int, int*, void> _texParameteriv;
     private static bool _tried;
 
     public static bool IsLoaded { get; private set; }
@@ -88,6 +90,8 @@ internal static unsafe class GlFunctions
         _stencilOp = (delegate* unmanaged<int, int, int, void>)Entry(library, "glad_glStencilOp");
         _stencilMask = (delegate* unmanaged<uint, void>)Entry(library, "glad_glStencilMask");
         _getFramebufferAttachmentParameteriv = (delegate* unmanaged<int, int, int, int*, void>)Entry(library, "glad_glGetFramebufferAttachmentParameteriv");
+        _bindTexture = (delegate* unmanaged<int, uint, void>)Entry(library, "glad_glBindTexture");
+        _texParameteriv = (delegate* unmanaged<int, int, int*, void>)Entry(library, "glad_glTexParameteriv");
         HasStencilCalls = _clear != null && _enable != null && _disable != null && _depthFunc != null && _stencilFunc != null
                           && _stencilOp != null && _stencilMask != null && _getFramebufferAttachmentParameteriv != null;
         IsLoaded = _getString != null && _getIntegerv != null && _genRenderbuffers != null && _deleteRenderbuffers != null
@@ -96,6 +100,26 @@ internal static unsafe class GlFunctions
                    && _checkFramebufferStatus != null && _blitFramebuffer != null;
         if (!IsLoaded) Log.Warning("[GlFunctions] Some OpenGL entry points are missing; multisampling stays off.");
         return IsLoaded;
+    }
+
+    private const int Texture2D = 0x0DE1;
+    private const int TextureSwizzleRgba = 0x8E46;
+    private const int One = 1;
+    private const int Red = 0x1903;
+
+    /// <summary>True when a one-channel texture can be read as white with its channel as alpha (see <see cref="AlphaFromRed"/>).</summary>
+    public static bool CanSwizzle => TryLoad() && _bindTexture != null && _texParameteriv != null;
+
+    /// <summary>
+    /// Makes a one-channel texture read as white with that channel as its alpha, as a grey-and-alpha
+    /// texture whose grey is all white does, at half its memory. Needs <see cref="CanSwizzle"/>.
+    /// </summary>
+    public static void AlphaFromRed(uint texture)
+    {
+        int* swizzle = stackalloc int[] { One, One, One, Red };
+        _bindTexture(Texture2D, texture);
+        _texParameteriv(Texture2D, TextureSwizzleRgba, swizzle);
+        _bindTexture(Texture2D, 0);
     }
 
     /// <summary>The function pointer stored in raylib's exported table slot, or null.</summary>

@@ -72,6 +72,18 @@ internal sealed class LitShader
         values[8] = flags;
     }
 
+    /// <summary>The world matrix of packed values.</summary>
+    public static Matrix4x4 ModelOf(in FrameTape.DrawValues v) => new(
+        v[0].X, v[0].Y, v[0].Z, v[0].W,
+        v[1].X, v[1].Y, v[1].Z, v[1].W,
+        v[2].X, v[2].Y, v[2].Z, v[2].W,
+        v[3].X, v[3].Y, v[3].Z, v[3].W);
+
+    public static Vector4 ColorOf(in FrameTape.DrawValues v) => v[7];
+
+    /// <summary>Whether the world bend moves the draw (its material's switch).</summary>
+    public static bool BentOf(in FrameTape.DrawValues v) => v[8].Z > 0.5f;
+
     /// <summary>
     /// Hands one draw's packed values over as one array: a software renderer pays a little on the
     /// main thread for every upload, whatever its size. The program must be in use.

@@ -34,7 +34,6 @@ public sealed partial class SceneRenderer : IDisposable
     private LitShader? _current;
     /// <summary>The shaders draws go through: the lit pair, or the plain pair while a measurement draws.</summary>
     private LitShader _drawFlat, _drawSmooth;
-    private bool _blending;
     private readonly FrameTape _tape = new();
     private SortedDraw[] _opaque = new SortedDraw[128];
     private int _opaqueCount;
@@ -49,8 +48,8 @@ public sealed partial class SceneRenderer : IDisposable
     private bool _warnedStencil;
     private bool _warnedShader;
 
-    /// <summary>When set, every mesh draw of each frame is written here too (the benchmark's reference replays it).</summary>
-    internal DrawList? Record { get; set; }
+    /// <summary>The last frame's 3D pass as written down (the benchmark's references replay it).</summary>
+    internal FrameTape Tape => _tape;
 
     /// <summary>What is drawn besides the meshes (everything unless the benchmark says otherwise).</summary>
     internal FrameParts Parts { get; set; } = FrameParts.All;
@@ -66,7 +65,7 @@ public sealed partial class SceneRenderer : IDisposable
     /// <summary>Stopwatch ticks the last <see cref="Render"/> spent walking the scene and the interface and writing them down, before handing anything over.</summary>
     internal long LastWalkTicks { get; private set; }
 
-    /// <summary>Renderers drawn in the last frame (after culling).</summary>
+    /// <summary>Meshes drawn in the last frame (after culling; one drawn again through the see-through rider counts twice).</summary>
     public int LastDrawCount { get; private set; }
     public int LastCulledCount { get; private set; }
     public int LastShadowCount => _shadows.Count;
@@ -165,12 +164,10 @@ public sealed partial class SceneRenderer : IDisposable
         LastDrawCount = LastCulledCount = LastTriangleCount = LastVertexCount = 0;
         _shadows.Clear();
         _tape.Clear();
-        Record?.Clear();
         if (camera == null) return;
         var view = FrameView.FromCamera(camera, aspect);
         var bend = WorldBend.FromGlobals();
         _tape.Begin(view, bend);
-        Record?.Begin(view, bend);
         _tape.Add(FrameTape.Op.FlushBatch);
 
         if (!_litFlat.IsValid || !_litSmooth.IsValid)
@@ -200,7 +197,6 @@ public sealed partial class SceneRenderer : IDisposable
             SetFrameValues(_litFlat);
         }
         else _current = null;
-        _blending = false;
         int drawn = 0;
         bool seeThrough = SeeThroughReady();
         if (seeThrough) _tape.Add(FrameTape.Op.StencilMarks);
@@ -211,7 +207,7 @@ public sealed partial class SceneRenderer : IDisposable
             if (seeThrough) MarkIfScreen(d.Renderer, ref marking);
             if (DrawMesh(d.Mesh, d.Renderer.LocalToWorld, d.Color, d.Material)) drawn++;
         }
-        if (seeThrough) DrawRevealed();
+        if (seeThrough) drawn += DrawRevealed();
 
         // The sky lies at the far plane and fills only what the world left empty (all of it, with
         // no depth test to pay for, when nothing opaque is in view).
@@ -221,7 +217,6 @@ public sealed partial class SceneRenderer : IDisposable
         _tape.Add(FrameTape.Op.DepthTest);
 
         _tape.Add(FrameTape.Op.Blend);
-        _blending = true;
         _current = null;
         DrawShadows();
         drawn += DrawShells();
@@ -299,28 +294,31 @@ public sealed partial class SceneRenderer : IDisposable
 
     /// <summary>
     /// Draws the revealed meshes again where a screen mesh hides them: blended at the see-through
-    /// opacity over the screen, only behind it and only on its marked pixels. A measurement passes the
-    /// meshes it counts, which are drawn plain white, the others not at all.
+    /// opacity over the screen, only behind it and only on its marked pixels; returns how many were
+    /// drawn. A measurement passes the meshes it counts, which are drawn plain white, the others not at all.
     /// </summary>
-    private void DrawRevealed(IReadOnlySet<MeshRenderer>? measured = null)
+    private int DrawRevealed(IReadOnlySet<MeshRenderer>? measured = null)
     {
         _tape.Add(FrameTape.Op.BehindMarks);
         _tape.Add(FrameTape.Op.DepthWrites, false);
         _tape.Add(FrameTape.Op.Blend);
-        _blending = true;
         float opacity = Math.Clamp(RenderSettings.SeeThroughOpacity, 0f, 1f);
         float reach = Lighting.Finite(RenderSettings.SeeThroughReach, 0f);
+        int drawn = 0;
         for (int i = 0; i < _opaqueCount; i++)
         {
             ref readonly var d = ref _opaque[i];
             if (d.Renderer.SeeThrough != SeeThroughRole.Revealed || d.Key > reach * reach) continue;
-            if (measured == null) DrawMesh(d.Mesh, d.Renderer.LocalToWorld, new Vector4(d.Color.X, d.Color.Y, d.Color.Z, opacity), d.Material);
+            if (measured == null)
+            {
+                if (DrawMesh(d.Mesh, d.Renderer.LocalToWorld, new Vector4(d.Color.X, d.Color.Y, d.Color.Z, opacity), d.Material)) drawn++;
+            }
             else if (measured.Contains(d.Renderer)) DrawPlain(d, new Vector4(1f, 1f, 1f, opacity));
         }
         _tape.Add(FrameTape.Op.EndStencil);
         _tape.Add(FrameTape.Op.DepthWrites);
         _tape.Add(FrameTape.Op.Blend, false);
-        _blending = false;
+        return drawn;
     }
 
     /// <summary>See-through shells, and a see-through rider (the revive blink), are drawn nearest part first.</summary>
@@ -409,7 +407,6 @@ public sealed partial class SceneRenderer : IDisposable
             _current = shader;
         }
         LitShader.Pack(model, color, flags, oneTone, ref _tape.AddMesh(gpu, shader));
-        Record?.Add(gpu, model, color, flags.Z > 0.5f, _blending);
         int triangles = gpu.IndexCount / 3;
         LastTriangleCount += triangles;
         LastVertexCount += gpu.VertexCount;

@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Tamarel.Desktop.Rendering;
 
 namespace Tamarel.Desktop.Ui;
 
@@ -7,7 +8,9 @@ namespace Tamarel.Desktop.Ui;
 /// into one atlas image, and its mipmaps computed. None of it needs the graphics context, so it can
 /// run on any thread while the window opens; <see cref="Upload"/> then makes the font on the main
 /// thread. Computing the mipmaps here, not on the graphics side, matters on a software renderer,
-/// where generating them for the atlas took about 100 ms of the launch.
+/// where generating them for the atlas took about 100 ms of the launch. raylib packs glyphs as
+/// grey and alpha with the grey all white; only the alpha is kept, and the texture reads it as
+/// white with that alpha, so the atlas takes half the memory (5.6 MB less at 128 pixels).
 /// </summary>
 internal sealed unsafe class UiFontAtlas
 {
@@ -69,7 +72,46 @@ internal sealed unsafe class UiFontAtlas
             return null;
         }
         Raylib.ImageMipmaps(ref atlas);
-        return new UiFontAtlas(glyphs, recs, atlas, size, codepoints.Length);
+        var alpha = AlphaOnly(atlas);
+        Raylib.UnloadImage(atlas);
+        return new UiFontAtlas(glyphs, recs, alpha, size, codepoints.Length);
+    }
+
+    /// <summary>The alpha of a grey-and-alpha image with its mipmaps, as a one-channel image (raylib's memory, freed by UnloadImage).</summary>
+    internal static Image AlphaOnly(Image greyAlpha)
+    {
+        int total = MipChainBytes(greyAlpha.Width, greyAlpha.Height, greyAlpha.Mipmaps, 2);
+        var alpha = (byte*)Raylib.MemAlloc((uint)(total / 2));
+        var source = (byte*)greyAlpha.Data;
+        for (int i = 0; i < total / 2; i++) alpha[i] = source[2 * i + 1];
+        return new Image { Data = alpha, Width = greyAlpha.Width, Height = greyAlpha.Height, Mipmaps = greyAlpha.Mipmaps, Format = PixelFormat.UncompressedGrayscale };
+    }
+
+    /// <summary>The grey-and-alpha image again, for a graphics driver that cannot read one channel as alpha.</summary>
+    private static Image GreyAlpha(Image alpha)
+    {
+        int total = MipChainBytes(alpha.Width, alpha.Height, alpha.Mipmaps, 1);
+        var data = (byte*)Raylib.MemAlloc((uint)(total * 2));
+        var source = (byte*)alpha.Data;
+        for (int i = 0; i < total; i++)
+        {
+            data[2 * i] = 255;
+            data[2 * i + 1] = source[i];
+        }
+        return new Image { Data = data, Width = alpha.Width, Height = alpha.Height, Mipmaps = alpha.Mipmaps, Format = PixelFormat.UncompressedGrayAlpha };
+    }
+
+    /// <summary>Bytes of an image and its mipmaps, each level half the size of the one before (at least a pixel).</summary>
+    internal static int MipChainBytes(int width, int height, int levels, int bytesPerPixel)
+    {
+        int total = 0;
+        for (int i = 0; i < Math.Max(1, levels); i++)
+        {
+            total += width * height * bytesPerPixel;
+            width = Math.Max(1, width / 2);
+            height = Math.Max(1, height / 2);
+        }
+        return total;
     }
 
     /// <summary>
@@ -78,7 +120,18 @@ internal sealed unsafe class UiFontAtlas
     /// </summary>
     public Font Upload()
     {
-        var texture = Raylib.LoadTextureFromImage(_atlas);
+        Texture2D texture;
+        if (GlFunctions.CanSwizzle)
+        {
+            texture = Raylib.LoadTextureFromImage(_atlas);
+            if (texture.Id != 0) GlFunctions.AlphaFromRed(texture.Id);
+        }
+        else
+        {
+            var greyAlpha = GreyAlpha(_atlas);
+            texture = Raylib.LoadTextureFromImage(greyAlpha);
+            Raylib.UnloadImage(greyAlpha);
+        }
         Raylib.UnloadImage(_atlas);
         _atlas = default;
         var font = new Font

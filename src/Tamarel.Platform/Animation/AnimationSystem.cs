@@ -31,7 +31,7 @@ public static class AnimationSystem
     {
         if (_registered) return;
         _registered = true;
-        Engine.AddSystem(FramePhase.Animation, EvaluateAll);
+        FrameSystems.Add(FramePhase.Animation, EvaluateAll);
     }
 
     internal static void Add(Animator a) => ActiveList.Add(a);

@@ -62,7 +62,7 @@ public sealed class DynamicsWorld : Behaviour
     {
         if (_registered) return;
         _registered = true;
-        Engine.AddSystem(FramePhase.Physics, StepAll);
+        FrameSystems.Add(FramePhase.Physics, StepAll);
     }
 
     protected override void OnEnable() => Worlds.Add(this);

@@ -14,6 +14,8 @@ namespace Tamarel.Platform.Files;
 /// <item>macOS: settings in ~/Library/Application Support/Tamarel, ghosts in its ghosts folder,
 /// pictures in ~/Pictures.</item>
 /// </list>
+/// Files the game can make again go to the desktop's cache folder (~/.cache/tamarel,
+/// %LOCALAPPDATA%\Tamarel\cache, ~/Library/Caches/Tamarel).
 /// Only absolute folders from the environment are taken; a folder that cannot be named is null.
 /// </summary>
 public sealed class PlatformFolders(PlatformFolders.Desktop desktop, Func<string, string?> environment, Func<Environment.SpecialFolder, string> knownFolder)
@@ -40,6 +42,14 @@ public sealed class PlatformFolders(PlatformFolders.Desktop desktop, Func<string
         Desktop.Windows => Under(FromEnvironment("LOCALAPPDATA") ?? Known(Environment.SpecialFolder.LocalApplicationData), "Tamarel", "ghosts"),
         Desktop.MacOS => Under(Settings, "ghosts"),
         _ => Under(FromEnvironment("XDG_DATA_HOME") ?? Under(Home, ".local", "share"), "tamarel", "ghosts"),
+    };
+
+    /// <summary>The folder of files the game can make again (the music it streams from disk), where the system clears caches.</summary>
+    public string? Cache => desktop switch
+    {
+        Desktop.Windows => Under(FromEnvironment("LOCALAPPDATA") ?? Known(Environment.SpecialFolder.LocalApplicationData), "Tamarel", "cache"),
+        Desktop.MacOS => Under(Home, "Library", "Caches", "Tamarel"),
+        _ => Under(FromEnvironment("XDG_CACHE_HOME") ?? Under(Home, ".cache"), "tamarel"),
     };
 
     /// <summary>The user's pictures folder on Windows and macOS; null on Linux, where the desktop's user-dirs file names it.</summary>

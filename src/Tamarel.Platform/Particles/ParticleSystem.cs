@@ -97,7 +97,7 @@ public sealed class ParticleSystem : Behaviour, IRegistryEntry
     {
         if (_registered) return;
         _registered = true;
-        Engine.AddSystem(FramePhase.Particles, SimulateAll);
+        FrameSystems.Add(FramePhase.Particles, SimulateAll);
     }
 
     protected override void OnEnable()

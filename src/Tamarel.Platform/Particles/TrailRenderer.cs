@@ -85,7 +85,7 @@ public sealed class TrailRenderer : Behaviour, IRegistryEntry
     {
         if (_registered) return;
         _registered = true;
-        Engine.AddSystem(FramePhase.Particles, RecordAll);
+        FrameSystems.Add(FramePhase.Particles, RecordAll);
     }
 
     protected override void OnEnable()

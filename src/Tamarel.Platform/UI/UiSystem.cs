@@ -41,7 +41,7 @@ public static class UiSystem
     internal static void Register(Canvas canvas)
     {
         if (!Canvases.Contains(canvas)) Canvases.Add(canvas);
-        Engine.AddSystem(FramePhase.AfterInput, RouteStep);
+        FrameSystems.Add(FramePhase.AfterInput, RouteStep);
     }
 
     internal static void Unregister(Canvas canvas) => Canvases.Remove(canvas);

@@ -72,6 +72,13 @@ public sealed class AudioConfig : IValidatable
     /// <summary>Seconds of real time from a death to the sting (the crash has its moment first), and from the sting to the results loop.</summary>
     public float stingDelay = 0.65f;
     public float resultsMusicDelay = 0.1f;
+    /// <summary>
+    /// Seconds of the crossfade between the menu and the run music, of a level change that must be
+    /// quick but must not click (a pause, a death), and the shortest gap between two pickup sounds.
+    /// </summary>
+    public float musicFadeSeconds = 1.5f;
+    public float quickFadeSeconds = 0.15f;
+    public float collectCooldownSeconds = 0.08f;
 
     /// <summary>Hit sounds named by the hit profiles (<see cref="HitProfile.hitClip"/>), by name.</summary>
     [JsonIgnore] public readonly Dictionary<string, AudioClip> namedClips = new(StringComparer.Ordinal);
@@ -116,5 +123,13 @@ public sealed class AudioConfig : IValidatable
     /// <summary>The clip a hit profile names, or null.</summary>
     public AudioClip? Named(string? name) => name != null && namedClips.TryGetValue(name, out var c) ? c : null;
 
-    public void Validate(string source) => ConfigValidation.ReplaceNonFinite(this, new AudioConfig(), source, nameof(AudioConfig));
+    /// <summary>Numbers that are not finite take their defaults; fades are kept long enough to be heard and short enough to end.</summary>
+    public void Validate(string source)
+    {
+        ConfigValidation.ReplaceNonFinite(this, new AudioConfig(), source, nameof(AudioConfig));
+        var r = new ConfigRange(nameof(AudioConfig), source);
+        musicFadeSeconds = r.Float(nameof(musicFadeSeconds), musicFadeSeconds, 0.01f, 30f);
+        quickFadeSeconds = r.Float(nameof(quickFadeSeconds), quickFadeSeconds, 0.01f, 5f);
+        collectCooldownSeconds = r.Float(nameof(collectCooldownSeconds), collectCooldownSeconds, 0f, 2f);
+    }
 }

@@ -10,7 +10,7 @@ namespace Tamarel.Audio;
 
 /// <summary>
 /// Plays all of the game's sound: two music players that crossfade between the menu and the run
-/// over <see cref="FadeDuration"/> seconds of unscaled time, one-shot effects chosen per game
+/// over the sound set's music fade of unscaled time, one-shot effects chosen per game
 /// event, the camel's running loop (asked for by the player motor), a soft swish on a lane change
 /// and a low hum while the magnet runs. Music and effects volumes and the mute switch persist.
 /// A pause settles a crossfade and brings the music down to a pause, taken up again where it
@@ -25,10 +25,6 @@ public sealed class AudioManager : Behaviour
     public const string SfxVolKey = "tm_sfx_vol";
     public const float MusicScale = 0.55f;
     public const float SfxScale = 0.83f;
-    public const float FadeDuration = 1.5f;
-    /// <summary>Seconds of a level change that must be quick but must not click (a pause, a death).</summary>
-    public const float QuickFade = 0.15f;
-    public const float CollectCooldown = 0.08f;
     public const float DefaultMusicVolume = 0.8f;
     public const float DefaultSfxVolume = 0.9f;
 
@@ -77,6 +73,10 @@ public sealed class AudioManager : Behaviour
     public AudioSource? RivalRumble => _rivalRumble;
     public bool IsFading => _fading;
     public AudioConfig? Config => _audioConfig;
+
+    /// <summary>The fades and the pickup cooldown: the wired sound set's, else the shared one's (its clips are not read from it).</summary>
+    private AudioConfig Mix => _audioConfig ?? (_mix ??= AudioConfig.Shared);
+    [NonCloned] private AudioConfig? _mix;
 
     private readonly Subscriptions _events = new();
 
@@ -196,7 +196,7 @@ public sealed class AudioManager : Behaviour
         var c = _audioConfig;
         if (c == null) return;
         float now = Time.UnscaledTime;
-        if (_collectedOnce && now - _lastCollectT < CollectCooldown) return;
+        if (_collectedOnce && now - _lastCollectT < Mix.collectCooldownSeconds) return;
         _collectedOnce = true;
         _lastCollectT = now;
         Play(c.collect, c.collectVolume);
@@ -352,7 +352,7 @@ public sealed class AudioManager : Behaviour
     /// </summary>
     private void BeginGameOver(bool record)
     {
-        StartRamp(ActiveMusic, 0f, QuickFade, RampEnd.Stop);
+        StartRamp(ActiveMusic, 0f, Mix.quickFadeSeconds, RampEnd.Stop);
         _gameOver = GameOverStep.Sting;
         _gameOverT = 0f;
         _gameOverRecord = record;
@@ -397,7 +397,7 @@ public sealed class AudioManager : Behaviour
     {
         FinishFade();
         _held = true;
-        StartRamp(ActiveMusic, 0f, QuickFade, RampEnd.Pause);
+        StartRamp(ActiveMusic, 0f, Mix.quickFadeSeconds, RampEnd.Pause);
     }
 
     /// <summary>Takes the music back from a pause where it stood, rising to its level again.</summary>
@@ -408,7 +408,7 @@ public sealed class AudioManager : Behaviour
         var active = ActiveMusic;
         if (active == null || active.Clip == null) return;
         active.UnPause();
-        StartRamp(active, MusicTarget(active.Clip), QuickFade * 2f, RampEnd.None);
+        StartRamp(active, MusicTarget(active.Clip), Mix.quickFadeSeconds * 2f, RampEnd.None);
     }
 
     private float MusicTarget(AudioClip clip) => ClipVolume(clip) * MusicVolume * MusicScale;
@@ -417,7 +417,7 @@ public sealed class AudioManager : Behaviour
     private void FinishFade()
     {
         if (!_fading) return;
-        _fadeT = FadeDuration;
+        _fadeT = Mix.musicFadeSeconds;
         StepFade(0f);
     }
 
@@ -429,7 +429,7 @@ public sealed class AudioManager : Behaviour
         if (active != null && ReferenceEquals(active.Clip, clip) && active.IsPlaying)
         {
             // Already this piece: only its level may have been taken down (a death's fade, a pause).
-            if (!_fading && MathF.Abs(active.Volume - MusicTarget(clip)) > 1e-4f) StartRamp(active, MusicTarget(clip), QuickFade * 2f, RampEnd.None);
+            if (!_fading && MathF.Abs(active.Volume - MusicTarget(clip)) > 1e-4f) StartRamp(active, MusicTarget(clip), Mix.quickFadeSeconds * 2f, RampEnd.None);
             return;
         }
         StopRamp();
@@ -458,10 +458,10 @@ public sealed class AudioManager : Behaviour
             _fading = false;
             return;
         }
-        if (_fadeT < FadeDuration)
+        if (_fadeT < Mix.musicFadeSeconds)
         {
             _fadeT += dt;
-            float a = MathUtil.Clamp01(_fadeT / FadeDuration);
+            float a = MathUtil.Clamp01(_fadeT / Mix.musicFadeSeconds);
             fadeOut.Volume = _fadeStart * (1f - a);
             fadeIn.Volume = _fadeTarget * a;
             return;

@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using Tamarel.Platform.Core;
+using Tamarel.Platform.Hosting;
 using Tamarel.Platform.Lifetime;
 using Tamarel.Platform.Scene;
 

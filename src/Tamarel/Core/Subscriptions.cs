@@ -16,9 +16,6 @@ public sealed class Subscriptions
     /// <summary>True between <see cref="Subscribe()"/> and <see cref="Unsubscribe"/>.</summary>
     public bool IsSubscribed => _hub != null;
 
-    /// <summary>How many handlers are listed.</summary>
-    public int Count => _entries.Count;
-
     public Subscriptions On(Func<GameEvents, GameEvent> pick, Action handler) => Add(new Plain(pick, handler));
     public Subscriptions On<T>(Func<GameEvents, GameEvent<T>> pick, Action<T> handler) => Add(new One<T>(pick, handler));
     public Subscriptions On<T1, T2>(Func<GameEvents, GameEvent<T1, T2>> pick, Action<T1, T2> handler) => Add(new Two<T1, T2>(pick, handler));

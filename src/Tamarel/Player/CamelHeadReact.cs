@@ -1,4 +1,3 @@
-using System.Numerics;
 using Tamarel.Core;
 using Tamarel.Platform.Core;
 using Tamarel.Platform.Rendering;

@@ -20,6 +20,8 @@ public sealed class PoolManager : Behaviour
     private readonly List<PooledObject> _prewarmScratch = new(32);
     private readonly List<PooledObject> _releaseScratch = new(64);
     private GameObject? _root;
+    // Hand-outs so far: each gets the next number, so a holder can tell its hand-out from a later one.
+    private long _handOuts;
 
     // Pool actions are built once; no closures per call.
     private Action<PooledObject>? _onGet, _onRelease, _onDestroy;
@@ -91,9 +93,9 @@ public sealed class PoolManager : Behaviour
         return po;
     }
 
-    private static void OnGet(PooledObject po)
+    private void OnGet(PooledObject po)
     {
-        po.MarkHandedOut();
+        po.MarkHandedOut(++_handOuts);
         po.GameObject.SetActive(true);
     }
 

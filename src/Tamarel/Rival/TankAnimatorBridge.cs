@@ -1,4 +1,3 @@
-using System.Numerics;
 using Tamarel.Core;
 using Tamarel.Platform.Animation;
 using Tamarel.Platform.Core;

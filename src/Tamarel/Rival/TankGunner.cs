@@ -25,6 +25,8 @@ public sealed class TankGunner : Behaviour
     private const float RetryAfter = 0.4f;
     /// <summary>How much wider a shell's box is in flight, tilted along its path, than lying in the road.</summary>
     private const float FlightPad = 0.5f;
+    /// <summary>Steps along the shell's arc at which its path is checked against each box.</summary>
+    private const int ArcSteps = 40;
 
     internal string _shellKey = "Shell";
     internal RivalTuning _tuning = null!;
@@ -38,6 +40,8 @@ public sealed class TankGunner : Behaviour
     private Bounds _shellBox = new(new Vector3(-0.5f, -0.9f, -0.5f), new Vector3(0.5f, 0.4f, 0.5f));
 
     private readonly Subscriptions _events = new();
+    // The arc of the shell being checked, worked out once per check and shared by every box.
+    private readonly Vector3[] _arc = new Vector3[ArcSteps + 1];
 
     /// <summary>Seconds until the next shot (while armed).</summary>
     public float FireTimer => _fireT;
@@ -158,6 +162,7 @@ public sealed class TankGunner : Behaviour
     {
         float flight = FlightSeconds(start, target, _tuning);
         float clear = _tuning.shellClearance;
+        for (int s = 0; s <= ArcSteps; s++) _arc[s] = ShellObstacle.ArcPoint(start, target, _tuning.shellArcHeight, s / (float)ArcSteps);
         var active = ObstacleBase.Active;
         for (int k = 0; k < active.Count; k++)
         {
@@ -171,10 +176,10 @@ public sealed class TankGunner : Behaviour
                 var box = solid.WorldBox(b);
                 if (rush > 0f && box.Max.X > target.X + _shellBox.Min.X - clear && box.Min.X < target.X + _shellBox.Max.X + clear && box.Max.Z > target.Z - 1f)
                     return false;
-                for (int s = 0; s <= 40; s++)
+                for (int s = 0; s <= ArcSteps; s++)
                 {
-                    float u = s / 40f;
-                    var p = ShellObstacle.ArcPoint(start, target, _tuning.shellArcHeight, u);
+                    float u = s / (float)ArcSteps;
+                    var p = _arc[s];
                     float shift = (roadSpeed + rush) * flight * u;
                     var moved = new Bounds(box.Min - new Vector3(0f, 0f, shift), box.Max - new Vector3(0f, 0f, shift));
                     // In flight the shell leans along its path, so its box there is wider than lying in the road.

@@ -33,31 +33,20 @@ public static class VfxSetup
         cam.FieldOfView = tuning.baseFov;
         var follow = cameraGo.AddComponent<FollowCamera>();
         follow._target = playerRoot.Transform;
-        follow._offset = tuning.FollowOffset;
-        follow._lookAhead = tuning.lookAhead;
-        follow._lookHeight = tuning.lookHeight;
-        follow._followX = tuning.followSideways;
-        follow._aimX = tuning.aimSideways;
-        follow._followY = tuning.followRise;
+        follow._tuning = tuning;
         follow.Enabled = false;
         var intro = cameraGo.AddComponent<IntroDirector>();
         intro._cam = cam;
         intro._follow = follow;
-        intro._introOffset = tuning.introOffset;
+        intro._tuning = tuning;
         intro._introTarget = tuning.introTarget;
-        intro._introLookHeight = tuning.introLookHeight;
-        intro._transitionTime = tuning.transitionTime;
         var fov = cameraGo.AddComponent<SpeedFov>();
         fov._cam = cam;
-        fov._baseFov = tuning.baseFov;
-        fov._maxFov = tuning.maxFov;
-        fov._ease = tuning.fovEase;
+        fov._tuning = tuning;
         follow._speed = fov;
         var streaks = new GameObject("SpeedStreaks").AddComponent<SpeedStreaks>();
         streaks._speed = fov;
-        streaks._rate = tuning.streakRate;
-        streaks._startShare = tuning.streakStartShare;
-        streaks._extraSpeed = tuning.streakExtraSpeed;
+        streaks._tuning = tuning;
         for (int i = 0; i < 2; i++)
         {
             var side = new GameObject(i == 0 ? "StreaksLeft" : "StreaksRight", streaks.Transform);
@@ -65,15 +54,10 @@ public static class VfxSetup
             streaks._sides[i] = EmitterLooks.SpeedStreak(side.AddComponent<Platform.Particles.ParticleSystem>(),
                 new Vector3(SpeedStreaks.EdgeWidth, 1.6f, SpeedStreaks.AheadDepth));
         }
-        follow._lean = tuning.speedLean;
-        follow._goPush = tuning.goPush;
-        follow._goPushSeconds = tuning.goPushSeconds;
         var shake = cameraGo.AddComponent<CameraShake>();
-        shake._deathAmp = tuning.deathShake;
-        shake._decay = tuning.shakeDecay;
+        shake._tuning = tuning;
         var stop = cameraGo.AddComponent<HitStop>();
-        stop._seconds = tuning.hitStopSeconds;
-        stop._scale = tuning.hitStopScale;
+        stop._tuning = tuning;
 
         new GameObject("VfxManager").AddComponent<VfxManager>();
         return cam;

@@ -95,8 +95,9 @@ public sealed class FloaterSpawner : Behaviour
         }
         else
         {
-            float x = CosmeticRandom.Range(-160f, 160f);
-            float y = CosmeticRandom.Range(40f, 200f);
+            float half = Tuning.floaterBandHalfWidth;
+            float x = CosmeticRandom.Range(-half, half);
+            float y = CosmeticRandom.Range(Tuning.floaterBandHeights.X, Tuning.floaterBandHeights.Y);
             rt.AnchoredPosition = new Vector2(x, y);
         }
         _poolMove![slot]?.Play();

@@ -19,6 +19,9 @@ public sealed class InterfaceTuning : IValidatable
     [JsonConverter(typeof(Vector2JsonConverter))] public Vector2 floaterSideHeights = new(-190f, -105f);
     /// <summary>Rider offsets across the road beyond this count as an outer lane (the words then show on the other side).</summary>
     public float floaterOuterLaneX = 0.5f;
+    /// <summary>Without a side span a near-miss word pops anywhere in a middle band: this far either side of the middle, and between these two heights above it.</summary>
+    public float floaterBandHalfWidth = 160f;
+    [JsonConverter(typeof(Vector2JsonConverter))] public Vector2 floaterBandHeights = new(40f, 200f);
 
     /// <summary>Seconds of one breath of a pulsing prompt.</summary>
     public float pulsePeriod = 1.8f;
@@ -57,6 +60,9 @@ public sealed class InterfaceTuning : IValidatable
         floaterSideHeights.X = r.Float(nameof(floaterSideHeights) + "[0]", floaterSideHeights.X, -540f, 540f);
         floaterSideHeights.Y = r.Float(nameof(floaterSideHeights) + "[1]", floaterSideHeights.Y, -540f, 540f);
         floaterOuterLaneX = r.Float(nameof(floaterOuterLaneX), floaterOuterLaneX, 0f, 20f);
+        floaterBandHalfWidth = r.Float(nameof(floaterBandHalfWidth), floaterBandHalfWidth, 0f, 960f);
+        floaterBandHeights.X = r.Float(nameof(floaterBandHeights) + "[0]", floaterBandHeights.X, -540f, 540f);
+        floaterBandHeights.Y = r.Float(nameof(floaterBandHeights) + "[1]", floaterBandHeights.Y, floaterBandHeights.X, 540f);
         pulsePeriod = r.Float(nameof(pulsePeriod), pulsePeriod, 0.1f, 30f);
         punchOvershoot = r.Float(nameof(punchOvershoot), punchOvershoot, 1f, 2f);
         tutorialSwipeSeconds = r.Float(nameof(tutorialSwipeSeconds), tutorialSwipeSeconds, 0.05f, 10f);

@@ -9,7 +9,9 @@ namespace Tamarel.UI;
 /// <summary>
 /// A short card naming each trophy as it is earned ("TROPHY  CLOSE SHAVE"), one after another,
 /// each for <see cref="ShowSeconds"/> of real time (the progress config's <c>trophyToastSeconds</c>), so it shows the same whether the game is
-/// paused, over or in the menu.
+/// paused, over or in the menu. Cards earned by a crash wait while the crash holds the picture
+/// (the interface tuning's game-over hold, the same wait the results and the revive offer keep),
+/// so the freeze and the thrown camel are seen whole; they show once the results are up.
 /// </summary>
 public sealed class TrophyToast : Behaviour
 {
@@ -21,6 +23,10 @@ public sealed class TrophyToast : Behaviour
 
     private readonly Queue<TrophyDefinition> _waiting = new(4);
     private float _left;
+    private float _crashHoldLeft;
+    private GameState? _seenState;
+    internal InterfaceTuning? _tuning;
+    private InterfaceTuning Tuning => _tuning ??= InterfaceTuning.Shared;
     [NonCloned] private ProgressTracker? _tracker;
     [NonCloned] private Action<IReadOnlyList<TrophyDefinition>>? _onEarned;
 
@@ -54,7 +60,22 @@ public sealed class TrophyToast : Behaviour
     internal void Enqueue(IReadOnlyList<TrophyDefinition> earned)
     {
         for (int i = 0; i < earned.Count; i++) _waiting.Enqueue(earned[i]);
-        if (Showing == null) Next();
+        if (Showing == null && !CrashHolds()) Next();
+    }
+
+    /// <summary>
+    /// True while a game over still holds the crash on screen. The state is read rather than heard,
+    /// so the hold is in place whichever of the tracker and this card sees the game over first.
+    /// </summary>
+    private bool CrashHolds()
+    {
+        var state = Services.Game?.State;
+        if (state != _seenState)
+        {
+            _seenState = state;
+            _crashHoldLeft = state == GameState.GameOver ? Tuning.gameOverHoldSeconds : 0f;
+        }
+        return _crashHoldLeft > 0f;
     }
 
     private void Next()
@@ -75,8 +96,25 @@ public sealed class TrophyToast : Behaviour
     protected override void Update()
     {
         if (_tracker == null) Listen();
-        if (Showing == null) return;
-        _left -= Time.UnscaledDeltaTime;
-        if (_left <= 0f) Next();
+        bool holding = CrashHolds();
+        if (holding)
+        {
+            _crashHoldLeft -= Time.UnscaledDeltaTime;
+            holding = _crashHoldLeft > 0f;
+        }
+        // A card already up when the run crashed runs out its time; the next waits for the results.
+        if (Showing != null)
+        {
+            _left -= Time.UnscaledDeltaTime;
+            if (_left > 0f) return;
+            if (holding)
+            {
+                Showing = null;
+                _card?.SetActive(false);
+                return;
+            }
+            Next();
+        }
+        else if (!holding && _waiting.Count > 0) Next();
     }
 }

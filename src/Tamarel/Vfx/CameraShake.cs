@@ -16,8 +16,6 @@ namespace Tamarel.Vfx;
 [ExecutionOrder(1000)]
 public sealed class CameraShake : Behaviour
 {
-    internal float _deathAmp = 0.45f;
-    internal float _decay = 5f;
     internal CameraTuning _tuning = null!;
     private float _amp;
     private float _seed;
@@ -41,7 +39,7 @@ public sealed class CameraShake : Behaviour
 
     protected override void OnDisable() => _events.Unsubscribe();
 
-    private void OnDied(Vector3 _) => Kick(_deathAmp);
+    private void OnDied(Vector3 _) => Kick(_tuning.deathShake);
     private void OnHit(Vector3 _) => Kick(_tuning.hitShake);
     private void OnNear(Vector3 _) => Kick(_tuning.hitShake * _tuning.nearMissShakeShare);
     private void OnShell(Vector3 _) => Kick(_tuning.shellShake);
@@ -69,6 +67,6 @@ public sealed class CameraShake : Behaviour
         float nx = Noise.Perlin(_seed, t);
         float ny = Noise.Perlin(_seed + 5f, t);
         Transform.Position += OffsetFor(nx, ny, _amp);
-        _amp = MathUtil.MoveTowards(_amp, 0f, _decay * Time.UnscaledDeltaTime);
+        _amp = MathUtil.MoveTowards(_amp, 0f, _tuning.shakeDecay * Time.UnscaledDeltaTime);
     }
 }

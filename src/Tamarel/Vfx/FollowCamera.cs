@@ -20,21 +20,12 @@ public sealed class FollowCamera : Behaviour
 {
     internal Transform? _target;
     internal CameraTuning _tuning = null!;
-    internal Vector3 _offset = new(0f, 3.1f, -5.8f);
-    internal float _lookAhead = 5f;
-    internal float _lookHeight = 0.25f;
-    internal float _followX = 0.7f;
-    internal float _aimX = 0.5f;
-    internal float _followY = 0.7f;
     private float _curX;
     private float _curY;
     private bool _init;
     private float _lastZ;
     private bool _holdDepth;
     internal SpeedFov? _speed;
-    internal float _lean;
-    internal float _goPush;
-    internal float _goPushSeconds = 0.5f;
     private float _goT = -1f;
     private GameState _lastState;
     private readonly Subscriptions _events = new();
@@ -65,7 +56,7 @@ public sealed class FollowCamera : Behaviour
     {
         if (s is not (GameState.GameOver or GameState.Paused)) _holdDepth = false;
         // The push belongs to the start of a run, not to a run taken up again after a pause.
-        if (s == GameState.Playing && _lastState == GameState.Countdown && !MotionSettings.ReduceMotion && _goPush > 0f) _goT = 0f;
+        if (s == GameState.Playing && _lastState == GameState.Countdown && !MotionSettings.ReduceMotion && _tuning.goPush > 0f) _goT = 0f;
         else if (s != GameState.Playing) _goT = -1f;
         _lastState = s;
     }
@@ -76,13 +67,13 @@ public sealed class FollowCamera : Behaviour
         get
         {
             if (_goT < 0f || MotionSettings.ReduceMotion) return 0f;
-            float x = MathUtil.Clamp01(_goT / MathF.Max(_goPushSeconds, 0.05f));
-            return _goPush * 6.75f * x * (1f - x) * (1f - x); // peaks at _goPush a third of the way
+            float x = MathUtil.Clamp01(_goT / MathF.Max(_tuning.goPushSeconds, 0.05f));
+            return _tuning.goPush * 6.75f * x * (1f - x) * (1f - x); // peaks at the full push a third of the way
         }
     }
 
     /// <summary>How far the camera leans in for the speed now.</summary>
-    public float LeanNow => _speed != null && !MotionSettings.ReduceMotion ? _lean * _speed.Share : 0f;
+    public float LeanNow => _speed != null && !MotionSettings.ReduceMotion ? _tuning.speedLean * _speed.Share : 0f;
 
     /// <summary>The camera keeps the depth it had when the rider died.</summary>
     public bool HoldingDepth => _holdDepth;
@@ -90,14 +81,15 @@ public sealed class FollowCamera : Behaviour
     /// <summary>Where the camera rests for a target at this position: no smoothing, as the first follow frame places it.</summary>
     public void RestPose(Vector3 p, out Vector3 position, out Quaternion rotation)
     {
-        float h = MathF.Max(p.Y, 0f) * _followY;
-        position = new Vector3(p.X * _followX + _offset.X, _offset.Y + h, p.Z + _offset.Z);
+        var offset = _tuning.FollowOffset;
+        float h = MathF.Max(p.Y, 0f) * _tuning.followRise;
+        position = new Vector3(p.X * _tuning.followSideways + offset.X, offset.Y + h, p.Z + offset.Z);
         rotation = AimAt(p, h, position);
     }
 
     private Quaternion AimAt(Vector3 p, float h, Vector3 position)
     {
-        var aim = new Vector3(p.X * _aimX, h * 0.85f + _lookHeight, p.Z + _lookAhead);
+        var aim = new Vector3(p.X * _tuning.aimSideways, h * 0.85f + _tuning.lookHeight, p.Z + _tuning.lookAhead);
         return MathUtil.LookRotation(aim - position, Vector3.UnitY);
     }
 
@@ -111,9 +103,10 @@ public sealed class FollowCamera : Behaviour
         bool first = !_init;
         _init = true;
 
-        float goalX = p.X * _followX + _offset.X;
-        float h = MathF.Max(p.Y, 0f) * _followY;
-        float goalY = _offset.Y + h;
+        var offset = _tuning.FollowOffset;
+        float goalX = p.X * _tuning.followSideways + offset.X;
+        float h = MathF.Max(p.Y, 0f) * _tuning.followRise;
+        float goalY = offset.Y + h;
         if (first)
         {
             _curX = goalX;
@@ -129,9 +122,9 @@ public sealed class FollowCamera : Behaviour
         if (_goT >= 0f)
         {
             _goT += Time.UnscaledDeltaTime;
-            if (_goT >= _goPushSeconds) _goT = -1f;
+            if (_goT >= _tuning.goPushSeconds) _goT = -1f;
         }
-        var position = new Vector3(_curX, _curY, _lastZ + _offset.Z + LeanNow - PushNow);
+        var position = new Vector3(_curX, _curY, _lastZ + offset.Z + LeanNow - PushNow);
         t.Position = position;
         var goal = AimAt(new Vector3(p.X, p.Y, _lastZ), h, position);
         t.Rotation = first ? goal : Quaternion.Slerp(t.Rotation, goal, MathUtil.Clamp01(1f - MathF.Exp(-_tuning.aimEase * dt)));

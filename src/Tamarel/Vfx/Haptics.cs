@@ -11,7 +11,7 @@ namespace Tamarel.Vfx;
 /// <summary>
 /// Short vibrations of the gamepad on the game's moments: pickups, landings, near misses, ramp
 /// boarding, power-ups, shield blocks, hits, death and revive. Static, with no scene presence: it
-/// subscribes to the game's event hub right after the first scene has loaded, for the rest of that game.
+/// subscribes to the game's event hub right after the first scene has loaded, until that game ends.
 /// A global minimum interval in real time drops requests that come too close together (the first of
 /// several simultaneous moments wins). Nothing happens without a connected pad or with the
 /// "vibration" setting off. A device that fails is never allowed to stop the event it answers: the
@@ -22,6 +22,7 @@ public static class Haptics
     [ModuleInitializer]
     internal static void ListReset() => ResetList.Add(ResetStage.Game, typeof(Haptics), () =>
     {
+        Events.Unsubscribe(); // the game's hub goes with its game
         _lastVibrateRealtime = -999f;
         Array.Clear(_powerUpActive);
         _failed = false;
@@ -55,9 +56,6 @@ public static class Haptics
         .On(e => e.OnNearMiss, OnNearMiss)
         .On(e => e.OnPlayerRevived, OnRevived)
         .On(e => e.OnStateChanged, OnStateChanged);
-
-    /// <summary>Handlers the haptics hold on the game's hub: they stay until the next game boots.</summary>
-    internal static int HandlerCount => Events.IsSubscribed ? Events.Count : 0;
 
     /// <summary>True once a device failed; no vibration is asked for again in this process.</summary>
     public static bool Failed => _failed;

@@ -6,14 +6,13 @@ using Tamarel.Platform.Scene;
 namespace Tamarel.Vfx;
 
 /// <summary>
-/// A fatal hit freezes the world for a blink (by default 0.14 s of real time at a fiftieth of its
-/// pace), long enough to see, so the crash lands with weight before the throw plays out. Leaves the time scale
+/// A fatal hit freezes the world for a blink (the camera tuning's hit-stop seconds of real time at
+/// its share of the pace), long enough to see, so the crash lands with weight before the throw plays out. Leaves the time scale
 /// alone if something else (a pause) changed it meanwhile.
 /// </summary>
 public sealed class HitStop : Behaviour
 {
-    internal float _seconds = 0.14f;
-    internal float _scale = 0.02f;
+    internal CameraTuning _tuning = null!;
     private float _left;
 
     public bool Active => _left > 0f;
@@ -22,6 +21,7 @@ public sealed class HitStop : Behaviour
 
     protected override void Awake()
     {
+        _tuning ??= CameraTuning.Shared;
         _events
             .On(e => e.OnPlayerDied, OnDied)
             .On(e => e.OnStateChanged, OnState);
@@ -37,9 +37,9 @@ public sealed class HitStop : Behaviour
 
     private void OnDied(Vector3 _)
     {
-        if (!(_seconds > 0f) || Time.TimeScale != 1f) return;
-        _left = _seconds;
-        Time.TimeScale = _scale;
+        if (!(_tuning.hitStopSeconds > 0f) || Time.TimeScale != 1f) return;
+        _left = _tuning.hitStopSeconds;
+        Time.TimeScale = _tuning.hitStopScale;
     }
 
     private void OnState(GameState s)
@@ -57,8 +57,9 @@ public sealed class HitStop : Behaviour
 
     private void End()
     {
-        if (_left <= 0f && Time.TimeScale != _scale) return;
+        float scale = _tuning.hitStopScale;
+        if (_left <= 0f && Time.TimeScale != scale) return;
         _left = 0f;
-        if (Time.TimeScale == _scale) Time.TimeScale = 1f;
+        if (Time.TimeScale == scale) Time.TimeScale = 1f;
     }
 }

@@ -17,8 +17,6 @@ public sealed class IntroDirector : Behaviour
 {
     public enum Mode { Intro = 0, Transition = 1, Gameplay = 2 }
 
-    public static readonly Vector3 GameplayPos = new(0f, 3.1f, -5.8f);
-    public static readonly Vector3 GameplayAim = new(0f, 1f, 6f);
     private static readonly Vector3 NoTankTarget = new(0f, 0f, -3.7f);
 
     internal Camera? _cam;
@@ -26,10 +24,8 @@ public sealed class IntroDirector : Behaviour
     internal Transform? _tankTarget;
     /// <summary>A fixed point the menu shot frames instead of the tank (from the rider, who stands at the origin in the menu).</summary>
     internal Vector3? _introTarget;
-    internal float _transitionTime = 1.4f;
-    /// <summary>Menu shot: offset of the camera from the tank, and the height above it that it looks at.</summary>
-    internal Vector3 _introOffset = new(2.2f, 2.0f, -5.2f);
-    internal float _introLookHeight = 1.5f;
+    /// <summary>The menu shot's offset and aim height, the glide's length, and the follow pose it falls back on.</summary>
+    internal CameraTuning _tuning = null!;
     private Mode _mode = Mode.Intro;
     private float _transT;
     private Vector3 _introPos;
@@ -43,6 +39,7 @@ public sealed class IntroDirector : Behaviour
 
     protected override void Awake()
     {
+        _tuning ??= CameraTuning.Shared;
         _events.On(e => e.OnStateChanged, OnState);
         _cam ??= GameObject.GetComponent<Camera>();
         _follow ??= GameObject.GetComponent<FollowCamera>();
@@ -67,8 +64,8 @@ public sealed class IntroDirector : Behaviour
     public void ComputeIntroPose()
     {
         var t = _introTarget ?? (_tankTarget != null && !_tankTarget.IsDestroyed ? _tankTarget.Position : NoTankTarget);
-        _introPos = t + _introOffset;
-        _introRot = MathUtil.LookRotation(t + new Vector3(0f, _introLookHeight, 0f) - _introPos, Vector3.UnitY);
+        _introPos = t + _tuning.introOffset;
+        _introRot = MathUtil.LookRotation(t + new Vector3(0f, _tuning.introLookHeight, 0f) - _introPos, Vector3.UnitY);
     }
 
     public void EnterIntro()
@@ -103,7 +100,7 @@ public sealed class IntroDirector : Behaviour
         t.Rotation = rotation;
     }
 
-    /// <summary>Where the glide ends: the follow camera's rest behind its target, or the fixed gameplay pose.</summary>
+    /// <summary>Where the glide ends: the follow camera's rest behind its target, or the follow pose behind the road's middle.</summary>
     public void GameplayPose(out Vector3 position, out Quaternion rotation)
     {
         var target = _follow?.Target;
@@ -112,8 +109,8 @@ public sealed class IntroDirector : Behaviour
             _follow.RestPose(target.Position, out position, out rotation);
             return;
         }
-        position = GameplayPos;
-        rotation = MathUtil.LookRotation(GameplayAim - GameplayPos, Vector3.UnitY);
+        position = _tuning.FollowOffset;
+        rotation = MathUtil.LookRotation(new Vector3(0f, _tuning.lookHeight, _tuning.lookAhead) - position, Vector3.UnitY);
     }
 
     protected override void Update()
@@ -129,7 +126,7 @@ public sealed class IntroDirector : Behaviour
             case Mode.Transition:
             {
                 _transT += Time.DeltaTime;
-                float a = MathUtil.Clamp01(_transT / MathF.Max(_transitionTime, 0.1f));
+                float a = MathUtil.Clamp01(_transT / MathF.Max(_tuning.transitionTime, 0.1f));
                 float s = a * a * (3f - 2f * a);
                 GameplayPose(out var endPos, out var endRot);
                 ApplyPose(_introPos + (endPos - _introPos) * s, Quaternion.Slerp(_introRot, endRot, s));

@@ -15,13 +15,15 @@ namespace Tamarel.Vfx;
 public sealed class SpeedFov : Behaviour
 {
     internal Camera? _cam;
-    internal float _baseFov = 60f;
-    internal float _maxFov = 68f;
-    internal float _ease = 3f;
+    internal CameraTuning _tuning = null!;
     internal TrackScroller? _scroller;
     internal GameConfig? _cfg;
 
-    protected override void Awake() => _cam ??= GameObject.GetComponent<Camera>();
+    protected override void Awake()
+    {
+        _tuning ??= CameraTuning.Shared;
+        _cam ??= GameObject.GetComponent<Camera>();
+    }
 
     protected override void Start()
     {
@@ -46,17 +48,17 @@ public sealed class SpeedFov : Behaviour
     /// <summary>The width the view eases toward now.</summary>
     public float GoalFov() => FovAt(GoalShare());
 
-    private float FovAt(float share) => _baseFov + (_maxFov - _baseFov) * share;
+    private float FovAt(float share) => _tuning.baseFov + (_tuning.maxFov - _tuning.baseFov) * share;
 
     protected override void LateUpdate()
     {
         float goalShare = GoalShare();
         if (MotionSettings.ReduceMotion) Share = 0f;
-        else Share += (goalShare - Share) * MathUtil.ExpFactor(_ease, Time.UnscaledDeltaTime);
+        else Share += (goalShare - Share) * MathUtil.ExpFactor(_tuning.fovEase, Time.UnscaledDeltaTime);
         var cam = _cam;
         if (cam == null) return;
         float goal = FovAt(goalShare);
         if (MotionSettings.ReduceMotion) cam.FieldOfView = goal;
-        else cam.FieldOfView += (goal - cam.FieldOfView) * MathUtil.ExpFactor(_ease, Time.UnscaledDeltaTime);
+        else cam.FieldOfView += (goal - cam.FieldOfView) * MathUtil.ExpFactor(_tuning.fovEase, Time.UnscaledDeltaTime);
     }
 }

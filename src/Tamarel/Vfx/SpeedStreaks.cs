@@ -18,9 +18,7 @@ public sealed class SpeedStreaks : Behaviour
     public const float EdgeX = 4.1f, EdgeWidth = 1.6f, AheadZ = 11f, AheadDepth = 20f;
 
     internal SpeedFov? _speed;
-    internal float _rate = 90f;
-    internal float _startShare = 0.35f;
-    internal float _extraSpeed = 6f;
+    internal CameraTuning _tuning = null!;
     internal readonly ParticleSystem?[] _sides = new ParticleSystem?[2];
 
     /// <summary>Streaks a second now, both sides together.</summary>
@@ -28,14 +26,17 @@ public sealed class SpeedStreaks : Behaviour
 
     public ParticleSystem? Side(int i) => _sides[i];
 
+    protected override void Awake() => _tuning ??= CameraTuning.Shared;
+
     protected override void Update()
     {
+        var tuning = _tuning;
         var game = Services.Game;
         var roadSpeed = game?.RoadSpeed;
         bool on = !MotionSettings.ReduceMotion && game != null && game.State == GameState.Playing && roadSpeed != null;
         float share = _speed != null ? _speed.Share : 0f;
-        Rate = on ? _rate * (_startShare + (1f - _startShare) * MathUtil.Clamp01(share)) : 0f;
-        float speed = on ? roadSpeed!.Value + _extraSpeed : 0f;
+        Rate = on ? tuning.streakRate * (tuning.streakStartShare + (1f - tuning.streakStartShare) * MathUtil.Clamp01(share)) : 0f;
+        float speed = on ? roadSpeed!.Value + tuning.streakExtraSpeed : 0f;
         for (int i = 0; i < 2; i++)
         {
             var ps = _sides[i];

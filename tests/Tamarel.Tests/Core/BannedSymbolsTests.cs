@@ -19,6 +19,8 @@ public class BannedSymbolsTests
         { "an unseeded random generator", @"\bnew\s+(System\.)?Random\s*\(|\bRandom\s*\.\s*Shared\b", [] },
         // Only the launcher decides when the process ends, after saving the settings and the recording.
         { "ending the process", @"\bEnvironment\s*\.\s*Exit\s*\(", ["src/Tamarel.Desktop/"] },
+        // The game's collaborators are registered in and found through Services, not through a static instance of their own.
+        { "a static instance of a collaborator", @"\bstatic\s+[\w.]+\??\s+(Instance|_instance)\b", ["src/Tamarel.Desktop/", "src/Tamarel.Platform/"] },
     };
 
     [Theory]
@@ -52,7 +54,8 @@ public class BannedSymbolsTests
     private static string WithoutComments(string source) =>
         Regex.Replace(source, @"//[^\n]*|/\*.*?\*/", m => new string('\n', m.Value.Count(c => c == '\n')), RegexOptions.Singleline);
 
-    private static string RepoRoot()
+    /// <summary>The checkout's root folder (where Tamarel.sln is), above the test binaries.</summary>
+    internal static string RepoRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "Tamarel.sln"))) return dir.FullName;

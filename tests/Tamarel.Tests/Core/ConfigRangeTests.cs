@@ -47,7 +47,9 @@ public sealed class ConfigRangeTests
     [InlineData("PlayerTuning", """{ "fallAngle": 900 }""", "fallAngle", 180.0)]
     [InlineData("PlayerTuning", """{ "duckBlendSpeed": 0 }""", "duckBlendSpeed", 0.1)]
     [InlineData("InterfaceTuning", """{ "pulsePeriod": 0 }""", "pulsePeriod", 0.1)]
+    [InlineData("AudioConfig", """{ "musicFadeSeconds": 0 }""", "musicFadeSeconds", 0.01)]
     [InlineData("InterfaceTuning", """{ "resultsHintRuns": -1 }""", "resultsHintRuns", 0.0)]
+    [InlineData("InterfaceTuning", """{ "floaterBandHeights": [120, 30] }""", "floaterBandHeights[1]", 120.0)]
     [InlineData("ReadabilityTuning", """{ "seeThroughOpacity": -1 }""", "seeThroughOpacity", 0.0)]
     [InlineData("ReadabilityTuning", """{ "reviveBlinkOpacity": 0 }""", "reviveBlinkOpacity", 0.2)]
     [InlineData("ReadabilityTuning", """{ "propFadeStart": 10, "propFadeEnd": 30 }""", "propFadeEnd", 9.5)]
@@ -93,6 +95,7 @@ public sealed class ConfigRangeTests
             "SpawnTuning" => SpawnTuning.LoadShared(),
             "PlayerTuning" => PlayerTuning.LoadShared(),
             "RivalTuning" => RivalTuning.LoadShared(),
+            "AudioConfig" => Tamarel.Audio.AudioConfig.LoadShared(),
             "InterfaceTuning" => Tamarel.UI.InterfaceTuning.LoadShared(),
             "ObstacleSet" => ObstacleSet.LoadShared(),
             "CollectableSet" => CollectableSet.LoadShared(),

@@ -9,25 +9,18 @@ namespace Tamarel.Tests.Core;
 /// </summary>
 public class FolderCycleTests(ITestOutputHelper output)
 {
-    // Folders still caught in a cycle while the layering is being put right: the list only shrinks.
-    public static TheoryData<string, string[]> Projects => new()
-    {
-        { "src/Tamarel", [] },
-        { "src/Tamarel.Platform", ["Tamarel.Platform.Animation", "Tamarel.Platform.Audio", "Tamarel.Platform.Core", "Tamarel.Platform.Display", "Tamarel.Platform.Dynamics", "Tamarel.Platform.Files", "Tamarel.Platform.Haptics", "Tamarel.Platform.Particles", "Tamarel.Platform.Physics", "Tamarel.Platform.Rendering", "Tamarel.Platform.Scene", "Tamarel.Platform.Settings", "Tamarel.Platform.UI"] },
-        { "src/Tamarel.Desktop", [] },
-    };
+    public static TheoryData<string> Projects => new() { "src/Tamarel", "src/Tamarel.Platform", "src/Tamarel.Desktop" };
 
     [Theory]
     [MemberData(nameof(Projects))]
-    public void No_folder_of_a_project_depends_on_itself_through_others(string project, string[] stillInCycles)
+    public void No_folder_of_a_project_depends_on_itself_through_others(string project)
     {
-        var graph = FolderGraph.ReadProject(Path.Combine(RepoRoot(), project));
+        var graph = FolderGraph.ReadProject(Path.Combine(BannedSymbolsTests.RepoRoot(), project));
         var cycles = graph.Cycles();
         output.WriteLine($"{project}: {graph.Folders.Count} folders, {cycles.Count} cycles, {cycles.Sum(c => c.Count)} folders in cycles");
         output.WriteLine(graph.Describe(cycles));
         foreach (var group in cycles) output.WriteLine(string.Join("\n", graph.StepsWithin(group)));
-        var unexpected = cycles.Where(g => g.Any(f => !stillInCycles.Contains(f))).ToList();
-        Assert.True(unexpected.Count == 0, $"{project} has folders that depend on themselves through others:\n{graph.Describe(unexpected)}");
+        Assert.True(cycles.Count == 0, $"{project} has folders that depend on themselves through others:\n{graph.Describe(cycles)}");
     }
 
     public static TheoryData<string, (string, string)[], string> Fixtures => new()
@@ -72,12 +65,5 @@ public class FolderCycleTests(ITestOutputHelper output)
             Assert.Equal(loop[0].From, loop[^1].To);
             Assert.All(loop, s => Assert.Contains(s.To, group));
         }
-    }
-
-    private static string RepoRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Tamarel.sln"))) return dir.FullName;
-        throw new DirectoryNotFoundException("Tamarel.sln was not found above " + AppContext.BaseDirectory);
     }
 }

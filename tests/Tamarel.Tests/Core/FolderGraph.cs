@@ -102,11 +102,21 @@ public sealed class FolderGraph
         return found.OrderBy(g => g[0], StringComparer.Ordinal).ToList();
     }
 
-    /// <summary>One shortest way round a group back to its first folder, with the file behind each step.</summary>
+    /// <summary>The shortest way round a group (from whichever folder gives it), with the file behind each step.</summary>
     public List<Step> ShortestLoop(IReadOnlyCollection<string> group)
     {
+        List<Step>? best = null;
+        foreach (string start in group)
+        {
+            var loop = ShortestLoopFrom(start, group);
+            if (loop.Count > 0 && (best == null || loop.Count < best.Count)) best = loop;
+        }
+        return best ?? [];
+    }
+
+    private List<Step> ShortestLoopFrom(string start, IReadOnlyCollection<string> group)
+    {
         var members = new HashSet<string>(group, StringComparer.Ordinal);
-        string start = group.First();
         var cameFrom = new Dictionary<string, string>(StringComparer.Ordinal);
         var queue = new Queue<string>();
         queue.Enqueue(start);

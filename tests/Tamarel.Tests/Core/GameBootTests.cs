@@ -116,8 +116,7 @@ public sealed class GameBootTests : IDisposable
             host.Run(10);
             Assert.Equal(GameState.GameOver, gm.State);
         }
-        // Every scene object let go of the finished game's hub; only the haptics, which have none, still hold on.
-        Assert.Equal(Tamarel.Vfx.Haptics.HandlerCount, firstGame.HandlerCount);
+        Assert.Equal(0, firstGame.HandlerCount); // everything let go of the finished game's hub
         Prefs.Open(null); // the settings of the first process are gone
 
         using (var host = Boot())

@@ -15,8 +15,9 @@ internal static partial class DesktopProcess
     /// <summary>Ctrl+C and a termination request, as the tests send them to a running launcher.</summary>
     public const int SigInt = 2, SigTerm = 15;
 
+    /// <summary>Sends a signal to a process (the C library's kill); 0 when it was sent.</summary>
     [System.Runtime.InteropServices.LibraryImport("libc", EntryPoint = "kill", SetLastError = true)]
-    private static partial int Kill(int pid, int signal);
+    public static partial int Signal(int pid, int signal);
 
     public sealed record Result(int ExitCode, string Output, string Errors);
 
@@ -116,7 +117,7 @@ internal static partial class DesktopProcess
         }
 
         /// <summary>Sends the launcher a POSIX signal; 0 when it was delivered.</summary>
-        public int Signal(int signal) => Kill(Process.Id, signal);
+        public int Signal(int signal) => DesktopProcess.Signal(Process.Id, signal);
 
         public Result Finish(TimeSpan timeout)
         {

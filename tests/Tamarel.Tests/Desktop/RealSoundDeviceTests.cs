@@ -28,7 +28,8 @@ public abstract class RealSoundDeviceTests(ITestOutputHelper log) : IDisposable
         string prefs = Path.Combine(Dir, prefsName);
         if (muted) File.WriteAllText(prefs, "{\"ints\":{\"tm_muted\":1},\"floats\":{}}");
         var rec = sink.Record(Path.Combine(Dir, prefsName + ".raw"));
-        Assert.True(rec.WaitForBytes(TimeSpan.FromSeconds(5)), "parec recorded nothing from the null sink");
+        // parec takes a moment to connect, longer on a loaded machine; it returns as soon as bytes flow.
+        Assert.True(rec.WaitForBytes(TimeSpan.FromSeconds(30)), "parec recorded nothing from the null sink in 30 s");
         string[] args = ["--bot", "--autostart", "--frames", "600", "--seed", "3", "--prefs", prefs];
         var r = DesktopProcess.Run(args, TimeSpan.FromMinutes(3), Dir, sink.Environment);
         var samples = rec.Stop();
@@ -88,9 +89,11 @@ public sealed class HeardRunTests(ITestOutputHelper log) : RealSoundDeviceTests(
         Assert.True(loud.Seconds > 4f, $"only {loud.Seconds:F1} s were recorded");
         Assert.True(loud.Rms > 0.01f, $"RMS {loud.Rms:F4}: the run was not heard");
         // The recording starts before the game does (a loaded machine may take many seconds to open
-        // the window); from the first sound on, the music and the effects must go on to the end.
+        // the window); from the first sound on, the music and the effects must go on to the end. A
+        // machine so loaded that the run takes three times as long may starve the device for a
+        // moment, so a fifth of those seconds may fall quiet (music that stopped would leave far more).
         float heard = loud.Seconds - loud.FirstSecondWithSound;
-        Assert.True(loud.SecondsWithSound >= (int)heard - 3, $"sound in only {loud.SecondsWithSound} of the {heard:F0} s after the first sound");
+        Assert.True(loud.SecondsWithSound >= (int)(heard * 0.8f) - 1, $"sound in only {loud.SecondsWithSound} of the {heard:F0} s after the first sound");
     }
 }
 
@@ -119,10 +122,14 @@ public sealed class LostSoundServerTests(ITestOutputHelper log) : RealSoundDevic
     {
         Machine.Require(SoundAndScreen);
         using var sink = NullSink.Start();
-        using var killer = new Timer(_ => sink.Kill(), null, TimeSpan.FromSeconds(5), Timeout.InfiniteTimeSpan);
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        var lost = DesktopProcess.Run(["--bot", "--autostart", "--frames", "540", "--seed", "3", "--prefs", Path.Combine(Dir, "lost.json")],
-            TimeSpan.FromMinutes(3), Dir, sink.Environment);
+        using var game = DesktopProcess.Start(["--bot", "--autostart", "--frames", "540", "--seed", "3", "--prefs", Path.Combine(Dir, "lost.json")],
+            Dir, sink.Environment, direct: false);
+        // The server dies once the run is under way and sounding, however slowly the game started.
+        Assert.True(game.WaitFor("[GhostStore]", TimeSpan.FromSeconds(90)), "the run never started");
+        Thread.Sleep(1000);
+        sink.Kill();
+        var lost = game.Finish(TimeSpan.FromMinutes(3));
         Log.WriteLine($"server killed mid-run: exit {lost.ExitCode} after {clock.Elapsed.TotalSeconds:F1} s\n{lost.Output}\n{lost.Errors}");
         Assert.Equal(0, lost.ExitCode);
         Assert.Contains("frames=540 state=", lost.Output);

@@ -78,7 +78,7 @@ public sealed class WindowFailureTests(ITestOutputHelper output) : IDisposable
     {
         using var display = Display();
         string record = Path.Combine(_dir, "rec.txt");
-        using var game = new DesktopProcess.Running(Start(display.Name, "--bot", "--seed", "4", "--frames", "1000000", "--record", record, "--prefs", Path.Combine(_dir, "s.json")));
+        using var game = new DesktopProcess.Running(Start(display.Name, "--bot", "--debug-keys", "--seed", "4", "--frames", "1000000", "--record", record, "--prefs", Path.Combine(_dir, "s.json")));
         string? window = WaitForWindow(display.Name, game.Process, TimeSpan.FromSeconds(60));
         if (window == null)
         {
@@ -86,10 +86,9 @@ public sealed class WindowFailureTests(ITestOutputHelper output) : IDisposable
             var shown = game.Finish(TimeSpan.FromSeconds(10));
             Assert.Fail($"the window did not show on {display.Name}: {shown.Output}\n{shown.Errors}");
         }
-        // The bot starts a run from the menu: once the run has looked up its ghost, the bot has
-        // played and the recording holds its frames, however slowly a loaded machine started.
-        Assert.True(game.WaitFor("[GhostStore]", TimeSpan.FromSeconds(60)), "the bot never started a run");
-        Thread.Sleep(500); // and plays on a little
+        // The bot starts a run from the menu; once its countdown is over (the debug keys say so) the
+        // recording holds the frames of the menu and the countdown, however slowly the game started.
+        Assert.True(game.WaitFor("[DebugKeys] state Playing", TimeSpan.FromSeconds(90)), "the bot's run never began");
         if (how.StartsWith("the X server", StringComparison.Ordinal)) display.Stop();
         else if (how.Contains("killed", StringComparison.Ordinal)) Assert.True(Run(display.Name, "xdotool", "windowkill", window!) != null, "xdotool could not kill the window");
         else Assert.True(DestroyWindow(display.Name, ulong.Parse(window!, System.Globalization.CultureInfo.InvariantCulture)), "the window could not be destroyed");

@@ -277,7 +277,7 @@ public class InputManagerTests
         using var rec = new SwipeRecorder(w.Input);
         // Like a pressed button: the interface lists the finger in the after-input phase of every frame of the press.
         _mark = true;
-        Engine.AddSystem(FramePhase.AfterInput, MarkFingerZero);
+        FrameSystems.Add(FramePhase.AfterInput, MarkFingerZero);
         try
         {
             w.Drag(Mid, Mid + new Vector2(0f, -200f));

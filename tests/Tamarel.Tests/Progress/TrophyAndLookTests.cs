@@ -58,13 +58,33 @@ public sealed class TrophyAndLookTests : IDisposable
 
         var first = _config.trophies!.First(t => t!.id == "first_run")!;
         Assert.True(Trophies.IsEarned(first));
+        // Earned by the crash: the card waits while the crash holds the picture, and comes up with the offer.
+        var card = toast._card!;
+        int held = 0;
+        while (!stage.Shown("GameOverPanel"))
+        {
+            Assert.False(card.ActiveInHierarchy, $"the card is up {held} frames into the crash");
+            Assert.Null(toast.Showing);
+            Assert.True(++held < 600, "the results never showed");
+            stage.Host.Step();
+        }
+        Assert.True(held >= (int)(InterfaceTuning.Shared.gameOverHoldSeconds * 60) - 1, $"the results showed after {held} frames");
+        stage.Host.Step();
+        Assert.True(stage.Shown("ReviveCard"));
         Assert.Same(first, toast.Showing);
+        Assert.True(card.ActiveInHierarchy);
         stage.Host.Run((int)(TrophyToast.ShowSeconds * 60) + 5);
         Assert.Null(toast.Showing);
 
         stage.Game.EnterMainMenu(); // nothing new: counted once
         Assert.Equal(1, PlayerStats.Get(PlayerStats.RunsKey));
         Assert.Equal(5, PlayerStats.Get(PlayerStats.JumpsKey));
+
+        // Earned in the menu: the card is up at once.
+        stage.Host.Step();
+        toast.Enqueue([first]);
+        Assert.Same(first, toast.Showing);
+        Assert.True(card.ActiveInHierarchy);
     }
 
     [Theory]

@@ -81,8 +81,7 @@ public sealed class GameSessionTests : IDisposable
             Assert.True(Shown("CountdownRoot"));
             TamarelGame.Shutdown();
         }
-        // Every scene object let go of the finished game's hub; only the haptics, which have none, still hold on.
-        Assert.Equal(Tamarel.Vfx.Haptics.HandlerCount, firstGame.HandlerCount);
+        Assert.Equal(0, firstGame.HandlerCount); // everything let go of the finished game's hub
 
         // The next launch remembers the tutorial and the bests.
         using (var host = Boot())

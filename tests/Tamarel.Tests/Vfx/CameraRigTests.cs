@@ -7,6 +7,7 @@ using Tamarel.Platform.Scene;
 using Tamarel.Platform.Settings;
 using Tamarel.Platform.Util;
 using Tamarel.Scenes;
+using Tamarel.Tests.Core;
 using Tamarel.Tests.Track;
 using Tamarel.UI;
 using Tamarel.Vfx;
@@ -39,7 +40,7 @@ public class CameraRigTests
         // The countdown lasts long enough for its numbers and the whole glide.
         float countdown = f.Game.Config!.countdownSeconds;
         Assert.True(countdown >= CountdownOverlay.Seq[^1].EndTime - 1e-4f, $"countdown {countdown}");
-        Assert.True(countdown >= intro._transitionTime, $"countdown {countdown}");
+        Assert.True(countdown >= VfxSetup.Tuning.transitionTime, $"countdown {countdown}");
         Assert.Equal(new GameConfig().countdownSeconds, countdown); // the one default is the authored countdown
 
         f.Game.StartNewRun();
@@ -67,12 +68,12 @@ public class CameraRigTests
     public void A_glide_shorter_than_a_tenth_of_a_second_takes_a_tenth()
     {
         using var s = new RigStage();
-        s.Intro._transitionTime = 0.01f;
+        s.Intro._tuning = Tuned.With(s.Tuning, t => t.transitionTime = 0.01f);
         Services.Events.RaiseStateChanged(GameState.Countdown);
         s.Host.Run(3);
-        Assert.NotEqual(IntroDirector.GameplayPos, s.Cam.Transform.Position);
+        Assert.NotEqual(s.Tuning.FollowOffset, s.Cam.Transform.Position);
         s.Host.Run(3);
-        Assert.InRange(Vector3.Distance(IntroDirector.GameplayPos, s.Cam.Transform.Position), 0f, 1e-3f);
+        Assert.InRange(Vector3.Distance(s.Tuning.FollowOffset, s.Cam.Transform.Position), 0f, 1e-3f);
     }
 
     [Fact]
@@ -161,7 +162,7 @@ public class CameraRigTests
         Time.TimeScale = 0f; // shakes while frozen
         s.Host.Step();
         Assert.Equal(0.45f - 5f * Frame, shake.Amplitude, 5);
-        Assert.NotEqual(IntroDirector.GameplayPos, s.Cam.Transform.Position);
+        Assert.NotEqual(s.Tuning.FollowOffset, s.Cam.Transform.Position);
         s.Host.Run(10);
         Assert.Equal(0f, shake.Amplitude);
         Time.TimeScale = 1f;
@@ -184,10 +185,19 @@ public class CameraRigTests
         finally { MotionSettings.ReduceMotion = false; }
     }
 
-    /// <summary>A camera with the whole rig and a target, with nothing else around: no tank, no game.</summary>
+    /// <summary>
+    /// A camera with the whole rig and a target, with nothing else around: no tank, no game. Its
+    /// framing is its own, so the figures in these tests stay put when the shipped camera is retuned:
+    /// 3.1 m up and 5.8 m back, aimed 5 m ahead, a shake that dies at 5 m/s, no push and no lean.
+    /// </summary>
     private sealed class RigStage : IDisposable
     {
         public readonly HeadlessHost Host = new(5);
+        public readonly CameraTuning Tuning = new()
+        {
+            followHeight = 3.1f, followDistance = 5.8f, lookAhead = 5f, lookHeight = 0.25f,
+            shakeDecay = 5f, goPush = 0f, speedLean = 0f,
+        };
         public Camera Cam = null!;
         public FollowCamera Follow = null!;
         public IntroDirector Intro = null!;
@@ -203,10 +213,13 @@ public class CameraRigTests
                 var go = new GameObject("Camera");
                 Cam = go.AddComponent<Camera>();
                 Follow = go.AddComponent<FollowCamera>();
+                Follow._tuning = Tuning;
                 Follow._target = Target;
                 Intro = go.AddComponent<IntroDirector>();
-                go.AddComponent<SpeedFov>();
+                Intro._tuning = Tuning;
+                go.AddComponent<SpeedFov>()._tuning = Tuning;
                 Shake = go.AddComponent<CameraShake>();
+                Shake._tuning = Tuning;
             });
             SceneManager.LoadSceneNow("RigStage");
             Host.Step();

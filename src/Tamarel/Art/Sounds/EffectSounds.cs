@@ -1,3 +1,4 @@
+using Tamarel.Platform.Audio;
 using static Tamarel.Art.Sounds.Synth;
 
 namespace Tamarel.Art.Sounds;
@@ -10,15 +11,17 @@ internal static class EffectSounds
 {
     public const float Peak = 0.7f;
 
-    private static float[] Render(float seconds, Func<float, int, float> sample, float peak = Peak)
+    /// <summary>An effect of <paramref name="seconds"/>, one sample at a time, written into the buffer it is given.</summary>
+    private static AudioClip.SampleWriter Render(float seconds, Func<float, int, float> sample, float peak = Peak) => into =>
     {
-        var data = new float[Frames(seconds)];
+        var data = into[..Math.Min(into.Length, Frames(seconds))];
         for (int i = 0; i < data.Length; i++) data[i] = sample(i / (float)Rate, i);
-        return Edges(Normalize(data, peak));
-    }
+        Normalize(data, peak);
+        Edges(data);
+    };
 
     /// <summary>A bright two-note ding.</summary>
-    public static float[] Collect() => Render(0.22f, (t, _) =>
+    public static AudioClip.SampleWriter Collect() => Render(0.22f, (t, _) =>
     {
         float f = t < 0.06f ? Hz(88) : Hz(95);
         float tn = t < 0.06f ? t : t - 0.06f;
@@ -27,7 +30,7 @@ internal static class EffectSounds
     });
 
     /// <summary>An upward boing with a puff of air.</summary>
-    public static float[] Jump()
+    public static AudioClip.SampleWriter Jump()
     {
         var n = new Noise(11);
         var lp = new OnePole();
@@ -43,7 +46,7 @@ internal static class EffectSounds
     }
 
     /// <summary>Sand scraping under the camel's belly: noise swept down.</summary>
-    public static float[] Slide()
+    public static AudioClip.SampleWriter Slide()
     {
         var n = new Noise(23);
         var bp = new BandPass();
@@ -55,7 +58,7 @@ internal static class EffectSounds
     }
 
     /// <summary>A heavy thud: a falling low tone and a dull crack.</summary>
-    public static float[] Hit()
+    public static AudioClip.SampleWriter Hit()
     {
         var n = new Noise(37);
         var lp = new OnePole();
@@ -71,7 +74,7 @@ internal static class EffectSounds
     }
 
     /// <summary>A metal clang, for a tanker.</summary>
-    public static float[] HitMetal() => Render(0.6f, (t, _) =>
+    public static AudioClip.SampleWriter HitMetal() => Render(0.6f, (t, _) =>
     {
         float env = Perc(t, 0.001f, 6f);
         return env * (MathF.Sin(Tau * 523f * t) + 0.7f * MathF.Sin(Tau * 1307f * t) + 0.5f * MathF.Sin(Tau * 2213f * t) * MathF.Exp(-t * 9f))
@@ -79,12 +82,12 @@ internal static class EffectSounds
     });
 
     /// <summary>A rising arpeggio of four notes.</summary>
-    public static float[] PowerUp() => Arpeggio([72, 76, 79, 84], 0.08f, 0.6f, 0.9f);
+    public static AudioClip.SampleWriter PowerUp() => Arpeggio([72, 76, 79, 84], 0.08f, 0.6f, 0.9f);
 
     /// <summary>A double chime for the score multiplier.</summary>
-    public static float[] Multiplier() => Arpeggio([84, 91, 84, 91], 0.09f, 0.6f, 0.7f);
+    public static AudioClip.SampleWriter Multiplier() => Arpeggio([84, 91, 84, 91], 0.09f, 0.6f, 0.7f);
 
-    private static float[] Arpeggio(int[] notes, float step, float length, float brightness) => Render(length, (t, _) =>
+    private static AudioClip.SampleWriter Arpeggio(int[] notes, float step, float length, float brightness) => Render(length, (t, _) =>
     {
         float s = 0f;
         for (int k = 0; k < notes.Length; k++)
@@ -98,7 +101,7 @@ internal static class EffectSounds
     });
 
     /// <summary>A shimmering ring as the shield takes the blow.</summary>
-    public static float[] Shield() => Render(0.7f, (t, _) =>
+    public static AudioClip.SampleWriter Shield() => Render(0.7f, (t, _) =>
     {
         float mod = MathF.Sin(Tau * 311f * t) * 3f * MathF.Exp(-t * 4f);
         float env = Perc(t, 0.004f, 5f);
@@ -106,7 +109,7 @@ internal static class EffectSounds
     });
 
     /// <summary>A short wooden tick (countdown, near-miss fallback).</summary>
-    public static float[] Tap()
+    public static AudioClip.SampleWriter Tap()
     {
         var n = new Noise(41);
         var bp = new BandPass();
@@ -115,7 +118,7 @@ internal static class EffectSounds
     }
 
     /// <summary>A soft swish of air for a lane change, quieter than the moves around it.</summary>
-    public static float[] LaneSwish()
+    public static AudioClip.SampleWriter LaneSwish()
     {
         var n = new Noise(53);
         var bp = new BandPass();
@@ -126,7 +129,7 @@ internal static class EffectSounds
     /// The crash: a deep body blow that falls away under a dull crunch, then a scatter of sand and
     /// splinters, with a long soft tail so the moment never stops short.
     /// </summary>
-    public static float[] Crash()
+    public static AudioClip.SampleWriter Crash()
     {
         var n = new Noise(131);
         var lp = new OnePole();
@@ -157,7 +160,7 @@ internal static class EffectSounds
     /// The game-over sting: four plucked notes falling down the desert mode to the tonic, which
     /// holds and wavers over a low drone that swells in beneath it.
     /// </summary>
-    public static float[] GameOverSting()
+    public static AudioClip.SampleWriter GameOverSting()
     {
         float[] notes = [Hz(69), Hz(66), Hz(63), Hz(62)];
         float[] starts = [0f, 0.2f, 0.4f, 0.62f];
@@ -180,7 +183,7 @@ internal static class EffectSounds
     }
 
     /// <summary>A new record: a bright rising call up the tonic chord, ending on a shimmering high note.</summary>
-    public static float[] RecordJingle()
+    public static AudioClip.SampleWriter RecordJingle()
     {
         float[] notes = [Hz(74), Hz(78), Hz(81), Hz(86)];
         float[] starts = [0f, 0.11f, 0.22f, 0.36f];
@@ -202,7 +205,7 @@ internal static class EffectSounds
     }
 
     /// <summary>GO!: a deep drum stroke under a rush of air that sweeps up and away.</summary>
-    public static float[] Go()
+    public static AudioClip.SampleWriter Go()
     {
         var n = new Noise(151);
         var bp = new BandPass();
@@ -218,7 +221,7 @@ internal static class EffectSounds
     }
 
     /// <summary>A sad falling wail with vibrato.</summary>
-    public static float[] Fail()
+    public static AudioClip.SampleWriter Fail()
     {
         float phase = 0f;
         return Render(0.9f, (t, _) =>
@@ -230,7 +233,7 @@ internal static class EffectSounds
     }
 
     /// <summary>Rising warble as the magnet comes alive.</summary>
-    public static float[] MagnetOn()
+    public static AudioClip.SampleWriter MagnetOn()
     {
         float phase = 0f;
         return Render(0.6f, (t, _) =>
@@ -242,7 +245,7 @@ internal static class EffectSounds
     }
 
     /// <summary>Whoosh past an obstacle with a little tick on top.</summary>
-    public static float[] NearMiss()
+    public static AudioClip.SampleWriter NearMiss()
     {
         var n = new Noise(67);
         var bp = new BandPass();
@@ -251,10 +254,10 @@ internal static class EffectSounds
     }
 
     /// <summary>A soft interface click.</summary>
-    public static float[] Click() => Render(0.05f, (t, _) => Perc(t, 0.0008f, 90f) * (MathF.Sin(Tau * 1900f * t) + 0.5f * MathF.Sin(Tau * 950f * t)), 0.55f);
+    public static AudioClip.SampleWriter Click() => Render(0.05f, (t, _) => Perc(t, 0.0008f, 90f) * (MathF.Sin(Tau * 1900f * t) + 0.5f * MathF.Sin(Tau * 950f * t)), 0.55f);
 
     /// <summary>A major chord swelling up, the rider back on his feet.</summary>
-    public static float[] Revive() => Render(1.0f, (t, _) =>
+    public static AudioClip.SampleWriter Revive() => Render(1.0f, (t, _) =>
     {
         float env = MathF.Min(1f, t / 0.35f) * MathF.Exp(-MathF.Max(0f, t - 0.35f) * 4f);
         float bend = 1f + 0.06f * (1f - MathF.Min(1f, t / 0.35f));
@@ -262,7 +265,7 @@ internal static class EffectSounds
     });
 
     /// <summary>A shell landing: a deep thump and a long rumble of sand.</summary>
-    public static float[] Boom()
+    public static AudioClip.SampleWriter Boom()
     {
         var n = new Noise(79);
         var lp = new OnePole();
@@ -279,7 +282,7 @@ internal static class EffectSounds
     }
 
     /// <summary>The tank driver's mocking "ha-ha-ha": a voiced buzz through two vowel formants.</summary>
-    public static float[] Laugh()
+    public static AudioClip.SampleWriter Laugh()
     {
         var f1 = new BandPass();
         var f2 = new BandPass();
@@ -297,7 +300,7 @@ internal static class EffectSounds
     }
 
     /// <summary>A bugle call as the rival surges: four brassy notes of the harmonic series.</summary>
-    public static float[] Bugle()
+    public static AudioClip.SampleWriter Bugle()
     {
         var lp = new OnePole();
         float phase = 0f;
@@ -321,9 +324,8 @@ internal static class EffectSounds
     /// The camel running on sand, a loop of two strides: soft hoof thuds in a four-beat gait, each a
     /// low knock with a puff of sand. The thuds end well before the loop point.
     /// </summary>
-    public static float[] CamelRun()
+    public static AudioClip.SampleWriter CamelRun() => data =>
     {
-        var data = new float[Frames(CamelRunSeconds)];
         var buf = new LoopBuffer(data, 1);
         var n = new Noise(97);
         float[] steps = [0f, 0.11f, 0.3f, 0.41f];
@@ -341,24 +343,23 @@ internal static class EffectSounds
                     buf.Add(Frames(at) + i, gain * (knock + sand));
                 }
             }
-        return Normalize(data, Peak);
-    }
+        Normalize(data, Peak);
+    };
 
     public const float CamelRunSeconds = 1.2f;
 
     /// <summary>A low two-tone hum that breathes while the magnet runs; whole cycles fit the loop, so it loops without a seam.</summary>
-    public static float[] MagnetHum()
+    public static AudioClip.SampleWriter MagnetHum() => data =>
     {
-        int frames = Frames(MagnetHumSeconds);
-        var data = new float[frames];
+        int frames = data.Length;
         for (int i = 0; i < frames; i++)
         {
             float t = i / (float)Rate;
             float breath = 0.75f + 0.25f * MathF.Sin(Tau * 2f * t / MagnetHumSeconds * 2f);
             data[i] = breath * (MathF.Sin(Tau * 110f * t) + 0.45f * MathF.Sin(Tau * 220f * t) + 0.2f * MathF.Sin(Tau * 330f * t));
         }
-        return Normalize(data, 0.5f);
-    }
+        Normalize(data, 0.5f);
+    };
 
     public const float MagnetHumSeconds = 2f;
 
@@ -366,10 +367,9 @@ internal static class EffectSounds
     /// The tank's engine: a low growl of a 38 Hz firing beat over 55 Hz and its harmonics, with a
     /// clatter of tracks; whole cycles fit the loop, so it loops without a seam.
     /// </summary>
-    public static float[] TankRumble()
+    public static AudioClip.SampleWriter TankRumble() => data =>
     {
-        int frames = Frames(TankRumbleSeconds);
-        var data = new float[frames];
+        int frames = data.Length;
         for (int i = 0; i < frames; i++)
         {
             float t = i / (float)Rate;
@@ -378,8 +378,8 @@ internal static class EffectSounds
             data[i] = beat * (MathF.Sin(Tau * 55f * t) + 0.6f * MathF.Sin(Tau * 110f * t) + 0.25f * MathF.Sin(Tau * 165f * t))
                 + 0.15f * clatter * MathF.Sin(Tau * 440f * t) * MathF.Sin(Tau * 19f * t);
         }
-        return Normalize(data, 0.55f);
-    }
+        Normalize(data, 0.55f);
+    };
 
     public const float TankRumbleSeconds = 2f;
 }

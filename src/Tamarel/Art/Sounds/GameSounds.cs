@@ -95,8 +95,9 @@ public static class GameSounds
         Effect("Go", 0.6f, EffectSounds.Go),
         Effect(AudioConfig.TankRumbleName, EffectSounds.TankRumbleSeconds, EffectSounds.TankRumble, streamed: true));
 
-    private static AudioClip Effect(string name, float seconds, Func<float[]> make, bool streamed = false) =>
-        AudioClip.Synthesized(name, Synth.Rate, 1, Synth.Frames(seconds), make, streamed);
+    // Each rendering makes the effect's voices afresh, so a clip rendered twice sounds the same twice.
+    private static AudioClip Effect(string name, float seconds, Func<AudioClip.SampleWriter> make, bool streamed = false) =>
+        AudioClip.Rendered(name, Synth.Rate, 1, Synth.Frames(seconds), into => make()(into), streamed);
 
     private static AudioClip Music(string name, DesertMusic.Piece piece) =>
         AudioClip.Rendered(name, Synth.Rate, 2, DesertMusic.FrameCount(piece), into => DesertMusic.Render(piece, into), streamed: true);

@@ -54,12 +54,11 @@ internal static class Synth
     }
 
     /// <summary>Fades the first and last few milliseconds so a one-shot never clicks.</summary>
-    public static float[] Edges(float[] data, float fadeIn = 0.002f, float fadeOut = 0.01f)
+    public static void Edges(Span<float> data, float fadeIn = 0.002f, float fadeOut = 0.01f)
     {
         int a = Math.Min(data.Length, Frames(fadeIn)), b = Math.Min(data.Length, Frames(fadeOut));
         for (int i = 0; i < a; i++) data[i] *= i / (float)a;
         for (int i = 0; i < b; i++) data[data.Length - 1 - i] *= i / (float)b;
-        return data;
     }
 }
 

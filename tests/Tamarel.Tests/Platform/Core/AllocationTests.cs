@@ -82,7 +82,7 @@ public sealed class AllocationTests(ITestOutputHelper output) : EngineTest
         toggler.Pickup = pickup;
         int animationTicks = 0;
         Action animation = () => animationTicks++;
-        Engine.AddSystem(FramePhase.Animation, animation);
+        FrameSystems.Add(FramePhase.Animation, animation);
         Host.Input.Hold(Key.Left, true);
 
         Host.Run(600); // warm up: every path taken at least once, pools and tables at their size

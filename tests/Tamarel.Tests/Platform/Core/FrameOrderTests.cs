@@ -25,9 +25,9 @@ public sealed class FrameOrderTests : EngineTest
     public void One_frame_runs_input_physics_updates_sequences_animation_late_particles_destruction_then_the_load()
     {
         SceneManager.Register("Next", () => HookLog.Add("scene.Build"));
-        Engine.AddSystem(FramePhase.AfterInput, () => HookLog.Add("phase.AfterInput(" + PlatformInput.GetKeyDown(Key.Space) + ")"));
-        Engine.AddSystem(FramePhase.Animation, () => HookLog.Add("phase.Animation"));
-        Engine.AddSystem(FramePhase.Particles, () => HookLog.Add("phase.Particles"));
+        FrameSystems.Add(FramePhase.AfterInput, () => HookLog.Add("phase.AfterInput(" + PlatformInput.GetKeyDown(Key.Space) + ")"));
+        FrameSystems.Add(FramePhase.Animation, () => HookLog.Add("phase.Animation"));
+        FrameSystems.Add(FramePhase.Particles, () => HookLog.Add("phase.Particles"));
 
         var late = Make<LateRec>("late");
         var early = Make<EarlyRec>("early");
@@ -71,7 +71,7 @@ public sealed class FrameOrderTests : EngineTest
         Log.EchoToConsole = false;
         try
         {
-            Engine.AddSystem(FramePhase.Animation, () => throw new InvalidOperationException("boom"));
+            FrameSystems.Add(FramePhase.Animation, () => throw new InvalidOperationException("boom"));
             var r = Make<Rec>("r");
             r.OnUpdateDo = _ => throw new InvalidOperationException("update boom");
             Host.Run(2);

@@ -48,6 +48,19 @@ public sealed class PlatformFoldersTests : IDisposable
         Assert.Equal(pictures, folders.Pictures);
     }
 
+    [Theory]
+    [InlineData(Os.Linux, "HOME=/h", "/h/.cache/tamarel")]
+    [InlineData(Os.Linux, "HOME=/h;XDG_CACHE_HOME=/c", "/c/tamarel")]
+    [InlineData(Os.Linux, "HOME=/h;XDG_CACHE_HOME=relative", "/h/.cache/tamarel")]
+    [InlineData(Os.Windows, "LOCALAPPDATA=/u/Local", "/u/Local/Tamarel/cache")]
+    [InlineData(Os.Windows, "", "/sys/Local/Tamarel/cache")]
+    [InlineData(Os.MacOS, "HOME=/Users/p", "/Users/p/Library/Caches/Tamarel")]
+    public void Files_the_game_can_make_again_go_to_the_desktops_cache_folder(Os desktop, string environment, string cache)
+    {
+        var env = environment.Split(';', StringSplitOptions.RemoveEmptyEntries).Select(p => p.Split('=')).ToDictionary(p => p[0], p => p[1]);
+        Assert.Equal(cache, new PlatformFolders(desktop, name => env.GetValueOrDefault(name), KnownFolder).Cache);
+    }
+
     [Fact]
     public void A_windows_machine_without_its_folders_names_none_and_the_game_keeps_settings_in_memory()
     {

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using Tamarel.Platform.Core;
+using Tamarel.Platform.Hosting;
 using Tamarel.Platform.Lifetime;
 
 namespace Tamarel.Tests.Platform.Lifetime;
@@ -23,13 +24,14 @@ internal static class StaticState
     /// </summary>
     private static readonly (string Why, string[] Names)[] ProcessWide =
     [
-        ("the reset list itself", ["Tamarel.Platform.Lifetime.ResetList.Entries"]),
+        ("the reset list itself", ["Tamarel.Platform.Lifetime.ResetList.Schedule"]),
+        ("whether the frame runs, which its own start and shutdown set", ["Tamarel.Platform.Hosting.Engine.<IsInitialized>"]),
         ("the log's sink and the captures tests hold", ["Tamarel.Platform.Core.Log."]),
         ("the settings store: one per process, saved to disk, never reset", ["Tamarel.Platform.Settings."]),
-        ("loaded assets and the JSON metadata, cached for the process", ["Tamarel.Platform.Resources.Resources.", "Tamarel.Core.ConfigJson.", "Tamarel.Progress.ProgressConfig._current", "Tamarel.UI.InterfaceReadability._current"]),
+        ("loaded assets and the JSON metadata, cached for the process", ["Tamarel.Platform.Resources.Resources.", "Tamarel.Scenes.ConfigJson.", "Tamarel.Progress.ProgressConfig._current", "Tamarel.UI.InterfaceReadability._current"]),
         ("per-type tables worked out once by reflection", ["Tamarel.Platform.Scene.Cloner.FieldCache", "Tamarel.Platform.Scene.Lifecycle.TypeCache"]),
         ("ids and versions that only grow, so what was handed out or seen stays unique after a restart",
-            ["Tamarel.Platform.Core.Engine.<RunNumber>", "Tamarel.Core.Services._eventsRun", "Tamarel.Platform.Core.EngineObject._nextSerial", "Tamarel.Platform.Rendering.Mesh._nextId",
+            ["Tamarel.Platform.Hosting.Engine.<RunNumber>", "Tamarel.Core.Services._eventsRun", "Tamarel.Platform.Core.EngineObject._nextSerial", "Tamarel.Platform.Rendering.Mesh._nextId",
              "Tamarel.Platform.Rendering.Shader.Ids", "Tamarel.Platform.Rendering.Shader.Names",
              "Tamarel.Platform.Display.DisplaySettings.<Version>", "Tamarel.Progress.CoinBank.<Version>",
              "Tamarel.Progress.Looks.<Version>", "Tamarel.Input.KeyBindings._version", "Tamarel.Replay.RunTape._lastRunId"]),

@@ -10,7 +10,7 @@ namespace Tamarel.Tests.Platform.Settings;
 /// file: each save writes the file's value plus what this copy added since its last write.
 /// </summary>
 [Trait(Speed.Trait, Speed.Slow)]
-public sealed class CounterMergeTests(ITestOutputHelper output) : IDisposable
+public sealed class CounterMergeTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("tamarel-counter-").FullName;
     private string File0 => Path.Combine(_dir, "settings.json");
@@ -21,7 +21,7 @@ public sealed class CounterMergeTests(ITestOutputHelper output) : IDisposable
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
     }
 
-    private static int OnDisk(string path) => SettingsFile.Read(path, _ => true).Ints.GetValueOrDefault(CounterLoop.Key);
+    internal static int OnDisk(string path) => SettingsFile.Read(path, _ => true).Ints.GetValueOrDefault(CounterLoop.Key);
 
     [Fact]
     public void A_save_adds_this_copys_changes_to_what_another_copy_wrote_and_a_failed_save_counts_them_once_later()
@@ -92,6 +92,24 @@ public sealed class CounterMergeTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(0, b.ExitCode);
         Assert.Equal(2 * each, OnDisk(File0));
     }
+}
+
+/// <summary>
+/// Copies of the game adding to the coin bank are killed at random moments: no coin a copy saw saved
+/// is lost and none counts twice. It only reads the file, never the test process's settings, so it
+/// runs beside the serial tests.
+/// </summary>
+[Collection(OwnProcess.Prefix + nameof(CounterKillTests))]
+[Trait(Speed.Trait, Speed.Slow)]
+public sealed class CounterKillTests(ITestOutputHelper output) : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("tamarel-counter-kill-").FullName;
+    private string File0 => Path.Combine(_dir, "settings.json");
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
+    }
 
     [Fact]
     public void Copies_killed_in_the_middle_of_saves_lose_no_confirmed_coin_and_count_none_twice()
@@ -112,7 +130,7 @@ public sealed class CounterMergeTests(ITestOutputHelper output) : IDisposable
                 Interlocked.Increment(ref kills);
             }
         });
-        int bank = OnDisk(File0);
+        int bank = CounterMergeTests.OnDisk(File0);
         output.WriteLine($"{kills} kills: {confirmed} confirmed saves, {bank} coins in the bank");
         Assert.True(confirmed > 0, "no save finished before the kills");
         // Each killed copy may have written one save it never got to confirm; none may count twice.

@@ -1,4 +1,3 @@
-using Tamarel.Platform.Core;
 using Tamarel.Platform.Settings;
 using Xunit;
 using Xunit.Abstractions;
@@ -8,8 +7,10 @@ namespace Tamarel.Tests.Platform.Settings;
 /// <summary>
 /// Copies of the game saving in a loop are killed at random moments, several at once on the same
 /// file: whatever instant a kill lands on, the file always reads, the best never goes backwards,
-/// and the next start removes what the killed copies left half-written.
+/// and the next start removes what the killed copies left half-written. The next start is a copy
+/// of its own too, so the test touches no settings of the test process and runs beside the others.
 /// </summary>
+[Collection(OwnProcess.Prefix + nameof(KillDuringSaveTests))]
 [Trait(Speed.Trait, Speed.Slow)]
 public sealed class KillDuringSaveTests(ITestOutputHelper output) : IDisposable
 {
@@ -17,7 +18,6 @@ public sealed class KillDuringSaveTests(ITestOutputHelper output) : IDisposable
 
     public void Dispose()
     {
-        Prefs.Open(null);
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
     }
 
@@ -60,15 +60,16 @@ public sealed class KillDuringSaveTests(ITestOutputHelper output) : IDisposable
         });
 
         string[] left = Directory.GetFiles(_dir).Select(Path.GetFileName).Where(n => n!.Contains(".tmp-")).ToArray()!;
-        using var log = Log.Capture();
-        Prefs.KeepLarger("tm_best_score");
-        Prefs.Open(path);
-        output.WriteLine($"{lanes * killsPerLane} kills in {clock.Elapsed.TotalSeconds:F1} s, best {Prefs.GetInt("tm_best_score")}, " +
+        using var next = ChildProgram.Start(SaveLoop.OpenRole, commands: false, path);
+        string[] said = next.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        next.WaitForExit();
+        int nextBest = int.Parse(Assert.Single(said, l => l.StartsWith("best ", StringComparison.Ordinal))["best ".Length..], System.Globalization.CultureInfo.InvariantCulture);
+        output.WriteLine($"{lanes * killsPerLane} kills in {clock.Elapsed.TotalSeconds:F1} s, best {nextBest}, " +
                          $"{left.Length} half-written temporary file(s) left by the kills");
         Assert.Empty(faults);
         Assert.True(lastBest > 0, "no save finished before the kills");
-        Assert.True(Prefs.GetInt("tm_best_score") >= lastBest);
-        Assert.Empty(log.Warnings);
+        Assert.True(nextBest >= lastBest);
+        Assert.DoesNotContain(said, l => l.StartsWith("warning ", StringComparison.Ordinal));
         Assert.Empty(Directory.GetFiles(_dir, "*.tmp-*"));
     }
 }

@@ -35,4 +35,22 @@ internal static class SaveLoop
 
     /// <summary>Starts a child saving to <paramref name="path"/> and returns once it is saving.</summary>
     public static Process Start(string path) => ChildProgram.Start(Role, commands: false, path);
+
+    public const string OpenRole = "prefs-open";
+
+    /// <summary>
+    /// A child that starts as the game does on the settings file (keeping the larger best), says
+    /// "best N" and a "warning ..." line for each warning the start logged, and ends.
+    /// </summary>
+    public static int Open(string[] args)
+    {
+        using var log = Tamarel.Platform.Core.Log.Capture();
+        Prefs.KeepLarger("tm_best_score");
+        Prefs.Open(args[0]);
+        Console.Out.WriteLine("ready");
+        Console.Out.WriteLine("best " + Prefs.GetInt("tm_best_score").ToString(System.Globalization.CultureInfo.InvariantCulture));
+        foreach (var w in log.Warnings) Console.Out.WriteLine("warning " + w.Message);
+        Console.Out.Flush();
+        return 0;
+    }
 }

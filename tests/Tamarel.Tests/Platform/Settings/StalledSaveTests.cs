@@ -1,7 +1,7 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 using Tamarel.Platform.Core;
 using Tamarel.Platform.Settings;
+using Tamarel.Tests.Desktop;
 using Xunit;
 using Xunit.Abstractions;
 
@@ -14,13 +14,10 @@ namespace Tamarel.Tests.Platform.Settings;
 /// </summary>
 [Trait(Speed.Trait, Speed.Slow)]
 [System.Runtime.Versioning.SupportedOSPlatform("linux")]
-public sealed partial class StalledSaveTests(ITestOutputHelper output) : IDisposable
+public sealed class StalledSaveTests(ITestOutputHelper output) : IDisposable
 {
     private const int SigCont = 18, SigStop = 19;
     private readonly string _dir = Directory.CreateTempSubdirectory("tamarel-stall-").FullName;
-
-    [LibraryImport("libc", EntryPoint = "kill", SetLastError = true)]
-    private static partial int Signal(int pid, int signal);
 
     public void Dispose()
     {
@@ -37,7 +34,7 @@ public sealed partial class StalledSaveTests(ITestOutputHelper output) : IDispos
         {
             StopWhileHoldingTheLock(stalled, path);
             var stoppedAt = Stopwatch.StartNew();
-            using var resume = new Timer(_ => Signal(stalled.Id, SigCont), null, TimeSpan.FromSeconds(5), Timeout.InfiniteTimeSpan);
+            using var resume = new Timer(_ => DesktopProcess.Signal(stalled.Id, SigCont), null, TimeSpan.FromSeconds(5), Timeout.InfiniteTimeSpan);
 
             using var log = Log.Capture();
             Prefs.KeepLarger("tm_best_score");
@@ -63,7 +60,7 @@ public sealed partial class StalledSaveTests(ITestOutputHelper output) : IDispos
         }
         finally
         {
-            Signal(stalled.Id, SigCont);
+            DesktopProcess.Signal(stalled.Id, SigCont);
             stalled.Kill();
             stalled.WaitForExit();
         }
@@ -74,7 +71,7 @@ public sealed partial class StalledSaveTests(ITestOutputHelper output) : IDispos
     {
         for (int attempt = 0; attempt < 500; attempt++)
         {
-            Assert.Equal(0, Signal(child.Id, SigStop));
+            Assert.Equal(0, DesktopProcess.Signal(child.Id, SigStop));
             WaitUntilStopped(child.Id);
             try
             {
@@ -84,7 +81,7 @@ public sealed partial class StalledSaveTests(ITestOutputHelper output) : IDispos
             {
                 return; // the lock is the child's
             }
-            Signal(child.Id, SigCont);
+            DesktopProcess.Signal(child.Id, SigCont);
             Thread.Sleep(1);
         }
         throw new InvalidOperationException("The saving copy was never caught holding its lock.");
