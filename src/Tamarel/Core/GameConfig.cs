@@ -32,6 +32,8 @@ public sealed class GameConfig : IValidatable
     /// <summary>Seconds the revive offer waits for the player before the results show, and the seconds a revived rider cannot be hurt.</summary>
     public float reviveOfferSeconds = 3.5f;
     public float reviveSafeSeconds = 3f;
+    /// <summary>Seconds after the revive offer (or the results) shows in which key and pad presses still coming from the run do nothing.</summary>
+    public float reviveInputGrace = 0.5f;
 
     /// <summary>
     /// Near misses: how close sideways an obstacle must pass, how soon after a dodge (seconds), how
@@ -116,6 +118,7 @@ public sealed class GameConfig : IValidatable
         reviveClearBehind = r.Float(nameof(reviveClearBehind), reviveClearBehind, 0f, 50f);
         reviveClearAhead = r.Float(nameof(reviveClearAhead), reviveClearAhead, 0f, 200f);
         reviveOfferSeconds = r.Float(nameof(reviveOfferSeconds), reviveOfferSeconds, 0f, 60f);
+        reviveInputGrace = r.Float(nameof(reviveInputGrace), reviveInputGrace, 0f, 5f);
         reviveSafeSeconds = r.Float(nameof(reviveSafeSeconds), reviveSafeSeconds, 0f, 30f);
         nearMissBand = r.Float(nameof(nearMissBand), nearMissBand, 0f, 10f);
         nearMissDodgeWindow = r.Float(nameof(nearMissDodgeWindow), nearMissDodgeWindow, 0f, 10f);

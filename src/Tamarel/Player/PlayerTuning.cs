@@ -53,6 +53,12 @@ public sealed class PlayerTuning : IValidatable
 
     /// <summary>Seconds between the rider's dim and bright blinks while a revive keeps him safe.</summary>
     public float blinkInterval = 0.12f;
+    /// <summary>
+    /// How the rider's height follows what he rides: up and down a roof or a ramp at this speed
+    /// (metres per second), and back onto the road at this easing rate (per second).
+    /// </summary>
+    public float roofFollowSpeed = 12f;
+    public float groundEase = 10f;
 
     public static PlayerTuning? LoadShared() => Resources.Load<PlayerTuning>(ResourcePath);
 
@@ -87,5 +93,7 @@ public sealed class PlayerTuning : IValidatable
         riderLaunchMultiplier = r.Float(nameof(riderLaunchMultiplier), riderLaunchMultiplier, 0f, 10f);
         settleFreezeDelay = r.Float(nameof(settleFreezeDelay), settleFreezeDelay, 0.1f, 60f);
         blinkInterval = r.Float(nameof(blinkInterval), blinkInterval, 0.02f, 1f);
+        roofFollowSpeed = r.Float(nameof(roofFollowSpeed), roofFollowSpeed, 0.5f, 100f);
+        groundEase = r.Float(nameof(groundEase), groundEase, 0.1f, 100f);
     }
 }
