@@ -29,6 +29,8 @@ public sealed class CameraTuning : IValidatable
     public float aimSideways = 0.5f;
     /// <summary>Share of the rider's height (jumps, tanker roofs) the camera rises by.</summary>
     public float followRise = 0.7f;
+    /// <summary>Share of the camera's rise its aim rises by, so a jump tilts the view a little down onto the landing.</summary>
+    public float aimRise = 0.85f;
 
     /// <summary>How fast the camera follows the rider sideways and up, and how fast its aim turns, per second.</summary>
     public float followSidewaysEase = 9f;
@@ -144,6 +146,7 @@ public sealed class CameraTuning : IValidatable
         introSway.Y = r.Float(nameof(introSway) + "[1]", introSway.Y, 0f, 5f);
         introSwayRate.X = r.Float(nameof(introSwayRate) + "[0]", introSwayRate.X, 0f, 20f);
         introSwayRate.Y = r.Float(nameof(introSwayRate) + "[1]", introSwayRate.Y, 0f, 20f);
+        aimRise = r.Float(nameof(aimRise), aimRise, 0f, 1f);
     }
 
     /// <summary>The narrowest and widest vertical view in degrees that still frames the road.</summary>
