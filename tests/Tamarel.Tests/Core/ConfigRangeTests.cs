@@ -49,6 +49,7 @@ public sealed class ConfigRangeTests
     [InlineData("CameraTuning", """{ "baseFov": 70, "maxFov": 50 }""", "maxFov", 70.0)]
     [InlineData("CameraTuning", """{ "aimEase": 0 }""", "aimEase", 0.1)]
     [InlineData("CameraTuning", """{ "shakeFrequency": 1e9 }""", "shakeFrequency", 200.0)]
+    [InlineData("CameraTuning", """{ "introSway": [-1, 0.08] }""", "introSway[0]", 0.0)]
     [InlineData("RivalTuning", """{ "laughIn": 0 }""", "laughIn", 0.01)]
     [InlineData("RivalTuning", """{ "driverActEvery": [9, 2] }""", "driverActEvery[1]", 9.0)]
     [InlineData("PlayerTuning", """{ "fallAngle": 900 }""", "fallAngle", 180.0)]
