@@ -16,8 +16,8 @@ public sealed class DetailTuning : IValidatable
     public const float MinDistance = 5f;
     public const float MaxDistance = 1000f;
 
-    public float middleDistance = 25f;
-    public float farDistance = 42f;
+    public float middleDistance = 23f;
+    public float farDistance = 38f;
     public float groundMiddleDistance = 28f;
     public float groundFarDistance = 64f;
 
