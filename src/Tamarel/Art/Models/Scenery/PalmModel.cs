@@ -32,7 +32,7 @@ public static class PalmModel
         }
         var crown = TrunkPoint(1f);
         b.AddSphere(crown, 0.2f, detail.Pick(7, 5, 5), Palette.PalmTrunkDark);
-        for (int f = 0; f < Fronds; f++) AddFrond(b, crown, f, detail.Pick(5, 3, 3));
+        for (int f = 0; f < Fronds; f++) AddFrond(b, crown, f, detail.Pick(5, 4, 3));
         for (int k = 0; k < 7; k++)
         {
             float a = k * 0.9f;
