@@ -142,14 +142,19 @@ public sealed class ParticleGeometryTests : IDisposable
             _host.Step();
             Build();
         }
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        // Frame by frame, so a failure names the frames that allocated and how much each did.
+        var spent = new List<string>();
         for (int f = 0; f < 120; f++)
         {
+            long before = GC.GetAllocatedBytesForCurrentThread();
             trail.Transform.Position = new Vector3(MathF.Cos(f * 0.2f), 1f, 5f - f * 0.1f);
             _host.Step();
+            long stepped = GC.GetAllocatedBytesForCurrentThread();
             Build();
+            long built = GC.GetAllocatedBytesForCurrentThread();
+            if (built != before) spent.Add($"frame {f}: step {stepped - before} bytes, build {built - stepped} bytes");
         }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(spent.Count == 0, string.Join(", ", spent));
         Assert.True(_geometry.VertexCount > 100);
     }
 

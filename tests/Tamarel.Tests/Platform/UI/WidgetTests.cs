@@ -58,18 +58,21 @@ public class WidgetTests
         other.SetText(sb);
         int v1 = text.Version, v2 = other.Version;
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        // Round by round, so a failure names the rounds that allocated and how much each did.
+        var spent = new List<string>();
         for (int i = 0; i < 1000; i++)
         {
+            long before = GC.GetAllocatedBytesForCurrentThread();
             text.SetNumber(41235, true);
             formatter.Format(41235);
             formatter.ToString(41235);
             other.SetText(sb);
             _ = text.Runs;
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (allocated != 0) spent.Add($"round {i}: {allocated} bytes");
         }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        Assert.Equal(0, allocated);
+        Assert.True(spent.Count == 0, string.Join(", ", spent));
         Assert.Equal(v1, text.Version);
         Assert.Equal(v2, other.Version);
         Assert.Equal("BEST   1234 m", other.Value);
