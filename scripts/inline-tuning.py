@@ -13,7 +13,12 @@ A field is counted when all of these hold:
     (a field the behaviour changes itself is state, not tuning).
 Tests are not searched: a test that sets a field does not make it set-up code.
 
-Usage: scripts/inline-tuning.py [--quiet] [ROOT]   (ROOT defaults to the repository holding this script)
+With --constants it lists instead the named numeric constants of those classes: a `const` or
+`static readonly` number, vector or colour with a literal value (array sizes, pool sizes, physical
+and mesh constants, epsilons). These are meant to stay in code; a tuned value among them belongs in
+a configuration asset. Numbers written straight into method bodies are not counted.
+
+Usage: scripts/inline-tuning.py [--quiet] [--constants] [ROOT]   (ROOT defaults to the repository holding this script)
 Prints one line per field (file:line Class.field = default) and the total last.
 """
 import os
@@ -22,6 +27,7 @@ import sys
 
 args = [a for a in sys.argv[1:] if not a.startswith("--")]
 quiet = "--quiet" in sys.argv
+constants = "--constants" in sys.argv
 root = args[0] if args else os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
 src = os.path.join(root, "src")
 game = os.path.join(src, "Tamarel")
@@ -126,6 +132,42 @@ def owning_class(path, pos):
 def class_text(name):
     return "\n".join(files[p][s:e] for p, s, e in spans_of.get(name, ()))
 
+
+NUMERIC_TYPES = {"float", "double", "int", "long", "short", "byte", "uint", "ulong", "decimal",
+                 "Vector2", "Vector3", "Vector4", "Color", "Quaternion"}
+CONST_RE = re.compile(
+    r"^[ \t]*(?:\[[^\]\n]*\][ \t]*)*(?:(?:public|internal|private|protected|new)[ \t]+)*(?:const|static[ \t]+readonly)[ \t]+"
+    r"([\w.<>\[\]?]+)[ \t]+([^;(){}=]+?=[^;{}]+);", re.M)
+
+
+def named_constants():
+    rows = []
+    for path, text in files.items():
+        if not path.startswith(game + os.sep):
+            continue
+        for m in CONST_RE.finditer(text):
+            if m.group(1) not in NUMERIC_TYPES:
+                continue
+            cls = owning_class(path, m.start())
+            if cls is None or not is_behaviour(cls):
+                continue
+            for decl in declarators(m.group(2)):
+                if "=" not in decl:
+                    continue
+                fname, default = (x.strip() for x in decl.split("=", 1))
+                if re.fullmatch(r"\w+", fname) and is_literal(default):
+                    line = text.count("\n", 0, m.start()) + 1
+                    rows.append((os.path.relpath(path, root), line, cls, fname, default))
+    return sorted(rows)
+
+
+if constants:
+    rows = named_constants()
+    if not quiet:
+        for path, line, cls, fname, default in rows:
+            print(f"{path}:{line} {cls}.{fname} = {default}")
+    print(f"named numeric constants in behaviours: {len(rows)}")
+    sys.exit(0)
 
 ASSIGN = r"(?:[-+*/%|&^]|\?\?)?=(?!=|>)"
 

@@ -114,6 +114,9 @@ internal static class WindowBenchmark
             moreRiders = Faster(moreRiders, loop.Measure(n));
         }
 
+        // Every frame the benchmark drew, on the game and the other scenes: memory that grows with play shows here.
+        long residentAtEnd = Environment.WorkingSet;
+        int allFrames = loop.Frames;
         int w = window.RenderWidth, h = window.RenderHeight;
         TamarelGame.Shutdown();
         Engine.Shutdown();
@@ -151,8 +154,8 @@ internal static class WindowBenchmark
         output.WriteLine();
         PrintPacing(output, "", paced, ci);
         if (pacedLoaded != null) PrintPacing(output, $" with {settings.BenchLoadWorkers} busy workers", pacedLoaded, ci);
-        output.WriteLine(string.Format(ci, "[Bench] resident memory: {0:F0} MB as the run starts (after the menu), {1:F0} MB after {2} frames of the game; managed heap {3:F0} MB; collections {4} / {5} / {6}",
-            residentAtStart / 1048576.0, residentAfterPlay / 1048576.0, gameFrames, GC.GetTotalMemory(false) / 1048576.0,
+        output.WriteLine(string.Format(ci, "[Bench] resident memory: {0:F0} MB as the run starts (after the menu), {1:F0} MB after {2} frames of the game, {3:F0} MB after all {4} frames; managed heap {5:F0} MB; collections {6} / {7} / {8}",
+            residentAtStart / 1048576.0, residentAfterPlay / 1048576.0, gameFrames, residentAtEnd / 1048576.0, allFrames, GC.GetTotalMemory(false) / 1048576.0,
             GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)));
         output.WriteLine(string.Format(ci, "[Bench] game state before the showcase: {0}", summary));
         output.WriteLine(string.Format(ci, "[Bench] crowds of {0} riders, of {1} riders, and of {0} riders with {0} ghosts (fastest of {2} rounds each)",

@@ -27,11 +27,13 @@ internal sealed class BootWorker
     private readonly InputScriptSession _scripts;
     private readonly int _steps;
     private readonly Action<string>? _mark;
+    private readonly Action? _first;
     private ExceptionDispatchInfo? _fault;
 
-    private BootWorker(LaunchOptions options, InputScriptSession scripts, int steps, Action<string>? mark)
+    private BootWorker(LaunchOptions options, InputScriptSession scripts, int steps, Action<string>? mark, Action? first)
     {
         _mark = mark;
+        _first = first;
         _options = options;
         _scripts = scripts;
         _steps = steps;
@@ -42,12 +44,14 @@ internal sealed class BootWorker
     public int StepsRun { get; private set; }
 
     /// <summary>
-    /// Starts the boot; the engine and the devices must be installed already. <paramref name="mark"/>,
-    /// when given, is told (on the worker) as the boot and its steps end.
+    /// Starts the boot; the engine and the devices must be installed already, or by
+    /// <paramref name="first"/>, which the worker runs before the boot (the sound device opens
+    /// there). <paramref name="mark"/>, when given, is told (on the worker) as the boot and its
+    /// steps end.
     /// </summary>
-    public static BootWorker Start(LaunchOptions options, InputScriptSession scripts, int? frameBudget, Action<string>? mark = null)
+    public static BootWorker Start(LaunchOptions options, InputScriptSession scripts, int? frameBudget, Action<string>? mark = null, Action? first = null)
     {
-        var worker = new BootWorker(options, scripts, Math.Clamp(frameBudget ?? FirstSteps, 0, FirstSteps), mark);
+        var worker = new BootWorker(options, scripts, Math.Clamp(frameBudget ?? FirstSteps, 0, FirstSteps), mark, first);
         worker._thread.Start();
         return worker;
     }
@@ -63,6 +67,7 @@ internal sealed class BootWorker
     {
         try
         {
+            _first?.Invoke();
             GameSession.Boot(_options);
             _mark?.Invoke("boot scene loaded (worker)");
             while (StepsRun < _steps && SceneManager.BuildFault == null)

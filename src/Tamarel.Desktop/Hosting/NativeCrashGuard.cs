@@ -24,9 +24,28 @@ internal static unsafe class NativeCrashGuard
     private static delegate* unmanaged<int, byte*, byte*, int> _sigaction;
     private static delegate* unmanaged<int, byte*, nint, nint> _write;
     private static delegate* unmanaged<int, void> _exit;
+    private static int _stderr = 2;
     private static byte* _message;
     private static int _length;
     private static int _code;
+
+    /// <summary>
+    /// Keeps a copy of standard error as it is now for the message: while the window opens, the
+    /// sound device opens on another thread with standard error sent to nowhere for a moment.
+    /// </summary>
+    public static void KeepStandardError()
+    {
+        if (_stderr != 2 || !OperatingSystem.IsLinux()) return;
+        try
+        {
+            if (NativeLibrary.TryLoad("libc.so.6", out var libc) && NativeLibrary.TryGetExport(libc, "dup", out var dup))
+            {
+                int copy = ((delegate* unmanaged<int, int>)dup)(2);
+                if (copy >= 0) _stderr = copy;
+            }
+        }
+        catch (DllNotFoundException) { }
+    }
 
     /// <summary>Runs <paramref name="call"/>; a fault inside it prints <paramref name="message"/> on standard error and exits with <paramref name="exitCode"/>.</summary>
     public static void Run(Action call, string message, int exitCode)
@@ -82,7 +101,7 @@ internal static unsafe class NativeCrashGuard
     [UnmanagedCallersOnly]
     private static void OnFault(int signal)
     {
-        _write(2, _message, _length);
+        _write(_stderr, _message, _length);
         _exit(_code);
     }
 }

@@ -44,34 +44,38 @@ internal static class WindowRunner
         startup.Mark("settings read");
         UiFont.BeginPreparing();
 
-        // The game boots and builds its menu on a worker while the window opens, the renderer's
-        // shaders compile and the font goes up here: the boot needs the engine and the devices'
-        // backends, never the window.
-        // What they say waits until the window is open: if it cannot open, that one line is all.
+        // The sound device opens and the game boots and builds its menu on a worker while the
+        // window opens, the renderer's shaders compile and the font goes up here: the boot needs
+        // the engine and the devices' backends, never the window. What they say waits until the
+        // boot is joined (the sound device's opening silences standard error for a moment): if the
+        // window cannot open, its one line is all.
         Log.HoldConsole();
+        NativeCrashGuard.KeepStandardError();
         Engine.Initialize(options.Seed, new StopwatchClock(), TamarelGame.AfterFirstLoadHooks);
-        var audio = RaylibAudioBackend.Open();
-        AudioOutput.Install(audio);
-        startup.Mark("sound device open");
         Platform.Haptics.HapticsOutput.Install(new Devices.RaylibRumble());
         scripts.Install(new RaylibInputSource(), options);
-        var boot = BootWorker.Start(options, scripts, settings.Frames, startup.Mark);
+        var boot = BootWorker.Start(options, scripts, settings.Frames, startup.Mark, first: () =>
+        {
+            AudioOutput.Install(RaylibAudioBackend.Open());
+            startup.Mark("sound device open (worker)");
+        });
 
         var window = GameWindow.TryOpen(out var openError);
         if (window == null)
         {
-            StopUnopened(boot, audio);
+            StopUnopened(boot);
             Log.ReleaseHeld(write: false);
             errors.WriteLine(openError);
             return ExitCodes.Failed;
         }
-        Log.ReleaseHeld(write: true);
         startup.Mark("window open");
         var renderer = new SceneRenderer { DrawOverlay = UiRenderer.Draw };
         startup.Mark("shaders compiled");
         UiFont.Load();
         startup.Mark("font uploaded");
-        boot.Join();
+        try { boot.Join(); }
+        finally { Log.ReleaseHeld(write: true); }
+        var audio = AudioOutput.Backend;
         startup.Mark("boot joined");
         XConnectionWatch.Install(() => LastWords(settings, scripts, output, errors));
 
@@ -115,10 +119,11 @@ internal static class WindowRunner
     }
 
     /// <summary>No window: the boot is let finish (it may be writing the settings) and the engine and the sound device are closed.</summary>
-    private static void StopUnopened(BootWorker boot, IAudioBackend audio)
+    private static void StopUnopened(BootWorker boot)
     {
         try { boot.Join(); }
         catch (Exception e) { Log.Warning($"[WindowRunner] The game's boot failed as well: {e.Message}"); }
+        var audio = AudioOutput.Backend;
         TamarelGame.Shutdown();
         Engine.Shutdown();
         audio.Shutdown();

@@ -8,7 +8,9 @@ namespace Tamarel.Desktop.Rendering;
 /// Soft round shadows on the ground under small shadow-casting objects. Renderers whose
 /// footprints mostly overlap (the parts of one model: camel, rider, saddle) share one blob, so a
 /// model made of many meshes does not darken the ground many times over. The blob is a disc
-/// whose alpha fades from the centre to the rim, drawn bent and fogged like the ground.
+/// whose alpha fades from the centre to the rim, drawn bent and fogged like the ground. A blob
+/// whose casters were all drawn at a coarser level of detail is drawn with a disc of half the
+/// sides: it is a few dozen pixels across at most, and its soft rim hides the corners.
 /// </summary>
 internal sealed class BlobShadows
 {
@@ -19,15 +21,20 @@ internal sealed class BlobShadows
     private const int MaxBlobs = 512;
 
     private readonly Bounds[] _blobs = new Bounds[MaxBlobs];
+    private readonly bool[] _coarse = new bool[MaxBlobs];
     private int _count;
 
     public Mesh DiscMesh { get; } = BuildDisc(20);
+    public Mesh CoarseDiscMesh { get; } = BuildDisc(10);
     public int Count => _count;
 
     public void Clear() => _count = 0;
 
-    /// <summary>Offers a drawn renderer's bounds; big or high objects cast none.</summary>
-    public void Add(in Bounds b)
+    /// <summary>Whether blob i is drawn with the coarse disc.</summary>
+    public bool IsCoarse(int i) => _coarse[i];
+
+    /// <summary>Offers a drawn renderer's bounds (coarse: it was drawn at a coarser level of detail); big or high objects cast none.</summary>
+    public void Add(in Bounds b, bool coarse = false)
     {
         var size = b.Size;
         if (size.X > MaxWidth || size.Z > MaxLength || size.Y > MaxHeight) return;
@@ -36,9 +43,12 @@ internal sealed class BlobShadows
         {
             if (!FootprintsShare(_blobs[i], b)) continue;
             _blobs[i] = _blobs[i].Encapsulate(b);
+            _coarse[i] &= coarse;
             return;
         }
-        if (_count < MaxBlobs) _blobs[_count++] = b;
+        if (_count >= MaxBlobs) return;
+        _coarse[_count] = coarse;
+        _blobs[_count++] = b;
     }
 
     /// <summary>

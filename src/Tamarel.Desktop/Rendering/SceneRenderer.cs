@@ -381,7 +381,7 @@ public sealed partial class SceneRenderer : IDisposable
             Add(ref _opaque, ref _opaqueCount, new SortedDraw(r, drawn, material, color, distanceSquared));
             if (r.SeeThrough == SeeThroughRole.Screen) _screenCount++;
             else if (r.SeeThrough == SeeThroughRole.Revealed) _revealedCount++;
-            if (r.CastShadows && distanceSquared <= shadowReach) _shadows.Add(bounds);
+            if (r.CastShadows && distanceSquared <= shadowReach) _shadows.Add(bounds, coarse: drawn != mesh);
         }
         Sort(_opaque, _opaqueCount);
         Sort(_transparent, _transparentCount);
@@ -415,14 +415,15 @@ public sealed partial class SceneRenderer : IDisposable
     private void DrawShadows()
     {
         if (_shadows.Count == 0) return;
-        var gpu = _uploader.Get(_shadows.DiscMesh);
-        if (gpu == null) return;
+        var disc = _uploader.Get(_shadows.DiscMesh);
+        var coarse = _uploader.Get(_shadows.CoarseDiscMesh);
+        if (disc == null || coarse == null) return;
         var flags = new Vector4(1f, 0f, 1f, 1f);
         var sun = -Lighting.ToSun();
         for (int i = 0; i < _shadows.Count; i++)
         {
             _shadows.Describe(i, sun, out var model, out var color);
-            Draw(gpu, model, color, flags);
+            Draw(_shadows.IsCoarse(i) ? coarse : disc, model, color, flags);
         }
     }
 

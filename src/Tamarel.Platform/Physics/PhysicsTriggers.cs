@@ -53,6 +53,12 @@ public static partial class Physics
     /// <summary>Number of pairs that overlapped at the end of the last pass.</summary>
     public static int OverlappingPairCount => Overlapping.Count;
 
+    /// <summary>Pairs the last pass looked at after the sweep along z: about the collider count on a road, never all pairs.</summary>
+    public static int PairsExaminedLastPass { get; private set; }
+
+    /// <summary>Passes whose colliders were so far out of last frame's order that a general sort ran.</summary>
+    public static int FullSorts { get; private set; }
+
     static partial void ColliderEnabled(Collider c)
     {
         if (++_nextPairId == 0) _nextPairId = 1;
@@ -79,6 +85,8 @@ public static partial class Physics
         _orderCount = 0;
         _pass = 0;
         _nextPairId = 0;
+        PairsExaminedLastPass = 0;
+        FullSorts = 0;
     }
 
     static partial void StepTriggers()
@@ -174,6 +182,7 @@ public static partial class Physics
             {
                 // Much out of order (a whole new scene): a general sort finishes the job.
                 Array.Sort(keys, idx, 0, n);
+                FullSorts++;
                 break;
             }
         }
@@ -186,6 +195,7 @@ public static partial class Physics
     /// <summary>Sort and sweep along z, then the exact test along the motion for each candidate pair.</summary>
     private static void FindPairs(int n)
     {
+        int examined = 0;
         for (int i = 0; i < n; i++)
         {
             ref var a = ref _bodies[_sortOrder[i]];
@@ -193,6 +203,7 @@ public static partial class Physics
             for (int j = i + 1; j < n && _sortKeys[j] <= maxZ; j++)
             {
                 ref var b = ref _bodies[_sortOrder[j]];
+                examined++;
                 if (!a.Collider.IsTrigger && !b.Collider.IsTrigger) continue;
                 if (!OverlapXY(a.Swept, b.Swept)) continue;
                 if (LayerIgnored[(a.Collider.Layer & 31) * 32 + (b.Collider.Layer & 31)]) continue;
@@ -206,6 +217,7 @@ public static partial class Physics
                 if (!known) Entries.Add(new Entry(a.Collider, a.Id, b.Collider, b.Id));
             }
         }
+        PairsExaminedLastPass = examined;
     }
 
     private static void DropStalePairs()

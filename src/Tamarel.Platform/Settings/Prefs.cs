@@ -412,42 +412,30 @@ public static class Prefs
     }
 
     /// <summary>
-    /// Takes in what another copy saved: each key both hold meets by its <see cref="MergeRule"/>;
-    /// keys this copy never had (and did not delete) are adopted.
+    /// Takes in what another copy saved. A key both hold meets as its kind says: a counter is the
+    /// file's value plus what this copy added or took since it last wrote (every copy's changes
+    /// count once); a record takes the larger value (no copy can take a record back); any other
+    /// key keeps this copy's value (a volume, a choice: the player changed it here last). Keys this
+    /// copy never had (and did not delete) are adopted.
     /// </summary>
     private static void MergeFrom(SettingsFile disk)
     {
         foreach (var kv in disk.Ints)
         {
             if (IsAddedUp(kv.Key)) Ints[kv.Key] = AddedUp(kv.Key, kv.Value);
-            else if (Ints.TryGetValue(kv.Key, out var mine)) Ints[kv.Key] = Merged(RuleFor(kv.Key), mine, kv.Value);
+            else if (Ints.TryGetValue(kv.Key, out var mine)) Ints[kv.Key] = IsKeptLarger(kv.Key) ? Math.Max(mine, kv.Value) : mine;
             else if (!Floats.ContainsKey(kv.Key) && !Deleted.Contains(kv.Key)) Ints[kv.Key] = kv.Value;
         }
         foreach (var kv in disk.Floats)
         {
-            if (Floats.TryGetValue(kv.Key, out var mine)) Floats[kv.Key] = Merged(RuleFor(kv.Key), mine, kv.Value);
+            if (Floats.TryGetValue(kv.Key, out var mine)) Floats[kv.Key] = IsKeptLarger(kv.Key) ? MathF.Max(mine, kv.Value) : mine;
             else if (!Ints.ContainsKey(kv.Key) && !Deleted.Contains(kv.Key)) Floats[kv.Key] = kv.Value;
         }
     }
 
-    private static MergeRule RuleFor(string key) =>
-        IsAddedUp(key) ? MergeRule.AddUp : IsKeptLarger(key) ? MergeRule.KeepLarger : MergeRule.KeepMine;
-
     /// <summary>A counter's merged value: the file's plus this copy's unsaved changes, kept between 0 and the largest int.</summary>
     private static int AddedUp(string key, int disk) =>
         (int)Math.Clamp(disk + (Unsaved.TryGetValue(key, out var d) ? d : 0), 0, int.MaxValue);
-
-    private static int Merged(MergeRule rule, int mine, int disk) => rule switch
-    {
-        MergeRule.KeepLarger => Math.Max(mine, disk),
-        _ => mine,
-    };
-
-    private static float Merged(MergeRule rule, float mine, float disk) => rule switch
-    {
-        MergeRule.KeepLarger => MathF.Max(mine, disk),
-        _ => mine,
-    };
 
     private static void DeleteQuietly(string? path)
     {

@@ -115,6 +115,13 @@ public sealed class AudioConfig : IValidatable
         foreach (var c in namedClips.Values) yield return c;
     }
 
+    /// <summary>
+    /// The mix's headroom: every music and effect level is scaled by these before the player's own
+    /// volume, so the loudest moments stay clear of clipping.
+    /// </summary>
+    public float musicMix = 0.55f;
+    public float sfxMix = 0.83f;
+
     public static AudioConfig? LoadShared() => Resources.Load<AudioConfig>(ResourcePath);
 
     /// <summary>The asset every part of the game reads: the file, or the built-in defaults when it is missing or unusable; never null.</summary>
@@ -131,5 +138,7 @@ public sealed class AudioConfig : IValidatable
         musicFadeSeconds = r.Float(nameof(musicFadeSeconds), musicFadeSeconds, 0.01f, 30f);
         quickFadeSeconds = r.Float(nameof(quickFadeSeconds), quickFadeSeconds, 0.01f, 5f);
         collectCooldownSeconds = r.Float(nameof(collectCooldownSeconds), collectCooldownSeconds, 0f, 2f);
+        musicMix = r.Float(nameof(musicMix), musicMix, 0f, 1f);
+        sfxMix = r.Float(nameof(sfxMix), sfxMix, 0f, 1f);
     }
 }

@@ -23,8 +23,6 @@ public sealed class AudioManager : Behaviour
     public const string MuteKey = "tm_muted";
     public const string MusicVolKey = "tm_music_vol";
     public const string SfxVolKey = "tm_sfx_vol";
-    public const float MusicScale = 0.55f;
-    public const float SfxScale = 0.83f;
     public const float DefaultMusicVolume = 0.8f;
     public const float DefaultSfxVolume = 0.9f;
 
@@ -145,7 +143,7 @@ public sealed class AudioManager : Behaviour
         v = float.IsFinite(v) ? MathUtil.Clamp01(v) : MusicVolume;
         MusicVolume = v;
         var active = ActiveMusic;
-        if (active != null) active.Volume = v * MusicScale * _activeMusicClipVol;
+        if (active != null) active.Volume = v * Mix.musicMix * _activeMusicClipVol;
         Prefs.SetFloat(MusicVolKey, v);
     }
 
@@ -154,7 +152,7 @@ public sealed class AudioManager : Behaviour
     {
         v = float.IsFinite(v) ? MathUtil.Clamp01(v) : SfxVolume;
         SfxVolume = v;
-        if (_sfx != null) _sfx.Volume = v * SfxScale;
+        if (_sfx != null) _sfx.Volume = v * Mix.sfxMix;
         Prefs.SetFloat(SfxVolKey, v);
     }
 
@@ -279,7 +277,7 @@ public sealed class AudioManager : Behaviour
             if (src.IsPlaying) src.Stop();
             return;
         }
-        src.Volume = SfxVolume * level * SfxScale;
+        src.Volume = SfxVolume * level * Mix.sfxMix;
         if (src.IsPlaying) return;
         src.Clip = clip;
         src.Play();
@@ -297,7 +295,7 @@ public sealed class AudioManager : Behaviour
             return;
         }
         hum.Clip = c.magnet;
-        hum.Volume = SfxVolume * c.magnetVolume * SfxScale;
+        hum.Volume = SfxVolume * c.magnetVolume * Mix.sfxMix;
         hum.Play();
     }
 
@@ -411,7 +409,7 @@ public sealed class AudioManager : Behaviour
         StartRamp(active, MusicTarget(active.Clip), Mix.quickFadeSeconds * 2f, RampEnd.None);
     }
 
-    private float MusicTarget(AudioClip clip) => ClipVolume(clip) * MusicVolume * MusicScale;
+    private float MusicTarget(AudioClip clip) => ClipVolume(clip) * MusicVolume * Mix.musicMix;
 
     /// <summary>Ends a running crossfade as if its time were up: the incoming player at its level, the outgoing one stopped.</summary>
     private void FinishFade()
@@ -437,7 +435,7 @@ public sealed class AudioManager : Behaviour
         var fadeIn = IdleMusic;
         if (fadeOut == null || fadeIn == null) return;
         _activeMusicClipVol = ClipVolume(clip);
-        _fadeTarget = _activeMusicClipVol * MusicVolume * MusicScale;
+        _fadeTarget = _activeMusicClipVol * MusicVolume * Mix.musicMix;
         _fadeStart = fadeOut.Volume;
         fadeIn.Stop();
         fadeIn.Clip = clip;
@@ -541,7 +539,7 @@ public sealed class AudioManager : Behaviour
         var clip = _audioConfig?.camelRun;
         if (loop == null || clip == null || loop.IsPlaying) return;
         loop.Clip = clip;
-        loop.Volume = SfxVolume * _audioConfig!.camelRunVolume * SfxScale;
+        loop.Volume = SfxVolume * _audioConfig!.camelRunVolume * Mix.sfxMix;
         loop.Play();
     }
 }

@@ -31,8 +31,6 @@ public sealed class AutoPilot : Behaviour
     private const float MoveCooldown = 0.1f;
     private const float RepressSeconds = 0.1f;
 
-    /// <summary>How long the bot keeps pressing revive after a death before it restarts instead.</summary>
-    private const float ReviveOfferSeconds = 2.5f;
     private const float PickupWeight = 1.6f;
     private const float EscapeWeight = 0.6f;
 
@@ -47,6 +45,9 @@ public sealed class AutoPilot : Behaviour
     private float JumpApexSeconds => Config.jumpDuration * 0.5f;
 
     private const float JumpPressGap = 0.25f;
+
+    /// <summary>How long the bot keeps pressing revive after a death before it restarts instead: as long as the game offers it.</summary>
+    private float ReviveOfferSeconds => Config.reviveOfferSeconds;
 
     /// <summary>How long a slide keeps the rider low.</summary>
     private float SlideSeconds => Config.slideDuration;

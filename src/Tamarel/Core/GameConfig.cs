@@ -32,6 +32,8 @@ public sealed class GameConfig : IValidatable
     /// <summary>Seconds the revive offer waits for the player before the results show, and the seconds a revived rider cannot be hurt.</summary>
     public float reviveOfferSeconds = 3.5f;
     public float reviveSafeSeconds = 3f;
+    /// <summary>Seconds after the revive offer (or the results) shows in which key and pad presses still coming from the run do nothing.</summary>
+    public float reviveInputGrace = 0.5f;
 
     /// <summary>
     /// Near misses: how close sideways an obstacle must pass, how soon after a dodge (seconds), how
@@ -62,6 +64,21 @@ public sealed class GameConfig : IValidatable
     public int roadsideRowsPerSide = 28;
     public float roadsideRowStep = 5.4f;
     [JsonConverter(typeof(Vector2JsonConverter))] public Vector2 roadsideSideX = new(4.7f, 8.5f);
+
+    /// <summary>
+    /// A taken pickup's pop: it lasts this many seconds, swells to its peak scale at the peak share
+    /// of that time and shrinks to nothing, rising and spinning meanwhile.
+    /// </summary>
+    public float pickupPopSeconds = 0.22f;
+    public float pickupPopPeakShare = 0.4f;
+    public float pickupPopPeakScale = 1.35f;
+    public float pickupPopRise = 3.5f;
+    public float pickupPopSpin = 720f;
+
+    /// <summary>A power-up's aura around the rider: seconds to fade in and out, and how long it lingers after its power ends before it goes.</summary>
+    public float auraFadeInSeconds = 0.18f;
+    public float auraFadeOutSeconds = 0.45f;
+    public float auraLingerSeconds = 1.3f;
 
     /// <summary>The built-in values, for a guard that meets an unusable number in an asset made in code; never changed.</summary>
     public static readonly GameConfig Defaults = new();
@@ -101,6 +118,7 @@ public sealed class GameConfig : IValidatable
         reviveClearBehind = r.Float(nameof(reviveClearBehind), reviveClearBehind, 0f, 50f);
         reviveClearAhead = r.Float(nameof(reviveClearAhead), reviveClearAhead, 0f, 200f);
         reviveOfferSeconds = r.Float(nameof(reviveOfferSeconds), reviveOfferSeconds, 0f, 60f);
+        reviveInputGrace = r.Float(nameof(reviveInputGrace), reviveInputGrace, 0f, 5f);
         reviveSafeSeconds = r.Float(nameof(reviveSafeSeconds), reviveSafeSeconds, 0f, 30f);
         nearMissBand = r.Float(nameof(nearMissBand), nearMissBand, 0f, 10f);
         nearMissDodgeWindow = r.Float(nameof(nearMissDodgeWindow), nearMissDodgeWindow, 0f, 10f);
@@ -120,6 +138,14 @@ public sealed class GameConfig : IValidatable
         endOverheadChance = r.Float(nameof(endOverheadChance), endOverheadChance, 0f, 1f);
         slotsPerChunk = r.Int(nameof(slotsPerChunk), slotsPerChunk, 0, 48);
         roadsideRowsPerSide = r.Int(nameof(roadsideRowsPerSide), roadsideRowsPerSide, 0, 200);
+        pickupPopSeconds = r.Float(nameof(pickupPopSeconds), pickupPopSeconds, 0.02f, 5f);
+        pickupPopPeakShare = r.Float(nameof(pickupPopPeakShare), pickupPopPeakShare, 0.05f, 0.95f);
+        pickupPopPeakScale = r.Float(nameof(pickupPopPeakScale), pickupPopPeakScale, 0.1f, 5f);
+        pickupPopRise = r.Float(nameof(pickupPopRise), pickupPopRise, 0f, 50f);
+        pickupPopSpin = r.Float(nameof(pickupPopSpin), pickupPopSpin, -3600f, 3600f);
+        auraFadeInSeconds = r.Float(nameof(auraFadeInSeconds), auraFadeInSeconds, 0.01f, 5f);
+        auraFadeOutSeconds = r.Float(nameof(auraFadeOutSeconds), auraFadeOutSeconds, 0.01f, 5f);
+        auraLingerSeconds = r.Float(nameof(auraLingerSeconds), auraLingerSeconds, 0f, 10f);
     }
 
     /// <summary>The slowest and fastest road an authored speed may ask for, in units per second.</summary>

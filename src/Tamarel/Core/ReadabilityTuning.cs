@@ -46,6 +46,9 @@ public sealed class ReadabilityTuning : IValidatable
 
     public Color GhostColor => new(ghostTint.X, ghostTint.Y, ghostTint.Z, ghostOpacity);
 
+    /// <summary>Seconds an object crossing the reveal line ahead takes to grow in from almost nothing.</summary>
+    public float revealGrowSeconds = 0.22f;
+
     public static ReadabilityTuning? LoadShared() => Resources.Load<ReadabilityTuning>(ResourcePath);
 
     /// <summary>The asset every part of the game reads: the file, or the built-in defaults when it is missing or unusable; never null.</summary>
@@ -69,5 +72,6 @@ public sealed class ReadabilityTuning : IValidatable
         ghostSlideHeight = r.Float(nameof(ghostSlideHeight), ghostSlideHeight, 0.1f, 1f);
         propFadeStart = r.Float(nameof(propFadeStart), propFadeStart, 0.5f, 100f);
         propFadeEnd = r.Float(nameof(propFadeEnd), propFadeEnd, -20f, propFadeStart - 0.5f);
+        revealGrowSeconds = r.Float(nameof(revealGrowSeconds), revealGrowSeconds, 0.01f, 3f);
     }
 }

@@ -21,18 +21,13 @@ public abstract class CollectibleBase : Behaviour, ICollectible, IRegistryEntry
     [ModuleInitializer]
     internal static void ListReset() => ResetList.Add(ResetStage.Game, typeof(CollectibleBase), () => _active.Clear());
 
-    public const float PopDur = 0.22f;
-
     /// <summary>Height above the player's origin that pulled pickups fly to.</summary>
     public const float PlayerCentreHeight = 0.8f;
 
     /// <summary>A pulled pickup closer than this to the player's centre is taken.</summary>
     public const float TakeDistance = 0.7f;
 
-    private const float PopPeakT = 0.4f;
-    private const float PopPeakScale = 1.35f;
-    private const float PopRiseSpeed = 3.5f;
-    private const float PopSpinDegreesPerSecond = 720f;
+    [NonCloned] private GameConfig? _popConfig;
 
     private static readonly IndexedRegistry<CollectibleBase> _active = new(64);
 
@@ -169,15 +164,17 @@ public abstract class CollectibleBase : Behaviour, ICollectible, IRegistryEntry
 
     private void PopStep(float dt)
     {
+        var cfg = _popConfig ??= GameConfig.Shared;
         _popT += dt;
-        float t = MathUtil.Clamp01(_popT / PopDur);
-        float s = t < PopPeakT
-            ? 1f + (PopPeakScale - 1f) * (t / PopPeakT)
-            : PopPeakScale * (1f - (t - PopPeakT) / (1f - PopPeakT));
+        float t = MathUtil.Clamp01(_popT / cfg.pickupPopSeconds);
+        float peakT = cfg.pickupPopPeakShare, peak = cfg.pickupPopPeakScale;
+        float s = t < peakT
+            ? 1f + (peak - 1f) * (t / peakT)
+            : peak * (1f - (t - peakT) / (1f - peakT));
         var tr = Transform;
         tr.LocalScale = s * _baseScale;
-        tr.LocalPosition += new Vector3(0f, PopRiseSpeed * dt, 0f);
-        tr.Rotate(new Vector3(0f, PopSpinDegreesPerSecond * dt, 0f));
+        tr.LocalPosition += new Vector3(0f, cfg.pickupPopRise * dt, 0f);
+        tr.Rotate(new Vector3(0f, cfg.pickupPopSpin * dt, 0f));
         if (t >= 1f) Finish();
     }
 

@@ -15,8 +15,6 @@ namespace Tamarel.Player;
 /// </summary>
 public sealed class PlayerController : Behaviour, IRider
 {
-    public const float BlinkInterval = 0.12f;
-
     internal PlayerMotor? _motor;
     internal PlayerHitbox? _hitbox;
     internal LaneConfig? _laneConfig;
@@ -27,7 +25,9 @@ public sealed class PlayerController : Behaviour, IRider
     private InputManager? _subscribedTo;
     private readonly List<MeshRenderer> _blinkRenderers = new(8);
     private Coroutine? _blinkCo;
-    private readonly WaitForSeconds _blinkWait = new(BlinkInterval);
+    internal PlayerTuning _tuning = null!;
+    // One wait for every blink, made once so blinking never allocates.
+    private readonly WaitForSeconds _blinkWait = new(0f);
 
     // Handlers are made once so subscribing and unsubscribing never allocates and always matches.
     private Action? _onLeft, _onRight, _onUp, _onDown;
@@ -62,6 +62,7 @@ public sealed class PlayerController : Behaviour, IRider
 
     protected override void Awake()
     {
+        _tuning ??= PlayerTuning.Shared;
         _onLeft = HandleLeft;
         _onRight = HandleRight;
         _onUp = HandleUp;
@@ -165,12 +166,14 @@ public sealed class PlayerController : Behaviour, IRider
     {
         float t = 0f;
         bool dimmed = false;
+        float interval = _tuning.blinkInterval;
+        _blinkWait.Seconds = interval;
         while (t < seconds)
         {
             dimmed = !dimmed;
             SetDimmed(dimmed);
             yield return _blinkWait;
-            t += BlinkInterval;
+            t += interval;
         }
         SetDimmed(false);
         _blinkCo = null;

@@ -18,10 +18,7 @@ namespace Tamarel.Player;
 [ExecutionOrder(100)]
 public sealed partial class PlayerMotor : Behaviour
 {
-    public const float TrainFollowSpeed = 12f;
-
     private const float BoardStep = 0.5f;
-    private const float GroundEaseRate = 10f;
     private const float GroundSnap = 0.02f;
 
     /// <summary>How far below a roof top the feet of a rider coming down from above may be and still land on it.</summary>
@@ -32,6 +29,7 @@ public sealed partial class PlayerMotor : Behaviour
 
     internal LaneConfig? _laneConfig;
     internal GameConfig? _gameConfig;
+    internal PlayerTuning? _tuning;
     private int _laneIndex;
     private float _targetX;
     private float _laneSwitchVel;
@@ -79,6 +77,7 @@ public sealed partial class PlayerMotor : Behaviour
 
     /// <summary>The wired config, else the shared one.</summary>
     private GameConfig Config => _gameConfig ??= GameConfig.Shared;
+    private PlayerTuning Tuning => _tuning ??= PlayerTuning.Shared;
     private float JumpDuration => MathF.Max(0.1f, Config.jumpDuration);
     private float SlideDuration => MathF.Max(0.1f, Config.slideDuration);
     private float JumpHeight => Config.jumpHeight;
@@ -299,13 +298,13 @@ public sealed partial class PlayerMotor : Behaviour
         float c = h - y;
         if (_trainRide)
         {
-            if (_floorFromTrain) return MathUtil.MoveTowards(y, h, TrainFollowSpeed * dt);
+            if (_floorFromTrain) return MathUtil.MoveTowards(y, h, Tuning.roofFollowSpeed * dt);
             _trainRide = false;
         }
         if (_floorFromRamp)
         {
             if (c <= BoardStep) _trainRide = true;
-            return MathUtil.MoveTowards(y, h, TrainFollowSpeed * dt);
+            return MathUtil.MoveTowards(y, h, Tuning.roofFollowSpeed * dt);
         }
         if (MathF.Abs(y - h) < GroundSnap)
         {
@@ -313,7 +312,7 @@ public sealed partial class PlayerMotor : Behaviour
             if (_floorFromTrain) _trainRide = true;
             return h;
         }
-        return y + c * MathUtil.ExpFactor(GroundEaseRate, dt);
+        return y + c * MathUtil.ExpFactor(Tuning.groundEase, dt);
     }
 
     private float StepFastFall(float y, float h, float dt)

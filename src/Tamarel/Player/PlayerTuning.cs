@@ -51,6 +51,15 @@ public sealed class PlayerTuning : IValidatable
     public float riderLaunchMultiplier = 1.4f;
     public float settleFreezeDelay = 2.5f;
 
+    /// <summary>Seconds between the rider's dim and bright blinks while a revive keeps him safe.</summary>
+    public float blinkInterval = 0.12f;
+    /// <summary>
+    /// How the rider's height follows what he rides: up and down a roof or a ramp at this speed
+    /// (metres per second), and back onto the road at this easing rate (per second).
+    /// </summary>
+    public float roofFollowSpeed = 12f;
+    public float groundEase = 10f;
+
     public static PlayerTuning? LoadShared() => Resources.Load<PlayerTuning>(ResourcePath);
 
     /// <summary>The asset every part of the game reads: the file, or the built-in defaults when it is missing or unusable; never null.</summary>
@@ -83,5 +92,8 @@ public sealed class PlayerTuning : IValidatable
         impulseStrength = r.Float(nameof(impulseStrength), impulseStrength, 0f, 50f);
         riderLaunchMultiplier = r.Float(nameof(riderLaunchMultiplier), riderLaunchMultiplier, 0f, 10f);
         settleFreezeDelay = r.Float(nameof(settleFreezeDelay), settleFreezeDelay, 0.1f, 60f);
+        blinkInterval = r.Float(nameof(blinkInterval), blinkInterval, 0.02f, 1f);
+        roofFollowSpeed = r.Float(nameof(roofFollowSpeed), roofFollowSpeed, 0.5f, 100f);
+        groundEase = r.Float(nameof(groundEase), groundEase, 0.1f, 100f);
     }
 }

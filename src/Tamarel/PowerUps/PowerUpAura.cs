@@ -20,14 +20,12 @@ namespace Tamarel.PowerUps;
 /// </summary>
 public sealed class PowerUpAura : Behaviour
 {
-    public const float DieDelay = 1.3f;
-    private const float FadeInSeconds = 0.18f;
-    private const float FadeOutSeconds = 0.45f;
     private const float ShieldRingY = EmitterLooks.AuraShieldRingY, CrownY = EmitterLooks.AuraCrownY;
 
     private static readonly string[] Names = ["PowerUpAura_Shield", "PowerUpAura_Magnet", "PowerUpAura_Multiplier"];
     private static readonly Mesh?[] Meshes = new Mesh?[3];
 
+    [NonCloned] private GameConfig? _config;
     [NonCloned] private ParticleSystem? _ps;
     [NonCloned] private Transform? _shell;
     [NonCloned] private MeshRenderer? _renderer;
@@ -95,19 +93,20 @@ public sealed class PowerUpAura : Behaviour
     {
         float dt = Time.DeltaTime;
         _age += dt;
+        var cfg = _config ??= GameConfig.Shared;
         if (_dying)
         {
             _dieT += dt;
-            if (_dieT >= DieDelay)
+            if (_dieT >= cfg.auraLingerSeconds)
             {
                 Leave();
                 return;
             }
-            Strength = MathUtil.Clamp01(Strength - dt / FadeOutSeconds);
+            Strength = MathUtil.Clamp01(Strength - dt / cfg.auraFadeOutSeconds);
         }
         else
         {
-            Strength = MathUtil.Clamp01(Strength + dt / FadeInSeconds);
+            Strength = MathUtil.Clamp01(Strength + dt / cfg.auraFadeInSeconds);
         }
         Animate(dt);
     }

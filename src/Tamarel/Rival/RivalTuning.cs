@@ -114,6 +114,9 @@ public sealed class RivalTuning : IValidatable
     /// <summary>Flashes of the headlights during a surge's warning.</summary>
     public float headlightFlashRate = 6f;
 
+    /// <summary>Seconds the gunner waits before trying again when it had no shot to take.</summary>
+    public float shotRetrySeconds = 0.4f;
+
     public static RivalTuning? LoadShared() => Resources.Load<RivalTuning>(ResourcePath);
 
     /// <summary>The asset every part of the game reads: the file, or the built-in defaults when it is missing or unusable; never null.</summary>
@@ -196,5 +199,6 @@ public sealed class RivalTuning : IValidatable
         driverActEvery.Y = r.Float(nameof(driverActEvery) + "[1]", driverActEvery.Y, driverActEvery.X, 600f);
         driverReactCooldown.X = r.Float(nameof(driverReactCooldown) + "[0]", driverReactCooldown.X, 0f, 600f);
         driverReactCooldown.Y = r.Float(nameof(driverReactCooldown) + "[1]", driverReactCooldown.Y, driverReactCooldown.X, 600f);
+        shotRetrySeconds = r.Float(nameof(shotRetrySeconds), shotRetrySeconds, 0.02f, 10f);
     }
 }

@@ -22,7 +22,6 @@ namespace Tamarel.Rival;
 public sealed class TankGunner : Behaviour
 {
     /// <summary>Seconds before another try when no lane had room for a shell.</summary>
-    private const float RetryAfter = 0.4f;
     /// <summary>How much wider a shell's box is in flight, tilted along its path, than lying in the road.</summary>
     private const float FlightPad = 0.5f;
     /// <summary>Steps along the shell's arc at which its path is checked against each box.</summary>
@@ -92,7 +91,7 @@ public sealed class TankGunner : Behaviour
         if (_scroller != null && EngineObject.Exists(_scroller) && _scroller.Distance < _tuning.armAfterDistance) return;
         _fireT -= Time.DeltaTime;
         if (_fireT > 0f) return;
-        _fireT = Fire() ? DrawInterval() : RetryAfter;
+        _fireT = Fire() ? DrawInterval() : _tuning.shotRetrySeconds;
     }
 
     /// <summary>Picks the landing lane: a random one, moved off the protected lane when there is a choice.</summary>

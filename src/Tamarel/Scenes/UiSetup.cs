@@ -411,7 +411,7 @@ public static class UiSetup
         scope.DefaultSelection = hud._restartButton;
         scope.BackButton = menu;
         // The run ends on its own: moves and presses still coming from the run are not a choice.
-        scope.ArmDelay = ReviveController.InputGraceSeconds;
+        scope.ArmDelay = GameConfig.Shared.reviveInputGrace;
         revive._scope = scope;
         revive._menuButton = menu;
         revive._restartButton = hud._restartButton;

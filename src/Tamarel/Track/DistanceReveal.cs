@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tamarel.Core;
 using Tamarel.Platform.Core;
 using Tamarel.Platform.Rendering;
 using Tamarel.Platform.Scene;
@@ -13,13 +14,13 @@ namespace Tamarel.Track;
 [ExecutionOrder(90)]
 public sealed class DistanceReveal : Behaviour
 {
-    public const float GrowDuration = 0.22f;
     private const float MinScale = 0.001f;
 
     private static readonly List<MeshRenderer> Gather = new(16);
     private static readonly MeshRenderer[] NoRenderers = [];
 
     internal float _revealWorldZ = 72f;
+    [NonCloned] private ReadabilityTuning? _readability;
     [NonCloned] private MeshRenderer[] _renderers = NoRenderers;
     [NonCloned] private bool _gathered;
     [NonCloned] private int _cachedChildCount = -1;
@@ -76,7 +77,7 @@ public sealed class DistanceReveal : Behaviour
         if (_growT >= 0f && _haveTargetScale)
         {
             _growT += Time.DeltaTime;
-            float a = MathUtil.Clamp01(_growT / GrowDuration);
+            float a = MathUtil.Clamp01(_growT / (_readability ??= ReadabilityTuning.Shared).revealGrowSeconds);
             float s = MathF.Max(a * a * (3f - 2f * a), MinScale);
             t.LocalScale = _targetScale * s;
             if (a >= 1f)

@@ -14,13 +14,14 @@ namespace Tamarel.UI;
 /// </summary>
 public sealed class FloaterMove : Behaviour
 {
-    public const float Life = 1f;
+    /// <summary>Share of the life the pop takes: the text grows and fades in over it.</summary>
     private const float PopEnd = 0.18f;
 
     [NonCloned] private RectTransform? _rt;
     [NonCloned] private Text? _txt;
     private Vector2 _start;
-    private float _t = Life;
+    [NonCloned] private InterfaceTuning? _tuning;
+    private float _t = float.PositiveInfinity; // not played yet: past its life, hidden
     internal float _rise = 120f;
     /// <summary>Share of the life from which the text fades out (no earlier than the end of the pop).</summary>
     internal float _fadeFrom = PopEnd;
@@ -50,7 +51,7 @@ public sealed class FloaterMove : Behaviour
 
     private void Apply()
     {
-        float a = MathUtil.Clamp01(_t / Life);
+        float a = MathUtil.Clamp01(_t / (_tuning ??= InterfaceTuning.Shared).floaterLife);
         float scale, alpha;
         if (a < PopEnd)
         {

@@ -47,6 +47,14 @@ public sealed class InterfaceTuning : IValidatable
     public float mirrorFarY = 8f;
     public float mirrorNearY = -12f;
 
+    /// <summary>Seconds a floating score text lives, from its pop to its last fade.</summary>
+    public float floaterLife = 1f;
+    /// <summary>How fast the camel turns on its spot in the looks screen, degrees per second.</summary>
+    public float looksTurnSpeed = 40f;
+    /// <summary>With "reduce motion" on, a punch is a small straight swell: from this share of its size to this overshoot.</summary>
+    public float punchCalmFrom = 0.94f;
+    public float punchCalmOvershoot = 1.03f;
+
     public static InterfaceTuning? LoadShared() => Resources.Load<InterfaceTuning>(ResourcePath);
 
     /// <summary>The asset every part of the game reads: the file, or the built-in defaults when it is missing or unusable; never null.</summary>
@@ -77,5 +85,9 @@ public sealed class InterfaceTuning : IValidatable
         mirrorNearSize.Y = r.Float(nameof(mirrorNearSize) + "[1]", mirrorNearSize.Y, 1f, 400f);
         mirrorFarY = r.Float(nameof(mirrorFarY), mirrorFarY, -200f, 200f);
         mirrorNearY = r.Float(nameof(mirrorNearY), mirrorNearY, -200f, 200f);
+        floaterLife = r.Float(nameof(floaterLife), floaterLife, 0.1f, 10f);
+        looksTurnSpeed = r.Float(nameof(looksTurnSpeed), looksTurnSpeed, 0f, 720f);
+        punchCalmFrom = r.Float(nameof(punchCalmFrom), punchCalmFrom, 0.5f, 1f);
+        punchCalmOvershoot = r.Float(nameof(punchCalmOvershoot), punchCalmOvershoot, 1f, 2f);
     }
 }

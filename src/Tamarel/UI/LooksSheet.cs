@@ -17,7 +17,7 @@ namespace Tamarel.UI;
 /// </summary>
 public sealed class LooksSheet : Behaviour
 {
-    public const float TurnDegreesPerSecond = 40f;
+    [NonCloned] private InterfaceTuning? _tuning;
 
     internal readonly List<(int Look, Button Button, Text Label)> _items = new(CamelLooks.All.Length);
     internal Text? _bank;
@@ -63,7 +63,7 @@ public sealed class LooksSheet : Behaviour
     protected override void Update()
     {
         if (_stand == null) return;
-        _angle = (_angle + TurnDegreesPerSecond * Time.UnscaledDeltaTime) % 360f;
+        _angle = (_angle + (_tuning ??= InterfaceTuning.Shared).looksTurnSpeed * Time.UnscaledDeltaTime) % 360f;
         _stand.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, _angle * MathF.PI / 180f);
     }
 

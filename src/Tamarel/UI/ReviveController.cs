@@ -20,9 +20,6 @@ public sealed class ReviveController : Behaviour
 {
     public const string ReviveText = "REVIVE";
 
-    /// <summary>Seconds after the offer (or the results) shows in which key and pad presses do nothing.</summary>
-    public const float InputGraceSeconds = 0.5f;
-
     internal Button? _reviveButton;
     internal Text? _reviveLabel;
     private GameConfig? _config;

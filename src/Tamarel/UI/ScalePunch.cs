@@ -13,9 +13,6 @@ namespace Tamarel.UI;
 /// </summary>
 public sealed class ScalePunch : Behaviour
 {
-    /// <summary>How far a calmed punch starts below its size and overshoots it.</summary>
-    public const float CalmFrom = 0.94f, CalmOvershoot = 1.03f;
-
     internal InterfaceTuning? _tuning;
     /// <summary>The interface's tuning, read once.</summary>
     private InterfaceTuning Tuning => _tuning ??= InterfaceTuning.Shared;
@@ -39,8 +36,8 @@ public sealed class ScalePunch : Behaviour
     public void Evaluate(float p, out float scale, out float tilt)
     {
         bool calm = Tamarel.Vfx.MotionSettings.ReduceMotion;
-        float from = calm ? CalmFrom : _fromScale;
-        float over = calm ? CalmOvershoot : Tuning.punchOvershoot;
+        float from = calm ? Tuning.punchCalmFrom : _fromScale;
+        float over = calm ? Tuning.punchCalmOvershoot : Tuning.punchOvershoot;
         scale = p < 0.6f ? from + (over - from) * (p / 0.6f) : over + (1f - over) * (p - 0.6f) / 0.4f;
         tilt = calm ? 0f : _fromRotZ * (1f - p);
     }

@@ -29,6 +29,8 @@ public sealed class CameraTuning : IValidatable
     public float aimSideways = 0.5f;
     /// <summary>Share of the rider's height (jumps, tanker roofs) the camera rises by.</summary>
     public float followRise = 0.7f;
+    /// <summary>Share of the camera's rise its aim rises by, so a jump tilts the view a little down onto the landing.</summary>
+    public float aimRise = 0.85f;
 
     /// <summary>How fast the camera follows the rider sideways and up, and how fast its aim turns, per second.</summary>
     public float followSidewaysEase = 9f;
@@ -49,6 +51,10 @@ public sealed class CameraTuning : IValidatable
     [JsonConverter(typeof(Vector3JsonConverter))] public Vector3 introTarget = new(0f, 0f, 9f);
     [JsonConverter(typeof(Vector3JsonConverter))] public Vector3 introOffset = new(3.4f, 1.5f, -13.5f);
     public float introLookHeight = 0.6f;
+    /// <summary>The menu shot's idle sway: how far it drifts sideways and up (metres) and how fast (radians per second).</summary>
+    [JsonConverter(typeof(Vector2JsonConverter))] public Vector2 introSway = new(0.25f, 0.08f);
+    [JsonConverter(typeof(Vector2JsonConverter))] public Vector2 introSwayRate = new(0.6f, 0.9f);
+
     /// <summary>Seconds of the glide from the menu shot to the follow pose.</summary>
     public float transitionTime = 1.4f;
 
@@ -136,6 +142,11 @@ public sealed class CameraTuning : IValidatable
         shellShake = r.Float(nameof(shellShake), shellShake, 0f, 3f);
         nearMissShakeShare = r.Float(nameof(nearMissShakeShare), nearMissShakeShare, 0f, 1f);
         shakeFrequency = r.Float(nameof(shakeFrequency), shakeFrequency, 0.1f, 200f);
+        introSway.X = r.Float(nameof(introSway) + "[0]", introSway.X, 0f, 5f);
+        introSway.Y = r.Float(nameof(introSway) + "[1]", introSway.Y, 0f, 5f);
+        introSwayRate.X = r.Float(nameof(introSwayRate) + "[0]", introSwayRate.X, 0f, 20f);
+        introSwayRate.Y = r.Float(nameof(introSwayRate) + "[1]", introSwayRate.Y, 0f, 20f);
+        aimRise = r.Float(nameof(aimRise), aimRise, 0f, 1f);
     }
 
     /// <summary>The narrowest and widest vertical view in degrees that still frames the road.</summary>

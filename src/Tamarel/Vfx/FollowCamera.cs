@@ -89,7 +89,7 @@ public sealed class FollowCamera : Behaviour
 
     private Quaternion AimAt(Vector3 p, float h, Vector3 position)
     {
-        var aim = new Vector3(p.X * _tuning.aimSideways, h * 0.85f + _tuning.lookHeight, p.Z + _tuning.lookAhead);
+        var aim = new Vector3(p.X * _tuning.aimSideways, h * _tuning.aimRise + _tuning.lookHeight, p.Z + _tuning.lookAhead);
         return MathUtil.LookRotation(aim - position, Vector3.UnitY);
     }
 

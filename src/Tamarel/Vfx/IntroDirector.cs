@@ -120,7 +120,8 @@ public sealed class IntroDirector : Behaviour
             case Mode.Intro:
             {
                 float t = Time.TimeSinceStart;
-                ApplyPose(_introPos + new Vector3(0.25f * MathF.Sin(0.6f * t), 0.08f * MathF.Sin(0.9f * t), 0f), _introRot);
+                Vector2 sway = _tuning.introSway, rate = _tuning.introSwayRate;
+                ApplyPose(_introPos + new Vector3(sway.X * MathF.Sin(rate.X * t), sway.Y * MathF.Sin(rate.Y * t), 0f), _introRot);
                 break;
             }
             case Mode.Transition:

@@ -19,7 +19,7 @@ public sealed class AudioManagerTests : IDisposable
     private AudioConfig C => _stage.Config;
 
     /// <summary>The heard form of a clip at its volume field, through the effects source (0.9 x 0.83).</summary>
-    private static string Heard(string name, float volume) => $"{name}@{0.9f * AudioManager.SfxScale * volume:F3}";
+    private static string Heard(string name, float volume) => $"{name}@{0.9f * AudioConfig.Shared.sfxMix * volume:F3}";
 
     public static TheoryData<string, string[]> EventSounds => new()
     {
@@ -129,7 +129,7 @@ public sealed class AudioManagerTests : IDisposable
     [Fact]
     public void The_menu_music_fades_in_over_one_and_a_half_seconds_and_the_countdown_keeps_it()
     {
-        float target = C.menuMusicVolume * M.MusicVolume * AudioManager.MusicScale;
+        float target = C.menuMusicVolume * M.MusicVolume * C.musicMix;
         Services.Events.RaiseStateChanged(GameState.MainMenu);
         var incoming = M.IdleMusic!;
         Assert.Same(C.menuMusicClip, incoming.Clip);
@@ -172,21 +172,21 @@ public sealed class AudioManagerTests : IDisposable
         // The first frame of the new fade has run: the outgoing player eased on from where it stood.
         Assert.True(menuPlayer.Volume < outNow && menuPlayer.Volume > outNow * 0.9f);
         _stage.Host.Run(100);
-        Assert.Equal(C.gameOverMusicVolume * M.MusicVolume * AudioManager.MusicScale, runPlayer.Volume, 5);
+        Assert.Equal(C.gameOverMusicVolume * M.MusicVolume * C.musicMix, runPlayer.Volume, 5);
     }
 
     [Fact]
     public void A_music_volume_change_during_a_fade_leaves_the_fade_target_alone()
     {
         SettleOn(GameState.MainMenu);
-        float target = C.inGameMusicVolume * M.MusicVolume * AudioManager.MusicScale;
+        float target = C.inGameMusicVolume * M.MusicVolume * C.musicMix;
         Services.Events.RaiseStateChanged(GameState.Playing);
         _stage.Host.Run(20);
         M.SetMusicVolume(0.2f);
         _stage.Host.Run(100);
         Assert.Equal(target, M.ActiveMusic!.Volume, 5);
         M.SetMusicVolume(0.2f);
-        Assert.Equal(C.inGameMusicVolume * 0.2f * AudioManager.MusicScale, M.ActiveMusic.Volume, 5);
+        Assert.Equal(C.inGameMusicVolume * 0.2f * C.musicMix, M.ActiveMusic.Volume, 5);
     }
 
     [Fact]
@@ -212,7 +212,7 @@ public sealed class AudioManagerTests : IDisposable
         Assert.Same(run, M.ActiveMusic);
         Assert.False(M.IdleMusic!.IsPlaying);
         _stage.Host.Run(30);
-        Assert.Equal(C.inGameMusicVolume * M.MusicVolume * AudioManager.MusicScale, run.Volume, 4);
+        Assert.Equal(C.inGameMusicVolume * M.MusicVolume * C.musicMix, run.Volume, 4);
     }
 
     [Fact]
@@ -231,7 +231,7 @@ public sealed class AudioManagerTests : IDisposable
         _stage.Host.Run(90 + 100);
         Assert.Same(C.gameOverMusicClip, M.ActiveMusic!.Clip);
         Assert.True(M.ActiveMusic.IsPlaying);
-        Assert.Equal(C.gameOverMusicVolume * M.MusicVolume * AudioManager.MusicScale, M.ActiveMusic.Volume, 4);
+        Assert.Equal(C.gameOverMusicVolume * M.MusicVolume * C.musicMix, M.ActiveMusic.Volume, 4);
 
         var results = M.ActiveMusic;
         Services.Events.RaiseStateChanged(GameState.MainMenu);
@@ -254,7 +254,7 @@ public sealed class AudioManagerTests : IDisposable
         Assert.DoesNotContain(heard, h => h.StartsWith("gameOverSting") || h.StartsWith("recordJingle"));
         Assert.Same(C.inGameMusicClip, M.ActiveMusic!.Clip);
         Assert.True(M.ActiveMusic.IsPlaying);
-        Assert.Equal(C.inGameMusicVolume * M.MusicVolume * AudioManager.MusicScale, M.ActiveMusic.Volume, 4);
+        Assert.Equal(C.inGameMusicVolume * M.MusicVolume * C.musicMix, M.ActiveMusic.Volume, 4);
     }
 
     [Fact]
@@ -262,7 +262,7 @@ public sealed class AudioManagerTests : IDisposable
     {
         M.PlayCamelRunLoop(true);
         Assert.True(M.CamelRun!.IsPlaying);
-        Assert.Equal(0.9f * C.camelRunVolume * AudioManager.SfxScale, M.CamelRun.Volume, 5);
+        Assert.Equal(0.9f * C.camelRunVolume * C.sfxMix, M.CamelRun.Volume, 5);
         long plays = _stage.Recorder.TotalRecorded;
         M.PlayCamelRunLoop(true);
         Assert.Equal(plays, _stage.Recorder.TotalRecorded);
@@ -280,7 +280,7 @@ public sealed class AudioManagerTests : IDisposable
 
         Services.Events.RaisePowerUpChanged(PowerUpKind.Magnet, 8f);
         Assert.True(M.MagnetHum!.IsPlaying);
-        Assert.True(M.MagnetHum.Volume < 0.9f * AudioManager.SfxScale * C.magnetActiveVolume);
+        Assert.True(M.MagnetHum.Volume < 0.9f * C.sfxMix * C.magnetActiveVolume);
         Services.Events.RaiseStateChanged(GameState.Paused);
         Assert.False(M.MagnetHum.IsPlaying);
         Services.Events.RaiseStateChanged(GameState.Playing);
@@ -302,7 +302,7 @@ public sealed class AudioManagerTests : IDisposable
         Assert.False(Prefs.HasUnsavedChanges);
         M.SetMuted(false);
         Assert.Equal(1f, _stage.Recorder.MasterVolume);
-        Assert.Equal([$"jump@{0.4f * AudioManager.SfxScale * 0.7f:F3}"], _stage.After(() => Raise("jumped")));
+        Assert.Equal([$"jump@{0.4f * C.sfxMix * 0.7f:F3}"], _stage.After(() => Raise("jumped")));
     }
 
     public static TheoryData<string, float, float> StoredVolumes => new()

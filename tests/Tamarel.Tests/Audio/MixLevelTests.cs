@@ -26,9 +26,9 @@ public sealed class MixLevelTests(ITestOutputHelper output)
         return c;
     }
 
-    private static float Sfx(float volume) => AudioManager.DefaultSfxVolume * AudioManager.SfxScale * volume;
+    private static float Sfx(float volume) => AudioManager.DefaultSfxVolume * AudioConfig.Shared.sfxMix * volume;
 
-    private static float Music(float volume) => AudioManager.DefaultMusicVolume * AudioManager.MusicScale * volume;
+    private static float Music(float volume) => AudioManager.DefaultMusicVolume * AudioConfig.Shared.musicMix * volume;
 
     private static float Db(float gain) => 20f * MathF.Log10(gain);
 

@@ -1,12 +1,6 @@
 using System.Globalization;
 using Tamarel.Bot;
 using Tamarel.Core;
-using Tamarel.Launch;
-using Tamarel.Platform.Hosting;
-using Tamarel.Platform.Resources;
-using Tamarel.Platform.Scene;
-using Tamarel.Pooling;
-using Tamarel.Scenes;
 using Xunit;
 using Xunit.Abstractions;
 

@@ -24,6 +24,20 @@ public class BlobShadowsTests
     }
 
     [Fact]
+    public void A_blob_takes_the_coarse_disc_only_when_every_caster_under_it_was_drawn_coarse()
+    {
+        var s = new BlobShadows();
+        s.Add(Box(0f, 1.3f, 0f, 0.7f, 0.6f, 1.6f), coarse: true);
+        s.Add(Box(0f, 2.0f, -0.1f, 0.4f, 0.8f, 0.4f));               // a full part over it
+        s.Add(Box(4f, 0.5f, 30f, 1.2f, 1f, 1.2f), coarse: true);     // a far prop, alone
+        s.Add(Box(-4f, 0.5f, 30f, 1.2f, 1f, 1.2f), coarse: true);
+        s.Add(Box(-4f, 0.8f, 30.1f, 1f, 1f, 1f), coarse: true);     // two coarse parts of one prop
+        Assert.Equal(3, s.Count);
+        Assert.Equal([false, true, true], [s.IsCoarse(0), s.IsCoarse(1), s.IsCoarse(2)]);
+        Assert.True(s.CoarseDiscMesh.TriangleCount < s.DiscMesh.TriangleCount);
+    }
+
+    [Fact]
     public void Big_or_high_objects_cast_no_blob()
     {
         var s = new BlobShadows();

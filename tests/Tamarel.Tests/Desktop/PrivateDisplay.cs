@@ -42,8 +42,9 @@ internal sealed class PrivateDisplay : IDisposable
             why = "Xvfb is not installed (.ci/run installs it)";
             return null;
         }
+        // A loaded machine can take many seconds to start a server; one that fails says so at once.
         var line = server.StandardOutput.ReadLineAsync();
-        if (!line.Wait(TimeSpan.FromSeconds(20)) || !int.TryParse(line.Result, out int n))
+        if (!line.Wait(TimeSpan.FromSeconds(60)) || !int.TryParse(line.Result, out int n))
         {
             if (!server.HasExited) server.Kill();
             server.Dispose();

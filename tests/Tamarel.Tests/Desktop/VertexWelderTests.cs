@@ -52,7 +52,7 @@ public class VertexWelderTests
     [Fact]
     public void Flat_meshes_keep_every_triangle_and_its_colour_with_about_one_corner_per_triangle()
     {
-        var cases = new[] { (SampleModel(), 1f), (GroundChunkModel.Mesh, 1.05f) };
+        var cases = new[] { (SampleModel(), 1f), (GroundChunkModel.Halves.Near, 1.05f), (GroundChunkModel.Halves.Far, 1.05f) };
         var w = new VertexWelder();
         foreach (var (mesh, cornersPerTriangle) in cases)
         {
@@ -69,7 +69,7 @@ public class VertexWelderTests
     public void Blended_meshes_weld_only_identical_corners_and_the_buffers_start_afresh_each_time()
     {
         var w = new VertexWelder();
-        w.Weld(GroundChunkModel.Mesh, Triangles(GroundChunkModel.Mesh));
+        w.Weld(GroundChunkModel.Halves.Near, Triangles(GroundChunkModel.Halves.Near));
         var disc = BlobShadows.BuildDisc(12);
         var input = Triangles(disc);
         w.Weld(disc, input);

@@ -61,7 +61,7 @@ public partial class WindowBenchmarkTests(ITestOutputHelper log) : IDisposable
         Assert.Single(lines, l => Regex.IsMatch(l, @"^\[Bench\] triangles per frame \(mean over the timed frames, meshes and shadows\): game [1-9]\d*, models [1-9]\d*, empty 0$"));
         Assert.Contains(lines, l => l.StartsWith("[Bench] game at a 60 fps cap with 2 busy workers: time between frames median", StringComparison.Ordinal));
         var memory = Assert.Single(lines, l => l.StartsWith("[Bench] resident memory: ", StringComparison.Ordinal));
-        Assert.Matches(@"^\[Bench\] resident memory: [1-9]\d* MB as the run starts \(after the menu\), [1-9]\d* MB after \d+ frames", memory);
+        Assert.Matches(@"^\[Bench\] resident memory: [1-9]\d* MB as the run starts \(after the menu\), [1-9]\d* MB after \d+ frames of the game, [1-9]\d* MB after all \d+ frames", memory);
         Assert.Contains(lines, l => l.StartsWith("[Bench] the game frame with parts left out", StringComparison.Ordinal)
             && l.Contains("without all three", StringComparison.Ordinal));
         // The same-frame reference draws what the game drew, to the byte, and prices the engine against it.

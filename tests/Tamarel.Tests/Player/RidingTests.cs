@@ -44,7 +44,7 @@ public class RidingTests
         Assert.True(w.Motor.IsTrainSupported);
         Assert.Equal(Roof, w.PlayerPos.Y, 3);
         Assert.Equal(1, log.Count("board"));
-        Assert.True(maxStep <= Tamarel.Player.PlayerMotor.TrainFollowSpeed * Dt + 1e-4f, "the rider jumped in height instead of following the ramp");
+        Assert.True(maxStep <= Tamarel.Player.PlayerTuning.Shared.roofFollowSpeed * Dt + 1e-4f, "the rider jumped in height instead of following the ramp");
         Assert.True(w.Player.IsAlive);
         Assert.True(end > 0f);
     }

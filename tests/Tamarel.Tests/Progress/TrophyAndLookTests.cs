@@ -87,6 +87,29 @@ public sealed class TrophyAndLookTests : IDisposable
         Assert.True(card.ActiveInHierarchy);
     }
 
+    [Fact]
+    public void A_card_up_when_the_run_crashes_runs_out_and_the_crashs_own_card_waits_for_the_hold_to_end()
+    {
+        using var stage = new ScreenStage();
+        new GameObject("Progress").AddComponent<ProgressTracker>();
+        var toast = stage.Root.Transform.FindDeep("TrophyToast")!.GameObject.GetComponent<TrophyToast>()!;
+        float hold = TrophyToast.ShowSeconds + 1f;
+        toast._tuning = new InterfaceTuning { gameOverHoldSeconds = hold };
+        stage.Host.Step();
+        stage.StartAndPlay();
+        var inPlay = _config.Trophy(_config.TrophyCount - 1)!;
+        toast.Enqueue([inPlay]);
+        Assert.Same(inPlay, toast.Showing); // earned in play: up at once
+
+        stage.Player.Kill(); // earns the first run's trophy
+        stage.Host.Run((int)(TrophyToast.ShowSeconds * 60) + 5);
+        Assert.Null(toast.Showing);
+        Assert.False(toast._card!.ActiveInHierarchy);
+        stage.Host.Run((int)((hold - TrophyToast.ShowSeconds) * 60) + 5);
+        Assert.Equal("first_run", toast.Showing?.id);
+        Assert.True(toast._card.ActiveInHierarchy);
+    }
+
     [Theory]
     [InlineData(StatKind.Runs, PlayerStats.RunsKey, 25, "runs_25")]
     [InlineData(StatKind.Metres, PlayerStats.MetresKey, 10_000, "km_10")]

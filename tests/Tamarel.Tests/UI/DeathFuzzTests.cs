@@ -58,7 +58,7 @@ public sealed class DeathFuzzTests(Xunit.Abstractions.ITestOutputHelper output)
         Assert.Equal(0, first.Errors);
         Assert.True(first.OfferAt > 0, "the offer never showed");
         if (first.RevivedAt >= 0)
-            Assert.True(first.RevivedAt - first.OfferAt >= (int)(ReviveController.InputGraceSeconds * 60f),
+            Assert.True(first.RevivedAt - first.OfferAt >= (int)(GameConfig.Shared.reviveInputGrace * 60f),
                 $"revived on frame {first.RevivedAt}, {first.RevivedAt - first.OfferAt} frames after the offer showed");
         Assert.Equal(first, again);
     }
@@ -69,7 +69,7 @@ public sealed class DeathFuzzTests(Xunit.Abstractions.ITestOutputHelper output)
         // Without Tab, Escape and the east button nothing moves the focus off REVIVE or declines it.
         var run = Fuzz(7, Key.Tab, Key.Escape, Key.PadEast);
         Assert.Equal(0, run.Errors);
-        int grace = (int)MathF.Ceiling(ReviveController.InputGraceSeconds * 60f);
+        int grace = (int)MathF.Ceiling(GameConfig.Shared.reviveInputGrace * 60f);
         Assert.InRange(run.RevivedAt - run.OfferAt, grace, grace + 1);
         Assert.Equal(run, Fuzz(7, Key.Tab, Key.Escape, Key.PadEast));
     }

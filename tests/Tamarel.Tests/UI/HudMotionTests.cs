@@ -163,7 +163,7 @@ public sealed class HudMotionTests : IDisposable
         try
         {
             punch.Evaluate(0f, out float from, out float tilt);
-            Assert.Equal(ScalePunch.CalmFrom, from);
+            Assert.Equal(InterfaceTuning.Shared.punchCalmFrom, from);
             Assert.Equal(0f, tilt);
             _host.Step();
             Assert.Equal(1f, pulse.GameObject.GetComponent<RectTransform>()!.LocalScale.X);

@@ -179,7 +179,7 @@ public sealed class ReviveOfferTests : IDisposable
         int i = 0;
         var caps = new HashSet<string>();
         // Through the hold on the crash and the first half second of the offer.
-        while (!Revive.IsOpen || Revive.SecondsLeft > 3.5f - ReviveController.InputGraceSeconds + 1f / 120f)
+        while (!Revive.IsOpen || Revive.SecondsLeft > 3.5f - GameConfig.Shared.reviveInputGrace + 1f / 120f)
         {
             _stage.Host.Input.Tap(keys[i++ % keys.Length]);
             _stage.Host.Step();

@@ -23,7 +23,11 @@ public abstract class WindowSessionTests(ITestOutputHelper log, string part, int
     public void A_scripted_player_session_shows_the_right_screen_at_every_step()
     {
         Machine.Require(Session);
-        using var screen = DesktopProcess.FindOnPath("Xvfb") != null ? PrivateDisplay.TryStart(out _) : null;
+        // The sessions run side by side: with Xvfb each needs a screen of its own, or their keys and
+        // focus would cross, so a screen that does not start fails the test rather than share DISPLAY.
+        string? why = null;
+        using var screen = DesktopProcess.FindOnPath("Xvfb") != null ? PrivateDisplay.TryStart(out why) : null;
+        Assert.True(screen != null || why == null, why);
         string script = Path.Combine(RepoRoot(), "tests", "e2e", "session.sh");
         Assert.True(File.Exists(script), "missing " + script);
         string dll = Path.Combine(AppContext.BaseDirectory, "Tamarel.Desktop.dll");

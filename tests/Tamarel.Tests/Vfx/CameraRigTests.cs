@@ -34,7 +34,8 @@ public class CameraRigTests
         Assert.False(follow.Enabled);
         Assert.Equal(target + VfxSetup.Tuning.introOffset, intro.IntroPosition);
         var sway = cam.Position - intro.IntroPosition;
-        Assert.True(MathF.Abs(sway.X) <= 0.25f && MathF.Abs(sway.Y) <= 0.08f && sway.Z == 0f, $"sway {sway}");
+        var most = VfxSetup.Tuning.introSway;
+        Assert.True(MathF.Abs(sway.X) <= most.X && MathF.Abs(sway.Y) <= most.Y && sway.Z == 0f, $"sway {sway}");
         Assert.True(Vector3.Dot(cam.Forward, Vector3.Normalize(target - cam.Position)) > 0.95f, "the menu shot looks up the road");
 
         // The countdown lasts long enough for its numbers and the whole glide.

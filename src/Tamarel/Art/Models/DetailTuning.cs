@@ -6,9 +6,9 @@ namespace Tamarel.Art.Models;
 /// <summary>
 /// From how far away the coarser builds of the models take over, measured from the camera to the
 /// nearest point of the model. Props, obstacles and pickups have a middle level, where they are a
-/// few dozen pixels tall and their smallest details are under a pixel, and a far level just inside
-/// the haze; the ground chunks, which reach to the horizon, drop their specks in the middle band and
-/// go coarse only where the haze has all but swallowed them. Loaded from Resources/Config/DetailTuning.json.
+/// few dozen pixels tall and their smallest details are under a pixel, and a far level where they are
+/// a few dozen pixels across and the haze begins; the ground chunks, which reach to the horizon, drop
+/// their grass in the middle band and go coarse at the edge of the haze. Loaded from Resources/Config/DetailTuning.json.
 /// </summary>
 public sealed class DetailTuning : IValidatable
 {
@@ -16,10 +16,10 @@ public sealed class DetailTuning : IValidatable
     public const float MinDistance = 5f;
     public const float MaxDistance = 1000f;
 
-    public float middleDistance = 34f;
-    public float farDistance = 56f;
-    public float groundMiddleDistance = 50f;
-    public float groundFarDistance = 80f;
+    public float middleDistance = 25f;
+    public float farDistance = 42f;
+    public float groundMiddleDistance = 28f;
+    public float groundFarDistance = 64f;
 
     /// <summary>The shared asset, or the defaults when its file is absent.</summary>
     public static DetailTuning Shared() => Resources.Load<DetailTuning>(ResourcePath) ?? new DetailTuning();

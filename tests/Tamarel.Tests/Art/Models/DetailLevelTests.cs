@@ -46,15 +46,24 @@ public sealed class DetailLevelTests : IDisposable
     }
 
     [Fact]
-    public void Ground_chunks_of_any_two_levels_share_every_corner_of_the_sand_where_they_meet()
+    public void Ground_halves_of_any_two_levels_share_every_corner_of_the_sand_where_they_meet()
     {
-        var r = Renderers(BuildUnderTemplate(ModelCatalog.GroundChunkName))[0];
-        var meshes = new List<Mesh> { r.Mesh! };
-        for (int i = 0; i < r.Levels!.Count; i++) meshes.Add(r.Levels[i]);
-        foreach (var near in meshes)
-        foreach (var far in meshes)
-            Assert.True(SandCorners(near, ModelCatalog.GroundChunkLength).SetEquals(SandCorners(far, 0f)),
-                $"the sand of a {near.TriangleCount}-triangle chunk meets a {far.TriangleCount}-triangle one without a crack");
+        var halves = Renderers(BuildUnderTemplate(ModelCatalog.GroundChunkName));
+        Assert.Equal(2, halves.Count);
+        static List<Mesh> Levels(MeshRenderer r)
+        {
+            var meshes = new List<Mesh> { r.Mesh! };
+            for (int i = 0; i < r.Levels!.Count; i++) meshes.Add(r.Levels[i]);
+            return meshes;
+        }
+        const float length = ModelCatalog.GroundChunkLength;
+        foreach (var near in Levels(halves[0]))
+        foreach (var far in Levels(halves[1]))
+        {
+            string which = $"a {near.TriangleCount}-triangle near half and a {far.TriangleCount}-triangle far half";
+            Assert.True(SandCorners(near, length * 0.5f).SetEquals(SandCorners(far, length * 0.5f)), which + " meet without a crack");
+            Assert.True(SandCorners(far, length).SetEquals(SandCorners(near, 0f)), which + " of the next chunk meet without a crack");
+        }
     }
 
     [Fact]

@@ -95,18 +95,28 @@ public sealed class ModelShapeTests : IDisposable
     [Fact]
     public void Ground_chunk_edges_meet_exactly_so_chunks_join_without_a_seam()
     {
-        var mesh = GroundChunkModel.Mesh;
+        var (near, far) = GroundChunkModel.Halves;
         var front = new HashSet<(int, int)>();
         var back = new HashSet<(int, int)>();
+        var nearMiddle = new HashSet<(int, int)>();
+        var farMiddle = new HashSet<(int, int)>();
         static (int, int) Key(Vector3 p) => ((int)MathF.Round(p.X * 1000f), (int)MathF.Round(p.Y * 1000f));
-        foreach (var p in mesh.Positions)
+        const float middle = ModelCatalog.GroundChunkLength * 0.5f;
+        foreach (var p in near.Positions)
         {
-            Assert.InRange(p.Z, -0.001f, ModelCatalog.GroundChunkLength + 0.001f);
+            Assert.InRange(p.Z, -0.001f, middle + 0.001f);
             if (MathF.Abs(p.Z) < 1e-4f) front.Add(Key(p));
+            else if (MathF.Abs(p.Z - middle) < 1e-4f) nearMiddle.Add(Key(p));
+        }
+        foreach (var p in far.Positions)
+        {
+            Assert.InRange(p.Z, middle - 0.001f, ModelCatalog.GroundChunkLength + 0.001f);
+            if (MathF.Abs(p.Z - middle) < 1e-4f) farMiddle.Add(Key(p));
             else if (MathF.Abs(p.Z - ModelCatalog.GroundChunkLength) < 1e-4f) back.Add(Key(p));
         }
         Assert.NotEmpty(front);
         Assert.True(front.SetEquals(back), "the cross-section at z = 0 equals the one at z = 30");
+        Assert.True(nearMiddle.SetEquals(farMiddle), "the two halves share the cross-section where they meet");
         // The road is flat at y = 0 across the lanes at both ends.
         Assert.Contains((940, 0), front);
         Assert.Contains((-2950, 0), front);

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Tamarel.Platform.Core;
 using Tamarel.Platform.Physics;
@@ -355,9 +354,11 @@ public sealed class TriggerTests(ITestOutputHelper output) : EngineTest
     }
 
     [Fact]
-    public void Several_hundred_colliders_pass_quickly()
+    public void Several_hundred_colliders_are_swept_without_testing_every_pair()
     {
         // A road's worth: a trigger rider and four hundred obstacles and pickups scrolling past.
+        // The work is counted, not timed: the sweep along z must look at a handful of neighbours per
+        // collider (all pairs would be 80,000), and frame-to-frame order must keep the sort cheap.
         var rider = Box("rider", Vector3.Zero, trigger: true);
         var road = new GameObject("road");
         for (int i = 0; i < 400; i++)
@@ -367,24 +368,21 @@ public sealed class TriggerTests(ITestOutputHelper output) : EngineTest
             var c = go.AddComponent<BoxCollider>();
             c.IsTrigger = i % 2 == 0;
         }
-        double elapsed = 0;
-        const int warmUp = 1500, frames = 300;
+        const int warmUp = 10, frames = 600;
+        int mostExamined = 0, fullSortsBefore = 0;
         for (int f = 0; f < warmUp + frames; f++)
         {
             // The road scrolls 0.3 a frame and jumps back every 200 frames, so things keep passing the rider.
             road.Transform.Position = new Vector3(0, 0, -(f % 200) * 0.3f);
-            long t = Stopwatch.GetTimestamp();
             PlatformPhysics.Step();
-            if (f >= warmUp) elapsed += Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+            if (f == warmUp - 1) fullSortsBefore = PlatformPhysics.FullSorts;
+            if (f >= warmUp) mostExamined = Math.Max(mostExamined, PlatformPhysics.PairsExaminedLastPass);
         }
-        double ms = elapsed / frames;
-        output.WriteLine($"trigger pass with 401 colliders: {ms:F4} ms per frame");
+        output.WriteLine($"401 colliders: at most {mostExamined} pairs looked at in a pass, " +
+                         $"{PlatformPhysics.FullSorts - fullSortsBefore} general sorts in {frames} passes");
         Assert.True(Entries(rider) > 0);
-#if DEBUG
-        const double limit = 1.0; // unoptimised build; the optimised one measures about 0.04 ms here
-#else
-        const double limit = 0.2;
-#endif
-        Assert.True(ms < limit, $"{ms} ms per pass");
+        Assert.InRange(mostExamined, 1, 4 * 401);
+        // The road jumps back every 200 frames: that reorders nothing (everything moves together).
+        Assert.Equal(fullSortsBefore, PlatformPhysics.FullSorts);
     }
 }

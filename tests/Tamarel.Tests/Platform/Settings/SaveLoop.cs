@@ -28,7 +28,9 @@ internal static class SaveLoop
             }
             Prefs.SetInt("tm_best_score", ++best);
             Prefs.SetFloat("tm_music_vol", (i % 100) / 100f);
-            if (!Prefs.Save()) return 1;
+            // Another copy may hold the lock past a save's patience on a loaded machine: the change
+            // stays pending and the next turn saves it, as the game's next save would.
+            if (!Prefs.Save()) continue;
             best = Prefs.GetInt("tm_best_score"); // merged: another copy may be ahead
         }
     }

@@ -70,12 +70,16 @@ public static class TankerModel
             b.AddPrism(diamond, 0.04f, new Vector3(side * (tankR + 0.01f), tankY, 1.35f), Palette.TankBand, Palette.WarnBlack,
                 Quaternion.CreateFromAxisAngle(Vector3.UnitY, side * MathF.PI / 2f));
         }
-        // Ladder at the back.
-        for (int side = -1; side <= 1; side += 2)
-            b.AddBox(new Vector3(0.55f + side * 0.15f, 1.6f, halfL - 0.08f), new Vector3(0.04f, 1.9f, 0.04f), Palette.Steel);
-        for (int k = 0; k < 6; k++)
-            b.AddBox(new Vector3(0.55f, 0.8f + k * 0.32f, halfL - 0.08f), new Vector3(0.3f, 0.03f, 0.03f), Palette.Steel);
-        VehicleParts.AddRearEnd(b, halfL, halfW, 0.75f);
+        // Ladder at the back, and the back end. Cars always face the rider, so from a car's middle
+        // distance on the back is turned away from the camera and thinner than a pixel from the side.
+        if (detail == Detail.Full)
+        {
+            for (int side = -1; side <= 1; side += 2)
+                b.AddBox(new Vector3(0.55f + side * 0.15f, 1.6f, halfL - 0.08f), new Vector3(0.04f, 1.9f, 0.04f), Palette.Steel);
+            for (int k = 0; k < 6; k++)
+                b.AddBox(new Vector3(0.55f, 0.8f + k * 0.32f, halfL - 0.08f), new Vector3(0.3f, 0.03f, 0.03f), Palette.Steel);
+            VehicleParts.AddRearEnd(b, halfL, halfW, 0.75f);
+        }
         return b.Build("Tanker");
     }
 

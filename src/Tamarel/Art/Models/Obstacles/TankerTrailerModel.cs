@@ -32,7 +32,8 @@ public static class TankerTrailerModel
         VehicleParts.AddMudguards(b, -halfL + 1.1f, wheelR, wheelW, halfW, 1.0f);
         VehicleParts.AddMudguards(b, halfL - 1.12f, wheelR, wheelW, halfW, 1.9f);
         VehicleParts.AddCoupling(b, -halfL, -1f, 0.62f);
-        VehicleParts.AddRearEnd(b, halfL, halfW, 0.72f);
+        // The back end faces away from the camera once the car is a middle distance off.
+        if (detail == Detail.Full) VehicleParts.AddRearEnd(b, halfL, halfW, 0.72f);
     }
 
     private static void AddWalkway(MeshBuilder b, float top, float length)

@@ -25,13 +25,39 @@ public static class CoinModel
             b.AddCylinder(Vector3.Zero, r, r, t * 0.9f, 8, Palette.GoldDark, faceZ);
             b.AddCylinder(Vector3.Zero, r - t * 0.6f, r - t * 0.6f, t * 0.95f, 8, Palette.Gold, faceZ);
         }
+        else if (detail == Detail.Middle)
+        {
+            b.AddCylinder(Vector3.Zero, r - 0.03f, r - 0.03f, t * 0.8f, 10, Palette.Gold, faceZ);
+            b.AddTorus(Vector3.Zero, r - t * 0.5f, t * 0.5f, 10, 3, Palette.GoldDark, faceZ);
+        }
         else
         {
-            b.AddCylinder(Vector3.Zero, r - 0.03f, r - 0.03f, t * 0.8f, detail.Pick(16, 10, 8), Palette.Gold, faceZ);
-            b.AddTorus(Vector3.Zero, r - t * 0.5f, t * 0.5f, detail.Pick(16, 10, 8), detail.Pick(5, 3, 3), Palette.GoldDark, faceZ);
+            var parts = new MeshBuilder();
+            parts.AddCylinder(Vector3.Zero, r - 0.03f, r - 0.03f, t * 0.8f, 16, Palette.Gold, faceZ);
+            parts.AddTorus(Vector3.Zero, r - t * 0.5f, t * 0.5f, 16, 5, Palette.GoldDark, faceZ);
+            AddWithoutHiddenSides(b, parts.Build(), r - 0.03f, t * 0.4f);
         }
         var diamond = new[] { new Vector2(0f, 0.13f), new Vector2(0.1f, 0f), new Vector2(0f, -0.13f), new Vector2(-0.1f, 0f) };
         b.AddPrism(diamond, t, Vector3.Zero, Palette.GoldLight, Palette.GoldDark);
         return b.Build("Coin");
+    }
+
+    /// <summary>
+    /// Copies the face and the rim without the sides that lie inside the coin: the face's round edge
+    /// sits inside the rim's tube, and so does the innermost band of the tube inside the face. No
+    /// view shows them, so leaving them out changes no pixel.
+    /// </summary>
+    private static void AddWithoutHiddenSides(MeshBuilder b, Mesh parts, float faceRadius, float faceHalfDepth)
+    {
+        var p = parts.Positions;
+        var idx = parts.Indices;
+        bool Inside(Vector3 v) => new Vector2(v.X, v.Y).Length() <= faceRadius + 1e-4f && MathF.Abs(v.Z) <= faceHalfDepth + 1e-4f;
+        for (int i = 0; i + 2 < idx.Length; i += 3)
+        {
+            int a = idx[i], c1 = idx[i + 1], c2 = idx[i + 2];
+            bool side = MathF.Abs(parts.Normals[a].Z) < 0.5f;
+            if (side && Inside(p[a]) && Inside(p[c1]) && Inside(p[c2])) continue;
+            b.AddTriangle(p[a], p[c1], p[c2], parts.Colors[a]);
+        }
     }
 }

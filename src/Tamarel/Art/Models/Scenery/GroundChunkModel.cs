@@ -8,10 +8,11 @@ namespace Tamarel.Art.Models.Scenery;
 /// <summary>
 /// One 30-unit stretch of road from local z 0 to 30: a sandy three-lane road with dashed lane
 /// lines, striped kerbs and worn edges, and sand out to ±40 rising into low dunes away from the
-/// road. Everything repeats every 30 units, so chunks laid end to end join without a seam. Farther
-/// off the pebbles and grass tufts (a few pixels) are left out, and in the haze the chunk is built
-/// coarse: rows twice as long, the lanes in one band, the kerbs as their tops. Every level keeps
-/// the same corners along both ends, so chunks of different levels still join without a crack.
+/// road. Everything repeats every 30 units, so chunks laid end to end join without a seam. The
+/// chunk is drawn as two halves of 15, each culled and given its level of detail on its own: farther
+/// off the grass tufts and the kerbs' outer sides are left out, and in the haze a half is built
+/// coarse, without pebbles: rows twice as long, the lanes in one band, the kerbs as their tops. Every level keeps
+/// the same corners of the sand along both ends of a half, so halves of different levels join without a crack.
 /// </summary>
 public static class GroundChunkModel
 {
@@ -26,16 +27,27 @@ public static class GroundChunkModel
     // Columns of the verge grid, from the kerb outward; closer together near the road.
     private static readonly float[] VergeX = { RoadHalf, 4.1f, 4.8f, 5.8f, 7f, 8.5f, 10f, 12f, 14.5f, 17f, 20f, 23.5f, 27f, 31f, 35.5f, ModelCatalog.GroundHalfWidth };
 
-    private static LeveledMesh? _mesh;
+    private const float HalfLength = Length * 0.5f;
+    private static LeveledMesh? _near, _far;
 
-    private static LeveledMesh Levels => _mesh ??= LeveledMesh.BuildGround(BuildMesh);
+    private static LeveledMesh NearHalf => _near ??= LeveledMesh.BuildGround(d => BuildMesh(d, new Stretch(0f, HalfLength), "GroundChunkNear"));
+    private static LeveledMesh FarHalf => _far ??= LeveledMesh.BuildGround(d => BuildMesh(d, new Stretch(HalfLength, Length), "GroundChunkFar"));
 
-    /// <summary>The chunk's mesh in full, as it is drawn near the camera.</summary>
-    public static Mesh Mesh => Levels.Full;
+    /// <summary>The two halves of the chunk in full, as they are drawn near the camera: local z 0 to 15 and 15 to 30.</summary>
+    public static (Mesh Near, Mesh Far) Halves => (NearHalf.Full, FarHalf.Full);
 
     public static GameObject Build(Transform? parent)
     {
-        return ModelKit.Part(ModelCatalog.GroundChunkName, parent, Vector3.Zero, Levels, ModelMaterials.Lit, castShadows: false);
+        var root = ModelKit.Node(ModelCatalog.GroundChunkName, parent, Vector3.Zero);
+        ModelKit.Part("NearHalf", root.Transform, Vector3.Zero, NearHalf, ModelMaterials.Lit, castShadows: false);
+        ModelKit.Part("FarHalf", root.Transform, Vector3.Zero, FarHalf, ModelMaterials.Lit, castShadows: false);
+        return root;
+    }
+
+    /// <summary>The stretch of the chunk along z a half holds: what starts in it is built into it.</summary>
+    private readonly record struct Stretch(float From, float To)
+    {
+        public bool Holds(float z) => z >= From - 1e-3f && z < To - 1e-3f;
     }
 
     /// <summary>
@@ -59,22 +71,21 @@ public static class GroundChunkModel
         return near + ramp * amplitude * (1f + 0.75f * w);
     }
 
-    private static Mesh BuildMesh(Detail detail)
+    private static Mesh BuildMesh(Detail detail, Stretch part, string name)
     {
         var b = new MeshBuilder();
         bool coarse = detail == Detail.Far;
-        AddRoad(b, coarse);
-        AddKerbs(b, detail);
-        for (int side = -1; side <= 1; side += 2) AddVerge(b, side, coarse);
-        if (detail == Detail.Full)
-        {
-            AddPebbles(b);
-            AddGrassTufts(b);
-        }
-        return b.Build("GroundChunk");
+        AddRoad(b, coarse, part);
+        AddKerbs(b, detail, part);
+        for (int side = -1; side <= 1; side += 2) AddVerge(b, side, coarse, part);
+        // Pebbles stay until the haze (a handful of specks vanishing at once would show); the tufts'
+        // blades are thinner than a pixel away from the camera.
+        if (detail != Detail.Far) AddPebbles(b, part);
+        if (detail == Detail.Full) AddGrassTufts(b, part);
+        return b.Build(name);
     }
 
-    private static void AddRoad(MeshBuilder b, bool coarse)
+    private static void AddRoad(MeshBuilder b, bool coarse, Stretch part)
     {
         // The road surface in bands across (worn outer edges, lanes) and segments along z, so the
         // world bend has vertices to work with.
@@ -85,6 +96,7 @@ public static class GroundChunkModel
         for (int s = 0; s < segments; s++)
         {
             float z0 = s * row, z1 = z0 + row;
+            if (!part.Holds(z0)) continue;
             for (int i = 0; i < xs.Length - 1; i++)
             {
                 float x0 = xs[i], x1 = xs[i + 1];
@@ -98,6 +110,7 @@ public static class GroundChunkModel
         for (int side = -1; side <= 1; side += 2)
         for (float z = (period - dash) * 0.5f; z + dash <= Length + 1e-3f; z += period)
         {
+            if (!part.Holds(z)) continue;
             float x = side * 1f;
             b.AddQuadFacing(new Vector3(x - lineHalf, lineY, z), new Vector3(x + lineHalf, lineY, z),
                 new Vector3(x + lineHalf, lineY, z + dash), new Vector3(x - lineHalf, lineY, z + dash), Vector3.UnitY, Palette.LaneLine);
@@ -108,6 +121,7 @@ public static class GroundChunkModel
             float x = -2.6f + 5.2f * MeshBuilderShapes.Hash01(21, i);
             if (MathF.Abs(MathF.Abs(x) - 1f) < 0.35f) x += 0.5f;
             float z = 2f + 26f * MeshBuilderShapes.Hash01(22, i);
+            if (!part.Holds(z)) continue;
             float w = 0.4f + 0.6f * MeshBuilderShapes.Hash01(23, i), l = 0.6f + 1.2f * MeshBuilderShapes.Hash01(24, i);
             float y = 0.006f;
             b.AddQuadFacing(new Vector3(x - w * 0.5f, y, z - l * 0.5f), new Vector3(x + w * 0.3f, y, z - l * 0.4f),
@@ -121,7 +135,7 @@ public static class GroundChunkModel
     /// sit on the ground, so their ends and bottoms are never seen. Away from the camera the outer
     /// sides, which face away from the road, are left out, and in the haze the inner ones too.
     /// </summary>
-    private static void AddKerbs(MeshBuilder b, Detail detail)
+    private static void AddKerbs(MeshBuilder b, Detail detail, Stretch part)
     {
         const float block = 1.5f;
         int count = (int)(Length / block);
@@ -132,6 +146,7 @@ public static class GroundChunkModel
             var sideColor = new Color(c.R * 0.92f, c.G * 0.92f, c.B * 0.92f, c.A);
             float xi = side * (RoadHalf - KerbWidth), xo = side * RoadHalf;
             float z0 = i * block, z1 = z0 + block;
+            if (!part.Holds(z0)) continue;
             b.AddQuadFacing(new Vector3(xi, KerbHeight, z0), new Vector3(xo, KerbHeight, z0),
                 new Vector3(xo, KerbHeight, z1), new Vector3(xi, KerbHeight, z1), Vector3.UnitY, c);
             if (detail == Detail.Far) continue;
@@ -150,7 +165,7 @@ public static class GroundChunkModel
     /// two meet is split so it shares every corner of its finer neighbour (no cracks). A coarse
     /// chunk has the long rows all the way across.
     /// </summary>
-    private static void AddVerge(MeshBuilder b, int side, bool allCoarse)
+    private static void AddVerge(MeshBuilder b, int side, bool allCoarse, Stretch part)
     {
         int segments = (int)(Length / SegmentLength);
         for (int i = 0; i < VergeX.Length - 1; i++)
@@ -161,12 +176,13 @@ public static class GroundChunkModel
             if (coarse || joint)
             {
                 for (int s = 0; s + 1 < segments; s += 2)
-                    AddCoarseCell(b, x0, x1, s, i, joint);
+                    if (part.Holds(s * SegmentLength)) AddCoarseCell(b, x0, x1, s, i, joint);
                 continue;
             }
             for (int s = 0; s < segments; s++)
             {
                 float z0 = s * SegmentLength, z1 = z0 + SegmentLength;
+                if (!part.Holds(z0)) continue;
                 var p00 = Sand(x0, z0);
                 var p10 = Sand(x1, z0);
                 var p11 = Sand(x1, z1);
@@ -235,13 +251,14 @@ public static class GroundChunkModel
         b.AddTriangleFacing(p0, p1, p2, Vector3.UnitY, c);
     }
 
-    private static void AddPebbles(MeshBuilder b)
+    private static void AddPebbles(MeshBuilder b, Stretch part)
     {
         for (int i = 0; i < 14; i++)
         {
             int side = i % 2 == 0 ? -1 : 1;
             float x = side * (RoadHalf + 0.4f + 5.5f * MeshBuilderShapes.Hash01(41, i));
             float z = 1f + 28f * MeshBuilderShapes.Hash01(42, i);
+            if (!part.Holds(z)) continue;
             float s = 0.12f + 0.22f * MeshBuilderShapes.Hash01(43, i);
             var size = new Vector3(s * 1.3f, s * 0.7f, s);
             var pebble = new MeshBuilder();
@@ -264,13 +281,14 @@ public static class GroundChunkModel
         }
     }
 
-    private static void AddGrassTufts(MeshBuilder b)
+    private static void AddGrassTufts(MeshBuilder b, Stretch part)
     {
         for (int i = 0; i < 10; i++)
         {
             int side = i % 2 == 0 ? 1 : -1;
             float x = side * (RoadHalf + 1.2f + 9f * MeshBuilderShapes.Hash01(51, i));
             float z = 1.5f + 27f * MeshBuilderShapes.Hash01(52, i);
+            if (!part.Holds(z)) continue;
             var basePos = new Vector3(x, DuneHeight(x, z), z);
             for (int blade = 0; blade < 5; blade++)
             {
