@@ -16,10 +16,10 @@ public sealed class DetailTuning : IValidatable
     public const float MinDistance = 5f;
     public const float MaxDistance = 1000f;
 
-    public float middleDistance = 25f;
-    public float farDistance = 42f;
+    public float middleDistance = 23f;
+    public float farDistance = 38f;
     public float groundMiddleDistance = 28f;
-    public float groundFarDistance = 64f;
+    public float groundFarDistance = 52f;
 
     /// <summary>The shared asset, or the defaults when its file is absent.</summary>
     public static DetailTuning Shared() => Resources.Load<DetailTuning>(ResourcePath) ?? new DetailTuning();

@@ -11,24 +11,27 @@ namespace Tamarel.Art.Models.Obstacles;
 /// </summary>
 public static class OverheadObstacleModel
 {
-    private static Mesh? _frame, _lamps;
+    private static LeveledMesh? _frame;
+    private static Mesh? _lamps;
 
     public static GameObject Build(Transform? parent)
     {
-        var root = ModelKit.Part(ModelCatalog.ObstacleOverheadName, parent, Vector3.Zero, _frame ??= BuildFrame());
+        var root = ModelKit.Part(ModelCatalog.ObstacleOverheadName, parent, Vector3.Zero, _frame ??= LeveledMesh.Build(BuildFrame));
         ModelKit.Part("Lamps", root.Transform, Vector3.Zero, _lamps ??= BuildLamps(), ModelMaterials.Lamp, castShadows: false);
         return root;
     }
 
-    private static Mesh BuildFrame()
+    private static Mesh BuildFrame(Detail detail)
     {
         var b = new MeshBuilder();
+        // Away from the camera the footings' bevels are under a pixel.
+        float footingBevel = detail == Detail.Full ? 0.03f : 0f;
         float bottom = ModelCatalog.OverheadBarBottom, top = ModelCatalog.OverheadBarTop;
         float postX = ModelCatalog.OverheadPostX, postTop = top + 0.2f;
         for (int side = -1; side <= 1; side += 2)
         {
             float x = side * postX;
-            b.AddBevelBox(new Vector3(x, 0.08f, 0f), new Vector3(0.26f, 0.16f, 0.3f), 0.03f, Palette.SandstoneLight); // footing
+            b.AddBevelBox(new Vector3(x, 0.08f, 0f), new Vector3(0.26f, 0.16f, 0.3f), footingBevel, Palette.SandstoneLight); // footing
             b.AddBox(new Vector3(x, postTop * 0.5f, 0f), new Vector3(0.12f, postTop, 0.12f), Palette.WarnBlack);
             // Black and yellow bands low on the posts.
             for (int k = 0; k < 3; k++)
@@ -47,8 +50,12 @@ public static class OverheadObstacleModel
         // A yellow warning sign in the middle of the front face.
         var sign = new[] { new Vector2(0f, 0.13f), new Vector2(0.13f, 0f), new Vector2(0f, -0.13f), new Vector2(-0.13f, 0f) };
         b.AddPrism(sign, 0.02f, new Vector3(0f, (bottom + top) * 0.5f, -ModelCatalog.OverheadDepth * 0.5f - 0.01f), Palette.WarnYellow, Palette.WarnBlack);
-        b.AddPrism(sign, 0.02f, new Vector3(0f, (bottom + top) * 0.5f, ModelCatalog.OverheadDepth * 0.5f + 0.01f), Palette.WarnYellow, Palette.WarnBlack);
-        b.AddBox(new Vector3(0f, (bottom + top) * 0.5f + 0.02f, -ModelCatalog.OverheadDepth * 0.5f - 0.022f), new Vector3(0.025f, 0.08f, 0.005f), Palette.WarnBlack);
+        // The sign on the back faces away from the rider; it is seen only once passed, near the camera.
+        if (detail == Detail.Full)
+            b.AddPrism(sign, 0.02f, new Vector3(0f, (bottom + top) * 0.5f, ModelCatalog.OverheadDepth * 0.5f + 0.01f), Palette.WarnYellow, Palette.WarnBlack);
+        // The sign's mark is under half a pixel wide in the haze.
+        if (detail != Detail.Far)
+            b.AddBox(new Vector3(0f, (bottom + top) * 0.5f + 0.02f, -ModelCatalog.OverheadDepth * 0.5f - 0.022f), new Vector3(0.025f, 0.08f, 0.005f), Palette.WarnBlack);
         return b.Build("OverheadFrame");
     }
 

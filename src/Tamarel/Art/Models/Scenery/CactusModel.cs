@@ -17,7 +17,7 @@ public static class CactusModel
     private static void AddStem(MeshBuilder b, Vector3 from, Vector3 to, float radius, Detail detail)
     {
         b.AddTube(from, to, radius, radius * 0.92f, detail.Pick(8, 6, 5), Palette.Cactus, caps: false);
-        b.AddSphere(to, radius * 0.92f, detail.Pick(8, 6, 5), Palette.Cactus);
+        b.AddSphere(to, radius * 0.92f, detail.Pick(8, 6, 4), Palette.Cactus);
         // Darker ribs down the stem (thinner than a pixel in the haze, where they are left out).
         if (detail == Detail.Far) return;
         var up = Vector3.Normalize(to - from);

@@ -18,8 +18,8 @@ public static class CamelBonesModel
     private static Mesh BuildMesh(Detail detail)
     {
         var b = new MeshBuilder();
-        // The ribs are a pixel or two thick away from the camera: three sides each, and in the haze three bends.
-        int ribSides = detail.Pick(4, 3, 3), ribSteps = detail.Pick(4, 4, 3);
+        // The ribs are a pixel or two thick away from the camera: three sides and three bends each.
+        int ribSides = detail.Pick(4, 3, 3), ribSteps = detail.Pick(4, 3, 3);
         const float spineY = 0.42f;
         for (int v = 0; v < 9; v++)
         {
