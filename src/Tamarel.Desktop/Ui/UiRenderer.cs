@@ -17,6 +17,8 @@ namespace Tamarel.Desktop.Ui;
 public static unsafe class UiRenderer
 {
     private const int LabelSlots = 64;
+    /// <summary>Room a label slot starts with: most notes fit, so a note that changes allocates nothing.</summary>
+    private const int LabelBufferBytes = 64;
     private static readonly string?[] LabelStrings = new string?[LabelSlots];
     private static readonly byte[]?[] LabelBytes = new byte[LabelSlots][];
     /// <summary>Each slot's measured size, and the text size it was measured at (0: not measured since the string changed).</summary>
@@ -80,9 +82,14 @@ public static unsafe class UiRenderer
             var bytes = LabelBytes[i];
             if (bytes == null || !ReferenceEquals(LabelStrings[i], label.Text) && !string.Equals(LabelStrings[i], label.Text, StringComparison.Ordinal))
             {
-                bytes = new byte[Encoding.UTF8.GetByteCount(label.Text) + 1];
-                Encoding.UTF8.GetBytes(label.Text, bytes);
-                LabelBytes[i] = bytes;
+                // A changed string is encoded into the slot's buffer, which grows only for a longer one.
+                int needed = Encoding.UTF8.GetByteCount(label.Text) + 1;
+                if (bytes == null || bytes.Length < needed)
+                {
+                    bytes = new byte[Math.Max(needed, LabelBufferBytes)];
+                    LabelBytes[i] = bytes;
+                }
+                bytes[Encoding.UTF8.GetBytes(label.Text, bytes)] = 0;
                 LabelStrings[i] = label.Text;
                 LabelMeasuredAt[i] = 0f;
             }
