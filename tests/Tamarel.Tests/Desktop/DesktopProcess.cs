@@ -40,7 +40,8 @@ internal static partial class DesktopProcess
     /// Starts the launcher and returns while it runs. Unless <paramref name="environment"/> names a
     /// DISPLAY, the launch gets a screen of its own, which ends with it. With <paramref name="direct"/>
     /// the launcher is always the child itself (so a signal sent to it reaches the game); otherwise,
-    /// without Xvfb and without DISPLAY, it runs under xvfb-run.
+    /// without Xvfb and without DISPLAY, it runs under xvfb-run. The game's settings, data and cache
+    /// folders are all under <paramref name="configHome"/> unless <paramref name="environment"/> says otherwise.
     /// </summary>
     public static Running Start(IEnumerable<string> args, string configHome, IReadOnlyDictionary<string, string>? environment = null, bool direct = true)
     {
@@ -68,7 +69,11 @@ internal static partial class DesktopProcess
         psi.ArgumentList.Add(app);
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+        // The game's ghosts, run records and streamed music go under the test's own folder too, so a
+        // test never reads what the developer's own play (or another test) left in the user's folders.
         psi.Environment["XDG_CONFIG_HOME"] = configHome;
+        psi.Environment["XDG_DATA_HOME"] = Path.Combine(configHome, "data");
+        psi.Environment["XDG_CACHE_HOME"] = Path.Combine(configHome, "cache");
         if (environment != null)
             foreach (var (k, v) in environment) psi.Environment[k] = v;
         if (screen != null) psi.Environment["DISPLAY"] = screen.Name;

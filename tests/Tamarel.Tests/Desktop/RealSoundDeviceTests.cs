@@ -126,7 +126,11 @@ public sealed class LostSoundServerTests(ITestOutputHelper log) : RealSoundDevic
         using var game = DesktopProcess.Start(["--bot", "--autostart", "--frames", "540", "--seed", "3", "--prefs", Path.Combine(Dir, "lost.json")],
             Dir, sink.Environment, direct: false);
         // The server dies once the run is under way and sounding, however slowly the game started.
-        Assert.True(game.WaitFor("[GhostStore]", TimeSpan.FromSeconds(90)), "the run never started");
+        if (!game.WaitFor("[GhostStore]", TimeSpan.FromSeconds(90)))
+        {
+            var early = game.Finish(TimeSpan.FromSeconds(30));
+            Assert.Fail($"the run never started (exit {early.ExitCode})\n{early.Output}\n{early.Errors}");
+        }
         Thread.Sleep(1000);
         sink.Kill();
         var lost = game.Finish(TimeSpan.FromMinutes(3));
