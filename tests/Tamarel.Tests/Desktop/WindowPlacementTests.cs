@@ -91,6 +91,9 @@ public sealed class WindowPlacementTests
     {
         var dir = Directory.CreateTempSubdirectory("tamarel-display-").FullName;
         var file = Path.Combine(dir, "settings.json");
+        // A performance profile applied by an earlier test (the low-end one caps at 30) sets the
+        // defaults; this test reads them as a fresh engine has them.
+        DisplaySettings.ResetDefaults();
         try
         {
             Prefs.Open(file);
