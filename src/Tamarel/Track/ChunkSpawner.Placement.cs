@@ -15,11 +15,7 @@ public sealed partial class ChunkSpawner
     /// </summary>
     public float RevealWorldZ
     {
-        get
-        {
-            var s = _curveSettings ??= CurvedWorldSettings.Shared;
-            return float.IsFinite(s.revealWorldZ) ? s.revealWorldZ : CurvedWorldSettings.Defaults.revealWorldZ;
-        }
+        get => (_curveSettings ??= CurvedWorldSettings.Shared).UsableRevealWorldZ;
     }
 
     private void RefreshCurveSettings() => _curveSettings ??= CurvedWorldSettings.Shared;

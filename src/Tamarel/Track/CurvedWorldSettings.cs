@@ -24,6 +24,9 @@ public sealed class CurvedWorldSettings : IValidatable
     /// <summary>The built-in values, for a guard that meets an unusable number in an asset made in code; never changed.</summary>
     public static readonly CurvedWorldSettings Defaults = new();
 
+    /// <summary>The reveal line to use: this asset's, or the built-in one when it is not a number (an asset made in code is not validated).</summary>
+    public float UsableRevealWorldZ => float.IsFinite(revealWorldZ) ? revealWorldZ : Defaults.revealWorldZ;
+
     /// <summary>Loads the shared asset; callers keep the result.</summary>
     public static CurvedWorldSettings? LoadShared() => Resources.Load<CurvedWorldSettings>(ResourcePath);
 

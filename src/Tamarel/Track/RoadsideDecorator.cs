@@ -287,8 +287,7 @@ public sealed class RoadsideDecorator : Behaviour
 
     private void ConfigureReveal(GameObject instance)
     {
-        _curveSettings ??= CurvedWorldSettings.Shared;
-        float reveal = float.IsFinite(_curveSettings.revealWorldZ) ? _curveSettings.revealWorldZ : CurvedWorldSettings.Defaults.revealWorldZ;
+        float reveal = (_curveSettings ??= CurvedWorldSettings.Shared).UsableRevealWorldZ;
         var r = instance.GetComponent<DistanceReveal>() ?? instance.AddComponent<DistanceReveal>();
         r.Configure(reveal);
     }
