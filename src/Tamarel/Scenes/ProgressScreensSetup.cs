@@ -194,12 +194,12 @@ public static class ProgressScreensSetup
         return overlay;
     }
 
-    /// <summary>The trophy toast at the bottom of the screen, over every sheet.</summary>
+    /// <summary>The trophy toast at the bottom of the screen, over every sheet; opaque, so the best line it stands over at the revive offer does not show through.</summary>
     private static void BuildToast(Transform ui)
     {
         var holder = Group("TrophyToast", ui);
         var toast = holder.AddComponent<TrophyToast>();
-        var card = Panel("ToastCard", holder.Transform, UiPalette.TealDeep.WithAlpha(0.96f), 18f, 3f, UiPalette.Gold).At(Bottom, 0f, 10f, 460f, 64f);
+        var card = Panel("ToastCard", holder.Transform, UiPalette.TealDeep, 18f, 3f, UiPalette.Gold).At(Bottom, 0f, 10f, 460f, 64f);
         Icon("Star", card.Transform, UiIcon.Star, UiPalette.Gold).At(Left, 12f, 0f, 40f, 40f);
         Label("Caption", card.Transform, "TROPHY", 19f, UiPalette.Sand, TextAnchor.MiddleLeft, shadow: false).At(TopLeft, 64f, -6f, 120f, 24f);
         toast._name = Label("Name", card.Transform, "", 22f, UiPalette.Gold, TextAnchor.MiddleLeft, shadow: false).At(TopLeft, 150f, -5f, 300f, 28f);
